@@ -1,0 +1,122 @@
+using Quillbay.Engine.Routines;
+
+namespace Quillbay.Engine.Core;
+
+/// <summary>
+/// A piece of behaviour on a <see cref="SceneObject"/>. Override the steps you need; the frame loop calls
+/// only the steps a type overrides.
+/// <para>Lifecycle, in the order the steps run:</para>
+/// <list type="table">
+/// <item><term><see cref="OnCreate"/></term><description>once, when the component first sits in an active
+/// hierarchy (at once when added to one; after the whole scene or copy is built when it comes with one).</description></item>
+/// <item><term><see cref="OnActivate"/></term><description>after creation and each time the object becomes
+/// active in the hierarchy (or the component is enabled again).</description></item>
+/// <item><term><see cref="OnStart"/></term><description>once, at the start of the first frame in which the
+/// component is active, before its first <see cref="OnUpdate"/>.</description></item>
+/// <item><term><see cref="OnUpdate"/></term><description>every frame while active.</description></item>
+/// <item><term><see cref="OnLateUpdate"/></term><description>every frame while active, after routines and
+/// delayed calls.</description></item>
+/// <item><term><see cref="OnDeactivate"/></term><description>when the object leaves the active hierarchy or
+/// the component is disabled; every routine and delayed call it owns is stopped for good.</description></item>
+/// <item><term><see cref="OnDestroy"/></term><description>once, when the component or its object is destroyed.</description></item>
+/// </list>
+/// The frame order itself is written down once, in <see cref="Runtime.Step"/>.
+/// </summary>
+public abstract class Component
+{
+    internal ComponentPhase phase;
+    internal bool isActive;       // creation done and OnActivate ran, OnDeactivate not since
+    internal bool started;
+    internal bool startQueued;
+    internal bool inUpdateList;
+    internal bool inLateUpdateList;
+    internal List<Routine>? routines;
+    internal List<DelayedCall>? delayedCalls;
+    internal ComponentTraits traits = null!;
+    bool enabled = true;
+
+    /// <summary>The scene object this component is on.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    /// <summary>The transform of <see cref="SceneObject"/>.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The run this component belongs to.</summary>
+    public Runtime Runtime => SceneObject.Runtime;
+
+    /// <summary>True once the component or its object was destroyed.</summary>
+    public bool IsDestroyed => phase == ComponentPhase.Destroyed;
+
+    /// <summary>True while the component takes part in the frame: enabled, created and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => isActive;
+
+    /// <summary>Whether the component runs. Disabling runs <see cref="OnDeactivate"/> and stops its routines.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (SceneObject != null) Runtime.Lifecycle.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Runs once when the component first sits in an active hierarchy.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Runs after creation and whenever the component becomes active again.</summary>
+    protected internal virtual void OnActivate() { }
+
+    /// <summary>Runs once before the component's first frame update.</summary>
+    protected internal virtual void OnStart() { }
+
+    /// <summary>Runs every frame while active.</summary>
+    protected internal virtual void OnUpdate() { }
+
+    /// <summary>Runs every frame while active, after routines and delayed calls.</summary>
+    protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>Runs when the component stops being active.</summary>
+    protected internal virtual void OnDeactivate() { }
+
+    /// <summary>Runs once when the component is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Starts a routine owned by this component. Its first step runs at once, inside this call. The routine
+    /// ends for good when the component stops being active. On an inactive component the routine does not start.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<Wait> body) => Runtime.Scheduler.Start(this, body);
+
+    /// <summary>Stops a routine of this component; safe from inside the routine's own step.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Cancel();
+
+    /// <summary>Stops every routine this component owns.</summary>
+    public void StopAllRoutines() => Runtime.Scheduler.CancelAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of frame time, unless cancelled first.</summary>
+    public DelayedCall CallAfter(float seconds, Action action) => Runtime.Scheduler.CallAfter(this, seconds, action);
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>The first <typeparamref name="T"/> on this object or its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The first <typeparamref name="T"/> on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Destroys a scene object with its subtree (a convenience for <see cref="SceneObject.Destroy"/>).</summary>
+    public static void Destroy(SceneObject? target) => target?.Destroy();
+
+    /// <summary>Writes a line to the debug log, exactly as given.</summary>
+    protected void Log(string line) => Runtime.Log.Info(line);
+
+    /// <summary>Writes an error line to the debug log, exactly as given.</summary>
+    protected void LogError(string line) => Runtime.Log.Error(line);
+
+    /// <inheritdoc />
+    public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
+}

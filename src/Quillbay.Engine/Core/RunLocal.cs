@@ -1,0 +1,22 @@
+namespace Quillbay.Engine.Core;
+
+/// <summary>
+/// Class-wide state that belongs to one run of the app. Every <see cref="Runtime"/> gets its own instance,
+/// created on first use, so a fresh run starts from the defaults and parallel runs (tests) never share it.
+/// </summary>
+public sealed class RunLocal<T> where T : class
+{
+    static int nextSlot;
+    readonly Func<T> create;
+    readonly int slot;
+
+    /// <summary>Declares a slot whose value is made by <paramref name="create"/> once per run.</summary>
+    public RunLocal(Func<T> create)
+    {
+        this.create = create;
+        slot = Interlocked.Increment(ref nextSlot) - 1;
+    }
+
+    /// <summary>The value of the current run.</summary>
+    public T Value => Runtime.Current.GetSlot(slot, create);
+}

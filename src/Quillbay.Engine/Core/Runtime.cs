@@ -1,0 +1,187 @@
+using Quillbay.Engine.Devices;
+using Quillbay.Engine.Diagnostics;
+using Quillbay.Engine.Input;
+using Quillbay.Engine.Routines;
+using Quillbay.Engine.Timing;
+
+namespace Quillbay.Engine.Core;
+
+/// <summary>
+/// One run of the app: its scenes, frame loop, clock, input, devices, debug log and class-wide state.
+/// Creating a runtime makes it the current one on the calling flow of execution; a test is a fresh run.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    static readonly AsyncLocal<Runtime?> current = new();
+    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
+    object?[] slots = new object?[64];
+
+    /// <summary>Creates a run driven by <paramref name="clock"/> (a <see cref="VirtualClock"/> when null) and makes it current.</summary>
+    public Runtime(IClock? clock = null)
+    {
+        Clock = clock ?? new VirtualClock();
+        Log = new DebugLog();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The current run. Fails with a clear message when none was created on this flow of execution.</summary>
+    public static Runtime Current => current.Value ??
+        throw new InvalidOperationException("No run is current here: create a Runtime (or call MakeCurrent on one) before using scene objects or class-wide state.");
+
+    /// <summary>The current run, or null.</summary>
+    public static Runtime? CurrentOrNull => current.Value;
+
+    /// <summary>Makes this run the current one on the calling flow of execution.</summary>
+    public void MakeCurrent() => current.Value = this;
+
+    /// <summary>The frame clock.</summary>
+    public IClock Clock { get; set; }
+
+    /// <summary>The debug log.</summary>
+    public DebugLog Log { get; }
+
+    /// <summary>Scenes and the loaded scene's objects.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Routines and delayed calls.</summary>
+    public Scheduler Scheduler { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>This frame's input.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Where input comes from; null for no input.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Handlers that turn sampled input into UI events, run in order after sampling.</summary>
+    public List<IFrameInputHandler> InputHandlers { get; } = new();
+
+    /// <summary>Draws each frame; null when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The screen.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>The devices (browser and the rest).</summary>
+    public DeviceSet Devices { get; } = new();
+
+    /// <summary>The HTTP client every request of this run goes through; one shared client unless a test sets its own.</summary>
+    public HttpClient Http { get; set; } = sharedHttp;
+
+    /// <summary>Frames per second the app asks the host for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Frames begun so far; 0 before the first.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Frame time since the run began, in seconds.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>This frame's time step, in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Number of components that take part in frame updates.</summary>
+    public int UpdatingComponents => Lifecycle.UpdaterCount;
+
+    /// <summary>
+    /// Runs one frame, in this order:
+    /// 1. the frame's time step from the clock;
+    /// 2. a pending scene load;
+    /// 3. the frame lists brought up to date;
+    /// 4. the before-first-frame steps of components that became active;
+    /// 5. input sampled and dispatched to UI elements;
+    /// 6. frame updates;
+    /// 7. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
+    /// 8. delayed calls;
+    /// 9. late frame updates;
+    /// 10. drawing;
+    /// 11. routines waiting for the end of the frame, in the order they began to wait.
+    /// </summary>
+    public void Step()
+    {
+        MakeCurrent();
+        var step = Clock.NextFrame(TargetFrameRate);
+        DeltaTime = (float)step;
+        Time += step;
+        FrameCount++;
+
+        Scenes.ApplyPendingLoad();
+        Lifecycle.ApplyPendingChanges();
+        Lifecycle.RunStarts();
+
+        Input.BeginFrame();
+        InputSource?.Sample(Input, Time);
+        Input.EndSampling();
+        for (var i = 0; i < InputHandlers.Count; i++) InputHandlers[i].Dispatch(Input);
+
+        Lifecycle.RunUpdates();
+        Scheduler.ResumeWaiting();
+        Scheduler.RunDelayedCalls();
+        Lifecycle.RunLateUpdates();
+        Renderer?.Draw(this);
+        Scheduler.ResumeEndOfFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> of frame time.</summary>
+    public void StepSeconds(double seconds)
+    {
+        var end = Time + seconds - 1e-9;
+        while (Time < end) Step();
+    }
+
+    /// <summary>Defers creation steps until the returned scope ends, so objects built inside it carry their data first.</summary>
+    public IDisposable BuildBatch()
+    {
+        Lifecycle.BeginBatch();
+        return new BatchScope(Lifecycle);
+    }
+
+    internal T GetSlot<T>(int slot, Func<T> create) where T : class
+    {
+        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
+        if (slots[slot] is T value) return value;
+        value = create();
+        slots[slot] = value;
+        return value;
+    }
+
+    /// <summary>Ends the run: destroys every object. The run stops being current.</summary>
+    public void Dispose()
+    {
+        foreach (var root in Scenes.Roots.ToArray()) root.Destroy();
+        if (current.Value == this) current.Value = null;
+    }
+
+    sealed class BatchScope(Lifecycle lifecycle) : IDisposable
+    {
+        bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            lifecycle.EndBatch();
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Quillbay.Engine.Core;
+
+/// <summary>
+/// Copies a subtree with all its components and field values. References that point inside the copied
+/// subtree (objects, components, transforms, delegates bound to components, and such references inside
+/// arrays and lists) point to the copies afterwards; references outside it are kept. Lists and arrays are
+/// copied so a copy never shares a mutable collection with its template. Creation steps of the copied
+/// components run when the copy is complete.
+/// </summary>
+internal static class SceneCopier
+{
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static SceneObject Copy(SceneObject template, Vector3? worldPosition, SceneObject? parent)
+    {
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{template.Name}'.");
+        var runtime = template.Runtime;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Copy)>();
+        runtime.Lifecycle.BeginBatch();
+        try
+        {
+            var copy = CopyTree(template, parent, map, pairs, isRoot: true);
+            copy.Name = template.Name + "(Clone)";
+            copy.Transform.Position = worldPosition ?? template.Transform.Position;
+            object Remap(object o) => map.TryGetValue(o, out var m) ? m : o;
+            foreach (var (source, target) in pairs) CopyFields(source, target, Remap);
+            return copy;
+        }
+        finally
+        {
+            runtime.Lifecycle.EndBatch();
+        }
+    }
+
+    static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map,
+        List<(Component, Component)> pairs, bool isRoot)
+    {
+        var copy = new SceneObject(source.Runtime, source.Name, parent) { Tag = source.Tag };
+        copy.Transform.CopyFrom(source.Transform);
+        if (!source.ActiveSelf) copy.SetActive(false);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            map[c] = cc;
+            pairs.Add((c, cc));
+            cc.Enabled = c.Enabled;
+            copy.AddComponent(cc);
+        }
+        foreach (var child in source.ChildList) CopyTree(child, copy, map, pairs, isRoot: false);
+        return copy;
+    }
+
+    static void CopyFields(Component source, Component target, Func<object, object> remap)
+    {
+        foreach (var field in FieldsOf(source.GetType()))
+        {
+            var value = field.GetValue(source);
+            field.SetValue(target, CopyValue(value, remap));
+        }
+    }
+
+    static object? CopyValue(object? value, Func<object, object> remap)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case SceneObject or Component or Transform: return remap(value);
+            case Delegate d: return RemapDelegate(d, remap);
+            case ICopyAware aware: return aware.CopyFor(remap);
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), remap), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(CopyValue(item, remap));
+                return copy;
+            }
+            default: return value; // value types, textures and other shared assets
+        }
+    }
+
+    static Delegate RemapDelegate(Delegate d, Func<object, object> remap)
+    {
+        Delegate? result = null;
+        foreach (var part in d.GetInvocationList())
+        {
+            var target = part.Target is { } t ? remap(t) : null;
+            var rebound = ReferenceEquals(target, part.Target) ? part : Delegate.CreateDelegate(part.GetType(), target, part.Method);
+            result = Delegate.Combine(result, rebound);
+        }
+        return result!;
+    }
+
+    static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var ty = t; ty != null && ty != typeof(Component); ty = ty.BaseType)
+            foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                fields.Add(f);
+        return fields.ToArray();
+    });
+}

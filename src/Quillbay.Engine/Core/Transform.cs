@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Quillbay.Engine.Core;
+
+/// <summary>
+/// Placement of a scene object: a local position and scale, and, for UI elements, the rect values
+/// (anchors, pivot, anchored position, size delta) from which the local position follows.
+/// <para>Units: world units are screen pixels under a canvas (y grows upward); rect values are in the
+/// parent's units. There is no rotation.</para>
+/// </summary>
+public sealed class Transform
+{
+    readonly SceneObject owner;
+    Vector3 localPosition;
+    Vector2 anchoredPosition;
+    Vector2 anchorMin = new(0.5f, 0.5f);
+    Vector2 anchorMax = new(0.5f, 0.5f);
+    Vector2 pivot = new(0.5f, 0.5f);
+    Vector2 sizeDelta = new(100, 100);
+
+    internal Transform(SceneObject owner) => this.owner = owner;
+
+    /// <summary>True for UI elements: the local position follows the rect values.</summary>
+    public bool IsRect { get; private set; }
+
+    /// <summary>Turns this transform into a rect (done by every UI element).</summary>
+    public Transform MakeRect()
+    {
+        if (!IsRect)
+        {
+            var world = Position;
+            IsRect = true;
+            Position = world;
+        }
+        return this;
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Scale in world units: the product of the scales from the root down.</summary>
+    public Vector3 LossyScale => owner.Parent == null ? LocalScale : owner.Parent.Transform.LossyScale * LocalScale;
+
+    /// <summary>Position relative to the parent, in the parent's units.</summary>
+    public Vector3 LocalPosition
+    {
+        get
+        {
+            if (!IsRect) return localPosition;
+            var p = AnchorReference() + anchoredPosition;
+            return new Vector3(p, localPosition.Z);
+        }
+        set
+        {
+            if (!IsRect) { localPosition = value; return; }
+            localPosition.Z = value.Z;
+            anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+        }
+    }
+
+    /// <summary>Position in world units.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var parent = owner.Parent;
+            if (parent == null) return LocalPosition;
+            var pt = parent.Transform;
+            return pt.Position + pt.LossyScale * LocalPosition;
+        }
+        set
+        {
+            var parent = owner.Parent;
+            if (parent == null) { LocalPosition = value; return; }
+            var pt = parent.Transform;
+            var scale = pt.LossyScale;
+            LocalPosition = (value - pt.Position) / new Vector3(Nz(scale.X), Nz(scale.Y), Nz(scale.Z));
+        }
+    }
+
+    /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+
+    /// <summary>Lower-left anchor, as fractions of the parent rect.</summary>
+    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+
+    /// <summary>Upper-right anchor, as fractions of the parent rect.</summary>
+    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+
+    /// <summary>The point of the rect that its position names, as fractions of its size.</summary>
+    public Vector2 Pivot { get => pivot; set => pivot = value; }
+
+    /// <summary>Size beyond the span of the anchors, in the parent's units.</summary>
+    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+
+    /// <summary>The rect's size in its own units.</summary>
+    public Vector2 Size => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
+
+    /// <summary>Sets the size by changing <see cref="SizeDelta"/>.</summary>
+    public void SetSize(Vector2 size) => sizeDelta = size - ParentSize() * (anchorMax - anchorMin);
+
+    /// <summary>The rect in its own space, relative to the pivot: (x, y) is the lower-left corner.</summary>
+    public (Vector2 Min, Vector2 Size) LocalRect
+    {
+        get
+        {
+            var size = Size;
+            return (-pivot * size, size);
+        }
+    }
+
+    /// <summary>The rect in world units (screen pixels under a canvas, y up): lower-left corner and size.</summary>
+    public (Vector2 Min, Vector2 Size) WorldRect
+    {
+        get
+        {
+            var (min, size) = LocalRect;
+            var scale = LossyScale;
+            var s2 = new Vector2(scale.X, scale.Y);
+            var pos = Position;
+            return (new Vector2(pos.X, pos.Y) + min * s2, size * s2);
+        }
+    }
+
+    /// <summary>Sets anchors, pivot, position and size in one call.</summary>
+    public Transform SetRect(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        MakeRect();
+        this.anchorMin = anchorMin;
+        this.anchorMax = anchorMax;
+        this.pivot = pivot;
+        this.anchoredPosition = anchoredPosition;
+        this.sizeDelta = sizeDelta;
+        return this;
+    }
+
+    /// <summary>Stretches the rect over its whole parent, with optional insets (left, bottom, right, top).</summary>
+    public Transform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        SetRect(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2((left - right) / 2, (bottom - top) / 2), new Vector2(-(left + right), -(bottom + top)));
+
+    internal void CopyFrom(Transform other)
+    {
+        IsRect = other.IsRect;
+        localPosition = other.localPosition;
+        anchoredPosition = other.anchoredPosition;
+        anchorMin = other.anchorMin;
+        anchorMax = other.anchorMax;
+        pivot = other.pivot;
+        sizeDelta = other.sizeDelta;
+        LocalScale = other.LocalScale;
+    }
+
+    Vector2 ParentSize()
+    {
+        var parent = owner.Parent;
+        return parent != null && parent.Transform.IsRect ? parent.Transform.Size : Vector2.Zero;
+    }
+
+    // The point from which the anchored position is measured, in the parent's space (relative to its pivot).
+    Vector2 AnchorReference()
+    {
+        var parent = owner.Parent;
+        if (parent == null || !parent.Transform.IsRect) return Vector2.Zero;
+        var (min, size) = parent.Transform.LocalRect;
+        return min + size * Vector2.Lerp(anchorMin, anchorMax, pivot) - Vector2.Zero;
+    }
+
+    static float Nz(float v) => v == 0 ? 1 : v;
+}

@@ -1,0 +1,8 @@
+namespace Quillbay.Engine.Devices;
+
+/// <summary>The devices of a run. The desktop host puts in the real ones; tests put in recorders.</summary>
+public sealed class DeviceSet
+{
+    /// <summary>The system browser.</summary>
+    public ISystemBrowser Browser { get; set; } = new RecordingBrowser();
+}

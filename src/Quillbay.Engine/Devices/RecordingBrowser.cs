@@ -1,0 +1,11 @@
+namespace Quillbay.Engine.Devices;
+
+/// <summary>A browser that only records the addresses it was asked to open (headless runs and tests).</summary>
+public sealed class RecordingBrowser : ISystemBrowser
+{
+    /// <summary>The addresses opened, in order.</summary>
+    public List<string> Opened { get; } = new();
+
+    /// <inheritdoc />
+    public void Open(string address) => Opened.Add(address);
+}

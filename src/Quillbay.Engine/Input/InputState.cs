@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Quillbay.Engine.Input;
+
+/// <summary>
+/// The input of the current frame: the primary pointer (first touch or left mouse button), keys and typed
+/// text. Positions are in screen pixels with the origin at the lower-left corner, y up. The host reports
+/// what happened since the last frame through <see cref="IInputSource"/>; the app reads the result.
+/// </summary>
+public sealed class InputState
+{
+    readonly HashSet<Key> pressed = new();
+    bool physicallyHeld;
+    bool wentDown;
+    bool wentUp;
+
+    /// <summary>True in the frame in which the primary pointer went down.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>True while the primary pointer is down (including the frames it went down and up).</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>True in the frame in which the primary pointer went up.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>The primary pointer's position in screen pixels, origin lower-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer's movement since the last frame, in screen pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Text typed in this frame.</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>Scroll wheel movement in this frame, in lines (positive: away from the user).</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>True when <paramref name="key"/> was pressed in this frame.</summary>
+    public bool IsKeyPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>Host: the pointer moved to <paramref name="position"/>.</summary>
+    public void ReportPointerMove(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    /// <summary>Host: the primary pointer went down at <paramref name="position"/>.</summary>
+    public void ReportPointerDown(Vector2 position)
+    {
+        ReportPointerMove(position);
+        if (physicallyHeld) return;
+        physicallyHeld = true;
+        wentDown = true;
+    }
+
+    /// <summary>Host: the primary pointer went up at <paramref name="position"/>.</summary>
+    public void ReportPointerUp(Vector2 position)
+    {
+        ReportPointerMove(position);
+        if (!physicallyHeld) return;
+        physicallyHeld = false;
+        wentUp = true;
+    }
+
+    /// <summary>Host: a key was pressed.</summary>
+    public void ReportKey(Key key) => pressed.Add(key);
+
+    /// <summary>Host: text was typed.</summary>
+    public void ReportText(string text) => Text += text;
+
+    /// <summary>Host: the wheel moved.</summary>
+    public void ReportWheel(float lines) => Wheel += lines;
+
+    /// <summary>Starts a frame: forgets the last frame's edges, keys and text.</summary>
+    internal void BeginFrame()
+    {
+        wentDown = false;
+        wentUp = false;
+        pressed.Clear();
+        Text = "";
+        Wheel = 0;
+        PointerDelta = System.Numerics.Vector2.Zero;
+    }
+
+    /// <summary>Ends sampling: turns what the host reported into this frame's edges. A press and a release
+    /// inside one frame count as both, with the pointer held for that frame.</summary>
+    internal void EndSampling()
+    {
+        PointerDown = wentDown;
+        PointerUp = wentUp;
+        PointerHeld = physicallyHeld || wentDown;
+    }
+}

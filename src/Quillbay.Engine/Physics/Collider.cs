@@ -1,0 +1,13 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Engine.Physics;
+
+/// <summary>
+/// A hit area for ray casts from the main camera. The camera looks straight at the screen, so a ray through
+/// a screen point hits the colliders whose world rect contains the point; the last one in drawing order wins.
+/// </summary>
+public sealed class Collider : Component
+{
+    /// <inheritdoc />
+    protected internal override void OnCreate() => Transform.MakeRect();
+}

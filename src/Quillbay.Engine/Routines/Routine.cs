@@ -1,0 +1,46 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Engine.Routines;
+
+/// <summary>A handle on a running routine: a resumable step-wise task owned by a component.</summary>
+public sealed class Routine
+{
+    internal readonly IEnumerator<Wait> body;
+    internal Wait wait;
+    internal double wakeAt;
+    internal long waitFrame;
+
+    internal Routine(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        this.body = body;
+    }
+
+    /// <summary>The component that owns the routine.</summary>
+    public Component Owner { get; }
+
+    /// <summary>Where the routine is.</summary>
+    public RoutineState State { get; internal set; } = RoutineState.Running;
+
+    /// <summary>True once the routine has ended, done or cancelled.</summary>
+    public bool IsOver => State is RoutineState.Done or RoutineState.Cancelled;
+
+    /// <summary>Stops the routine for good; safe from inside its own step.</summary>
+    public void Cancel()
+    {
+        if (IsOver) return;
+        var running = State == RoutineState.Running;
+        State = RoutineState.Cancelled;
+        // The scheduler drops it from its wait list the next time it walks that list. A routine that cancels
+        // itself is disposed by the scheduler once its step has returned.
+        if (!running) DisposeBody();
+    }
+
+    internal void DisposeBody()
+    {
+        try { body.Dispose(); } catch { /* an iterator's finally block failing must not break the caller */ }
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"routine of {Owner.GetType().Name} ({State})";
+}

@@ -1,0 +1,13 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Engine.UI;
+
+/// <summary>Fades a whole subtree: every graphic below it is drawn with its alpha multiplied by <see cref="alpha"/>.</summary>
+public sealed class CanvasGroup : Component
+{
+    /// <summary>Opacity of the subtree, 0 to 1.</summary>
+    public float alpha = 1f;
+
+    /// <summary>Whether the subtree takes pointer events.</summary>
+    public bool blocksPointer = true;
+}

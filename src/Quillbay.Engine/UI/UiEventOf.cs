@@ -1,0 +1,33 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Engine.UI;
+
+/// <summary>A <see cref="UiEvent"/> that passes a value (a drop-down's new option, an input field's text).</summary>
+public sealed class UiEvent<T> : ICopyAware
+{
+    readonly List<Action<T>> handlers = new();
+
+    /// <summary>Adds a handler.</summary>
+    public void Add(Action<T> handler) => handlers.Add(handler);
+
+    /// <summary>Removes a handler.</summary>
+    public void Remove(Action<T> handler) => handlers.Remove(handler);
+
+    /// <summary>Calls every handler in order.</summary>
+    public void Invoke(T value)
+    {
+        foreach (var h in handlers.ToArray()) h(value);
+    }
+
+    /// <inheritdoc />
+    public object CopyFor(Func<object, object> remap)
+    {
+        var copy = new UiEvent<T>();
+        foreach (var h in handlers)
+        {
+            var target = h.Target is { } t ? remap(t) : null;
+            copy.handlers.Add(ReferenceEquals(target, h.Target) ? h : (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), target, h.Method));
+        }
+        return copy;
+    }
+}

@@ -1,1 +1,5 @@
-Console.WriteLine("bench");
+using BenchmarkDotNet.Running;
+
+// Runs the benchmarks named on the command line, e.g.
+//   dotnet run -c Release --project bench/Quillbay.Benchmarks -- --filter '*Frame*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -50,6 +50,10 @@ public abstract class Component
     /// <summary>True while the component takes part in the frame: enabled, created and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => isActive;
 
+    // Routines may start while the component is active, and inside its creation step when it is on its way
+    // to becoming active (a routine begun in OnCreate is not lost).
+    internal bool CanRunRoutines => isActive || (phase == ComponentPhase.Created && enabled && SceneObject.activeInHierarchy);
+
     /// <summary>Whether the component runs. Disabling runs <see cref="OnDeactivate"/> and stops its routines.</summary>
     public bool Enabled
     {
@@ -85,7 +89,8 @@ public abstract class Component
 
     /// <summary>
     /// Starts a routine owned by this component. Its first step runs at once, inside this call. The routine
-    /// ends for good when the component stops being active. On an inactive component the routine does not start.
+    /// ends for good when the component stops being active. On an inactive component the routine does not start;
+    /// from the creation step of a component that is becoming active it does.
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => Runtime.Scheduler.Start(this, body);
 

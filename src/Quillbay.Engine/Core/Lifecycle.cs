@@ -27,10 +27,36 @@ internal sealed class Lifecycle
     public void EndBatch()
     {
         if (--batchDepth > 0) return;
-        // Creation runs in tree order after everything in the batch exists and carries its scene data.
-        var pending = deferredCreation.ToArray();
+        // Creation runs in tree order (parents before children, siblings in order, components in the order they
+        // were added) after everything in the batch exists and carries its scene data, whatever order a
+        // builder added the components in.
+        var pending = InTreeOrder(deferredCreation);
         deferredCreation.Clear();
         foreach (var c in pending) RefreshComponent(c);
+    }
+
+    static List<Component> InTreeOrder(List<Component> components)
+    {
+        var waiting = new HashSet<Component>(components, ReferenceEqualityComparer.Instance);
+        var ordered = new List<Component>(components.Count);
+        var roots = new List<SceneObject>();
+        foreach (var c in components)
+        {
+            var root = c.SceneObject.Root;
+            if (!roots.Contains(root)) roots.Add(root);
+        }
+        foreach (var root in roots) Collect(root);
+        // Anything not reached from a root (an object destroyed inside the batch) keeps the order it was added in.
+        foreach (var c in components)
+            if (waiting.Remove(c)) ordered.Add(c);
+        return ordered;
+
+        void Collect(SceneObject o)
+        {
+            foreach (var c in o.components)
+                if (waiting.Remove(c)) ordered.Add(c);
+            foreach (var child in o.ChildList) Collect(child);
+        }
     }
 
     public void OnComponentAdded(Component c)
@@ -51,6 +77,8 @@ internal sealed class Lifecycle
             Guard(c, "creation", c.OnCreate);
             if (c.IsDestroyed) return;
             shouldBeActive = c.SceneObject.activeInHierarchy && c.Enabled;
+            // A creation step that started routines and then disabled its component leaves none running.
+            if (!shouldBeActive) runtime.Scheduler.CancelAll(c);
         }
         if (c.phase != ComponentPhase.Created) return;
         if (shouldBeActive && !c.isActive) Activate(c);

@@ -19,4 +19,7 @@ public sealed class RunLocal<T> where T : class
 
     /// <summary>The value of the current run.</summary>
     public T Value => Runtime.Current.GetSlot(slot, create);
+
+    /// <summary>The value of <paramref name="runtime"/>; for engine code that knows its run, without a lookup of the current one.</summary>
+    internal T For(Runtime runtime) => runtime.GetSlot(slot, create);
 }

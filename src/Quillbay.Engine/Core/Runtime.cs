@@ -116,7 +116,12 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame();
         InputSource?.Sample(Input, Time);
         Input.EndSampling();
-        for (var i = 0; i < InputHandlers.Count; i++) InputHandlers[i].Dispatch(Input);
+        for (var i = 0; i < InputHandlers.Count; i++)
+        {
+            // A failing handler is logged like a failing step; the frame goes on.
+            try { InputHandlers[i].Dispatch(Input); }
+            catch (Exception e) { Log.Error($"Input handler {InputHandlers[i].GetType().Name} failed: {e}"); }
+        }
 
         Lifecycle.RunUpdates();
         Scheduler.ResumeWaiting();

@@ -8,8 +8,8 @@ namespace Quillbay.Engine.Core;
 /// <summary>
 /// Copies a subtree with all its components and field values. References that point inside the copied
 /// subtree (objects, components, transforms, delegates bound to components, and such references inside
-/// arrays and lists) point to the copies afterwards; references outside it are kept. Lists and arrays are
-/// copied so a copy never shares a mutable collection with its template. Creation steps of the copied
+/// arrays, lists, dictionaries and sets) point to the copies afterwards; references outside it are kept.
+/// Those collections are copied so a copy never shares a mutable collection with its template. Creation steps of the copied
 /// components run when the copy is complete.
 /// </summary>
 internal static class SceneCopier
@@ -89,9 +89,30 @@ internal static class SceneCopier
                 foreach (var item in list) copy.Add(CopyValue(item, remap));
                 return copy;
             }
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+            {
+                // Keep the template's key comparer (ordinal, case-insensitive) in the copy.
+                var type = value.GetType();
+                var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+                var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+                foreach (DictionaryEntry entry in dictionary) copy.Add(CopyValue(entry.Key, remap)!, CopyValue(entry.Value, remap));
+                return copy;
+            }
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+            {
+                var type = value.GetType();
+                var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
+                var copy = Activator.CreateInstance(type, comparer)!;
+                var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+                foreach (var item in set) add.Invoke(copy, [CopyValue(item, remap)]);
+                return copy;
+            }
             default: return value; // value types, textures and other shared assets
         }
     }
+
+    static bool IsGeneric(object value, Type definition) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
 
     static Delegate RemapDelegate(Delegate d, Func<object, object> remap)
     {

@@ -33,7 +33,10 @@ public sealed class Routine
         State = RoutineState.Cancelled;
         // The scheduler drops it from its wait list the next time it walks that list. A routine that cancels
         // itself is disposed by the scheduler once its step has returned.
-        if (!running) DisposeBody();
+        if (running) return;
+        DisposeBody();
+        // Leave the owner's list now: a component that starts and stops routines every frame must not pile them up.
+        Owner.routines?.Remove(this);
     }
 
     internal void DisposeBody()

@@ -29,7 +29,7 @@ public sealed class Scheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.CanRunRoutines)
         {
             // A routine of an inactive component would never be resumed; it ends before its first step.
             routine.State = RoutineState.Cancelled;
@@ -44,7 +44,7 @@ public sealed class Scheduler
     internal DelayedCall CallAfter(Component owner, float seconds, Action action)
     {
         var call = new DelayedCall(owner, action, runtime.Time + seconds);
-        if (!owner.IsActiveAndEnabled) { call.State = RoutineState.Cancelled; return call; }
+        if (!owner.CanRunRoutines) { call.State = RoutineState.Cancelled; return call; }
         (owner.delayedCalls ??= new List<DelayedCall>()).Add(call);
         delayed.Add(call);
         return call;

@@ -2,7 +2,10 @@ using Quillbay.Engine.Core;
 
 namespace Quillbay.Engine.UI;
 
-/// <summary>A button: a click on its element (or its children's graphics) calls <see cref="onClick"/>.</summary>
+/// <summary>
+/// A button: a click on its element (or on graphics of its children that have no click handler of their own)
+/// calls <see cref="onClick"/>. A press that turns into a drag is no click.
+/// </summary>
 public sealed class Button : Component, IPointerClickHandler
 {
     /// <summary>Handlers of a click.</summary>
@@ -11,11 +14,14 @@ public sealed class Button : Component, IPointerClickHandler
     /// <summary>Whether the button reacts.</summary>
     public bool interactable = true;
 
-    /// <summary>True while the pointer is pressed on the button (for a pressed look).</summary>
+    /// <summary>True from a press on the button until the release, or until the press becomes a drag (for a pressed look).</summary>
     public bool IsPressed { get; internal set; }
 
     /// <inheritdoc />
     protected internal override void OnCreate() => Transform.MakeRect();
+
+    /// <inheritdoc />
+    protected internal override void OnDeactivate() => IsPressed = false;
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEvent e)

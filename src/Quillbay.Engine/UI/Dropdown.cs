@@ -1,8 +1,17 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
 
 namespace Quillbay.Engine.UI;
 
-/// <summary>A drop-down: a list of option labels, the selected option's position, and an event on a change of value.</summary>
+/// <summary>
+/// A drop-down: a list of option labels, the selected option's position, and an event on a change of value.
+/// <para>A click on the drop-down opens its option list: child objects made at that moment, in a nested
+/// canvas drawn above every other layer (<see cref="listSortOrder"/>). A click on an option selects it
+/// (raising <see cref="onValueChanged"/> only when the value changes) and closes the list; a click anywhere
+/// else, the drop-down itself included, only closes it, and nothing under the list takes that click. The
+/// list opens below the drop-down, or above it when there is more room there, and scrolls when it is taller
+/// than the room it has. Deactivating the drop-down closes it.</para>
+/// </summary>
 public sealed class Dropdown : Component, IPointerClickHandler
 {
     /// <summary>The option labels in order.</summary>
@@ -14,10 +23,43 @@ public sealed class Dropdown : Component, IPointerClickHandler
     /// <summary>The label that shows the selected option, if any.</summary>
     public TextLabel? captionLabel;
 
-    /// <summary>True while the option list is open.</summary>
-    public bool IsOpen { get; set; }
+    /// <summary>Whether a click opens the list.</summary>
+    public bool interactable = true;
 
+    /// <summary>Height of one option in the drop-down's units; 0 for the drop-down's own height.</summary>
+    public float itemHeight;
+
+    /// <summary>Font size of the option labels in the drop-down's units; 0 for the caption's size.</summary>
+    public float itemFontSize;
+
+    /// <summary>Background of the options.</summary>
+    public Colour listColor = new(0.98f, 0.98f, 0.97f, 1f);
+
+    /// <summary>Background of the selected option.</summary>
+    public Colour selectedItemColor = new(0.86f, 0.89f, 0.93f, 1f);
+
+    /// <summary>Colour of the option labels.</summary>
+    public Colour itemTextColor = new(0.13f, 0.13f, 0.15f, 1f);
+
+    /// <summary>Drawing order of the open list's layer: above the app's canvases.</summary>
+    public int listSortOrder = 30000;
+
+    SceneObject? openList;
     int value;
+
+    /// <summary>True while the option list is open. Setting it opens or closes the list.</summary>
+    public bool IsOpen
+    {
+        get => openList is { IsDestroyed: false };
+        set
+        {
+            if (value) Open();
+            else Close();
+        }
+    }
+
+    /// <summary>The open list's object (its options are below it), or null.</summary>
+    public SceneObject? OpenList => IsOpen ? openList : null;
 
     /// <summary>The selected option's position. Setting a different value raises <see cref="onValueChanged"/>; the same value is no change.</summary>
     public int Value
@@ -45,6 +87,28 @@ public sealed class Dropdown : Component, IPointerClickHandler
         if (captionLabel != null && value >= 0 && value < options.Count) captionLabel.text = options[value];
     }
 
+    /// <summary>Opens the option list (nothing happens when it is open, inactive or not interactable).</summary>
+    public void Open()
+    {
+        if (IsOpen || !IsActiveAndEnabled || !interactable) return;
+        openList = DropdownListBuilder.Build(this);
+    }
+
+    /// <summary>Closes the option list, destroying its objects.</summary>
+    public void Close()
+    {
+        var list = openList;
+        openList = null;
+        if (list is { IsDestroyed: false }) list.Destroy();
+    }
+
+    /// <summary>Selects the option at <paramref name="position"/> as a guest's click on it would, and closes the list.</summary>
+    public void Select(int position)
+    {
+        Value = position;
+        Close();
+    }
+
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
@@ -53,5 +117,16 @@ public sealed class Dropdown : Component, IPointerClickHandler
     }
 
     /// <inheritdoc />
-    public void OnPointerClick(PointerEvent e) => IsOpen = !IsOpen;
+    protected internal override void OnLateUpdate()
+    {
+        // Labels may be renamed by code (a venue's names arriving); keep the caption in step.
+        RefreshCaption();
+        if (IsOpen) DropdownListBuilder.CoverScreen(openList!);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDeactivate() => Close();
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEvent e) => Open();
 }

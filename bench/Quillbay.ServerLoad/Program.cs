@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Quillbay.ContentServer.Hosting;
+
+// Load checks of the content server, run against a server embedded in this process on loopback:
+//   tips [COUNT] [CLIENTS]   posts COUNT tips (default 10000) from CLIENTS concurrent clients (default 32), then
+//                            reads the database to check that every tip is stored exactly once
+//   startup                  how long ContentServerHost.StartAsync takes in a fresh process, and the first answer
+var mode = args.FirstOrDefault() ?? "tips";
+var contentRoot = DefaultLocations.FindContentRoot()
+                  ?? throw new InvalidOperationException("Run from inside the repository: the demo venue is needed.");
+var folder = Directory.CreateTempSubdirectory("quillbay-load-").FullName;
+var database = Path.Combine(folder, "content.db");
+try
+{
+    return mode switch
+    {
+        "tips" => await PostTipsAsync(ReadNumber(1, 10_000), ReadNumber(2, 32)),
+        "startup" => await MeasureStartupAsync(),
+        _ => Usage(),
+    };
+}
+finally
+{
+    Directory.Delete(folder, recursive: true);
+}
+
+async Task<int> PostTipsAsync(int count, int clients)
+{
+    await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { ContentRoot = contentRoot, DatabasePath = database, WatchContent = false });
+    using var http = new HttpClient { BaseAddress = new Uri(server.BaseAddress) };
+    var next = -1;
+    var failures = 0;
+    var clock = Stopwatch.StartNew();
+    await Task.WhenAll(Enumerable.Range(0, clients).Select(async _ =>
+    {
+        for (var tip = Interlocked.Increment(ref next); tip < count; tip = Interlocked.Increment(ref next))
+        {
+            using var form = new FormUrlEncodedContent([
+                KeyValuePair.Create("tp", "5"), KeyValuePair.Create("id", "0911"), KeyValuePair.Create("des", "load"),
+                KeyValuePair.Create("kn", "Team"), KeyValuePair.Create("em", "guest@example.com"), KeyValuePair.Create("cmt", $"tip-{tip}")]);
+            using var response = await http.PostAsync("images/inc/tipngo.php", form);
+            if (!response.IsSuccessStatusCode)
+                Interlocked.Increment(ref failures);
+        }
+    }));
+    clock.Stop();
+    await server.DisposeAsync();
+
+    using var connection = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+    connection.Open();
+    using var command = connection.CreateCommand();
+    command.CommandText = "SELECT COUNT(*), COUNT(DISTINCT comments) FROM tips WHERE description = 'load'";
+    using var reader = command.ExecuteReader();
+    reader.Read();
+    var (stored, distinct) = (reader.GetInt64(0), reader.GetInt64(1));
+
+    Console.WriteLine($"tips: {count} posted by {clients} clients in {clock.Elapsed.TotalSeconds:F2} s ({count / clock.Elapsed.TotalSeconds:F0} tips/s)");
+    Console.WriteLine($"answered with an error: {failures}; stored: {stored}; distinct: {distinct}");
+    var ok = failures == 0 && stored == count && distinct == count;
+    Console.WriteLine(ok ? "all stored, none twice" : "MISMATCH");
+    return ok ? 0 : 1;
+}
+
+async Task<int> MeasureStartupAsync()
+{
+    var clock = Stopwatch.StartNew();
+    if (Environment.GetEnvironmentVariable("QB_PROBE") is not null)
+    {
+        var app = ContentServerApp.Build(DefaultLocations.Complete(new ContentServerOptions { ContentRoot = contentRoot, DatabasePath = database, WatchContent = false }));
+        Console.WriteLine($"build {clock.Elapsed.TotalMilliseconds:F0} ms");
+        await app.StartAsync();
+        Console.WriteLine($"start {clock.Elapsed.TotalMilliseconds:F0} ms");
+        await app.StopAsync();
+        return 0;
+    }
+    await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { ContentRoot = contentRoot, DatabasePath = database, WatchContent = false });
+    var started = clock.Elapsed;
+    using var http = new HttpClient();
+    var answer = await http.GetStringAsync(server.BaseAddress + "images/inc/getcolors.php?u=0911");
+    var answered = clock.Elapsed;
+    Console.WriteLine($"StartAsync returned after {started.TotalMilliseconds:F0} ms; first answer ({answer.Length} characters) after {answered.TotalMilliseconds:F0} ms");
+    return 0;
+}
+
+int ReadNumber(int index, int fallback) => args.Length > index && int.TryParse(args[index], out var n) && n > 0 ? n : fallback;
+
+static int Usage()
+{
+    Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Quillbay.ServerLoad -- tips [COUNT] [CLIENTS] | startup");
+    return 2;
+}

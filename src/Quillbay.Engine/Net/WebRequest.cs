@@ -1,0 +1,195 @@
+using System.Net.Http;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Routines;
+
+namespace Quillbay.Engine.Net;
+
+/// <summary>
+/// One HTTP request of the app, a citizen of the frame loop: made by a factory, started by <see cref="Send"/>,
+/// awaited in a routine (<c>yield return request.Send();</c>) and read once done. The network work and any
+/// picture decoding run on the thread pool; the results are published on the frame thread, in the first
+/// <see cref="Poll"/> after the work ended, so a routine resumes in the first frame after the answer arrived
+/// and reads a finished result.
+/// <para>
+/// Requests go through <see cref="Runtime.Http"/> of the run that was current when the request was made. Nothing
+/// is retried and no header of our own is sent. A request gives up after <see cref="Timeout"/> and keeps at most
+/// <see cref="MaxAnswerBytes"/> of an answer. A failure never throws: it is reported through <see cref="Error"/>
+/// and the flags. Disposing a request that has not finished cancels it; a routine that owns a request should
+/// hold it in a <c>using</c>, so that a routine stopped with its scene object also ends its request.
+/// </para>
+/// </summary>
+public sealed class WebRequest : IPendingOperation, IDisposable
+{
+    /// <summary>
+    /// How long a request may take, from sending to the last byte of the answer: 30 seconds. The content
+    /// server answers small texts and pictures on the venue's own network, so anything slower is a dead
+    /// connection; a page waits for its answer with no limit of its own, and HttpClient's 100 s default would
+    /// leave a page blank for well over a minute. 30 s still lets a large picture arrive over a poor link.
+    /// </summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>The largest answer kept, in bytes (32 MB): a few full-screen pictures; anything larger is a network error.</summary>
+    public const int MaxAnswerBytes = 32 * 1024 * 1024;
+
+    readonly Runtime runtime;
+    readonly WebRequestKind kind;
+    readonly KeyValuePair<string, string>[]? fields;
+    CancellationTokenSource? cancel;
+    Task<WebOutcome>? work;
+    WebOutcome? outcome;
+    string? lazyText;
+    volatile bool aborted;
+
+    WebRequest(string url, WebRequestKind kind, KeyValuePair<string, string>[]? fields)
+    {
+        runtime = Runtime.Current;
+        Url = url ?? "";
+        this.kind = kind;
+        this.fields = fields;
+    }
+
+    /// <summary>A GET whose answer is read as text.</summary>
+    public static WebRequest Get(string url) => new(url, WebRequestKind.Text, null);
+
+    /// <summary>A POST of <paramref name="fields"/> as application/x-www-form-urlencoded, whose answer is read as text.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
+        new(url, WebRequestKind.Form, (fields ?? []).ToArray());
+
+    /// <summary>A GET whose answer is kept as bytes.</summary>
+    public static WebRequest GetBytes(string url) => new(url, WebRequestKind.Bytes, null);
+
+    /// <summary>A GET whose answer is decoded (PNG or JPEG) into <see cref="Texture"/> on the thread pool.</summary>
+    public static WebRequest GetTexture(string url) => new(url, WebRequestKind.Texture, null);
+
+    /// <summary>The address as given.</summary>
+    public string Url { get; }
+
+    /// <summary>True once <see cref="Send"/> started the network work (never for a request disposed before it was sent).</summary>
+    public bool IsSent => work != null;
+
+    /// <summary>True once the results are published. Reading it on the frame thread publishes a finished result; it never starts the request.</summary>
+    public bool IsDone => outcome != null || (work != null && Poll());
+
+    /// <summary>Null exactly when the request succeeded; otherwise what went wrong, such as "Cannot connect to destination host" or "HTTP/1.1 404 Not Found".</summary>
+    public string? Error => outcome?.Error;
+
+    /// <summary>No answer came: refused, reset, name not resolved, time-out, malformed address, answer too large, or aborted.</summary>
+    public bool IsNetworkError => outcome?.IsNetworkError ?? false;
+
+    /// <summary>An answer came with status 400 or more; its body is still in <see cref="Text"/> and <see cref="Bytes"/>.</summary>
+    public bool IsHttpError => outcome?.IsHttpError ?? false;
+
+    /// <summary>A texture request whose answer came but is no picture that decodes.</summary>
+    public bool IsDecodeError => outcome?.IsDecodeError ?? false;
+
+    /// <summary>The answer's HTTP status; 0 while not done or when no answer came.</summary>
+    public int StatusCode => outcome?.StatusCode ?? 0;
+
+    /// <summary>The answer as UTF-8 text (invalid bytes become U+FFFD); "" while not done or when no answer came.</summary>
+    public string Text => outcome == null ? "" : outcome.Text ?? (lazyText ??= AnswerText.Decode(outcome.Bytes ?? []));
+
+    /// <summary>The answer's bytes; empty while not done or when no answer came.</summary>
+    public byte[] Bytes => outcome?.Bytes ?? [];
+
+    /// <summary>The decoded picture of a successful texture request; otherwise null.</summary>
+    public Texture? Texture => outcome?.Texture;
+
+    /// <summary>Completes when the background work has ended (results not yet published); for tests and benchmarks that wait for the answer off the frame loop.</summary>
+    internal Task WhenFinished => work ?? Task.CompletedTask;
+
+    /// <summary>Starts the request (once; later calls start nothing) and returns the wait for its end.</summary>
+    public Wait Send()
+    {
+        if (aborted && work == null)
+        {
+            // Disposed before it was sent: it ends at once as aborted, and nothing goes out.
+            outcome ??= WebOutcome.NetworkFailure(WebErrorText.Aborted);
+        }
+        else if (work == null && outcome == null)
+        {
+            cancel = new CancellationTokenSource(Timeout);
+            var token = cancel.Token;
+            var http = runtime.Http;
+            work = Task.Run(() => RunAsync(http, token));
+        }
+        return Wait.For(this);
+    }
+
+    /// <summary>Called on the frame thread: publishes the results once the background work has ended; true from then on.</summary>
+    public bool Poll()
+    {
+        if (outcome != null) return true;
+        if (work == null)
+        {
+            // Waiting on a request that was never sent would wait forever; start it instead.
+            Send();
+            if (outcome != null) return true;
+        }
+        if (!work!.IsCompleted) return false;
+        // RunAsync catches everything, so the task always carries an outcome; a fault would be a bug here.
+        outcome = work.IsCompletedSuccessfully ? work.Result : WebOutcome.NetworkFailure(WebErrorText.Aborted);
+        return true;
+    }
+
+    /// <summary>Cancels the request if it has not finished (one never sent is never sent). Results already published stay readable.</summary>
+    public void Dispose()
+    {
+        if (outcome != null || (work != null && work.IsCompleted)) return;
+        aborted = true;
+        try { cancel?.Cancel(); } catch (ObjectDisposedException) { /* the work ended meanwhile */ }
+    }
+
+    async Task<WebOutcome> RunAsync(HttpClient http, CancellationToken token)
+    {
+        try
+        {
+            if (!TryParseUrl(Url, out var uri)) return WebOutcome.NetworkFailure(WebErrorText.MalformedUrl);
+            using var message = new HttpRequestMessage(kind == WebRequestKind.Form ? HttpMethod.Post : HttpMethod.Get, uri);
+            if (kind == WebRequestKind.Form) message.Content = new FormUrlEncodedContent(fields!);
+
+            using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var body = await BoundedBodyReader.ReadAsync(response.Content, MaxAnswerBytes, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            var text = kind is WebRequestKind.Text or WebRequestKind.Form ? AnswerText.Decode(body) : null;
+
+            if (status >= 400)
+                return WebOutcome.HttpFailure(WebErrorText.StatusLine(response.Version, status, response.ReasonPhrase), status, body, text);
+            if (kind != WebRequestKind.Texture) return WebOutcome.Success(status, body, text, null);
+
+            var texture = TextureCodec.Decode(body);
+            if (texture == null) return WebOutcome.DecodeFailure(status, body);
+            texture.Name = uri.AbsolutePath;
+            return WebOutcome.Success(status, body, null, texture);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return WebOutcome.NetworkFailure(aborted ? WebErrorText.Aborted : WebErrorText.Timeout);
+        }
+        catch (OperationCanceledException)
+        {
+            // HttpClient's own time-out (a client a test configured with a shorter one).
+            return WebOutcome.NetworkFailure(WebErrorText.Timeout);
+        }
+        catch (Exception e)
+        {
+            return WebOutcome.NetworkFailure(WebErrorText.ForTransport(e));
+        }
+        finally
+        {
+            cancel?.Dispose();
+        }
+    }
+
+    static bool TryParseUrl(string url, out Uri uri)
+    {
+        // On Unix "/path" parses as an absolute file address; only http and https are requests.
+        if (Uri.TryCreate(url, UriKind.Absolute, out uri!) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)
+            return true;
+        uri = null!;
+        return false;
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"{kind} request {Url}" + (outcome == null ? "" : outcome.Error == null ? " (done)" : $" ({outcome.Error})");
+}

@@ -1,0 +1,18 @@
+using System.Runtime.CompilerServices;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.Engine.Text;
+
+/// <summary>The layout of a <see cref="TextLabel"/> as it stands now, cached per label and remade only when its text, settings or rect changed.</summary>
+public static class TextLabelLayout
+{
+    // Keyed weakly by label: a destroyed label's cache goes with it.
+    static readonly ConditionalWeakTable<TextLabel, TextLayoutCache> caches = new();
+
+    /// <summary>The label's layout in its local space (relative to its pivot, y up, UI units).</summary>
+    public static TextLayout GetLayout(this TextLabel label) =>
+        caches.GetOrCreateValue(label).Get(label.text, TextLayoutSettings.For(label));
+
+    /// <summary>The label's layout cache, to see how often it laid out.</summary>
+    public static TextLayoutCache GetLayoutCache(this TextLabel label) => caches.GetOrCreateValue(label);
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Input;
+
+namespace Quillbay.Engine.UI.Events;
+
+/// <summary>
+/// Turns each frame's pointer, wheel and key input into events on UI elements. Install it with
+/// <see cref="UiEvents.Install"/>; it runs after input is sampled and before frame updates.
+/// <list type="bullet">
+/// <item><description>Press: the topmost element under the pointer is hit (<see cref="UiRaycaster"/>). The
+/// first object from it up through its parents with an <see cref="IPointerDownHandler"/> gets
+/// <see cref="IPointerDownHandler.OnPointerDown"/> (every such handler on that object). A
+/// <see cref="Button"/> that would take the click shows <see cref="Button.IsPressed"/> while the pointer is
+/// held; a scroll view above the hit element stops moving; a focused input field outside the hit element
+/// ends its edit.</description></item>
+/// <item><description>Drag: once the pointer has moved <see cref="DragThreshold"/> screen pixels from where it
+/// went down, the press is a drag: it will not click, the button is no longer pressed, and the first enabled
+/// <see cref="ScrollView"/> from the pressed element up (or, when the press hit nothing, the topmost one
+/// under the pointer) follows the pointer from that point on. A scroll view switched on during the press
+/// (by a pointer-down handler, say) takes the drag as soon as it is enabled.</description></item>
+/// <item><description>Release: the first <see cref="IPointerUpHandler"/> object above the element pressed gets
+/// <see cref="IPointerUpHandler.OnPointerUp"/>, wherever the pointer is; then, when the press never became
+/// a drag and the first <see cref="IPointerClickHandler"/> object above the element under the pointer is the
+/// one found at the press, it gets <see cref="IPointerClickHandler.OnPointerClick"/>. A press and release in
+/// one frame is a click.</description></item>
+/// <item><description>Wheel: scrolls the first enabled scroll view above the element under the pointer (or the
+/// topmost scroll view there when nothing is hit).</description></item>
+/// <item><description>Keys: typed text, Backspace and Enter go to the focused <see cref="InputField"/>.</description></item>
+/// </list>
+/// A handler that throws is logged; the frame goes on.
+/// </summary>
+public sealed class UiEventSystem : IFrameInputHandler
+{
+    static readonly Action<IPointerDownHandler, PointerEvent> sendDown = static (h, e) => h.OnPointerDown(e);
+    static readonly Action<IPointerUpHandler, PointerEvent> sendUp = static (h, e) => h.OnPointerUp(e);
+    static readonly Action<IPointerClickHandler, PointerEvent> sendClick = static (h, e) => h.OnPointerClick(e);
+
+    readonly Runtime runtime;
+    SceneObject? pressedElement;
+    SceneObject? clickTarget;
+    Button? pressedButton;
+    ScrollView? dragScroll;
+    Vector2 pressPosition;
+
+    /// <summary>Creates the event system of <paramref name="runtime"/>; <see cref="UiEvents.Install"/> also registers it.</summary>
+    public UiEventSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Raycaster = new UiRaycaster(runtime);
+    }
+
+    /// <summary>The hit test used for presses, releases and the wheel.</summary>
+    public UiRaycaster Raycaster { get; }
+
+    /// <summary>How far the pointer must move from where it went down, in screen pixels, before a press is a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>True from a press until its release.</summary>
+    public bool IsPressing { get; private set; }
+
+    /// <summary>True once the current press has become a drag.</summary>
+    public bool IsDragging { get; private set; }
+
+    /// <summary>The element hit by the current press, or null.</summary>
+    public SceneObject? PressedElement => pressedElement;
+
+    /// <summary>The input field that takes typed text, or null.</summary>
+    public InputField? FocusedField => InputFocus.Of(runtime).Field;
+
+    /// <inheritdoc />
+    public void Dispatch(InputState input)
+    {
+        try
+        {
+            var position = input.PointerPosition;
+            if (input.PointerDown)
+            {
+                if (IsPressing) Release(position);
+                Press(position);
+            }
+            if (IsPressing) Move(position);
+            if (input.PointerUp && IsPressing) Release(position);
+            if (input.Wheel != 0) Scroll(position, input.Wheel);
+            SendKeys(input);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"The UI event system failed: {e}");
+        }
+    }
+
+    void Press(Vector2 position)
+    {
+        IsPressing = true;
+        IsDragging = false;
+        pressPosition = position;
+        dragScroll = null;
+        pressedElement = Raycaster.Raycast(position)?.SceneObject;
+
+        var focused = InputFocus.Of(runtime).Field;
+        if (focused != null && !HandlerChain.IsWithin(pressedElement, focused.SceneObject)) focused.EndEdit();
+
+        var e = new PointerEvent(position, position);
+        var downTarget = HandlerChain.FindTarget<IPointerDownHandler>(pressedElement);
+        if (downTarget != null) HandlerChain.Send(downTarget, e, sendDown, "pointer down");
+
+        clickTarget = HandlerChain.FindTarget<IPointerClickHandler>(pressedElement);
+        if (clickTarget?.GetComponent<Button>() is { IsActiveAndEnabled: true, interactable: true } button)
+        {
+            pressedButton = button;
+            button.IsPressed = true;
+        }
+        // A press catches a list that is still gliding.
+        FindScrollView(pressedElement, position)?.StopMovement();
+    }
+
+    void Move(Vector2 position)
+    {
+        if (!IsDragging)
+        {
+            if (Vector2.Distance(position, pressPosition) < DragThreshold) return;
+            IsDragging = true;
+            ReleaseButton();
+        }
+        if (dragScroll is { IsDragging: true })
+        {
+            dragScroll.Drag(position);
+            return;
+        }
+        var scroll = FindScrollView(pressedElement, pressPosition);
+        if (scroll != null && scroll.BeginDrag(position)) dragScroll = scroll;
+    }
+
+    void Release(Vector2 position)
+    {
+        var e = new PointerEvent(position, pressPosition);
+        var upTarget = pressedElement is { IsDestroyed: false } ? HandlerChain.FindTarget<IPointerUpHandler>(pressedElement) : null;
+        if (upTarget != null) HandlerChain.Send(upTarget, e, sendUp, "pointer up");
+
+        if (!IsDragging && clickTarget is { IsDestroyed: false })
+        {
+            var under = Raycaster.Raycast(position)?.SceneObject;
+            if (HandlerChain.FindTarget<IPointerClickHandler>(under) == clickTarget)
+                HandlerChain.Send(clickTarget, e, sendClick, "pointer click");
+        }
+
+        dragScroll?.EndDrag();
+        ReleaseButton();
+        IsPressing = false;
+        IsDragging = false;
+        pressedElement = null;
+        clickTarget = null;
+        dragScroll = null;
+    }
+
+    void Scroll(Vector2 position, float lines)
+    {
+        var under = Raycaster.Raycast(position)?.SceneObject;
+        FindScrollView(under, position)?.Scroll(lines);
+    }
+
+    void SendKeys(InputState input)
+    {
+        var focus = InputFocus.Of(runtime);
+        var field = focus.Field;
+        if (field == null) return;
+        if (!field.IsActiveAndEnabled)
+        {
+            focus.Field = null;
+            return;
+        }
+        if (input.Text.Length > 0) field.TypeText(input.Text);
+        if (input.IsKeyPressed(Key.Backspace)) field.DeleteBackward();
+        if (input.IsKeyPressed(Key.Enter)) field.PressEnter();
+    }
+
+    ScrollView? FindScrollView(SceneObject? element, Vector2 position) =>
+        element != null ? HandlerChain.FindComponent<ScrollView>(element) : Raycaster.FindScrollView(position);
+
+    void ReleaseButton()
+    {
+        if (pressedButton == null) return;
+        pressedButton.IsPressed = false;
+        pressedButton = null;
+    }
+}

@@ -1,0 +1,114 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void SceneLoadCreatesInTreeOrderAfterSceneDataThenFramesRunStartUpdateAndLateUpdate()
+    {
+        using var runtime = new Runtime();
+        Recorder? parentRecorder = null, childRecorder = null;
+        runtime.Scenes.Register("s", _ =>
+        {
+            var parent = new SceneObject("Parent");
+            var child = new SceneObject("Child", parent);
+            // Added child first: creation must still follow the tree, and see the data set afterwards.
+            childRecorder = child.AddComponent<Recorder>();
+            parentRecorder = parent.AddComponent<Recorder>();
+            childRecorder.note = "child data";
+            parentRecorder.note = "parent data";
+        });
+
+        runtime.Scenes.LoadNow("s");
+        Assert.Equal(["Parent.Create", "Parent.Activate", "Child.Create", "Child.Activate"], Recorder.Take());
+        Assert.Equal("parent data", parentRecorder!.noteAtCreate);
+        Assert.Equal("child data", childRecorder!.noteAtCreate);
+
+        runtime.Step();
+        Assert.Equal(["Parent.Start", "Child.Start", "Parent.Update", "Child.Update", "Parent.LateUpdate", "Child.LateUpdate"], Recorder.Take());
+        runtime.Step();
+        Assert.Equal(["Parent.Update", "Child.Update", "Parent.LateUpdate", "Child.LateUpdate"], Recorder.Take());
+    }
+
+    [Fact]
+    public void DeactivationReactivationAndDestructionRunTheirStepsParentsFirstAndStartOnlyOnce()
+    {
+        using var runtime = new Runtime();
+        var parent = new SceneObject("Parent");
+        parent.AddComponent<Recorder>();
+        new SceneObject("Child", parent).AddComponent<Recorder>();
+        runtime.Step();
+        Recorder.Take();
+
+        parent.SetActive(false);
+        Assert.Equal(["Parent.Deactivate", "Child.Deactivate"], Recorder.Take());
+        runtime.Step();
+        Assert.Empty(Recorder.Take());
+
+        parent.SetActive(true);
+        Assert.Equal(["Parent.Activate", "Child.Activate"], Recorder.Take());
+        runtime.Step();
+        Assert.Equal(["Parent.Update", "Child.Update", "Parent.LateUpdate", "Child.LateUpdate"], Recorder.Take());
+
+        parent.Destroy();
+        Assert.Equal(["Parent.Deactivate", "Child.Deactivate", "Child.Destroy", "Parent.Destroy"], Recorder.Take());
+        runtime.Step();
+        Assert.Empty(Recorder.Take());
+        Assert.True(parent.IsDestroyed);
+        Assert.Empty(runtime.Scenes.Roots);
+    }
+
+    [Fact]
+    public void ObjectBuiltInactiveIsCreatedOnlyWhenFirstActivated()
+    {
+        using var runtime = new Runtime();
+        var o = new SceneObject("Late");
+        o.SetActive(false);
+        o.AddComponent<Recorder>();
+        runtime.Step(3);
+        Assert.Empty(Recorder.Take());
+
+        o.SetActive(true);
+        Assert.Equal(["Late.Create", "Late.Activate"], Recorder.Take());
+        runtime.Step();
+        Assert.Equal(["Late.Start", "Late.Update", "Late.LateUpdate"], Recorder.Take());
+    }
+
+    [Fact]
+    public void ComponentActivatedDuringAnUpdateStartsAndUpdatesFromTheNextFrame()
+    {
+        using var runtime = new Runtime();
+        var sleeper = new SceneObject("Sleeper");
+        sleeper.SetActive(false);
+        sleeper.AddComponent<Recorder>();
+        new SceneObject("Waker").AddComponent<Waker>().target = sleeper;
+        runtime.Step();
+        Assert.Equal(["Sleeper.Create", "Sleeper.Activate"], Recorder.Take());
+
+        runtime.Step();
+        Assert.Equal(["Sleeper.Start", "Sleeper.Update", "Sleeper.LateUpdate"], Recorder.Take());
+    }
+
+    [Fact]
+    public void DisablingAComponentRunsItsDeactivationAndKeepsItOutOfTheFrame()
+    {
+        using var runtime = new Runtime();
+        var recorder = new SceneObject("R").AddComponent<Recorder>();
+        runtime.Step();
+        Recorder.Take();
+
+        recorder.Enabled = false;
+        runtime.Step();
+        recorder.Enabled = true;
+        runtime.Step();
+        Assert.Equal(["R.Deactivate", "R.Activate", "R.Update", "R.LateUpdate"], Recorder.Take());
+    }
+
+    sealed class Waker : Component
+    {
+        public SceneObject? target;
+
+        protected internal override void OnUpdate() => target?.SetActive(true);
+    }
+}

@@ -1,0 +1,95 @@
+using Quillbay.Engine.Core;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.Engine.Tests.Core;
+
+public class SceneCopyTests
+{
+    [Fact]
+    public void InnerReferencesPointAtTheCopiesAndOuterReferencesAreKept()
+    {
+        using var runtime = new Runtime();
+        var outside = new SceneObject("Outside");
+        var outsidePing = outside.AddComponent<Ping>();
+        var template = new SceneObject("Template");
+        var child = new SceneObject("Child", template);
+        var childPing = child.AddComponent<Ping>();
+        var holder = template.AddComponent<Holder>();
+        holder.inner = child;
+        holder.outer = outside;
+        holder.innerPing = childPing;
+        holder.innerTransform = child.Transform;
+        holder.list = [child, outside];
+        holder.array = [childPing, outsidePing];
+        holder.byName = new Dictionary<string, SceneObject>(StringComparer.OrdinalIgnoreCase) { ["child"] = child };
+        holder.set = [child];
+        holder.onPing.Add(childPing.Hit);
+        holder.onPing.Add(outsidePing.Hit);
+
+        var copy = template.Copy();
+        var copied = copy.GetComponent<Holder>()!;
+        var copiedChild = copy.FindChild("Child")!;
+        var copiedPing = copiedChild.GetComponent<Ping>()!;
+
+        Assert.Equal("Template(Clone)", copy.Name);
+        Assert.Same(copiedChild, copied.inner);
+        Assert.Same(outside, copied.outer);
+        Assert.Same(copiedPing, copied.innerPing);
+        Assert.Same(copiedChild.Transform, copied.innerTransform);
+        Assert.Equal([copiedChild, outside], copied.list);
+        Assert.Equal<Ping>([copiedPing, outsidePing], copied.array);
+        Assert.Same(copiedChild, copied.byName["CHILD"]);
+        Assert.Equal([copiedChild], copied.set);
+        // Nothing mutable is shared with the template.
+        Assert.NotSame(holder.list, copied.list);
+        Assert.NotSame(holder.byName, copied.byName);
+        Assert.Same(child, holder.inner);
+
+        copied.onPing.Invoke();
+        Assert.Equal((0, 1, 1), (childPing.hits, copiedPing.hits, outsidePing.hits));
+        // The copy's creation ran with its fields already copied and remapped.
+        Assert.Same(copiedChild, copied.innerAtCreate);
+    }
+
+    [Fact]
+    public void CopyOfAnInactiveTemplateIsCreatedWhenActivatedWithTheTemplateData()
+    {
+        using var runtime = new Runtime();
+        var template = new SceneObject("Page");
+        template.SetActive(false);
+        template.AddComponent<Recorder>().note = "page data";
+        var strip = new SceneObject("Strip");
+
+        var copy = template.Copy(parent: strip);
+        Assert.Empty(Recorder.Take());
+        copy.SetActive(true);
+
+        Assert.Equal(["Page(Clone).Create", "Page(Clone).Activate"], Recorder.Take());
+        Assert.Equal("page data", copy.GetComponent<Recorder>()!.noteAtCreate);
+        Assert.Same(strip, copy.Parent);
+        Assert.Null(template.GetComponent<Recorder>()!.noteAtCreate);
+    }
+
+    sealed class Holder : Component
+    {
+        public SceneObject? inner;
+        public SceneObject? outer;
+        public Ping? innerPing;
+        public Transform? innerTransform;
+        public List<SceneObject> list = new();
+        public Ping[] array = [];
+        public Dictionary<string, SceneObject> byName = new();
+        public HashSet<SceneObject> set = new();
+        public UiEvent onPing = new();
+        public SceneObject? innerAtCreate;
+
+        protected internal override void OnCreate() => innerAtCreate = inner;
+    }
+
+    sealed class Ping : Component
+    {
+        public int hits;
+
+        public void Hit() => hits++;
+    }
+}

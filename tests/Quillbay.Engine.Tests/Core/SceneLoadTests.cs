@@ -1,0 +1,56 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Engine.Tests.Core;
+
+public class SceneLoadTests
+{
+    [Fact]
+    public void LoadAskedDuringAFrameTakesEffectAtTheStartOfTheNextAndKeptObjectsSurvive()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Register("first", _ =>
+        {
+            new SceneObject("Kept").AddComponent<Recorder>().SceneObject.KeepAcrossSceneLoads();
+            new SceneObject("Old").AddComponent<Recorder>();
+            new SceneObject("Loader").AddComponent<LoadOnSecondFrame>();
+        });
+        runtime.Scenes.Register("second", _ => new SceneObject("New").AddComponent<Recorder>());
+        runtime.Scenes.LoadNow("first");
+        runtime.Step();
+        Recorder.Take();
+
+        runtime.Step(); // the loader asks for "second" in its update
+        Assert.Equal(["Kept.Update", "Old.Update", "Kept.LateUpdate", "Old.LateUpdate"], Recorder.Take());
+        Assert.Equal("first", runtime.Scenes.ActiveScene);
+        Assert.Equal("second", runtime.Scenes.PendingScene);
+
+        runtime.Step();
+        Assert.Equal(
+            ["Old.Deactivate", "Old.Destroy", "New.Create", "New.Activate", "New.Start", "Kept.Update", "New.Update", "Kept.LateUpdate", "New.LateUpdate"],
+            Recorder.Take());
+        Assert.Equal("second", runtime.Scenes.ActiveScene);
+        Assert.Equal(["Kept", "New"], runtime.Scenes.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void LoadOfAnUnknownSceneIsLoggedAndChangesNothing()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Register("only", _ => new SceneObject("Only"));
+        runtime.Scenes.LoadNow("only");
+
+        runtime.Scenes.Load("missing");
+        runtime.Step();
+
+        Assert.Equal("only", runtime.Scenes.ActiveScene);
+        Assert.Contains(runtime.Log.Recent, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("'missing'"));
+    }
+
+    sealed class LoadOnSecondFrame : Component
+    {
+        protected internal override void OnUpdate()
+        {
+            if (Runtime.FrameCount == 2) Runtime.Scenes.Load("second");
+        }
+    }
+}

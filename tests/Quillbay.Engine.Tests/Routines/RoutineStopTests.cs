@@ -1,0 +1,118 @@
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Routines;
+
+namespace Quillbay.Engine.Tests.Routines;
+
+public class RoutineStopTests
+{
+    [Fact]
+    public void DeactivationStopsRoutinesForGoodAndReactivationDoesNotResumeThem()
+    {
+        using var runtime = new Runtime();
+        var host = Host.Make();
+        var steps = 0;
+        var finallyRan = false;
+        var routine = host.StartRoutine(Count());
+        runtime.Step(2);
+
+        host.SceneObject.SetActive(false);
+        runtime.Step(2);
+        host.SceneObject.SetActive(true);
+        runtime.Step(5);
+
+        Assert.Equal(3, steps);
+        Assert.Equal(RoutineState.Cancelled, routine.State);
+        Assert.True(finallyRan);
+        Assert.Equal(0, runtime.Scheduler.WaitingCount);
+
+        IEnumerator<Wait> Count()
+        {
+            try
+            {
+                while (true)
+                {
+                    steps++;
+                    yield return Wait.NextFrame;
+                }
+            }
+            finally { finallyRan = true; }
+        }
+    }
+
+    [Fact]
+    public void RoutineStartedInTheCreationStepRunsAndOneOnAnInactiveObjectNeverStarts()
+    {
+        using var runtime = new Runtime();
+        var starter = new SceneObject("Starter").AddComponent<StartsInCreate>();
+        var sleeping = new SceneObject("Sleeping");
+        sleeping.SetActive(false);
+        var host = sleeping.AddComponent<Host>();
+
+        var never = host.StartRoutine(Forever());
+        runtime.Step(2);
+
+        Assert.Equal(3, starter.steps);
+        Assert.Equal(RoutineState.Cancelled, never.State);
+
+        static IEnumerator<Wait> Forever()
+        {
+            while (true) yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void RoutineThatStopsItselfEndsAtOnceAndRunsNoFurther()
+    {
+        using var runtime = new Runtime();
+        var host = Host.Make();
+        Routine? self = null;
+        var after = false;
+        self = host.StartRoutine(Body());
+        runtime.Step(3);
+
+        Assert.False(after);
+        Assert.Equal(RoutineState.Cancelled, self.State);
+        Assert.Equal(0, runtime.Scheduler.WaitingCount);
+
+        IEnumerator<Wait> Body()
+        {
+            yield return Wait.NextFrame;
+            host.StopRoutine(self);
+            yield return Wait.NextFrame;
+            after = true;
+        }
+    }
+
+    [Fact]
+    public void StoppedRoutinesLeaveTheirOwnerAtOnce()
+    {
+        using var runtime = new Runtime();
+        var host = Host.Make();
+        for (var i = 0; i < 100; i++) host.StopRoutine(host.StartRoutine(Forever()));
+        runtime.Step();
+
+        Assert.Empty(host.routines!);
+        Assert.Equal(0, runtime.Scheduler.WaitingCount);
+
+        static IEnumerator<Wait> Forever()
+        {
+            while (true) yield return Wait.NextFrame;
+        }
+    }
+
+    sealed class StartsInCreate : Component
+    {
+        public int steps;
+
+        protected internal override void OnCreate() => StartRoutine(Body());
+
+        IEnumerator<Wait> Body()
+        {
+            while (true)
+            {
+                steps++;
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+}

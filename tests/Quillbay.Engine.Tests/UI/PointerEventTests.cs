@@ -1,0 +1,120 @@
+using System.Numerics;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Tests.UI.Support;
+using Quillbay.Engine.UI;
+using static Quillbay.Engine.Tests.UI.Support.UiRun;
+
+namespace Quillbay.Engine.Tests.UI;
+
+public class PointerEventTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(9.9f, true)]
+    [InlineData(10, false)]
+    [InlineData(40, false)]
+    public void ReleaseOnTheSameElementClicksUnlessThePressBecameADrag(float movedPixels, bool clicks)
+    {
+        using var run = new UiRun();
+        var (button, clicked) = MakeButton(run, "Button", 100, 100, 600, 400);
+        var from = CentreOf(button.SceneObject);
+        var to = from + new Vector2(movedPixels, 0);
+
+        run.Input.Down(from.X, from.Y);
+        run.Runtime.Step();
+        Assert.True(button.IsPressed);
+        run.Input.MoveTo(to.X, to.Y);
+        run.Runtime.Step();
+        Assert.Equal(clicks, button.IsPressed);
+        run.Input.Up(to.X, to.Y);
+        run.Runtime.Step();
+
+        Assert.Equal(clicks ? 1 : 0, clicked.Count);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void PressAndReleaseInOneFrameIsOneClick()
+    {
+        using var run = new UiRun();
+        var (button, clicked) = MakeButton(run, "Button", 100, 100, 400, 200);
+        var at = CentreOf(button.SceneObject);
+
+        run.Input.Down(at.X, at.Y).Up(at.X, at.Y);
+        run.Runtime.Step(3);
+
+        Assert.Single(clicked);
+    }
+
+    [Fact]
+    public void DownGoesToTheFirstHandlerAboveTheHitUpToThePressedElementAndNoClickAcrossElements()
+    {
+        using var run = new UiRun();
+        var panel = Box("Panel", run.Canvas, 0, 0, 1080, 1000);
+        var panelProbe = panel.AddComponent<Probe>();
+        var (first, firstClicks) = MakeButton(run, "First", 100, 100, 300, 300, panel);
+        var (second, secondClicks) = MakeButton(run, "Second", 600, 100, 300, 300, panel);
+        var icon = Box("Icon", first.SceneObject, 50, 50, 100, 100);
+        var from = CentreOf(icon);
+        var to = CentreOf(second.SceneObject);
+
+        // With the drag threshold out of reach the move to the other button is no drag; the elements differ, so no click.
+        run.Events.DragThreshold = 10_000;
+        run.Input.Down(from.X, from.Y);
+        run.Runtime.Step();
+        run.Input.Up(to.X, to.Y);
+        run.Runtime.Step();
+
+        Assert.Equal(["down at Panel", "up at Panel"], panelProbe.log);
+        Assert.Empty(firstClicks);
+        Assert.Empty(secondClicks);
+
+        // The icon has no click handler of its own: its button takes the click.
+        run.Tap(icon);
+        Assert.Single(firstClicks);
+    }
+
+    [Fact]
+    public void HandlerThatThrowsIsLoggedAndTheFrameGoesOn()
+    {
+        using var run = new UiRun();
+        var box = Box("Faulty", run.Canvas, 0, 0, 500, 500);
+        box.AddComponent<Probe>().failOnDown = true;
+        var after = new SceneObject("After").AddComponent<Counter>();
+
+        run.Tap(box);
+
+        Assert.Contains(run.Runtime.Log.Lines, l => l.Contains("Probe on 'Canvas/Faulty' failed in its pointer down handler"));
+        Assert.Equal(2, after.updates);
+    }
+
+    static (Button Button, List<int> Clicks) MakeButton(UiRun run, string name, float x, float y, float w, float h, SceneObject? parent = null)
+    {
+        var o = Box(name, parent ?? run.Canvas, x, y, w, h);
+        var button = o.AddComponent<Button>();
+        var clicks = new List<int>();
+        button.onClick.Add(() => clicks.Add(1));
+        return (button, clicks);
+    }
+
+    sealed class Probe : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<string> log = new();
+        public bool failOnDown;
+
+        public void OnPointerDown(PointerEvent e)
+        {
+            if (failOnDown) throw new InvalidOperationException("down failed");
+            log.Add($"down at {SceneObject.Name}");
+        }
+
+        public void OnPointerUp(PointerEvent e) => log.Add($"up at {SceneObject.Name}");
+    }
+
+    sealed class Counter : Component
+    {
+        public int updates;
+
+        protected internal override void OnUpdate() => updates++;
+    }
+}

@@ -65,15 +65,6 @@ async Task<int> PostTipsAsync(int count, int clients)
 async Task<int> MeasureStartupAsync()
 {
     var clock = Stopwatch.StartNew();
-    if (Environment.GetEnvironmentVariable("QB_PROBE") is not null)
-    {
-        var app = ContentServerApp.Build(DefaultLocations.Complete(new ContentServerOptions { ContentRoot = contentRoot, DatabasePath = database, WatchContent = false }));
-        Console.WriteLine($"build {clock.Elapsed.TotalMilliseconds:F0} ms");
-        await app.StartAsync();
-        Console.WriteLine($"start {clock.Elapsed.TotalMilliseconds:F0} ms");
-        await app.StopAsync();
-        return 0;
-    }
     await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { ContentRoot = contentRoot, DatabasePath = database, WatchContent = false });
     var started = clock.Elapsed;
     using var http = new HttpClient();

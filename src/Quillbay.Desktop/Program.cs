@@ -1,1 +1,3 @@
-﻿Console.WriteLine("Hello, World!");
+using Quillbay.Desktop;
+
+return DesktopProgram.Run(args, Console.Out, Console.Error);

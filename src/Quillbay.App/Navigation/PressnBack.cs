@@ -1,14 +1,67 @@
+using Quillbay.App.App;
+using Quillbay.App.Scenes;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Input;
+using Quillbay.Engine.Physics;
 
 namespace Quillbay.App.Navigation;
 
-/// <summary>The back control. Holds the run's back counter: how many steps back the next back press looks.</summary>
+/// <summary>
+/// The back control. A tap on the collider tagged "back" (or the Escape key, the desktop's back key) raises
+/// the back counter and reloads the main scene with an earlier page of the history as the current page key.
+/// The history itself is never shortened: a back step only chooses the page key the main scene starts with.
+/// </summary>
 public sealed class PressnBack : Component
 {
+    /// <summary>The tag of the collider a back tap must hit.</summary>
+    public const string BackTag = "back";
+
+    /// <summary>How many entries back a back step looks at most.</summary>
+    public const int MaxReach = 3;
+
     sealed class State { public int hit; }
 
     static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The back counter: a push sets it to 0, a back press adds 1, each watcher lowers it on growth. It can go below 0.</summary>
     public static int hit { get => state.Value.hit; set => state.Value.hit = value; }
+
+    /// <summary>The newest history index at the last back press.</summary>
+    public int bump;
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        var input = Runtime.Input;
+        if (input.PointerDown && PhysicsQueries.RaycastFromScreen(Runtime, input.PointerPosition) is { } hitCollider &&
+            hitCollider.SceneObject.Tag == BackTag)
+        {
+            DoBack();
+        }
+        else if (input.IsKeyPressed(Key.Escape))
+        {
+            DoBack();
+        }
+    }
+
+    /// <summary>A back press from a scene event: raises the counter and takes the back step, as a tap does.</summary>
+    public void DoBack()
+    {
+        hit += 1;
+        backnow();
+    }
+
+    /// <summary>
+    /// The back step. A counter of 1 to 3 takes the page key that many entries below the newest one. An entry
+    /// below index 0 does not exist (the counter is larger than the history): that step changes no key, like
+    /// any other counter outside 1 to 3. An entry never written (index 0) leaves the key unset (null). The main
+    /// scene reloads unless the newest index equals the counter.
+    /// </summary>
+    internal void backnow()
+    {
+        bump = Back.addd;
+        if (hit is >= 1 and <= MaxReach && bump - hit >= 0) LoadKey.key = Back.next[bump - hit]!;
+        if (LoadKey.key == "") LoadKey.key = "1";
+        if (Back.addd != hit) Runtime.Scenes.Load(MainScene.Name);
+    }
 }

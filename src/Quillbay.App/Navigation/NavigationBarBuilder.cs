@@ -1,0 +1,140 @@
+using System.Numerics;
+using Quillbay.App.Theme;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Physics;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.App.Navigation;
+
+/// <summary>
+/// Builds the home and back controls of the top bar and the five buttons of the bottom bar.
+/// <para>
+/// No back watcher (<see cref="App.Back"/>) is added, and the main scene should carry none: a watcher lowers
+/// the back counter whenever the history grows and once more in the first frame of every reloaded scene, so
+/// with one in the main scene every back tap would count 0 and only reload the page already shown. Without
+/// one, the first tap after a page press goes one page back, the next two further back.
+/// </para>
+/// </summary>
+public static class NavigationBarBuilder
+{
+    /// <summary>Side of a bottom button, in UI units.</summary>
+    public const float BottomButtonSize = 200f;
+
+    /// <summary>Size of the home and back controls, in UI units.</summary>
+    public static readonly Vector2 ControlSize = new(200, 110);
+
+    /// <summary>The bottom buttons' labels until the venue's labels arrive, and what each press does.</summary>
+    public static readonly IReadOnlyList<(string Label, string Glyph, string? Link)> BottomButtons =
+    [
+        ("Home", "\u2302", null),
+        ("Concierge", "?", "767"),
+        ("Tip", "\u2665", "808"),
+        ("Post Card", "\u2709", "777"),
+        ("Guide", "i", "5a"),
+    ];
+
+    static readonly Colour PillColour = new(1, 1, 1, 0.16f);
+    static readonly Colour GlyphColour = new(0, 0, 0, 0.55f);
+
+    /// <summary>Adds home (left) and back (right) to <paramref name="topBar"/> and the five bottom buttons to <paramref name="bottomBar"/>.</summary>
+    public static void AddTo(SceneObject topBar, SceneObject bottomBar)
+    {
+        AddHome(topBar);
+        AddBack(topBar);
+        for (var i = 0; i < BottomButtons.Count; i++) AddBottomButton(bottomBar, i + 1, BottomButtons[i]);
+    }
+
+    static void AddHome(SceneObject topBar)
+    {
+        var home = Control(topBar, "Home", "Home", new Vector2(0, 0.5f), new Vector2(28, 0));
+        var press = home.AddComponent<MnBtn1b>();
+        press.home = true;
+        home.AddComponent<Button>().onClick.Add(press.GoHome);
+    }
+
+    // The back tap is found by a ray cast on the collider tagged "back", not by a click.
+    static void AddBack(SceneObject topBar)
+    {
+        var back = Control(topBar, "Back", "Back", new Vector2(1, 0.5f), new Vector2(-28, 0));
+        back.Tag = PressnBack.BackTag;
+        back.AddComponent<Collider>();
+        back.AddComponent<PressnBack>();
+    }
+
+    static SceneObject Control(SceneObject bar, string name, string text, Vector2 anchor, Vector2 offset)
+    {
+        var control = new SceneObject(name, bar);
+        control.Transform.SetRect(anchor, anchor, anchor, offset, ControlSize);
+        var pill = control.AddComponent<Image>();
+        pill.color = PillColour;
+        pill.cornerRadius = ControlSize.Y / 2;
+        Label(control, text, 44, BrandColours.Ivory, Vector2.Zero, Vector2.One);
+        return control;
+    }
+
+    // One bottom button: the outer picture layer and the inner plate, painted from the venue's colour scheme,
+    // and the label underneath, which takes the venue's label for this page and button.
+    static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string? Link) spec)
+    {
+        var anchor = new Vector2((number - 0.5f) / BottomButtons.Count, 0.5f);
+        var button = new SceneObject("BottomButton" + number, bar);
+        button.Transform.SetRect(anchor, anchor, Centre, Vector2.Zero, new Vector2(BottomButtonSize, BottomButtonSize));
+
+        var outer = new SceneObject("Outer", button);
+        outer.Transform.Stretch();
+        var picture = outer.AddComponent<RawImage>();
+        picture.texture = BuiltInPictures.Get("Defaults/button.png");
+        picture.scaleMode = ScaleMode.Cover;
+        picture.cornerRadius = 40;
+        var outerPaint = outer.AddComponent<BtmBtnBG>();
+        outerPaint.index = 3;
+        outerPaint.innerIndex = number;
+
+        var inner = new SceneObject("Inner", button);
+        inner.Transform.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(96, 96));
+        var plate = inner.AddComponent<Image>();
+        plate.color = BrandColours.Ivory;
+        plate.cornerRadius = 48;
+        plate.raycastTarget = false;
+        Label(inner, spec.Glyph, 56, GlyphColour, Vector2.Zero, Vector2.One);
+        var innerPaint = inner.AddComponent<BtmBtnBG>();
+        innerPaint.index = 4;
+        innerPaint.innerIndex = number;
+        innerPaint.bgColor = plate;
+
+        // On the outer layer's painter: the inner one hides itself (and ends its painting) when a picture replaces it.
+        outerPaint.txt = Label(button, spec.Label, 34, BrandColours.Ivory, new Vector2(0, 0), new Vector2(1, 0.36f));
+
+        var click = button.AddComponent<Button>();
+        if (spec.Link == null)
+        {
+            var home = button.AddComponent<MnBtn1b>();
+            home.home = true;
+            click.onClick.Add(home.GoHome);
+        }
+        else
+        {
+            var press = button.AddComponent<PressButtons>();
+            press.linkk = spec.Link;
+            click.onClick.Add(press.Press);
+        }
+    }
+
+    static TextLabel Label(SceneObject parent, string text, float size, Colour colour, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var o = new SceneObject("Label", parent);
+        o.Transform.SetRect(anchorMin, anchorMax, Centre, Vector2.Zero, Vector2.Zero);
+        var label = o.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = size;
+        label.bold = true;
+        label.color = colour;
+        label.wrap = false;
+        label.alignment = TextAlignment.Center;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+}

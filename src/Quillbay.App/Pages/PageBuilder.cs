@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quillbay.App.Navigation;
+using Quillbay.App.Theme;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.App.Pages;
+
+/// <summary>
+/// Builds one page of the strip: a full-screen background with its <see cref="PageLoader"/>, the loading
+/// symbol over it (hidden until the loader shows it), and the column of button slots. The main scene builds
+/// its home page and its page template with it, so both are the same page.
+/// </summary>
+public static class PageBuilder
+{
+    /// <summary>A page's width in UI units, and the distance between neighbouring pages.</summary>
+    public const float PageWidth = 1080f;
+
+    /// <summary>Side of the loading symbol, in UI units.</summary>
+    public const float LoadingSymbolSize = 180f;
+
+    /// <summary>
+    /// Builds a page named <paramref name="name"/> under <paramref name="parent"/>, its place in the strip
+    /// <paramref name="x"/> UI units from the strip's origin, with <paramref name="page"/> as its page key
+    /// ("" lets the strip set it when it copies the page).
+    /// </summary>
+    public static PageLoader Build(SceneObject parent, string name, string page, float x = 0)
+    {
+        var root = new SceneObject(name, parent);
+        // As wide as one page and as tall as the strip: the canvas matches the screen's width, so a page
+        // always fills the width and neighbouring pages never show at the edges.
+        root.Transform.SetRect(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(PageWidth, 0));
+        var background = root.AddComponent<RawImage>();
+        background.scaleMode = ScaleMode.Cover;
+        background.raycastTarget = false;
+
+        var loader = root.AddComponent<PageLoader>();
+        loader.page = page;
+        loader.deflt4 = BuiltInPictures.Get("Defaults/deflt4.jpg");
+        loader.deflt999 = BuiltInPictures.Get("Defaults/deflt999.jpg");
+        loader.loadingSymbol = BuildLoadingSymbol(root);
+
+        ButtonPanelBuilder.AddTo(root, loader);
+        return loader;
+    }
+
+    static SceneObject BuildLoadingSymbol(SceneObject page)
+    {
+        var symbol = new SceneObject("LoadingSymbol", page);
+        var centre = new Vector2(0.5f, 0.5f);
+        symbol.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(LoadingSymbolSize, LoadingSymbolSize));
+        var ring = symbol.AddComponent<Image>();
+        ring.sprite = BuiltInPictures.Get("Defaults/loading.png");
+        ring.fillMethod = FillMethod.Radial;
+        ring.raycastTarget = false;
+        symbol.AddComponent<LoadingSpinner>();
+        symbol.SetActive(false);
+        return symbol;
+    }
+}

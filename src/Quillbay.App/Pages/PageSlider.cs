@@ -1,0 +1,348 @@
+using System.Globalization;
+using System.Numerics;
+using Quillbay.App.App;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
+
+namespace Quillbay.App.Pages;
+
+/// <summary>
+/// The page strip: a horizontal row of full-screen pages inside one rect, newest page first. Opening a page
+/// adds it at the strip's right end (or reuses one cut off earlier, or slides back to one already there), so
+/// the guest can swipe back through the pages that led to it. Every frame the strip follows horizontal drags,
+/// decides on release how many pages a swipe moves, settles smoothly on the shown page, and switches on the
+/// pages within two places of it while switching far pages off once their loader has finished.
+/// <para>
+/// Units: the strip's and the pages' places are the x of their anchored positions, in UI units (the canvas
+/// lays the UI out for 1080 x 1920 of them); page placement on creation uses world positions, which are screen
+/// pixels. The pointer comes in screen pixels, and a drag moves the strip by the pointer's movement in pixels
+/// times <see cref="speed"/>; <see cref="velocity"/> and the swipe thresholds are in those scaled units per
+/// second. On the 540 x 960 window the UI is drawn at half scale, so the default speed of 2 makes the strip
+/// follow the finger one to one.
+/// </para>
+/// </summary>
+public sealed class PageSlider : Component
+{
+    /// <summary>The name of the strip's scene object, by which presses find it.</summary>
+    public const string ObjectName = "_PageSlider";
+
+    /// <summary>A release faster than this (scaled units per second) moves at least one page.</summary>
+    public const float SwipeThreshold = 5f;
+
+    /// <summary>A release faster than this (scaled units per second) is a fling that moves three pages.</summary>
+    public const float FlingThreshold = 1300f;
+
+    /// <summary>Pages at most this many places from the shown page stay switched on.</summary>
+    public const int ActiveReach = 2;
+
+    sealed class State { public bool reset; }
+
+    static readonly RunLocal<State> state = new(() => new State());
+
+    /// <summary>Return-home request: the next strip frame shows the home page (the last of <see cref="images"/>) and clears it.</summary>
+    public static bool reset { get => state.Value.reset; set => state.Value.reset = value; }
+
+    /// <summary>The pages of the strip, newest (right end) first, the home page last. Every page is a child of the strip.</summary>
+    public List<SceneObject> images = new();
+
+    /// <summary>Pages cut off the strip: switched off and kept, still children of the strip, for reuse.</summary>
+    public List<SceneObject> inActiveImgs = new();
+
+    /// <summary>Index in <see cref="images"/> of the page shown or being slid to.</summary>
+    public int currentIndex;
+
+    /// <summary>The template copied for a new page.</summary>
+    public SceneObject? pagePanel;
+
+    /// <summary>Templates chosen by number for pages opened from the drop-down page menu; index 0 is never chosen.</summary>
+    public SceneObject?[] pagePanels = [];
+
+    /// <summary>First of two markers whose horizontal distance is the page distance.</summary>
+    public SceneObject? panel1;
+
+    /// <summary>Second marker, one page to the right of <see cref="panel1"/>.</summary>
+    public SceneObject? panel2;
+
+    /// <summary>Scratch copy of <see cref="images"/> taken while the list is re-ordered.</summary>
+    public SceneObject[]? saveImages;
+
+    /// <summary>A page was requested by <see cref="CreateNewPage"/> and is created at the next frame update.</summary>
+    public bool started;
+
+    /// <summary>Page key of the page requested last.</summary>
+    public string? currentPage;
+
+    /// <summary>The page distance measured by this strip, in world units (screen pixels).</summary>
+    public float dist;
+
+    /// <summary>The strip's horizontal speed in scaled units per second (see the class notes); its value at release decides the page change.</summary>
+    public float velocity;
+
+    /// <summary>Smoothing time in seconds, while dragging and while settling.</summary>
+    public float slideDamp = 0.5f;
+
+    /// <summary>Multiplier of the pointer's horizontal movement (screen pixels) while dragging.</summary>
+    public float speed = 2f;
+
+    /// <summary>Pointer position at press-down, in screen pixels.</summary>
+    public Vector2 pos;
+
+    /// <summary>Pointer position at the previous drag step, in screen pixels.</summary>
+    public Vector2 currentPos;
+
+    /// <summary>A press is in progress.</summary>
+    public bool pressing;
+
+    /// <summary>The last drag step's scaled pointer movement; the strip's anchored x until the first drag.</summary>
+    public float swipeSpeed;
+
+    /// <summary>Index in <see cref="images"/> of the page the next activation check examines.</summary>
+    public int counter;
+
+    // Keeps the page keys when the scene has no app controller, so the strip also works on its own.
+    readonly List<string> ownKeys = new();
+
+    /// <summary>The page keys of <see cref="images"/>, same order: the app controller's list, or the strip's own without one.</summary>
+    public List<string> SavedKeys => AppController.control?.savedKeys ?? ownKeys;
+
+    /// <summary>The page distance in world units (screen pixels): the run's value, or this strip's measure without an app controller.</summary>
+    public float PageDistance => AppController.control is { } c && c.pageDist != 0 ? c.pageDist : dist;
+
+    /// <summary>Asks for the page <paramref name="page"/>: it becomes the current page key now and is opened at the strip's next frame update.</summary>
+    public void CreateNewPage(string page)
+    {
+        currentPage = page;
+        started = true;
+        LoadKey.key = page;
+    }
+
+    /// <summary>
+    /// Opens the page <paramref name="page"/> at once, from the template numbered <paramref name="number"/>
+    /// in <see cref="pagePanels"/> (or <see cref="pagePanel"/> when there is no such template).
+    /// </summary>
+    public void CreatingDuplicat1(int number, string page)
+    {
+        currentPage = page;
+        LoadKey.key = page;
+        // A number beyond the menu templates, or an empty entry, falls back to the default template.
+        var template = (number >= 0 && number < pagePanels.Length ? pagePanels[number] : null) ?? pagePanel;
+        OpenPage(page, template, fromMenu: true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        swipeSpeed = Transform.AnchoredPosition.X;
+        if (panel1 != null && panel2 != null) dist = panel2.Transform.Position.X - panel1.Transform.Position.X;
+        if (AppController.control is { } control && control.pageDist == 0) control.pageDist = dist;
+        RebuildSavedKeys();
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (reset)
+        {
+            currentIndex = images.Count - 1;
+            reset = false;
+        }
+        Swipe();
+        if (started)
+        {
+            CreatingWithSavePages();
+            started = false;
+        }
+    }
+
+    /// <summary>The deferred creation for <see cref="CreateNewPage"/>: opens <see cref="currentPage"/> from <see cref="pagePanel"/>.</summary>
+    void CreatingWithSavePages() => OpenPage(currentPage ?? "", pagePanel, fromMenu: false);
+
+    void Swipe()
+    {
+        var input = Runtime.Input;
+        var pointer = input.PointerPosition;
+        if (input.PointerDown)
+        {
+            pos = pointer;
+            currentPos = pointer;
+            velocity = 0;
+            pressing = true;
+        }
+        else if (input.PointerHeld && MathF.Abs(pos.Y - pointer.Y) < MathF.Abs(pos.X - pointer.X))
+        {
+            // Only a drag that is, in total since press-down, more horizontal than vertical moves the strip;
+            // a vertical one belongs to the button column's scroll view and keeps the last velocity.
+            swipeSpeed = (pointer.X - currentPos.X) * speed;
+            currentPos = pointer;
+            pressing = true;
+            var x = Transform.AnchoredPosition.X;
+            MoveTo(Smoothing.Damp(x, x + swipeSpeed, ref velocity, slideDamp, Runtime.DeltaTime));
+        }
+
+        if (input.PointerUp)
+        {
+            DecideOnRelease();
+            pressing = false;
+        }
+        else if (pressing)
+        {
+            return; // the strip does not settle while the guest holds it
+        }
+        Settle();
+    }
+
+    // Newer pages lie to the right, so a drag to the right (positive velocity) shows an older page.
+    void DecideOnRelease()
+    {
+        var last = images.Count - 1;
+        if (velocity > SwipeThreshold)
+        {
+            currentIndex = Math.Min(currentIndex + 1, last);
+            if (velocity > FlingThreshold) currentIndex = Math.Min(currentIndex + 2, last);
+        }
+        else if (velocity < -SwipeThreshold)
+        {
+            currentIndex = Math.Max(currentIndex - 1, 0);
+            if (velocity < -FlingThreshold) currentIndex = Math.Max(currentIndex - 2, 0);
+        }
+    }
+
+    void Settle()
+    {
+        var count = images.Count;
+        if (count == 0) return;
+        if (counter < 0 || counter >= count) counter = 0;
+        if (currentIndex >= count) currentIndex = count - 1;
+        if (currentIndex < 0) currentIndex = 0;
+
+        var target = -images[currentIndex].Transform.AnchoredPosition.X;
+        MoveTo(Smoothing.Damp(Transform.AnchoredPosition.X, target, ref velocity, slideDamp, Runtime.DeltaTime));
+        CheckActivation();
+    }
+
+    // One page per frame: switch it on when it is near the shown page, off when it is far and its loader is done.
+    void CheckActivation()
+    {
+        var page = images[counter];
+        var far = Math.Abs(counter - currentIndex) > ActiveReach;
+        if (far)
+        {
+            if (page.ActiveSelf && LoaderOf(page) is { readyToDisable: true })
+            {
+                page.SetActive(false);
+            }
+        }
+        else if (!page.ActiveSelf)
+        {
+            page.SetActive(true);
+        }
+        counter++;
+    }
+
+    void MoveTo(float x)
+    {
+        var t = Transform;
+        t.AnchoredPosition = new Vector2(x, t.AnchoredPosition.Y);
+    }
+
+    /// <summary>Slides to a page with this key, reuses a cut-off one, or copies <paramref name="template"/> into a new page at the strip's end.</summary>
+    void OpenPage(string key, SceneObject? template, bool fromMenu)
+    {
+        if (images.Count == 0) return; // a strip always holds its home page; without one there is no place to add to
+
+        if (currentIndex < 1)
+        {
+            // The newest page is shown: an existing page with this key wins, the oldest one first.
+            var keys = SavedKeys;
+            for (var i = keys.Count - 1; i >= 0; i--)
+            {
+                if (keys[i] != key) continue;
+                currentIndex = i;
+                return;
+            }
+        }
+        else
+        {
+            CutNewerPages();
+        }
+
+        if (ReuseCutPage(key)) return;
+        if (template != null) AddCopy(key, template, fromMenu);
+    }
+
+    // An older page is shown: every page newer than it leaves the strip, switched off and kept for reuse.
+    void CutNewerPages()
+    {
+        for (var i = currentIndex - 1; i >= 0; i--)
+        {
+            var page = images[i];
+            page.SetActive(false);
+            inActiveImgs.Add(page);
+            images.RemoveAt(i);
+        }
+        RebuildSavedKeys();
+        currentIndex = 0;
+    }
+
+    bool ReuseCutPage(string key)
+    {
+        for (var i = 0; i < inActiveImgs.Count; i++)
+        {
+            var found = inActiveImgs[i];
+            if (LoaderOf(found)?.page != key) continue;
+
+            saveImages = images.ToArray();
+            images[^1].SetActive(true);
+            var first = images[0].Transform.Position;
+            images.Clear();
+            found.Transform.Position = new Vector3(first.X + PageDistance, first.Y, first.Z);
+            images.Add(found);
+            images.AddRange(saveImages);
+            inActiveImgs.RemoveAt(i);
+            currentIndex = 0;
+            RebuildSavedKeys();
+            // The page stays switched off here; the activation check switches it on as the shown page, and
+            // since its loader and buttons started long ago, it shows what it had loaded without asking again.
+            return true;
+        }
+        return false;
+    }
+
+    void AddCopy(string key, SceneObject template, bool fromMenu)
+    {
+        saveImages = images.ToArray();
+        var x0 = images[0].Transform.Position.X;
+        var x = x0 + PageDistance;
+        if (fromMenu) Log("images[0].position.x: " + Number(x0) + "pos: " + Number(x) + " image name: " + images[0].Name);
+
+        var z = fromMenu ? 0f : template.Transform.Position.Z;
+        var copy = template.Copy(new Vector3(x, 0, z));
+        copy.SetParent(SceneObject, keepWorldPosition: false);
+        var strip = Transform.Position;
+        var placed = copy.Transform.Position;
+        copy.Transform.Position = fromMenu ? new Vector3(x, placed.Y, placed.Z) : new Vector3(x, strip.Y, strip.Z);
+
+        if (LoaderOf(copy) is { } loader) loader.page = key;
+        // Templates are kept switched off so they never load anything themselves; the copy is a live page.
+        copy.SetActive(true);
+
+        images.Clear();
+        images.Add(copy);
+        images.AddRange(saveImages);
+        currentIndex = 0;
+        RebuildSavedKeys();
+    }
+
+    static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Clears the saved page keys and lists the key of every page of <see cref="images"/>, in order.</summary>
+    void RebuildSavedKeys()
+    {
+        var keys = SavedKeys;
+        keys.Clear();
+        foreach (var page in images) keys.Add(LoaderOf(page)?.page ?? "");
+    }
+
+    /// <summary>The first page loader on <paramref name="page"/> or below it, switched off or not.</summary>
+    public static PageLoader? LoaderOf(SceneObject page) => page.GetComponentInChildren<PageLoader>(includeInactive: true);
+}

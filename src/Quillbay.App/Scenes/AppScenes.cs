@@ -1,0 +1,21 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.App.Scenes;
+
+/// <summary>The app's scenes, registered by name, and the scene a run starts with.</summary>
+public static class AppScenes
+{
+    /// <summary>The scene every run starts with: it sets up the run's state and loads the main scene.</summary>
+    public const string Start = StartScene.Name;
+
+    /// <summary>The main scene with the page strip.</summary>
+    public const string Main = MainScene.Name;
+
+    /// <summary>Registers every scene of the app on <paramref name="runtime"/>.</summary>
+    public static void RegisterAll(Runtime runtime)
+    {
+        runtime.Scenes.Register(StartScene.Name, StartScene.Build);
+        runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        PlaceholderScenes.RegisterAll(runtime);
+    }
+}

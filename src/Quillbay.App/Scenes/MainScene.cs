@@ -1,0 +1,170 @@
+using System.Numerics;
+using Quillbay.App.App;
+using Quillbay.App.Navigation;
+using Quillbay.App.Pages;
+using Quillbay.App.Theme;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.App.Scenes;
+
+/// <summary>
+/// The main scene "myapp2": the page strip with its home page and page template (sort order 0), the top bar
+/// with the venue logo, home, back and the drop-down page menu, and the bottom bar (sort order 10), the
+/// feature windows (sort order 20) and the splash overlay on top.
+/// <para>
+/// The strip always starts with the home page "1". When the scene is loaded with another current page key
+/// (a back step reloads it with an earlier key, home with the newest), the key is put back to "1" while the
+/// scene starts, so the home page's buttons are those of page "1", and a <see cref="StartPageOpener"/> then
+/// opens the earlier key through <see cref="PageSlider.CreateNewPage"/> in the strip's first frame: the guest
+/// lands on that page with home behind it. A key left empty or unset by a back step opens nothing: the guest
+/// sees the home page.
+/// </para>
+/// </summary>
+public static class MainScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "myapp2";
+
+    /// <summary>Height of the top bar, in UI units.</summary>
+    public const float TopBarHeight = 170f;
+
+    /// <summary>Height of the bottom bar, in UI units.</summary>
+    public const float BottomBarHeight = 240f;
+
+    /// <summary>The page menu's option labels, shown until the venue's labels have loaded (pages "2", "3", "4", "5", "999").</summary>
+    public static readonly IReadOnlyList<string> MenuLabels = ["Dining", "Wellness", "Leisure", "Services", "About"];
+
+    // Translucent dark for the bars, so the page picture shows through a little.
+    static readonly Colour BarColour = new(0.04f, 0.07f, 0.11f, 0.62f);
+
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Runtime runtime)
+    {
+        var returnKey = LoadKey.key;
+        var slider = BuildPages();
+        BuildBars(slider);
+        FeatureWindowsBuilder.AddTo(BuildCanvas("Windows", 20));
+        SplashOverlay.Create(runtime);
+        new SceneObject("LoadKey", null).AddComponent<LoadKey>();
+
+        if (!string.IsNullOrEmpty(returnKey) && returnKey != "1")
+        {
+            var opener = new SceneObject("StartPageOpener", null).AddComponent<StartPageOpener>();
+            opener.slider = slider;
+            opener.page = returnKey;
+        }
+        // The home page's buttons take the current key as their page key when they start.
+        LoadKey.key = "1";
+    }
+
+    static PageSlider BuildPages()
+    {
+        var canvas = BuildCanvas("Pages", 0);
+        // Shown wherever no page picture is (before the first one arrives, or between pages while sliding).
+        var backdrop = new SceneObject("Backdrop", canvas);
+        backdrop.Transform.Stretch();
+        var shade = backdrop.AddComponent<Image>();
+        shade.color = BrandColours.Navy;
+        shade.raycastTarget = false;
+
+        var strip = new SceneObject(PageSlider.ObjectName, canvas);
+        strip.Transform.Stretch();
+        var slider = strip.AddComponent<PageSlider>();
+
+        var home = PageBuilder.Build(strip, "1", "1");
+        slider.images.Add(home.SceneObject);
+
+        // The template stays switched off, outside the strip's pages; the strip copies it for every new page.
+        var template = PageBuilder.Build(canvas, "PagePanel", "").SceneObject;
+        template.SetActive(false);
+        slider.pagePanel = template;
+        slider.pagePanels = [null, template, template, template, template, template];
+
+        slider.panel1 = Marker(canvas, "panel1", 0);
+        slider.panel2 = Marker(canvas, "panel2", PageBuilder.PageWidth);
+        return slider;
+    }
+
+    static SceneObject Marker(SceneObject parent, string name, float x)
+    {
+        var marker = new SceneObject(name, parent);
+        marker.Transform.SetRect(Centre, Centre, Centre, new Vector2(x, 0), Vector2.Zero);
+        return marker;
+    }
+
+    static void BuildBars(PageSlider slider)
+    {
+        var canvas = BuildCanvas("Bars", 10);
+
+        var topBar = new SceneObject("TopBar", canvas);
+        topBar.Transform.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TopBarHeight));
+        topBar.AddComponent<Image>().color = BarColour;
+        BuildLogo(topBar);
+
+        BuildPageMenu(canvas, slider);
+
+        var bottomBar = new SceneObject("BottomBar", canvas);
+        bottomBar.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BottomBarHeight));
+        bottomBar.AddComponent<Image>().color = BarColour;
+
+        NavigationBarBuilder.AddTo(topBar, bottomBar);
+    }
+
+    static void BuildLogo(SceneObject topBar)
+    {
+        var logo = new SceneObject("Logo", topBar);
+        logo.Transform.SetRect(Centre, Centre, Centre, Vector2.Zero, new Vector2(460, 130));
+        var picture = logo.AddComponent<RawImage>();
+        picture.scaleMode = ScaleMode.Fit;
+        picture.raycastTarget = false;
+        var brand = BuiltInPictures.Get("Brand/quillbay-logo.png");
+        picture.texture = brand;
+
+        var logos = logo.AddComponent<DownloadingLogos>();
+        logos.local = false;
+        logos.logo = picture;
+        logos.localTexture = brand;
+    }
+
+    // A rounded pill under the top bar, at the right: "Explore" opens the list of the built-in pages.
+    static void BuildPageMenu(SceneObject canvas, PageSlider slider)
+    {
+        var menu = new SceneObject("PageMenu", canvas);
+        menu.Transform.SetRect(Vector2.One, Vector2.One, Vector2.One, new Vector2(-28, -TopBarHeight - 22), new Vector2(300, 86));
+        var pill = menu.AddComponent<Image>();
+        pill.color = BarColour;
+        pill.cornerRadius = 43;
+
+        var dropdown = menu.AddComponent<Dropdown>();
+        dropdown.options.AddRange(MenuLabels);
+
+        var caption = new SceneObject("Caption", menu);
+        caption.Transform.Stretch(left: 24, right: 24);
+        var label = caption.AddComponent<TextLabel>();
+        label.text = "Explore \u25BE";
+        label.fontSize = 40;
+        label.bold = true;
+        label.color = BrandColours.Ivory;
+        label.wrap = false;
+        label.raycastTarget = false;
+
+        var dropMenu = menu.AddComponent<DropMenu>();
+        dropMenu.slider = slider;
+        dropdown.onValueChanged.Add(dropMenu.OnValueChanged);
+    }
+
+    // Every layer is laid out for 1080 x 1920 and matches the screen's width, so a page is always exactly
+    // one screen wide and the strip's page distance holds on any portrait screen.
+    static SceneObject BuildCanvas(string name, int sortOrder)
+    {
+        var root = new SceneObject(name, null);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortOrder = sortOrder;
+        canvas.matchWidthOrHeight = 0f;
+        return root;
+    }
+}

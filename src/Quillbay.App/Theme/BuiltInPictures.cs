@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Quillbay.Engine.Imaging;
+
+namespace Quillbay.App.Theme;
+
+/// <summary>
+/// The pictures built into the app (backgrounds, default faces, the brand), decoded once per process on the
+/// thread pool. <see cref="Preload"/> starts every decode at once, in parallel, so a host that calls it at the
+/// very start of its run finds the pictures ready by the time the first scene asks; <see cref="Get"/> waits
+/// only for the one picture it returns. A picture that is missing or does not decode yields a generated
+/// stand-in, so the app always has something to show.
+/// </summary>
+public static class BuiltInPictures
+{
+    /// <summary>Every picture the app ships, by its path below the app's Resources folder.</summary>
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "Backgrounds/bg1.jpg", "Backgrounds/bg2.jpg", "Backgrounds/bg3.jpg", "Backgrounds/bg4.jpg",
+        "Backgrounds/bg5.jpg", "Backgrounds/bg999.jpg",
+        "Defaults/deflt4.jpg", "Defaults/deflt999.jpg", "Defaults/button.png", "Defaults/loading.png",
+        "Brand/quillbay-logo.png", "Brand/splash.jpg",
+    ];
+
+    /// <summary>The built-in backgrounds of the pages "1" to "5" and "999", in that order.</summary>
+    public static readonly IReadOnlyList<string> Backgrounds =
+    [
+        "Backgrounds/bg1.jpg", "Backgrounds/bg2.jpg", "Backgrounds/bg3.jpg", "Backgrounds/bg4.jpg",
+        "Backgrounds/bg5.jpg", "Backgrounds/bg999.jpg",
+    ];
+
+    const string ResourcePrefix = "Quillbay.App.Resources.";
+    static readonly Assembly assembly = typeof(BuiltInPictures).Assembly;
+    static readonly ConcurrentDictionary<string, Lazy<Task<Texture>>> decodes = new(StringComparer.Ordinal);
+    static readonly Lazy<Dictionary<string, string>> resourceNames = new(IndexResources);
+
+    /// <summary>Starts decoding every built-in picture on the thread pool and returns at once.</summary>
+    public static void Preload()
+    {
+        foreach (var name in Names) _ = Decode(name);
+    }
+
+    /// <summary>
+    /// The picture at <paramref name="name"/> (such as "Backgrounds/bg1.jpg"), waiting for its decode if it
+    /// is still running. The same texture object is returned for the whole process: callers must not change it.
+    /// </summary>
+    public static Texture Get(string name) => Decode(name).GetAwaiter().GetResult();
+
+    /// <summary>True when the app carries a picture at <paramref name="name"/> (a generated stand-in is used otherwise).</summary>
+    public static bool Has(string name) => resourceNames.Value.ContainsKey(Normalise(name));
+
+    static Task<Texture> Decode(string name) =>
+        decodes.GetOrAdd(name, n => new Lazy<Task<Texture>>(() => Task.Run(() => Load(n)))).Value;
+
+    static Texture Load(string name)
+    {
+        var texture = Read(name) ?? Placeholder(name);
+        texture.Name = name;
+        return texture;
+    }
+
+    static Texture? Read(string name)
+    {
+        if (!resourceNames.Value.TryGetValue(Normalise(name), out var resource)) return null;
+        using var stream = assembly.GetManifestResourceStream(resource);
+        if (stream == null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        try { return TextureCodec.Decode(bytes); }
+        catch (Exception) { return null; }
+    }
+
+    // A soft two-tone gradient: dark blue for backgrounds and faces, clear for the logo, so a picture that is
+    // not built in yet still looks intended rather than broken.
+    static Texture Placeholder(string name)
+    {
+        const int w = 8, h = 16;
+        var clear = name.StartsWith("Brand/quillbay-logo", StringComparison.Ordinal) || name.EndsWith("loading.png", StringComparison.Ordinal);
+        var pixels = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var t = y / (float)(h - 1);
+            var r = (byte)(28 + 20 * t);
+            var g = (byte)(48 + 40 * t);
+            var b = (byte)(82 + 60 * t);
+            for (var x = 0; x < w; x++)
+            {
+                var i = (y * w + x) * 4;
+                pixels[i] = r;
+                pixels[i + 1] = g;
+                pixels[i + 2] = b;
+                pixels[i + 3] = clear ? (byte)0 : (byte)255;
+            }
+        }
+        return new Texture(w, h, pixels);
+    }
+
+    // Resource names carry the folder with whatever separator the build used; compare them with dots only.
+    static Dictionary<string, string> IndexResources()
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var resource in assembly.GetManifestResourceNames())
+        {
+            if (!resource.StartsWith(ResourcePrefix, StringComparison.Ordinal)) continue;
+            map[Normalise(resource[ResourcePrefix.Length..])] = resource;
+        }
+        return map;
+    }
+
+    static string Normalise(string path) => path.Replace('\\', '.').Replace('/', '.');
+}

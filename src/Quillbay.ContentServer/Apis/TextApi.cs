@@ -1,0 +1,106 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Quillbay.ContentServer.Answers;
+using Quillbay.ContentServer.Catalog;
+using Quillbay.ContentServer.Http;
+
+namespace Quillbay.ContentServer.Apis;
+
+/// <summary>The text scripts the app reads its pages from: background, buttons, text lines, colour scheme, labels
+/// and chat colours. Each answer is looked up ready-made in the current snapshot.</summary>
+internal static class TextApi
+{
+    private static readonly TextAnswer NoButton = TextAnswer.Null.WithStatus(StatusCodes.Status404NotFound);
+
+    /// <summary>Maps the text scripts under images/inc/.</summary>
+    public static IEndpointRouteBuilder MapTextApi(this IEndpointRouteBuilder app)
+    {
+        var inc = app.MapGroup("/images/inc");
+        inc.MapGet("/checkc.php", GetBackground);
+        inc.MapGet("/checkb25.php", GetButton);
+        inc.MapGet("/checktxt{line}.php", GetTextLine);
+        inc.MapGet("/getcolors.php", GetColourScheme);
+        inc.MapGet("/getbtntextac.php", GetButtonLabels);
+        inc.MapGet("/GettingChatColors.php", GetChatColours);
+        return app;
+    }
+
+    /// <summary>checkc.php?a=main&amp;key=K&amp;idid=A: the page's background file name ("" when it has none).</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetBackground(HttpRequest request, ContentCatalog catalog)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("a", RequestLimits.MaxQueryValue, out var kind) is { } problem)
+            return Problems.BadRequest(problem);
+        if (!kind.SequenceEqual("main"))
+            return Problems.BadRequest("The field 'a' must be 'main'.");
+        if (FindPage(query, catalog, out var page) is { } failure)
+            return failure;
+        return page.Background;
+    }
+
+    /// <summary>checkb25.php?key=K&amp;idid=A&amp;b=N: the button in slot N, or "null". The app reads the body of
+    /// an error as an answer, so an unknown venue or page is a 404 with the body "null".</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetButton(HttpRequest request, ContentCatalog catalog)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("key", RequestLimits.MaxQueryValue, out var key) is { } noKey)
+            return Problems.BadRequest(noKey);
+        if (query.Require("idid", RequestLimits.MaxQueryValue, out var account) is { } noAccount)
+            return Problems.BadRequest(noAccount);
+        if (query.Require("b", RequestLimits.MaxQueryValue, out var number) is { } noNumber)
+            return Problems.BadRequest(noNumber);
+        if (!TryReadNumber(number, 999, out var slot))
+            return Problems.BadRequest("The field 'b' must be a button number from 0 to 999.");
+        if (!catalog.Current.TryGetVenue(RawQuery.Unescape(account), out var venue)
+            || !venue.TryGetPage(RawQuery.Unescape(key), out var page))
+            return NoButton;
+        return page.Slot(slot);
+    }
+
+    /// <summary>checktxtN.php?key=K&amp;idid=A (N = 1 to 50): text line N of the page, or "null".</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetTextLine(string line, HttpRequest request, ContentCatalog catalog)
+    {
+        if (!TryReadNumber(line, 50, out var number) || number == 0 || line[0] == '0')
+            return Problems.NotFound("Text lines are numbered 1 to 50.");
+        var query = new RawQuery(request.QueryString.Value);
+        if (FindPage(query, catalog, out var page) is { } failure)
+            return failure;
+        return page.Line(number);
+    }
+
+    /// <summary>getcolors.php?u=A: the venue's colour scheme.</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetColourScheme(HttpRequest request, ContentCatalog catalog) =>
+        FindVenue(request, catalog, out var venue) ?? (Results<TextAnswer, ProblemHttpResult>)venue.ColourScheme;
+
+    /// <summary>getbtntextac.php?u=A: the venue's button labels.</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetButtonLabels(HttpRequest request, ContentCatalog catalog) =>
+        FindVenue(request, catalog, out var venue) ?? (Results<TextAnswer, ProblemHttpResult>)venue.ButtonLabels;
+
+    /// <summary>GettingChatColors.php?u=A: the venue's ten chat colours, or "none".</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetChatColours(HttpRequest request, ContentCatalog catalog) =>
+        FindVenue(request, catalog, out var venue) ?? (Results<TextAnswer, ProblemHttpResult>)venue.ChatColours;
+
+    private static ProblemHttpResult? FindVenue(HttpRequest request, ContentCatalog catalog, out VenueAnswers venue)
+    {
+        venue = null!;
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("u", RequestLimits.MaxQueryValue, out var account) is { } problem)
+            return Problems.BadRequest(problem);
+        return catalog.Current.TryGetVenue(RawQuery.Unescape(account), out venue) ? null : Problems.UnknownVenue(account);
+    }
+
+    private static ProblemHttpResult? FindPage(RawQuery query, ContentCatalog catalog, out PageAnswers page)
+    {
+        page = null!;
+        if (query.Require("key", RequestLimits.MaxQueryValue, out var key) is { } noKey)
+            return Problems.BadRequest(noKey);
+        if (query.Require("idid", RequestLimits.MaxQueryValue, out var account) is { } noAccount)
+            return Problems.BadRequest(noAccount);
+        if (!catalog.Current.TryGetVenue(RawQuery.Unescape(account), out var venue))
+            return Problems.UnknownVenue(account);
+        return venue.TryGetPage(RawQuery.Unescape(key), out page) ? null : Problems.NotFound($"Venue '{account}' has no page '{key}'.");
+    }
+
+    private static bool TryReadNumber(ReadOnlySpan<char> text, int max, out int number) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number <= max && text.Length <= 3;
+}

@@ -1,0 +1,57 @@
+using System.Collections.Frozen;
+using Quillbay.ContentServer.Answers;
+using Quillbay.ContentServer.Chat;
+using Quillbay.ContentServer.Venues;
+
+namespace Quillbay.ContentServer.Catalog;
+
+/// <summary>The ready answers of one venue, built when its content file loads and never changed afterwards.</summary>
+internal sealed class VenueAnswers
+{
+    private readonly FrozenDictionary<string, PageAnswers>.AlternateLookup<ReadOnlySpan<char>> _pageLookup;
+
+    public VenueAnswers(VenueDefinition definition, FrozenDictionary<string, PageAnswers> pages)
+    {
+        Definition = definition;
+        _pageLookup = pages.GetAlternateLookup<ReadOnlySpan<char>>();
+        ColourScheme = TextAnswer.Of(ColourSchemeAnswer.Build(definition.Colours));
+        ButtonLabels = TextAnswer.Of(ButtonLabelsAnswer.Build(definition));
+        ChatColours = TextAnswer.Of(ChatColoursAnswer.Build(definition.ChatColours));
+        Logo = TextAnswer.Of(definition.Logo is { } logo ? $"{definition.Account}/{logo}" : "none");
+        Payment = definition.PaymentAddress is { } payment ? TextAnswer.Of(payment) : null;
+        var chat = definition.Chat ?? new ChatDefinition(null, []);
+        Greeting = chat.Greeting is { } greeting ? TextAnswer.Of(greeting) : null;
+        ChatAnswers = chat.Answers.Select(a => TextAnswer.Of(ChatRecord.Build(a))).ToArray();
+        ChatMatcher = new KeywordMatcher(chat.Answers.Select(a => a.Keywords));
+    }
+
+    /// <summary>The venue as its content file describes it.</summary>
+    public VenueDefinition Definition { get; }
+
+    /// <summary>The colour script's answer.</summary>
+    public TextAnswer ColourScheme { get; }
+
+    /// <summary>The label script's answer.</summary>
+    public TextAnswer ButtonLabels { get; }
+
+    /// <summary>The chat colour script's answer.</summary>
+    public TextAnswer ChatColours { get; }
+
+    /// <summary>The logo script's answer: the logo's path below images/ChatBot/logos/, or "none".</summary>
+    public TextAnswer Logo { get; }
+
+    /// <summary>The tip script's answer (the payment address without the amount), or null: no tips.</summary>
+    public TextAnswer? Payment { get; }
+
+    /// <summary>The chat bot's greeting, or null.</summary>
+    public TextAnswer? Greeting { get; }
+
+    /// <summary>The chat bot's answer records, in the order of <see cref="ChatMatcher"/>.</summary>
+    public TextAnswer[] ChatAnswers { get; }
+
+    /// <summary>Finds the chat answer for a question.</summary>
+    public KeywordMatcher ChatMatcher { get; }
+
+    /// <summary>Finds a page by its key, as it stands in a query.</summary>
+    public bool TryGetPage(ReadOnlySpan<char> key, out PageAnswers page) => _pageLookup.TryGetValue(key, out page!);
+}

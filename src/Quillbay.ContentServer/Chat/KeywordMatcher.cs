@@ -1,0 +1,41 @@
+namespace Quillbay.ContentServer.Chat;
+
+/// <summary>Finds the answer whose keywords a question holds. A keyword is a word or a phrase and matches whole
+/// words in any letter case ("spa" matches "Spa?" but not "space"). The answer with the most matching keywords
+/// wins; of equals, the earliest.</summary>
+internal sealed class KeywordMatcher
+{
+    private readonly string[][][] _answers;
+
+    /// <summary>Prepares the keywords of each answer, in answer order.</summary>
+    public KeywordMatcher(IEnumerable<IEnumerable<string>> keywordsPerAnswer) =>
+        _answers = keywordsPerAnswer.Select(keywords => keywords.Select(ChatWords.Split).Where(p => p.Length > 0).ToArray()).ToArray();
+
+    /// <summary>The index of the best answer for a question, or -1 when no keyword matches.</summary>
+    public int FindAnswer(string question)
+    {
+        var words = ChatWords.Split(question);
+        var best = -1;
+        var bestScore = 0;
+        for (var i = 0; i < _answers.Length; i++)
+        {
+            var score = _answers[i].Count(phrase => Contains(words, phrase));
+            if (score > bestScore)
+            {
+                best = i;
+                bestScore = score;
+            }
+        }
+        return best;
+    }
+
+    private static bool Contains(string[] words, string[] phrase)
+    {
+        for (var start = 0; start + phrase.Length <= words.Length; start++)
+        {
+            if (words.AsSpan(start, phrase.Length).SequenceEqual(phrase))
+                return true;
+        }
+        return false;
+    }
+}

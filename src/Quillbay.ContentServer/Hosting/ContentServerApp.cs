@@ -1,0 +1,104 @@
+using Microsoft.AspNetCore.Http.Features;
+using Quillbay.ContentServer.Apis;
+using Quillbay.ContentServer.Catalog;
+using Quillbay.ContentServer.Http;
+using Quillbay.ContentServer.Storage;
+
+namespace Quillbay.ContentServer.Hosting;
+
+/// <summary>Puts the content server together: Kestrel with tight limits, quiet logging, the catalog and the
+/// store, and the endpoint areas.</summary>
+internal static class ContentServerApp
+{
+
+    /// <summary>Builds the server. Paths left out of <paramref name="options"/> are resolved when first needed.</summary>
+    public static WebApplication Build(ContentServerOptions options)
+    {
+        // The empty builder reads no configuration files or variables: the options say everything, and start-up
+        // stays short enough for the desktop app to embed the server.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            EnvironmentName = Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseKestrelCore();
+        // Every handler answers without blocking (the database is written by its own task), so requests run
+        // on the socket's thread instead of being handed to the thread pool: fewer hops for tiny answers.
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
+        builder.Services.AddRoutingCore();
+        builder.Services.AddLogging();
+        ConfigureLogging(builder.Logging, options);
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;
+            kestrel.Limits.MaxRequestLineSize = RequestLimits.MaxRequestLineBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxRequestHeaderCount = 64;
+        });
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.ValueCountLimit = RequestLimits.MaxFormFields;
+            form.ValueLengthLimit = RequestLimits.MaxFormValueLength;
+            form.KeyLengthLimit = 64;
+            form.BufferBodyLengthLimit = RequestLimits.MaxBodyBytes;
+            form.MultipartBodyLengthLimit = RequestLimits.MaxBodyBytes;
+            form.MultipartHeadersLengthLimit = 4096;
+        });
+        builder.Services.AddProblemDetails();
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(services => new ContentCatalog(
+            Resolved(services).ContentRoot!, services.GetRequiredService<ILogger<ContentCatalog>>()));
+        builder.Services.AddSingleton(services => new GuestStore(
+            Resolved(services).DatabasePath!, services.GetRequiredService<ILogger<GuestStore>>()));
+        builder.Services.AddHostedService<ContentStartup>();
+
+        var app = builder.Build();
+        app.UseExceptionHandler();
+        ContentCatalog? catalog = null;
+        app.Use((context, next) =>
+        {
+            // Requests that arrive while the venues load for the first time wait for them, instead of
+            // getting a 404 for content that is about to be there.
+            catalog ??= context.RequestServices.GetRequiredService<ContentCatalog>();
+            return catalog.IsLoaded ? next(context) : WaitForContentAsync(catalog, context, next);
+        });
+        app.MapTextApi();
+        app.MapContentFilesApi();
+        app.MapGuestPostsApi();
+        app.MapDemoPaymentApi();
+        // Any other address: a 404 that says so, as problem details like every other error.
+        app.MapFallback("{*path}", (HttpContext context) =>
+            Problems.NotFound("The server has nothing at this address.").ExecuteAsync(context));
+        return app;
+    }
+
+    private static ContentServerOptions Resolved(IServiceProvider services) =>
+        DefaultLocations.Complete(services.GetRequiredService<ContentServerOptions>());
+
+    private static async Task WaitForContentAsync(ContentCatalog catalog, HttpContext context, RequestDelegate next)
+    {
+        await catalog.Loaded.WaitAsync(context.RequestAborted);
+        await next(context);
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, ContentServerOptions options)
+    {
+        logging.ClearProviders();
+        logging.SetMinimumLevel(LogLevel.Information);
+        // No line per request: the framework speaks only of trouble. The hosting category is off entirely, since
+        // while it is on at any level it opens a log scope for every request.
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        if (options.LogToConsole)
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "HH:mm:ss ";
+            });
+        if (options.LoggerProvider is { } provider)
+            logging.AddProvider(provider);
+    }
+}

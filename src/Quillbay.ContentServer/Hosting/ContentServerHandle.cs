@@ -1,0 +1,34 @@
+using Quillbay.ContentServer.Catalog;
+
+namespace Quillbay.ContentServer.Hosting;
+
+/// <summary>A running content server. Disposing it stops the server, after the records already received are
+/// stored.</summary>
+public sealed class ContentServerHandle : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    internal ContentServerHandle(WebApplication app, string baseAddress)
+    {
+        _app = app;
+        BaseAddress = baseAddress;
+        Catalog = app.Services.GetRequiredService<ContentCatalog>();
+    }
+
+    /// <summary>The server's base address with a trailing "/", such as "http://127.0.0.1:41234/".</summary>
+    public string BaseAddress { get; }
+
+    /// <summary>Completes when the venues have been read for the first time. Requests sent earlier are answered
+    /// anyway, once it completes; awaiting it is only needed to know that the content is ready.</summary>
+    public Task ContentLoaded => Catalog.Loaded;
+
+    /// <summary>The venues being served.</summary>
+    internal ContentCatalog Catalog { get; }
+
+    /// <summary>Stops the server.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}

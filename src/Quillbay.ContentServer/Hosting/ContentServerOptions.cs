@@ -1,0 +1,29 @@
+namespace Quillbay.ContentServer.Hosting;
+
+/// <summary>What a content server needs to start: where its venues live, where it listens and where it keeps
+/// what guests send.</summary>
+public sealed record ContentServerOptions
+{
+    /// <summary>The content folder that holds venues/&lt;account&gt;/venue.yaml; null: the repository's content/
+    /// folder, found by walking up from the program's folder and from the current directory.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The addresses to listen on, separated by ';'. The default takes a free port on loopback.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The SQLite file for tips and press logs; null: content.db in the user's data folder.</summary>
+    public string? DatabasePath { get; init; }
+
+    /// <summary>The highest tip amount that the tip script accepts, in the venue's currency.</summary>
+    public decimal TipLimit { get; init; } = 500m;
+
+    /// <summary>Write the server's log to the console. Off by default, so that an embedding program's output
+    /// stays its own.</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>An extra receiver of the server's log lines (a test's recorder, an embedding program's log).</summary>
+    public ILoggerProvider? LoggerProvider { get; init; }
+
+    /// <summary>Reload the venues when a file under the content folder changes.</summary>
+    public bool WatchContent { get; init; } = true;
+}

@@ -1,0 +1,50 @@
+namespace Quillbay.ContentServer.Hosting;
+
+/// <summary>Finds the default content folder and database file when the options name none.</summary>
+public static class DefaultLocations
+{
+    /// <summary>Returns the options with the content folder and the database file filled in.</summary>
+    /// <param name="options">The options as given.</param>
+    /// <param name="extraSearchStart">A further folder to walk up from, or null.</param>
+    /// <exception cref="InvalidOperationException">No content folder was given and none was found.</exception>
+    public static ContentServerOptions Complete(ContentServerOptions options, string? extraSearchStart = null)
+    {
+        var contentRoot = options.ContentRoot is { } given
+            ? Path.GetFullPath(given)
+            : FindContentRoot(extraSearchStart)
+              ?? throw new InvalidOperationException(
+                  "No content folder found: pass --content DIR, the folder that holds venues/<account>/venue.yaml.");
+        return options with
+        {
+            ContentRoot = contentRoot,
+            DatabasePath = Path.GetFullPath(options.DatabasePath ?? DefaultDatabasePath()),
+        };
+    }
+
+    /// <summary>The repository's content/ folder: the first folder named content with a venues/ folder in it,
+    /// walking up from the program's folder, then from the current directory; null when there is none.</summary>
+    public static string? FindContentRoot(string? extraSearchStart = null)
+    {
+        string?[] starts = [AppContext.BaseDirectory, Directory.GetCurrentDirectory(), extraSearchStart];
+        foreach (var start in starts)
+        {
+            for (var folder = start is null ? null : new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+            {
+                var candidate = Path.Combine(folder.FullName, "content");
+                if (Directory.Exists(Path.Combine(candidate, "venues")))
+                    return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>content.db under $XDG_DATA_HOME/quillbay, else under ~/.local/share/quillbay: never inside the
+    /// repository, so a run leaves the work tree clean.</summary>
+    public static string DefaultDatabasePath()
+    {
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(dataHome, "quillbay", "content.db");
+    }
+}

@@ -1,0 +1,93 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Quillbay.ContentServer.Storage;
+
+/// <summary>Keeps what guests send (tips and press logs) in SQLite. One writer task owns the only connection and
+/// commits whatever has queued up in one transaction, so concurrent requests share a disk flush; a request is
+/// answered only after its record is committed (WAL, synchronous=FULL: on disk).</summary>
+internal sealed class GuestStore : IAsyncDisposable
+{
+    /// <summary>The most records committed in one transaction.</summary>
+    public const int MaxBatch = 256;
+
+    private readonly string _databasePath;
+    private readonly ILogger<GuestStore> _logger;
+    private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
+
+    /// <summary>Opens (or creates) the database on a background task and starts the writer.</summary>
+    public GuestStore(string databasePath, ILogger<GuestStore> logger)
+    {
+        _databasePath = Path.GetFullPath(databasePath);
+        _logger = logger;
+        _writer = Task.Run(WriteAllAsync);
+    }
+
+    /// <summary>Stores a tip; completes once it is on disk.</summary>
+    /// <exception cref="StoreUnavailableException">The tip could not be stored.</exception>
+    public Task StoreTipAsync(TipRecord tip) => Enqueue(tip);
+
+    /// <summary>Stores a press log; completes once it is on disk, with the venue's running count of presses.</summary>
+    /// <exception cref="StoreUnavailableException">The press could not be stored.</exception>
+    public Task<long> StorePressAsync(PressRecord press) => Enqueue(press);
+
+    private Task<long> Enqueue(object record)
+    {
+        var write = new PendingWrite(record);
+        return _queue.Writer.TryWrite(write)
+            ? write.Done.Task
+            : Task.FromException<long>(new StoreUnavailableException("The server is shutting down."));
+    }
+
+    private async Task WriteAllAsync()
+    {
+        GuestDatabase? writer = null;
+        try
+        {
+            writer = GuestDatabase.Open(_databasePath);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            _logger.LogError("The database {Path} cannot be opened ({Reason}); tips and press logs are refused.", _databasePath, e.Message);
+        }
+
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var write))
+                batch.Add(write);
+            if (writer is null)
+                Fail(batch, null);
+            else
+            {
+                try
+                {
+                    var results = writer.Commit(batch.Select(w => w.Record).ToList());
+                    for (var i = 0; i < batch.Count; i++)
+                        batch[i].Done.TrySetResult(results[i]);
+                }
+                catch (SqliteException e)
+                {
+                    _logger.LogError("Storing {Count} record(s) in {Path} failed: {Reason}.", batch.Count, _databasePath, e.Message);
+                    Fail(batch, e);
+                }
+            }
+            batch.Clear();
+        }
+        writer?.Dispose();
+    }
+
+    private static void Fail(List<PendingWrite> batch, Exception? cause)
+    {
+        foreach (var write in batch)
+            write.Done.TrySetException(new StoreUnavailableException("The database cannot store this now.", cause));
+    }
+
+    /// <summary>Stores what is queued, then closes the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _writer.ConfigureAwait(false);
+    }
+}

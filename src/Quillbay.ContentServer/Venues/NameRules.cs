@@ -1,0 +1,61 @@
+using System.Text.RegularExpressions;
+
+namespace Quillbay.ContentServer.Venues;
+
+/// <summary>The shapes that names and values in a content file must have, so that every answer can be sent
+/// unescaped and read back by the app unchanged.</summary>
+internal static partial class NameRules
+{
+    /// <summary>Folder names under images/ that are the server's own, never an account.</summary>
+    private static readonly string[] ReservedAccounts = ["inc", "ChatBot"];
+
+    /// <summary>Whether an account id can name a venue: 3 to 32 letters, digits or '-'.</summary>
+    public static bool IsAccount(string account) =>
+        AccountPattern().IsMatch(account) && !ReservedAccounts.Contains(account, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Whether a page key can name a page: 1 to 9 letters, digits, '.' or '-', and the app reads it as
+    /// a page key, not as another link code.</summary>
+    public static bool IsPageKey(string key) =>
+        PageKeyPattern().IsMatch(key) && LinkCodes.Classify(key) == LinkKind.PageKey;
+
+    /// <summary>Whether a name is a plain file name (letters, digits, '.', '_', '-'; no folders).</summary>
+    public static bool IsFileName(string name) => name.Length <= 100 && FileNamePattern().IsMatch(name);
+
+    /// <summary>Whether a file name is a picture the app recognises by its ending.</summary>
+    public static bool IsPictureName(string name) =>
+        IsFileName(name) && (name.EndsWith(".png", StringComparison.Ordinal)
+                             || name.EndsWith(".jpg", StringComparison.Ordinal)
+                             || name.EndsWith(".jpeg", StringComparison.Ordinal));
+
+    /// <summary>Reads "#RRGGBB" (either letter case) and returns it in upper case, or null.</summary>
+    public static string? ReadColour(string text) => ColourPattern().IsMatch(text) ? text.ToUpperInvariant() : null;
+
+    /// <summary>The problem with a regular button label, or null. The label travels in the button answer,
+    /// where '|' and '^' separate fields and a picture ending makes it a file name.</summary>
+    public static string? CheckRegularLabel(string label)
+    {
+        if (label.Length < 2)
+            return "a label needs at least 2 characters (the app does not show shorter ones)";
+        if (label.IndexOfAny(['|', '^', '~']) >= 0)
+            return "a label must not contain '|', '^' or '~'";
+        if (label.Contains(".png", StringComparison.Ordinal) || label.Contains(".jpg", StringComparison.Ordinal))
+            return "a label must not contain '.png' or '.jpg' (the app would take it for a picture)";
+        return null;
+    }
+
+    /// <summary>The problem with a bottom-button label, or null; ']' ends such a label in the label answer.</summary>
+    public static string? CheckBottomLabel(string label) =>
+        label.IndexOfAny(['|', '~', ']']) >= 0 ? "a bottom-button label must not contain '|', '~' or ']'" : null;
+
+    [GeneratedRegex("^[A-Za-z0-9-]{3,32}$")]
+    private static partial Regex AccountPattern();
+
+    [GeneratedRegex("^[A-Za-z0-9.-]{1,9}$")]
+    private static partial Regex PageKeyPattern();
+
+    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9._-]*$")]
+    private static partial Regex FileNamePattern();
+
+    [GeneratedRegex("^#[0-9A-Fa-f]{6}$")]
+    private static partial Regex ColourPattern();
+}

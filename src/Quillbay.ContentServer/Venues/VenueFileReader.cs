@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Quillbay.ContentServer.Venues;
+
+/// <summary>Reads and checks a venue's content file (venue.yaml). Every mistake is reported with its line, and a
+/// file is accepted only when the app will show all of it as written.</summary>
+internal static partial class VenueFileReader
+{
+    /// <summary>The content file's name in a venue folder.</summary>
+    public const string FileName = "venue.yaml";
+
+    /// <summary>The fields of the chat colours, in the order the app reads them.</summary>
+    public static readonly string[] ChatColourFields =
+        ["background", "topBar", "inputField", "inputText", "sendButton", "sendText", "guestBubble", "guestText", "venueBubble", "venueText"];
+
+    /// <summary>The most button slots a page may describe.</summary>
+    public const int MaxSlot = 99;
+
+    /// <summary>Reads a content file.</summary>
+    /// <param name="account">The venue's account id (its folder name).</param>
+    /// <param name="yaml">The file's text.</param>
+    /// <exception cref="VenueFileException">The file has a mistake.</exception>
+    public static VenueDefinition Read(string account, string yaml)
+    {
+        var root = LoadRoot(yaml).Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "tips", "pages", "chat");
+        var links = new List<(string Link, int Line, string Where)>();
+
+        var name = root.RequiredText("name");
+        var colours = ReadColours(root.Section("colours") ?? throw new VenueFileException(root.Line, "the venue needs a 'colours' section."));
+        var chatColours = root.Section("chatColours") is { } chatSection ? ReadChatColours(chatSection) : null;
+        var labels = ReadLabels(root.Section("labels"), colours);
+        var logo = Picture(root, "logo");
+        var postCards = ReadPostCards(root);
+        var payment = root.Section("tips") is { } tips ? ReadPayment(tips) : null;
+        var pagesSection = root.Section("pages") ?? throw new VenueFileException(root.Line, "the venue needs a 'pages' section.");
+        var pages = pagesSection.Entries().Select(e => ReadPage(e.Key, e.Value, e.Line, labels, links)).ToList();
+        var chat = root.Section("chat") is { } chatDefinition ? ReadChat(chatDefinition, links) : null;
+
+        var known = pages.Select(p => p.Key).ToHashSet(StringComparer.Ordinal);
+        foreach (var (link, line, where) in links)
+            if (!known.Contains(link) && !LinkCodes.BuiltInPages.Contains(link))
+                throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'.");
+
+        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment);
+    }
+
+    private static YamlSection LoadRoot(string yaml)
+    {
+        var stream = new YamlStream();
+        var parser = new Parser(new StringReader(yaml));
+        try
+        {
+            stream.Load(parser);
+        }
+        catch (YamlException e)
+        {
+            throw new VenueFileException((int)e.Start.Line, $"this is not valid YAML: {YamlProblem(e)}");
+        }
+        catch (InvalidOperationException)
+        {
+            // The parser gives up without a position on some unclosed brackets; the last event read is close by.
+            throw new VenueFileException((int)(parser.Current?.End.Line ?? 1), "this is not valid YAML: a bracket or quote is not closed.");
+        }
+        if (stream.Documents.Count != 1)
+            throw new VenueFileException(1, "the file must hold exactly one YAML document.");
+        return YamlSection.AsSection(stream.Documents[0].RootNode, "the venue");
+    }
+
+    private static string YamlProblem(YamlException e)
+    {
+        // YamlDotNet puts the position in front of its message; the line is reported separately.
+        var message = (e.InnerException as YamlException ?? e).Message;
+        return LeadingPosition().Replace(message, "");
+    }
+
+    private static ColourScheme ReadColours(YamlSection section)
+    {
+        section.Allow("background", "backButton", "homeButton", "bottomButton", "bottomLabel", "bottomPicture", "bottomPictures", "regularPicture");
+        var bottomPictures = section.List("bottomPictures");
+        if (bottomPictures.Count > 5)
+            throw new VenueFileException(section.LineOf("bottomPictures"), "bottomPictures holds at most five pictures, for bottom buttons 1 to 5.");
+        var scheme = new ColourScheme(
+            Colour(section, "background"),
+            Colour(section, "backButton"),
+            Colour(section, "homeButton"),
+            Colour(section, "bottomButton"),
+            Colour(section, "bottomLabel"),
+            Picture(section, "bottomPicture"),
+            bottomPictures.Select(n => PictureName(YamlSection.AsText(n, "an entry of bottomPictures"), YamlSection.LineOf(n))).ToList(),
+            Picture(section, "regularPicture"));
+        return scheme;
+    }
+
+    private static IReadOnlyList<string> ReadChatColours(YamlSection section)
+    {
+        section.Allow(ChatColourFields);
+        return ChatColourFields.Select(field => Colour(section, field)).ToList();
+    }
+
+    private static LabelSettings ReadLabels(YamlSection? section, ColourScheme colours)
+    {
+        if (section is null)
+            return new LabelSettings("#FFFFFF", colours.BottomLabel, []);
+        section.Allow("colour", "bottomColour", "bottom");
+        return new LabelSettings(
+            OptionalColour(section, "colour") ?? "#FFFFFF",
+            OptionalColour(section, "bottomColour") ?? colours.BottomLabel,
+            BottomLabels(section, "bottom") ?? []);
+    }
+
+    private static IReadOnlyList<int> ReadPostCards(YamlSection root)
+    {
+        var cards = new List<int>();
+        foreach (var node in root.List("postcards"))
+        {
+            var text = YamlSection.AsText(node, "a post card number");
+            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number is < 1 or > 999)
+                throw new VenueFileException(YamlSection.LineOf(node), $"post card numbers run from 1 to 999, not '{text}'.");
+            if (cards.Contains(number))
+                throw new VenueFileException(YamlSection.LineOf(node), $"post card {number} is listed twice.");
+            cards.Add(number);
+        }
+        return cards;
+    }
+
+    private static string ReadPayment(YamlSection tips)
+    {
+        tips.Allow("payment");
+        var payment = tips.RequiredText("payment");
+        if (!LinkCodes.IsWebAddress(payment) || payment.Contains('|'))
+            throw new VenueFileException(tips.LineOf("payment"), "the payment address must be a web address (http…, or {base}… for this server) without '|'.");
+        return payment;
+    }
+
+    private static PageDefinition ReadPage(string key, YamlNode node, int line, LabelSettings labels, List<(string, int, string)> links)
+    {
+        if (!NameRules.IsPageKey(key))
+            throw new VenueFileException(line, $"'{key}' cannot be a page key: use 1 to 9 letters, digits, '.' or '-', and no code the app reads otherwise (777, 808, pho, out…).");
+        var where = $"page {key}";
+        var section = YamlSection.AsSection(node, where).Allow("title", "background", "bottomLabels", "buttons", "lines");
+        var background = Picture(section, "background");
+        var bottomLabels = BottomLabels(section, "bottomLabels") ?? labels.Bottom;
+
+        var buttons = new List<ButtonDefinition>();
+        if (section.Section("buttons") is { } buttonSection)
+        {
+            foreach (var (slotText, buttonNode, slotLine) in buttonSection.Entries())
+            {
+                if (!int.TryParse(slotText, NumberStyles.None, CultureInfo.InvariantCulture, out var slot) || slot is < 1 or > MaxSlot)
+                    throw new VenueFileException(slotLine, $"{where}: button slots are numbered 1 to {MaxSlot}, not '{slotText}'.");
+                buttons.Add(ReadButton(slot, YamlSection.AsSection(buttonNode, $"{where}, button {slot}"), links));
+            }
+        }
+
+        var lines = new List<string>();
+        foreach (var lineNode in section.List("lines"))
+        {
+            var text = YamlSection.AsText(lineNode, $"a line of {where}") ?? "";
+            if (TextLineRules.Check(text) is { } problem)
+                throw new VenueFileException(YamlSection.LineOf(lineNode), $"{where}, line {lines.Count + 1}: {problem}.");
+            lines.Add(text);
+        }
+        if (lines.Count > TextLineRules.MaxLines)
+            throw new VenueFileException(section.LineOf("lines"), $"{where}: the app shows at most {TextLineRules.MaxLines} lines.");
+
+        return new PageDefinition(key, background, bottomLabels, buttons.OrderBy(b => b.Slot).ToList(), lines, line);
+    }
+
+    private static ButtonDefinition ReadButton(int slot, YamlSection section, List<(string, int, string)> links)
+    {
+        section.Allow("label", "labelColour", "picture", "link");
+        var label = section.Text("label");
+        if (label is not null && NameRules.CheckRegularLabel(label) is { } labelProblem)
+            throw new VenueFileException(section.LineOf("label"), $"{section.Where}: {labelProblem}.");
+        var picture = Picture(section, "picture");
+        if (label is null && picture is null)
+            throw new VenueFileException(section.Line, $"{section.Where} needs a label or a picture.");
+        var link = section.RequiredText("link");
+        CheckLink(link, section.LineOf("link"), section.Where, links);
+        return new ButtonDefinition(slot, label, OptionalColour(section, "labelColour"), picture, link);
+    }
+
+    private static void CheckLink(string link, int line, string where, List<(string, int, string)> links)
+    {
+        if (link.Contains('|') || link.Any(char.IsWhiteSpace))
+            throw new VenueFileException(line, $"{where}: a link code must not contain '|' or blanks.");
+        switch (LinkCodes.Classify(link))
+        {
+            case LinkKind.NeverShown:
+                throw new VenueFileException(line, $"{where}: the app never shows a button with the link code '{link}'.");
+            case LinkKind.PageKey:
+                links.Add((link, line, where));
+                break;
+        }
+    }
+
+    private static ChatDefinition ReadChat(YamlSection section, List<(string, int, string)> links)
+    {
+        section.Allow("greeting", "answers");
+        var greeting = section.Text("greeting");
+        var answers = section.List("answers")
+            .Select((node, i) => ReadChatAnswer(YamlSection.AsSection(node, $"chat answer {i + 1}"), links))
+            .ToList();
+        return new ChatDefinition(greeting, answers);
+    }
+
+    private static ChatAnswerDefinition ReadChatAnswer(YamlSection section, List<(string, int, string)> links)
+    {
+        section.Allow("keywords", "message", "link", "label", "page", "advert");
+        var where = section.Where;
+        var keywords = section.TextList("keywords");
+        if (keywords.Count == 0 || keywords.Any(k => Chat.ChatWords.Split(k).Length == 0))
+            throw new VenueFileException(section.LineOf("keywords"), $"{where} needs keywords, each with at least one word.");
+
+        var message = section.Text("message");
+        var page = section.Text("page");
+        var label = section.Text("label");
+        var link = section.Section("link");
+        if ((message is null) == (page is null))
+            throw new VenueFileException(section.Line, $"{where} needs either a 'message' or a 'page'.");
+        if (label is not null && page is null)
+            throw new VenueFileException(section.LineOf("label"), $"{where}: 'label' names a page button; a message's link button takes its label inside 'link'.");
+        if (message is not null && (message.Contains('|') || message.Contains('+')))
+            throw new VenueFileException(section.LineOf("message"), $"{where}: a message must not contain '|' or '+' (the app reads '+' as a page link).");
+
+        string? linkUrl = null;
+        if (link is not null)
+        {
+            if (message is null)
+                throw new VenueFileException(link.Line, $"{where}: a link button goes with a message.");
+            link.Allow("url", "label");
+            linkUrl = link.RequiredText("url");
+            label = link.RequiredText("label");
+            if (!LinkCodes.IsWebAddress(linkUrl) || linkUrl.Contains('|'))
+                throw new VenueFileException(link.LineOf("url"), $"{where}: the link must be a web address (http…, www… or {{base}}…) without '|'.");
+        }
+        if (page is not null)
+        {
+            if (label is null)
+                throw new VenueFileException(section.Line, $"{where}: a page button needs a 'label'.");
+            if (!NameRules.IsPageKey(page))
+                throw new VenueFileException(section.LineOf("page"), $"{where}: '{page}' is not a page key.");
+            links.Add((page, section.LineOf("page"), where));
+        }
+        if (label is not null && label.Contains('|'))
+            throw new VenueFileException(section.Line, $"{where}: a label must not contain '|'.");
+
+        var advert = section.Text("advert");
+        if (advert is not null)
+        {
+            if (advert.Length < 3 || advert.Contains('|'))
+                throw new VenueFileException(section.LineOf("advert"), $"{where}: an advert needs at least 3 characters and no '|'.");
+            foreach (Match m in AdvertLink().Matches(advert))
+            {
+                var target = m.Groups[1].Value;
+                if (!LinkCodes.IsWebAddress(target))
+                    links.Add((target, section.LineOf("advert"), $"{where}, advert link"));
+            }
+        }
+        return new ChatAnswerDefinition(keywords, message, linkUrl, label, page, advert);
+    }
+
+    private static IReadOnlyList<string>? BottomLabels(YamlSection section, string key)
+    {
+        if (section.Node(key) is null)
+            return null;
+        var labels = section.TextList(key);
+        if (labels.Count != 5)
+            throw new VenueFileException(section.LineOf(key), $"{key} of {section.Where} needs five labels, one per bottom button.");
+        if (labels.Select(NameRules.CheckBottomLabel).FirstOrDefault(p => p is not null) is { } problem)
+            throw new VenueFileException(section.LineOf(key), $"{key} of {section.Where}: {problem}.");
+        return labels;
+    }
+
+    private static string Colour(YamlSection section, string key) =>
+        OptionalColour(section, key) ?? throw new VenueFileException(section.Line, $"{section.Where} needs the colour '{key}'.");
+
+    private static string? OptionalColour(YamlSection section, string key)
+    {
+        var text = section.Text(key);
+        if (text is null)
+            return null;
+        return NameRules.ReadColour(text)
+               ?? throw new VenueFileException(section.LineOf(key), $"{key} of {section.Where} must be a colour written #RRGGBB, such as #1F7A8C, not '{text}'.");
+    }
+
+    private static string? Picture(YamlSection section, string key) => PictureName(section.Text(key), section.LineOf(key));
+
+    private static string? PictureName(string? name, int line)
+    {
+        if (name is null || NameRules.IsPictureName(name))
+            return name;
+        throw new VenueFileException(line, $"'{name}' is not a picture file name: use letters, digits, '.', '_' or '-', ending in .png, .jpg or .jpeg.");
+    }
+
+    [GeneratedRegex(@"^\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\): ")]
+    private static partial Regex LeadingPosition();
+
+    [GeneratedRegex("<link=\"([^\"]*)\">")]
+    private static partial Regex AdvertLink();
+}

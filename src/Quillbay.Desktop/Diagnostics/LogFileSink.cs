@@ -1,0 +1,35 @@
+using System.Text;
+using Quillbay.Engine.Diagnostics;
+
+namespace Quillbay.Desktop.Diagnostics;
+
+/// <summary>
+/// Writes every line of a run's debug log to a file exactly as the app wrote it, one per line, nothing added,
+/// flushed as written so the file is complete even if the process is killed.
+/// </summary>
+public sealed class LogFileSink : IDisposable
+{
+    readonly DebugLog log;
+    readonly StreamWriter writer;
+
+    /// <summary>Creates (or empties) <paramref name="path"/> and starts writing <paramref name="log"/>'s lines to it.</summary>
+    public LogFileSink(DebugLog log, string path)
+    {
+        this.log = log;
+        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+        {
+            AutoFlush = true,
+            NewLine = "\n",
+        };
+        log.LineWritten += Write;
+    }
+
+    void Write(LogLine line) => writer.WriteLine(line.Text);
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        log.LineWritten -= Write;
+        writer.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillbay.Desktop.Rendering.Gpu;
+
+namespace Quillbay.Desktop.Diagnostics;
+
+/// <summary>
+/// The figures --stats prints at exit: time from process start to the first drawn frame, and the frame rate
+/// and the renderer's time per frame once warm (after the first <see cref="WarmFrames"/> frames, which carry
+/// the start-up's one-time work: compiling, first uploads, the font atlases).
+/// </summary>
+public sealed class RunStats(GpuRenderer? renderer)
+{
+    /// <summary>Frames left out of the steady figures.</summary>
+    public const int WarmFrames = 60;
+
+    readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
+    long warmTimestamp;
+    long warmDrawTicks;
+    long lastTimestamp;
+    long frames;
+
+    /// <summary>Milliseconds from process start to the first drawn frame; NaN before it.</summary>
+    public double FirstFrameMilliseconds { get; private set; } = double.NaN;
+
+    /// <summary>Milliseconds from process start to the moment the host and the content server were both ready; NaN before it.</summary>
+    public double ReadyMilliseconds { get; private set; } = double.NaN;
+
+    /// <summary>Notes that the host and the server are ready and the loop begins.</summary>
+    public void MarkReady() => ReadyMilliseconds = SinceProcessStart();
+
+    /// <summary>Notes the first drawn frame.</summary>
+    public void MarkFirstFrame() => FirstFrameMilliseconds = SinceProcessStart();
+
+    /// <summary>Notes the end of frame number <paramref name="frame"/>.</summary>
+    public void MarkFrameEnd(long frame)
+    {
+        frames = frame;
+        lastTimestamp = Stopwatch.GetTimestamp();
+        if (frame != WarmFrames) return;
+        warmTimestamp = lastTimestamp;
+        warmDrawTicks = renderer?.DrawTicks ?? 0;
+    }
+
+    /// <summary>The report, a few lines.</summary>
+    public string Format()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new List<string>
+        {
+            string.Format(inv, "startup: ready {0:0} ms, first frame drawn {1:0} ms after process start", ReadyMilliseconds, FirstFrameMilliseconds),
+        };
+        var steady = frames - WarmFrames;
+        if (steady <= 0)
+        {
+            lines.Add(string.Format(inv, "frames: {0} (too few for steady figures)", frames));
+            return string.Join(Environment.NewLine, lines);
+        }
+        var seconds = (lastTimestamp - warmTimestamp) / (double)Stopwatch.Frequency;
+        lines.Add(string.Format(inv, "frames: {0}; after the first {1}: {2:0.0} fps", frames, WarmFrames, steady / seconds));
+        if (renderer != null)
+        {
+            var ms = (renderer.DrawTicks - warmDrawTicks) * 1000.0 / Stopwatch.Frequency / steady;
+            lines.Add(string.Format(inv, "draw: {0:0.000} ms per frame in the renderer; {1} textures on the GPU ({2:0.0} MB), {3} uploads",
+                ms, renderer.Textures.Count, renderer.Textures.Bytes / 1048576.0, renderer.Textures.Uploads));
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    double SinceProcessStart() => (DateTime.Now - processStart).TotalMilliseconds;
+}

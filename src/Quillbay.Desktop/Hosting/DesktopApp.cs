@@ -1,0 +1,149 @@
+using Quillbay.App.App;
+using Quillbay.App.Scenes;
+using Quillbay.App.Theme;
+using Quillbay.ContentServer.Hosting;
+using Quillbay.Desktop.Devices;
+using Quillbay.Desktop.Diagnostics;
+using Quillbay.Desktop.Input;
+using Quillbay.Desktop.Options;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Timing;
+using Quillbay.Engine.UI.Events;
+
+namespace Quillbay.Desktop.Hosting;
+
+/// <summary>
+/// Puts the app together with a host and the real devices and runs it: reads the input script, starts the
+/// embedded content server (unless --server names one) while the window opens, sets up the run, loads the
+/// start scene and runs the frame loop; at exit writes the screenshot and the UI tree.
+/// </summary>
+public static class DesktopApp
+{
+    /// <summary>Runs with <paramref name="options"/>; returns the process exit code (2 for a bad file argument).</summary>
+    public static int Run(HostOptions options, TextWriter stderr)
+    {
+        if (!TryLoadScript(options, stderr, out var script) || !CheckOutputFolders(options, stderr)) return 2;
+
+        // The built-in pictures decode, and the server binds and loads, on the thread pool while this thread opens the window.
+        BuiltInPictures.Preload();
+        var serverStart = options.ServerUrl == null ? Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions())) : null;
+        ContentServerHandle? server = null;
+        var exit = new ExitPolicy(options.ExitAfter);
+        using var stopOnSignal = StopOnSignals(exit);
+        try
+        {
+            using IFrameHost host = options.Headless ? new HeadlessHost(options.Width, options.Height) : new WindowHost(options.Width, options.Height);
+            using var runtime = new Runtime(new RealClock());
+            using var logSink = options.LogFile != null ? new LogFileSink(runtime.Log, options.LogFile) : null;
+
+            server = AwaitServer(serverStart, stderr);
+            CustData.baseurl = options.ServerUrl ?? server?.BaseAddress ?? CustData.baseurl;
+            LoadKey.acc = options.Account;
+            AppScenes.RegisterAll(runtime);
+            runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
+            UiEvents.Install(runtime);
+            host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
+            runtime.Scenes.LoadNow(AppScenes.Start);
+
+            var stats = new RunStats((host as WindowHost)?.Renderer);
+            var loop = new FrameLoop(runtime, host, exit);
+            loop.FirstFrameDrawn += stats.MarkFirstFrame;
+            loop.FrameEnded += stats.MarkFrameEnd;
+            stats.MarkReady();
+            var picture = loop.Run(options.ScreenshotFile != null);
+
+            var ok = WriteOutputs(options, runtime, picture, stderr);
+            if (options.Stats) stderr.WriteLine(stats.Format());
+            return ok ? 0 : 1;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
+        {
+            stderr.WriteLine("quillbay: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            server ??= serverStart is { IsCompletedSuccessfully: true } ? serverStart.Result : null;
+            server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+    }
+
+    static ContentServerHandle? AwaitServer(Task<ContentServerHandle>? start, TextWriter stderr)
+    {
+        if (start == null) return null;
+        try
+        {
+            return start.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The app runs on its built-in fallbacks when no content server answers.
+            stderr.WriteLine("quillbay: the embedded content server did not start (" + e.Message + "); the app runs on its built-in fallbacks.");
+            return null;
+        }
+    }
+
+    static bool TryLoadScript(HostOptions options, TextWriter stderr, out InputScript? script)
+    {
+        script = null;
+        if (options.InputFile == null) return true;
+        try
+        {
+            script = InputScript.Load(options.InputFile);
+            return true;
+        }
+        catch (InputScriptException e)
+        {
+            stderr.WriteLine($"quillbay: --input {options.InputFile}: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quillbay: --input {options.InputFile}: cannot read the file ({e.Message}).");
+        }
+        return false;
+    }
+
+    // Output files are written at exit; a folder that does not exist is reported before the run, not after it.
+    static bool CheckOutputFolders(HostOptions options, TextWriter stderr)
+    {
+        foreach (var (name, file) in new[] { ("--log", options.LogFile), ("--screenshot", options.ScreenshotFile), ("--ui-tree", options.UiTreeFile) })
+        {
+            if (file == null) continue;
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder != null && !Directory.Exists(folder))
+            {
+                stderr.WriteLine($"quillbay: {name} {file}: the folder {folder} does not exist.");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    static bool WriteOutputs(HostOptions options, Runtime runtime, Texture? picture, TextWriter stderr)
+    {
+        var ok = true;
+        if (options.ScreenshotFile != null && picture != null)
+            ok &= TryWrite(options.ScreenshotFile, stderr, () => File.WriteAllBytes(options.ScreenshotFile, TextureCodec.EncodePng(picture)));
+        if (options.UiTreeFile != null)
+            ok &= TryWrite(options.UiTreeFile, stderr, () => UiTreeWriter.WriteFile(runtime, options.UiTreeFile));
+        return ok;
+    }
+
+    static bool TryWrite(string file, TextWriter stderr, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quillbay: cannot write {file}: {e.Message}");
+            return false;
+        }
+    }
+
+    // Ctrl+C and SIGTERM end the run after one more frame, so the screenshot and UI tree are still written.
+    static SignalStop StopOnSignals(ExitPolicy exit) => new(exit);
+}

@@ -1,0 +1,27 @@
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Input;
+
+namespace Quillbay.Desktop.Hosting;
+
+/// <summary>
+/// What the frame loop needs from the place a run is shown: a window (<see cref="WindowHost"/>) or nothing
+/// (<see cref="HeadlessHost"/>). Both serve the same loop; only the picture and the devices differ.
+/// </summary>
+public interface IFrameHost : IDisposable
+{
+    /// <summary>Connects the run: its renderer, its input (the host's devices and then <paramref name="script"/>, if any) and its screen size.</summary>
+    void Attach(Runtime runtime, IInputSource? script);
+
+    /// <summary>True once the person closed the window.</summary>
+    bool IsCloseRequested { get; }
+
+    /// <summary>Before a frame: brings the run's screen size and orientation up to date.</summary>
+    void BeginFrame(Runtime runtime);
+
+    /// <summary>After a frame's step and before <see cref="EndFrame"/>: the frame's picture.</summary>
+    Texture CaptureFrame(Runtime runtime);
+
+    /// <summary>Ends a frame: shows it and waits for the run's frame rate.</summary>
+    void EndFrame(Runtime runtime);
+}

@@ -1,0 +1,96 @@
+using Quillbay.Desktop.Input;
+using Quillbay.Desktop.Rendering.Gpu;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Input;
+using Raylib_cs;
+using Texture = Quillbay.Engine.Imaging.Texture;
+
+namespace Quillbay.Desktop.Hosting;
+
+/// <summary>
+/// The native window: a resizable Raylib window titled "Quillbay", drawn by <see cref="GpuRenderer"/> at the
+/// run's target frame rate, with the mouse, touch and keyboard as input (and a script on top, if given). The
+/// run's screen follows the window's size; an orientation request turns the window. Escape does not close the
+/// window: the app reads it as its back key.
+/// </summary>
+public sealed class WindowHost : IFrameHost
+{
+    readonly GpuRenderer renderer;
+    ScreenSync turns = new();
+    int frameRate = -1;
+
+    /// <summary>Opens the window at <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public WindowHost(int width, int height)
+    {
+        // Raylib's own start-up chatter stays off the console; warnings and errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Quillbay");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(64, 64);
+        renderer = new GpuRenderer();
+    }
+
+    /// <summary>The window's renderer (for statistics).</summary>
+    public GpuRenderer Renderer => renderer;
+
+    /// <inheritdoc />
+    public bool IsCloseRequested => Raylib.WindowShouldClose();
+
+    /// <inheritdoc />
+    public void Attach(Runtime runtime, IInputSource? script)
+    {
+        runtime.Renderer = renderer;
+        IInputSource devices = new RaylibInputSource();
+        runtime.InputSource = script == null ? devices : new CombinedInputSource(devices, script);
+        runtime.Screen.Width = Raylib.GetScreenWidth();
+        runtime.Screen.Height = Raylib.GetScreenHeight();
+        turns = new ScreenSync(runtime.Screen.Orientation);
+    }
+
+    /// <inheritdoc />
+    public void BeginFrame(Runtime runtime)
+    {
+        if (runtime.TargetFrameRate != frameRate)
+        {
+            frameRate = runtime.TargetFrameRate;
+            Raylib.SetTargetFPS(frameRate);
+        }
+        var screen = runtime.Screen;
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (tw, th) = turns.Follow(screen.Orientation, w, h);
+        if ((tw, th) != (w, h)) Raylib.SetWindowSize(tw, th);
+        screen.Width = tw;
+        screen.Height = th;
+    }
+
+    /// <inheritdoc />
+    public unsafe Texture CaptureFrame(Runtime runtime)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            // Read-back alpha is the framebuffer's, which blending leaves below 1; a screenshot is opaque.
+            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            return new Texture(image.Width, image.Height, pixels) { Name = "screenshot" };
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <inheritdoc />
+    public void EndFrame(Runtime runtime) => renderer.EndFrame();
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Quillbay.Desktop.Input;
+
+/// <summary>
+/// A script of timed input events, one a line:
+/// <code>
+/// SECONDS tap X Y
+/// SECONDS drag X1 Y1 X2 Y2 DURATION
+/// SECONDS key NAME
+/// SECONDS text WORDS
+/// </code>
+/// Points are window pixels with y downward; times are seconds of run time since the first frame. Blank
+/// lines and lines starting with '#' are skipped; after the values of tap, drag and key a '#' starts a
+/// comment, while a text event types the whole rest of its line. Events run in time order; events with the
+/// same time keep their order in the file.
+/// </summary>
+public sealed class InputScript
+{
+    InputScript(List<ScriptEvent> events) => Events = events;
+
+    /// <summary>The events, in the order they happen.</summary>
+    public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>Reads a script file; throws <see cref="InputScriptException"/> for a bad line.</summary>
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+
+    /// <summary>Reads a script; throws <see cref="InputScriptException"/> for a bad line.</summary>
+    public static InputScript Parse(string text)
+    {
+        var events = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            var trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed[0] == '#') continue;
+            events.Add(ParseLine(trimmed, i + 1));
+        }
+        // OrderBy is stable: events of the same time keep their file order.
+        return new InputScript(events.OrderBy(e => e.Time).ToList());
+    }
+
+    static ScriptEvent ParseLine(string line, int number)
+    {
+        var (timeText, rest) = SplitWord(line);
+        var (verb, args) = SplitWord(rest);
+        if (!double.TryParse(timeText, NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) || time < 0)
+            throw new InputScriptException(number, $"'{timeText}' is not a time in seconds (0 or more).");
+
+        switch (verb.ToLowerInvariant())
+        {
+            case "tap":
+            {
+                var v = Numbers(args, 2, number, "tap X Y");
+                return new ScriptEvent(time, ScriptEventKind.Tap, number) { From = new Vector2(v[0], v[1]) };
+            }
+            case "drag":
+            {
+                var v = Numbers(args, 5, number, "drag X1 Y1 X2 Y2 DURATION");
+                if (v[4] < 0) throw new InputScriptException(number, $"a drag's duration must be 0 or more seconds, not {v[4].ToString(CultureInfo.InvariantCulture)}.");
+                return new ScriptEvent(time, ScriptEventKind.Drag, number)
+                {
+                    From = new Vector2(v[0], v[1]),
+                    To = new Vector2(v[2], v[3]),
+                    Duration = v[4],
+                };
+            }
+            case "key":
+            {
+                var words = Words(args);
+                if (words.Length != 1) throw new InputScriptException(number, "expected 'key NAME'.");
+                if (!KeyNames.TryParse(words[0], out var key)) throw new InputScriptException(number, $"'{words[0]}' is not a key name (Escape, Enter, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, PageUp, PageDown, Space).");
+                return new ScriptEvent(time, ScriptEventKind.Key, number) { Key = key };
+            }
+            case "text":
+                if (args.Length == 0) throw new InputScriptException(number, "expected 'text WORDS'.");
+                return new ScriptEvent(time, ScriptEventKind.Text, number) { Text = args };
+            case "":
+                throw new InputScriptException(number, "expected an event after the time: tap, drag, key or text.");
+            default:
+                throw new InputScriptException(number, $"'{verb}' is not an event; use tap, drag, key or text.");
+        }
+    }
+
+    static float[] Numbers(string args, int count, int number, string form)
+    {
+        var words = Words(args);
+        if (words.Length != count) throw new InputScriptException(number, $"expected '{form}'.");
+        var values = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
+                throw new InputScriptException(number, $"'{words[i]}' is not a number (in '{form}').");
+        }
+        return values;
+    }
+
+    // The values of tap, drag and key, up to a '#' comment.
+    static string[] Words(string args)
+    {
+        var hash = args.IndexOf('#');
+        if (hash >= 0) args = args[..hash];
+        return args.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    static (string Word, string Remainder) SplitWord(string s)
+    {
+        s = s.TrimStart();
+        var i = 0;
+        while (i < s.Length && !char.IsWhiteSpace(s[i])) i++;
+        return (s[..i], s[i..].Trim());
+    }
+}

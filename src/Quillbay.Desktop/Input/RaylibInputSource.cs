@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Text;
+using Quillbay.Desktop.Rendering;
+using Quillbay.Engine.Input;
+using Raylib_cs;
+
+namespace Quillbay.Desktop.Input;
+
+/// <summary>
+/// The window's own input: the left mouse button or the first touch as the primary pointer, the wheel, the
+/// keys the app reacts to (with key repeat for editing keys) and typed characters. The pointer's position is
+/// reported only when it moved or its button changed, so a script replayed in the same window is not pulled
+/// back to a mouse that stands still. Escape is reported like any key: the app treats it as the back key.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    static readonly (KeyboardKey Raylib, Key Key, bool Repeats)[] keyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Backspace, Key.Backspace, true),
+        (KeyboardKey.Delete, Key.Delete, true),
+        (KeyboardKey.Tab, Key.Tab, false),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Home, Key.Home, false),
+        (KeyboardKey.End, Key.End, false),
+        (KeyboardKey.PageUp, Key.PageUp, true),
+        (KeyboardKey.PageDown, Key.PageDown, true),
+        (KeyboardKey.Space, Key.Space, false),
+    ];
+
+    readonly StringBuilder typed = new();
+    Vector2 lastPosition;
+    bool hasPosition;
+    bool held;
+
+    /// <inheritdoc />
+    public void Sample(InputState input, double time)
+    {
+        var height = Raylib.GetScreenHeight();
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var windowPoint = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var point = WindowSpace.ToEngine(windowPoint, height);
+
+        if (down != held)
+        {
+            held = down;
+            if (down) input.ReportPointerDown(point);
+            else input.ReportPointerUp(point);
+            Remember(windowPoint);
+        }
+        else if (!hasPosition || windowPoint != lastPosition)
+        {
+            if (hasPosition) input.ReportPointerMove(point);
+            Remember(windowPoint);
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.ReportWheel(wheel);
+
+        foreach (var (raylibKey, key, repeats) in keyMap)
+        {
+            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey))) input.ReportKey(key);
+        }
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) && c >= 0x20) typed.Append(char.ConvertFromUtf32(c));
+        }
+        if (typed.Length > 0)
+        {
+            input.ReportText(typed.ToString());
+            typed.Clear();
+        }
+    }
+
+    void Remember(Vector2 windowPoint)
+    {
+        lastPosition = windowPoint;
+        hasPosition = true;
+    }
+}

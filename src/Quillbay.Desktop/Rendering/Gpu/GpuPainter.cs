@@ -1,0 +1,135 @@
+using System.Numerics;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Text;
+using Quillbay.Engine.UI;
+using Raylib_cs;
+using Texture = Quillbay.Engine.Imaging.Texture;
+
+namespace Quillbay.Desktop.Rendering.Gpu;
+
+/// <summary>
+/// Draws the UI primitives into the open Raylib frame: textured and plain quads through Raylib's batch,
+/// radial fans through rlgl, rounded corners through <see cref="RoundedMaskShader"/>, clips as scissor
+/// rects, and each glyph of a label from the face atlas at the place its text layout gives.
+/// </summary>
+public sealed unsafe class GpuPainter : IUiPainter, IDisposable
+{
+    readonly GpuTextureCache textures;
+    readonly GpuFontSet fonts;
+    readonly RoundedMaskShader mask;
+    readonly Texture2D white;
+    float screenHeight;
+
+    /// <summary>Makes a painter over the given caches; needs an open window.</summary>
+    public GpuPainter(GpuTextureCache textures, GpuFontSet fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+        mask = new RoundedMaskShader();
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>True when rounded corners can be drawn (the mask shader compiled).</summary>
+    public bool CanRoundCorners => mask.IsReady;
+
+    /// <summary>Starts a frame on a screen <paramref name="height"/> pixels tall.</summary>
+    public void BeginFrame(float height)
+    {
+        screenHeight = height;
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <inheritdoc />
+    public void SetClip(RectF? rect)
+    {
+        if (rect is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        // Whole pixels, rounded outward so an edge pixel the rect touches is kept.
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    /// <inheritdoc />
+    public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius)
+    {
+        var t = texture == null ? white : textures.Get(texture);
+        if (t.Id == 0) return;
+        var src = new Rectangle(uv.U0 * t.Width, uv.V0 * t.Height, (uv.U1 - uv.U0) * t.Width, (uv.V1 - uv.V0) * t.Height);
+        var rounded = radius > 0 && mask.IsReady;
+        if (rounded) mask.Begin(maskRect, radius, screenHeight);
+        Raylib.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, ToColor(tint));
+        if (rounded) mask.End();
+    }
+
+    /// <inheritdoc />
+    public void DrawFan(Texture? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Colour tint, RectF maskRect, float radius)
+    {
+        var t = texture == null ? white : textures.Get(texture);
+        if (t.Id == 0 || points.Length < 3) return;
+        var rounded = radius > 0 && mask.IsReady;
+        if (rounded) mask.Begin(maskRect, radius, screenHeight);
+        var c = ToColor(tint);
+        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // The fan runs clockwise on screen; each triangle is given counter-clockwise, as raylib's own shapes are.
+        for (var i = 1; i + 1 < points.Length; i++)
+        {
+            Vertex(points[0], uvs[0]);
+            Vertex(points[i + 1], uvs[i + 1]);
+            Vertex(points[i], uvs[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (rounded) mask.End();
+    }
+
+    /// <inheritdoc />
+    public void DrawText(TextLabel label, in LabelPlacement placement, float alpha)
+    {
+        var layout = label.GetLayout();
+        var glyphs = layout.Glyphs;
+        var baseColour = label.color;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.IsWhitespace) continue;
+            var face = fonts.Get(g.Style);
+            if (!face.TryGetGlyph(g.Codepoint, out var index)) continue;
+
+            var font = face.Font;
+            var rec = font.Recs[index];
+            var info = font.Glyphs[index];
+            var pad = font.GlyphPadding;
+            var k = face.ScaleFor(g.FontSize * placement.Scale.Y);
+            // Raylib places a glyph by the top-left corner of its line cell, which is the cell the layout gives.
+            var topLeft = placement.ToWindow(g.TopLeft);
+            var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var dst = new Rectangle(topLeft.X + (info.OffsetX - pad) * k, topLeft.Y + (info.OffsetY - pad) * k, src.Width * k, src.Height * k);
+
+            var colour = g.Colour is { } over ? over.WithAlpha(over.a * baseColour.a) : baseColour;
+            colour = colour.WithAlpha(colour.a * alpha);
+            Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, ToColor(colour));
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => mask.Dispose();
+
+    static void Vertex(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    static Color ToColor(Colour c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,119 @@
+using Quillbay.Engine.Imaging;
+using Raylib_cs;
+using Texture = Quillbay.Engine.Imaging.Texture;
+
+namespace Quillbay.Desktop.Rendering.Gpu;
+
+/// <summary>
+/// GPU copies of the textures the UI draws, keyed by <see cref="Texture.Id"/> and refreshed when
+/// <see cref="Texture.Version"/> changes. A copy not drawn for <see cref="IdleFrames"/> frames is released, and
+/// the least recently drawn copies go first once the total passes <see cref="BudgetBytes"/>, so GPU memory
+/// follows what is on screen rather than everything ever loaded; a copy drawn in the frame just ended is
+/// never released to meet the budget. The cache holds no reference to the textures themselves, so a texture the app
+/// dropped is collected as usual and its copy goes once it is no longer drawn. Allocates nothing per frame.
+/// </summary>
+public sealed class GpuTextureCache(ITextureStore store) : IDisposable
+{
+    readonly Dictionary<int, Entry> entries = new();
+    readonly List<int> doomed = new();
+    long frame;
+
+    /// <summary>A cache over Raylib's GPU textures.</summary>
+    public GpuTextureCache() : this(new RaylibTextureStore()) { }
+
+    /// <summary>Frames a copy may go undrawn before it is released.</summary>
+    public int IdleFrames { get; init; } = 300;
+
+    /// <summary>How often, in frames, idle copies are looked for.</summary>
+    public int SweepFrames { get; init; } = 30;
+
+    /// <summary>GPU bytes the cache aims to stay under.</summary>
+    public long BudgetBytes { get; init; } = 512L * 1024 * 1024;
+
+    /// <summary>GPU bytes held now.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>Copies held now.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>Uploads done so far (first uploads and refreshes).</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, uploaded or refreshed if needed.</summary>
+    public Texture2D Get(Texture texture)
+    {
+        if (entries.TryGetValue(texture.Id, out var e))
+        {
+            if (e.Version != texture.Version)
+            {
+                store.Update(e.Gpu, texture);
+                e.Version = texture.Version;
+                Uploads++;
+            }
+            e.LastUsed = frame;
+            entries[texture.Id] = e;
+            return e.Gpu;
+        }
+
+        var gpu = store.Upload(texture);
+        Uploads++;
+        var bytes = (long)texture.Width * texture.Height * texture.Format.BytesPerPixel();
+        entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = frame, Bytes = bytes };
+        Bytes += bytes;
+        return gpu;
+    }
+
+    /// <summary>Ends a frame: releases copies that went undrawn too long or overflow the budget.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (Bytes <= BudgetBytes && frame % SweepFrames != 0) return;
+        foreach (var (id, e) in entries)
+            if (frame - e.LastUsed > IdleFrames) doomed.Add(id);
+        Release();
+
+        while (Bytes > BudgetBytes)
+        {
+            var oldest = -1;
+            var oldestFrame = long.MaxValue;
+            foreach (var (id, e) in entries)
+            {
+                if (e.LastUsed < oldestFrame && e.LastUsed < frame - 1)
+                {
+                    oldest = id;
+                    oldestFrame = e.LastUsed;
+                }
+            }
+            if (oldest < 0) break;
+            doomed.Add(oldest);
+            Release();
+        }
+    }
+
+    /// <summary>Releases every copy.</summary>
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) store.Release(e.Gpu);
+        entries.Clear();
+        Bytes = 0;
+    }
+
+    void Release()
+    {
+        foreach (var id in doomed)
+        {
+            if (!entries.Remove(id, out var e)) continue;
+            store.Release(e.Gpu);
+            Bytes -= e.Bytes;
+        }
+        doomed.Clear();
+    }
+
+    struct Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public long LastUsed;
+        public long Bytes;
+    }
+}

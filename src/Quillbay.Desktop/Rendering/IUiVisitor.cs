@@ -1,0 +1,16 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Desktop.Rendering;
+
+/// <summary>Receives the active UI elements of a run in drawing order from <see cref="UiWalker"/>.</summary>
+public interface IUiVisitor
+{
+    /// <summary>An active UI element, before its children: its rect in window pixels and its opacity (the product of the canvas groups above and on it).</summary>
+    void Visit(SceneObject element, RectF rect, float alpha);
+
+    /// <summary>The children that follow are cut to <paramref name="rect"/> (a scroll view's viewport), until the matching <see cref="EndClip"/>.</summary>
+    void BeginClip(RectF rect);
+
+    /// <summary>Ends the innermost clip.</summary>
+    void EndClip();
+}

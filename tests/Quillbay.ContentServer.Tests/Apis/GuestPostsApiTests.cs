@@ -1,0 +1,116 @@
+using Quillbay.ContentServer.Tests.Support;
+
+namespace Quillbay.ContentServer.Tests.Apis;
+
+/// <summary>Press logs, tips, the chat bot and the logo script on the demo venue.</summary>
+public sealed class GuestPostsApiTests : IAsyncLifetime
+{
+    private TestServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public async Task Press_log_answers_the_running_count_and_stores_page_and_whole_link()
+    {
+        var first = await _server.GetAsync("images/inc/nubaa.php?key=10&idid=0911&nb=n&c=0&go=10");
+        var second = await _server.GetAsync($"images/inc/nubaa.php?key=x&idid=0911&nb=n&c={first.Body}&go=http://a.example/?q=1&key=2");
+
+        Assert.Equal((200, "1"), first);
+        Assert.Equal((200, "2"), second);
+        var rows = GuestRows.Read(_server.DatabasePath, "presses");
+        Assert.Equal(["0911", "10", "10"], rows[0][..3]);
+        Assert.Equal(["0911", "x", "http://a.example/?q=1&key=2"], rows[1][..3]);
+    }
+
+    [Fact]
+    public async Task Tip_is_stored_with_its_six_fields_and_answers_the_payment_address_without_the_amount()
+    {
+        var (status, body) = await _server.PostFormAsync("images/inc/tipngo.php",
+            ("tp", "12.50"), ("id", "0911"), ("des", "Lovely breakfast"), ("kn", "Marta"), ("em", "guest@example.com"), ("cmt", ""));
+
+        Assert.Equal(200, status);
+        Assert.Equal(_server.BaseAddress + "pay/0911?amount=", body);
+        var tip = Assert.Single(GuestRows.Read(_server.DatabasePath, "tips"));
+        Assert.Equal(["0911", "12.50", "Lovely breakfast", "Marta", "guest@example.com", ""], tip[..6]);
+        Assert.True(DateTime.Parse(tip[6]).ToUniversalTime() > DateTime.UtcNow.AddMinutes(-5));
+    }
+
+    [Theory]
+    [InlineData("0", "guest@example.com", "tp")]
+    [InlineData("-5", "guest@example.com", "tp")]
+    [InlineData("five", "guest@example.com", "tp")]
+    [InlineData("1e3", "guest@example.com", "tp")]
+    [InlineData("500.01", "guest@example.com", "tp")]
+    [InlineData("", "guest@example.com", "tp")]
+    [InlineData("10", "guest.example.com", "em")]
+    [InlineData("10", "guest@example", "em")]
+    [InlineData("10", "two words@example.com", "em")]
+    [InlineData("10", "", "em")]
+    public async Task Tip_with_a_bad_amount_or_address_is_refused_and_not_stored(string amount, string email, string field)
+    {
+        var (status, body) = await _server.PostFormAsync("images/inc/tipngo.php",
+            ("tp", amount), ("id", "0911"), ("des", ""), ("kn", ""), ("em", email), ("cmt", ""));
+
+        Assert.Equal(400, status);
+        Assert.Contains($"'{field}'", body);
+        Assert.Empty(GuestRows.Read(_server.DatabasePath, "tips"));
+    }
+
+    [Theory]
+    [InlineData("Is there WIFI in the rooms?", "message", "Join the network Belmare-Guest", null)]
+    [InlineData("When is breakfast", "message", "Breakfast is served", ">>>Breakfast menu<<<")]
+    [InlineData("I want a table at the restaurant", "page", null, "<i>Open La Terrazza</i>")]
+    [InlineData("Can I book a MASSAGE?", "page", null, "<i>Spa & Wellness</i>")]
+    [InlineData("I need a late check out", "message", "Check-out is at 11:00", null)]
+    public async Task Chat_bot_answers_by_whole_keywords_in_every_record_kind(string question, string kind, string? message, string? button)
+    {
+        var (status, body) = await _server.PostFormAsync("bot/botApp.php", ("a", question), ("loc", "0911"), ("s", "1"), ("addInfo", "show"));
+
+        Assert.Equal(200, status);
+        var answer = AppReaders.ReadChat(body);
+        Assert.Equal(kind, answer.Kind);
+        if (message is not null)
+            Assert.StartsWith(message, answer.Message);
+        Assert.Equal(button, answer.ButtonLabel);
+    }
+
+    [Fact]
+    public async Task Chat_bot_links_and_adverts_lead_where_the_venue_says()
+    {
+        var breakfast = AppReaders.ReadChat((await _server.PostFormAsync("bot/botApp.php", ("a", "breakfast?"), ("loc", "0911"))).Body);
+        var spa = AppReaders.ReadChat((await _server.PostFormAsync("bot/botApp.php", ("a", "spa"), ("loc", "0911"))).Body);
+
+        Assert.Equal(_server.BaseAddress + "pages/breakfast.html", breakfast.Target);
+        Assert.Null(breakfast.Advert);
+        Assert.Equal("12", spa.Target);
+        Assert.StartsWith("This week: 20% off", spa.Advert);
+        Assert.Contains("<link=\"12\">", spa.Advert);
+    }
+
+    [Theory]
+    [InlineData("Where is the spaceship?")]
+    [InlineData("hello")]
+    [InlineData("   ")]
+    public async Task A_question_without_a_keyword_gets_the_apps_own_reply(string question)
+    {
+        var (status, body) = await _server.PostFormAsync("bot/botApp.php", ("a", question), ("loc", "0911"));
+
+        Assert.Equal(200, status);
+        Assert.Equal("sorry", AppReaders.ReadChat(body).Kind);
+    }
+
+    [Fact]
+    public async Task Chat_greeting_and_logo_answers()
+    {
+        var greeting = await _server.PostFormAsync("bot/botApp.php", ("a", "greetings_info"), ("loc", "0911"));
+        var logo = await _server.PostFormAsync("images/inc/GettingLogo.php", ("hotelid", "0911"));
+        var unknown = await _server.PostFormAsync("images/inc/GettingLogo.php", ("hotelid", "7800"));
+
+        Assert.Equal(200, greeting.Status);
+        Assert.StartsWith("Hello and welcome to Hotel Belmare!", greeting.Body);
+        Assert.Equal((200, "0911/logo.png"), logo);
+        Assert.Equal(404, unknown.Status);
+    }
+}

@@ -1,0 +1,183 @@
+using Quillbay.ContentServer.Tests.Support;
+
+namespace Quillbay.ContentServer.Tests.Apis;
+
+/// <summary>The text scripts on the demo venue, each answer read the way the app reads it.</summary>
+public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
+{
+    private TestServer Server => demo.Server;
+
+    [Theory]
+    [InlineData("1", 1, "rooms.png", "Rooms & Suites", "10")]
+    [InlineData("1", 8, "tip.png", "Thank the Team", "808")]
+    [InlineData("11", 1, "breakfast.png", "Breakfast Menu", "{base}pages/breakfast.html")]
+    [InlineData("13", 3, "watersports.png", "Water Sports Map", "outhttps://www.openstreetmap.org/#map=15/43.55/7.02")]
+    [InlineData("17", 4, "postcard.png", "Send a Post Card", "777")]
+    [InlineData("12", 3, "video.png", "Spa Video Tour", "vid")]
+    public async Task Button_answer_gives_the_app_its_picture_label_and_link(string page, int slot, string picture, string label, string link)
+    {
+        var (status, body) = await Server.GetAsync($"images/inc/checkb25.php?key={page}&idid=0911&b={slot}");
+
+        Assert.Equal(200, status);
+        Assert.Equal(new AppReaders.Button(true, picture, label, link.Replace("{base}", Server.BaseAddress)), AppReaders.ReadButton(body));
+    }
+
+    [Theory]
+    [InlineData("images/inc/checkb25.php?key=1&idid=0911&b=9", 200)]
+    [InlineData("images/inc/checkb25.php?key=1&idid=0911&b=0", 200)]
+    [InlineData("images/inc/checkb25.php?key=42&idid=0911&b=1", 404)]
+    [InlineData("images/inc/checkb25.php?key=1&idid=7800&b=1", 404)]
+    [InlineData("images/inc/checkb25.php?key=&idid=0911&b=1", 404)]
+    public async Task A_slot_without_a_button_answers_null_even_as_an_error(string address, int expectedStatus)
+    {
+        // The app reads an error's body as an answer: anything but "null" would show a button.
+        var (status, body) = await Server.GetAsync(address);
+
+        Assert.Equal(expectedStatus, status);
+        Assert.Equal("null", body);
+        Assert.False(AppReaders.ReadButton(body).Shown);
+    }
+
+    [Fact]
+    public async Task Every_demo_button_reaches_the_app_with_picture_label_and_the_configured_colour()
+    {
+        var venue = Server.Handle.Catalog.Current.Venues["0911"].Definition;
+        var (_, labelAnswer) = await Server.GetAsync("images/inc/getbtntextac.php?u=0911");
+        var (_, regular) = AppReaders.ReadLabels(labelAnswer);
+
+        foreach (var page in venue.Pages)
+        {
+            foreach (var button in page.Buttons)
+            {
+                // The label list gives the slot its label first; the button answer fills in what it lacks.
+                var listed = regular.Where(r => r.PageIndex == page.Key && r.BtnIndex == button.Slot).ToList();
+                var (_, body) = await Server.GetAsync($"images/inc/checkb25.php?key={page.Key}&idid=0911&b={button.Slot}");
+                var shown = AppReaders.ReadButton(body, listed.FirstOrDefault()?.Text ?? "");
+
+                var where = $"page {page.Key} slot {button.Slot}";
+                Assert.True(shown.Shown, where);
+                Assert.Equal(button.Picture, shown.Picture);
+                Assert.Equal(button.Label, shown.Label);
+                Assert.Equal(button.Link.Replace("{base}", Server.BaseAddress), shown.Link);
+                Assert.All(listed, l => Assert.Equal(button.LabelColour ?? "#FFFFFF", l.Colour));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("10", "bg.jpg")]
+    [InlineData("5a", "bg.jpg")]
+    [InlineData("1", "")]
+    public async Task Background_answer_is_the_file_name_alone(string page, string expected)
+    {
+        var (status, body) = await Server.GetAsync($"images/inc/checkc.php?a=main&key={page}&idid=0911");
+
+        Assert.Equal(200, status);
+        Assert.Equal(expected, body);
+    }
+
+    [Fact]
+    public async Task Colour_scheme_sets_every_colour_and_tagged_picture()
+    {
+        var (status, body) = await Server.GetAsync("images/inc/getcolors.php?u=0911");
+
+        Assert.Equal(200, status);
+        var colours = AppReaders.ReadColours(body);
+        Assert.Equal(("#F7F3EA", "#14324A", "#14324A", "#1F7A8C", "buttons.png", "#F7F3EA"),
+            (colours.Background, colours.BackButton, colours.HomeButton, colours.BottomOuter, colours.BottomPicture, colours.BottomInner));
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["[1"] = "btm1.png", ["[2"] = "btm2.png", ["[3"] = "btm3.png", ["[4"] = "btm4.png", ["[5"] = "btm5.png", ["[d"] = "regular.png",
+        }, colours.Pictures);
+        Assert.Equal(6, colours.Counter);
+    }
+
+    [Fact]
+    public async Task Label_list_gives_five_bottom_labels_per_page_and_regular_labels_without_ampersands()
+    {
+        var (_, body) = await Server.GetAsync("images/inc/getbtntextac.php?u=0911");
+        var (bottom, regular) = AppReaders.ReadLabels(body);
+        var pages = Server.Handle.Catalog.Current.Venues["0911"].Definition.Pages;
+
+        foreach (var page in pages)
+        {
+            var labels = bottom.Where(b => b.PageIndex == page.Key).ToList();
+            Assert.Equal([1, 2, 3, 4, 5], labels.Select(l => l.BtnIndex));
+            Assert.All(labels, l => Assert.Equal("#F7F3EA", l.Colour));
+        }
+        Assert.Equal("Room info", bottom.First(b => b.PageIndex == "10" && b.BtnIndex == 5).Text);
+        // The drop-down menu takes the first record of each number: the home page's.
+        Assert.Equal(["Home", "Concierge", "Thank us", "Post cards", "About"], bottom.Take(5).Select(b => b.Text));
+        Assert.Contains(regular, r => r is { PageIndex: "1", BtnIndex: 8, Text: "Thank the Team", Colour: "#E9D8A6" });
+        // "Rooms & Suites" would be cut at its '&': it reaches the app through its button answer alone.
+        Assert.DoesNotContain(regular, r => r.Text.Contains('&') || r is { PageIndex: "1", BtnIndex: 1 });
+    }
+
+    [Fact]
+    public async Task Chat_colours_are_ten_colours()
+    {
+        var (status, body) = await Server.GetAsync("images/inc/GettingChatColors.php?u=0911");
+
+        Assert.Equal(200, status);
+        var fields = body.Split('|');
+        Assert.Equal(10, fields.Length);
+        Assert.All(fields, f => Assert.Matches("^#[0-9A-F]{6}$", f));
+        Assert.Equal("#EE6C4D", fields[4]);
+    }
+
+    [Fact]
+    public async Task Text_page_lines_show_highlights_with_link_buttons_to_their_addresses()
+    {
+        var lines = new List<AppReaders.TextLine>();
+        for (var n = 1; n <= 50; n++)
+        {
+            var (status, body) = await Server.GetAsync($"images/inc/checktxt{n}.php?key=5a&idid=0911");
+            Assert.Equal(200, status);
+            lines.Add(AppReaders.ReadLine(body));
+        }
+
+        var shown = lines.Where(l => !l.Skipped).ToList();
+        Assert.True(shown.Count >= 12, $"{shown.Count} lines shown");
+        Assert.All(lines.Skip(shown.Count), l => Assert.True(l.Skipped));
+        var linked = shown.Where(l => l.Url != "").ToList();
+        Assert.True(linked.Count >= 8, $"{linked.Count} lines with links");
+        Assert.All(linked, l =>
+        {
+            Assert.Contains("<color=#00ffffff><i><b> ", l.Shown);
+            Assert.DoesNotContain("[L]", l.Shown);
+            Assert.DoesNotContain("[W]", l.Shown);
+            Assert.True(l.ButtonIndex >= 1, l.Shown);
+            Assert.StartsWith("http", l.Url);
+        });
+        Assert.Contains(linked, l => l.Url == Server.BaseAddress + "pages/breakfast.html");
+        Assert.All(shown.Except(linked), l => Assert.DoesNotContain("[", l.Shown));
+    }
+
+    [Theory]
+    [InlineData("images/inc/checktxt0.php?key=5a&idid=0911")]
+    [InlineData("images/inc/checktxt51.php?key=5a&idid=0911")]
+    [InlineData("images/inc/checktxt07.php?key=5a&idid=0911")]
+    [InlineData("images/inc/checktxt3.php?key=99&idid=0911")]
+    [InlineData("images/inc/getcolors.php?u=7800")]
+    [InlineData("images/inc/getbtntextac.php?u=nope")]
+    [InlineData("images/inc/checkc.php?a=main&key=42&idid=0911")]
+    [InlineData("images/inc/offlinechecker.php?key=1&idid=0911")]
+    [InlineData("index.php")]
+    public async Task Unknown_scripts_venues_and_pages_are_404_problems(string address)
+    {
+        using var response = await Server.Client.GetAsync(address);
+
+        Assert.Equal(404, (int)response.StatusCode);
+        Assert.Equal("application/problem+json", response.Content.Headers.ContentType?.MediaType);
+    }
+
+    [Fact]
+    public async Task Text_answers_are_plain_utf8_without_a_trailing_newline()
+    {
+        using var response = await Server.Client.GetAsync("images/inc/checkb25.php?key=1&idid=0911&b=1");
+        var body = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal("text/plain; charset=utf-8", response.Content.Headers.ContentType?.ToString());
+        Assert.False(body.EndsWith('\n'));
+    }
+}

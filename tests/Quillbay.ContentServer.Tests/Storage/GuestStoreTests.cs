@@ -1,0 +1,54 @@
+using Quillbay.ContentServer.Tests.Support;
+
+namespace Quillbay.ContentServer.Tests.Storage;
+
+/// <summary>What guests send is on disk once per answered request: under concurrent posts and across a restart.</summary>
+public sealed class GuestStoreTests
+{
+    private const int Posters = 32;
+    private const int TipsEach = 8;
+
+    [Fact]
+    public async Task Concurrent_tips_are_each_stored_once_and_survive_a_restart()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async poster =>
+        {
+            var statuses = new List<int>();
+            for (var i = 0; i < TipsEach; i++)
+            {
+                var (status, _) = await server.PostFormAsync("images/inc/tipngo.php",
+                    ("tp", "5"), ("id", "0911"), ("des", ""), ("kn", ""), ("em", "guest@example.com"), ("cmt", $"{poster}-{i}"));
+                statuses.Add(status);
+            }
+            return statuses;
+        }));
+        await server.DisposeAsync();
+        await using var restarted = await TestServer.StartAsync(databasePath: server.DatabasePath);
+        var (afterRestart, _) = await restarted.PostFormAsync("images/inc/tipngo.php",
+            ("tp", "7"), ("id", "0911"), ("des", ""), ("kn", ""), ("em", "guest@example.com"), ("cmt", "after"));
+
+        Assert.All(answers.SelectMany(a => a), status => Assert.Equal(200, status));
+        Assert.Equal(200, afterRestart);
+        var comments = GuestRows.Read(server.DatabasePath, "tips").Select(row => row[5]).ToList();
+        var expected = Enumerable.Range(0, Posters).SelectMany(p => Enumerable.Range(0, TipsEach).Select(i => $"{p}-{i}")).Append("after");
+        Assert.Equal(expected.Order(), comments.Order());
+    }
+
+    [Fact]
+    public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var counts = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
+            (await server.GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body));
+        await server.DisposeAsync();
+        await using var restarted = await TestServer.StartAsync(databasePath: server.DatabasePath);
+        var (_, next) = await restarted.GetAsync("images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go=1");
+
+        Assert.Equal(Enumerable.Range(1, Posters).Select(n => n.ToString()), counts.OrderBy(int.Parse));
+        Assert.Equal($"{Posters + 1}", next);
+        Assert.Equal(Posters + 1, GuestRows.Read(server.DatabasePath, "presses").Count);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Quillbay.ContentServer.Tests.Support;
+
+/// <summary>One server over the repository's demo venue, shared by the tests of a class.</summary>
+public sealed class DemoServer : IAsyncLifetime
+{
+    internal TestServer Server { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Server = await TestServer.StartAsync();
+
+    public async Task DisposeAsync() => await Server.DisposeAsync();
+}

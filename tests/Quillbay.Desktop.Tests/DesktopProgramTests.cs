@@ -1,0 +1,61 @@
+using Quillbay.Desktop.Options;
+
+namespace Quillbay.Desktop.Tests;
+
+public class DesktopProgramTests
+{
+    [Theory]
+    [InlineData("--size", "big")]
+    [InlineData("--nope")]
+    [InlineData("--exit-after")]
+    public void ABadCommandLineExitsWithCodeTwoAndOneLine(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(DesktopProgram.BadUsage, code);
+        Assert.Equal("", stdout);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+    }
+
+    [Fact]
+    public void AnUnreadableInputScriptExitsWithCodeTwoAndNamesTheLine()
+    {
+        var script = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(script, "0.5 tap 10 10\n1.0 wiggle 3\n");
+            var (code, _, stderr) = Run("--headless", "--input", script, "--exit-after", "0");
+            Assert.Equal(DesktopProgram.BadUsage, code);
+            Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+            Assert.Contains("line 2", stderr);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [Fact]
+    public void AnOutputInAMissingFolderExitsWithCodeTwo()
+    {
+        var (code, _, stderr) = Run("--headless", "--exit-after", "0", "--ui-tree", Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "tree.json"));
+        Assert.Equal(DesktopProgram.BadUsage, code);
+        Assert.Contains("--ui-tree", stderr);
+    }
+
+    [Fact]
+    public void HelpListsEveryListedOption()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        foreach (var o in OptionSpec.All.Where(o => o.Listed)) Assert.Contains(o.Name, stdout);
+    }
+
+    static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter { NewLine = "\n" };
+        var stderr = new StringWriter { NewLine = "\n" };
+        var code = DesktopProgram.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+}

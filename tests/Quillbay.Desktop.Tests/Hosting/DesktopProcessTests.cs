@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text.Json;
+using Quillbay.App.App;
+using Quillbay.Engine.Imaging;
+
+namespace Quillbay.Desktop.Tests.Hosting;
+
+/// <summary>The built desktop app run as a process, in a window under Xvfb and headless, against a small content server of the test's own.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("quillbay-desktop-").FullName;
+
+    [SkippableFact]
+    public async Task AWindowRunWritesItsLogScreenshotAndUiTree()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        await using var server = await RecordingContentServer.StartAsync();
+        var (log, shot, tree) = (PathOf("run.log"), PathOf("last.png"), PathOf("tree.json"));
+
+        var result = await DesktopProcess.RunAsync(display.Display,
+            "--server", server.BaseAddress.TrimEnd('/'), "--account", "4242", "--size", "360x640",
+            "--exit-after", "1", "--log", log, "--screenshot", shot, "--ui-tree", tree);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Stderr}");
+        var colours = server.BaseAddress + "images/inc/getcolors.php?u=4242";
+        Assert.Contains("link color: " + colours, File.ReadAllLines(log));
+        Assert.Contains("/images/inc/getcolors.php?u=4242", server.Requests);
+
+        var picture = TextureCodec.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(picture);
+        Assert.Equal((360, 640), (picture.Width, picture.Height));
+        Assert.True(DistinctColours(picture) > 16, "the screenshot is nearly uniform");
+
+        var elements = ReadTree(tree);
+        Assert.NotEmpty(elements);
+        Assert.All(elements, e =>
+        {
+            Assert.False(string.IsNullOrEmpty(e.GetProperty("path").GetString()));
+            Assert.Equal(4, e.GetProperty("rect").GetArrayLength());
+            Assert.Equal(JsonValueKind.Array, e.GetProperty("components").ValueKind);
+        });
+        Assert.Contains(elements, e => Rect(e) is [0, 0, 360, 640] && Components(e).Contains("Canvas"));
+    }
+
+    [Fact]
+    public async Task AHeadlessRunReplaysATapOnTheElementUnderIt()
+    {
+        // A first run against an address where no server listens: the app keeps running on its fallbacks.
+        var first = PathOf("first.json");
+        var run = await DesktopProcess.RunAsync(null, "--headless", "--server", "http://127.0.0.1:1/", "--exit-after", "0.5", "--ui-tree", first);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        // Find the page menu where the app drew it, and tap it once the splash has stopped taking presses.
+        var menu = ReadTree(first).FirstOrDefault(e => Components(e).Contains("Dropdown"));
+        Assert.True(menu.ValueKind == JsonValueKind.Object, "the start screen shows no drop-down to tap");
+        var r = Rect(menu);
+        var at = SplashScreen.ShowSeconds + 0.4;
+        var script = PathOf("tap.txt");
+        File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture, $"# open the page menu\n{at} tap {r[0] + r[2] / 2} {r[1] + r[3] / 2}\n"));
+        var (tree, shot) = (PathOf("after.json"), PathOf("after.png"));
+        await using var server = await RecordingContentServer.StartAsync();
+
+        run = await DesktopProcess.RunAsync(null, "--headless", "--server", server.BaseAddress, "--input", script,
+            "--exit-after", (at + 0.3).ToString(CultureInfo.InvariantCulture), "--ui-tree", tree, "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var menuPath = menu.GetProperty("path").GetString();
+        Assert.Contains(ReadTree(tree), e => e.GetProperty("path").GetString() == menuPath + "/Dropdown List");
+        var picture = TextureCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (picture!.Width, picture.Height));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    string PathOf(string name) => Path.Combine(folder, name);
+
+    static List<JsonElement> ReadTree(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
+    }
+
+    static double[] Rect(JsonElement e) => e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+
+    static List<string> Components(JsonElement e) => e.GetProperty("components").EnumerateArray().Select(v => v.GetString()!).ToList();
+
+    static int DistinctColours(Texture t)
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < t.Pixels.Length; i += 4 * 7) seen.Add(BitConverter.ToInt32(t.Pixels, i));
+        return seen.Count;
+    }
+}

@@ -1,0 +1,97 @@
+using Quillbay.Desktop.Options;
+
+namespace Quillbay.Desktop.Tests.Options;
+
+public class OptionParserTests
+{
+    [Fact]
+    public void NoOptionsGiveTheDefaults()
+    {
+        var o = OptionParser.Parse([]).Options!;
+        Assert.Null(o.ServerUrl);
+        Assert.Equal("0911", o.Account);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.False(o.Headless);
+        Assert.Null(o.ExitAfter);
+        Assert.Null(o.LogFile);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = OptionParser.Parse([
+            "--server", "http://10.0.0.5:8080/base", "--account", "4242", "--size", "720x1280", "--headless",
+            "--log", "run.log", "--input", "taps.txt", "--exit-after", "2.5", "--screenshot", "last.png",
+            "--ui-tree", "tree.json", "--stats",
+        ]).Options!;
+        Assert.Equal("http://10.0.0.5:8080/base/", o.ServerUrl);
+        Assert.Equal("4242", o.Account);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.True(o.Headless);
+        Assert.Equal(("run.log", "taps.txt", "last.png", "tree.json"), (o.LogFile, o.InputFile, o.ScreenshotFile, o.UiTreeFile));
+        Assert.Equal(2.5, o.ExitAfter);
+        Assert.True(o.Stats);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/")]
+    [InlineData("http://127.0.0.1:5080/", "http://127.0.0.1:5080/")]
+    [InlineData("https://venue.example/app", "https://venue.example/app/")]
+    public void TheServerAddressEndsInASlash(string given, string expected) =>
+        Assert.Equal(expected, OptionParser.Parse(["--server", given]).Options!.ServerUrl);
+
+    [Theory]
+    [InlineData("--size=1080x1920", 1080, 1920)]
+    [InlineData("--size=64X8192", 64, 8192)]
+    public void ValuesMayFollowAnEqualsSign(string arg, int w, int h)
+    {
+        var o = OptionParser.Parse([arg]).Options!;
+        Assert.Equal((w, h), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void ExitAfterZeroMeansTheFirstFrame() => Assert.Equal(0, OptionParser.Parse(["--exit-after", "0"]).Options!.ExitAfter);
+
+    [Fact]
+    public void HelpWinsOverOtherOptions() => Assert.True(OptionParser.Parse(["--size", "540x960", "--help"]).HelpRequested);
+
+    [Theory]
+    [InlineData("--server", "ftp://host/", "--server")]
+    [InlineData("--server", "127.0.0.1:5080", "--server")]
+    [InlineData("--server", "http://host/?a=1", "--server")]
+    [InlineData("--account", "", "--account")]
+    [InlineData("--account", "09 11", "--account")]
+    [InlineData("--account", "../x", "--account")]
+    [InlineData("--size", "540", "--size")]
+    [InlineData("--size", "540x", "--size")]
+    [InlineData("--size", "-540x960", "--size")]
+    [InlineData("--size", "10x960", "--size")]
+    [InlineData("--size", "540x99999", "--size")]
+    [InlineData("--exit-after", "soon", "--exit-after")]
+    [InlineData("--exit-after", "-1", "--exit-after")]
+    [InlineData("--exit-after", "NaN", "--exit-after")]
+    [InlineData("--log", " ", "--log")]
+    public void ABadValueNamesItsOption(string option, string value, string named)
+    {
+        var error = OptionParser.Parse([option, value]).Error;
+        Assert.NotNull(error);
+        Assert.Contains(named, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frobnicate" }, "--frobnicate")]
+    [InlineData(new[] { "--size" }, "--size")]
+    [InlineData(new[] { "--size", "--headless" }, "--size")]
+    [InlineData(new[] { "--headless=yes" }, "--headless")]
+    [InlineData(new[] { "--account", "1", "--account", "2" }, "--account")]
+    [InlineData(new[] { "stray" }, "stray")]
+    [InlineData(new[] { "-h" }, "-h")]
+    [InlineData(new[] { "--bench-draw", "--headless" }, "--bench-draw")]
+    public void ABadCommandLineNamesWhatIsWrong(string[] args, string named)
+    {
+        var error = OptionParser.Parse(args).Error;
+        Assert.NotNull(error);
+        Assert.Contains(named, error);
+    }
+}

@@ -1,0 +1,88 @@
+using Quillbay.Desktop.Rendering.Gpu;
+using Raylib_cs;
+using Texture = Quillbay.Engine.Imaging.Texture;
+
+namespace Quillbay.Desktop.Tests.Rendering.Gpu;
+
+public class GpuTextureCacheTests
+{
+    [Fact]
+    public void ATextureIsUploadedOnceAndRefreshedOnlyWhenItsVersionChanges()
+    {
+        var store = new RecordingStore();
+        using var cache = new GpuTextureCache(store);
+        var t = new Texture(4, 4);
+
+        var first = cache.Get(t);
+        cache.EndFrame();
+        Assert.Equal(first, cache.Get(t));
+        t.MarkChanged();
+        cache.Get(t);
+        cache.Get(t);
+
+        Assert.Equal(["upload " + t.Id, "update " + t.Id], store.Calls);
+        Assert.Equal(64, cache.Bytes);
+    }
+
+    [Fact]
+    public void ACopyNotDrawnForTheIdleTimeIsReleasedAndOneStillDrawnStays()
+    {
+        var store = new RecordingStore();
+        using var cache = new GpuTextureCache(store) { IdleFrames = 10, SweepFrames = 1 };
+        var kept = new Texture(2, 2);
+        var dropped = new Texture(2, 2);
+        cache.Get(dropped);
+
+        for (var i = 0; i < 12; i++)
+        {
+            cache.Get(kept);
+            cache.EndFrame();
+        }
+
+        Assert.Contains("release " + dropped.Id, store.Calls);
+        Assert.DoesNotContain("release " + kept.Id, store.Calls);
+        Assert.Equal((1, 16L), (cache.Count, cache.Bytes));
+    }
+
+    [Fact]
+    public void OverTheBudgetTheLeastRecentlyDrawnGoFirstButNotThoseOfTheLastFrame()
+    {
+        var store = new RecordingStore();
+        using var cache = new GpuTextureCache(store) { BudgetBytes = 3 * 400 };
+        var textures = Enumerable.Range(0, 4).Select(_ => new Texture(10, 10)).ToArray();
+        foreach (var t in textures)
+        {
+            cache.Get(t);
+            cache.EndFrame();
+        }
+
+        Assert.Equal(["release " + textures[0].Id], store.Calls.Where(c => c.StartsWith("release")));
+        Assert.Equal(1200, cache.Bytes);
+
+        // One frame that draws more than the budget keeps all of it.
+        var big = new Texture(30, 30);
+        cache.Get(big);
+        cache.Get(textures[3]);
+        cache.EndFrame();
+        Assert.Equal(["release " + textures[0].Id, "release " + textures[1].Id, "release " + textures[2].Id], store.Calls.Where(c => c.StartsWith("release")));
+        Assert.Equal(3600 + 400, cache.Bytes);
+    }
+
+    sealed class RecordingStore : ITextureStore
+    {
+        public List<string> Calls { get; } = new();
+        readonly Dictionary<uint, int> ids = new();
+        uint next = 1;
+
+        public Texture2D Upload(Texture texture)
+        {
+            Calls.Add("upload " + texture.Id);
+            ids[next] = texture.Id;
+            return new Texture2D { Id = next++, Width = texture.Width, Height = texture.Height };
+        }
+
+        public void Update(Texture2D copy, Texture texture) => Calls.Add("update " + texture.Id);
+
+        public void Release(Texture2D copy) => Calls.Add("release " + ids[copy.Id]);
+    }
+}

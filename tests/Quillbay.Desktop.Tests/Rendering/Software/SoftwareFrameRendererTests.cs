@@ -1,0 +1,178 @@
+using Quillbay.Desktop.Rendering.Software;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.UI;
+using static Quillbay.Desktop.Tests.TestUi;
+
+namespace Quillbay.Desktop.Tests.Rendering.Software;
+
+/// <summary>
+/// The drawing rules, checked on the software picture of small scenes on a 400 × 200 screen. The window's
+/// renderer follows the same rules through the same drawing pass.
+/// </summary>
+public class SoftwareFrameRendererTests
+{
+    [Fact]
+    public void AnElementNearTheBottomOfTheCanvasIsDrawnNearTheBottomOfThePicture()
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        Fill(canvas, "Low", 0, 0, 100, 50, Red);
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        Assert.Equal((400, 200), (picture.Width, picture.Height));
+        Assert.Equal((255, 0, 0, 255), Pixel(picture, 50, 175));
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 50, 25));
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 150, 175));
+    }
+
+    [Fact]
+    public void LaterSiblingsAndHigherCanvasesAreOnTop()
+    {
+        using var run = NewRun(400, 200);
+        var top = Canvas(run, "Top", sortOrder: 5);
+        var bottom = Canvas(run, "Bottom");
+        Fill(bottom, "First", 0, 0, 200, 200, Red);
+        Fill(bottom, "Second", 100, 0, 200, 200, Green);
+        Fill(top, "Over", 250, 0, 150, 200, Blue);
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        Assert.Equal((255, 0, 0, 255), Pixel(picture, 50, 100));
+        Assert.Equal((0, 255, 0, 255), Pixel(picture, 150, 100));
+        Assert.Equal((0, 0, 255, 255), Pixel(picture, 275, 100));
+    }
+
+    [Fact]
+    public void CanvasGroupAlphaMultipliesDownTheTree()
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        var outer = Rect(canvas, "Outer", 0, 0, 400, 200);
+        outer.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var inner = Rect(outer, "Inner", 0, 0, 400, 200);
+        inner.AddComponent<CanvasGroup>().alpha = 0.5f;
+        Fill(inner, "White", 0, 0, 200, 200, Colour.White);
+        Fill(outer, "HalfWhite", 200, 0, 200, 200, Colour.White.WithAlpha(0.5f));
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        Assert.InRange(Pixel(picture, 100, 100).R, 62, 66);
+        Assert.InRange(Pixel(picture, 300, 100).R, 62, 66);
+    }
+
+    [Fact]
+    public void AScrollViewCutsItsChildrenToItsViewport()
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        var viewport = Rect(canvas, "Viewport", 100, 50, 100, 100);
+        viewport.AddComponent<ScrollView>();
+        Fill(viewport, "Content", -100, -50, 300, 200, Blue);
+        Fill(canvas, "After", 300, 0, 100, 200, Green);
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        Assert.Equal((0, 0, 255, 255), Pixel(picture, 150, 100));
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 50, 100));
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 150, 20));
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 250, 100));
+        Assert.Equal((0, 255, 0, 255), Pixel(picture, 350, 10));
+    }
+
+    [Fact]
+    public void RoundedCornersLeaveTheCornerOut()
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        Fill(canvas, "Rounded", 0, 0, 200, 200, Green).cornerRadius = 50;
+        Fill(canvas, "Square", 200, 0, 200, 200, Green);
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 2, 2));
+        Assert.Equal((0, 255, 0, 255), Pixel(picture, 100, 100));
+        Assert.Equal((0, 255, 0, 255), Pixel(picture, 100, 2));
+        Assert.Equal((0, 255, 0, 255), Pixel(picture, 202, 2));
+    }
+
+    [Fact]
+    public void RawImagesFollowTheirScaleModeAndTint()
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        var wide = Halves(40, 20, Red, Blue);
+        var cover = Rect(canvas, "Cover", 0, 0, 200, 200).AddComponent<RawImage>();
+        cover.texture = wide;
+        cover.scaleMode = ScaleMode.Cover;
+        var fit = Rect(canvas, "Fit", 200, 0, 200, 200).AddComponent<RawImage>();
+        fit.texture = wide;
+        fit.scaleMode = ScaleMode.Fit;
+        fit.color = new Colour(0.5f, 0.5f, 0.5f, 1);
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        // Cover: the middle half of the picture fills the square, so each half still shows.
+        Assert.Equal((255, 0, 0, 255), Pixel(picture, 20, 100));
+        Assert.Equal((0, 0, 255, 255), Pixel(picture, 180, 100));
+        // Fit: the picture keeps its shape, letterboxed top and bottom, and is tinted to half.
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 300, 20));
+        Assert.InRange(Pixel(picture, 220, 100).R, 126, 129);
+        Assert.Equal(0, Pixel(picture, 220, 100).B);
+    }
+
+    [Fact]
+    public void AHorizontalFillDrawsOnlyItsShare()
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        var bar = Fill(canvas, "Bar", 0, 0, 400, 200, Red);
+        bar.fillAmount = 0.25f;
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        Assert.Equal((255, 0, 0, 255), Pixel(picture, 90, 100));
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 110, 100));
+    }
+
+    [Fact]
+    public void InactiveAndDisabledGraphicsAreNotDrawn()
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        Fill(canvas, "Hidden", 0, 0, 200, 200, Red).SceneObject.SetActive(false);
+        Fill(canvas, "Disabled", 200, 0, 200, 200, Red).Enabled = false;
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 100, 100));
+        Assert.Equal((0, 0, 0, 255), Pixel(picture, 300, 100));
+    }
+
+    [Fact]
+    public void ALabelDrawsItsGlyphsInsideItsRectInItsColour()
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        var label = Rect(canvas, "Label", 0, 100, 200, 100).AddComponent<TextLabel>();
+        label.text = "Welcome";
+        label.fontSize = 48;
+        label.color = Green;
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        var inside = CountWhere(picture, 0, 0, 200, 100, p => p.G > 128 && p.R < 64);
+        var outside = CountWhere(picture, 0, 100, 400, 100, p => p.G > 0) + CountWhere(picture, 200, 0, 200, 100, p => p.G > 0);
+        Assert.True(inside > 200, $"only {inside} green pixels inside the label");
+        Assert.Equal(0, outside);
+    }
+
+    static int CountWhere(Engine.Imaging.Texture t, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+        for (var x = x0; x < x0 + w; x++)
+            if (match(Pixel(t, x, y))) n++;
+        return n;
+    }
+}

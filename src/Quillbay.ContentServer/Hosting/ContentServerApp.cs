@@ -10,7 +10,6 @@ namespace Quillbay.ContentServer.Hosting;
 /// store, and the endpoint areas.</summary>
 internal static class ContentServerApp
 {
-
     /// <summary>Builds the server. Paths left out of <paramref name="options"/> are resolved when first needed.</summary>
     public static WebApplication Build(ContentServerOptions options)
     {

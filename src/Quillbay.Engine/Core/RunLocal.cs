@@ -6,7 +6,6 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public sealed class RunLocal<T> where T : class
 {
-    static int nextSlot;
     readonly Func<T> create;
     readonly int slot;
 
@@ -14,7 +13,7 @@ public sealed class RunLocal<T> where T : class
     public RunLocal(Func<T> create)
     {
         this.create = create;
-        slot = Interlocked.Increment(ref nextSlot) - 1;
+        slot = RunLocalSlots.Next();
     }
 
     /// <summary>The value of the current run.</summary>

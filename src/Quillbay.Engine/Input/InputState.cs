@@ -17,7 +17,7 @@ public sealed class InputState
     /// <summary>True in the frame in which the primary pointer went down.</summary>
     public bool PointerDown { get; private set; }
 
-    /// <summary>True while the primary pointer is down (including the frames it went down and up).</summary>
+    /// <summary>True while the primary pointer is down: from the frame it went down, not in the frame it went up (unless it went down in that same frame).</summary>
     public bool PointerHeld { get; private set; }
 
     /// <summary>True in the frame in which the primary pointer went up.</summary>

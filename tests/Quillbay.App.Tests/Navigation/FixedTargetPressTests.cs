@@ -40,6 +40,7 @@ public sealed class FixedTargetPressTests : IDisposable
             webWindow.SetActive(false);
             if (webHolder) new SceneObject("Holder", canvas).AddComponent<ChatBoxUI1>().webWindow = webWindow;
             window = new SceneObject("ChatWindow", canvas);
+            window.Transform.Stretch();
             var sheet = new SceneObject("Sheet", window);
             sheet.Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 300));
             control = sheet.AddComponent<T>();

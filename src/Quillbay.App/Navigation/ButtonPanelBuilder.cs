@@ -13,7 +13,7 @@ namespace Quillbay.App.Navigation;
 /// panel, and eight button slots "1" to "8" whose button objects start hidden.
 /// <para>Layout, in UI units: the panel is anchored <see cref="PanelAnchorAboveMiddle"/> above the middle of the
 /// view, hangs from its top edge and grows by <see cref="ButtonPitch"/> per shown button. The panel's resting
-/// height (60 units a button above its anchor) then keeps columns of up to six buttons whole in view; a column
+/// height (60 units a button above its anchor) then keeps columns of up to five buttons whole in view; a column
 /// whose bottom reaches below the view overflows and scrolls.</para>
 /// </summary>
 public static class ButtonPanelBuilder
@@ -28,19 +28,22 @@ public static class ButtonPanelBuilder
     public const float BottomInset = 260f;
 
     /// <summary>A button's width and height, in UI units.</summary>
-    public static readonly Vector2 ButtonSize = new(900, 200);
+    public static readonly Vector2 ButtonSize = new(900, 225);
 
     /// <summary>Gap between two buttons, in UI units.</summary>
-    public const float ButtonGap = 24f;
+    public const float ButtonGap = 20f;
 
     /// <summary>Height one shown button adds to the panel, in UI units.</summary>
-    public const float ButtonPitch = 224f;
+    public const float ButtonPitch = 245f;
 
     /// <summary>How far above the view's middle the panel's top is anchored, in UI units.</summary>
     public const float PanelAnchorAboveMiddle = 312f;
 
-    /// <summary>The panel's anchored height at start: the resting height of six buttons, in UI units.</summary>
-    public const float StartHeight = 360f;
+    /// <summary>The panel's anchored height at start, in UI units: its top edge on the view's top edge.</summary>
+    public const float StartHeight = ViewHeight / 2 - PanelAnchorAboveMiddle;
+
+    /// <summary>Space kept clear left of a label for the icon that venue button pictures carry there, in UI units.</summary>
+    public const float LabelInsetLeft = 280f;
 
     // The view's height on the reference screen (1920 units tall).
     const float ViewHeight = 1920f - TopInset - BottomInset;
@@ -85,8 +88,8 @@ public static class ButtonPanelBuilder
         var panel = new SceneObject("ButtonPanel", view);
         var anchor = new Vector2(0.5f, 0.5f + PanelAnchorAboveMiddle / ViewHeight);
         // Stretched across the view's width (the scaller sets only the height), hanging from its top edge. It
-        // starts at the resting height of a full six-button page, just under the view's top: the resting slide
-        // moves it at most a unit a second, so this is where a column shows.
+        // starts flush with the view's top, where an overflowing column also settles: the resting slide moves
+        // it at most a unit a second, so this is where every column shows.
         panel.Transform.SetRect(anchor with { X = 0 }, anchor with { X = 1 }, new Vector2(0.5f, 1), new Vector2(0, StartHeight), Vector2.Zero);
         // A clear surface, so a press between the buttons still reaches the sensor.
         var surface = panel.AddComponent<Image>();
@@ -97,7 +100,8 @@ public static class ButtonPanelBuilder
         scaller.panel = view.Transform;
 
         // The overflow area sits one view height above the panel's bottom edge, so it lies inside the view
-        // exactly when the panel is taller than the view.
+        // exactly when the panel reaches below the view. It is narrower than the page, so it never touches the
+        // view of a neighbouring page.
         var overflow = new SceneObject("OverflowSensor", panel) { Tag = ScrollBarController.ButtonsTag };
         overflow.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, ViewHeight), new Vector2(0, 4));
         overflow.AddComponent<TriggerArea2D>();
@@ -120,7 +124,7 @@ public static class ButtonPanelBuilder
         button.Transform.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, ButtonSize);
         var picture = button.AddComponent<RawImage>();
         picture.scaleMode = ScaleMode.Cover;
-        picture.cornerRadius = 36;
+        picture.cornerRadius = 28;
         picture.color = new Colour(1, 1, 1, 0);
 
         var images = button.AddComponent<ButtonLoadingImages>();
@@ -143,9 +147,9 @@ public static class ButtonPanelBuilder
     static TextLabel BuildLabel(SceneObject button, string name, Vector2 offset, Colour colour)
     {
         var o = new SceneObject(name, button);
-        o.Transform.Stretch(left: 48 + offset.X, bottom: 24 - offset.Y, right: 48 - offset.X, top: 24 + offset.Y);
+        o.Transform.Stretch(left: LabelInsetLeft + offset.X, bottom: 20 - offset.Y, right: 40 - offset.X, top: 20 + offset.Y);
         var label = o.AddComponent<TextLabel>();
-        label.fontSize = 60;
+        label.fontSize = 54;
         label.bold = true;
         label.color = colour;
         label.alignment = TextAlignment.Center;

@@ -35,10 +35,12 @@ public static class BuiltInPictures
     static readonly Lazy<Dictionary<string, string>> resourceNames = new(IndexResources);
 
     /// <summary>Starts decoding every built-in picture on the thread pool and returns at once.</summary>
-    public static void Preload()
-    {
-        foreach (var name in Names) _ = Decode(name);
-    }
+    public static void Preload() =>
+        // Even queuing the decodes costs a few milliseconds of first-use work, so that too leaves the caller's thread.
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            foreach (var name in Names) _ = Decode(name);
+        });
 
     /// <summary>
     /// The picture at <paramref name="name"/> (such as "Backgrounds/bg1.jpg"), waiting for its decode if it

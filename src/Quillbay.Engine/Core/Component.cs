@@ -8,7 +8,8 @@ namespace Quillbay.Engine.Core;
 /// <para>Lifecycle, in the order the steps run:</para>
 /// <list type="table">
 /// <item><term><see cref="OnCreate"/></term><description>once, when the component first sits in an active
-/// hierarchy (at once when added to one; after the whole scene or copy is built when it comes with one).</description></item>
+/// hierarchy (at once when added to one; after the whole scene or copy is built when it comes with one, in
+/// tree order: parents before children, components in the order they were added).</description></item>
 /// <item><term><see cref="OnActivate"/></term><description>after creation and each time the object becomes
 /// active in the hierarchy (or the component is enabled again).</description></item>
 /// <item><term><see cref="OnStart"/></term><description>once, at the start of the first frame in which the

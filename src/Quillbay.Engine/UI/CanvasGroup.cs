@@ -8,6 +8,6 @@ public sealed class CanvasGroup : Component
     /// <summary>Opacity of the subtree, 0 to 1.</summary>
     public float alpha = 1f;
 
-    /// <summary>Whether the subtree takes pointer events.</summary>
+    /// <summary>Whether the subtree takes pointer events; off, presses pass through it to what lies below (nested canvases included).</summary>
     public bool blocksPointer = true;
 }

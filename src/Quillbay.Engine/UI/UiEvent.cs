@@ -1,3 +1,4 @@
+using System.Buffers;
 using Quillbay.Engine.Core;
 
 namespace Quillbay.Engine.UI;
@@ -19,10 +20,23 @@ public sealed class UiEvent : ICopyAware
     /// <summary>Number of handlers.</summary>
     public int Count => handlers.Count;
 
-    /// <summary>Calls every handler in order.</summary>
+    /// <summary>Calls every handler in order; handlers added or removed meanwhile take effect from the next call.</summary>
     public void Invoke()
     {
-        foreach (var h in handlers.ToArray()) h();
+        var count = handlers.Count;
+        if (count == 0) return;
+        // Walk a pooled copy, so a handler may change the list and a click allocates nothing.
+        var snapshot = ArrayPool<Action>.Shared.Rent(count);
+        handlers.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++) snapshot[i]();
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Action>.Shared.Return(snapshot);
+        }
     }
 
     /// <inheritdoc />

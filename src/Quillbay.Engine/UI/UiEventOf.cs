@@ -1,3 +1,4 @@
+using System.Buffers;
 using Quillbay.Engine.Core;
 
 namespace Quillbay.Engine.UI;
@@ -13,10 +14,23 @@ public sealed class UiEvent<T> : ICopyAware
     /// <summary>Removes a handler.</summary>
     public void Remove(Action<T> handler) => handlers.Remove(handler);
 
-    /// <summary>Calls every handler in order.</summary>
+    /// <summary>Calls every handler in order; handlers added or removed meanwhile take effect from the next call.</summary>
     public void Invoke(T value)
     {
-        foreach (var h in handlers.ToArray()) h(value);
+        var count = handlers.Count;
+        if (count == 0) return;
+        // Walk a pooled copy, so a handler may change the list and a click allocates nothing.
+        var snapshot = ArrayPool<Action<T>>.Shared.Rent(count);
+        handlers.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++) snapshot[i](value);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Action<T>>.Shared.Return(snapshot);
+        }
     }
 
     /// <inheritdoc />

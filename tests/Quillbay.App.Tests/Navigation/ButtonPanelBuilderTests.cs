@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.Engine.Core;
@@ -8,30 +9,39 @@ namespace Quillbay.App.Tests.Navigation;
 
 public sealed class ButtonPanelBuilderTests
 {
+    // Two pages side by side as in the strip, the right one half a unit too close (as rounded positions during
+    // a slide put it), both showing the same number of buttons.
     [Theory]
-    [InlineData(6, false)]
-    [InlineData(7, true)]
-    public void A_column_that_reaches_below_the_view_scrolls(int shown, bool overflows)
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void A_column_that_reaches_below_the_view_scrolls_and_a_neighbour_page_does_not_count(int shown, bool overflows)
     {
         using var runtime = new Runtime(new VirtualClock());
-        ButtonScaller scaller;
+        var scallers = new List<ButtonScaller>();
         using (runtime.BuildBatch())
         {
             var canvas = new SceneObject("Pages", null);
             canvas.AddComponent<Canvas>().matchWidthOrHeight = 0;
-            var page = new SceneObject("Page", canvas);
-            page.Transform.Stretch();
-            var loader = page.AddComponent<PageLoader>();
-            loader.Enabled = false;
-            ButtonPanelBuilder.AddTo(page, loader);
-            scaller = page.GetComponentInChildren<ButtonScaller>()!;
-            foreach (var slot in page.GetComponentsInChildren<ButtonLoader>()) slot.Enabled = false;
-            for (var i = 0; i < shown; i++) scaller.buttons[i]!.SetActive(true);
+            foreach (var x in new[] { 0f, 1079.5f })
+            {
+                var page = new SceneObject("Page", canvas);
+                page.Transform.SetRect(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(1080, 0));
+                var loader = page.AddComponent<PageLoader>();
+                loader.Enabled = false;
+                ButtonPanelBuilder.AddTo(page, loader);
+                var scaller = page.GetComponentInChildren<ButtonScaller>()!;
+                foreach (var slot in page.GetComponentsInChildren<ButtonLoader>()) slot.Enabled = false;
+                for (var i = 0; i < shown; i++) scaller.buttons[i]!.SetActive(true);
+                scallers.Add(scaller);
+            }
         }
         runtime.Step(3);
 
-        Assert.Equal(shown * ButtonPanelBuilder.ButtonPitch, scaller.Transform.SizeDelta.Y);
-        Assert.Equal(overflows, scaller.manyButtonsInScreen);
-        Assert.Equal(overflows, scaller.SceneObject.Parent!.GetComponent<ScrollView>()!.Enabled);
+        foreach (var scaller in scallers)
+        {
+            Assert.Equal(shown * ButtonPanelBuilder.ButtonPitch, scaller.Transform.SizeDelta.Y);
+            Assert.Equal(overflows, scaller.manyButtonsInScreen);
+            Assert.Equal(overflows, scaller.SceneObject.Parent!.GetComponent<ScrollView>()!.Enabled);
+        }
     }
 }

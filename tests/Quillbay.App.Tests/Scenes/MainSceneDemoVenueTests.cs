@@ -90,6 +90,7 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
 
         // Step: home returns the strip to page "1" without a scene load.
         PageSlider.reset = true;
+        runtime.Step();
         Assert.True(Settled(runtime, slider));
         Assert.Equal(1, slider.currentIndex);
         Assert.Equal(0f, slider.Transform.AnchoredPosition.X, 0);

@@ -103,7 +103,7 @@ public static class ButtonPanelBuilder
         // exactly when the panel reaches below the view. It is narrower than the page, so it never touches the
         // view of a neighbouring page.
         var overflow = new SceneObject("OverflowSensor", panel) { Tag = ScrollBarController.ButtonsTag };
-        overflow.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, ViewHeight), new Vector2(0, 4));
+        overflow.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, ViewHeight), new Vector2(-200, 4));
         overflow.AddComponent<TriggerArea2D>();
         return scaller;
     }

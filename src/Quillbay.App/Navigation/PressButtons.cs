@@ -13,13 +13,10 @@ namespace Quillbay.App.Navigation;
 /// strip, a web page in the in-app window, a feature window, another scene, or an outside address in the
 /// system browser; every page it opens is recorded in the history and logged to the content server.
 /// <para>On a server button the link comes from the button slot. Without a slot (the bottom bar's buttons)
-/// <see cref="linkk"/> is fixed in the scene and the strip is found by its name "_PageSlider".</para>
+/// <see cref="linkk"/> is fixed in the scene and the strip is found by its object's name, <see cref="PageSlider.ObjectName"/>.</para>
 /// </summary>
 public sealed class PressButtons : Component
 {
-    /// <summary>The name of the page strip's scene object, for presses that do not sit inside the strip.</summary>
-    public const string StripName = "_PageSlider";
-
     /// <summary>The last answer of the press log request.</summary>
     public string curntime = "";
 
@@ -138,7 +135,7 @@ public sealed class PressButtons : Component
             LoadKey.key = mypage;
             Back.Push(mypage);
             StartRoutine(Logbutns());
-            slider ??= FindStrip();
+            if (slider is not { IsDestroyed: false }) slider = FindStrip();
             if (slider != null) slider.CreateNewPage(mypage);
             // No strip here (a fixed-link button outside the main scene): the main scene opens the key itself.
             else if (Runtime.Scenes.PendingScene == null) Runtime.Scenes.Load(MainScene.Name);
@@ -154,5 +151,5 @@ public sealed class PressButtons : Component
 
     void LoadScene(string name) => Runtime.Scenes.Load(name);
 
-    PageSlider? FindStrip() => Runtime.Scenes.Find(StripName)?.GetComponent<PageSlider>();
+    PageSlider? FindStrip() => Runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
 }

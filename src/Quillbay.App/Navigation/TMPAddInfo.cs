@@ -25,7 +25,7 @@ public sealed class TMPAddInfo : Component, IPointerClickHandler
     /// <inheritdoc />
     protected override void OnStart()
     {
-        slider = Runtime.Scenes.Find(PressButtons.StripName)?.GetComponent<PageSlider>();
+        slider = Runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
         label = GetComponent<TextLabel>();
     }
 

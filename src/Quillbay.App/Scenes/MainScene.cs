@@ -17,9 +17,9 @@ namespace Quillbay.App.Scenes;
 /// The strip always starts with the home page "1". When the scene is loaded with another current page key
 /// (a back step reloads it with an earlier key, home with the newest), the key is put back to "1" while the
 /// scene starts, so the home page's buttons are those of page "1", and a <see cref="StartPageOpener"/> then
-/// opens the earlier key through <see cref="PageSlider.CreateNewPage"/> in the strip's first frame: the guest
-/// lands on that page with home behind it. A key left empty or unset by a back step opens nothing: the guest
-/// sees the home page.
+/// opens the earlier key through <see cref="PageSlider.CreateNewPage"/> as soon as the home page has settled
+/// (a few frames): the guest lands on that page with home behind it. A key left empty or unset by a back
+/// step opens nothing: the guest sees the home page.
 /// </para>
 /// </summary>
 public static class MainScene

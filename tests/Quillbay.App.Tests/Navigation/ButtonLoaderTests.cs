@@ -132,6 +132,28 @@ public sealed class ButtonLoaderTests : IAsyncLifetime
         }
     }
 
+    [Theory]
+    [InlineData("text")]
+    [InlineData("empty")]
+    [InlineData("megabytes of noise")]
+    public void A_picture_answer_that_is_no_picture_gives_the_default_picture(string kind)
+    {
+        var body = kind switch
+        {
+            "text" => Utf8("<html>not found</html>"),
+            "empty" => [],
+            _ => Enumerable.Range(0, 3_000_000).Select(i => (byte)(i * 7919 >> 3)).ToArray(),
+        };
+        server.Map(Slot1, "Spa^s.png|x|y|42").Map("/images/0911/12/s.png", body, "image/png");
+        using var run = new SlotPageRun(server);
+        run.BuildPage("12");
+
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Label(1).SceneObject.ActiveSelf));
+        Assert.True(run.Runtime.Log.Contains("texture width 0"));
+        Assert.Same(run.Images(1).deflt, run.Picture(1).texture);
+        Assert.Equal("Spa", run.Label(1).text);
+    }
+
     [Fact]
     public void A_failed_picture_falls_back_and_later_takes_the_venue_default_and_label_colour()
     {

@@ -10,7 +10,7 @@ namespace Quillbay.App.Tests.Navigation;
 public sealed class ButtonPanelBuilderTests
 {
     // Two pages side by side as in the strip, the right one half a unit too close (as rounded positions during
-    // a slide put it), both showing the same number of buttons.
+    // a slide put it) and overflowing with eight buttons: only the left page's own column decides for it.
     [Theory]
     [InlineData(5, false)]
     [InlineData(6, true)]
@@ -31,17 +31,16 @@ public sealed class ButtonPanelBuilderTests
                 ButtonPanelBuilder.AddTo(page, loader);
                 var scaller = page.GetComponentInChildren<ButtonScaller>()!;
                 foreach (var slot in page.GetComponentsInChildren<ButtonLoader>()) slot.Enabled = false;
-                for (var i = 0; i < shown; i++) scaller.buttons[i]!.SetActive(true);
+                for (var i = 0; i < (x == 0 ? shown : 8); i++) scaller.buttons[i]!.SetActive(true);
                 scallers.Add(scaller);
             }
         }
         runtime.Step(3);
 
-        foreach (var scaller in scallers)
-        {
-            Assert.Equal(shown * ButtonPanelBuilder.ButtonPitch, scaller.Transform.SizeDelta.Y);
-            Assert.Equal(overflows, scaller.manyButtonsInScreen);
-            Assert.Equal(overflows, scaller.SceneObject.Parent!.GetComponent<ScrollView>()!.Enabled);
-        }
+        var left = scallers[0];
+        Assert.Equal(shown * ButtonPanelBuilder.ButtonPitch, left.Transform.SizeDelta.Y);
+        Assert.Equal(overflows, left.manyButtonsInScreen);
+        Assert.Equal(overflows, left.SceneObject.Parent!.GetComponent<ScrollView>()!.Enabled);
+        Assert.True(scallers[1].manyButtonsInScreen);
     }
 }

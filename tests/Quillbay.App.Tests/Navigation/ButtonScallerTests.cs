@@ -57,6 +57,9 @@ public sealed class ButtonScallerTests : IDisposable
         // Toward 420 at most about one unit a second.
         Assert.InRange(y, 5f, 10.5f);
 
+        runtime.StepSeconds(600);
+        Assert.Equal(420f, scaller.Transform.AnchoredPosition.Y, 0.5f);
+
         buttons[7].SetActive(true);
         runtime.Step();
         Assert.Equal(960f, scaller.Transform.SizeDelta.Y);

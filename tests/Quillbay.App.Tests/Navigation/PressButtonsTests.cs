@@ -101,6 +101,24 @@ public sealed class PressButtonsTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_huge_press_log_answer_becomes_the_counter_and_the_next_press_still_works()
+    {
+        var huge = new string('9', 3_000_000);
+        server.Map("/images/inc/nubaa.php", huge);
+        using var run = new PressRun(server);
+        run.Press.linkk = "42";
+        run.Press.Press();
+        Assert.True(run.Runtime.StepUntilAnswered(() => Count.count.Length == huge.Length));
+
+        run.Press.linkk = "43";
+        run.Press.Press();
+        run.Runtime.StepWithNetwork(5);
+
+        Assert.Equal("43", run.Slider.currentPage);
+        Assert.Equal(2, Back.addd);
+    }
+
+    [Fact]
     public void The_counter_changes_one_frame_after_the_answer()
     {
         server.Map("/images/inc/nubaa.php", "5");

@@ -5,6 +5,7 @@ using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 
@@ -24,7 +25,9 @@ public sealed class MainSceneTests : IAsyncLifetime
         CustData.baseurl = server.BaseUrl;
         LoadKey.key = key!;
         AppScenes.RegisterAll(runtime);
+        // What the start scene leaves behind: the app controller and the built-in backgrounds.
         new SceneObject("AppController", null).AddComponent<AppController>();
+        new SceneObject("BgImages", null).AddComponent<BgImages>().bgs = [.. Enumerable.Range(0, 6).Select(_ => new Texture(1, 1))];
         runtime.Scenes.LoadNow(MainScene.Name);
         runtime.Step();
         return runtime;
@@ -126,8 +129,10 @@ public sealed class MainSceneTests : IAsyncLifetime
     public void Loaded_with_another_key_the_scene_starts_at_home_and_opens_that_page_over_it(string? key, string[] expected)
     {
         using var runtime = LoadMainScene(server, key);
-        runtime.Step(2);
         var slider = Strip(runtime);
+
+        runtime.StepUntilAnswered(() => slider.images.Count == expected.Length && StartPageOpener.HomeHasSettled(slider), maxFrames: 300);
+        runtime.Step(3);
 
         Assert.Equal(expected, AppController.control!.savedKeys);
         Assert.Equal(expected[0], LoadKey.key);
@@ -135,5 +140,28 @@ public sealed class MainSceneTests : IAsyncLifetime
         // Each page's buttons belong to that page: home's to "1", the opened page's to its own key.
         var pages = slider.images.Select(p => p.GetComponentsInChildren<ButtonLoader>(includeInactive: true).Select(b => b.page).Distinct().Single());
         Assert.Equal(expected, pages);
+    }
+
+    [Fact]
+    public void The_earlier_page_opens_only_after_the_home_buttons_so_they_cannot_give_it_their_key()
+    {
+        // Home's buttons arrive late; when they show, each one's press component sets the current key to "1".
+        server.Map("/images/inc/checkb25.php", "Spa^spa.png|||12");
+        server.Map("/images/inc/checkc.php", "bg.jpg");
+        server.Hold(p => p.StartsWith("/images/inc/checkb25.php?key=1&"));
+        using var runtime = LoadMainScene(server, "7");
+        var slider = Strip(runtime);
+        runtime.StepUntilAnswered(() => server.HeldCount == ButtonPanelBuilder.SlotCount);
+        runtime.StepWithNetwork(20);
+        Assert.Single(slider.images);
+
+        while (server.ReleaseOldest()) { }
+        Assert.True(runtime.StepUntilAnswered(() => slider.images.Count == 2));
+        var seven = slider.images[0].GetComponent<PageLoader>()!;
+        Assert.True(runtime.StepUntilAnswered(() => seven.loaded));
+
+        Assert.Contains("/images/0911/7/bg.jpg", server.Paths);
+        Assert.Contains("/images/inc/checkb25.php?key=7&idid=0911&b=1", server.Paths);
+        Assert.Equal("7", LoadKey.key);
     }
 }

@@ -16,10 +16,10 @@ public class BtmBtnBGTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    // The scheme as the loader leaves it after the answer "#ff8000|#FFFFFF|#000000|#3A6B9C&b.png|#EEEEEE".
+    // A parsed scheme: five colour fields (the first left lower-case), then tagged and odd fields.
     static void LoadScheme(bool withText = true)
     {
-        if (withText) GetColorCodes.text = ["#ff8000", "#FFFFFF", "#000000", "#3A6B9C&B.PNG", "#EEEEEE", "[1]x", "#abc"];
+        if (withText) GetColorCodes.text = ["#ff8000", "#FFFFFF", "#000000", "#3A6B9C&B.PNG", "#EEEEEE", "[1]x", "#abc", "#zz8000"];
         GetColorCodes.loaded = true;
     }
 
@@ -37,6 +37,7 @@ public class BtmBtnBGTests : IDisposable
     [Theory]
     [InlineData(0, true, 1f, 128f / 255f, 0f, 1f)]       // field 1, upper-cased before converting
     [InlineData(3, true, 0x3A / 255f, 0x6B / 255f, 0x9C / 255f, 1f)] // field 4 read up to its seventh character
+    [InlineData(7, true, -17f / 255f, 128f / 255f, 0f, 1f)] // no digit counts -1 here
     [InlineData(6, true, 0.2f, 0.3f, 0.4f, 1f)]           // a field under 6 characters: colour kept, alpha forced
     [InlineData(9, true, 0.2f, 0.3f, 0.4f, 1f)]           // beyond the list: the same
     [InlineData(0, false, 1f, 128f / 255f, 0f, 1f)]       // a raw layer takes the colour as converted

@@ -59,6 +59,11 @@ public class GetColorCodesTests
         Assert.NotNull(GetColorCodes.dftRegular);
         Assert.Null(GetColorCodes.btnText3);
 
+        // The start scene has handed over to the main scene, keeping the built-in backgrounds in page order.
+        Assert.Equal(MainScene.Name, runtime.Scenes.ActiveScene);
+        Assert.Equal(["Backgrounds/bg1.jpg", "Backgrounds/bg2.jpg", "Backgrounds/bg3.jpg", "Backgrounds/bg4.jpg", "Backgrounds/bg5.jpg", "Backgrounds/bg999.jpg"],
+            BgImages.img!.bgs.Select(t => t.Name));
+
         // A later scene with its own loader keeps the first one and fetches nothing again.
         var first = GetColorCodes.btn;
         runtime.Scenes.Load(StartScene.Name);

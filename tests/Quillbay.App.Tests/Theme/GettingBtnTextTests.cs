@@ -44,17 +44,22 @@ public class GettingBtnTextTests
         Assert.Equal(Split(regular), labels.regularDatas.Select(d => d.ToString()));
     }
 
-    public static TheoryData<string, byte[]> OddBodies => new()
+    // Built inside the test: theory data this large would be serialised with every test case.
+    static byte[] OddBody(string what) => what switch
     {
-        { "not UTF-8", [.. "[p1]|[b1Caf"u8, 0xC3, 0x28, 0xFF, .. "]|#T[2]Ok"u8] },
-        { "several megabytes", Encoding.UTF8.GetBytes("[p1]|[b1Big]|#T[" + new string('9', 3_000_000) + "]x&[3]Fine~" + string.Concat(Enumerable.Repeat("[p9]|[b2x]~", 200_000))) },
-        { "empty", [] },
+        "not UTF-8" => [.. "[p1]|[b1Caf"u8, 0xC3, 0x28, 0xFF, .. "]|#T[2]Ok"u8],
+        "several megabytes" => Encoding.UTF8.GetBytes("[p1]|[b1Big]|#T[" + new string('9', 3_000_000) + "]x&[3]Fine~"
+            + string.Concat(Enumerable.Repeat("[p9]|[b2x]~", 200_000))),
+        _ => [],
     };
 
     [Theory]
-    [MemberData(nameof(OddBodies))]
-    public async Task Odd_bodies_are_parsed_without_failing(string what, byte[] body)
+    [InlineData("not UTF-8")]
+    [InlineData("several megabytes")]
+    [InlineData("empty")]
+    public async Task Odd_bodies_are_parsed_without_failing(string what)
     {
+        var body = OddBody(what);
         await using var server = await FakeContentServer.StartAsync();
         server.Map(LabelAddress, body, "text/plain");
         using var runtime = new Runtime();

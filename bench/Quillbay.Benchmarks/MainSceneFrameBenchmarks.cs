@@ -6,8 +6,8 @@ namespace Quillbay.Benchmarks;
 
 /// <summary>
 /// One frame of the main scene with 50 pages in the strip, the guest resting on page 25: its page and two on
-/// each side switched on (each with six shown buttons), the other 45 switched off. Headless, so a frame is
-/// the app's and the engine's work only. Target: at most 0.5 ms and no allocation per frame once warm.
+/// each side switched on (each with six shown buttons), the other 45 switched off, with the UI event system
+/// installed as in the window. Headless, so a frame is the app's and the engine's work without drawing. Target: at most 0.5 ms and no allocation per frame once warm.
 /// </summary>
 [MemoryDiagnoser]
 public class MainSceneFrameBenchmarks

@@ -11,6 +11,7 @@ using Quillbay.App.Scenes;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Timing;
+using Quillbay.Engine.UI.Events;
 
 namespace Quillbay.Benchmarks;
 
@@ -48,6 +49,8 @@ public sealed class MainSceneVenue : IDisposable
         var runtime = new Runtime(new VirtualClock());
         CustData.baseurl = BaseUrl;
         AppScenes.RegisterAll(runtime);
+        // As the desktop host does: pointer events reach the UI elements each frame.
+        UiEvents.Install(runtime);
         runtime.Scenes.LoadNow(AppScenes.Start);
         StepUntil(runtime, () => runtime.Scenes.Find(PageSlider.ObjectName) != null && Quillbay.App.Theme.GetColorCodes.loaded);
         StepUntil(runtime, () => PageIsDone(Strip(runtime).images[^1]));

@@ -278,23 +278,33 @@ public sealed class PageLoaderTests : IAsyncLifetime
         Assert.False(run.Loader.readyToDisable);
     }
 
-    public static TheoryData<string, byte[], bool> MalformedAnswers => new()
+    // The bodies are made inside the test: theory data is serialised with every test case, and megabytes of
+    // it make test discovery crawl.
+    static byte[] MalformedBody(string what) => what switch
     {
-        // What the answer is, its bytes, and whether the picture address it makes is one the server answers.
+        "several megabytes" => Encoding.ASCII.GetBytes(new string('x', 5 * 1024 * 1024)),
+        "bytes that are not UTF-8" => [0xC3, 0x28, 0xFF, 0xFE, 0x80, (byte)'.', (byte)'j', (byte)'p', (byte)'g'],
+        "an HTML page" => Encoding.UTF8.GetBytes("<html><body>Server error</body></html>"),
+        "a line break" => "bg.jpg\r\n"u8.ToArray(),
+        _ => throw new ArgumentOutOfRangeException(nameof(what), what, null),
+    };
+
+    public static TheoryData<string, bool> MalformedAnswers => new()
+    {
+        // What the answer is, and whether the picture address it makes is one the server answers.
         // An address of megabytes may be refused with a status or cut off mid-send, depending on timing, so
         // only the outcome that holds either way is checked for it.
-        { "several megabytes", Encoding.ASCII.GetBytes(new string('x', 5 * 1024 * 1024)), false },
-        { "bytes that are not UTF-8", [0xC3, 0x28, 0xFF, 0xFE, 0x80, (byte)'.', (byte)'j', (byte)'p', (byte)'g'], true },
-        { "an HTML page", Encoding.UTF8.GetBytes("<html><body>Server error</body></html>"), true },
-        { "a line break", "bg.jpg\r\n"u8.ToArray(), true },
+        { "several megabytes", false },
+        { "bytes that are not UTF-8", true },
+        { "an HTML page", true },
+        { "a line break", true },
     };
 
     [Theory]
     [MemberData(nameof(MalformedAnswers))]
-    public void A_malformed_background_answer_never_throws_and_the_page_still_loads(string what, byte[] body, bool answered)
+    public void A_malformed_background_answer_never_throws_and_the_page_still_loads(string what, bool answered)
     {
-        _ = what;
-        server.Map(Checkc, body, "text/plain");
+        server.Map(Checkc, MalformedBody(what), "text/plain");
         using var run = new LoaderRun(server, "4", builtIns: 3);
         LoadKey.key = "4";
 

@@ -8,7 +8,6 @@ using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;
 using Quillbay.ContentServer.Hosting;
 using Quillbay.Engine.Core;
-using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 

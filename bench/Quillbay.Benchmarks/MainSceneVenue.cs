@@ -90,7 +90,7 @@ public sealed class MainSceneVenue : IDisposable
         if (path == "/images/inc/checkb25.php")
             return Text(context, int.TryParse(query["b"], out var b) && b <= buttons ? $"Slot {b}^slot.png|||{b + 10}" : "null");
         if (path == "/images/inc/getcolors.php") return Text(context, "#F7F3EA|#14324A|#14324A|#1F7A8C&buttons.png|#F7F3EA");
-        if (path == "/images/inc/getbtntextac.php") return Text(context, "[p1]|[b1Home]|[b2Concierge]|[b3Thank us]|[b4Post cards]|[b5About]");
+        if (path == "/images/inc/getbtntextac.php") return Text(context, "[p1]|[b1Dining]|[b2Wellness]|[b3Leisure]|[b4Services]|[b5About]");
         if (path == "/images/inc/GettingLogo.php") return Text(context, "none");
         if (path == "/images/inc/nubaa.php") return Text(context, "1");
         if (path.EndsWith("/bg.jpg", StringComparison.Ordinal)) return Bytes(context, background);

@@ -48,7 +48,8 @@ public static class ArtCatalog
 
         var brand = new Brand(fonts);
         yield return new ArtPiece(Venue + "buttons.png", 256, 256, c => Brand.BarFace(c, 256, 256, null));
-        string[] bar = ["home", "bubble", "tip", "envelope", "info"];
+        // The bottom bar's five section pages, in bar order: dining, wellness, leisure, services, about.
+        string[] bar = ["dining", "spa", "beach", "concierge", "info"];
         for (var i = 0; i < bar.Length; i++)
         {
             var icon = bar[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillbay.App.Pages;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
@@ -9,6 +10,11 @@ namespace Quillbay.App.Navigation;
 
 /// <summary>
 /// Builds the home and back controls of the top bar and the five buttons of the bottom bar.
+/// <para>
+/// The bottom buttons open the five built-in section pages, the same pages and in the same order as the
+/// drop-down page menu (<see cref="DropMenu.OptionPages"/>), so the venue's bottom labels name both alike.
+/// The chat bot, the tip form and the post cards are reached through page buttons.
+/// </para>
 /// <para>
 /// No back watcher (<see cref="App.Back"/>) is added, and the main scene should carry none: a watcher lowers
 /// the back counter whenever the history grows and once more in the first frame of every reloaded scene, so
@@ -24,25 +30,31 @@ public static class NavigationBarBuilder
     /// <summary>Size of the home and back controls, in UI units.</summary>
     public static readonly Vector2 ControlSize = new(200, 110);
 
-    /// <summary>The bottom buttons' labels until the venue's labels arrive, and what each press does.</summary>
-    public static readonly IReadOnlyList<(string Label, string Glyph, string? Link)> BottomButtons =
+    /// <summary>
+    /// The bottom buttons in bar order: the label shown until the venue's labels arrive, the glyph on the inner
+    /// plate until the venue's button pictures replace it (all in the bold DejaVu Sans face), and the page key opened.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Label, string Glyph, string Page)> BottomButtons =
     [
-        ("Home", "\u2302", null),
-        ("Concierge", "?", "767"),
-        ("Tip", "\u2665", "808"),
-        ("Post Card", "\u2709", "777"),
-        ("Guide", "i", "5a"),
+        ("Dining", "\u2615", "2"),     // hot beverage
+        ("Wellness", "\u273F", "3"),   // florette
+        ("Leisure", "\u2600", "4"),    // sun
+        ("Services", "\u260E", "5"),   // telephone: reception
+        ("About", "i", "999"),
     ];
 
     static readonly Colour PillColour = new(1, 1, 1, 0.16f);
     static readonly Colour GlyphColour = new(0, 0, 0, 0.55f);
 
-    /// <summary>Adds home (left) and back (right) to <paramref name="topBar"/> and the five bottom buttons to <paramref name="bottomBar"/>.</summary>
-    public static void AddTo(SceneObject topBar, SceneObject bottomBar)
+    /// <summary>
+    /// Adds home (left) and back (right) to <paramref name="topBar"/> and the five bottom buttons to
+    /// <paramref name="bottomBar"/>; the bottom buttons open their pages in <paramref name="slider"/>.
+    /// </summary>
+    public static void AddTo(SceneObject topBar, SceneObject bottomBar, PageSlider slider)
     {
         AddHome(topBar);
         AddBack(topBar);
-        for (var i = 0; i < BottomButtons.Count; i++) AddBottomButton(bottomBar, i + 1, BottomButtons[i]);
+        for (var i = 0; i < BottomButtons.Count; i++) AddBottomButton(bottomBar, i + 1, BottomButtons[i], slider);
     }
 
     static void AddHome(SceneObject topBar)
@@ -74,8 +86,9 @@ public static class NavigationBarBuilder
     }
 
     // One bottom button: the outer picture layer and the inner plate, painted from the venue's colour scheme,
-    // and the label underneath, which takes the venue's label for this page and button.
-    static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string? Link) spec)
+    // and the label underneath, which takes the venue's label for this page and button. A press is a page
+    // press: it records the page in the history, logs it and opens it in the strip.
+    static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string Page) spec, PageSlider slider)
     {
         var anchor = new Vector2((number - 0.5f) / BottomButtons.Count, 0.5f);
         var button = new SceneObject("BottomButton" + number, bar);
@@ -106,19 +119,11 @@ public static class NavigationBarBuilder
         // On the outer layer's painter: the inner one hides itself (and ends its painting) when a picture replaces it.
         outerPaint.txt = Label(button, spec.Label, 34, BrandColours.Ivory, new Vector2(0, 0), new Vector2(1, 0.36f));
 
-        var click = button.AddComponent<Button>();
-        if (spec.Link == null)
-        {
-            var home = button.AddComponent<MnBtn1b>();
-            home.home = true;
-            click.onClick.Add(home.GoHome);
-        }
-        else
-        {
-            var press = button.AddComponent<PressButtons>();
-            press.linkk = spec.Link;
-            click.onClick.Add(press.Press);
-        }
+        // The bar lies outside the strip, so the press cannot find the strip among its parents.
+        var press = button.AddComponent<MainBtnPress>();
+        press.linkk = spec.Page;
+        press.buttonSlider = slider;
+        button.AddComponent<Button>().onClick.Add(press.Press);
     }
 
     static TextLabel Label(SceneObject parent, string text, float size, Colour colour, Vector2 anchorMin, Vector2 anchorMax)

@@ -12,7 +12,8 @@ namespace Quillbay.App.Scenes;
 /// <summary>
 /// The main scene "myapp2": the page strip with its home page and page template (sort order 0), the top bar
 /// with the venue logo, home, back and the drop-down page menu, and the bottom bar (sort order 10), the
-/// feature windows (sort order 20) and the splash overlay on top.
+/// feature windows (sort order 20) and the splash overlay on top. The scene turns the screen upright when it
+/// starts, since the menu, slot and game scenes it is left for turn it to landscape.
 /// <para>
 /// The strip always starts with the home page "1". When the scene is loaded with another current page key
 /// (a back step reloads it with an earlier key, home with the newest), the key is put back to "1" while the
@@ -33,8 +34,8 @@ public static class MainScene
     /// <summary>Height of the bottom bar, in UI units.</summary>
     public const float BottomBarHeight = 240f;
 
-    /// <summary>The page menu's option labels, shown until the venue's labels have loaded (pages "2", "3", "4", "5", "999").</summary>
-    public static readonly IReadOnlyList<string> MenuLabels = ["Dining", "Wellness", "Leisure", "Services", "About"];
+    /// <summary>The page menu's option labels, shown until the venue's labels have loaded: those of the bottom buttons, which open the same pages.</summary>
+    public static readonly IReadOnlyList<string> MenuLabels = [.. NavigationBarBuilder.BottomButtons.Select(b => b.Label)];
 
     // Translucent dark for the bars, so the page picture shows through a little.
     static readonly Colour BarColour = new(0.04f, 0.07f, 0.11f, 0.62f);
@@ -45,6 +46,7 @@ public static class MainScene
     public static void Build(Runtime runtime)
     {
         var returnKey = LoadKey.key;
+        new SceneObject("SceenRotation", null).AddComponent<SceenRotation>().portrait = true;
         var slider = BuildPages();
         BuildBars(slider);
         FeatureWindowsBuilder.AddTo(BuildCanvas("Windows", 20));
@@ -111,7 +113,7 @@ public static class MainScene
         bottomBar.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BottomBarHeight));
         bottomBar.AddComponent<Image>().color = BarColour;
 
-        NavigationBarBuilder.AddTo(topBar, bottomBar);
+        NavigationBarBuilder.AddTo(topBar, bottomBar, slider);
     }
 
     static void BuildLogo(SceneObject topBar)

@@ -96,6 +96,27 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
         Assert.Same(slider, runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>());
     }
 
+    [Fact]
+    public void The_bottom_bar_and_the_page_menu_name_the_same_five_sections()
+    {
+        using var runtime = new Runtime(new VirtualClock());
+        CustData.baseurl = venue.BaseAddress;
+        AppScenes.RegisterAll(runtime);
+        runtime.Scenes.LoadNow(AppScenes.Start);
+
+        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.Find(PageSlider.ObjectName) != null, maxFrames: 60));
+        Assert.True(runtime.StepUntilAnswered(() => GettingBtnText.loaded && GetColorCodes.loaded));
+        // The menu looks at the labels every 0.1 seconds; the bar's painters at the end of every frame.
+        runtime.StepSeconds(0.5);
+
+        string[] sections = ["Dining", "Wellness", "Leisure", "Services", "About"];
+        Assert.Equal(sections, GettingBtnText.btn!.datas.Where(d => d.pageIndex == "1").Select(d => d.btnText));
+        var bar = runtime.Scenes.Find("BottomBar")!;
+        Assert.Equal(sections, Enumerable.Range(1, 5).Select(n =>
+            bar.Children.Single(c => c.Name == "BottomButton" + n).Children.Single(c => c.Name == "Label").GetComponent<TextLabel>()!.text));
+        Assert.Equal(sections, runtime.Scenes.FindComponent<DropMenu>()!.SceneObject.GetComponent<Dropdown>()!.options);
+    }
+
     static void Swipe(Runtime runtime, PointerScript pointer, float dx)
     {
         pointer.Down(270, 300);

@@ -5,6 +5,7 @@ using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
@@ -91,6 +92,23 @@ public sealed class MainSceneTests : IAsyncLifetime
 
         Assert.Null(runtime.Scenes.FindComponent<Back>());
         Assert.NotNull(runtime.Scenes.FindComponent<PressnBack>());
+    }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("SLOTZ")]
+    [InlineData("game2")]
+    public void Coming_back_from_a_landscape_scene_turns_the_screen_upright(string scene)
+    {
+        using var runtime = LoadMainScene(server);
+        // What the link codes of those scenes do: turn the screen, then load the scene.
+        runtime.Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        runtime.Scenes.LoadNow(scene);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, runtime.Screen.Orientation);
+
+        runtime.Scenes.LoadNow(MainScene.Name);
+
+        Assert.Equal(ScreenOrientation.Portrait, runtime.Screen.Orientation);
     }
 
     [Fact]

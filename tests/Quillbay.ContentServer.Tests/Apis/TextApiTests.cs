@@ -99,15 +99,15 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
         var (bottom, regular) = AppReaders.ReadLabels(body);
         var pages = Server.Handle.Catalog.Current.Venues["0911"].Definition.Pages;
 
+        // Every page names the five section pages its bottom buttons open; the drop-down menu, which takes the
+        // first record of each number, names them alike.
         foreach (var page in pages)
         {
             var labels = bottom.Where(b => b.PageIndex == page.Key).ToList();
             Assert.Equal([1, 2, 3, 4, 5], labels.Select(l => l.BtnIndex));
+            Assert.Equal(["Dining", "Wellness", "Leisure", "Services", "About"], labels.Select(l => l.Text));
             Assert.All(labels, l => Assert.Equal("#F7F3EA", l.Colour));
         }
-        Assert.Equal("Room info", bottom.First(b => b.PageIndex == "10" && b.BtnIndex == 5).Text);
-        // The drop-down menu takes the first record of each number: the home page's.
-        Assert.Equal(["Home", "Concierge", "Thank us", "Post cards", "About"], bottom.Take(5).Select(b => b.Text));
         Assert.Contains(regular, r => r is { PageIndex: "1", BtnIndex: 8, Text: "Thank the Team", Colour: "#E9D8A6" });
         // "Rooms & Suites" would be cut at its '&': it reaches the app through its button answer alone.
         Assert.DoesNotContain(regular, r => r.Text.Contains('&') || r is { PageIndex: "1", BtnIndex: 1 });

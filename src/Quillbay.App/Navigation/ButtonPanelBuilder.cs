@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.Pages;
+using Quillbay.App.Scenes;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
@@ -146,14 +147,8 @@ public static class ButtonPanelBuilder
 
     static TextLabel BuildLabel(SceneObject button, string name, Vector2 offset, Colour colour)
     {
-        var o = new SceneObject(name, button);
-        o.Transform.Stretch(left: LabelInsetLeft + offset.X, bottom: 20 - offset.Y, right: 40 - offset.X, top: 20 + offset.Y);
-        var label = o.AddComponent<TextLabel>();
-        label.fontSize = 54;
-        label.bold = true;
-        label.color = colour;
-        label.alignment = TextAlignment.Center;
-        label.raycastTarget = false;
+        var label = UiParts.Label(button, name, "", 54, colour);
+        label.Transform.Stretch(left: LabelInsetLeft + offset.X, bottom: 20 - offset.Y, right: 40 - offset.X, top: 20 + offset.Y);
         return label;
     }
 }

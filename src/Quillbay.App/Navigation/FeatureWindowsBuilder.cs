@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillbay.App.Scenes;
 using Quillbay.App.Services.Windows;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
@@ -85,14 +86,6 @@ public static class FeatureWindowsBuilder
 
     static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, float insetRight = 0)
     {
-        var o = new SceneObject(name, parent);
-        o.Transform.Stretch(left: insetRight, right: insetRight);
-        var label = o.AddComponent<TextLabel>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = bold;
-        label.color = colour;
-        label.alignment = TextAlignment.Center;
-        label.raycastTarget = false;
+        UiParts.Label(parent, name, text, size, colour, bold).Transform.Stretch(left: insetRight, right: insetRight);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.Pages;
+using Quillbay.App.Scenes;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
@@ -128,16 +129,9 @@ public static class NavigationBarBuilder
 
     static TextLabel Label(SceneObject parent, string text, float size, Colour colour, Vector2 anchorMin, Vector2 anchorMax)
     {
-        var o = new SceneObject("Label", parent);
-        o.Transform.SetRect(anchorMin, anchorMax, Centre, Vector2.Zero, Vector2.Zero);
-        var label = o.AddComponent<TextLabel>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = true;
-        label.color = colour;
+        var label = UiParts.Label(parent, "Label", text, size, colour);
+        label.Transform.SetRect(anchorMin, anchorMax, Centre, Vector2.Zero, Vector2.Zero);
         label.wrap = false;
-        label.alignment = TextAlignment.Center;
-        label.raycastTarget = false;
         return label;
     }
 

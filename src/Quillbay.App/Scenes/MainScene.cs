@@ -49,7 +49,7 @@ public static class MainScene
         new SceneObject("SceenRotation", null).AddComponent<SceenRotation>().portrait = true;
         var slider = BuildPages();
         BuildBars(slider);
-        FeatureWindowsBuilder.AddTo(BuildCanvas("Windows", 20));
+        FeatureWindowsBuilder.AddTo(UiParts.Layer("Windows", 20));
         SplashOverlay.Create(runtime);
         new SceneObject("LoadKey", null).AddComponent<LoadKey>();
 
@@ -65,7 +65,7 @@ public static class MainScene
 
     static PageSlider BuildPages()
     {
-        var canvas = BuildCanvas("Pages", 0);
+        var canvas = UiParts.Layer("Pages", 0);
         // Shown wherever no page picture is (before the first one arrives, or between pages while sliding).
         var backdrop = new SceneObject("Backdrop", canvas);
         backdrop.Transform.Stretch();
@@ -100,7 +100,7 @@ public static class MainScene
 
     static void BuildBars(PageSlider slider)
     {
-        var canvas = BuildCanvas("Bars", 10);
+        var canvas = UiParts.Layer("Bars", 10);
 
         var topBar = new SceneObject("TopBar", canvas);
         topBar.Transform.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TopBarHeight));
@@ -144,29 +144,13 @@ public static class MainScene
         var dropdown = menu.AddComponent<Dropdown>();
         dropdown.options.AddRange(MenuLabels);
 
-        var caption = new SceneObject("Caption", menu);
-        caption.Transform.Stretch(left: 24, right: 24);
-        var label = caption.AddComponent<TextLabel>();
-        label.text = "Explore \u25BE";
-        label.fontSize = 40;
-        label.bold = true;
-        label.color = BrandColours.Ivory;
+        var label = UiParts.Label(menu, "Caption", "Explore \u25BE", 40, BrandColours.Ivory);
+        label.Transform.Stretch(left: 24, right: 24);
         label.wrap = false;
-        label.raycastTarget = false;
 
         var dropMenu = menu.AddComponent<DropMenu>();
         dropMenu.slider = slider;
         dropdown.onValueChanged.Add(dropMenu.OnValueChanged);
     }
 
-    // Every layer is laid out for 1080 x 1920 and matches the screen's width, so a page is always exactly
-    // one screen wide and the strip's page distance holds on any portrait screen.
-    static SceneObject BuildCanvas(string name, int sortOrder)
-    {
-        var root = new SceneObject(name, null);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortOrder = sortOrder;
-        canvas.matchWidthOrHeight = 0f;
-        return root;
-    }
 }

@@ -42,9 +42,7 @@ public static class PlaceholderScenes
 
     static void Build(string title)
     {
-        var root = new SceneObject("Placeholder", null);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortOrder = 0;
+        var root = UiParts.Layer("Placeholder", 0);
 
         var backdrop = new SceneObject("Backdrop", root);
         backdrop.Transform.Stretch();
@@ -76,15 +74,8 @@ public static class PlaceholderScenes
 
     static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 offset)
     {
-        var o = new SceneObject(name, parent);
-        if (offset == Vector2.Zero) o.Transform.Stretch();
-        else o.Transform.SetRect(new Vector2(0, 0.5f), new Vector2(1, 0.5f), Centre, offset, new Vector2(-80, size * 1.6f));
-        var label = o.AddComponent<TextLabel>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = bold;
-        label.color = colour;
-        label.alignment = TextAlignment.Center;
-        label.raycastTarget = false;
+        var label = UiParts.Label(parent, name, text, size, colour, bold);
+        if (offset != Vector2.Zero)
+            label.Transform.SetRect(new Vector2(0, 0.5f), new Vector2(1, 0.5f), Centre, offset, new Vector2(-80, size * 1.6f));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillbay.App.Scenes;
 using Quillbay.Engine.Animation;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
@@ -22,8 +23,7 @@ public static class LoadingLogoOverlay
     public static SceneObject Create(Runtime runtime)
     {
         runtime.MakeCurrent();
-        var root = new SceneObject("LoadingLogo", null);
-        root.AddComponent<Canvas>().sortOrder = SortOrder;
+        var root = UiParts.Layer("LoadingLogo", SortOrder);
         root.AddComponent<CanvasGroup>().blocksPointer = false;
         root.AddComponent<AnimationState>().tracks.Add(new FadeOutTrack("fadeOut", FadeSeconds));
 

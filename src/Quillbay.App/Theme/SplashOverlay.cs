@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.App;
+using Quillbay.App.Scenes;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
@@ -23,9 +24,7 @@ public static class SplashOverlay
     public static SceneObject Create(Runtime runtime)
     {
         runtime.MakeCurrent();
-        var root = new SceneObject("SplashOverlay", null);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortOrder = SortOrder;
+        var root = UiParts.Layer("SplashOverlay", SortOrder);
 
         var picture = new SceneObject("Background", root);
         picture.Transform.Stretch();
@@ -51,15 +50,8 @@ public static class SplashOverlay
 
     static void Label(SceneObject parent, string name, string text, float size, bool bold, float y, float height, Colour colour)
     {
-        var o = new SceneObject(name, parent);
-        o.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, y), new Vector2(1000, height));
-        var label = o.AddComponent<TextLabel>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = bold;
-        label.color = colour;
-        label.alignment = TextAlignment.Center;
+        var label = UiParts.Label(parent, name, text, size, colour, bold);
+        label.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, y), new Vector2(1000, height));
         label.wrap = false;
-        label.raycastTarget = false;
     }
 }

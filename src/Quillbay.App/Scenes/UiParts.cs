@@ -1,0 +1,42 @@
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.App.Scenes;
+
+/// <summary>The building blocks every scene of the app makes the same way: drawing layers and labels.</summary>
+public static class UiParts
+{
+    /// <summary>
+    /// A root object with a canvas drawn at <paramref name="sortOrder"/>. Every layer is laid out for
+    /// 1080 x 1920 and matches the screen's width, so a page is always exactly one screen wide and all layers
+    /// line up on any portrait screen.
+    /// </summary>
+    public static SceneObject Layer(string name, int sortOrder)
+    {
+        var root = new SceneObject(name, null);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortOrder = sortOrder;
+        canvas.matchWidthOrHeight = 0f;
+        return root;
+    }
+
+    /// <summary>
+    /// A label filling <paramref name="parent"/> that lets pointer presses through to what lies below it;
+    /// set its rect on the returned label's transform where it should cover less.
+    /// </summary>
+    public static TextLabel Label(SceneObject parent, string name, string text, float size, Colour colour,
+        bool bold = true, TextAlignment alignment = TextAlignment.Center)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Stretch();
+        var label = o.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = size;
+        label.bold = bold;
+        label.color = colour;
+        label.alignment = alignment;
+        label.raycastTarget = false;
+        return label;
+    }
+}

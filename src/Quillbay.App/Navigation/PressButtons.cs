@@ -12,7 +12,7 @@ namespace Quillbay.App.Navigation;
 /// The press component of a page button: dispatches the button's link code. A link opens a page of the
 /// strip, a web page in the in-app window, a feature window, another scene, or an outside address in the
 /// system browser; every page it opens is recorded in the history and logged to the content server.
-/// <para>On a server button the link comes from the button slot. Without a slot (the bottom bar's buttons)
+/// <para>On a server button the link comes from the button slot. Without a slot
 /// <see cref="linkk"/> is fixed in the scene and the strip is found by its object's name, <see cref="PageSlider.ObjectName"/>.</para>
 /// </summary>
 public sealed class PressButtons : Component

@@ -12,20 +12,28 @@ public static class DesktopProcess
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs the app with <paramref name="args"/> on <paramref name="display"/> (null: none) and waits for it to exit.</summary>
-    public static async Task<Result> RunAsync(string? display, params string[] args)
+    public static Task<Result> RunAsync(string? display, params string[] args) =>
+        // Kept apart from the person's own data, in case a run reaches the embedded server.
+        RunInAsync(Path.GetTempPath(), Path.Combine(Path.GetTempPath(), "quillbay-desktop-tests"), display, args);
+
+    /// <summary>
+    /// Runs the app as <see cref="RunAsync"/> does, started in <paramref name="workingDirectory"/> (where the
+    /// embedded server also looks for the content folder) with XDG_DATA_HOME at <paramref name="dataHome"/>
+    /// (where the embedded server keeps its database).
+    /// </summary>
+    public static async Task<Result> RunInAsync(string workingDirectory, string dataHome, string? display, params string[] args)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Quillbay.Desktop"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display != null) start.Environment["DISPLAY"] = display;
         else start.Environment.Remove("DISPLAY");
-        // Kept apart from the person's own data, in case a run reaches the embedded server.
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "quillbay-desktop-tests");
+        start.Environment["XDG_DATA_HOME"] = dataHome;
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

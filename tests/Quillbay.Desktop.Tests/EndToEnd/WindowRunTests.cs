@@ -1,0 +1,69 @@
+using Quillbay.App.Theme;
+using Quillbay.Desktop.Tests.Hosting;
+using Quillbay.Engine.Imaging;
+
+namespace Quillbay.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The built app in a real window under Xvfb against its embedded server over the demo venue: the same
+/// script as a headless run does the same, and the last frame on screen is the page the guest opened.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("quillbay-e2e-window-").FullName;
+    readonly DemoVenue venue = DemoVenue.Load();
+
+    [SkippableFact]
+    public async Task InAWindowAPressShowsTheOpenedPageWithItsOwnPicture()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        var layout = await AppRun.RunAsync(venue, folder, new RunPlan("window-layout", 2.0), display.Display);
+        StepAssert.Ran(layout, "window start");
+        var label = venue.Labels("1")[0];
+        var button = layout.Tree.Slots(layout.Tree.Pages.Single()).Where(s => s.Label == label).Select(s => s.Button).FirstOrDefault();
+        StepAssert.True(button != null, "window start", layout, $"no button '{label}' on the home page");
+
+        var step = $"press '{label}' in a window";
+        const double press = DemoVenueRuns.FirstTap;
+        var run = await AppRun.RunAsync(venue, folder,
+            new RunPlan("window-press", press + DemoVenueRuns.Rest, new GuestScript().Tap(press, button!).ToString(), Screenshot: true), display.Display);
+        StepAssert.Ran(run, step);
+        var page = venue.Buttons("1")[0].Link;
+        StepAssert.Equal([run.PageRequest(page)], run.PageRequests, step, run, "page background requests");
+        var tree = run.Tree;
+        var shown = tree.ShownPage;
+        StepAssert.True(shown != null, step, run, "no page fills the window");
+        StepAssert.Equal(venue.Labels(page), tree.SlotLabels(shown!), step, run, $"labels of the page shown, which should be page {page}");
+
+        var picture = run.ScreenshotFile is { } file ? TextureCodec.Decode(File.ReadAllBytes(file)) : null;
+        StepAssert.True(picture != null, step, run, "no screenshot, or one that does not decode");
+        StepAssert.True((picture!.Width, picture.Height) == ((int)tree.Window.Width, (int)tree.Window.Height), step, run, $"the screenshot is {picture.Width} x {picture.Height}, not the window's size");
+        var colours = PictureStats.DistinctColours(picture);
+        StepAssert.True(colours > 2000, step, run, $"the screenshot has only {colours} colours: no pictures were drawn");
+
+        // Left of the buttons and between the bars, only the page's own picture is drawn: there the frame must
+        // look like the page's background, and not like the home page's that was there before.
+        var first = tree.Slots(shown!)[0].Button;
+        var bottomBar = tree.Find("Bars/BottomBar");
+        StepAssert.True(bottomBar != null, step, run, "no bottom bar");
+        var (x, y, w, h) = (shown!.X + 2, first.Y, first.X - shown.X - 6, bottomBar!.Y - 10 - first.Y);
+        var onScreen = PictureStats.Mean(picture, x, y, w, h);
+        var own = MeanOver(TextureCodec.DecodeFile(Path.Combine(venue.ContentRoot, "venues", DemoVenue.Account, page, venue.Background(page)!))!, shown, x, y, w, h);
+        var home = MeanOver(BuiltInPictures.Get("Backgrounds/bg1.jpg"), shown, x, y, w, h);
+        var (toOwn, toHome) = (PictureStats.Distance(onScreen, own), PictureStats.Distance(onScreen, home));
+        StepAssert.True(toOwn * 3 < toHome, step, run,
+            $"beside the buttons the frame is {Rgb(onScreen)}, {toOwn:0.0} from page {page}'s picture {Rgb(own)} and {toHome:0.0} from home's {Rgb(home)}");
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string Rgb((double R, double G, double B) c) => $"rgb({c.R:0}, {c.G:0}, {c.B:0})";
+
+    // The mean of the picture drawn over the page's rect, over a region given in window pixels.
+    static (double R, double G, double B) MeanOver(Texture picture, UiElement page, double x, double y, double w, double h)
+    {
+        var (sx, sy) = (picture.Width / page.Width, picture.Height / page.Height);
+        return PictureStats.Mean(picture, (x - page.X) * sx, (y - page.Y) * sy, w * sx, h * sy);
+    }
+}

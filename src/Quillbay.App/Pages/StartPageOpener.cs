@@ -15,14 +15,14 @@ namespace Quillbay.App.Pages;
 /// earlier page while home's buttons are still arriving would let them give it home's key, and its
 /// background would be fetched from home's folder. So the page is opened one frame after the home page has
 /// its background and every one of its slots has dealt with its server answer, or after
-/// <see cref="MaxWait"/> seconds when home cannot settle (its server is away). If the guest opens a page
+/// <see cref="MaxWait"/> seconds when home cannot settle (its server hangs; a refused or failed request counts as handled). If the guest opens a page
 /// first, nothing more is opened.
 /// </para>
 /// </summary>
 public sealed class StartPageOpener : Component
 {
     /// <summary>Longest wait for the home page, in seconds.</summary>
-    public const float MaxWait = 3f;
+    public const float MaxWait = 10f;
 
     /// <summary>The strip that opens the page.</summary>
     public PageSlider? slider;

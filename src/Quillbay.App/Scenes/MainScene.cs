@@ -118,8 +118,9 @@ public static class MainScene
 
     static void BuildLogo(SceneObject topBar)
     {
+        // A round badge that hangs a little below the bar, large enough for the venue's name to read.
         var logo = new SceneObject("Logo", topBar);
-        logo.Transform.SetRect(Centre, Centre, Centre, Vector2.Zero, new Vector2(460, 130));
+        logo.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, -20), new Vector2(460, 230));
         var picture = logo.AddComponent<RawImage>();
         picture.scaleMode = ScaleMode.Fit;
         picture.raycastTarget = false;
@@ -143,6 +144,10 @@ public static class MainScene
 
         var dropdown = menu.AddComponent<Dropdown>();
         dropdown.options.AddRange(MenuLabels);
+        dropdown.listColor = BrandColours.Navy.WithAlpha(0.96f);
+        dropdown.selectedItemColor = BrandColours.Teal;
+        dropdown.itemTextColor = BrandColours.Ivory;
+        dropdown.listCornerRadius = 28;
 
         var label = UiParts.Label(menu, "Caption", "Explore \u25BE", 40, BrandColours.Ivory);
         label.Transform.Stretch(left: 24, right: 24);

@@ -11,6 +11,9 @@ public static class BrandColours
     /// <summary>Warm lantern gold, for accents such as the loading ring.</summary>
     public static readonly Colour Gold = Colour.FromBytes(0xE8, 0xB8, 0x66);
 
+    /// <summary>Sea teal, for highlights on navy.</summary>
+    public static readonly Colour Teal = Colour.FromBytes(0x1F, 0x7A, 0x8C);
+
     /// <summary>Soft white for text over pictures.</summary>
     public static readonly Colour Ivory = Colour.FromBytes(0xFB, 0xF7, 0xEF);
 }

@@ -38,6 +38,9 @@ public sealed class Dropdown : Component, IPointerClickHandler
     /// <summary>Background of the selected option.</summary>
     public Colour selectedItemColor = new(0.86f, 0.89f, 0.93f, 1f);
 
+    /// <summary>Corner radius of the option list, in the list's units; 0 for square corners.</summary>
+    public float listCornerRadius;
+
     /// <summary>Colour of the option labels.</summary>
     public Colour itemTextColor = new(0.13f, 0.13f, 0.15f, 1f);
 

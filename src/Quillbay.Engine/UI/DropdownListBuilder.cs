@@ -43,7 +43,9 @@ internal static class DropdownListBuilder
         var panel = new SceneObject("Options", list);
         if (opensUp) panel.Transform.SetRect(new(0, 1), new(1, 1), new(0.5f, 0), Vector2.Zero, new(0, height));
         else panel.Transform.SetRect(new(0, 0), new(1, 0), new(0.5f, 1), Vector2.Zero, new(0, height));
-        panel.AddComponent<Image>().color = dropdown.listColor;
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.color = dropdown.listColor;
+        panelImage.cornerRadius = dropdown.listCornerRadius;
         var scroll = panel.AddComponent<ScrollView>();
         scroll.vertical = true;
         scroll.horizontal = false;
@@ -58,7 +60,11 @@ internal static class DropdownListBuilder
         {
             var item = new SceneObject($"Item {i}: {dropdown.options[i]}", content);
             item.Transform.SetRect(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -i * itemHeight), new(0, itemHeight));
-            item.AddComponent<Image>().color = i == dropdown.Value ? dropdown.selectedItemColor : dropdown.listColor;
+            // Options show the list's own colour through them, so its rounded corners stay visible; the selected
+            // one is a rounded highlight inside the list.
+            var background = item.AddComponent<Image>();
+            background.color = i == dropdown.Value ? dropdown.selectedItemColor : Colour.Clear;
+            background.cornerRadius = dropdown.listCornerRadius / 2;
             var option = item.AddComponent<DropdownItem>();
             option.dropdown = dropdown;
             option.index = i;

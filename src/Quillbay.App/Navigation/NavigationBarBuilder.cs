@@ -118,7 +118,7 @@ public static class NavigationBarBuilder
         innerPaint.bgColor = plate;
 
         // On the outer layer's painter: the inner one hides itself (and ends its painting) when a picture replaces it.
-        outerPaint.txt = Label(button, spec.Label, 34, BrandColours.Ivory, new Vector2(0, 0), new Vector2(1, 0.36f));
+        outerPaint.txt = Label(button, spec.Label, 30, BrandColours.Ivory, new Vector2(0, 0.02f), new Vector2(1, 0.3f));
 
         // The bar lies outside the strip, so the press cannot find the strip among its parents.
         var press = button.AddComponent<MainBtnPress>();

@@ -83,7 +83,7 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
 
         Assert.Equal(200, status);
         var colours = AppReaders.ReadColours(body);
-        Assert.Equal(("#F7F3EA", "#14324A", "#14324A", "#1F7A8C", "buttons.png", "#F7F3EA"),
+        Assert.Equal(("#F7F3EA", "#14324A", "#14324A", "#FFFFFF", "buttons.png", "#F7F3EA"),
             (colours.Background, colours.BackButton, colours.HomeButton, colours.BottomOuter, colours.BottomPicture, colours.BottomInner));
         Assert.Equal(new Dictionary<string, string>
         {

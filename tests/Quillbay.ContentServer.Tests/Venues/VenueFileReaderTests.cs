@@ -8,20 +8,7 @@ public sealed class VenueFileReaderTests
 {
     // Line numbers: 1 name, 2 colours, 3-7 colours, 8 pages, 9 "20", 10 background, 11 buttons, 12 button 1,
     // then whatever a case appends.
-    private const string Valid = """
-        name: Test Inn
-        colours:
-          background: "#112233"
-          backButton: "#445566"
-          homeButton: "#778899"
-          bottomButton: "#AABBCC"
-          bottomLabel: "#DDEEFF"
-        pages:
-          "20":
-            background: bg.jpg
-            buttons:
-              1: { label: "Lobby", picture: lobby.png, link: "1" }
-        """;
+    private const string Valid = TempContent.SmallVenue;
 
     public static TheoryData<string, string, int, string> Mistakes => new()
     {

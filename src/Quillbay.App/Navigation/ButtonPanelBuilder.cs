@@ -46,6 +46,9 @@ public static class ButtonPanelBuilder
     /// <summary>Space kept clear left of a label for the icon that venue button pictures carry there, in UI units.</summary>
     public const float LabelInsetLeft = 280f;
 
+    /// <summary>Height of the shade over the view's lower edge, in UI units.</summary>
+    public const float FadeHeight = 150f;
+
     // The view's height on the reference screen (1920 units tall).
     const float ViewHeight = 1920f - TopInset - BottomInset;
 
@@ -66,6 +69,13 @@ public static class ButtonPanelBuilder
 
         var panel = BuildPanel(view);
         scroll.content = panel.SceneObject;
+
+        // A soft shade over the view's lower edge, so a column that runs on below it reads as one that scrolls.
+        var fade = new SceneObject("BottomFade", page);
+        fade.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, BottomInset), new Vector2(0, FadeHeight));
+        var shade = fade.AddComponent<RawImage>();
+        shade.texture = ShadeTextures.BottomFade;
+        shade.raycastTarget = false;
 
         var column = BuildColumn(panel.SceneObject);
         var slots = new SceneObject("Slots", page);

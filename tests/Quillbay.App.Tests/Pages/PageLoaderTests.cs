@@ -14,6 +14,18 @@ public sealed class PageLoaderTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
+    // Page "12" whose background name has arrived and whose picture the server holds back until released.
+    LoaderRun RunWithPictureHeld()
+    {
+        server.Map(Checkc, "bg.jpg");
+        server.Map("/images/0911/12/bg.jpg", TestPictures.Png(), "image/png");
+        server.Hold(p => p.EndsWith("bg.jpg"));
+        var run = new LoaderRun(server, "12");
+        LoadKey.key = "12";
+        run.Runtime.StepUntilAnswered(() => server.HeldCount == 1);
+        return run;
+    }
+
     [Theory]
     [InlineData("1", 6, 0)]
     [InlineData("2", 2, 1)]
@@ -133,12 +145,7 @@ public sealed class PageLoaderTests : IAsyncLifetime
     [Fact]
     public void The_loading_symbol_of_a_slow_page_goes_when_the_picture_arrives()
     {
-        server.Map(Checkc, "bg.jpg");
-        server.Map("/images/0911/12/bg.jpg", TestPictures.Png(), "image/png");
-        server.Hold(p => p.EndsWith("bg.jpg"));
-        using var run = new LoaderRun(server, "12");
-        LoadKey.key = "12";
-        run.Runtime.StepUntilAnswered(() => server.HeldCount == 1);
+        using var run = RunWithPictureHeld();
         run.Runtime.StepSeconds(8.1 - run.Runtime.Time);
         Assert.True(run.Symbol!.ActiveSelf);
 
@@ -236,12 +243,7 @@ public sealed class PageLoaderTests : IAsyncLifetime
     [Fact]
     public void A_picture_that_arrives_after_the_venue_colour_is_shown_untinted()
     {
-        server.Map(Checkc, "bg.jpg");
-        server.Map("/images/0911/12/bg.jpg", TestPictures.Png(), "image/png");
-        server.Hold(p => p.EndsWith("bg.jpg"));
-        using var run = new LoaderRun(server, "12");
-        LoadKey.key = "12";
-        run.Runtime.StepUntilAnswered(() => server.HeldCount == 1);
+        using var run = RunWithPictureHeld();
 
         LoaderRun.ArriveColourScheme("#1A2B3C");
         run.Runtime.Step(2);

@@ -5,14 +5,9 @@ using Quillbay.App.Tests.Support;
 
 namespace Quillbay.App.Tests.Navigation;
 
-public sealed class ButtonLoaderTests : IAsyncLifetime
+public sealed class ButtonLoaderTests : FakeServerTest
 {
     const string Slot1 = "/images/inc/checkb25.php?key=12&idid=0911&b=1";
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     // Bodies that cannot stand in a test's name (too large, or not text) are made from their case name.
     static readonly Dictionary<string, Func<byte[]>> specialBodies = new()

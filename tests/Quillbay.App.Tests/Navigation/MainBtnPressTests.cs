@@ -8,14 +8,8 @@ using Quillbay.Engine.Timing;
 
 namespace Quillbay.App.Tests.Navigation;
 
-public sealed class MainBtnPressTests : IAsyncLifetime
+public sealed class MainBtnPressTests : FakeServerTest
 {
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -8,14 +8,8 @@ using Quillbay.Engine.Timing;
 
 namespace Quillbay.App.Tests.Navigation;
 
-public sealed class MnBtn1bTests : IAsyncLifetime
+public sealed class MnBtn1bTests : FakeServerTest
 {
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     /// <summary>home, the strip's page keys newest first, then: the page recorded, the press log's key and go,
     /// the page key after the press, and whether the main scene reloads (otherwise the strip returns home).</summary>
     public static TheoryData<bool, string[], string, string, string, bool> Table() => new()

@@ -15,14 +15,9 @@ using Quillbay.Engine.UI.Events;
 namespace Quillbay.App.Tests.Navigation;
 
 /// <summary>The bottom bar of the main scene, with no venue labels or pictures loaded.</summary>
-public sealed class NavigationBarBuilderTests : IAsyncLifetime
+public sealed class NavigationBarBuilderTests : FakeServerTest
 {
-    FakeContentServer server = null!;
     readonly PointerScript pointer = new();
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     Runtime LoadMainScene()
     {

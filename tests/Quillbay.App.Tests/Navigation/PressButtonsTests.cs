@@ -5,14 +5,8 @@ using Quillbay.Engine.Devices;
 
 namespace Quillbay.App.Tests.Navigation;
 
-public sealed class PressButtonsTests : IAsyncLifetime
+public sealed class PressButtonsTests : FakeServerTest
 {
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     const ScreenOrientation Portrait = ScreenOrientation.Portrait;
     const ScreenOrientation Landscape = ScreenOrientation.LandscapeLeft;
 

@@ -7,15 +7,10 @@ using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Tests.Pages;
 
-public sealed class DropMenuTests : IAsyncLifetime
+public sealed class DropMenuTests : FakeServerTest
 {
     const string Labels = "/images/inc/getbtntextac.php?u=0911";
     static readonly string[] SceneLabels = ["Dining", "Wellness", "Leisure", "Services", "About", "Extra"];
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     // A strip with menu templates 1 to 5, the label loader, and the menu on a drop-down of six options.
     static (StripRun Run, Dropdown Dropdown) Build(FakeContentServer server)

@@ -5,14 +5,9 @@ using Quillbay.Engine.Mathematics;
 
 namespace Quillbay.App.Tests.Pages;
 
-public sealed class PageLoaderTests : IAsyncLifetime
+public sealed class PageLoaderTests : FakeServerTest
 {
     const string Checkc = "/images/inc/checkc.php";
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     // Page "12" whose background name has arrived and whose picture the server holds back until released.
     LoaderRun RunWithPictureHeld()

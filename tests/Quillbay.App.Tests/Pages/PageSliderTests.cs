@@ -4,14 +4,8 @@ using Quillbay.App.Tests.Support;
 
 namespace Quillbay.App.Tests.Pages;
 
-public sealed class PageSliderTests : IAsyncLifetime
+public sealed class PageSliderTests : FakeServerTest
 {
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     [Fact]
     public void Start_measures_the_page_distance_and_records_the_scene_pages()
     {

@@ -12,14 +12,8 @@ using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Tests.Scenes;
 
-public sealed class MainSceneTests : IAsyncLifetime
+public sealed class MainSceneTests : FakeServerTest
 {
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     static Runtime LoadMainScene(FakeContentServer server, string? key = "1")
     {
         var runtime = new Runtime(new VirtualClock());

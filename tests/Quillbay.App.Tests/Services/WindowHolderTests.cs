@@ -9,14 +9,8 @@ using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Tests.Services;
 
-public sealed class WindowHolderTests : IAsyncLifetime
+public sealed class WindowHolderTests : FakeServerTest
 {
-    FakeContentServer server = null!;
-
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     [Theory]
     [InlineData("http://venue.test", "WebWindow")]
     [InlineData("765", "ChatWindow")]

@@ -15,14 +15,17 @@ namespace Quillbay.App.Pages;
 /// earlier page while home's buttons are still arriving would let them give it home's key, and its
 /// background would be fetched from home's folder. So the page is opened one frame after the home page has
 /// its background and every one of its slots has dealt with its server answer, or after
-/// <see cref="MaxWait"/> seconds when home cannot settle (its server hangs; a refused or failed request counts as handled). If the guest opens a page
+/// <see cref="maxWait"/> seconds when home cannot settle (its server hangs; a refused or failed request counts as handled). If the guest opens a page
 /// first, nothing more is opened.
 /// </para>
 /// </summary>
 public sealed class StartPageOpener : Component
 {
-    /// <summary>Longest wait for the home page, in seconds.</summary>
+    /// <summary>Longest wait for the home page by default, in seconds.</summary>
     public const float MaxWait = 10f;
+
+    /// <summary>Longest wait for the home page, in seconds.</summary>
+    public float maxWait = MaxWait;
 
     /// <summary>The strip that opens the page.</summary>
     public PageSlider? slider;
@@ -37,7 +40,7 @@ public sealed class StartPageOpener : Component
     {
         if (slider == null || page == "") yield break;
         var since = Runtime.Time;
-        while (!HomeHasSettled(slider) && Runtime.Time - since < MaxWait) yield return Wait.NextFrame;
+        while (!HomeHasSettled(slider) && Runtime.Time - since < maxWait) yield return Wait.NextFrame;
         // The buttons shown in the last frame start in this one, before the page is opened.
         yield return Wait.NextFrame;
         if (slider.started || slider.images.Count != 1) yield break; // the guest has moved on

@@ -28,6 +28,11 @@ public sealed class MainSceneTests : FakeServerTest
         return runtime;
     }
 
+    // These tests follow home settling on the virtual clock while the network runs in real time; on a busy
+    // machine the default wait for home could run out first and open the page early.
+    static void WaitForHomeWithoutLimit(Runtime runtime) =>
+        runtime.Scenes.FindComponent<StartPageOpener>()!.maxWait = float.PositiveInfinity;
+
     static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
 
     [Fact]
@@ -142,8 +147,9 @@ public sealed class MainSceneTests : FakeServerTest
     {
         using var runtime = LoadMainScene(server, key);
         var slider = Strip(runtime);
+        if (runtime.Scenes.FindComponent<StartPageOpener>() != null) WaitForHomeWithoutLimit(runtime);
 
-        runtime.StepUntilAnswered(() => slider.images.Count == expected.Length && StartPageOpener.HomeHasSettled(slider), maxFrames: 300);
+        Assert.True(runtime.StepUntilAnswered(() => slider.images.Count == expected.Length && StartPageOpener.HomeHasSettled(slider)));
         runtime.Step(3);
 
         Assert.Equal(expected, AppController.control!.savedKeys);
@@ -162,6 +168,7 @@ public sealed class MainSceneTests : FakeServerTest
         server.Map("/images/inc/checkc.php", "bg.jpg");
         server.Hold(p => p.StartsWith("/images/inc/checkb25.php?key=1&"));
         using var runtime = LoadMainScene(server, "7");
+        WaitForHomeWithoutLimit(runtime);
         var slider = Strip(runtime);
         runtime.StepUntilAnswered(() => server.HeldCount == ButtonPanelBuilder.SlotCount);
         runtime.StepWithNetwork(20);
@@ -175,5 +182,19 @@ public sealed class MainSceneTests : FakeServerTest
         Assert.Contains("/images/0911/7/bg.jpg", server.Paths);
         Assert.Contains("/images/inc/checkb25.php?key=7&idid=0911&b=1", server.Paths);
         Assert.Equal("7", LoadKey.key);
+    }
+
+    [Fact]
+    public void When_home_never_settles_the_earlier_page_opens_after_the_longest_wait()
+    {
+        server.Hold(p => p.StartsWith("/images/inc/checkb25.php?key=1&"));
+        using var runtime = LoadMainScene(server, "7");
+        var slider = Strip(runtime);
+
+        runtime.StepWithNetwork((int)(StartPageOpener.MaxWait * 60) - 30);
+        Assert.Single(slider.images);
+        runtime.StepWithNetwork(60);
+
+        Assert.Equal(["7", "1"], slider.images.Select(p => p.Name == "1" ? "1" : p.GetComponentInChildren<ButtonLoader>(includeInactive: true)!.page));
     }
 }

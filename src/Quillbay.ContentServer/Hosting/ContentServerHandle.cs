@@ -1,4 +1,5 @@
 using Quillbay.ContentServer.Catalog;
+using Quillbay.ContentServer.Storage;
 
 namespace Quillbay.ContentServer.Hosting;
 
@@ -13,6 +14,7 @@ public sealed class ContentServerHandle : IAsyncDisposable
         _app = app;
         BaseAddress = baseAddress;
         Catalog = app.Services.GetRequiredService<ContentCatalog>();
+        DatabaseOpened = app.Services.GetRequiredService<GuestStore>().Opened;
     }
 
     /// <summary>The server's base address with a trailing "/", such as "http://127.0.0.1:41234/".</summary>
@@ -21,6 +23,10 @@ public sealed class ContentServerHandle : IAsyncDisposable
     /// <summary>Completes when the venues have been read for the first time. Requests sent earlier are answered
     /// anyway, once it completes; awaiting it is only needed to know that the content is ready.</summary>
     public Task ContentLoaded => Catalog.Loaded;
+
+    /// <summary>Completes when the database has been opened (or found unusable). Tips and presses sent earlier
+    /// are stored anyway, once it completes; awaiting it is only needed to read the database directly.</summary>
+    public Task DatabaseOpened { get; }
 
     /// <summary>The venues being served.</summary>
     internal ContentCatalog Catalog { get; }

@@ -15,6 +15,7 @@ internal sealed class GuestStore : IAsyncDisposable
     private readonly ILogger<GuestStore> _logger;
     private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
+    private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Opens (or creates) the database on a background task and starts the writer.</summary>
     public GuestStore(string databasePath, ILogger<GuestStore> logger)
@@ -23,6 +24,9 @@ internal sealed class GuestStore : IAsyncDisposable
         _logger = logger;
         _writer = Task.Run(WriteAllAsync);
     }
+
+    /// <summary>Completes once the database has been opened, or found unusable (then every record is refused).</summary>
+    public Task Opened => _opened.Task;
 
     /// <summary>Stores a tip; completes once it is on disk.</summary>
     /// <exception cref="StoreUnavailableException">The tip could not be stored.</exception>
@@ -51,6 +55,7 @@ internal sealed class GuestStore : IAsyncDisposable
         {
             _logger.LogError("The database {Path} cannot be opened ({Reason}); tips and press logs are refused.", _databasePath, e.Message);
         }
+        _opened.TrySetResult();
 
         var batch = new List<PendingWrite>(MaxBatch);
         while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))

@@ -32,7 +32,7 @@ internal sealed class TestServer : IAsyncDisposable
     public string BaseAddress => Handle.BaseAddress;
 
     /// <summary>Starts a server over a content folder (default: the repository's demo venue) and waits for its
-    /// content.</summary>
+    /// content and its database.</summary>
     /// <param name="contentRoot">The content folder, or null for the repository's.</param>
     /// <param name="databasePath">The database file, or null for a new one in a temporary folder.</param>
     /// <param name="watch">Whether the server reloads on changes.</param>
@@ -49,6 +49,7 @@ internal sealed class TestServer : IAsyncDisposable
             WatchContent = watch,
         });
         await handle.ContentLoaded;
+        await handle.DatabaseOpened;
         return new TestServer(handle, databasePath, log);
     }
 

@@ -29,14 +29,6 @@ public sealed class AppController : Component
     protected override void OnCreate()
     {
         Runtime.TargetFrameRate = 60;
-        if (control == null)
-        {
-            control = this;
-            SceneObject.KeepAcrossSceneLoads();
-        }
-        else if (control != this)
-        {
-            SceneObject.Destroy();
-        }
+        if (KeepIfFirst(control)) control = this;
     }
 }

@@ -27,14 +27,6 @@ public sealed class BgImages : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (img == null)
-        {
-            img = this;
-            SceneObject.KeepAcrossSceneLoads();
-        }
-        else if (img != this)
-        {
-            SceneObject.Destroy();
-        }
+        if (KeepIfFirst(img)) img = this;
     }
 }

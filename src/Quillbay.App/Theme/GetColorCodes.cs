@@ -124,15 +124,7 @@ public sealed class GetColorCodes : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (btn == null)
-        {
-            btn = this;
-            SceneObject.KeepAcrossSceneLoads();
-        }
-        else if (btn != this)
-        {
-            SceneObject.Destroy();
-        }
+        if (KeepIfFirst(btn)) btn = this;
     }
 
     /// <inheritdoc />

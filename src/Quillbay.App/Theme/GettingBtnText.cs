@@ -48,15 +48,7 @@ public sealed class GettingBtnText : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (btn == null)
-        {
-            btn = this;
-            SceneObject.KeepAcrossSceneLoads();
-        }
-        else if (btn != this)
-        {
-            SceneObject.Destroy();
-        }
+        if (KeepIfFirst(btn)) btn = this;
     }
 
     /// <inheritdoc />

@@ -26,6 +26,6 @@ internal static class ContentFilesApi
         var address = request.Path.Value.AsSpan().TrimStart('/').ToString();
         if (!catalog.Current.Files.TryGetValue(address, out var file) || !File.Exists(file.PhysicalPath))
             return Problems.NotFound("There is no file at this address.");
-        return TypedResults.PhysicalFile(file.PhysicalPath, file.ContentType, lastModified: File.GetLastWriteTimeUtc(file.PhysicalPath));
+        return TypedResults.PhysicalFile(file.PhysicalPath, file.ContentType);
     }
 }

@@ -117,6 +117,23 @@ public abstract class Component
     /// <summary>Destroys a scene object with its subtree (a convenience for <see cref="SceneObject.Destroy"/>).</summary>
     public static void Destroy(SceneObject? target) => target?.Destroy();
 
+    /// <summary>
+    /// For components that exist once a run and outlive scene loads: when <paramref name="current"/> (the run's
+    /// instance so far) is null, keeps this object across scene loads and returns true, so the caller records
+    /// itself as the instance; when another instance already exists, destroys this object (a scene loaded again
+    /// brings a second copy) and returns false.
+    /// </summary>
+    protected bool KeepIfFirst(Component? current)
+    {
+        if (current == null)
+        {
+            SceneObject.KeepAcrossSceneLoads();
+            return true;
+        }
+        if (current != this) SceneObject.Destroy();
+        return false;
+    }
+
     /// <summary>Writes a line to the debug log, exactly as given.</summary>
     protected void Log(string line) => Runtime.Log.Info(line);
 

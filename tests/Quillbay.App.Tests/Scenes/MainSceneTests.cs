@@ -30,8 +30,10 @@ public sealed class MainSceneTests : FakeServerTest
 
     // These tests follow home settling on the virtual clock while the network runs in real time; on a busy
     // machine the default wait for home could run out first and open the page early.
-    static void WaitForHomeWithoutLimit(Runtime runtime) =>
-        runtime.Scenes.FindComponent<StartPageOpener>()!.maxWait = float.PositiveInfinity;
+    static void WaitForHomeWithoutLimit(Runtime runtime)
+    {
+        if (runtime.Scenes.FindComponent<StartPageOpener>() is { } opener) opener.maxWait = float.PositiveInfinity;
+    }
 
     static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
 
@@ -147,7 +149,7 @@ public sealed class MainSceneTests : FakeServerTest
     {
         using var runtime = LoadMainScene(server, key);
         var slider = Strip(runtime);
-        if (runtime.Scenes.FindComponent<StartPageOpener>() != null) WaitForHomeWithoutLimit(runtime);
+        WaitForHomeWithoutLimit(runtime);
 
         Assert.True(runtime.StepUntilAnswered(() => slider.images.Count == expected.Length && StartPageOpener.HomeHasSettled(slider)));
         runtime.Step(3);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillbay.Engine.Core;
 
 namespace Quillbay.Engine.Tests.Core;
@@ -44,6 +45,33 @@ public class SceneLoadTests
 
         Assert.Equal("only", runtime.Scenes.ActiveScene);
         Assert.Contains(runtime.Log.Recent, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("'missing'"));
+    }
+
+    [Fact]
+    public void AOnceARunComponentKeepsTheFirstInstanceWhenItsSceneIsLoadedAgain()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Register("start", _ => new SceneObject("Single").AddComponent<Single>());
+        runtime.Scenes.LoadNow("start");
+        var first = Single.instance!;
+
+        runtime.Scenes.LoadNow("start");
+
+        Assert.Same(first, Single.instance);
+        Assert.True(first.SceneObject.IsKeptAcrossSceneLoads);
+        Assert.Same(first.SceneObject, Assert.Single(runtime.Scenes.Roots));
+    }
+
+    sealed class Single : Component
+    {
+        static readonly RunLocal<StrongBox<Single?>> slot = new(() => new StrongBox<Single?>());
+
+        public static Single? instance { get => slot.Value.Value; private set => slot.Value.Value = value; }
+
+        protected internal override void OnCreate()
+        {
+            if (KeepIfFirst(instance)) instance = this;
+        }
     }
 
     sealed class LoadOnSecondFrame : Component

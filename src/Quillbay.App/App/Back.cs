@@ -1,4 +1,3 @@
-using Quillbay.App.Navigation;
 using Quillbay.Engine.Core;
 
 namespace Quillbay.App.App;
@@ -17,6 +16,7 @@ public sealed class Back : Component
     {
         public readonly string?[] next = new string?[Capacity];
         public int addd;
+        public int hit;
     }
 
     static readonly RunLocal<State> state = new(() => new State());
@@ -26,6 +26,12 @@ public sealed class Back : Component
 
     /// <summary>Index of the newest entry; 0 while the history is empty.</summary>
     public static int addd { get => state.Value.addd; set => state.Value.addd = value; }
+
+    /// <summary>
+    /// The back counter's value, held with the history because a push resets it. The back control reads and
+    /// writes it as <c>PressnBack.hit</c>.
+    /// </summary>
+    internal static int BackCounter { get => state.Value.hit; set => state.Value.hit = value; }
 
     /// <summary>
     /// Pushes a page key: raises <see cref="addd"/>, writes the key there and resets the back counter.
@@ -44,7 +50,7 @@ public sealed class Back : Component
             Array.Copy(s.next, 2, s.next, 1, Capacity - 2);
         }
         s.next[s.addd] = page;
-        PressnBack.hit = 0;
+        s.hit = 0;
     }
 
     /// <summary>The value of <see cref="addd"/> this watcher saw last.</summary>
@@ -58,6 +64,6 @@ public sealed class Back : Component
     {
         if (lasttt == addd) return;
         lasttt = addd;
-        PressnBack.hit -= 1;
+        BackCounter -= 1;
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillbay.App.Scenes;
+using Quillbay.App.Shared;
 using Quillbay.App.Services.Windows;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;

@@ -1,6 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Pages;
-using Quillbay.App.Scenes;
+using Quillbay.App.Shared;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Routines;
 
@@ -41,7 +41,7 @@ public sealed class MainBtnPress : Component
         Back.Push(mypage);
         StartRoutine(Logbutns());
         if (buttonSlider is { IsDestroyed: false }) buttonSlider.CreateNewPage(mypage);
-        else Runtime.Scenes.Load(MainScene.Name);
+        else Runtime.Scenes.Load(SceneNames.Main);
     }
 
     IEnumerator<Wait> Logbutns() => PressLog.Send(mypage, linkk, answer => curntime = answer, waitFrame: false);

@@ -1,6 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Pages;
-using Quillbay.App.Scenes;
+using Quillbay.App.Shared;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Routines;
 
@@ -46,14 +46,14 @@ public sealed class MnBtn1b : Component
             LoadKey.key = "1";
             if (!home)
             {
-                Runtime.Scenes.Load(MainScene.Name);
+                Runtime.Scenes.Load(SceneNames.Main);
                 return;
             }
         }
         else if (!home)
         {
             linkk = keys[0];
-            Runtime.Scenes.Load(MainScene.Name);
+            Runtime.Scenes.Load(SceneNames.Main);
             return;
         }
         PageSlider.reset = true;

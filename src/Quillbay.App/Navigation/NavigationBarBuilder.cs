@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillbay.App.Pages;
-using Quillbay.App.Scenes;
+using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;

@@ -1,6 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Pages;
-using Quillbay.App.Scenes;
+using Quillbay.App.Shared;
 using Quillbay.App.Services.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
@@ -53,7 +53,7 @@ public sealed class PressButtons : Component
         {
             case "777":
                 SetKey(code);
-                LoadScene("POSTCARD");
+                LoadScene(SceneNames.Postcard);
                 PageStep();
                 return;
             case var web when web.StartsWith("http", StringComparison.Ordinal) || web.StartsWith("www", StringComparison.Ordinal):
@@ -67,13 +67,13 @@ public sealed class PressButtons : Component
             case "678":
                 Runtime.Screen.Orientation = ScreenOrientation.LandscapeLeft;
                 SetKey(code);
-                LoadScene("Menu");
+                LoadScene(SceneNames.Menu);
                 PageStep();
                 return;
             case "000":
                 Runtime.Screen.Orientation = ScreenOrientation.Portrait;
                 SetKey(code);
-                LoadScene("mystart");
+                LoadScene(SceneNames.Welcome);
                 PageStep();
                 return;
             case "765":
@@ -91,12 +91,12 @@ public sealed class PressButtons : Component
             case "reg":
                 Runtime.Screen.Orientation = ScreenOrientation.Portrait;
                 SetKey(code);
-                LoadScene("RegisterForm");
+                LoadScene(SceneNames.RegisterForm);
                 return;
             case "123":
                 Runtime.Screen.Orientation = ScreenOrientation.LandscapeLeft;
                 SetKey(code);
-                LoadScene("SLOTZ");
+                LoadScene(SceneNames.Slots);
                 PageStep();
                 return;
             case "808":
@@ -106,17 +106,17 @@ public sealed class PressButtons : Component
             case "888":
                 Runtime.Screen.Orientation = ScreenOrientation.LandscapeLeft;
                 SetKey(code);
-                LoadScene("game2");
+                LoadScene(SceneNames.Game);
                 PageStep();
                 return;
             case var photo when LinkCodes.IsPhotoCode(photo):
                 SetKey(code);
-                LoadScene("PHOTOX");
+                LoadScene(SceneNames.Photos);
                 PageStep();
                 return;
             case var video when LinkCodes.IsVideoCode(video):
                 SetKey(code);
-                LoadScene("VIDEOX");
+                LoadScene(SceneNames.Videos);
                 PageStep();
                 return;
             default:
@@ -138,7 +138,7 @@ public sealed class PressButtons : Component
             if (slider is not { IsDestroyed: false }) slider = FindStrip();
             if (slider != null) slider.CreateNewPage(mypage);
             // No strip here (a fixed-link button outside the main scene): the main scene opens the key itself.
-            else if (Runtime.Scenes.PendingScene == null) Runtime.Scenes.Load(MainScene.Name);
+            else if (Runtime.Scenes.PendingScene == null) Runtime.Scenes.Load(SceneNames.Main);
             return;
         }
         if (linkk.StartsWith("out", StringComparison.Ordinal)) linkk = linkk[3..];

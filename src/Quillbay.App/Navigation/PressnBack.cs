@@ -1,5 +1,5 @@
 using Quillbay.App.App;
-using Quillbay.App.Scenes;
+using Quillbay.App.Shared;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Physics;
@@ -19,12 +19,8 @@ public sealed class PressnBack : Component
     /// <summary>How many entries back a back step looks at most.</summary>
     public const int MaxReach = 3;
 
-    sealed class State { public int hit; }
-
-    static readonly RunLocal<State> state = new(() => new State());
-
     /// <summary>The back counter: a push sets it to 0, a back press adds 1, each watcher lowers it on growth. It can go below 0.</summary>
-    public static int hit { get => state.Value.hit; set => state.Value.hit = value; }
+    public static int hit { get => Back.BackCounter; set => Back.BackCounter = value; }
 
     /// <summary>The newest history index at the last back press.</summary>
     public int bump;
@@ -62,6 +58,6 @@ public sealed class PressnBack : Component
         bump = Back.addd;
         if (hit is >= 1 and <= MaxReach && bump - hit >= 0) LoadKey.key = Back.next[bump - hit]!;
         if (LoadKey.key == "") LoadKey.key = "1";
-        if (Back.addd != hit) Runtime.Scenes.Load(MainScene.Name);
+        if (Back.addd != hit) Runtime.Scenes.Load(SceneNames.Main);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
+using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
@@ -26,7 +27,7 @@ namespace Quillbay.App.Scenes;
 public static class MainScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = "myapp2";
+    public const string Name = SceneNames.Main;
 
     /// <summary>Height of the top bar, in UI units.</summary>
     public const float TopBarHeight = 170f;

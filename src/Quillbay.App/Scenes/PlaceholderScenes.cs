@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.Navigation;
+using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
@@ -19,14 +20,14 @@ public static class PlaceholderScenes
     /// <summary>Each scene's name and the title it shows.</summary>
     public static readonly IReadOnlyList<(string Name, string Title)> Scenes =
     [
-        ("POSTCARD", "Post Cards"),
-        ("Menu", "Menu"),
-        ("mystart", "Welcome"),
-        ("RegisterForm", "Registration"),
-        ("SLOTZ", "Slots"),
-        ("game2", "Games"),
-        ("PHOTOX", "Photo Gallery"),
-        ("VIDEOX", "Videos"),
+        (SceneNames.Postcard, "Post Cards"),
+        (SceneNames.Menu, "Menu"),
+        (SceneNames.Welcome, "Welcome"),
+        (SceneNames.RegisterForm, "Registration"),
+        (SceneNames.Slots, "Slots"),
+        (SceneNames.Game, "Games"),
+        (SceneNames.Photos, "Photo Gallery"),
+        (SceneNames.Videos, "Videos"),
     ];
 
     /// <summary>The text of the button that returns to the main scene.</summary>

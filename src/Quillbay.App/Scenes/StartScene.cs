@@ -1,4 +1,5 @@
 using Quillbay.App.App;
+using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 
@@ -12,7 +13,7 @@ namespace Quillbay.App.Scenes;
 public static class StartScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = "start";
+    public const string Name = SceneNames.Start;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)

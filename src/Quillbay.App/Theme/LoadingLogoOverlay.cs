@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillbay.App.Scenes;
+using Quillbay.App.Shared;
 using Quillbay.Engine.Animation;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;

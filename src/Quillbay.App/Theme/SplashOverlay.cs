@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillbay.App.App;
-using Quillbay.App.Scenes;
+using Quillbay.App.Shared;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;

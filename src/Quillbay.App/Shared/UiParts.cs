@@ -2,7 +2,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.App.Scenes;
+namespace Quillbay.App.Shared;
 
 /// <summary>The building blocks every scene of the app makes the same way: drawing layers and labels.</summary>
 public static class UiParts

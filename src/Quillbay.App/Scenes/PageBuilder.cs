@@ -1,10 +1,11 @@
 using System.Numerics;
 using Quillbay.App.Navigation;
+using Quillbay.App.Pages;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.App.Pages;
+namespace Quillbay.App.Scenes;
 
 /// <summary>
 /// Builds one page of the strip: a full-screen background with its <see cref="PageLoader"/>, the loading

@@ -1,8 +1,8 @@
-using Quillbay.App.Navigation;
+using Quillbay.App.Pages;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Routines;
 
-namespace Quillbay.App.Pages;
+namespace Quillbay.App.Navigation;
 
 /// <summary>
 /// Opens <see cref="page"/> through the strip's <see cref="PageSlider.CreateNewPage"/> once the strip's home

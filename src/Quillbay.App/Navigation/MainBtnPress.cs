@@ -37,11 +37,7 @@ public sealed class MainBtnPress : Component
     internal void Pressbuttons()
     {
         mypage = linkk;
-        LoadKey.key = mypage;
-        Back.Push(mypage);
-        StartRoutine(Logbutns());
-        if (buttonSlider is { IsDestroyed: false }) buttonSlider.CreateNewPage(mypage);
-        else Runtime.Scenes.Load(SceneNames.Main);
+        if (!PagePress.Open(this, buttonSlider, mypage, Logbutns())) Runtime.Scenes.Load(SceneNames.Main);
     }
 
     IEnumerator<Wait> Logbutns() => PressLog.Send(mypage, linkk, answer => curntime = answer, waitFrame: false);

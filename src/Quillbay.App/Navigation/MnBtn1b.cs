@@ -39,8 +39,7 @@ public sealed class MnBtn1b : Component
         mypage = linkk = n >= 1 && !home ? keys[0] : "1";
         if (n == 0) LoadKey.key = "1";
         else linkk = home ? keys[n - 1] : keys[0];
-        Back.Push(mypage);
-        StartRoutine(Logbutns());
+        PagePress.Record(this, mypage, Logbutns());
         if (n == 0)
         {
             LoadKey.key = "1";

@@ -132,13 +132,10 @@ public sealed class PressButtons : Component
         if (LinkCodes.IsPageKey(linkk))
         {
             mypage = linkk;
-            LoadKey.key = mypage;
-            Back.Push(mypage);
-            StartRoutine(Logbutns());
             if (slider is not { IsDestroyed: false }) slider = FindStrip();
-            if (slider != null) slider.CreateNewPage(mypage);
             // No strip here (a fixed-link button outside the main scene): the main scene opens the key itself.
-            else if (Runtime.Scenes.PendingScene == null) Runtime.Scenes.Load(SceneNames.Main);
+            if (!PagePress.Open(this, slider, mypage, Logbutns()) && Runtime.Scenes.PendingScene == null)
+                Runtime.Scenes.Load(SceneNames.Main);
             return;
         }
         if (linkk.StartsWith("out", StringComparison.Ordinal)) linkk = linkk[3..];

@@ -72,6 +72,15 @@ public sealed class Runtime : IDisposable
     /// <summary>The HTTP client every request of this run goes through; one shared client unless a test sets its own.</summary>
     public HttpClient Http { get; set; } = sharedHttp;
 
+    /// <summary>
+    /// When set, a request starts its network work on the thread that sends it instead of the thread pool. For
+    /// an in-process transport set on <see cref="Http"/> (a handler that answers at once, as tests use): the
+    /// request has reached the handler, and has its answer, before <c>Send</c> returns, so the frames see every
+    /// answer at the same frame on any machine. A real network would put connection set-up and picture
+    /// decoding on the frame thread, so hosts leave it off.
+    /// </summary>
+    public bool SendRequestsInline { get; set; }
+
     /// <summary>Frames per second the app asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

@@ -8,7 +8,8 @@ namespace Quillbay.Engine.Net;
 /// <summary>
 /// One HTTP request of the app, a citizen of the frame loop: made by a factory, started by <see cref="Send"/>,
 /// awaited in a routine (<c>yield return request.Send();</c>) and read once done. The network work and any
-/// picture decoding run on the thread pool; the results are published on the frame thread, in the first
+/// picture decoding run on the thread pool (or start on the sending thread, for a run with
+/// <see cref="Runtime.SendRequestsInline"/>); the results are published on the frame thread, in the first
 /// <see cref="Poll"/> after the work ended, so a routine resumes in the first frame after the answer arrived
 /// and reads a finished result.
 /// <para>
@@ -111,7 +112,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             cancel = new CancellationTokenSource(Timeout);
             var token = cancel.Token;
             var http = runtime.Http;
-            work = Task.Run(() => RunAsync(http, token));
+            work = runtime.SendRequestsInline ? RunAsync(http, token) : Task.Run(() => RunAsync(http, token));
         }
         return Wait.For(this);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
+using Quillbay.App.Tests.Support;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
@@ -17,6 +19,8 @@ public sealed class ButtonPanelBuilderTests
     public void A_column_that_reaches_below_the_view_scrolls_and_a_neighbour_page_does_not_count(int shown, bool overflows)
     {
         using var runtime = new Runtime(new VirtualClock());
+        // The slots and presses ask the server; here nothing answers.
+        FakeContentServer.ConnectUnreachable(runtime, CustData.baseurl);
         var scallers = new List<ButtonScaller>();
         using (runtime.BuildBatch())
         {

@@ -17,7 +17,7 @@ public sealed class MainBtnPressTests : FakeServerTest
     {
         server.Map("/images/inc/nubaa.php", "9");
         using var runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         AppScenes.RegisterAll(runtime);
         PageSlider? slider = null;
         MainBtnPress press;

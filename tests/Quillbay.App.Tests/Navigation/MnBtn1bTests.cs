@@ -25,7 +25,7 @@ public sealed class MnBtn1bTests : FakeServerTest
     public void Home_records_logs_and_returns(bool home, string[] savedKeys, string recorded, string logKey, string go, bool reloads)
     {
         using var runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         AppScenes.RegisterAll(runtime);
         MnBtn1b control;
         using (runtime.BuildBatch())
@@ -45,6 +45,6 @@ public sealed class MnBtn1bTests : FakeServerTest
         Assert.Equal(reloads ? MainScene.Name : null, runtime.Scenes.PendingScene);
         Assert.Equal(!reloads, PageSlider.reset);
         // Checked without stepping: a reload would end the press log's routine before its answer.
-        Assert.True(server.ReceivedWithoutFrames($"/images/inc/nubaa.php?key={logKey}&idid=0911&nb=n&c=0&go={go}"));
+        Assert.Contains($"/images/inc/nubaa.php?key={logKey}&idid=0911&nb=n&c=0&go={go}", server.Paths);
     }
 }

@@ -23,7 +23,7 @@ public sealed class NavigationBarBuilderTests : FakeServerTest
     {
         var runtime = new Runtime(new VirtualClock()) { InputSource = pointer };
         UiEvents.Install(runtime);
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         AppScenes.RegisterAll(runtime);
         // A return to the main scene: no splash over the bars.
         SplashScreen.loaded = true;

@@ -73,7 +73,8 @@ public sealed class PressButtonsTests : FakeServerTest
         Assert.Equal(0, PressnBack.hit);
         Assert.True(run.Slider.started);
         Assert.Equal(page, run.Slider.currentPage);
-        Assert.True(run.Server.ReceivedWithoutFrames($"/images/inc/nubaa.php?key={page}&idid=0911&nb=n&c=0&go={page}"));
+        // Sent inline: the request has reached the server by the time the press returns, with no frame stepped.
+        Assert.Contains($"/images/inc/nubaa.php?key={page}&idid=0911&nb=n&c=0&go={page}", run.Server.Paths);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class PressRun : IDisposable
     {
         Server = server;
         Runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(Runtime);
         AppScenes.RegisterAll(Runtime);
         Runtime.Devices.Browser = Browser;
         using (Runtime.BuildBatch())

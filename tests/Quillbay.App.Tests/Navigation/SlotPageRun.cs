@@ -20,7 +20,7 @@ public sealed class SlotPageRun : IDisposable
     public SlotPageRun(FakeContentServer server, string account = "0911")
     {
         Runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(Runtime);
         LoadKey.acc = account;
     }
 
@@ -28,7 +28,7 @@ public sealed class SlotPageRun : IDisposable
     public SlotPageRun(string baseUrl)
     {
         Runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = baseUrl;
+        FakeContentServer.ConnectUnreachable(Runtime, baseUrl);
     }
 
     /// <summary>The run.</summary>

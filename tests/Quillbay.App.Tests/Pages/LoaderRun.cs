@@ -27,7 +27,7 @@ public sealed class LoaderRun : IDisposable
     public LoaderRun(FakeContentServer server, string page, int builtIns = 6, bool withSymbol = true)
     {
         Runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(Runtime);
         BuiltIns = Enumerable.Range(0, builtIns).Select(i => new Texture(1, 1) { Name = "bg" + i }).ToArray();
         using (Runtime.BuildBatch())
         {

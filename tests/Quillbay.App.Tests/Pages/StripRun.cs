@@ -22,7 +22,7 @@ public sealed class StripRun : IDisposable
     public StripRun(FakeContentServer server, int templates = 0)
     {
         Runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(Runtime);
         Runtime.InputSource = Pointer;
         using (Runtime.BuildBatch())
         {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
@@ -6,7 +5,6 @@ using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Pages;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;
-using Quillbay.ContentServer.Hosting;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
@@ -16,28 +14,11 @@ namespace Quillbay.App.Tests.Scenes;
 /// <summary>The main scene as a guest meets it, from the start scene, against the content server over the demo venue.</summary>
 public sealed class MainSceneDemoVenueTests : IAsyncLifetime
 {
-    ContentServerHandle venue = null!;
-    string database = "";
+    readonly DemoVenueServer venue = new();
 
-    public async Task InitializeAsync()
-    {
-        database = Path.Combine(Path.GetTempPath(), "quillbay-pages-" + Guid.NewGuid().ToString("N") + ".db");
-        venue = await ContentServerHost.StartAsync(new ContentServerOptions
-        {
-            ContentRoot = Path.Combine(RepositoryRoot(), "content"),
-            DatabasePath = database,
-            WatchContent = false,
-        });
-    }
+    public Task InitializeAsync() => Task.CompletedTask;
 
-    public async Task DisposeAsync()
-    {
-        await venue.DisposeAsync();
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(database)!, Path.GetFileName(database) + "*")) File.Delete(file);
-    }
-
-    static string RepositoryRoot([CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));
+    public async Task DisposeAsync() => await venue.DisposeAsync();
 
     static bool ButtonsShown(SceneObject page) =>
         page.GetComponentsInChildren<ButtonLoader>(includeInactive: true).Any(b => b.pagebtn is { ActiveSelf: true });
@@ -46,7 +27,7 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
     public void The_guest_opens_a_server_page_swipes_back_and_forward_and_goes_home()
     {
         using var runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = venue.BaseAddress;
+        venue.Connect(runtime);
         var pointer = new PointerScript();
         runtime.InputSource = pointer;
         AppScenes.RegisterAll(runtime);
@@ -73,7 +54,7 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
         var picture = rooms.GetComponent<RawImage>()!.texture!;
         Assert.True(picture.Width > 24);
         Assert.DoesNotContain(picture, BgImages.img.bgs);
-        Assert.Contains("LOADING IMG!! at: " + venue.BaseAddress + "images/0911/10/bg.jpg", runtime.Log.Lines);
+        Assert.Contains("LOADING IMG!! at: " + venue.BaseUrl + "images/0911/10/bg.jpg", runtime.Log.Lines);
         Assert.True(Settled(runtime, slider));
         Assert.Equal(-PageBuilder.PageWidth, slider.Transform.AnchoredPosition.X, 0);
 
@@ -100,7 +81,7 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
     public void The_bottom_bar_and_the_page_menu_name_the_same_five_sections()
     {
         using var runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = venue.BaseAddress;
+        venue.Connect(runtime);
         AppScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(AppScenes.Start);
 

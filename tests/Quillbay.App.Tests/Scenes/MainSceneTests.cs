@@ -17,7 +17,7 @@ public sealed class MainSceneTests : FakeServerTest
     static Runtime LoadMainScene(FakeContentServer server, string? key = "1")
     {
         var runtime = new Runtime(new VirtualClock());
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         LoadKey.key = key!;
         AppScenes.RegisterAll(runtime);
         // What the start scene leaves behind: the app controller and the built-in backgrounds.

@@ -1,6 +1,7 @@
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Scenes;
+using Quillbay.App.Tests.Support;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
@@ -21,6 +22,8 @@ public sealed class PlaceholderScenesTests
     public void A_placeholder_shows_its_title_and_returns_to_the_home_page_of_the_main_scene(string name, string title)
     {
         using var runtime = new Runtime(new VirtualClock());
+        // The slots and presses ask the server; here nothing answers.
+        FakeContentServer.ConnectUnreachable(runtime, CustData.baseurl);
         var mainLoads = 0;
         PlaceholderScenes.RegisterAll(runtime);
         runtime.Scenes.Register(MainScene.Name, _ => mainLoads++);

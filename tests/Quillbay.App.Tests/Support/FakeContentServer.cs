@@ -1,45 +1,59 @@
 using System.Collections.Concurrent;
-using System.Net;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
+using System.Net.Http.Headers;
+using Microsoft.AspNetCore.WebUtilities;
+using Quillbay.App.App;
+using Quillbay.Engine.Core;
 
 namespace Quillbay.App.Tests.Support;
 
 /// <summary>
-/// A content server for tests: a Kestrel on 127.0.0.1 at a free port that answers mapped addresses and
-/// records every request in the order it arrived. An address is matched by its path and query exactly as the
-/// app sends it ("/images/inc/getcolors.php?u=0911"), then by its path alone; anything else is a 404.
-/// Answers can be held back until the test releases them, to see what the app does while a request is open.
+/// A content server for tests, in process: an HTTP handler that a run sends its requests to (see
+/// <see cref="Connect"/>). It answers mapped addresses and records every request in the order it arrived. An
+/// address is matched by its path and query exactly as the app sends it ("/images/inc/getcolors.php?u=0911"),
+/// then by its path alone; anything else is a 404. A request for another host is refused, as a server that is
+/// not there would refuse it.
+/// <para>
+/// The answer is made while the request is sent, and a connected run sends its requests inline, so a request
+/// is in <see cref="Requests"/> as soon as the code that sends it returns, and its routine sees the answer in
+/// the next frame that polls it: stepping frames is all a test needs, on any machine. Answers can be held
+/// back until the test releases them, to see what the app does while a request is open.
+/// </para>
 /// </summary>
-public sealed class FakeContentServer : IAsyncDisposable
+public sealed class FakeContentServer : HttpMessageHandler, IAsyncDisposable
 {
-    readonly WebApplication app;
+    /// <summary>The host the fake answers for.</summary>
+    public const string Host = "content.test";
+
     readonly ConcurrentDictionary<string, Func<FakeRequest, FakeAnswer>> answers = new(StringComparer.Ordinal);
     readonly List<FakeRequest> requests = new();
     readonly List<(FakeRequest Request, TaskCompletionSource Release)> held = new();
+    readonly HttpClient client;
     Func<string, bool> hold = _ => false;
     long sequence;
 
-    FakeContentServer(WebApplication app) => this.app = app;
+    /// <summary>A server with nothing mapped yet.</summary>
+    public FakeContentServer() => client = new HttpClient(this, disposeHandler: false);
 
-    /// <summary>Starts a server on a free loopback port.</summary>
-    public static async Task<FakeContentServer> StartAsync()
-    {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        var app = builder.Build();
-        var server = new FakeContentServer(app);
-        app.Run(server.HandleAsync);
-        await app.StartAsync();
-        server.BaseUrl = app.Urls.First().TrimEnd('/') + "/";
-        return server;
-    }
+    /// <summary>A new server; kept for test fixtures that start their server asynchronously.</summary>
+    public static Task<FakeContentServer> StartAsync() => Task.FromResult(new FakeContentServer());
 
     /// <summary>The base address with its trailing "/", as the app's configuration holds it.</summary>
-    public string BaseUrl { get; private set; } = "";
+    public string BaseUrl { get; } = "http://" + Host + "/";
+
+    /// <summary>Makes <paramref name="runtime"/> send its requests to this server: the base address and the in-process transport.</summary>
+    public void Connect(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        CustData.baseurl = BaseUrl;
+        runtime.UseInProcessTransport(client);
+    }
+
+    /// <summary>Makes <paramref name="runtime"/> send its requests to <paramref name="baseUrl"/>, where nothing answers: each is refused at once.</summary>
+    public static void ConnectUnreachable(Runtime runtime, string baseUrl)
+    {
+        new FakeContentServer().Connect(runtime);
+        CustData.baseurl = baseUrl;
+    }
 
     /// <summary>Answers <paramref name="pathAndQuery"/> with a text (UTF-8).</summary>
     public FakeContentServer Map(string pathAndQuery, string text, int status = 200) =>
@@ -62,7 +76,7 @@ public sealed class FakeContentServer : IAsyncDisposable
     /// <summary>Number of requests whose answers are held back now.</summary>
     public int HeldCount { get { lock (held) return held.Count; } }
 
-    /// <summary>Lets the oldest held answer go; false when none is held.</summary>
+    /// <summary>Lets the oldest held answer go; false when none is held. The request's work ends before this returns.</summary>
     public bool ReleaseOldest()
     {
         TaskCompletionSource release;
@@ -72,7 +86,7 @@ public sealed class FakeContentServer : IAsyncDisposable
             release = held[0].Release;
             held.RemoveAt(0);
         }
-        release.TrySetResult();
+        CompleteHere(release);
         return true;
     }
 
@@ -82,42 +96,64 @@ public sealed class FakeContentServer : IAsyncDisposable
     /// <summary>The path and query of every request so far, in arrival order.</summary>
     public IReadOnlyList<string> Paths => Requests.Select(r => r.PathAndQuery).ToArray();
 
-    async Task HandleAsync(HttpContext context)
+    /// <inheritdoc />
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage message, CancellationToken cancellationToken)
     {
-        var http = context.Request;
-        var pathAndQuery = http.Path.Value + http.QueryString.Value;
-        var form = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (http.HasFormContentType)
-            foreach (var (key, value) in await http.ReadFormAsync()) form[key] = value.ToString();
+        var uri = message.RequestUri!;
+        if (uri.Host != Host)
+            throw new HttpRequestException(HttpRequestError.ConnectionError, $"Connection refused ({uri.Authority})");
 
-        var request = new FakeRequest(http.Method, pathAndQuery, form, Interlocked.Increment(ref sequence));
+        var pathAndQuery = uri.AbsolutePath + uri.Query;
+        var form = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (message.Content?.Headers.ContentType?.MediaType == "application/x-www-form-urlencoded")
+        {
+            // In memory: the read completes at once.
+            var body = message.Content.ReadAsStringAsync(cancellationToken).GetAwaiter().GetResult();
+            foreach (var (key, value) in QueryHelpers.ParseQuery(body)) form[key] = value.ToString();
+        }
+
+        var request = new FakeRequest(message.Method.Method, pathAndQuery, form, Interlocked.Increment(ref sequence));
         lock (requests) requests.Add(request);
 
         if (hold(pathAndQuery))
         {
-            var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            // Completed by the test on its own thread; the rest of the request then runs there, before ReleaseOldest returns.
+            var release = new TaskCompletionSource();
             lock (held) held.Add((request, release));
-            await release.Task;
+            await release.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
         }
 
         var answer = answers.TryGetValue(pathAndQuery, out var exact) ? exact(request)
-            : answers.TryGetValue(http.Path.Value ?? "", out var byPath) ? byPath(request)
+            : answers.TryGetValue(uri.AbsolutePath, out var byPath) ? byPath(request)
             : FakeAnswer.Text("Not found", 404);
         request.Answered = Interlocked.Increment(ref sequence);
-        context.Response.StatusCode = answer.Status;
-        context.Response.ContentType = answer.ContentType;
-        await context.Response.Body.WriteAsync(answer.Body);
+        var content = new ByteArrayContent(answer.Body);
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse(answer.ContentType);
+        return new HttpResponseMessage((System.Net.HttpStatusCode)answer.Status) { Content = content, RequestMessage = message };
+    }
+
+    // A continuation that does not return to its context runs inline only where no synchronization context is
+    // set: the test runner's thread has one, a host's frame thread has none.
+    static void CompleteHere(TaskCompletionSource release)
+    {
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try { release.TrySetResult(); }
+        finally { SynchronizationContext.SetSynchronizationContext(context); }
     }
 
     /// <inheritdoc />
-    public async ValueTask DisposeAsync()
+    public ValueTask DisposeAsync()
     {
+        List<TaskCompletionSource> releases;
         lock (held)
         {
-            foreach (var (_, release) in held) release.TrySetResult();
+            releases = held.Select(h => h.Release).ToList();
             held.Clear();
         }
-        await app.StopAsync();
-        await app.DisposeAsync();
+        foreach (var release in releases) CompleteHere(release);
+        client.Dispose();
+        Dispose();
+        return ValueTask.CompletedTask;
     }
 }

@@ -3,31 +3,39 @@ using Quillbay.Engine.Core;
 namespace Quillbay.App.Tests.Support;
 
 /// <summary>
-/// Frame stepping for runs that talk to a loopback server. Frames on a virtual clock take microseconds while
-/// an answer takes a moment of real time to come back, so between frames these helpers give the request's
-/// background work a millisecond to progress. The bound is a number of frames, never a time.
+/// Frame stepping for runs whose requests go to an in-process server (<see cref="FakeContentServer"/>,
+/// <see cref="DemoVenueServer"/>). Such a run sends its requests inline and the server answers while the request
+/// is sent, so an answer is seen in a fixed frame after its request: the helpers step frames and nothing else,
+/// and a check that a request was not sent holds for every request the run has made so far. The bound is a
+/// number of frames, never a time.
 /// </summary>
 public static class NetworkStepping
 {
+    /// <summary>Sends the run's requests through <paramref name="transport"/>, inline (see <see cref="Runtime.SendRequestsInline"/>).</summary>
+    public static void UseInProcessTransport(this Runtime runtime, HttpClient transport)
+    {
+        runtime.Http = transport;
+        runtime.SendRequestsInline = true;
+    }
+
     /// <summary>Steps frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; true when it held.</summary>
     public static bool StepUntilAnswered(this Runtime runtime, Func<bool> condition, int maxFrames = 3000)
     {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            runtime.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-        return condition();
+        RequireInProcessTransport(runtime);
+        return runtime.StepUntil(condition, maxFrames);
     }
 
-    /// <summary>Steps <paramref name="frames"/> frames, letting background work progress between them.</summary>
+    /// <summary>Steps <paramref name="frames"/> frames on a run connected to an in-process server.</summary>
     public static void StepWithNetwork(this Runtime runtime, int frames)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.Step();
-            Thread.Sleep(1);
-        }
+        RequireInProcessTransport(runtime);
+        runtime.Step(frames);
+    }
+
+    // Over a real network an answer comes after some wall-clock time, which a frame count cannot bound.
+    static void RequireInProcessTransport(Runtime runtime)
+    {
+        if (!runtime.SendRequestsInline)
+            throw new InvalidOperationException("This run talks to a real network; connect it to an in-process server first (FakeContentServer.Connect).");
     }
 }

@@ -13,10 +13,10 @@ public class DownloadingLogosTests
     static readonly Texture ScenePicture = new(2, 2) { Name = "scene logo" };
 
     // A top bar with a downloading logo (the scene's picture showing) and the run set up against the server.
-    static (Runtime Run, RawImage Logo) Start(string baseUrl, bool local)
+    static (Runtime Run, RawImage Logo) Start(Action<Runtime> connect, bool local)
     {
         var runtime = new Runtime();
-        CustData.baseurl = baseUrl;
+        connect(runtime);
         RawImage? logo = null;
         runtime.Scenes.Register("bar", _ =>
         {
@@ -44,7 +44,7 @@ public class DownloadingLogosTests
     public async Task A_built_in_logo_sends_nothing_and_is_shown_by_a_later_ShowLogo()
     {
         await using var server = await FakeContentServer.StartAsync();
-        var (runtime, _) = Start(server.BaseUrl, local: true);
+        var (runtime, _) = Start(server.Connect, local: true);
         using var _run = runtime;
         runtime.Step();
         var shown = AddShowLogo();
@@ -61,7 +61,7 @@ public class DownloadingLogosTests
         await using var server = await FakeContentServer.StartAsync();
         server.Map(Script, "logo1.png|anything");
         server.Map("/images/ChatBot/logos/logo1.png", TestPictures.Png(6, 3), "image/png");
-        var (runtime, logo) = Start(server.BaseUrl, local: false);
+        var (runtime, logo) = Start(server.Connect, local: false);
         using var _run = runtime;
 
         Assert.True(runtime.StepUntilAnswered(() => DownloadingLogos.texture != null));
@@ -86,7 +86,7 @@ public class DownloadingLogosTests
         await using var server = await FakeContentServer.StartAsync();
         server.Map(Script, answer);
         server.Map("/images/ChatBot/logos/broken.png", "<html>no picture</html>"u8.ToArray(), "image/png");
-        var (runtime, logo) = Start(server.BaseUrl, local: false);
+        var (runtime, logo) = Start(server.Connect, local: false);
         using var _run = runtime;
 
         Assert.True(runtime.StepUntilAnswered(() => server.Requests.Count == 2 && server.Requests[1].Answered > 0));
@@ -101,7 +101,7 @@ public class DownloadingLogosTests
     public void A_server_that_cannot_be_reached_logs_the_error_and_still_asks_for_the_picture()
     {
         // Port 1 on loopback: nothing listens there, so the connection is refused at once.
-        var (runtime, logo) = Start("http://127.0.0.1:1/", local: false);
+        var (runtime, logo) = Start(run => FakeContentServer.ConnectUnreachable(run, "http://127.0.0.1:1/"), local: false);
         using var _run = runtime;
 
         Assert.True(runtime.StepUntilAnswered(() => runtime.Log.Lines.Any(l => l.StartsWith("logo urls: "))));
@@ -119,7 +119,7 @@ public class DownloadingLogosTests
         server.Map(Script, "logo1.png");
         server.Map("/images/ChatBot/logos/logo1.png", TestPictures.Png(), "image/png");
         server.Hold(p => p.EndsWith("logo1.png"));
-        var (runtime, _) = Start(server.BaseUrl, local: false);
+        var (runtime, _) = Start(server.Connect, local: false);
         using var _run = runtime;
         Assert.True(runtime.StepUntilAnswered(() => server.HeldCount == 1));
 

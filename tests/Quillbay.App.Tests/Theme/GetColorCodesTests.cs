@@ -27,7 +27,7 @@ public class GetColorCodesTests
         server.Hold(IsSchemePicture);
 
         using var runtime = new Runtime();
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         AppScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(StartScene.Name);
 
@@ -86,7 +86,7 @@ public class GetColorCodesTests
         server.Map(SchemeAddress, body, status);
         server.Map("/images/0911/regular.png", "this is no picture"u8.ToArray(), "image/png");
         using var runtime = new Runtime();
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         SceneObject? logo = null;
         runtime.Scenes.Register("scheme", r =>
         {
@@ -117,7 +117,7 @@ public class GetColorCodesTests
         server.Map(SchemeAddress, "#1A2B3C|#FFFFFF|#000000|#3A6B9C|#EEEEEE" + tags);
         server.Hold(p => p == SchemeAddress);
         using var runtime = new Runtime();
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         SceneObject? logo = null;
         runtime.Scenes.Register("scheme", r =>
             new SceneObject("GetColorCodes").AddComponent<GetColorCodes>().loadingLogo = logo = LoadingLogoOverlay.Create(r));

@@ -63,7 +63,7 @@ public class GettingBtnTextTests
         await using var server = await FakeContentServer.StartAsync();
         server.Map(LabelAddress, body, "text/plain");
         using var runtime = new Runtime();
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         runtime.Scenes.Register("labels", _ => new SceneObject("GettingBtnText").AddComponent<GettingBtnText>());
         runtime.Scenes.LoadNow("labels");
 
@@ -79,7 +79,7 @@ public class GettingBtnTextTests
         await using var server = await FakeContentServer.StartAsync();
         server.Map(LabelAddress, "[p1]|[b1Never]", 500);
         using var runtime = new Runtime();
-        CustData.baseurl = server.BaseUrl;
+        server.Connect(runtime);
         runtime.Scenes.Register("labels", _ => new SceneObject("GettingBtnText").AddComponent<GettingBtnText>());
         runtime.Scenes.LoadNow("labels");
 

@@ -34,7 +34,7 @@ public static class DesktopApp
         try
         {
             using IFrameHost host = options.Headless ? new HeadlessHost(options.Width, options.Height) : new WindowHost(options.Width, options.Height);
-            using var runtime = new Runtime(new RealClock());
+            using var runtime = new Runtime(CreateClock(options));
             using var logSink = options.LogFile != null ? new LogFileSink(runtime.Log, options.LogFile) : null;
 
             server = AwaitServer(serverStart, stderr);
@@ -68,6 +68,9 @@ public static class DesktopApp
             server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
     }
+
+    /// <summary>The run's clock: the machine's, or with <see cref="HostOptions.FixedStep"/> one that advances one frame per frame.</summary>
+    internal static IClock CreateClock(HostOptions options) => options.FixedStep ? new VirtualClock() : new RealClock();
 
     static ContentServerHandle? AwaitServer(Task<ContentServerHandle>? start, TextWriter stderr)
     {

@@ -24,6 +24,13 @@ public sealed class HostOptions
     /// <summary>Script of timed input events, or null.</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>
+    /// Every frame advances run time by exactly one frame of the target frame rate, however long it takes on the
+    /// machine, so script and exit times fall on the same frames everywhere. Frames are still paced to the frame
+    /// rate; a machine that cannot keep up runs slower than the wall clock instead of skipping time.
+    /// </summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Run time after which the host exits, in seconds since the first frame; 0 exits after the first drawn frame; null runs until closed.</summary>
     public double? ExitAfter { get; init; }
 

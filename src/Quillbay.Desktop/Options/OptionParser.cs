@@ -21,7 +21,7 @@ public static class OptionParser
         string? server = null, account = null, log = null, input = null, screenshot = null, uiTree = null;
         (int W, int H)? size = null;
         double? exitAfter = null;
-        bool headless = false, stats = false, benchDraw = false, help = false;
+        bool headless = false, fixedStep = false, stats = false, benchDraw = false, help = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -71,6 +71,7 @@ public static class OptionParser
                 case "--headless": headless = true; break;
                 case "--log": error = ReadFile(name, value, out log); break;
                 case "--input": error = ReadFile(name, value, out input); break;
+                case "--fixed-step": fixedStep = true; break;
                 case "--exit-after": error = ReadSeconds(value, out exitAfter); break;
                 case "--screenshot": error = ReadFile(name, value, out screenshot); break;
                 case "--ui-tree": error = ReadFile(name, value, out uiTree); break;
@@ -92,6 +93,7 @@ public static class OptionParser
             Headless = headless,
             LogFile = log,
             InputFile = input,
+            FixedStep = fixedStep,
             ExitAfter = exitAfter,
             ScreenshotFile = screenshot,
             UiTreeFile = uiTree,

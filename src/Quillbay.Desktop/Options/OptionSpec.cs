@@ -14,6 +14,7 @@ public sealed record OptionSpec(string Name, string? ValueHint, string Help, boo
         new("--headless", null, "run the same frame loop without a window"),
         new("--log", "FILE", "write every debug log line to FILE as it is written"),
         new("--input", "FILE", "replay timed events: SECONDS tap X Y | drag X1 Y1 X2 Y2 DURATION | key NAME | text WORDS"),
+        new("--fixed-step", null, "every frame advances run time by exactly 1/60 s, however long it takes: a script acts in the same frames on any machine"),
         new("--exit-after", "SECONDS", "exit after this much run time; 0 exits after the first drawn frame"),
         new("--screenshot", "FILE", "save the last frame as PNG at exit"),
         new("--ui-tree", "FILE", "save the active UI elements with their window rectangles and texts as JSON at exit"),

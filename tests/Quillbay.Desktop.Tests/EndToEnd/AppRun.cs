@@ -79,7 +79,7 @@ public sealed class AppRun
 
         var args = new List<string>
         {
-            "--log", log, "--ui-tree", tree, "--input", script,
+            "--log", log, "--ui-tree", tree, "--input", script, "--fixed-step",
             "--exit-after", plan.ExitAfter.ToString(CultureInfo.InvariantCulture),
         };
         if (display == null) args.Add("--headless");

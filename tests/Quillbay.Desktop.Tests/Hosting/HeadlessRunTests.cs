@@ -1,5 +1,6 @@
 using Quillbay.Desktop.Hosting;
 using Quillbay.Desktop.Input;
+using Quillbay.Desktop.Options;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.UI;
@@ -98,6 +99,46 @@ public class HeadlessRunTests
         Assert.Equal((960, 540), turns.Follow(ScreenOrientation.Portrait, 540, 960));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithAFixedStepAScriptActsInTheSameFramesOnAMachineTooSlowForTheFrameRate(bool fixedStep)
+    {
+        var clock = DesktopApp.CreateClock(OptionParser.Parse(fixedStep ? ["--fixed-step"] : []).Options!);
+        using var run = new Runtime(clock);
+        run.Screen.Width = 400;
+        run.Screen.Height = 200;
+        var (top, bottom) = BuildTwoButtons(run);
+        top.SceneObject.AddComponent<SlowFrames>();
+        // Paced like a real run: the machine, not the test, decides how long a frame takes.
+        using var host = new HeadlessHost(400, 200, pace: true);
+        UiEvents.Install(run);
+        host.Attach(run, new ScriptedInputSource(InputScript.Parse("0.2 tap 100 150\n0.4 tap 300 20"), run.Screen));
+
+        var loop = new FrameLoop(run, host, new ExitPolicy(0.5));
+        loop.Run(captureLast: false);
+
+        if (fixedStep)
+        {
+            // 0.5 s at 60 frames a second after the first frame; a tap clicks when it lets go 0.05 s after
+            // its time, at 0.25 s and 0.45 s: 15 and 27 frames after the first.
+            Assert.Equal(31, loop.Frames);
+            Assert.Equal([16L], bottom.ClickFrames);
+            Assert.Equal([28L], top.ClickFrames);
+        }
+        else
+        {
+            // The machine's clock skips the frames it had no time for, so the script's times fall on other frames.
+            Assert.InRange(loop.Frames, 2, 30);
+        }
+    }
+
+    // A frame that takes 30 ms of the machine's time, twice the frame time at 60 frames a second: a slow machine.
+    sealed class SlowFrames : Component
+    {
+        protected override void OnUpdate() => Thread.Sleep(30);
+    }
+
     static (ClickCounter Top, ClickCounter Bottom) BuildTwoButtons(Runtime run)
     {
         var canvas = Canvas(run);
@@ -115,7 +156,12 @@ public class HeadlessRunTests
     sealed class ClickCounter : Component
     {
         public int Clicks;
+        public readonly List<long> ClickFrames = new();
 
-        public void Count() => Clicks++;
+        public void Count()
+        {
+            Clicks++;
+            ClickFrames.Add(Runtime.FrameCount);
+        }
     }
 }

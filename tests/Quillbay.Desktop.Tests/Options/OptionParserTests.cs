@@ -12,6 +12,7 @@ public class OptionParserTests
         Assert.Equal("0911", o.Account);
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.False(o.Headless);
+        Assert.False(o.FixedStep);
         Assert.Null(o.ExitAfter);
         Assert.Null(o.LogFile);
     }
@@ -22,7 +23,7 @@ public class OptionParserTests
         var o = OptionParser.Parse([
             "--server", "http://10.0.0.5:8080/base", "--account", "4242", "--size", "720x1280", "--headless",
             "--log", "run.log", "--input", "taps.txt", "--exit-after", "2.5", "--screenshot", "last.png",
-            "--ui-tree", "tree.json", "--stats",
+            "--ui-tree", "tree.json", "--stats", "--fixed-step",
         ]).Options!;
         Assert.Equal("http://10.0.0.5:8080/base/", o.ServerUrl);
         Assert.Equal("4242", o.Account);
@@ -31,6 +32,7 @@ public class OptionParserTests
         Assert.Equal(("run.log", "taps.txt", "last.png", "tree.json"), (o.LogFile, o.InputFile, o.ScreenshotFile, o.UiTreeFile));
         Assert.Equal(2.5, o.ExitAfter);
         Assert.True(o.Stats);
+        Assert.True(o.FixedStep);
     }
 
     [Theory]

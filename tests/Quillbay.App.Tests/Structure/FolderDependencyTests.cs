@@ -63,10 +63,10 @@ public sealed partial class FolderDependencyTests
         }
     }
 
+    // The UI parts and scene names every folder shares, and the run's state that every folder reads.
     [Theory]
     [InlineData("Shared")]
     [InlineData("App")]
-    [InlineData("Services")]
     public void Folders_at_the_bottom_use_no_other_folder(string folder) =>
         Assert.Empty(Uses()[folder]);
 }

@@ -61,7 +61,8 @@ public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
         var (tree, shot) = (PathOf("after.json"), PathOf("after.png"));
         await using var server = await RecordingContentServer.StartAsync();
 
-        run = await DesktopProcess.RunAsync(null, "--headless", "--server", server.BaseAddress, "--input", script,
+        // A fixed step: the tap's press and release fall on their own frames however busy the machine is.
+        run = await DesktopProcess.RunAsync(null, "--headless", "--fixed-step", "--server", server.BaseAddress, "--input", script,
             "--exit-after", (at + 0.3).ToString(CultureInfo.InvariantCulture), "--ui-tree", tree, "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, run.Stderr);

@@ -100,7 +100,7 @@ public class DownloadingLogosTests
     [Fact]
     public void A_server_that_cannot_be_reached_logs_the_error_and_still_asks_for_the_picture()
     {
-        // Port 1 on loopback: nothing listens there, so the connection is refused at once.
+        // An address where nothing answers: the connection is refused at once.
         var (runtime, logo) = Start(run => FakeContentServer.ConnectUnreachable(run, "http://127.0.0.1:1/"), local: false);
         using var _run = runtime;
 

@@ -18,8 +18,9 @@ internal static class PushApi
         return app;
     }
 
-    /// <summary>push/register, form field u (the account id): a new device token for that venue and the broker
-    /// to connect to, as JSON {"token": ..., "broker": "mqtt://host:port"}.</summary>
+    /// <summary>push/register, form field u (the account id) and optionally token (the one the device holds): the
+    /// device's token for that venue (the one given when it is still good, else a new one) and the broker to
+    /// connect to, as JSON {"token": ..., "broker": "mqtt://host:port"}.</summary>
     public static async Task<Results<JsonHttpResult<Registration>, ProblemHttpResult>> PostRegister(
         HttpRequest request, ContentCatalog catalog, PushService push)
     {
@@ -30,7 +31,11 @@ internal static class PushApi
             return Problems.UnknownVenue(account);
         var started = await StartedOrNull(push);
         if (started is not { } s) return Problems.Unavailable("Push messages are not available on this server.");
-        return TypedResults.Json(new Registration(s.Tokens.Issue(venue.Definition.Account), s.Broker.DeviceAddress), PushApiJson.Default.Registration);
+        var held = form.TryGetValue("token", out var given) && given.Count == 1 ? given[0] : null;
+        var token = s.Tokens.TryVerify(held, out var heldFor) && heldFor == venue.Definition.Account
+            ? held!
+            : s.Tokens.Issue(venue.Definition.Account);
+        return TypedResults.Json(new Registration(token, s.Broker.DeviceAddress), PushApiJson.Default.Registration);
     }
 
     /// <summary>push/send, for the venue's staff: header "Authorization: Bearer &lt;staff password&gt;", form fields

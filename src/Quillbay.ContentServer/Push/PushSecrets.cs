@@ -80,12 +80,7 @@ public sealed class PushSecrets
         // same moment finds the file there and reads it instead.
         try
         {
-            using var stream = new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                UnixCreateMode = OperatingSystem.IsWindows() ? null : UnixFileMode.UserRead | UnixFileMode.UserWrite,
-            });
+            using var stream = OwnerOnlyFile.CreateNew(path);
             using var writer = new StreamWriter(stream);
             writer.Write(value);
             return value;

@@ -16,8 +16,16 @@ public sealed class FrameThreadQueue
     /// <summary>Number of actions waiting for the next frame.</summary>
     public int Count => pending.Count;
 
+    /// <summary>Raised on the posting thread after each <see cref="Post"/>, so a host that sleeps while nothing
+    /// changes can wake for the next frame. Handlers must be quick and thread-safe.</summary>
+    public event Action? Arrived;
+
     /// <summary>Queues <paramref name="action"/> to run on the frame thread at the next frame. Safe from any thread.</summary>
-    public void Post(Action action) => pending.Enqueue(action);
+    public void Post(Action action)
+    {
+        pending.Enqueue(action);
+        Arrived?.Invoke();
+    }
 
     /// <summary>
     /// Runs the actions posted before this call began; one posted while they run waits for the next frame, so

@@ -53,7 +53,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     readonly Queue<PushMessage> waiting = new();
     IPushClient? client;
     float shownFor;     // seconds since the shown message began to slide in
-    bool showing, leaving;
+    bool leaving;
 
     /// <summary>The message on screen, or null.</summary>
     public PushMessage? Shown { get; private set; }
@@ -80,13 +80,13 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         var body = UiParts.Label(sheet, "Text", "", 36, BrandColours.Ivory, bold: false, alignment: TextAlignment.Left);
         body.Transform.Stretch(48, 24, 48, 96);
 
-        // On the layer, not the sheet: it listens while the sheet is hidden, and a tap on the sheet reaches it.
+        // On the layer, so a tap on the sheet reaches it; the layer is hidden while no message shows.
         var banner = root.AddComponent<MessageBanner>();
         banner.sheet = sheet;
         banner.sender = from;
         banner.text = body;
         root.KeepAcrossSceneLoads();
-        sheet.SetActive(false);
+        root.SetActive(false);
         state.Value.banner = banner;
         return banner;
     }
@@ -103,8 +103,9 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     public void OnPointerClick(PointerEvent e) => Leave();
 
     /// <inheritdoc />
-    protected override void OnStart()
+    protected override void OnCreate()
     {
+        // Listens from its creation on: the layer is hidden, and so never started, until a message comes.
         client = Runtime.Devices.Push;
         client.MessageReceived += OnMessage;
     }
@@ -151,14 +152,14 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         if (!waiting.TryDequeue(out var next))
         {
             Shown = null;
-            sheet.SetActive(false);
+            SceneObject.SetActive(false);
             return;
         }
         Shown = next;
         sender.text = Cut(next.From ?? "", MaxSenderLength);
         text.text = Cut(next.Text, MaxTextLength);
         sheet.Transform.AnchoredPosition = new Vector2(0, Height);
-        sheet.SetActive(true);
+        SceneObject.SetActive(true);
     }
 
     static string Cut(string s, int max)

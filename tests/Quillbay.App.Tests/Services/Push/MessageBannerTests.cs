@@ -22,13 +22,13 @@ public class MessageBannerTests
     {
         var (runtime, push, banner) = Run();
         using var _ = runtime;
-        Assert.False(banner.sheet.ActiveInHierarchy);
+        Assert.False(banner.SceneObject.ActiveInHierarchy);
 
         push.ReceiveMessage(new PushMessage("Front desk", "Breakfast is served until 11"));
         push.ReceiveMessage(new PushMessage("Spa", "Massages at half price today"));
         runtime.Step();
 
-        Assert.True(banner.sheet.ActiveInHierarchy);
+        Assert.True(banner.SceneObject.ActiveInHierarchy);
         Assert.Equal(("Front desk", "Breakfast is served until 11"), (banner.sender.text, banner.text.text));
         Assert.Equal(1, banner.Waiting);
 
@@ -39,7 +39,7 @@ public class MessageBannerTests
 
         runtime.StepSeconds(2 * MessageBanner.SlideSeconds + MessageBanner.ShowSeconds + 0.2);
         Assert.Null(banner.Shown);
-        Assert.False(banner.sheet.ActiveInHierarchy);
+        Assert.False(banner.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

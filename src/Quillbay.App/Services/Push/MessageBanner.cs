@@ -69,9 +69,9 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         var root = UiParts.Layer("MessageBanner", SortOrder);
 
         var sheet = new SceneObject("Sheet", root);
-        sheet.Transform.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(0, Height), new Vector2(-2 * Margin, Height));
+        sheet.Transform.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, Height), new Vector2(-2 * Margin, Height));
         var face = sheet.AddComponent<Image>();
-        face.color = BrandColours.Navy.WithAlpha(0.96f);
+        face.color = BrandColours.Navy;
         face.cornerRadius = 36;
 
         var from = UiParts.Label(sheet, "From", "", 40, BrandColours.Gold, bold: true, alignment: TextAlignment.Left);
@@ -85,6 +85,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         banner.sheet = sheet;
         banner.sender = from;
         banner.text = body;
+        banner.Listen(runtime.Devices.Push);
         root.KeepAcrossSceneLoads();
         root.SetActive(false);
         state.Value.banner = banner;
@@ -102,11 +103,10 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     /// <summary>A tap sends the shown message away early.</summary>
     public void OnPointerClick(PointerEvent e) => Leave();
 
-    /// <inheritdoc />
-    protected override void OnCreate()
+    // Listens from the start: the layer stays hidden, and its steps do not run, until a message comes.
+    void Listen(IPushClient push)
     {
-        // Listens from its creation on: the layer is hidden, and so never started, until a message comes.
-        client = Runtime.Devices.Push;
+        client = push;
         client.MessageReceived += OnMessage;
     }
 

@@ -12,7 +12,9 @@ public class MessageBannerTests
     static (Runtime runtime, RecordingPushClient push, MessageBanner banner) Run()
     {
         var runtime = new Runtime();
-        var banner = MessageBanner.Create(runtime);
+        MessageBanner banner;
+        // Built the way a scene builds it: creation steps wait for the whole scene.
+        using (runtime.BuildBatch()) banner = MessageBanner.Create(runtime);
         runtime.Step();
         return (runtime, (RecordingPushClient)runtime.Devices.Push, banner);
     }
@@ -31,6 +33,9 @@ public class MessageBannerTests
         Assert.True(banner.SceneObject.ActiveInHierarchy);
         Assert.Equal(("Front desk", "Breakfast is served until 11"), (banner.sender.text, banner.text.text));
         Assert.Equal(1, banner.Waiting);
+        runtime.StepSeconds(MessageBanner.SlideSeconds);
+        var (min, size) = banner.sheet.Transform.WorldRect;
+        Assert.InRange(min.Y, runtime.Screen.Height * 0.7f, runtime.Screen.Height - size.Y);   // whole, at the top
 
         runtime.StepSeconds(MessageBanner.SlideSeconds + MessageBanner.ShowSeconds - 0.1);
         Assert.Equal("Front desk", banner.sender.text);

@@ -43,7 +43,7 @@ async Task<int> FanOutEmbeddedAsync(int devices, int rounds)
     return await FanOutAsync(broker.DeviceAddress, () => tokens.Issue("0911"), secrets.StaffPassword, devices, rounds);
 }
 
-// Devices connect as "device" with a token when tokens are given, else without credentials; the sender as staff
+// Devices connect with a token when tokens are given, else without credentials; the sender as staff
 // when a staff password is given.
 async Task<int> FanOutAsync(string address, Func<string>? token, string? staffPassword, int devices, int rounds)
 {
@@ -59,7 +59,11 @@ async Task<int> FanOutAsync(string address, Func<string>? token, string? staffPa
         var client = factory.CreateMqttClient();
         var options = new MqttClientOptionsBuilder().WithTcpServer(broker.Host, broker.Port).WithProtocolVersion(MqttProtocolVersion.V500)
             .WithClientId($"load-{i}").WithTimeout(TimeSpan.FromSeconds(30));
-        if (token != null) options.WithCredentials(EmbeddedBroker.DeviceUser, token());
+        if (token != null)
+        {
+            var issued = token();
+            options.WithCredentials(DeviceTokens.UserName(issued), issued);
+        }
         client.ApplicationMessageReceivedAsync += e =>
         {
             var round = int.Parse(Encoding.UTF8.GetString(e.ApplicationMessage.CorrelationData));

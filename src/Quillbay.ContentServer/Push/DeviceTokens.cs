@@ -8,6 +8,8 @@ namespace Quillbay.ContentServer.Push;
 /// issued for and carries a signature made with the server's key, so any server instance with the same key can
 /// check it without a lookup, and a device can only ever be let into its own venue's topic.
 /// Format: base64url(account) "." base64url(16 random bytes) "." base64url(first 16 bytes of HMAC-SHA256).
+/// A device connects with <see cref="UserName"/> of its token as user name and the token as password, so that a
+/// broker with a password file (Mosquitto) can also tell devices apart.
 /// </summary>
 public sealed class DeviceTokens(byte[] key)
 {
@@ -19,6 +21,13 @@ public sealed class DeviceTokens(byte[] key)
     {
         var head = Base64Url(Encoding.UTF8.GetBytes(account)) + "." + Base64Url(RandomNumberGenerator.GetBytes(16));
         return head + "." + Base64Url(Sign(head));
+    }
+
+    /// <summary>The user name a device connects with: "device-" and the token's random part; "" for text that is no token.</summary>
+    public static string UserName(string? token)
+    {
+        var parts = token?.Split('.');
+        return parts is { Length: 3 } && parts[1].Length > 0 ? "device-" + parts[1] : "";
     }
 
     /// <summary>True when <paramref name="token"/> was issued with this key; <paramref name="account"/> is its venue.</summary>

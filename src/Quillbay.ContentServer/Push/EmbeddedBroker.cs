@@ -8,16 +8,13 @@ using MQTTnet.Server;
 namespace Quillbay.ContentServer.Push;
 
 /// <summary>
-/// The content server's own MQTT broker. Guest devices connect with user name "device" and their token as the
-/// password, may subscribe to their own venue's topic only and may not publish; staff connect as "staff" with
+/// The content server's own MQTT broker. Guest devices connect with their token's user name
+/// (<see cref="DeviceTokens.UserName"/>) and the token as the password, may subscribe to their own venue's topic only and may not publish; staff connect as "staff" with
 /// the staff password and may publish to any venue's topic. Messages are published retained, so a device that
 /// connects later gets a venue's latest message; messages older than a day are dropped.
 /// </summary>
 public sealed class EmbeddedBroker : IPushBroker
 {
-    /// <summary>User name of guest devices.</summary>
-    public const string DeviceUser = "device";
-
     /// <summary>User name of the venue's staff.</summary>
     public const string StaffUser = "staff";
 
@@ -97,7 +94,8 @@ public sealed class EmbeddedBroker : IPushBroker
 
     static Task Validate(ValidatingConnectionEventArgs e, DeviceTokens tokens, PushSecrets secrets)
     {
-        if (e.UserName == DeviceUser && tokens.TryVerify(e.Password, out var account) && PushTopics.IsValid(account))
+        if (e.UserName is { Length: > 0 } user && user == DeviceTokens.UserName(e.Password)
+            && tokens.TryVerify(e.Password, out var account) && PushTopics.IsValid(account))
             e.SessionItems[AccountItem] = account;
         else if (e.UserName == StaffUser && secrets.IsStaffPassword(e.Password))
             e.SessionItems[StaffItem] = true;

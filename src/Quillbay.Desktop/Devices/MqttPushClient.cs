@@ -173,7 +173,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         BrokerAddress.TryParse(current.Broker, out var broker, out _);
         var options = new MqttClientOptionsBuilder()
             .WithTcpServer(broker!.Host, broker.Port)
-            .WithCredentials(EmbeddedBroker.DeviceUser, current.Token)
+            .WithCredentials(DeviceTokens.UserName(current.Token), current.Token)
             .WithClientId("qb-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(current.Token)))[..16].ToLowerInvariant())
             .WithProtocolVersion(MqttProtocolVersion.V500)
             .WithMaximumPacketSize(MaxMessageBytes)

@@ -67,7 +67,7 @@ public sealed class PushBrokerTests : IAsyncLifetime
         using (var early = await SendAsync(password, ("account", "0911"), ("from", "Front desk"), ("text", "Breakfast is served until 11")))
             Assert.Equal(202, (int)early.StatusCode);
 
-        var (device, result) = await ConnectAsync(broker, EmbeddedBroker.DeviceUser, token);
+        var (device, result) = await ConnectAsync(broker, DeviceTokens.UserName(token), token);
         using var _ = device;
         Assert.Equal(MqttClientConnectResultCode.Success, result);
         var received = new List<PushNotice>();
@@ -95,15 +95,17 @@ public sealed class PushBrokerTests : IAsyncLifetime
     {
         var (token, broker) = await RegisterAsync();
 
-        foreach (var (user, password) in new[] { (EmbeddedBroker.DeviceUser, (string?)null), (EmbeddedBroker.DeviceUser, "not-a-token"),
-                     (EmbeddedBroker.DeviceUser, token[..^2] + (token[^1] == 'A' ? "BB" : "AA")), (EmbeddedBroker.StaffUser, token), ("guest", token) })
+        var user = DeviceTokens.UserName(token);
+        var (other, _) = await RegisterAsync();
+        foreach (var (name, password) in new[] { (user, (string?)null), (user, "not-a-token"), (user, token[..^2] + (token[^1] == 'A' ? "BB" : "AA")),
+                     (DeviceTokens.UserName(other), token), (EmbeddedBroker.StaffUser, token), ("device", token), ("", token) })
         {
-            var (refused, code) = await ConnectAsync(broker, user, password);
+            var (refused, code) = await ConnectAsync(broker, name, password);
             refused.Dispose();
             Assert.Equal(MqttClientConnectResultCode.BadUserNameOrPassword, code);
         }
 
-        var (device, result) = await ConnectAsync(broker, EmbeddedBroker.DeviceUser, token);
+        var (device, result) = await ConnectAsync(broker, DeviceTokens.UserName(token), token);
         using var _ = device;
         Assert.Equal(MqttClientConnectResultCode.Success, result);
         foreach (var topic in new[] { "4242", "#", "+", "0911/#" })
@@ -145,7 +147,7 @@ public sealed class PushBrokerTests : IAsyncLifetime
     public async Task The_send_command_publishes_through_the_broker_with_the_servers_staff_password()
     {
         var (token, broker) = await RegisterAsync();
-        var (device, _) = await ConnectAsync(broker, EmbeddedBroker.DeviceUser, token);
+        var (device, _) = await ConnectAsync(broker, DeviceTokens.UserName(token), token);
         using var _ = device;
         var arrived = new TaskCompletionSource<PushNotice>(TaskCreationOptions.RunContinuationsAsynchronously);
         device.ApplicationMessageReceivedAsync += e =>

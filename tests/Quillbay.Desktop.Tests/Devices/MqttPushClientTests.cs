@@ -162,6 +162,74 @@ public sealed class MqttPushClientTests : IAsyncLifetime
         Assert.Equal(2, device.Runtime.Log.Lines.Count(l => l.StartsWith("push: a message that is not a venue message")));
     }
 
+    [Fact]
+    public async Task A_broker_that_drops_the_connection_every_second_costs_no_log_lines_and_messages_still_arrive()
+    {
+        // Registered once with the real broker, then pointed at a relay that cuts every connection each second;
+        // the content server is out of reach, so the kept registration is used.
+        await using (var first = new Device(server.BaseAddress, "0911", RegistrationFile))
+            await first.UntilAsync(() => first.Connected, "a first registration");
+        var kept = PushRegistration.Load(RegistrationFile)!;
+        using var relay = new CuttingRelay(brokerPort, TimeSpan.FromSeconds(1));
+        kept.Broker = $"mqtt://127.0.0.1:{relay.Port}";
+        kept.Save(RegistrationFile);
+
+        await using var device = new Device($"http://127.0.0.1:{FreePort()}/", "0911", RegistrationFile);
+        var drops = 0;
+        device.Client.ConnectionChanged += up => { if (!up) drops++; };
+        await device.UntilAsync(() => drops >= 3 && device.Connected, "three drops and a connection after them");
+        await WaitForSubscriptionThenSendAsync(device, "Front desk", "still here");
+
+        Assert.Equal("still here", device.Messages.Last().Text);
+        Assert.DoesNotContain(device.Runtime.Log.Lines, l => l.StartsWith("push:"));
+    }
+
+    /// <summary>A TCP relay to the broker that closes every connection it carries at each interval.</summary>
+    sealed class CuttingRelay : IDisposable
+    {
+        readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        readonly CancellationTokenSource stop = new();
+        readonly List<TcpClient> open = new();
+
+        public CuttingRelay(int target, TimeSpan every)
+        {
+            listener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    var incoming = await listener.AcceptTcpClientAsync(stop.Token);
+                    var outgoing = new TcpClient();
+                    await outgoing.ConnectAsync(IPAddress.Loopback, target);
+                    lock (open) open.AddRange([incoming, outgoing]);
+                    _ = incoming.GetStream().CopyToAsync(outgoing.GetStream(), stop.Token).ContinueWith(_ => outgoing.Dispose());
+                    _ = outgoing.GetStream().CopyToAsync(incoming.GetStream(), stop.Token).ContinueWith(_ => incoming.Dispose());
+                }
+            });
+            _ = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    await Task.Delay(every, stop.Token);
+                    lock (open)
+                    {
+                        foreach (var c in open) c.Dispose();
+                        open.Clear();
+                    }
+                }
+            });
+        }
+
+        public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            listener.Stop();
+            lock (open) foreach (var c in open) c.Dispose();
+        }
+    }
+
     // A subscription is made on the client's task shortly after it connects; a message sent before it is granted
     // would only arrive as the kept message. Sending until one arrives keeps the test about delivery.
     async Task WaitForSubscriptionThenSendAsync(Device device, string from, string text)

@@ -86,15 +86,18 @@ public static class MainScene
         slider.pagePanel = template;
         slider.pagePanels = [null, template, template, template, template, template];
 
-        slider.panel1 = Marker(canvas, "panel1", 0);
-        slider.panel2 = Marker(canvas, "panel2", PageBuilder.PageWidth);
+        // One screen width apart, as the pages are wide.
+        slider.panel1 = Marker(canvas, "panel1", 0.5f);
+        slider.panel2 = Marker(canvas, "panel2", 1.5f);
         return slider;
     }
 
+    // A point at the canvas's height middle, <paramref name="x"/> canvas widths from its left edge.
     static SceneObject Marker(SceneObject parent, string name, float x)
     {
         var marker = new SceneObject(name, parent);
-        marker.Transform.SetRect(Centre, Centre, Centre, new Vector2(x, 0), Vector2.Zero);
+        var anchor = new Vector2(x, 0.5f);
+        marker.Transform.SetRect(anchor, anchor, Centre, Vector2.Zero, Vector2.Zero);
         return marker;
     }
 

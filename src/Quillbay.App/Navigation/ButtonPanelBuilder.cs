@@ -147,7 +147,8 @@ public static class ButtonPanelBuilder
         var images = button.AddComponent<ButtonLoadingImages>();
         images.deflt = BuiltInPictures.Get("Defaults/button.png");
         var press = button.AddComponent<PressButtons>();
-        button.AddComponent<Button>().onClick.Add(press.Press);
+        var click = button.AddComponent<Button>();
+        click.onClick.Add(press.Press);
         button.AddComponent<ButtonSensor>();
 
         var label = BuildLabel(button, "Label", Vector2.Zero, BrandColours.Ivory);
@@ -156,6 +157,7 @@ public static class ButtonPanelBuilder
         shadow.SceneObject.AddComponent<TextShadow>().source = label;
         label.SceneObject.SetActive(false);
         images.innerText = label;
+        PressShade.AddTo(button, click, picture.cornerRadius);
 
         button.SetActive(false);
         return button;

@@ -33,7 +33,13 @@ public sealed class ButtonViewFrame : Component
     void Fit()
     {
         var height = Transform.Size.Y;
-        if (overflowSensor != null) overflowSensor.AnchoredPosition = new Vector2(overflowSensor.AnchoredPosition.X, height);
-        if (restReference != null) restReference.AnchoredPosition = new Vector2(restReference.AnchoredPosition.X, height + columnHeight);
+        Place(overflowSensor, height);
+        Place(restReference, height + columnHeight);
+    }
+
+    // Only a change is written: the view's height changes when the window is resized, not every frame.
+    static void Place(Transform? t, float y)
+    {
+        if (t != null && t.AnchoredPosition.Y != y) t.AnchoredPosition = new Vector2(t.AnchoredPosition.X, y);
     }
 }

@@ -95,7 +95,7 @@ public static class NavigationBarBuilder
     // One bottom button: the outer picture layer and the inner plate, painted from the venue's colour scheme,
     // and the label underneath, which takes the venue's label for this page and button. A press is a page
     // press: it records the page in the history, logs it and opens it in the strip.
-    static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string Page) spec, PageSlider slider)
+    static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string Page) entry, PageSlider slider)
     {
         // Evenly along a row of BottomRowWidth in the bar's middle, so on a wide window they stay together.
         var x = ((number - 0.5f) / BottomButtons.Count - 0.5f) * BottomRowWidth;
@@ -118,18 +118,18 @@ public static class NavigationBarBuilder
         plate.color = BrandColours.Ivory;
         plate.cornerRadius = 48;
         plate.raycastTarget = false;
-        Label(inner, spec.Glyph, 56, GlyphColour, Vector2.Zero, Vector2.One);
+        Label(inner, entry.Glyph, 56, GlyphColour, Vector2.Zero, Vector2.One);
         var innerPaint = inner.AddComponent<BtmBtnBG>();
         innerPaint.index = 4;
         innerPaint.innerIndex = number;
         innerPaint.bgColor = plate;
 
         // On the outer layer's painter: the inner one hides itself (and ends its painting) when a picture replaces it.
-        outerPaint.txt = Label(button, spec.Label, 30, BrandColours.Ivory, new Vector2(0, 0.02f), new Vector2(1, 0.3f));
+        outerPaint.txt = Label(button, entry.Label, 30, BrandColours.Ivory, new Vector2(0, 0.02f), new Vector2(1, 0.3f));
 
         // The bar lies outside the strip, so the press cannot find the strip among its parents.
         var press = button.AddComponent<MainBtnPress>();
-        press.linkk = spec.Page;
+        press.linkk = entry.Page;
         press.buttonSlider = slider;
         var click = button.AddComponent<Button>();
         click.onClick.Add(press.Press);

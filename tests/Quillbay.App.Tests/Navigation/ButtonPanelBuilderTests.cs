@@ -69,6 +69,25 @@ public sealed class ButtonPanelBuilderTests
         Assert.True(scallers[1].manyButtonsInScreen);
     }
 
+    // Seven buttons fit the tall view of a 360 x 800 window; the window made 540 x 960 leaves room for five, and
+    // the overflow area follows the view's new height, so the column now scrolls.
+    [Fact]
+    public void A_resized_window_moves_the_overflow_area_with_the_view()
+    {
+        using var runtime = new Runtime(new VirtualClock());
+        ButtonScaller scaller;
+        using (runtime.BuildBatch()) scaller = Page(Canvas(runtime, 360, 800), 0, 7);
+        runtime.Step(3);
+        Assert.False(scaller.manyButtonsInScreen);
+
+        (runtime.Screen.Width, runtime.Screen.Height) = (540, 960);
+        runtime.Step(3);
+
+        Assert.True(scaller.manyButtonsInScreen);
+        var view = scaller.SceneObject.Parent!;
+        Assert.Equal(Top(view), Top(scaller.SceneObject), 0.5f);
+    }
+
     // The guest drags the column up or down and lets go: it comes back with its top on the view's top, stays
     // there, and the resting slide writes nothing while it rests (before, it logged its comparison every frame).
     [Theory]

@@ -75,11 +75,11 @@ public sealed class PageTitle : Component
 
     string? ShownPageKey()
     {
+        // The strip's page keys, in the order of its pages: no walk through the page's objects every frame.
         if (slider == null) return null;
-        var pages = slider.images;
+        var keys = slider.SavedKeys;
         var index = slider.currentIndex;
-        if (index < 0 || index >= pages.Count) return null;
-        return PageSlider.LoaderOf(pages[index])?.page;
+        return index >= 0 && index < keys.Count && keys.Count == slider.images.Count ? keys[index] : null;
     }
 
     IEnumerator<Wait> Ask(string key)

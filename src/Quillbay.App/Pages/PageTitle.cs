@@ -52,6 +52,9 @@ public sealed class PageTitle : Component
     /// <summary>The key of the page whose title is shown (null before the first frame).</summary>
     public string? ShownKey => shownKey;
 
+    /// <summary>True while a title request is on its way.</summary>
+    public bool Asking => asking.Count > 0;
+
     /// <summary>The title shown ("" when there is none).</summary>
     public string Shown { get; private set; } = "";
 

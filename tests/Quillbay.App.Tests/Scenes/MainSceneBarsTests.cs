@@ -158,12 +158,12 @@ public sealed class MainSceneBarsTests : FakeServerTest
 
         // A section page the server names no title for: its section name. A page of neither: no title at all.
         slider.CreateNewPage("3");
-        Assert.True(runtime.StepUntilAnswered(() => server.Paths.Any(p => p.Contains("gettitle.php?key=3&"))));
-        runtime.StepWithNetwork(30);
+        Assert.True(runtime.StepUntilAnswered(() => title.ShownKey == "3" && !title.Asking));
+        Assert.Contains("/images/inc/gettitle.php?key=3&idid=0911", server.Paths);
         Assert.Equal("Wellness", title.Shown);
         slider.CreateNewPage("77");
-        Assert.True(runtime.StepUntilAnswered(() => server.Paths.Any(p => p.Contains("gettitle.php?key=77&"))));
-        runtime.StepWithNetwork(30);
+        Assert.True(runtime.StepUntilAnswered(() => title.ShownKey == "77" && !title.Asking));
+        Assert.Contains("/images/inc/gettitle.php?key=77&idid=0911", server.Paths);
         Assert.Equal("", title.Shown);
         Assert.False(chip.ActiveInHierarchy);
     }

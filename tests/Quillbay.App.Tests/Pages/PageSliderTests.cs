@@ -195,6 +195,48 @@ public sealed class PageSliderTests : FakeServerTest
         Assert.Equal(0, run.Slider.currentIndex);
     }
 
+    [Theory]
+    [InlineData(200f, 0, 2)]
+    [InlineData(200f, 1, 2)]
+    [InlineData(200f, 3, 2)]
+    [InlineData(-200f, 0, 0)]
+    [InlineData(-200f, 1, 0)] // the pointer stands still for a frame before the release, as a mouse often does
+    [InlineData(-200f, 3, 0)]
+    public void A_swipe_moves_one_page_either_way_even_when_the_pointer_rests_before_the_release(float dx, int stillFrames, int expected)
+    {
+        using var run = new StripRun(server);
+        run.OpenAll("7", "8");
+        run.Slider.currentIndex = 1;
+        Assert.True(run.Settle());
+
+        run.Drag(dx, stillFrames: stillFrames);
+
+        Assert.Equal(expected, run.Slider.currentIndex);
+    }
+
+    [Fact]
+    public void A_release_and_the_next_press_in_one_frame_keep_the_swipe()
+    {
+        using var run = new StripRun(server);
+        run.Open("7");
+        Assert.True(run.Settle());
+
+        run.Pointer.Down(100, 500);
+        run.Runtime.Step();
+        for (var x = 140; x <= 300; x += 40)
+        {
+            run.Pointer.Move(x, 500);
+            run.Runtime.Step();
+        }
+        run.Pointer.Up(300, 500);
+        run.Pointer.Down(300, 500);
+        run.Runtime.Step();
+
+        Assert.Equal(1, run.Slider.currentIndex);
+        Assert.True(run.Slider.pressing);
+        Assert.Equal(0, run.Slider.velocity);
+    }
+
     [Fact]
     public void A_vertical_drag_moves_nothing_and_changes_no_page()
     {

@@ -22,8 +22,9 @@ namespace Quillbay.Engine.UI.Events;
 /// <item><description>Release: the first <see cref="IPointerUpHandler"/> object above the element pressed gets
 /// <see cref="IPointerUpHandler.OnPointerUp"/>, wherever the pointer is; then, when the press never became
 /// a drag and the first <see cref="IPointerClickHandler"/> object above the element under the pointer is the
-/// one found at the press, it gets <see cref="IPointerClickHandler.OnPointerClick"/>. A press and release in
-/// one frame is a click.</description></item>
+/// one found at the press, it gets <see cref="IPointerClickHandler.OnPointerClick"/>. Presses and releases
+/// are taken one by one in the order they happened, each at its own position: a press and its release in
+/// one frame is a click, and two taps in one frame are two clicks.</description></item>
 /// <item><description>Wheel: scrolls the first enabled scroll view above the element under the pointer (or the
 /// topmost scroll view there when nothing is hit).</description></item>
 /// <item><description>Keys: typed text, Backspace and Enter go to the focused <see cref="InputField"/>.</description></item>
@@ -73,14 +74,23 @@ public sealed class UiEventSystem : IFrameInputHandler
     {
         try
         {
-            var position = input.PointerPosition;
-            if (input.PointerDown)
+            // Every press and release since the last frame, in order, each where it happened; a release
+            // first moves the press there, so a press that travelled far before it is a drag, not a click.
+            foreach (var edge in input.PointerEdges)
             {
-                if (IsPressing) Release(position);
-                Press(position);
+                if (edge.IsDown)
+                {
+                    if (IsPressing) Release(edge.Position);
+                    Press(edge.Position);
+                }
+                else if (IsPressing)
+                {
+                    Move(edge.Position);
+                    Release(edge.Position);
+                }
             }
+            var position = input.PointerPosition;
             if (IsPressing) Move(position);
-            if (input.PointerUp && IsPressing) Release(position);
             if (input.Wheel != 0) Scroll(position, input.Wheel);
             SendKeys(input);
         }

@@ -1,5 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Scenes;
+using Quillbay.App.Services.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Physics;
@@ -10,6 +11,7 @@ namespace Quillbay.App.Navigation;
 /// The back control. A tap on the collider tagged "back" (or the Escape key, the desktop's back key) raises
 /// the back counter and reloads the main scene with an earlier page of the history as the current page key.
 /// The history itself is never shortened: a back step only chooses the page key the main scene starts with.
+/// While a feature window is shown, neither a tap nor the key does anything here: the window has them.
 /// </summary>
 public sealed class PressnBack : Component
 {
@@ -32,6 +34,8 @@ public sealed class PressnBack : Component
     /// <inheritdoc />
     protected override void OnUpdate()
     {
+        // A shown feature window takes the pointer and the back key; the back key closes that window only.
+        if (ShownWindows.Any) return;
         var input = Runtime.Input;
         if (input.PointerDown && PhysicsQueries.RaycastFromScreen(Runtime, input.PointerPosition) is { } hitCollider &&
             hitCollider.SceneObject.Tag == BackTag)

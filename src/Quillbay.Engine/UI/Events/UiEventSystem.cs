@@ -27,7 +27,10 @@ namespace Quillbay.Engine.UI.Events;
 /// one frame is a click, and two taps in one frame are two clicks.</description></item>
 /// <item><description>Wheel: scrolls the first enabled scroll view above the element under the pointer (or the
 /// topmost scroll view there when nothing is hit).</description></item>
-/// <item><description>Keys: typed text, Backspace and Enter go to the focused <see cref="InputField"/>.</description></item>
+/// <item><description>Keys: Escape goes to the topmost active <see cref="ICancelHandler"/> in drawing order
+/// (higher layers first, later siblings and children before their parents), which takes it, so frame
+/// updates no longer see it; with no such handler it stays for them. Typed text, Backspace and Enter go to
+/// the focused <see cref="InputField"/>.</description></item>
 /// </list>
 /// A handler that throws is logged; the frame goes on.
 /// </summary>
@@ -38,6 +41,7 @@ public sealed class UiEventSystem : IFrameInputHandler
     static readonly Action<IPointerClickHandler, PointerEvent> sendClick = static (h, e) => h.OnPointerClick(e);
 
     readonly Runtime runtime;
+    readonly List<Canvas> canvases = new();
     SceneObject? pressedElement;
     SceneObject? clickTarget;
     Button? pressedButton;
@@ -172,6 +176,11 @@ public sealed class UiEventSystem : IFrameInputHandler
 
     void SendKeys(InputState input)
     {
+        if (input.IsKeyPressed(Key.Escape) && FindCancelHandler() is { } cancel)
+        {
+            input.TakeKey(Key.Escape);
+            cancel.OnCancel();
+        }
         var focus = InputFocus.Of(runtime);
         var field = focus.Field;
         if (field == null) return;
@@ -183,6 +192,27 @@ public sealed class UiEventSystem : IFrameInputHandler
         if (input.Text.Length > 0) field.TypeText(input.Text);
         if (input.IsKeyPressed(Key.Backspace)) field.DeleteBackward();
         if (input.IsKeyPressed(Key.Enter)) field.PressEnter();
+    }
+
+    ICancelHandler? FindCancelHandler()
+    {
+        UiDrawOrder.CollectCanvases(runtime, canvases);
+        ICancelHandler? found = null;
+        for (var i = canvases.Count - 1; i >= 0 && found == null; i--) found = FindCancelHandler(canvases[i].SceneObject, isLayerRoot: true);
+        canvases.Clear();
+        return found;
+    }
+
+    static ICancelHandler? FindCancelHandler(SceneObject o, bool isLayerRoot)
+    {
+        if (!o.ActiveInHierarchy || (!isLayerRoot && UiDrawOrder.StartsOwnLayer(o))) return null;
+        var children = o.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (FindCancelHandler(children[i], isLayerRoot: false) is { } found) return found;
+        var components = o.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+            if (components[i] is ICancelHandler handler and Component { IsActiveAndEnabled: true }) return handler;
+        return null;
     }
 
     ScrollView? FindScrollView(SceneObject? element, Vector2 position) =>

@@ -67,7 +67,7 @@ public static unsafe class MouseButtonHook
         previous(window, button, action, mods);
     }
 
-    static IntPtr FindSetCallback()
+    internal static IntPtr FindSetCallback()
     {
         if (!OperatingSystem.IsLinux()) return Fail("only Linux builds are read");
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) ||

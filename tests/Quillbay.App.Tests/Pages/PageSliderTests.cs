@@ -56,6 +56,42 @@ public sealed class PageSliderTests : FakeServerTest
         Assert.All(pages, p => Assert.Same(run.Slider.SceneObject, p.Parent));
     }
 
+    [Theory]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1080, 960, true)]
+    [InlineData(360, 640, false)]
+    public void After_a_resize_new_and_reused_pages_lie_one_screen_apart_and_home_shows_alone(int width, int height, bool fromMenu)
+    {
+        using var run = new StripRun(server, templates: 2);
+        run.Runtime.Screen.Width = width;
+        run.Runtime.Screen.Height = height;
+        run.Runtime.Step();
+
+        if (fromMenu) run.Slider.CreatingDuplicat1(1, "7");
+        else run.Open("7");
+        var seven = run.Slider.images[0];
+        Assert.True(run.Settle());
+        run.Drag(dx: 200);
+        Assert.True(run.Settle());
+        Assert.Equal("1", run.Shown);
+        run.Open("9"); // from home: 7 is cut off
+        run.Slider.currentIndex = 1;
+        Assert.True(run.Settle());
+        run.Open("7"); // from home again: 9 is cut, 7 comes back
+        Assert.Same(seven, run.Slider.images[0]);
+        Assert.True(run.Settle());
+        run.Drag(dx: 200);
+        Assert.True(run.Settle());
+
+        Assert.Equal("1", run.Shown);
+        var (homeMin, homeSize) = run.Home.Transform.WorldRect;
+        // Within a pixel: the strip comes to rest within half a UI unit of its page.
+        Assert.Equal(0, homeMin.X, tolerance: 1);
+        Assert.Equal(width, homeSize.X, tolerance: 1);
+        Assert.Equal(width, seven.Transform.WorldRect.Min.X - homeMin.X, tolerance: 0.01);
+        Assert.Equal(StripRun.PageWidth, seven.Transform.AnchoredPosition.X, tolerance: 0.01);
+    }
+
     [Fact]
     public void A_reused_page_keeps_what_it_loaded_and_asks_the_server_nothing_again()
     {

@@ -37,15 +37,18 @@ public sealed class PressnBack : Component
         // A shown feature window takes the pointer and the back key; the back key closes that window only.
         if (ShownWindows.Any) return;
         var input = Runtime.Input;
-        if (input.PointerDown && PhysicsQueries.RaycastFromScreen(Runtime, input.PointerPosition) is { } hitCollider &&
-            hitCollider.SceneObject.Tag == BackTag)
+        if (PressedOnBack(input) || input.IsKeyPressed(Key.Escape)) DoBack();
+    }
+
+    // A press since the last frame that went down on the back object, each press where it happened.
+    bool PressedOnBack(InputState input)
+    {
+        foreach (var edge in input.PointerEdges)
         {
-            DoBack();
+            if (edge.IsDown && PhysicsQueries.RaycastFromScreen(Runtime, edge.Position) is { } hitCollider &&
+                hitCollider.SceneObject.Tag == BackTag) return true;
         }
-        else if (input.IsKeyPressed(Key.Escape))
-        {
-            DoBack();
-        }
+        return false;
     }
 
     /// <summary>A back press from a scene event: raises the counter and takes the back step, as a tap does.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.App.Services.Windows;
 using Quillbay.Engine.Core;
-using Quillbay.Engine.Input;
 using Quillbay.Engine.Mathematics;
 
 namespace Quillbay.App.Pages;
@@ -117,6 +116,8 @@ public sealed class PageSlider : Component
     // The page distance in the strip's own units, which a resize of the window leaves as they are.
     float distUnits;
 
+    PageList<SceneObject>? pageList;
+
     /// <summary>The page keys of <see cref="images"/>, same order: the app controller's list, or the strip's own without one.</summary>
     public List<string> SavedKeys => AppController.control?.savedKeys ?? ownKeys;
 
@@ -135,7 +136,17 @@ public sealed class PageSlider : Component
 
     float StripScale => Transform.LossyScale.X is var s && s != 0 ? s : 1f;
 
-    PageList<SceneObject> Pages => new(images, inActiveImgs, SavedKeys, static p => LoaderOf(p)?.page);
+    // The bookkeeping over the strip's present lists; made again only when one of them was replaced.
+    PageList<SceneObject> Pages
+    {
+        get
+        {
+            var keys = SavedKeys;
+            if (pageList == null || pageList.Pages != images || pageList.Cut != inActiveImgs || pageList.Keys != keys)
+                pageList = new PageList<SceneObject>(images, inActiveImgs, keys, static p => LoaderOf(p)?.page);
+            return pageList;
+        }
+    }
 
     /// <summary>Asks for the page <paramref name="page"/>: it becomes the current page key now and is opened at the strip's next frame update.</summary>
     public void CreateNewPage(string page)

@@ -11,7 +11,7 @@ namespace Quillbay.App.Navigation;
 /// The back control. A tap on the collider tagged "back" (or the Escape key, the desktop's back key) raises
 /// the back counter and reloads the main scene with an earlier page of the history as the current page key.
 /// The history itself is never shortened: a back step only chooses the page key the main scene starts with.
-/// While a feature window is shown, neither a tap nor the key does anything here: the window has them.
+/// While a feature window is shown, a tap does nothing here and the key closes the top window, no more.
 /// </summary>
 public sealed class PressnBack : Component
 {
@@ -34,9 +34,15 @@ public sealed class PressnBack : Component
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        // A shown feature window takes the pointer and the back key; the back key closes that window only.
-        if (ShownWindows.Any) return;
         var input = Runtime.Input;
+        // A shown feature window takes the pointer and the back key; the back key closes that window only.
+        // Its close control usually takes the key first (as the UI's cancel handler); this closes a window
+        // that has none.
+        if (ShownWindows.Top is { } window)
+        {
+            if (input.TakeKey(Key.Escape)) window.SetActive(false);
+            return;
+        }
         if (PressedOnBack(input) || input.IsKeyPressed(Key.Escape)) DoBack();
     }
 

@@ -27,12 +27,12 @@ public sealed class ShownWindowsTests : FakeServerTest
 
     readonly PointerScript input = new();
 
-    Runtime Start()
+    Runtime Start(bool uiEvents = true)
     {
         var runtime = new Runtime(new VirtualClock());
         CustData.baseurl = server.BaseUrl;
         runtime.InputSource = input;
-        UiEvents.Install(runtime);
+        if (uiEvents) UiEvents.Install(runtime);
         AppScenes.RegisterAll(runtime);
         new SceneObject("AppController", null).AddComponent<AppController>();
         new SceneObject("BgImages", null).AddComponent<BgImages>().bgs = [.. Enumerable.Range(0, 6).Select(_ => new Texture(1, 1))];
@@ -66,8 +66,25 @@ public sealed class ShownWindowsTests : FakeServerTest
         runtime.Step();
     }
 
-    [Fact]
-    public void A_shown_window_takes_swipes_and_taps_over_the_whole_screen_and_the_bars_dim_under_it()
+    static SceneObject Show(string window)
+    {
+        switch (window)
+        {
+            case "web": ChatBoxUI1.ActiveChatWindow(); return ChatBoxUI1.staticWebBrowser!;
+            case "bot": ChatBotController.ActiveChatWindow(); return ChatBotController.staticChatBotBrowser!;
+            case "chat": ChatBoxUI.ActiveChatWindow(); return ChatBoxUI.staticChatWindows!;
+            case "tip": PayPalController.ActivePayPalWindow(); return PayPalController.staticPayPalWindow!;
+            default: QRCodeGeneraterController.EnableReader(); return QRCodeGeneraterController.qrCodeReaderStatic!;
+        }
+    }
+
+    [Theory]
+    [InlineData("web")]
+    [InlineData("bot")]
+    [InlineData("chat")]
+    [InlineData("tip")]
+    [InlineData("qr")]
+    public void A_shown_window_takes_swipes_and_taps_over_the_whole_screen_and_the_bars_dim_under_it(string shown)
     {
         using var runtime = Start();
         var strip = Strip(runtime);
@@ -75,8 +92,8 @@ public sealed class ShownWindowsTests : FakeServerTest
         runtime.Step(60);
         Assert.Equal(0, strip.currentIndex);
 
-        ChatBotController.ActiveChatWindow();
-        var window = ChatBotController.staticChatBotBrowser!;
+        var window = Show(shown);
+        Assert.True(window.ActiveInHierarchy);
         var events = runtime.InputHandlers.OfType<UiEventSystem>().Single();
         // Everything under the window, the bottom bar and the Back control included, is drawn below its dimmed screen and hit through it.
         foreach (var point in new[] { BackControl, BottomButton, new Vector2(270, 480) })
@@ -99,10 +116,12 @@ public sealed class ShownWindowsTests : FakeServerTest
         Assert.Equal(1, strip.currentIndex);
     }
 
-    [Fact]
-    public void The_back_key_closes_the_top_window_only_and_goes_back_once_no_window_is_shown()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // without the UI events no close control takes the key: the back control closes the window
+    public void The_back_key_closes_the_top_window_only_and_goes_back_once_no_window_is_shown(bool uiEvents)
     {
-        using var runtime = Start();
+        using var runtime = Start(uiEvents);
         var strip = Strip(runtime);
         ChatBotController.ActiveChatWindow();
         PayPalController.ActivePayPalWindow();

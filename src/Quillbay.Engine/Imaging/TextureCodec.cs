@@ -5,7 +5,9 @@ namespace Quillbay.Engine.Imaging;
 /// <summary>
 /// Decodes PNG and JPEG (and the other formats Skia reads: GIF, WebP, BMP) into <see cref="Texture"/>s, encodes
 /// textures to PNG and resamples them. Backed by SkiaSharp 4.155.0 (Google's Skia, with libpng and libjpeg-turbo
-/// inside). Safe to call from any thread; a texture request decodes on the thread pool, never on the frame thread.
+/// inside); JPEGs are decoded by the system's libjpeg-turbo where it is installed (<see cref="TurboJpeg"/>, twice
+/// as fast), by Skia otherwise. Safe to call from any thread; a texture request decodes on the thread pool, never
+/// on the frame thread.
 /// </summary>
 public static class TextureCodec
 {
@@ -44,7 +46,11 @@ public static class TextureCodec
     /// picture already small enough, or a cover size of 0, decodes at its own size. The pixels come from
     /// <see cref="PixelPool"/>.
     /// </summary>
-    public static unsafe Texture? Decode(ReadOnlySpan<byte> encoded, int coverWidth, int coverHeight)
+    public static Texture? Decode(ReadOnlySpan<byte> encoded, int coverWidth, int coverHeight) =>
+        Decode(encoded, coverWidth, coverHeight, systemJpeg: true);
+
+    /// <summary>The decode, with the system's libjpeg-turbo for JPEGs only when <paramref name="systemJpeg"/> is set (tests and benchmarks compare the two).</summary>
+    internal static unsafe Texture? Decode(ReadOnlySpan<byte> encoded, int coverWidth, int coverHeight, bool systemJpeg)
     {
         if (encoded.IsEmpty) return null;
         try
@@ -64,6 +70,13 @@ public static class TextureCodec
                 var scale = CoverScale(w, h, coverWidth, coverHeight);
 
                 Texture? texture;
+                if (systemJpeg && codec.EncodedFormat == SKEncodedImageFormat.Jpeg && TurboJpeg.IsAvailable)
+                {
+                    // A file libjpeg-turbo cannot turn into RGBA (a CMYK JPEG) goes on to Skia's decoder below.
+                    var (tw, th) = TurboJpeg.ScaledSize(w, h, coverWidth, coverHeight);
+                    texture = DecodeTurbo(encoded, tw, th);
+                    if (texture != null) return OrientationFix.Apply(texture, origin);
+                }
                 if (scale >= 1f) texture = DecodeWhole(codec, w, h);
                 else
                 {
@@ -115,6 +128,20 @@ public static class TextureCodec
         var large = (long)w * h * 4 > LargeDecodeBytes;
         if (large) largeDecodes.Wait();
         try { return DecodeAt(codec, w, h); }
+        finally { if (large) largeDecodes.Release(); }
+    }
+
+    static Texture? DecodeTurbo(ReadOnlySpan<byte> jpeg, int width, int height)
+    {
+        var large = (long)width * height * 4 > LargeDecodeBytes;
+        if (large) largeDecodes.Wait();
+        try
+        {
+            var pixels = PixelPool.Rent(width * height * 4);
+            if (TurboJpeg.TryDecode(jpeg, pixels, width, height)) return new Texture(width, height, pixels);
+            PixelPool.Return(pixels);
+            return null;
+        }
         finally { if (large) largeDecodes.Release(); }
     }
 

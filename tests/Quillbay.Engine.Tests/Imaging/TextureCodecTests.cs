@@ -110,6 +110,27 @@ public sealed class TextureCodecTests
         AssertNear((10, 90, 250, 128), t, width * 7 / 8, height / 2);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(300, 500)]
+    public void The_system_jpeg_decoder_gives_the_pixels_and_size_of_skias(int coverWidth, int coverHeight)
+    {
+        Assert.True(TurboJpeg.IsAvailable, "libturbojpeg0 is not installed");
+        var random = new Random(3);
+        var source = PictureFiles.Fill(640, 480, (x, y) => ((byte)(x * 255 / 640), (byte)(y * 255 / 480), (byte)random.Next(256), 255));
+        var jpeg = PictureFiles.Jpeg(640, 480, source);
+
+        var system = TextureCodec.Decode(jpeg, coverWidth, coverHeight, systemJpeg: true);
+        var skia = TextureCodec.Decode(jpeg, coverWidth, coverHeight, systemJpeg: false);
+
+        Assert.NotNull(system);
+        Assert.NotNull(skia);
+        Assert.Equal((skia.Width, skia.Height), (system.Width, system.Height));
+        var worst = 0;
+        for (var i = 0; i < skia.Pixels.Length; i++) worst = Math.Max(worst, Math.Abs(skia.Pixels[i] - system.Pixels[i]));
+        Assert.True(worst <= 2, $"pixels differ by up to {worst}");
+    }
+
     [Fact]
     public void A_sideways_jpeg_is_sized_for_its_upright_shape()
     {
@@ -132,6 +153,7 @@ public sealed class TextureCodecTests
         { "a png whose data is short of its size", PictureFiles.Png(3, 2, Pixels, claimedWidth: 300, claimedHeight: 200) },
         { "png signature then noise", [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5, 6, 7, 8, 9] },
         { "jpeg start marker then noise", [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10, 1, 2, 3] },
+        { "a jpeg cut in half", CutJpeg() },
     };
 
     [Theory]
@@ -222,6 +244,12 @@ public sealed class TextureCodecTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    static byte[] CutJpeg()
+    {
+        var jpeg = PictureFiles.Jpeg(64, 64, PictureFiles.Fill(64, 64, (x, y) => ((byte)(x * 4), (byte)(y * 4), 90, 255)));
+        return jpeg[..(jpeg.Length / 2)];
     }
 
     static void AssertNear((int R, int G, int B, int A) expected, Texture t, int x, int y)

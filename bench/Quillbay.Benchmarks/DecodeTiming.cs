@@ -51,7 +51,7 @@ public static class DecodeTiming
     }
 
     // The way pictures were decoded before the pool: the encoded bytes copied into Skia, a new pixel array each time.
-    static unsafe void FreshArrays(byte[] file)
+    internal static unsafe void FreshArrays(byte[] file)
     {
         using var data = SKData.CreateCopy(file);
         using var codec = SKCodec.Create(data);

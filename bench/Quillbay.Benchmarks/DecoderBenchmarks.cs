@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Quillbay.Engine.Imaging;
 
@@ -25,15 +26,7 @@ public class DecoderBenchmarks
 
     /// <summary>Skia, as before: copied data, a new pixel array per decode.</summary>
     [Benchmark(Baseline = true)]
-    public Texture? SkiaNewArrays()
-    {
-        var size = TextureCodec.ReadSize(jpeg)!.Value;
-        var pixels = new byte[size.Width * size.Height * 4];
-        var t = TextureCodec.Decode(jpeg, 0, 0, systemJpeg: false)!;
-        Buffer.BlockCopy(t.Pixels, 0, pixels, 0, pixels.Length);
-        PixelPool.Return(t.Pixels);
-        return new Texture(size.Width, size.Height, pixels);
-    }
+    public void SkiaNewArrays() => DecodeTiming.FreshArrays(jpeg);
 
     /// <summary>Skia into pooled pixels.</summary>
     [Benchmark]
@@ -53,12 +46,7 @@ public class DecoderBenchmarks
         return texture.Width;
     }
 
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quillbay.slnx"))) return dir.FullName;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quillbay.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Run the benchmark inside the repository.");
-    }
+    // BenchmarkDotNet runs a copy of this assembly far from the repository: the source file's own path finds it.
+    static string RepositoryRoot([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", ".."));
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Quillbay.Engine.Imaging;
@@ -161,34 +162,47 @@ public static class TextureCodec
         return new Texture(width, height, pixels);
     }
 
-    // Decodes whole into a scratch array and scales down (linear with mipmaps, so no detail aliases).
+    // Shrinks while decoding: rows go one by one from the decoder into a box filter, so even a picture of the
+    // whole pixel budget costs a row of memory, not 64 MB. A decoder that cannot hand out rows top-down
+    // (interlaced PNG, bottom-up BMP) decodes whole into native scratch memory, freed at once, and is shrunk from it.
     static unsafe Texture? DecodeScaledDown(SKCodec codec, int w, int h, float scale)
     {
-        var large = (long)w * h * 4 > LargeDecodeBytes;
-        if (large) largeDecodes.Wait();
-        try
+        // A hair below the exact product, so float error (300 × 20/300 = 20.000002) does not add a row.
+        var (tw, th) = (Math.Max(1, (int)MathF.Ceiling(w * scale - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * scale - 0.001f)));
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = PixelPool.Rent(tw * th * 4);
+        var shrink = new BoxShrink(w, h, tw, th, pixels);
+        if (codec.ScanlineOrder == SKCodecScanlineOrder.TopDown && codec.StartScanlineDecode(info) == SKCodecResult.Success)
         {
-            var whole = DecodeAt(codec, w, h);
-            if (whole == null) return null;
-            // A hair below the exact product, so float error (300 × 20/300 = 20.000002) does not add a row.
-            var (tw, th) = (Math.Max(1, (int)MathF.Ceiling(w * scale - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * scale - 0.001f)));
-            var pixels = PixelPool.Rent(tw * th * 4);
-            var sourceInfo = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var targetInfo = new SKImageInfo(tw, th, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            bool scaled;
-            fixed (byte* s = whole.Pixels)
-            fixed (byte* d = pixels)
+            var line = new byte[w * 4];
+            fixed (byte* p = line)
             {
-                using var source = new SKPixmap(sourceInfo, (IntPtr)s, w * 4);
-                using var target = new SKPixmap(targetInfo, (IntPtr)d, tw * 4);
-                scaled = source.ScalePixels(target, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                for (var y = 0; y < h; y++)
+                {
+                    if (codec.GetScanlines((IntPtr)p, 1, w * 4) != 1) break;
+                    shrink.Add(line);
+                }
             }
-            PixelPool.Return(whole.Pixels);
-            if (scaled) return new Texture(tw, th, pixels);
-            PixelPool.Return(pixels);
-            return null;
         }
-        finally { if (large) largeDecodes.Release(); }
+        else
+        {
+            var large = (long)w * h * 4 > LargeDecodeBytes;
+            if (large) largeDecodes.Wait();
+            var whole = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 4));
+            try
+            {
+                if (codec.GetPixels(info, (IntPtr)whole) == SKCodecResult.Success)
+                    for (var y = 0; y < h; y++) shrink.Add(new ReadOnlySpan<byte>(whole + (long)y * w * 4, w * 4));
+            }
+            finally
+            {
+                NativeMemory.Free(whole);
+                if (large) largeDecodes.Release();
+            }
+        }
+        if (shrink.IsComplete) return new Texture(tw, th, pixels);
+        PixelPool.Return(pixels);
+        return null;
     }
 
     /// <summary>The picture in the file at <paramref name="path"/>; null when the file is missing, unreadable or no picture.</summary>

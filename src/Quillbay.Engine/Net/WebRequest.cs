@@ -68,8 +68,14 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     /// <summary>A GET whose answer is kept as bytes.</summary>
     public static WebRequest GetBytes(string url) => new(url, WebRequestKind.Bytes, null);
 
-    /// <summary>A GET whose answer is decoded (PNG or JPEG) into <see cref="Texture"/> on the thread pool.</summary>
-    public static WebRequest GetTexture(string url) => new(url, WebRequestKind.Texture, null);
+    /// <summary>
+    /// The side of the square a texture request's picture is decoded to cover when the caller names no drawn size
+    /// (2048 pixels): nothing of the app is drawn larger, and a 4096 × 4096 picture then takes 16 MB, not 64 MB.
+    /// </summary>
+    public const int DefaultCoverSide = 2048;
+
+    /// <summary>A GET whose answer is decoded (PNG or JPEG) into <see cref="Texture"/> on the thread pool, no larger than needed to cover <see cref="DefaultCoverSide"/> on both sides.</summary>
+    public static WebRequest GetTexture(string url) => GetTexture(url, DefaultCoverSide, DefaultCoverSide);
 
     /// <summary>
     /// A texture request whose picture is decoded no larger than needed to cover <paramref name="coverWidth"/> ×

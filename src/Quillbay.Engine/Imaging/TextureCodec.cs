@@ -25,8 +25,8 @@ public static class TextureCodec
     /// <summary>Whole-size decodes of more than this many bytes (16 MB) run at most <see cref="LargeDecodesAtOnce"/> at a time.</summary>
     public const long LargeDecodeBytes = 16L * 1024 * 1024;
 
-    /// <summary>How many large decodes may run at once: each may hold up to 64 MB for a moment.</summary>
-    public const int LargeDecodesAtOnce = 2;
+    /// <summary>How many large decodes may run at once: each may hold up to 64 MB for a moment (Skia's PNG decoder keeps the whole picture even when it hands out rows), and only a hostile or careless venue serves such pictures.</summary>
+    public const int LargeDecodesAtOnce = 1;
 
     static readonly SemaphoreSlim largeDecodes = new(LargeDecodesAtOnce, LargeDecodesAtOnce);
 
@@ -162,47 +162,29 @@ public static class TextureCodec
         return new Texture(width, height, pixels);
     }
 
-    // Shrinks while decoding: rows go one by one from the decoder into a box filter, so even a picture of the
-    // whole pixel budget costs a row of memory, not 64 MB. A decoder that cannot hand out rows top-down
-    // (interlaced PNG, bottom-up BMP) decodes whole into native scratch memory, freed at once, and is shrunk from it.
+    // Decodes whole into native scratch memory, freed at once (tens of megabytes of managed garbage per picture
+    // would wait for a full collection), and shrinks it with a box filter. Large ones go through the gate one at
+    // a time, so a venue of 4096 × 4096 pictures costs one picture's worth of scratch at a time.
     static unsafe Texture? DecodeScaledDown(SKCodec codec, int w, int h, float scale)
     {
         // A hair below the exact product, so float error (300 × 20/300 = 20.000002) does not add a row.
         var (tw, th) = (Math.Max(1, (int)MathF.Ceiling(w * scale - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * scale - 0.001f)));
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = PixelPool.Rent(tw * th * 4);
-        var shrink = new BoxShrink(w, h, tw, th, pixels);
-        if (codec.ScanlineOrder == SKCodecScanlineOrder.TopDown && codec.StartScanlineDecode(info) == SKCodecResult.Success)
+        var large = (long)w * h * 4 > LargeDecodeBytes;
+        if (large) largeDecodes.Wait();
+        var whole = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 4));
+        try
         {
-            var line = new byte[w * 4];
-            fixed (byte* p = line)
-            {
-                for (var y = 0; y < h; y++)
-                {
-                    if (codec.GetScanlines((IntPtr)p, 1, w * 4) != 1) break;
-                    shrink.Add(line);
-                }
-            }
+            if (codec.GetPixels(info, (IntPtr)whole) != SKCodecResult.Success) return null;
+            var pixels = PixelPool.Rent(tw * th * 4);
+            BoxShrink.Shrink(whole, w, h, pixels, tw, th);
+            return new Texture(tw, th, pixels);
         }
-        else
+        finally
         {
-            var large = (long)w * h * 4 > LargeDecodeBytes;
-            if (large) largeDecodes.Wait();
-            var whole = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 4));
-            try
-            {
-                if (codec.GetPixels(info, (IntPtr)whole) == SKCodecResult.Success)
-                    for (var y = 0; y < h; y++) shrink.Add(new ReadOnlySpan<byte>(whole + (long)y * w * 4, w * 4));
-            }
-            finally
-            {
-                NativeMemory.Free(whole);
-                if (large) largeDecodes.Release();
-            }
+            NativeMemory.Free(whole);
+            if (large) largeDecodes.Release();
         }
-        if (shrink.IsComplete) return new Texture(tw, th, pixels);
-        PixelPool.Return(pixels);
-        return null;
     }
 
     /// <summary>The picture in the file at <paramref name="path"/>; null when the file is missing, unreadable or no picture.</summary>

@@ -70,9 +70,10 @@ public sealed class WebRequest : IPendingOperation, IDisposable
 
     /// <summary>
     /// The side of the square a texture request's picture is decoded to cover when the caller names no drawn size
-    /// (2048 pixels): nothing of the app is drawn larger, and a 4096 × 4096 picture then takes 16 MB, not 64 MB.
+    /// (1080 pixels, the width of the app's layout): a full-page 1080 × 1920 picture keeps its size, and a
+    /// 4096 × 4096 one takes 4.5 MB, not 64 MB.
     /// </summary>
-    public const int DefaultCoverSide = 2048;
+    public const int DefaultCoverSide = 1080;
 
     /// <summary>A GET whose answer is decoded (PNG or JPEG) into <see cref="Texture"/> on the thread pool, no larger than needed to cover <see cref="DefaultCoverSide"/> on both sides.</summary>
     public static WebRequest GetTexture(string url) => GetTexture(url, DefaultCoverSide, DefaultCoverSide);

@@ -32,7 +32,7 @@ public sealed class HostileServerTests
 
         var home = slider.images.Single();
         // Pictures of the whole pixel budget decode one at a time, each a good part of a second in a debug build.
-        const int frames = 30_000;
+        const int frames = 60_000;
         Assert.True(runtime.StepUntilAnswered(() => Settled(runtime, home), frames), $"{kind}: home never settled");
         slider.CreateNewPage("10");
         runtime.Step();

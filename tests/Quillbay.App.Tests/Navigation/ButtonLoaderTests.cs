@@ -85,8 +85,9 @@ public sealed class ButtonLoaderTests : FakeServerTest
         Assert.False(run.Button(1).ActiveSelf);
 
         run.Loader.loaded = true;
-        run.Runtime.Step();
-        Assert.True(run.Button(1).ActiveSelf);
+        // The answer reaches the app's side a moment after the server sent it; on a busy machine that can take frames.
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Button(1).ActiveSelf));
+        Assert.Equal(1, run.Slots[0].AnswersHandled);
     }
 
     [Fact]
@@ -202,7 +203,8 @@ public sealed class ButtonLoaderTests : FakeServerTest
         using var late = new SlotPageRun(server);
         late.StartLabels();
         late.BuildPage("12");
-        Assert.True(late.Runtime.StepUntilAnswered(() => late.Slots[2].AnswersHandled == 1));
+        // The label request may wait for one of the server's connections: it must be held before it is let go.
+        Assert.True(late.Runtime.StepUntilAnswered(() => late.Slots[2].AnswersHandled == 1 && server.HeldCount == 1));
         // Without the label the empty content shows nothing.
         Assert.False(late.Button(3).ActiveSelf);
 

@@ -45,7 +45,7 @@ public sealed class FakeContentServer : HttpMessageHandler, IAsyncDisposable
     {
         runtime.MakeCurrent();
         CustData.baseurl = BaseUrl;
-        runtime.UseInProcessTransport(client);
+        runtime.SendInlineThrough(client);
     }
 
     /// <summary>Makes <paramref name="runtime"/> send its requests to <paramref name="baseUrl"/>, where nothing answers: each is refused at once.</summary>

@@ -3,16 +3,16 @@ using Quillbay.Engine.Core;
 namespace Quillbay.App.Tests.Support;
 
 /// <summary>
-/// Frame stepping for runs whose requests go to an in-process server (<see cref="FakeContentServer"/>,
-/// <see cref="DemoVenueServer"/>). Such a run sends its requests inline and the server answers while the request
-/// is sent, so an answer is seen in a fixed frame after its request: the helpers step frames and nothing else,
-/// and a check that a request was not sent holds for every request the run has made so far. The bound is a
-/// number of frames, never a time.
+/// Frame stepping for runs whose requests are answered while they are sent: an in-process server
+/// (<see cref="FakeContentServer"/>, <see cref="DemoVenueServer"/>) or a server reached through
+/// <see cref="AnsweredBeforeReturning"/>, with requests sent inline. An answer is then seen in a fixed frame after
+/// its request: the helpers step frames and nothing else, and a check that a request was not sent holds for every
+/// request the run has made so far. The bound is a number of frames, never a time.
 /// </summary>
 public static class NetworkStepping
 {
     /// <summary>Sends the run's requests through <paramref name="transport"/>, inline (see <see cref="Runtime.SendRequestsInline"/>).</summary>
-    public static void UseInProcessTransport(this Runtime runtime, HttpClient transport)
+    public static void SendInlineThrough(this Runtime runtime, HttpClient transport)
     {
         runtime.Http = transport;
         runtime.SendRequestsInline = true;
@@ -32,10 +32,10 @@ public static class NetworkStepping
         runtime.Step(frames);
     }
 
-    // Over a real network an answer comes after some wall-clock time, which a frame count cannot bound.
+    // Over the network an answer comes after some wall-clock time, which a frame count cannot bound.
     static void RequireInProcessTransport(Runtime runtime)
     {
         if (!runtime.SendRequestsInline)
-            throw new InvalidOperationException("This run talks to a real network; connect it to an in-process server first (FakeContentServer.Connect).");
+            throw new InvalidOperationException("This run's answers come by the wall clock; connect it to an in-process server (FakeContentServer.Connect) or send through AnsweredBeforeReturning.");
     }
 }

@@ -42,6 +42,10 @@ public static class DesktopApp
             LoadKey.acc = options.Account;
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
+            using var webViews = ChromiumWebViews.ForDesktop(runtime.Log);
+            runtime.Devices.WebViews = webViews;
+            runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;
+            runtime.Devices.PersistentDataPath = AppFolders.PersistentData;
             UiEvents.Install(runtime);
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
             runtime.Scenes.LoadNow(AppScenes.Start);

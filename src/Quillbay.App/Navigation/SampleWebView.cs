@@ -56,6 +56,9 @@ public sealed class SampleWebView : Component
     /// <summary>The bar above the page, as tall as the top margin (scene data).</summary>
     public SceneObject? topBar;
 
+    /// <summary>The panel behind <see cref="status"/>, shown only while the status has text (scene data, optional).</summary>
+    public SceneObject? statusPanel;
+
     /// <summary>Says what the page area waits for or why it stays empty (scene data).</summary>
     public TextLabel? notice;
 
@@ -233,6 +236,7 @@ public sealed class SampleWebView : Component
     protected override void OnUpdate()
     {
         Arrange();
+        if (statusPanel != null && status != null && statusPanel.ActiveSelf != (status.text.Length > 0)) statusPanel.SetActive(status.text.Length > 0);
         if (webView == null) return;
         webView.Update();
         if (webView == null) return; // a handler may have closed the window

@@ -78,6 +78,7 @@ public static class WebWindowBuilder
         status.Transform.Stretch(left: 16, right: 16);
         status.wrap = false;
         web.status = status;
+        web.statusPanel = bubble;
 
         window.SetActive(false);
         return window;
@@ -104,8 +105,12 @@ public static class WebWindowBuilder
         back.color = Field;
         back.cornerRadius = 18;
         var field = o.AddComponent<InputField>();
-        var text = UiParts.Label(o, "Text", "", 32, BarInk, bold: false, alignment: TextAlignment.Left);
-        text.Transform.Stretch(left: 20, right: 20);
+        // A scroll view that does not scroll, for its clip: a long address ends at the field's edge.
+        var clip = new SceneObject("Clip", o);
+        clip.Transform.Stretch(left: 20, right: 20);
+        clip.AddComponent<ScrollView>().Enabled = false;
+        var text = UiParts.Label(clip, "Text", "", 32, BarInk, bold: false, alignment: TextAlignment.Left);
+        text.Transform.Stretch();
         text.wrap = false;
         field.textLabel = text;
         field.onEndEdit.Add(web.AddressEdited);

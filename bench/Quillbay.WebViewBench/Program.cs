@@ -30,10 +30,14 @@ var data = Directory.CreateTempSubdirectory("quillbay-bench-data-").FullName;
 File.WriteAllText(Path.Combine(assets, "first.html"),
     "<html><body style='margin:0;background:#1F7A8C;color:#fff;font:24px sans-serif'><h1>Welcome</h1><p>A local page.</p></body></html>");
 File.WriteAllText(Path.Combine(assets, "long.html"), "<html><body style='margin:0;font:22px sans-serif'>"
-    + string.Concat(Enumerable.Range(0, 1500).Select(i => $"<div style='height:40px;background:hsl({i * 7 % 360},60%,60%)'>Line {i}</div>")) + "</body></html>");
+    + string.Concat(Enumerable.Range(0, 1500).Select(i => $"<p>Line {i} of a long guest page.</p>")) + "</body></html>");
 File.WriteAllText(Path.Combine(assets, "tap.html"), "<html><body style='margin:0;height:100vh;background:rgb(0,0,255)' "
     + "onclick=\"document.body.style.background = document.body.style.background == 'rgb(0, 0, 255)' ? 'rgb(255, 0, 0)' : 'rgb(0, 0, 255)'\"></body></html>");
 
+File.WriteAllText(Path.Combine(assets, "anim.html"), "<html><body style='margin:0'><div id='d' style='height:100vh'></div><script>"
+    + "var i = 0; function f() { i++; document.getElementById('d').style.background = 'hsl(' + (i * 5 % 360) + ',70%,50%)'; requestAnimationFrame(f); } f();</script></body></html>");
+File.WriteAllText(Path.Combine(assets, "selfscroll.html"), "<html><body style='margin:0;font:22px sans-serif'>"
+    + string.Concat(Enumerable.Range(0, 1500).Select(i => $"<p>Line {i} of a long guest page.</p>")) + "<script>function f() { window.scrollBy(0, 12); requestAnimationFrame(f); } f();</script></body></html>");
 var runtime = new Runtime(new VirtualClock());
 runtime.Screen.Width = 540;
 runtime.Screen.Height = 960;
@@ -104,14 +108,23 @@ var (min, size) = web.surface!.Transform.WorldRect;
 var pictures = 0;
 var lastVersion = -1;
 Texture? lastTexture = null;
+var received = ((ChromiumWebView)web.View!).FramesReceived;
 var scrollWatch = Stopwatch.StartNew();
 var scrollFrames = 0;
 input.Enqueue(s => s.ReportPointerDown(new Vector2(270, 100)));
 var y = 100f;
 while (scrollWatch.Elapsed < TimeSpan.FromSeconds(3))
 {
+    // Drags up the page from near its bottom to near its top, then lifts and starts again on the next frame.
     y += 12;
-    if (y > 850) { input.Enqueue(s => s.ReportPointerUp(new Vector2(270, 850))); y = 100; var yy = y; input.Enqueue(s => s.ReportPointerDown(new Vector2(270, yy))); }
+    if (y > 850)
+    {
+        input.Enqueue(s => s.ReportPointerUp(new Vector2(270, 850)));
+        Frame();
+        scrollFrames++;
+        y = 100;
+        input.Enqueue(s => s.ReportPointerDown(new Vector2(270, 100)));
+    }
     var at = y;
     input.Enqueue(s => s.ReportPointerMove(new Vector2(270, at)));
     Frame();
@@ -122,10 +135,28 @@ while (scrollWatch.Elapsed < TimeSpan.FromSeconds(3))
 input.Enqueue(s => s.ReportPointerUp(new Vector2(270, y)));
 Frame();
 var scrollSeconds = scrollWatch.Elapsed.TotalSeconds;
+var receivedFps = (((ChromiumWebView)web.View!).FramesReceived - received) / scrollSeconds;
 var browserFps = pictures / scrollSeconds;
 var appFps = scrollFrames / scrollSeconds;
 var slowest = frameTimes.Max();
 var shownMemory = BrowserMegabytes(views.Browser!.ProcessId);
+Hide();
+
+// A page that changes every frame by itself: the most the screencast delivers here.
+ShowUntilFirstFrame("anim.html");
+for (var i = 0; i < 30; i++) Frame();
+var animStart = ((ChromiumWebView)web.View!).FramesReceived;
+var animWatch = Stopwatch.StartNew();
+while (animWatch.Elapsed < TimeSpan.FromSeconds(2)) Frame();
+var animFps = (((ChromiumWebView)web.View!).FramesReceived - animStart) / animWatch.Elapsed.TotalSeconds;
+Hide();
+
+ShowUntilFirstFrame("selfscroll.html");
+for (var i = 0; i < 30; i++) Frame();
+var selfStart = ((ChromiumWebView)web.View!).FramesReceived;
+var selfWatch = Stopwatch.StartNew();
+while (selfWatch.Elapsed < TimeSpan.FromSeconds(2)) Frame();
+var selfFps = (((ChromiumWebView)web.View!).FramesReceived - selfStart) / selfWatch.Elapsed.TotalSeconds;
 Hide();
 
 // A tap that turns the page from blue to red and back: the time to the frame that shows it.
@@ -171,7 +202,8 @@ taps.Sort();
 Console.WriteLine($"show to first frame, browser not started: {cold:F0} ms");
 Console.WriteLine($"show to first frame, browser running:     median {warm[warm.Count / 2]:F0} ms (of {string.Join(", ", warm.Select(w => w.ToString("F0")))})");
 Console.WriteLine($"Chromium's own headless screenshot:       {chromiumShot:F0} ms (process start to exit)");
-Console.WriteLine($"scrolling a long page: {browserFps:F1} browser frames/s, app {appFps:F1} frames/s, slowest app frame {slowest:F1} ms");
+Console.WriteLine($"scrolling a long page: {receivedFps:F1} frames/s from the browser, {browserFps:F1} drawn/s, app {appFps:F1} frames/s, slowest app frame {slowest:F1} ms");
+Console.WriteLine($"a page animating by itself: {animFps:F1} frames/s from the browser; a long page scrolling itself: {selfFps:F1}");
 Console.WriteLine($"tap to changed frame: median {taps[taps.Count / 2]:F0} ms, slowest {taps[^1]:F0} ms");
 Console.WriteLine($"memory: app {appRss:F0} MB before; browser {shownMemory:F0} MB (PSS, all its processes) while shown; "
     + $"browser ended {endedAfter:F0} s after the last showing (running: {views.Browser.IsRunning}); app {appAfter:F0} MB after");

@@ -21,6 +21,7 @@ public sealed class ChromiumBrowser : IDisposable
     readonly SemaphoreSlim gate = new(1, 1);
     readonly object sync = new();
     IBrowser? browser;
+    Task<FreshPage>? spare;
     string? profile;
     int users;
     Timer? idleTimer;
@@ -83,6 +84,42 @@ public sealed class ChromiumBrowser : IDisposable
         try
         {
             return await RunningAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Takes the browser for one web view (pair with <see cref="Release"/>) and a fresh page for it: a new page in a
+    /// new browser context, with the bridge set up. While the browser runs, the next page is made ahead, as soon as
+    /// this one is handed out, so a later showing starts on a page that is already there (it is still fresh: no
+    /// page has been shown in its context).
+    /// </summary>
+    public async Task<FreshPage> TakePageAsync()
+    {
+        var running = await AcquireAsync().ConfigureAwait(false);
+        try
+        {
+            Task<FreshPage>? ready;
+            lock (sync)
+            {
+                ready = spare;
+                spare = null;
+            }
+            FreshPage? page = null;
+            if (ready != null)
+            {
+                try { page = await ready.ConfigureAwait(false); }
+                catch (Exception) { /* made on a browser that is gone: make one now */ }
+                if (page != null && !ReferenceEquals(page.Browser, running)) { page.Close(); page = null; }
+            }
+            page ??= await FreshPage.MakeAsync(running).ConfigureAwait(false);
+            lock (sync)
+                if (!disposed && spare == null && browser == running) spare = FreshPage.MakeAsync(running);
+            return page;
         }
         catch
         {
@@ -164,6 +201,7 @@ public sealed class ChromiumBrowser : IDisposable
             ending = browser;
             folder = profile;
             browser = null;
+            spare = null;
             profile = null;
             idleTimer?.Dispose();
             idleTimer = null;

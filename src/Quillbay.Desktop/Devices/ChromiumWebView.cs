@@ -23,9 +23,6 @@ namespace Quillbay.Desktop.Devices;
 /// </summary>
 public sealed class ChromiumWebView : IWebView
 {
-    /// <summary>The name under which pages reach the app: <c>Quillbay.call(text)</c>.</summary>
-    public const string BridgeScript = "window.Quillbay = { call: function (m) { window.__quillbayCall(String(m)); } };";
-
     /// <summary>The longest bridge message kept, in characters; longer ones are cut.</summary>
     public const int MaxMessageLength = 4096;
 
@@ -46,6 +43,7 @@ public sealed class ChromiumWebView : IWebView
     readonly SemaphoreSlim opsSignal = new(0);
     readonly CancellationTokenSource end = new();
     readonly Task setup;
+    readonly TaskCompletionSource<IPage?> pageReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
     Action<string>? onMessage, onError, onLoaded;
     IBrowserContext? context;
     IPage? page;
@@ -62,6 +60,7 @@ public sealed class ChromiumWebView : IWebView
     Texture? shown;
     Texture? decoded;          // newest decoded frame, swapped in by Update
     int pendingReports;
+    int framesReceived;
 
     enum OpKind { Viewport, Click, Scroll, Type, Key }
 
@@ -91,6 +90,9 @@ public sealed class ChromiumWebView : IWebView
 
     /// <inheritdoc />
     public string? Problem => problem;
+
+    /// <summary>Screencast frames received from the browser so far (any thread).</summary>
+    public int FramesReceived => Volatile.Read(ref framesReceived);
 
     /// <summary>Finishes when the page is set up (or failed to be).</summary>
     public Task Ready => setup;
@@ -254,46 +256,71 @@ public sealed class ChromiumWebView : IWebView
     {
         try
         {
-            var browser = await host.AcquireAsync().ConfigureAwait(false);
+            var fresh = await host.TakePageAsync().ConfigureAwait(false);
             acquired = true;
-            browser.Disconnected += (_, _) => Guard(() => problem ??= "The web browser stopped. Close this window and open it again.");
-            context = await browser.CreateBrowserContextAsync().ConfigureAwait(false);
-            var p = await context.NewPageAsync().ConfigureAwait(false);
-            p.DefaultNavigationTimeout = NavigationTimeout;
-            await p.SetViewportAsync(new ViewPortOptions { Width = width, Height = height, DeviceScaleFactor = 1 }).ConfigureAwait(false);
-            await p.ExposeFunctionAsync<string, int>("__quillbayCall", m => { Guard(() => Message(m)); return 0; }).ConfigureAwait(false);
-            await p.EvaluateExpressionOnNewDocumentAsync(BridgeScript).ConfigureAwait(false);
-            p.Request += (_, e) => Guard(() => RequestStarted(p, e.Request));
-            p.RequestFinished += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: false));
-            p.RequestFailed += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: true));
-            p.DOMContentLoaded += (_, _) => Guard(() => Raise(80));
-            p.Load += (_, _) => Guard(() => Loaded(p));
-            p.Dialog += (_, e) => Guard(() => Forget(e.Dialog.Dismiss()));
-            p.Popup += (_, e) => Guard(() => Forget(e.PopupPage?.CloseAsync()));
-            p.Error += (_, e) => Guard(() => problem ??= "The page stopped working: " + e.Error);
-
-            cast = await p.CreateCDPSessionAsync().ConfigureAwait(false);
-            cast.MessageReceived += (_, e) => Guard(() => OnCastMessage(e.MessageID, e.MessageData));
-            await StartCastAsync().ConfigureAwait(false);
-            page = p;
-            if (end.IsCancellationRequested) return;
+            try
+            {
+                await PrepareAsync(fresh).ConfigureAwait(false);
+            }
+            catch (Exception) when (!end.IsCancellationRequested && page == null)
+            {
+                // A page made ahead can be gone by the time it is taken (its renderer ended): once more on a new one.
+                fresh.Close();
+                fresh = await FreshPage.MakeAsync(fresh.Browser).ConfigureAwait(false);
+                await PrepareAsync(fresh).ConfigureAwait(false);
+            }
         }
         catch (Exception e)
         {
             problem = "The web browser could not start: " + e.Message;
         }
+        finally
+        {
+            pageReady.TrySetResult(null);
+        }
     }
 
-    Task StartCastAsync() => cast!.SendAsync("Page.startScreencast", new { format = "jpeg", quality = 85, maxWidth = width, maxHeight = height, everyNthFrame = 1 });
+    async Task PrepareAsync(FreshPage fresh)
+    {
+        context = fresh.Context;
+        var p = fresh.Page;
+        fresh.Bridge = m => Guard(() => Message(m));
+        fresh.Browser.Disconnected += (_, _) => Guard(() => problem ??= "The web browser stopped. Close this window and open it again.");
+        p.DefaultNavigationTimeout = NavigationTimeout;
+        // A page made ahead sits behind the one shown before it; brought to the front it draws at full rate.
+        var front = p.BringToFrontAsync();
+        await p.SetViewportAsync(new ViewPortOptions { Width = width, Height = height, DeviceScaleFactor = 1 }).ConfigureAwait(false);
+        var session = await p.CreateCDPSessionAsync().ConfigureAwait(false);
+
+        p.Request += (_, e) => Guard(() => RequestStarted(p, e.Request));
+        p.RequestFinished += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: false));
+        p.RequestFailed += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: true));
+        p.DOMContentLoaded += (_, _) => Guard(() => Raise(80));
+        p.Load += (_, _) => Guard(() => Loaded(p));
+        p.Dialog += (_, e) => Guard(() => Forget(e.Dialog.Dismiss()));
+        p.Popup += (_, e) => Guard(() => Forget(e.PopupPage?.CloseAsync()));
+        p.Error += (_, e) => Guard(() => problem ??= "The page stopped working: " + e.Error);
+        page = p;
+        pageReady.TrySetResult(p);
+
+        // The screencast starts once the page has its size, so no frame of the default size is drawn.
+        cast = session;
+        cast.MessageReceived += (_, e) => Guard(() => OnCastMessage(e.MessageID, e.MessageData));
+        await StartCastAsync().ConfigureAwait(false);
+        try { await front.ConfigureAwait(false); }
+        catch (Exception) { /* drawn a little slower, still drawn */ }
+    }
+
+    Task StartCastAsync() => cast!.SendAsync("Page.startScreencast", new { format = "jpeg", quality = 70, maxWidth = width, maxHeight = height, everyNthFrame = 1 });
 
     // Runs an action on the page once it is set up; skipped when the view ended or the page never came.
     async Task WhenReady(Func<IPage, Task> action, Action? onNotReady = null)
     {
         try
         {
-            await setup.ConfigureAwait(false);
-            if (page == null || end.IsCancellationRequested) { onNotReady?.Invoke(); return; }
-            await action(page).ConfigureAwait(false);
+            var p = await pageReady.Task.ConfigureAwait(false);
+            if (p == null || end.IsCancellationRequested) { onNotReady?.Invoke(); return; }
+            await action(p).ConfigureAwait(false);
         }
         catch (Exception) { onNotReady?.Invoke(); /* the browser is gone: the problem says so */ }
     }
@@ -333,11 +360,17 @@ public sealed class ChromiumWebView : IWebView
                 await StartCastAsync().ConfigureAwait(false);
                 break;
             case OpKind.Click:
-                await p.Mouse.ClickAsync((decimal)op.Point.X, (decimal)op.Point.Y).ConfigureAwait(false);
+                // Sent one after the other without waiting for each answer: the browser takes them in order.
+                Mouse(p, "mouseMoved", op.Point, buttons: 0);
+                Mouse(p, "mousePressed", op.Point, buttons: 1);
+                await MouseAsync(p, "mouseReleased", op.Point, buttons: 0).ConfigureAwait(false);
                 break;
             case OpKind.Scroll:
-                await p.Mouse.MoveAsync((decimal)op.Point.X, (decimal)op.Point.Y).ConfigureAwait(false);
-                await p.Mouse.WheelAsync((decimal)op.Delta.X, (decimal)op.Delta.Y).ConfigureAwait(false);
+                // One at a time: scrolls asked meanwhile wait in the queue and merge into one wheel event.
+                await p.Client.SendAsync("Input.dispatchMouseEvent", new
+                {
+                    type = "mouseWheel", x = op.Point.X, y = op.Point.Y, deltaX = op.Delta.X, deltaY = op.Delta.Y,
+                }).ConfigureAwait(false);
                 break;
             case OpKind.Type:
                 await p.Keyboard.TypeAsync(op.Text).ConfigureAwait(false);
@@ -347,6 +380,14 @@ public sealed class ChromiumWebView : IWebView
                 break;
         }
     }
+
+    static void Mouse(IPage p, string type, Vector2 point, int buttons) => Forget(MouseAsync(p, type, point, buttons));
+
+    static Task MouseAsync(IPage p, string type, Vector2 point, int buttons) =>
+        p.Client.SendAsync("Input.dispatchMouseEvent", new
+        {
+            type, x = point.X, y = point.Y, button = type == "mouseMoved" ? "none" : "left", buttons, clickCount = type == "mouseMoved" ? 0 : 1,
+        });
 
     static string? KeyName(Key key) => key switch
     {
@@ -455,6 +496,7 @@ public sealed class ChromiumWebView : IWebView
     void OnCastMessage(string id, JsonElement data)
     {
         if (id != "Page.screencastFrame") return;
+        Interlocked.Increment(ref framesReceived);
         var session = data.GetProperty("sessionId").GetInt32();
         var jpeg = data.GetProperty("data").GetString() ?? "";
         // Acknowledge at once, so the next frame is on its way while this one decodes.

@@ -229,7 +229,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         var before = runtime.FrameCount;
         runtime.Step(100);
         Assert.Equal(before + 100, runtime.FrameCount);
-        Assert.Null(web.View!.Problem);
+        Assert.True(web.View!.Problem == null, web.View.Problem);
         web.QuitWebView();
         runtime.Step();
         Assert.False(window.ActiveSelf);

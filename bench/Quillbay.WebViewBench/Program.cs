@@ -194,8 +194,9 @@ var chromiumShot = own.Elapsed.TotalMilliseconds;
 var idleWatch = Stopwatch.StartNew();
 while (views.Browser.IsRunning && idleWatch.Elapsed < idle + TimeSpan.FromSeconds(20)) Thread.Sleep(250);
 var endedAfter = idleWatch.Elapsed.TotalSeconds;
-GC.Collect();
+GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 var appAfter = RssMegabytes(Environment.ProcessId);
+var heapAfter = GC.GetTotalMemory(false) / 1048576.0;
 
 warm.Sort();
 taps.Sort();
@@ -206,7 +207,7 @@ Console.WriteLine($"scrolling a long page: {receivedFps:F1} frames/s from the br
 Console.WriteLine($"a page animating by itself: {animFps:F1} frames/s from the browser; a long page scrolling itself: {selfFps:F1}");
 Console.WriteLine($"tap to changed frame: median {taps[taps.Count / 2]:F0} ms, slowest {taps[^1]:F0} ms");
 Console.WriteLine($"memory: app {appRss:F0} MB before; browser {shownMemory:F0} MB (PSS, all its processes) while shown; "
-    + $"browser ended {endedAfter:F0} s after the last showing (running: {views.Browser.IsRunning}); app {appAfter:F0} MB after");
+    + $"browser ended {endedAfter:F0} s after the last showing (running: {views.Browser.IsRunning}); app {appAfter:F0} MB after, of it {heapAfter:F0} MB managed heap");
 runtime.Dispose();
 Directory.Delete(assets, true);
 Directory.Delete(data, true);

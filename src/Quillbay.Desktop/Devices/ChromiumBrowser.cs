@@ -184,14 +184,21 @@ public sealed class ChromiumBrowser : IDisposable
 
     void EndIfIdle()
     {
-        lock (sync)
+        // Under the gate, so a showing that comes at this moment waits for the end and starts a new browser.
+        gate.Wait();
+        try
         {
-            if (users > 0 || disposed) return;
+            lock (sync)
+                if (users > 0 || disposed) return;
+            End();
         }
-        End();
+        finally
+        {
+            gate.Release();
+        }
     }
 
-    // Ends the browser process and removes its profile folder.
+    // Ends the browser process, waits for it to exit and removes its profile folder.
     void End()
     {
         IBrowser? ending;
@@ -200,21 +207,30 @@ public sealed class ChromiumBrowser : IDisposable
         {
             ending = browser;
             folder = profile;
-            browser = null;
             spare = null;
-            profile = null;
             idleTimer?.Dispose();
             idleTimer = null;
         }
         if (ending == null) return;
+        var process = ending.Process;
         try
         {
-            if (!ending.CloseAsync().Wait(TimeSpan.FromSeconds(5))) ending.Process?.Kill(entireProcessTree: true);
+            if (!ending.CloseAsync().Wait(TimeSpan.FromSeconds(5))) process?.Kill(entireProcessTree: true);
         }
         catch (Exception)
         {
-            try { ending.Process?.Kill(entireProcessTree: true); }
+            try { process?.Kill(entireProcessTree: true); }
             catch (Exception) { /* already gone */ }
+        }
+        try { process?.WaitForExit(TimeSpan.FromSeconds(5)); }
+        catch (Exception) { /* not ours to wait for any more */ }
+        lock (sync)
+        {
+            if (ReferenceEquals(browser, ending))
+            {
+                browser = null;
+                profile = null;
+            }
         }
         if (folder != null) TryDelete(folder);
     }

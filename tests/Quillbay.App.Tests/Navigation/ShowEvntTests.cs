@@ -177,7 +177,9 @@ public sealed class ShowEvntTests : FakeServerTest
     public void Malformed_lines_are_shown_without_a_fault_and_a_huge_one_is_cut()
     {
         for (var n = 1; n <= ShowEvnt.LineCount; n++) server.Map($"/images/inc/checktxt{n}.php", "null");
-        server.Map("/images/inc/checktxt1.php", new string('w', 5_000_000) + "[W]x[/W][L]y[/L]");
+        server.Map("/images/inc/checktxt1.php", new string('w', 900_000) + "[W]x[/W][L]y[/L]");
+        // Larger than any text answer the app takes: a failed request, skipped like one.
+        server.Map("/images/inc/checktxt5.php", new string('w', 5_000_000));
         server.Map("/images/inc/checktxt2.php", [0xFF, 0xFE, 0x41, 0xC3, 0x28, 0x5B, 0x57, 0x5D], "text/plain");
         server.Map("/images/inc/checktxt3.php", "<<<b>>>[W][W][/W]</color></b><i>[/L][L]");
         server.Map("/images/inc/checktxt4.php", "x[W]" + string.Concat(Enumerable.Repeat("<color=#00ffffff>", 500)) + "[/W]end.[L]u[/L]");

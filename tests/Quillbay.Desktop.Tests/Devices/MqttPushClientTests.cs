@@ -14,7 +14,8 @@ public sealed class MqttPushClientTests : IAsyncLifetime
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     readonly string folder = Directory.CreateTempSubdirectory("quillbay-push-").FullName;
-    readonly int httpPort = FreePort(), brokerPort = FreePort();
+    // Free ports taken at the first start (port 0) and kept for a restart, so no other test can pick them meanwhile.
+    int httpPort, brokerPort;
     ContentServerHandle server = null!;
 
     string RegistrationFile => Path.Combine(folder, "config", "quillbay", "push.json");
@@ -32,6 +33,9 @@ public sealed class MqttPushClientTests : IAsyncLifetime
     {
         server = await ContentServerHost.StartAsync(ServerOptions);
         await server.ContentLoaded;
+        httpPort = new Uri(server.BaseAddress).Port;
+        BrokerAddress.TryParse((await server.PushStarted()).DeviceAddress, out var broker, out _);
+        brokerPort = broker!.Port;
     }
 
     public async Task DisposeAsync()

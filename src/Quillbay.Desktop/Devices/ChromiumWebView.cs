@@ -216,6 +216,8 @@ public sealed class ChromiumWebView : IWebView
         {
             Buffer.BlockCopy(next.Pixels, 0, shown.Pixels, 0, next.Pixels.Length);
             shown.MarkChanged();
+            // The decoded copy was never shown: its pixels go back for the next frame's decode.
+            PixelPool.Return(next.Pixels);
         }
         else
         {
@@ -504,7 +506,10 @@ public sealed class ChromiumWebView : IWebView
         _ = Task.Run(() => Guard(() =>
         {
             var picture = TextureCodec.Decode(Convert.FromBase64String(jpeg));
-            if (picture != null && !end.IsCancellationRequested) Interlocked.Exchange(ref decoded, picture);
+            if (picture == null) return;
+            // A frame not yet taken is outrun by this one; its pixels go back to the pool.
+            var outrun = end.IsCancellationRequested ? picture : Interlocked.Exchange(ref decoded, picture);
+            if (outrun != null) PixelPool.Return(outrun.Pixels);
         }));
     }
 

@@ -51,6 +51,7 @@ public static class MainScene
         var bottomBar = BuildBars(slider);
         FeatureWindowsBuilder.AddTo(UiParts.Layer("Windows", 20));
         SplashOverlay.Create(runtime);
+        ServerBanner.Create(runtime);
         new SceneObject("LoadKey", null).AddComponent<LoadKey>();
 
         // A scene's code (a photo gallery's, the post cards') is no page of the venue: the guest gets home.

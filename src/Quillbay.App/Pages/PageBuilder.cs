@@ -51,7 +51,7 @@ public static class PageBuilder
         var centre = new Vector2(0.5f, 0.5f);
         symbol.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(LoadingSymbolSize, LoadingSymbolSize));
         var ring = symbol.AddComponent<RawImage>();
-        ring.texture = RingPictures.Frames[0];
+        ring.texture = RingPictures.Ring;
         ring.raycastTarget = false;
         symbol.AddComponent<Rotating>();
         symbol.SetActive(false);

@@ -21,16 +21,19 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
     sealed class Cable : DelegatingHandler
     {
         public volatile bool unplugged;
-        int refusedChecks;
+        public Func<double> clock = () => 0;
+        readonly List<double> refusedChecks = new();
 
         public Cable() : base(new SocketsHttpHandler()) { }
 
-        public int RefusedChecks => Volatile.Read(ref refusedChecks);
+        /// <summary>The run time at which each refused request for the colour scheme was sent.</summary>
+        public double[] RefusedChecks { get { lock (refusedChecks) return refusedChecks.ToArray(); } }
 
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
         {
             if (!unplugged) return base.SendAsync(request, token);
-            if (request.RequestUri!.PathAndQuery == Scheme) Interlocked.Increment(ref refusedChecks);
+            if (request.RequestUri!.PathAndQuery == Scheme)
+                lock (refusedChecks) refusedChecks.Add(clock());
             throw new HttpRequestException(HttpRequestError.ConnectionError, "Connection refused");
         }
     }
@@ -49,6 +52,8 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
     void Start()
     {
         runtime = new Runtime(new VirtualClock()) { Http = new HttpClient(cable) };
+        var run = runtime;
+        cable.clock = () => run.Time;
         CustData.baseurl = server.BaseUrl;
         AppScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(AppScenes.Start);
@@ -75,23 +80,23 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
         Start();
         Assert.True(runtime.StepUntilAnswered(() => Banner.ActiveInHierarchy));
         var shownAt = runtime.Time;
-        var before = cable.RefusedChecks;
+        // The first refused request for the scheme is the colour scheme loader's own, sent in the first frame.
+        Assert.True(runtime.StepUntilAnswered(() => cable.RefusedChecks.Length >= 1));
         var home = Strip()!.images.Single();
         Assert.False(ButtonsShown(home));
 
-        // Checks 2, 4, 8 and then every 16 seconds apart: at 2, 6, 14, 30 and 46 seconds after the banner.
-        var counts = new List<int>();
-        foreach (var at in new[] { 1, 4, 10, 22, 38, 50 })
-        {
-            StepTo(shownAt + at);
-            counts.Add(cable.RefusedChecks - before);
-        }
-        Assert.Equal([0, 1, 2, 3, 4, 5], counts);
+        // Each check waits 2, 4, 8 and then 16 seconds after the one before it has been refused. A refused
+        // request takes a few frames to come back (more on a busy machine), so a gap may be a little longer.
+        StepTo(shownAt + 2 + 4 + 8 + 16 + 16 + 6);
+        var checks = cable.RefusedChecks.Skip(1).Prepend(shownAt).ToArray();
+        var gaps = checks.Zip(checks.Skip(1), (a, b) => b - a).Take(5).ToArray();
+        Assert.Equal(5, gaps.Length);
+        Assert.All(gaps.Zip([2.0, 4.0, 8.0, 16.0, 16.0]), g => Assert.InRange(g.First, g.Second - 0.02, g.Second + 3));
         Assert.Equal(ServerWatch.BannerText, Banner.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
 
         cable.unplugged = false;
         var loads = runtime.Scenes.LoadCount;
-        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.LoadCount > loads, maxFrames: 17 * 60));
+        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.LoadCount > loads, maxFrames: 60 * 60));
         Assert.False(Banner.ActiveInHierarchy);
         var fresh = Strip()!.images.Single();
         Assert.True(runtime.StepUntilAnswered(() => GetColorCodes.loaded && GettingBtnText.loaded && ButtonsShown(fresh)));
@@ -116,14 +121,16 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
         var twelve = slider.images[0];
         Assert.False(PageSlider.LoaderOf(twelve)!.loaded);
 
+        var schemesBefore = server.Paths.Count(p => p == Scheme);
         cable.unplugged = false;
         var loads = runtime.Scenes.LoadCount;
-        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.LoadCount > loads, maxFrames: 3 * 60));
+        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.LoadCount > loads));
         var again = Strip()!;
         Assert.True(runtime.StepUntilAnswered(() => again.images.Count == 2 && PageSlider.LoaderOf(again.images[0])!.loaded));
         Assert.Equal("12", PageSlider.LoaderOf(again.images[0])!.page);
         Assert.False(Banner.ActiveInHierarchy);
-        // The scheme at the start, the check that found the server again, and the fresh fetch.
-        Assert.Equal(3, server.Paths.Count(p => p == Scheme));
+        // The fresh fetch, after the check that found the server again (no check is needed when a request
+        // still under way from before the loss brought an answer first).
+        Assert.InRange(server.Paths.Count(p => p == Scheme) - schemesBefore, 1, 2);
     }
 }

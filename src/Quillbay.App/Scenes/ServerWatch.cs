@@ -12,8 +12,8 @@ namespace Quillbay.App.Scenes;
 /// answers it does nothing but compare one number a frame: it learns of trouble from the run's own requests
 /// (<see cref="ServerReachability"/>), never by asking on its own. Once a request to the server gets no answer
 /// for a network reason it shows <see cref="banner"/> ("Can't reach the hotel – retrying") and asks the
-/// server again after 2 seconds, then 4, 8 and every 16 at most. As soon as the server answers (the check, or
-/// any other request), the banner goes, the colour scheme and the button labels are fetched again, and the
+/// server again after 2 seconds, then 4, 8 and every 16 at most. As soon as a check gets an answer (any
+/// status), the banner goes, the colour scheme and the button labels are fetched again, and the
 /// main scene is loaded again on the page shown, so every page, button and logo fetches afresh.
 /// </summary>
 public sealed class ServerWatch : Component
@@ -70,11 +70,11 @@ public sealed class ServerWatch : Component
         while (true)
         {
             yield return Wait.ForSeconds(delay);
-            // Another request may have had its answer meanwhile.
-            if (!Runtime.Reachability.IsUnreachable(CustData.baseurl)) break;
+            // Only the check decides: a request sent before the loss may still bring an answer, which says
+            // nothing about the server now.
             using var check = WebRequest.Get(CustData.baseurl + CustData.mainfol + CustData.getcolorcodes + "?u=" + LoadKey.acc);
             yield return check.Send();
-            if (!Runtime.Reachability.IsUnreachable(CustData.baseurl)) break;
+            if (check.StatusCode != 0) break;
             delay = MathF.Min(delay * 2, LongestCheckDelay);
         }
         Log("Server answers again: " + CustData.baseurl);

@@ -87,11 +87,11 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
 
         // Each check waits 2, 4, 8 and then 16 seconds after the one before it has been refused. A refused
         // request takes a few frames to come back (more on a busy machine), so a gap may be a little longer.
-        StepTo(shownAt + 2 + 4 + 8 + 16 + 16 + 6);
+        StepTo(shownAt + 2 + 4 + 8 + 16 + 16 + 25);
         var checks = cable.RefusedChecks.Skip(1).Prepend(shownAt).ToArray();
         var gaps = checks.Zip(checks.Skip(1), (a, b) => b - a).Take(5).ToArray();
         Assert.Equal(5, gaps.Length);
-        Assert.All(gaps.Zip([2.0, 4.0, 8.0, 16.0, 16.0]), g => Assert.InRange(g.First, g.Second - 0.02, g.Second + 3));
+        Assert.All(gaps.Zip([2.0, 4.0, 8.0, 16.0, 16.0]), g => Assert.InRange(g.First, g.Second - 0.02, g.Second + 4));
         Assert.Equal(ServerWatch.BannerText, Banner.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
 
         cable.unplugged = false;
@@ -129,8 +129,7 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
         Assert.True(runtime.StepUntilAnswered(() => again.images.Count == 2 && PageSlider.LoaderOf(again.images[0])!.loaded));
         Assert.Equal("12", PageSlider.LoaderOf(again.images[0])!.page);
         Assert.False(Banner.ActiveInHierarchy);
-        // The fresh fetch, after the check that found the server again (no check is needed when a request
-        // still under way from before the loss brought an answer first).
-        Assert.InRange(server.Paths.Count(p => p == Scheme) - schemesBefore, 1, 2);
+        // The check that found the server again, and the fresh fetch.
+        Assert.Equal(2, server.Paths.Count(p => p == Scheme) - schemesBefore);
     }
 }

@@ -114,7 +114,7 @@ public class RoutineStopTests
         Assert.Equal(RoutineState.Cancelled, routine.State);
         Assert.Equal(RoutineState.Cancelled, other.State);
         var line = Assert.Single(runtime.Log.Recent, l => l.Text.Contains("cleanup failed"));
-        Assert.Equal(Diagnostics.LogLevel.Error, line.Level);
+        Assert.Equal(Quillbay.Engine.Diagnostics.LogLevel.Error, line.Level);
         Assert.Contains("Host", line.Text);
         Assert.Contains("no tidy end", line.Text);
 

@@ -72,10 +72,13 @@ public sealed class ServerWatch : Component
             yield return Wait.ForSeconds(delay);
             // Only the check decides: a request sent before the loss may still bring an answer, which says
             // nothing about the server now.
-            using var check = WebRequest.Get(CustData.baseurl + CustData.mainfol + CustData.getcolorcodes + "?u=" + LoadKey.acc);
+            var address = CustData.baseurl + CustData.mainfol + CustData.getcolorcodes + "?u=" + LoadKey.acc;
+            Log("Server check: " + address);
+            using var check = WebRequest.Get(address);
             yield return check.Send();
             if (check.StatusCode != 0) break;
             delay = MathF.Min(delay * 2, LongestCheckDelay);
+            Log($"Server still unreachable, next check in {delay:0} s");
         }
         Log("Server answers again: " + CustData.baseurl);
         banner?.SetActive(false);

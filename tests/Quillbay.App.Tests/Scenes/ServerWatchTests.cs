@@ -15,27 +15,21 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
 {
     const string Scheme = "/images/inc/getcolors.php?u=0911";
     readonly Cable cable = new();
+    // The watcher's own lines ("Server unreachable: ...", "Server check: ..."), with the run time each was written at.
+    readonly List<(string Text, double Time)> lines = new();
     Runtime runtime = null!;
 
     /// <summary>Between the app and the server: while unplugged, every request is refused as a closed port refuses it.</summary>
     sealed class Cable : DelegatingHandler
     {
         public volatile bool unplugged;
-        public Func<double> clock = () => 0;
-        readonly List<double> refusedChecks = new();
 
         public Cable() : base(new SocketsHttpHandler()) { }
 
-        /// <summary>The run time at which each refused request for the colour scheme was sent.</summary>
-        public double[] RefusedChecks { get { lock (refusedChecks) return refusedChecks.ToArray(); } }
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
-        {
-            if (!unplugged) return base.SendAsync(request, token);
-            if (request.RequestUri!.PathAndQuery == Scheme)
-                lock (refusedChecks) refusedChecks.Add(clock());
-            throw new HttpRequestException(HttpRequestError.ConnectionError, "Connection refused");
-        }
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token) =>
+            unplugged
+                ? throw new HttpRequestException(HttpRequestError.ConnectionError, "Connection refused")
+                : base.SendAsync(request, token);
     }
 
     public new void Dispose() => runtime?.Dispose();
@@ -53,7 +47,7 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
     {
         runtime = new Runtime(new VirtualClock()) { Http = new HttpClient(cable) };
         var run = runtime;
-        cable.clock = () => run.Time;
+        run.Log.LineWritten += l => { if (l.Text.StartsWith("Server ", StringComparison.Ordinal)) lines.Add((l.Text, run.Time)); };
         CustData.baseurl = server.BaseUrl;
         AppScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(AppScenes.Start);
@@ -79,19 +73,23 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
         cable.unplugged = true;
         Start();
         Assert.True(runtime.StepUntilAnswered(() => Banner.ActiveInHierarchy));
-        var shownAt = runtime.Time;
-        // The first refused request for the scheme is the colour scheme loader's own, sent in the first frame.
-        Assert.True(runtime.StepUntilAnswered(() => cable.RefusedChecks.Length >= 1));
         var home = Strip()!.images.Single();
         Assert.False(ButtonsShown(home));
 
-        // Each check waits 2, 4, 8 and then 16 seconds after the one before it has been refused. A refused
-        // request takes a few frames to come back (more on a busy machine), so a gap may be a little longer.
-        StepTo(shownAt + 2 + 4 + 8 + 16 + 16 + 25);
-        var checks = cable.RefusedChecks.Skip(1).Prepend(shownAt).ToArray();
-        var gaps = checks.Zip(checks.Skip(1), (a, b) => b - a).Take(5).ToArray();
-        Assert.Equal(5, gaps.Length);
-        Assert.All(gaps.Zip([2.0, 4.0, 8.0, 16.0, 16.0]), g => Assert.InRange(g.First, g.Second - 0.02, g.Second + 4));
+        // Each check goes out 2, 4, 8 and then 16 seconds after the one before it was refused. Times are taken
+        // from the watcher's own lines, on the frame thread, so however long a refusal takes to come back,
+        // the wait after it is exact to the frame.
+        Assert.True(runtime.StepUntilAnswered(() => lines.Count(l => l.Text.StartsWith("Server check: ")) >= 5, maxFrames: 60 * 120));
+        var waits = new List<(double Expected, double Actual)>();
+        for (var i = 1; i < lines.Count; i++)
+        {
+            if (!lines[i].Text.StartsWith("Server check: ")) continue;
+            var previous = lines[i - 1];
+            var expected = previous.Text.StartsWith("Server unreachable: ") ? 2.0 : double.Parse(previous.Text.Split(' ')[^2]);
+            waits.Add((expected, lines[i].Time - previous.Time));
+        }
+        Assert.Equal([2.0, 4.0, 8.0, 16.0, 16.0], waits.Take(5).Select(w => w.Expected));
+        Assert.All(waits, w => Assert.InRange(w.Actual, w.Expected - 0.001, w.Expected + 1.5 / 60));
         Assert.Equal(ServerWatch.BannerText, Banner.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
 
         cable.unplugged = false;

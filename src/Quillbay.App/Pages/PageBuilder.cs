@@ -40,6 +40,7 @@ public static class PageBuilder
         loader.loadingSymbol = BuildLoadingSymbol(root);
         loader.notLoadedNote = BuildNotLoadedNote(root);
 
+        TextPageBuilder.AddTo(root, loader);
         ButtonPanelBuilder.AddTo(root, loader);
         return loader;
     }

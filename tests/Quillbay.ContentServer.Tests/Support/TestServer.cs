@@ -50,6 +50,7 @@ internal sealed class TestServer : IAsyncDisposable
         });
         await handle.ContentLoaded;
         await handle.DatabaseOpened;
+        await handle.PushStarted();
         return new TestServer(handle, databasePath, log);
     }
 

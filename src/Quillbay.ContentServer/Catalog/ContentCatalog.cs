@@ -9,7 +9,7 @@ internal sealed class ContentCatalog : IDisposable
     private readonly string _contentRoot;
     private readonly ILogger<ContentCatalog> _logger;
     private readonly Lock _reloadLock = new();
-    private readonly Dictionary<string, VenueDefinition> _lastGood = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VenueFile> _lastGood = new(StringComparer.Ordinal);
     private readonly TaskCompletionSource _loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private ContentWatcher? _watcher;
     private volatile ContentSnapshot? _current;
@@ -118,9 +118,13 @@ internal sealed class ContentCatalog : IDisposable
 
         try
         {
-            var venue = VenueFileReader.Read(account, File.ReadAllText(file));
-            _lastGood[account] = venue;
-            return venue;
+            if (new FileInfo(file).Length > VenueFileReader.MaxFileBytes)
+                throw new VenueFileException(1, $"the file is larger than {VenueFileReader.MaxFileBytes / 1024} KB.");
+            var read = VenueFileReader.ReadFile(account, File.ReadAllText(file));
+            if (_lastGood.TryGetValue(account, out var served) && read.CheckReplaces(served) is { } cutShort)
+                throw new VenueFileException(read.LineCount, cutShort);
+            _lastGood[account] = read;
+            return read.Definition;
         }
         catch (VenueFileException e)
         {
@@ -129,11 +133,16 @@ internal sealed class ContentCatalog : IDisposable
                 : "the venue is not served until the file is fixed";
             _logger.LogError("{File}:{Line}: {Problem} ({Outcome}).", file, e.Line, e.Problem, outcome);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _logger.LogError("{File}: cannot be read ({Reason}); keeping the last good content.", file, e.Message);
         }
-        return _lastGood.GetValueOrDefault(account);
+        catch (Exception e)
+        {
+            // A fault of the reader itself: the file is refused like a mistake, and the server goes on.
+            _logger.LogError(e, "{File}: reading it failed ({Reason}); keeping the last good content.", file, e.Message);
+        }
+        return _lastGood.GetValueOrDefault(account)?.Definition;
     }
 
     /// <summary>Stops watching the content folder.</summary>

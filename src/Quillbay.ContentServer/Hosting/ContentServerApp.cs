@@ -55,7 +55,11 @@ internal static class ContentServerApp
         builder.Services.AddHostedService<ContentStartup>();
 
         var app = builder.Build();
-        app.UseExceptionHandler();
+        // A request the framework finds malformed past the handlers' own checks is still the client's fault.
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
+        });
         ContentCatalog? catalog = null;
         app.Use((context, next) =>
         {

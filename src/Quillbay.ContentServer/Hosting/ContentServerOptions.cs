@@ -11,7 +11,8 @@ public sealed record ContentServerOptions
     /// <summary>The addresses to listen on, separated by ';'. The default takes a free port on loopback.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
-    /// <summary>The SQLite file for tips and press logs; null: content.db in the user's data folder.</summary>
+    /// <summary>The SQLite file for tips and press logs; null: content.db in the user's data folder (the desktop app
+    /// names desktop.db there, see <see cref="DefaultLocations.EmbeddedDatabaseName"/>).</summary>
     public string? DatabasePath { get; init; }
 
     /// <summary>The highest tip amount that the tip script accepts, in the venue's currency.</summary>

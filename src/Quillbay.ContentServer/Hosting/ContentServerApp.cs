@@ -48,6 +48,7 @@ internal static class ContentServerApp
         });
         builder.Services.AddProblemDetails();
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<BaseAddress>();
         builder.Services.AddSingleton(services => new ContentCatalog(
             Resolved(services).ContentRoot!, services.GetRequiredService<ILogger<ContentCatalog>>()));
         builder.Services.AddSingleton(services => new GuestStore(

@@ -18,6 +18,10 @@ public static class DefaultLocations
         {
             ContentRoot = contentRoot,
             DatabasePath = Path.GetFullPath(options.DatabasePath ?? DefaultDatabasePath()),
+            PublicAddress = options.PublicAddress is { } publicAddress
+                ? Http.BaseAddress.Read(publicAddress) ?? throw new InvalidOperationException(
+                    $"The public address must be an http or https address such as https://hotel.example/, not '{publicAddress}'.")
+                : null,
         };
     }
 

@@ -21,6 +21,7 @@ public sealed class BadInputTests(DemoServer demo) : IClassFixture<DemoServer>
         { "images/inc/checktxt1.php?idid=0911", "lacks the field 'key'" },
         { "images/inc/getcolors.php", "lacks the field 'u'" },
         { "images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0", "lacks the field 'go'" },
+        { $"images/inc/nubaa.php?key=1&idid=0911&nb=n&c={Long}&go=1", "'c' is longer than 64" },
         { $"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={new string('x', 2049)}", "'go' is longer than 2048" },
     };
 

@@ -36,6 +36,11 @@ internal static class ContentServerApp
             kestrel.Limits.MaxRequestLineSize = RequestLimits.MaxRequestLineBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestHeaderCount = 64;
+            // Connections stop short of the descriptor limit, so that running out of descriptors never stalls the
+            // accept loop (see ConnectionLimits).
+            var connections = ConnectionLimits.ForThisProcess();
+            kestrel.Limits.MaxConcurrentConnections = connections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = connections;
         });
         builder.Services.Configure<FormOptions>(form =>
         {
@@ -96,6 +101,9 @@ internal static class ContentServerApp
         // while it is on at any level it opens a log scope for every request.
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        // Kestrel warns once per connection refused past the connection cap: under a flood of connections that
+        // would be a flood of lines, so only its errors are kept.
+        logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         if (options.LogToConsole)
             logging.AddSimpleConsole(console =>
             {

@@ -1,3 +1,4 @@
+using System.IO.Pipelines;
 using Microsoft.Net.Http.Headers;
 using Quillbay.ContentServer.Catalog;
 
@@ -26,8 +27,32 @@ internal sealed class FileAnswer(ServedFile file) : IResult, IStatusCodeHttpResu
         response.ContentLength = file.Length;
         if (HttpMethods.IsHead(request.Method))
             return Task.CompletedTask;
-        var write = response.BodyWriter.WriteAsync(file.Content);
-        return write.IsCompletedSuccessfully ? Task.CompletedTask : write.AsTask();
+        var start = response.StartAsync();
+        return start.IsCompletedSuccessfully ? WriteBody(response.BodyWriter, file.Content!) : WriteBodyAfterAsync(start, response.BodyWriter, file.Content!);
+    }
+
+    // Once the headers are written, asking for the whole length at once gets one buffer for it from the pipe, so the
+    // bytes are copied once and go to the socket in one piece, instead of block by block through the server's small
+    // pooled blocks (and, before the headers, through a second copy).
+    private static Task WriteBody(PipeWriter writer, byte[] content)
+    {
+        var memory = writer.GetMemory(content.Length);
+        ValueTask<FlushResult> flush;
+        if (memory.Length >= content.Length)
+        {
+            content.CopyTo(memory);
+            writer.Advance(content.Length);
+            flush = writer.FlushAsync();
+        }
+        else
+            flush = writer.WriteAsync(content);
+        return flush.IsCompletedSuccessfully ? Task.CompletedTask : flush.AsTask();
+    }
+
+    private static async Task WriteBodyAfterAsync(Task start, PipeWriter writer, byte[] content)
+    {
+        await start;
+        await WriteBody(writer, content);
     }
 
     // If-None-Match decides when it is there (weak comparison, as for GET); otherwise If-Modified-Since.

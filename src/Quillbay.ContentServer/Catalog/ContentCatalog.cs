@@ -167,8 +167,11 @@ internal sealed class ContentCatalog : IDisposable
         var realFolder = VenueFiles.RealPath(new DirectoryInfo(folder));
         if (opened is null || realFolder is null || !FileSafety.IsInside(opened, realFolder))
             throw new VenueFileException(1, $"{VenueFileReader.FileName} leads outside its venue folder and is not read.");
+        // At most one character past the limit is read, however long the file has grown since it was measured.
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        var text = new char[VenueFileReader.MaxFileBytes + 1];
+        var length = reader.ReadBlock(text);
+        return new string(text, 0, length);
     }
 
     /// <summary>Stops watching the content folder.</summary>

@@ -8,12 +8,23 @@ namespace Quillbay.ContentServer.Catalog;
 internal static class FileSafety
 {
     private const int AtEmptyPath = 0x1000;
+    private const int AtCurrentFolder = -100;
+    private const uint StatxType = 0x1;
     private const uint StatxNlink = 0x4;
+    private const int ModeOffset = 28;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
     private const int StatxSize = 256;
     private const int NlinkOffset = 16;
 
     /// <summary>Opens a file to read, sharing it with writers (a venue's editor may be saving it).</summary>
-    public static FileStream Open(string path) => new(path, new FileStreamOptions
+    /// <exception cref="IOException">The path, links followed, is not a regular file: opening a named pipe would
+    /// wait for a writer for ever, and a device could be read without end.</exception>
+    public static FileStream Open(string path) => IsRegularFile(path)
+        ? OpenFile(path)
+        : throw new IOException("it is not a regular file");
+
+    private static FileStream OpenFile(string path) => new(path, new FileStreamOptions
     {
         Mode = FileMode.Open,
         Access = FileAccess.Read,
@@ -52,6 +63,23 @@ internal static class FileSafety
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return 1;
+        }
+    }
+
+    // True where the system cannot say, so that other systems fall back on plain opening.
+    private static bool IsRegularFile(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        var buffer = new byte[StatxSize];
+        try
+        {
+            return Statx(AtCurrentFolder, path, 0, StatxType, buffer) != 0
+                   || (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) == RegularType;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
         }
     }
 

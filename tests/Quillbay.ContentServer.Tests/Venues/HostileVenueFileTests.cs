@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Quillbay.ContentServer.Tests.Support;
 using Quillbay.ContentServer.Venues;
@@ -64,4 +65,26 @@ public sealed class HostileVenueFileTests
                 $"{what}: {server.Log.Lines[^1]}");
         }
     }
+
+    [Fact]
+    public async Task Named_pipes_in_place_of_the_content_file_or_a_picture_do_not_stall_the_reload()
+    {
+        using var content = new TempContent();
+        var file = content.WriteVenue("test", TempContent.SmallVenue);
+        Directory.CreateDirectory(Path.Combine(content.Venue("test"), "20"));
+        await using var server = await TestServer.StartAsync(content.Root);
+        File.Delete(file);
+        Assert.Equal(0, MakeFifo(file, 0x1A4));
+        Assert.Equal(0, MakeFifo(Path.Combine(content.Venue("test"), "20", "bg.jpg"), 0x1A4));
+
+        server.Handle.Catalog.Reload();
+
+        var (_, colours) = await server.GetAsync("images/inc/getcolors.php?u=test");
+        Assert.StartsWith("#112233|", colours);
+        Assert.Contains(server.Log.Lines, l => l.StartsWith("Error:") && l.Contains(file) && l.Contains("not a regular file"));
+        Assert.Contains(server.Log.Lines, l => l.Contains("20/bg.jpg cannot be read (it is not a regular file)"));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, int mode);
 }

@@ -33,7 +33,7 @@ echo "Building the content server (Release)..."
 dotnet build -c Release src/Quillbay.ContentServer --artifacts-path "$artifacts" -v quiet -nologo >/dev/null
 
 dotnet "$artifacts/bin/Quillbay.ContentServer/release/Quillbay.ContentServer.dll" \
-  --urls "http://127.0.0.1:$server_port" --db "$work/bench.db" >"$work/server.log" 2>&1 &
+  --urls "http://127.0.0.1:$server_port" --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 &
 pids+=($!)
 for _ in $(seq 1 100); do
   curl -sf "http://127.0.0.1:$server_port/$address" -o "$work/answer" && break

@@ -13,9 +13,6 @@ namespace Quillbay.App.Pages;
 /// </summary>
 public static class PageBuilder
 {
-    /// <summary>A page's width in UI units, and the distance between neighbouring pages.</summary>
-    public const float PageWidth = 1080f;
-
     /// <summary>Side of the loading symbol, in UI units.</summary>
     public const float LoadingSymbolSize = 180f;
 
@@ -27,9 +24,9 @@ public static class PageBuilder
     public static PageLoader Build(SceneObject parent, string name, string page, float x = 0)
     {
         var root = new SceneObject(name, parent);
-        // As wide as one page and as tall as the strip: the canvas matches the screen's width, so a page
-        // always fills the width and neighbouring pages never show at the edges.
-        root.Transform.SetRect(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(PageWidth, 0));
+        // As wide and as tall as the strip, which covers the screen: a page always fills the window (1080 units
+        // on a portrait screen, more on a wider one) and neighbouring pages never show at the edges.
+        root.Transform.SetRect(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(x, 0), Vector2.Zero);
         var background = root.AddComponent<RawImage>();
         background.scaleMode = ScaleMode.Cover;
         background.raycastTarget = false;

@@ -32,6 +32,7 @@ public static class DesktopApp
             DatabasePath = DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
         })) : null;
         ContentServerHandle? server = null;
+        MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
         using var stopOnSignal = StopOnSignals(exit);
         try
@@ -45,6 +46,10 @@ public static class DesktopApp
             LoadKey.acc = options.Account;
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
+            push = new MqttPushClient(runtime.Posted, runtime.Log, runtime.Http, CustData.baseurl, LoadKey.acc,
+                PushRegistration.DefaultFile(), new DesktopNotifier());
+            runtime.Devices.Push = push;
+            push.Start();
             UiEvents.Install(runtime);
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
             runtime.Scenes.LoadNow(AppScenes.Start);
@@ -67,6 +72,7 @@ public static class DesktopApp
         }
         finally
         {
+            push?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
             server ??= serverStart is { IsCompletedSuccessfully: true } ? serverStart.Result : null;
             server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }

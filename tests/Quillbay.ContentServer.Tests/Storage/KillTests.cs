@@ -80,7 +80,7 @@ public sealed class KillTests
         var program = Path.Combine(AppContext.BaseDirectory, "Quillbay.ContentServer.dll");
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { program, "--content", RepositoryPaths.Content, "--urls", "http://127.0.0.1:0", "--db", database },
+            ArgumentList = { program, "--content", RepositoryPaths.Content, "--urls", "http://127.0.0.1:0", "--db", database, "--broker-listen", "mqtt://127.0.0.1:0" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

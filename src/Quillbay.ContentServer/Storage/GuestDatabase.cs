@@ -76,7 +76,7 @@ internal sealed class GuestDatabase : IDisposable
     }
 
     /// <summary>Stores the records in one transaction; returns each press's running count (0 for tips).</summary>
-    public long[] Commit(IReadOnlyList<object> records)
+    public long[] Commit(IReadOnlyList<GuestRecord> records)
     {
         var results = new long[records.Count];
         using (var transaction = _connection.BeginTransaction())
@@ -96,6 +96,8 @@ internal sealed class GuestDatabase : IDisposable
                         _countPress.Parameters[0].Value = press.Venue;
                         results[i] = (long)_countPress.ExecuteScalar()!;
                         break;
+                    default:
+                        throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
                 }
             }
             transaction.Commit();

@@ -1,6 +1,7 @@
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Input;
+using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Timing;
 
@@ -13,7 +14,16 @@ namespace Quillbay.Engine.Core;
 public sealed class Runtime : IDisposable
 {
     static readonly AsyncLocal<Runtime?> current = new();
-    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
+    /// <summary>Connections the shared client opens to one server at most; further requests wait for a free one.</summary>
+    public const int MaxConnectionsPerServer = 8;
+
+    // One client for every run: pooled connections, at most MaxConnectionsPerServer to a server, so a page
+    // that asks for many things at once (or a server that makes it ask) cannot open sockets without limit.
+    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        MaxConnectionsPerServer = MaxConnectionsPerServer,
+    });
     object?[] slots = new object?[64];
 
     /// <summary>Creates a run driven by <paramref name="clock"/> (a <see cref="VirtualClock"/> when null) and makes it current.</summary>
@@ -76,6 +86,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The HTTP client every request of this run goes through; one shared client unless a test sets its own.</summary>
     public HttpClient Http { get; set; } = sharedHttp;
+
+    /// <summary>Whether the servers this run's requests go to answer, as those requests found out.</summary>
+    public ServerReachability Reachability { get; } = new();
 
     /// <summary>Frames per second the app asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;

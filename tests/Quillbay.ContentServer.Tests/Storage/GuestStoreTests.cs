@@ -52,6 +52,22 @@ public sealed class GuestStoreTests
         Assert.Equal($"{Posters + 1}", next);
         Assert.Equal(Posters + 1, GuestRows.Read(server.DatabasePath, "presses").Count);
     }
+
+    [Fact]
+    public async Task Two_servers_on_one_database_count_presses_together()
+    {
+        await using var first = await TestServer.StartAsync();
+        await using var second = await TestServer.StartAsync(databasePath: first.DatabasePath);
+
+        var counts = new List<string>();
+        for (var i = 0; i < 6; i++)
+            counts.Add((await (i % 2 == 0 ? first : second).GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body);
+        var together = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
+            (await (i % 2 == 0 ? first : second).GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body));
+
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], counts);
+        Assert.Equal(Enumerable.Range(7, Posters).Select(n => n.ToString()), together.OrderBy(int.Parse));
+    }
 }
 
 /// <summary>A batch that cannot be stored is refused, and the writer goes on with the next one.</summary>

@@ -1,6 +1,7 @@
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Input;
+using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Timing;
 
@@ -94,6 +95,9 @@ public sealed class Runtime : IDisposable
     /// decoding on the frame thread, so hosts leave it off.
     /// </summary>
     public bool SendRequestsInline { get; set; }
+
+    /// <summary>Whether the servers this run's requests go to answer, as those requests found out.</summary>
+    public ServerReachability Reachability { get; } = new();
 
     /// <summary>Frames per second the app asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -16,7 +16,8 @@ public sealed record ContentServerOptions
     /// Never taken from a request, whose Host header the sender chooses.</summary>
     public string? PublicAddress { get; init; }
 
-    /// <summary>The SQLite file for tips and press logs; null: content.db in the user's data folder (the desktop app
+    /// <summary>Where tips and press logs are kept: a SQLite file, or a PostgreSQL database as
+    /// postgres://user:password@host:port/database; null: content.db in the user's data folder (the desktop app
     /// names desktop.db there, see <see cref="DefaultLocations.EmbeddedDatabaseName"/>).</summary>
     public string? DatabasePath { get; init; }
 

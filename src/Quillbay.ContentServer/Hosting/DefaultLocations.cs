@@ -1,3 +1,5 @@
+using Quillbay.ContentServer.Storage;
+
 namespace Quillbay.ContentServer.Hosting;
 
 /// <summary>Finds the default content folder and database file when the options name none.</summary>
@@ -17,7 +19,9 @@ public static class DefaultLocations
         return options with
         {
             ContentRoot = contentRoot,
-            DatabasePath = Path.GetFullPath(options.DatabasePath ?? DefaultDatabasePath()),
+            DatabasePath = DatabaseLocation.IsPostgres(options.DatabasePath)
+                ? options.DatabasePath
+                : Path.GetFullPath(options.DatabasePath ?? DefaultDatabasePath()),
             PublicAddress = options.PublicAddress is { } publicAddress
                 ? Http.BaseAddress.Read(publicAddress) ?? throw new InvalidOperationException(
                     $"The public address must be an http or https address such as https://hotel.example/, not '{publicAddress}'.")

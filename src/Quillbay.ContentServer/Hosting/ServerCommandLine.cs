@@ -25,7 +25,8 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
                                (default: the repository's content/ folder)
           --urls URL           where to listen, several separated by ';' (default: http://127.0.0.1:5030;
                                port 0 takes a free port)
-          --db FILE            the SQLite file for tips and press logs
+          --db FILE|URL        where tips and press logs are kept: a SQLite file, or a PostgreSQL database
+                               as postgres://user:password@host:5432/database (several servers may share one)
                                (default: $XDG_DATA_HOME/quillbay/content.db, else ~/.local/share/quillbay/content.db)
           --tip-limit AMOUNT   the highest tip accepted (default: 500)
           --public-address URL the address guests' devices reach this server at, which "{base}" stands for

@@ -3,10 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Quillbay.ContentServer.Storage;
 
-/// <summary>The guest database's one connection and its prepared statements. Used by one writer at a time; other
-/// servers may write the same file, so each venue's press count is kept in the database and read back in the
-/// transaction that stores the press.</summary>
-internal sealed class GuestDatabase : IDisposable
+/// <summary>The guest database in a SQLite file: one connection and its prepared statements. Used by one writer at
+/// a time; other servers may write the same file, so each venue's press count is kept in the database and read
+/// back in the transaction that stores the press.</summary>
+internal sealed class GuestDatabase : IGuestDatabase
 {
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _insertTip;
@@ -24,6 +24,9 @@ internal sealed class GuestDatabase : IDisposable
         _countPress = Command("INSERT INTO press_counts (venue, count) VALUES ($venue, 1) " +
                               "ON CONFLICT (venue) DO UPDATE SET count = count + 1 RETURNING count", "$venue");
     }
+
+    /// <summary>Opens the database that <paramref name="db"/> names: a PostgreSQL address or a SQLite file.</summary>
+    public static IGuestDatabase OpenAny(string db) => DatabaseLocation.IsPostgres(db) ? PostgresGuestDatabase.Open(db) : Open(db);
 
     /// <summary>Opens or creates the database file and its tables, in WAL mode with a flush on every commit.</summary>
     public static GuestDatabase Open(string path)
@@ -75,7 +78,7 @@ internal sealed class GuestDatabase : IDisposable
         }
     }
 
-    /// <summary>Stores the records in one transaction; returns each press's running count (0 for tips).</summary>
+    /// <inheritdoc />
     public long[] Commit(IReadOnlyList<GuestRecord> records)
     {
         var results = new long[records.Count];

@@ -9,10 +9,11 @@ public sealed class GuestStoreTests
     private const int Posters = 32;
     private const int TipsEach = 8;
 
-    [Fact]
-    public async Task Concurrent_tips_are_each_stored_once_and_survive_a_restart()
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Concurrent_tips_are_each_stored_once_and_survive_a_restart(string storage)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
 
         var answers = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async poster =>
         {
@@ -37,10 +38,11 @@ public sealed class GuestStoreTests
         Assert.Equal(expected.Order(), comments.Order());
     }
 
-    [Fact]
-    public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts()
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts(string storage)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
 
         var counts = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
             (await server.GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body));
@@ -53,10 +55,11 @@ public sealed class GuestStoreTests
         Assert.Equal(Posters + 1, GuestRows.Read(server.DatabasePath, "presses").Count);
     }
 
-    [Fact]
-    public async Task Two_servers_on_one_database_count_presses_together()
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Two_servers_on_one_database_count_presses_together(string storage)
     {
-        await using var first = await TestServer.StartAsync();
+        await using var first = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
         await using var second = await TestServer.StartAsync(databasePath: first.DatabasePath);
 
         var counts = new List<string>();

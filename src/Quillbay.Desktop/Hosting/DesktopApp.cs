@@ -42,6 +42,7 @@ public static class DesktopApp
             LoadKey.acc = options.Account;
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
+            if (host is WindowHost) runtime.Devices.Clipboard = new RaylibClipboard();
             UiEvents.Install(runtime);
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
             runtime.Scenes.LoadNow(AppScenes.Start);

@@ -8,7 +8,7 @@ namespace Quillbay.Desktop.Input;
 
 /// <summary>
 /// The window's own input: the left mouse button or the first touch as the primary pointer, the wheel, the
-/// keys the app reacts to (with key repeat for editing keys) and typed characters. The pointer's position is
+/// keys the app reacts to (with key repeat for editing keys), the paste shortcut and typed characters. The pointer's position is
 /// reported only when it moved or its button changed, so a script replayed in the same window is not pulled
 /// back to a mouse that stands still. Escape is reported like any key: the app treats it as the back key.
 /// </summary>
@@ -67,6 +67,7 @@ public sealed class RaylibInputSource : IInputSource
         {
             if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey))) input.ReportKey(key);
         }
+        if (IsPasteShortcut()) input.ReportKey(Key.Paste);
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -77,6 +78,14 @@ public sealed class RaylibInputSource : IInputSource
             input.ReportText(typed.ToString());
             typed.Clear();
         }
+    }
+
+    // Ctrl+V, or Shift+Insert.
+    static bool IsPasteShortcut()
+    {
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        return (control && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert));
     }
 
     void Remember(Vector2 windowPoint)

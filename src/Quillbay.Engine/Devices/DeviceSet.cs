@@ -5,4 +5,7 @@ public sealed class DeviceSet
 {
     /// <summary>The system browser.</summary>
     public ISystemBrowser Browser { get; set; } = new RecordingBrowser();
+
+    /// <summary>The clipboard that pastes read.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 }

@@ -10,6 +10,7 @@ internal sealed class GuestDatabase : IDisposable
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _insertTip;
     private readonly SqliteCommand _insertPress;
+    private readonly SqliteCommand _insertQuestion;
     private readonly Dictionary<string, long> _pressCounts;
 
     private GuestDatabase(SqliteConnection connection)
@@ -20,6 +21,8 @@ internal sealed class GuestDatabase : IDisposable
             "$venue", "$amount", "$description", "$keeper", "$email", "$comments", "$time");
         _insertPress = Command("INSERT INTO presses (venue, page, link, pressed_utc) VALUES ($venue, $page, $link, $time)",
             "$venue", "$page", "$link", "$time");
+        _insertQuestion = Command("INSERT INTO unanswered_questions (venue, question, asked_utc) VALUES ($venue, $question, $time)",
+            "$venue", "$question", "$time");
         _pressCounts = new Dictionary<string, long>(StringComparer.Ordinal);
         using var counts = connection.CreateCommand();
         counts.CommandText = "SELECT venue, COUNT(*) FROM presses GROUP BY venue";
@@ -61,6 +64,11 @@ internal sealed class GuestDatabase : IDisposable
                     link TEXT NOT NULL,
                     pressed_utc TEXT NOT NULL);
                 CREATE INDEX IF NOT EXISTS presses_by_venue ON presses (venue);
+                CREATE TABLE IF NOT EXISTS unanswered_questions (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    asked_utc TEXT NOT NULL);
                 """);
             return new GuestDatabase(connection);
         }
@@ -71,7 +79,7 @@ internal sealed class GuestDatabase : IDisposable
         }
     }
 
-    /// <summary>Stores the records in one transaction; returns each press's running count (0 for tips).</summary>
+    /// <summary>Stores the records in one transaction; returns each press's running count (0 for tips and questions).</summary>
     public long[] Commit(IReadOnlyList<object> records)
     {
         var results = new long[records.Count];
@@ -80,6 +88,7 @@ internal sealed class GuestDatabase : IDisposable
         {
             _insertTip.Transaction = transaction;
             _insertPress.Transaction = transaction;
+            _insertQuestion.Transaction = transaction;
             for (var i = 0; i < records.Count; i++)
             {
                 switch (records[i])
@@ -91,6 +100,9 @@ internal sealed class GuestDatabase : IDisposable
                         Run(_insertPress, press.Venue, press.Page, press.Link, Time(press.PressedUtc));
                         added[press.Venue] = added.GetValueOrDefault(press.Venue) + 1;
                         results[i] = _pressCounts.GetValueOrDefault(press.Venue) + added[press.Venue];
+                        break;
+                    case QuestionRecord question:
+                        Run(_insertQuestion, question.Venue, question.Text, Time(question.AskedUtc));
                         break;
                 }
             }
@@ -132,6 +144,7 @@ internal sealed class GuestDatabase : IDisposable
     {
         _insertTip.Dispose();
         _insertPress.Dispose();
+        _insertQuestion.Dispose();
         _connection.Dispose();
     }
 }

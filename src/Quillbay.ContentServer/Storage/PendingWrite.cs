@@ -1,7 +1,7 @@
 namespace Quillbay.ContentServer.Storage;
 
 /// <summary>A record waiting for the writer, and the promise its request waits on.</summary>
-/// <param name="Record">A <see cref="TipRecord"/> or a <see cref="PressRecord"/>.</param>
+/// <param name="Record">A <see cref="TipRecord"/>, a <see cref="PressRecord"/> or a <see cref="QuestionRecord"/>.</param>
 internal sealed class PendingWrite(object Record)
 {
     /// <summary>The record to store.</summary>

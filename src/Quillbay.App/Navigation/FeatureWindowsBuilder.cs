@@ -37,6 +37,7 @@ public static class FeatureWindowsBuilder
         var qr = Window(windowsCanvas, "QrReader", Titles[4]);
 
         ChatBotWindowBuilder.Build(bot);
+        var (_, tipLogo) = TipFormBuilder.Build(tip);
         chat.FindChild("Sheet")!.AddComponent<ChangeColorImageText>().img = chat.FindChild("Sheet")!.GetComponent<Image>();
 
         var holders = new SceneObject("WindowHolders", windowsCanvas);
@@ -44,7 +45,9 @@ public static class FeatureWindowsBuilder
         holders.AddComponent<ChatBoxUI1>().webWindow = web;
         holders.AddComponent<ChatBotController>().chatBrowser = bot;
         holders.AddComponent<ChatBoxUI>().chatWindow = chat;
-        holders.AddComponent<PayPalController>().chatPayPalWindow = tip;
+        var tipHolder = holders.AddComponent<PayPalController>();
+        tipHolder.chatPayPalWindow = tip;
+        tipHolder.logo = tipLogo;
         holders.AddComponent<QRCodeGeneraterController>().qrCodeReaderObj = qr;
     }
 

@@ -1,5 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Scenes;
+using Quillbay.App.Services.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Physics;
@@ -10,6 +11,7 @@ namespace Quillbay.App.Navigation;
 /// The back control. A tap on the collider tagged "back" (or the Escape key, the desktop's back key) raises
 /// the back counter and reloads the main scene with an earlier page of the history as the current page key.
 /// The history itself is never shortened: a back step only chooses the page key the main scene starts with.
+/// While a feature window is shown, a tap does nothing here and the key closes the top window, no more.
 /// </summary>
 public sealed class PressnBack : Component
 {
@@ -33,15 +35,26 @@ public sealed class PressnBack : Component
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
-        if (input.PointerDown && PhysicsQueries.RaycastFromScreen(Runtime, input.PointerPosition) is { } hitCollider &&
-            hitCollider.SceneObject.Tag == BackTag)
+        // A shown feature window takes the pointer and the back key; the back key closes that window only.
+        // Its close control usually takes the key first (as the UI's cancel handler); this closes a window
+        // that has none.
+        if (ShownWindows.Top is { } window)
         {
-            DoBack();
+            if (input.TakeKey(Key.Escape)) window.SetActive(false);
+            return;
         }
-        else if (input.IsKeyPressed(Key.Escape))
+        if (PressedOnBack(input) || input.IsKeyPressed(Key.Escape)) DoBack();
+    }
+
+    // A press since the last frame that went down on the back object, each press where it happened.
+    bool PressedOnBack(InputState input)
+    {
+        foreach (var edge in input.PointerEdges)
         {
-            DoBack();
+            if (edge.IsDown && PhysicsQueries.RaycastFromScreen(Runtime, edge.Position) is { } hitCollider &&
+                hitCollider.SceneObject.Tag == BackTag) return true;
         }
+        return false;
     }
 
     /// <summary>A back press from a scene event: raises the counter and takes the back step, as a tap does.</summary>

@@ -29,6 +29,7 @@ public static class DesktopApp
         BuiltInPictures.Preload();
         var serverStart = options.ServerUrl == null ? Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions())) : null;
         ContentServerHandle? server = null;
+        MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
         using var stopOnSignal = StopOnSignals(exit);
         try
@@ -43,6 +44,10 @@ public static class DesktopApp
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
             if (host is WindowHost) runtime.Devices.Clipboard = new RaylibClipboard();
+            push = new MqttPushClient(runtime.Posted, runtime.Log, runtime.Http, CustData.baseurl, LoadKey.acc,
+                PushRegistration.DefaultFile(), new DesktopNotifier());
+            runtime.Devices.Push = push;
+            push.Start();
             UiEvents.Install(runtime);
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
             runtime.Scenes.LoadNow(AppScenes.Start);
@@ -65,6 +70,7 @@ public static class DesktopApp
         }
         finally
         {
+            push?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
             server ??= serverStart is { IsCompletedSuccessfully: true } ? serverStart.Result : null;
             server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }

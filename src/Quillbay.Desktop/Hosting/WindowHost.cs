@@ -29,6 +29,8 @@ public sealed class WindowHost : IFrameHost
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
+        if (!MouseButtonHook.Install())
+            Console.Error.WriteLine("Clicks quicker than a frame may be missed: " + MouseButtonHook.Problem + ".");
         renderer = new GpuRenderer();
     }
 

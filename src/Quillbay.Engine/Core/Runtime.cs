@@ -24,6 +24,8 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Posted = new FrameThreadQueue(this);
+        Devices = new DeviceSet(Posted);
         MakeCurrent();
     }
 
@@ -67,7 +69,10 @@ public sealed class Runtime : IDisposable
     public Screen Screen { get; } = new();
 
     /// <summary>The devices (browser and the rest).</summary>
-    public DeviceSet Devices { get; } = new();
+    public DeviceSet Devices { get; }
+
+    /// <summary>Work that devices hand to the frame thread; it runs each frame right after input.</summary>
+    public FrameThreadQueue Posted { get; }
 
     /// <summary>The HTTP client every request of this run goes through; one shared client unless a test sets its own.</summary>
     public HttpClient Http { get; set; } = sharedHttp;
@@ -94,12 +99,13 @@ public sealed class Runtime : IDisposable
     /// 3. the frame lists brought up to date;
     /// 4. the before-first-frame steps of components that became active;
     /// 5. input sampled and dispatched to UI elements;
-    /// 6. frame updates;
-    /// 7. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
-    /// 8. delayed calls;
-    /// 9. late frame updates;
-    /// 10. drawing;
-    /// 11. routines waiting for the end of the frame, in the order they began to wait.
+    /// 6. work posted by devices from their threads (push messages, web view events);
+    /// 7. frame updates;
+    /// 8. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
+    /// 9. delayed calls;
+    /// 10. late frame updates;
+    /// 11. drawing;
+    /// 12. routines waiting for the end of the frame, in the order they began to wait.
     /// </summary>
     public void Step()
     {
@@ -122,6 +128,7 @@ public sealed class Runtime : IDisposable
             try { InputHandlers[i].Dispatch(Input); }
             catch (Exception e) { Log.Error($"Input handler {InputHandlers[i].GetType().Name} failed: {e}"); }
         }
+        Posted.RunPosted();
 
         Lifecycle.RunUpdates();
         Scheduler.ResumeWaiting();

@@ -1,11 +1,19 @@
+using Quillbay.Engine.Core;
+
 namespace Quillbay.Engine.Devices;
 
 /// <summary>The devices of a run. The desktop host puts in the real ones; tests put in recorders.</summary>
 public sealed class DeviceSet
 {
+    /// <summary>Devices that record instead of acting, delivering their events through <paramref name="posted"/>.</summary>
+    public DeviceSet(FrameThreadQueue posted) => Push = new RecordingPushClient(posted);
+
     /// <summary>The system browser.</summary>
     public ISystemBrowser Browser { get; set; } = new RecordingBrowser();
 
     /// <summary>The clipboard that pastes read.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>The push-messaging client.</summary>
+    public IPushClient Push { get; set; }
 }

@@ -25,8 +25,9 @@ public static class Smoothing
         var pull = (velocity + omega * offset) * deltaTime;
         velocity = (velocity - omega * pull) * decay;
         var result = goal + (offset + pull) * decay;
-        // Never pass the target: stop on it with no speed left.
-        if (target - current > 0f == result > target)
+        // Never pass the target: stop on it with no speed left. A value that starts on the target has no side
+        // to pass it from; it moves on with its speed and comes back, the same in both directions.
+        if ((target - current) * (result - target) > 0f)
         {
             result = target;
             velocity = 0;

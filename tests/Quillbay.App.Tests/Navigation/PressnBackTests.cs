@@ -105,6 +105,26 @@ public sealed class PressnBackTests : IDisposable
         Assert.Equal(MainScene.Name, runtime.Scenes.PendingScene);
     }
 
+    [Theory]
+    [InlineData(true)]   // went down on the control, then moved off it before the frame
+    [InlineData(false)]  // went down elsewhere and ended over the control
+    public void A_press_counts_where_it_went_down_even_within_one_frame(bool downOnBack)
+    {
+        Back.Push("P");
+        Back.Push("Q");
+        Start(withWatcher: false);
+        var (back, elsewhere) = ((500f, 920f), (100f, 400f));
+        var (down, up) = downOnBack ? (back, elsewhere) : (elsewhere, back);
+
+        pointer.Down(down.Item1, down.Item2);
+        pointer.Move(up.Item1, up.Item2);
+        pointer.Up(up.Item1, up.Item2);
+        runtime.Step();
+
+        Assert.Equal(downOnBack ? 1 : 0, PressnBack.hit);
+        Assert.Equal(downOnBack ? MainScene.Name : null, runtime.Scenes.PendingScene);
+    }
+
     [Fact]
     public void Back_taps_in_reloaded_main_scenes_walk_three_pages_back()
     {

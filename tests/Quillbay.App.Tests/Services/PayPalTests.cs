@@ -74,7 +74,8 @@ public sealed class PayPalTests : FakeServerTest
         Assert.Equal(new Dictionary<string, string> { ["tp"] = amount, ["id"] = "0911", ["des"] = "", ["kn"] = "", ["em"] = email, ["cmt"] = "" }, post.Form);
         Assert.Equal(["webReq: " + server.BaseUrl + "images/inc/tipngo.php", "success url is " + GetUrl.url],
             run.Runtime.Log.Lines.Where(l => l.StartsWith("webReq", StringComparison.Ordinal) || l.StartsWith("success", StringComparison.Ordinal)));
-        Assert.Contains("WebWindow", run.Press.ShownWindows);
+        // The payment page comes over the form.
+        Assert.Equal(["TipWindow", "WebWindow"], run.Press.ShownWindows);
         Assert.Equal("", run.Notes);
     }
 

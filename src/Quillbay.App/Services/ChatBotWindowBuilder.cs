@@ -123,13 +123,16 @@ public static class ChatBotWindowBuilder
         var face = fieldObject.AddComponent<Image>();
         face.color = Colour.White;
         face.cornerRadius = 40;
-        var text = UiParts.Label(fieldObject, "Text", "", 42, Ink, bold: false, TextAlignment.Left);
-        text.Transform.Stretch(left: 36, right: 36);
+        // A scroll view that never scrolls clips the text to the field while it slides with the caret.
+        var viewport = new SceneObject("Viewport", fieldObject);
+        viewport.Transform.Stretch(left: 36, right: 36);
+        viewport.AddComponent<ScrollView>().Enabled = false;
+        var text = UiParts.Label(viewport, "Text", "", 42, Ink, bold: false, TextAlignment.Left);
         text.wrap = false;
-        var placeholder = UiParts.Label(fieldObject, "Placeholder", hint, 42, Muted, bold: false, TextAlignment.Left);
-        placeholder.Transform.Stretch(left: 36, right: 36);
+        var placeholder = UiParts.Label(viewport, "Placeholder", hint, 42, Muted, bold: false, TextAlignment.Left);
         placeholder.italic = true;
         var caretObject = new SceneObject("Caret", text.SceneObject);
+        caretObject.Transform.SetRect(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, 48));
         var caret = caretObject.AddComponent<Image>();
         caret.color = Ink;
         caret.raycastTarget = false;
@@ -139,6 +142,7 @@ public static class ChatBotWindowBuilder
         field.textLabel = text;
         field.placeholder = placeholder;
         field.caret = caret;
+        field.scrollToCaret = true;
         Paint(fieldObject, face, null, faceColour);
         Paint(text.SceneObject, caret, text, textColour);
         return field;

@@ -18,6 +18,7 @@ namespace Quillbay.Engine.UI;
 /// ones become spaces), and the text never grows past <see cref="characterLimit"/>. <see cref="textLabel"/>
 /// shows the text, <see cref="placeholder"/> is shown only while the text is empty, and <see cref="caret"/>,
 /// when set, is a thin mark placed at the caret in the label's layout and blinking while the field is focused.
+/// With <see cref="scrollToCaret"/> a one-line text wider than its label slides so the caret stays in view.
 /// </summary>
 public sealed class InputField : Component, IPointerClickHandler
 {
@@ -44,6 +45,9 @@ public sealed class InputField : Component, IPointerClickHandler
 
     /// <summary>The caret mark, a child of <see cref="textLabel"/>'s object, or null for none.</summary>
     public Graphic? caret;
+
+    /// <summary>Slide a one-line text that is wider than its label sideways so the caret stays in view.</summary>
+    public bool scrollToCaret;
 
     /// <summary>The field Tab moves the focus to, or null.</summary>
     public InputField? next;
@@ -90,6 +94,7 @@ public sealed class InputField : Component, IPointerClickHandler
     protected internal override void OnLateUpdate()
     {
         RefreshLabels();
+        KeepCaretInView();
         PlaceCaret();
     }
 
@@ -274,32 +279,45 @@ public sealed class InputField : Component, IPointerClickHandler
         var show = IsFocused && ((int)((Runtime.Time - focusTime) / CaretBlink) & 1) == 0;
         if (caret.Enabled != show) caret.Enabled = show;
         if (!show || textLabel == null) return;
-        var layout = textLabel.GetLayout();
-        var at = Caret();
-        var size = textLabel.Transform.Size;
-        var pivot = textLabel.Transform.Pivot;
-        float x, y;
-        if (layout.TryGetGlyph(at, out var glyph))
-        {
-            x = glyph.BottomLeft.X;
-            y = glyph.Centre.Y;
-        }
-        else if (at > 0 && layout.TryGetGlyph(Step(at, -1), out glyph))
-        {
-            x = glyph.TopRight.X;
-            y = glyph.Centre.Y;
-        }
-        else
-        {
-            // No glyph to stand by (an empty text): where the alignment starts a line.
-            var h = (int)textLabel.alignment % 3;
-            var v = (int)textLabel.alignment / 3;
-            x = (h * 0.5f - pivot.X) * size.X;
-            y = ((2 - v) * 0.5f - pivot.Y) * size.Y;
-            y += v == 0 ? -textLabel.fontSize * 0.6f : v == 2 ? textLabel.fontSize * 0.6f : 0;
-        }
+        var (x, y) = CaretPoint(textLabel);
         var t = caret.Transform.MakeRect();
-        t.SetRect(pivot, pivot, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(Math.Max(2, textLabel.fontSize * 0.08f), textLabel.fontSize * 1.15f));
+        t.SetRect(textLabel.Transform.Pivot, textLabel.Transform.Pivot, new Vector2(0.5f, 0.5f), new Vector2(x, y),
+            new Vector2(Math.Max(2, textLabel.fontSize * 0.08f), textLabel.fontSize * 1.15f));
+    }
+
+    // Where the caret stands in the label's local space (relative to its pivot, y up).
+    (float X, float Y) CaretPoint(TextLabel label)
+    {
+        var layout = label.GetLayout();
+        var at = Caret();
+        if (layout.TryGetGlyph(at, out var glyph)) return (glyph.BottomLeft.X, glyph.Centre.Y);
+        if (at > 0 && layout.TryGetGlyph(Step(at, -1), out glyph)) return (glyph.TopRight.X, glyph.Centre.Y);
+        // No glyph to stand by (an empty text): where the alignment starts a line.
+        var size = label.Transform.Size;
+        var pivot = label.Transform.Pivot;
+        var h = (int)label.alignment % 3;
+        var v = (int)label.alignment / 3;
+        var y = ((2 - v) * 0.5f - pivot.Y) * size.Y;
+        y += v == 0 ? -label.fontSize * 0.6f : v == 2 ? label.fontSize * 0.6f : 0;
+        return ((h * 0.5f - pivot.X) * size.X, y);
+    }
+
+    // A one-line text wider than its label slides sideways so the caret stays inside the label's rect, and
+    // slides back as far as the text allows. The label's parent should clip it (a scroll view's rect does).
+    void KeepCaretInView()
+    {
+        if (!scrollToCaret || multiLine || textLabel == null) return;
+        var t = textLabel.Transform;
+        var width = t.Size.X;
+        var left = -t.Pivot.X * width;
+        var caretAt = CaretPoint(textLabel).X - left;
+        var textWidth = textLabel.GetLayout().Bounds.Max.X - left;
+        // No empty space after the text while it is slid; then the caret wins.
+        var shift = Math.Max(t.AnchoredPosition.X, Math.Min(0, width - Math.Max(textWidth, caretAt) - 2));
+        if (caretAt + shift > width) shift = width - caretAt;
+        if (caretAt + shift < 0) shift = -caretAt;
+        shift = Math.Min(0, shift);
+        if (shift != t.AnchoredPosition.X) t.AnchoredPosition = t.AnchoredPosition with { X = shift };
     }
 
     string Clean(string typed)

@@ -153,6 +153,41 @@ public class InputFieldTests
         Assert.Equal(["hello"], ends);
     }
 
+    [Fact]
+    public void A_long_one_line_text_slides_to_keep_the_caret_in_view()
+    {
+        using var run = new UiRun();
+        var (field, _) = MakeField(run, "Field", 0);
+        field.scrollToCaret = true;
+        field.textLabel!.Transform.Stretch();
+        field.textLabel.alignment = TextAlignment.Left;
+        field.textLabel.wrap = false;
+        run.Tap(field.SceneObject);
+        var t = field.textLabel.Transform;
+        float CaretInLabel() => (field.caretPosition == field.text.Length
+            ? field.textLabel.GetLayout().Glyphs[^1].TopRight.X
+            : field.textLabel.GetLayout().Glyphs[field.textLabel.GetLayout().FindGlyph(field.caretPosition)].BottomLeft.X) + t.Pivot.X * t.Size.X;
+
+        run.Input.Type("short");
+        run.Runtime.Step();
+        Assert.Equal(0, t.AnchoredPosition.X);
+
+        run.Input.Type(string.Concat(Enumerable.Repeat("a long question ", 12)));
+        run.Runtime.Step();
+        Assert.True(t.AnchoredPosition.X < 0);
+        Assert.InRange(CaretInLabel() + t.AnchoredPosition.X, 0, t.Size.X);
+
+        run.Input.Press(Key.Home);
+        run.Runtime.Step();
+        Assert.Equal(0, t.AnchoredPosition.X);
+
+        run.Input.Press(Key.End);
+        run.Runtime.Step();
+        field.SetText("short again");
+        run.Runtime.Step();
+        Assert.Equal(0, t.AnchoredPosition.X);
+    }
+
     static (InputField Field, List<string> Ends) MakeField(UiRun run, string name, float y)
     {
         var o = Box(name, run.Canvas, 100, y, 800, 150);

@@ -13,7 +13,7 @@ namespace Quillbay.App.Services;
 /// The concierge chat bot of the chat bot window. Before its first frame it fetches the venue's greeting and
 /// shows it as the first bot message, once per life of the component. <see cref="Submit"/> shows the typed
 /// question as the guest's bubble and posts it; each question runs its own <c>GetData</c> routine, so several
-/// can be in flight and each answer is appended when its request ends. The conversation only grows: every
+/// can be in flight and each answer is appended when its request ends; <see cref="waitingNote"/> shows while any waits. The conversation only grows: every
 /// bubble, button and advert line is a copy of a template made as the last child of <see cref="textParent"/>.
 /// <para>An answer is a record of fields cut at '|'; the status is the field before last, the advert field
 /// the last. Fewer than two fields: the fixed reply <see cref="SorryText"/>. A status other than "Active":
@@ -64,6 +64,11 @@ public sealed class ChatBot : Component
     /// <summary>The question being sent.</summary>
     public string tempWord = "";
 
+    /// <summary>Shown while a question waits for its answer (scene data; may be null).</summary>
+    public SceneObject? waitingNote;
+
+    int waiting;
+
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -105,9 +110,24 @@ public sealed class ChatBot : Component
         using var request = WebRequest.PostForm(address,
             [new("a", tempWord), new("loc", LoadKey.acc), new("s", "1"), new("addInfo", "show")]);
         Log(address);
-        yield return request.Send();
+        SetWaiting(+1);
+        try
+        {
+            yield return request.Send();
+        }
+        finally
+        {
+            // Also when the routine is stopped while it waits (the window closed).
+            SetWaiting(-1);
+        }
         if (!string.IsNullOrEmpty(request.Error)) yield break;
         ShowAnswer(request.Text);
+    }
+
+    void SetWaiting(int change)
+    {
+        waiting = Math.Max(0, waiting + change);
+        waitingNote?.SetActive(waiting > 0);
     }
 
     /// <summary>Shows one answer record of the chat bot script in the conversation.</summary>

@@ -46,6 +46,7 @@ public static class ChatBotWindowBuilder
         var bot = window.AddComponent<ChatBot>();
         var anim = BuildAvatar(body);
         bot.anim = anim;
+        bot.waitingNote = BuildWaitingNote(body);
         bot.quest = BuildQuestionRow(body, bot);
         bot.textParent = BuildConversation(body);
 
@@ -90,6 +91,22 @@ public static class ChatBotWindowBuilder
         var anim = avatar.AddComponent<AnimationState>();
         anim.tracks.Add(new TalkBounceTrack("Talk"));
         return anim;
+    }
+
+    /// <summary>Text of the note shown while a question waits for its answer.</summary>
+    public const string WaitingText = "Looking that up\u2026";
+
+    // A small line at the foot of the avatar band.
+    static SceneObject BuildWaitingNote(SceneObject body)
+    {
+        var band = body.FindChild("AvatarBand")!;
+        var o = new SceneObject("Waiting", band);
+        o.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(0, 44));
+        var label = UiParts.Label(o, "Text", WaitingText, 32, Colour.White, bold: false);
+        label.italic = true;
+        Paint(label.SceneObject, null, label, SendText);
+        o.SetActive(false);
+        return o;
     }
 
     static InputField BuildQuestionRow(SceneObject body, ChatBot bot)

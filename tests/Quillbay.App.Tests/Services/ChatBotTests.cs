@@ -87,10 +87,13 @@ public sealed class ChatBotTests : FakeServerTest
         run.Ask("spa");
         run.Ask("pool");
         Assert.True(run.Runtime.StepUntilAnswered(() => server.HeldCount == 2));
+        Assert.True(run.Bot.waitingNote!.ActiveSelf);
         Assert.True(server.Release(r => r.Form["a"] == "pool"));
         Assert.True(run.Runtime.StepUntilAnswered(() => run.Entries.Count == 4));
+        Assert.True(run.Bot.waitingNote.ActiveSelf);    // spa still waits
         Assert.True(server.ReleaseOldest());
         Assert.True(run.Runtime.StepUntilAnswered(() => run.Entries.Count == 5));
+        Assert.False(run.Bot.waitingNote.ActiveSelf);
 
         Assert.Equal(["bot:Welcome!", "me:spa", "me:pool", "bot:About pool", "bot:About spa"], run.Entries);
     }

@@ -37,6 +37,7 @@ public static class PageBuilder
         loader.deflt999 = BuiltInPictures.Get("Defaults/deflt999.jpg");
         loader.loadingSymbol = BuildLoadingSymbol(root);
 
+        TextPageBuilder.AddTo(root, loader);
         ButtonPanelBuilder.AddTo(root, loader);
         return loader;
     }

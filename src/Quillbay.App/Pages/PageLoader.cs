@@ -119,7 +119,7 @@ public sealed class PageLoader : Component
     {
         var address = CustData.baseurl + CustData.mainfol + CustData.checkforbg + "key=" + page + "&idid=" + LoadKey.acc;
         Log("link: " + address);
-        using var request = WebRequest.Get(address);
+        using var request = WebRequest.Get(address).LimitAnswer(WebRequest.ShortAnswerBytes);
         yield return request.Send();
         if (!string.IsNullOrEmpty(request.Error)) yield break;
 
@@ -154,7 +154,9 @@ public sealed class PageLoader : Component
     /// <summary>Fetches the background picture from the current page key's folder; pages "4" and "999" fall back to their defaults.</summary>
     IEnumerator<Wait> Reloadimg()
     {
-        using var request = WebRequest.GetTexture(PictureAddress());
+        // Decoded no larger than the page draws it, so an oversized picture costs no more memory than a fitting one.
+        var (width, height) = Background?.CoverPixels() ?? (0, 0);
+        using var request = WebRequest.GetTexture(PictureAddress(), width, height);
         yield return request.Send();
         loadingSymbol?.SetActive(false);
         Log("LOADING IMG!! at: " + PictureAddress());

@@ -139,7 +139,7 @@ public sealed class GetColorCodes : Component
     {
         var url = CustData.baseurl + CustData.mainfol + CustData.getcolorcodes + "?u=" + LoadKey.acc;
         Log("link color: " + url);
-        using (var request = WebRequest.Get(url))
+        using (var request = WebRequest.Get(url).LimitAnswer(WebRequest.ShortAnswerBytes))
         {
             yield return request.Send();
             if (string.IsNullOrEmpty(request.Error))

@@ -59,7 +59,7 @@ public sealed class GettingBtnText : Component
     {
         var url = CustData.baseurl + CustData.mainfol + CustData.getBtnTexts + "?u=" + LoadKey.acc;
         Log(url);
-        using var request = WebRequest.Get(url);
+        using var request = WebRequest.Get(url).LimitAnswer(WebRequest.ShortAnswerBytes);
         yield return request.Send();
         if (!string.IsNullOrEmpty(request.Error)) yield break;
         Parse(request.Text ?? "");

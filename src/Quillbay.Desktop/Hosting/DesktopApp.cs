@@ -44,6 +44,10 @@ public static class DesktopApp
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
             if (host is WindowHost) runtime.Devices.Clipboard = new RaylibClipboard();
+            using var webViews = ChromiumWebViews.ForDesktop(runtime.Log);
+            runtime.Devices.WebViews = webViews;
+            runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;
+            runtime.Devices.PersistentDataPath = AppFolders.PersistentData;
             push = new MqttPushClient(runtime.Posted, runtime.Log, runtime.Http, CustData.baseurl, LoadKey.acc,
                 PushRegistration.DefaultFile(), new DesktopNotifier());
             runtime.Devices.Push = push;

@@ -13,7 +13,16 @@ namespace Quillbay.Engine.Core;
 public sealed class Runtime : IDisposable
 {
     static readonly AsyncLocal<Runtime?> current = new();
-    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
+    /// <summary>Connections the shared client opens to one server at most; further requests wait for a free one.</summary>
+    public const int MaxConnectionsPerServer = 8;
+
+    // One client for every run: pooled connections, at most MaxConnectionsPerServer to a server, so a page
+    // that asks for many things at once (or a server that makes it ask) cannot open sockets without limit.
+    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        MaxConnectionsPerServer = MaxConnectionsPerServer,
+    });
     object?[] slots = new object?[64];
 
     /// <summary>Creates a run driven by <paramref name="clock"/> (a <see cref="VirtualClock"/> when null) and makes it current.</summary>

@@ -120,6 +120,7 @@ public sealed class ChatBotTests : FakeServerTest
     static FakeAnswer Odd(string what) => what switch
     {
         "not UTF-8" => new FakeAnswer(200, [.. "Caf"u8, 0xC3, 0x28, 0xFF, .. "|Active|"u8], "text/plain"),
+        "almost a megabyte" => FakeAnswer.Text(new string('x', 600_000) + "|Active|[ad=" + new string('<', 300_000) + "]]"),
         "megabytes" => FakeAnswer.Text(new string('x', 3_000_000) + "|Active|[ad=" + new string('<', 1_000_000) + "]]"),
         "unclosed tags" => FakeAnswer.Text("<b><i><color=#FF0000>Hi|Active|[ad=<link=\"12\"><b>Spa]]"),
         "long page key" => FakeAnswer.Text("go+" + new string('7', 10_000) + "|Open|Active|"),
@@ -130,7 +131,8 @@ public sealed class ChatBotTests : FakeServerTest
 
     [Theory]
     [InlineData("not UTF-8", 3)]
-    [InlineData("megabytes", 4)]
+    [InlineData("almost a megabyte", 4)]
+    [InlineData("megabytes", 2)]                 // past the app's limit for a text answer: a failed request
     [InlineData("unclosed tags", 4)]
     [InlineData("long page key", 3)]
     [InlineData("server error", 2)]

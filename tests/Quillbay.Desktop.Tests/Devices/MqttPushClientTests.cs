@@ -14,7 +14,8 @@ public sealed class MqttPushClientTests : IAsyncLifetime
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     readonly string folder = Directory.CreateTempSubdirectory("quillbay-push-").FullName;
-    readonly int httpPort = FreePort(), brokerPort = FreePort();
+    // Free ports taken at the first start (port 0) and kept for a restart, so no other test can pick them meanwhile.
+    int httpPort, brokerPort;
     ContentServerHandle server = null!;
 
     string RegistrationFile => Path.Combine(folder, "config", "quillbay", "push.json");
@@ -32,6 +33,9 @@ public sealed class MqttPushClientTests : IAsyncLifetime
     {
         server = await ContentServerHost.StartAsync(ServerOptions);
         await server.ContentLoaded;
+        httpPort = new Uri(server.BaseAddress).Port;
+        BrokerAddress.TryParse((await server.PushStarted()).DeviceAddress, out var broker, out _);
+        brokerPort = broker!.Port;
     }
 
     public async Task DisposeAsync()
@@ -155,11 +159,13 @@ public sealed class MqttPushClientTests : IAsyncLifetime
         await staff.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911")
             .WithPayload(PushNotice.Create("Desk", new string('x', 1_000_000)).ToUtf8()).Build());
         await SendAsync("Front desk", "<b>last</b>");
-        await device.UntilAsync(() => device.Messages.Count == 2, "the last message");
+        // The bad ones travel on another connection than the last message, so they may come after it.
+        int Dropped() => device.Runtime.Log.Lines.Count(l => l.StartsWith("push: a message that is not a venue message"));
+        await device.UntilAsync(() => device.Messages.Count == 2 && Dropped() == 2, "the last message and both dropped ones");
 
         Assert.Equal(["first", "<b>last</b>"], device.Messages.Select(m => m.Text));
         // One line for each: the bytes that are not a message, and the message too large for a device.
-        Assert.Equal(2, device.Runtime.Log.Lines.Count(l => l.StartsWith("push: a message that is not a venue message")));
+        Assert.Equal(2, Dropped());
     }
 
     [Fact]

@@ -190,6 +190,25 @@ public sealed class ChatBotTests : FakeServerTest
     }
 
     [Fact]
+    public void The_avatar_moves_while_it_talks_and_rests_afterwards()
+    {
+        using var run = new ChatRun(server);
+        var avatar = run.Bot.anim!.Transform;
+        run.Bot.ShowAnswer("Hi|Active|");
+        var scales = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            run.Runtime.Step();
+            scales.Add(avatar.LocalScale.X);
+        }
+        run.Runtime.StepSeconds(1);
+
+        Assert.True(scales.Distinct().Count() > 5, "the avatar keeps changing while it talks");
+        Assert.All(scales, s => Assert.InRange(s, 1, 1 + TalkBounceTrack.Swell));
+        Assert.Equal(System.Numerics.Vector3.One, avatar.LocalScale);
+    }
+
+    [Fact]
     public void The_conversation_grows_downwards_and_keeps_the_newest_entry_in_view()
     {
         using var run = new ChatRun(server);

@@ -80,7 +80,7 @@ internal sealed class GuestDatabase : IDisposable
     }
 
     /// <summary>Stores the records in one transaction; returns each press's running count (0 for tips and questions).</summary>
-    public long[] Commit(IReadOnlyList<object> records)
+    public long[] Commit(IReadOnlyList<GuestRecord> records)
     {
         var results = new long[records.Count];
         var added = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -104,6 +104,8 @@ internal sealed class GuestDatabase : IDisposable
                     case QuestionRecord question:
                         Run(_insertQuestion, question.Venue, question.Text, Time(question.AskedUtc));
                         break;
+                    default:
+                        throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
                 }
             }
             transaction.Commit();

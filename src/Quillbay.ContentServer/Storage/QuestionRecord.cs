@@ -4,4 +4,4 @@ namespace Quillbay.ContentServer.Storage;
 /// <param name="Venue">The account id ("loc").</param>
 /// <param name="Text">The question as the guest typed it ("a").</param>
 /// <param name="AskedUtc">When the server received it, in UTC.</param>
-internal sealed record QuestionRecord(string Venue, string Text, DateTime AskedUtc);
+internal sealed record QuestionRecord(string Venue, string Text, DateTime AskedUtc) : GuestRecord;

@@ -78,18 +78,25 @@ public static class ChatBotWindowBuilder
         backing.raycastTarget = false;
         Paint(band, backing, null, TopBar);
 
+        // The avatar: the venue's 3D concierge once its bundle has loaded, the venue's logo until then (and for good
+        // where no model loads); the logo bobs while the bot talks.
         var avatar = new SceneObject("Avatar", band);
-        avatar.Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
-        var picture = avatar.AddComponent<RawImage>();
+        avatar.Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
+        var logoObject = new SceneObject("Logo", avatar);
+        logoObject.Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        var picture = logoObject.AddComponent<RawImage>();
         picture.scaleMode = ScaleMode.Fit;
         picture.raycastTarget = false;
         picture.texture = BuiltInPictures.Get("Brand/quillbay-logo.png");
-        var logos = avatar.AddComponent<DownloadingLogos>();
+        var logos = logoObject.AddComponent<DownloadingLogos>();
         logos.local = false;
         logos.logo = picture;
         logos.localTexture = picture.texture;
         var anim = avatar.AddComponent<AnimationState>();
-        anim.tracks.Add(new TalkBounceTrack("Talk"));
+        anim.tracks.Add(new TalkBounceTrack("Talk", logoObject.Transform));
+        var controller = avatar.AddComponent<AnimationController>();
+        controller.logo = picture;
+        controller.anim = anim;
         return anim;
     }
 

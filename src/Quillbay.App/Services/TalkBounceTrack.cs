@@ -1,13 +1,15 @@
 using System.Numerics;
 using Quillbay.Engine.Animation;
+using Quillbay.Engine.Core;
 
 namespace Quillbay.App.Services;
 
 /// <summary>
-/// The avatar picture's talking: while the parameter is on, the object bobs and swells a little, about five
+/// The avatar picture's talking: while the parameter is on, the object (the state machine's own, or
+/// <c>target</c>) bobs and swells a little, about five
 /// times a second; when it turns off, the object settles back to its rest scale.
 /// </summary>
-public sealed class TalkBounceTrack(string parameter) : IAnimationTrack
+public sealed class TalkBounceTrack(string parameter, Transform? target = null) : IAnimationTrack
 {
     /// <summary>Largest swelling while talking, as a fraction of the rest size.</summary>
     public const float Swell = 0.08f;
@@ -23,7 +25,7 @@ public sealed class TalkBounceTrack(string parameter) : IAnimationTrack
     /// <inheritdoc />
     public void Advance(AnimationState state, float deltaTime)
     {
-        var t = state.Transform;
+        var t = target ?? state.Transform;
         if (!state.GetBool(Parameter))
         {
             phase = 0;

@@ -193,7 +193,7 @@ public sealed class ChatBotTests : FakeServerTest
     public void The_avatar_moves_while_it_talks_and_rests_afterwards()
     {
         using var run = new ChatRun(server);
-        var avatar = run.Bot.anim!.Transform;
+        var avatar = run.Bot.anim!.SceneObject.FindChild("Logo")!.Transform;
         run.Bot.ShowAnswer("Hi|Active|");
         var scales = new List<float>();
         for (var i = 0; i < 30; i++)

@@ -27,7 +27,10 @@ public static class DesktopApp
 
         // The built-in pictures decode, and the server binds and loads, on the thread pool while this thread opens the window.
         BuiltInPictures.Preload();
-        var serverStart = options.ServerUrl == null ? Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions())) : null;
+        var serverStart = options.ServerUrl == null ? Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions
+        {
+            DatabasePath = DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
+        })) : null;
         ContentServerHandle? server = null;
         MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);

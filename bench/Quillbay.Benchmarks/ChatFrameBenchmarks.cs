@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
+using Quillbay.App.Scenes;
 using Quillbay.App.Services;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;

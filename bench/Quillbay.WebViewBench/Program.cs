@@ -8,7 +8,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Windows;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;

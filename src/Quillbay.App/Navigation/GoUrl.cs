@@ -1,5 +1,5 @@
 using Quillbay.App.App;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 
 namespace Quillbay.App.Navigation;

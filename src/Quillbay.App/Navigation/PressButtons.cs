@@ -1,7 +1,7 @@
 using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.App.Shared;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Routines;

@@ -1,6 +1,6 @@
 using Quillbay.App.App;
-using Quillbay.App.Services.Windows;
 using Quillbay.App.Shared;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Physics;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.App.Pages;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Text;

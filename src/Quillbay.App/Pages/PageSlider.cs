@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillbay.App.App;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Quillbay.App.App;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillbay.App.Shared;
-using Quillbay.App.Services.Windows;
 using Quillbay.App.Theme;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;

@@ -1,8 +1,8 @@
 using Quillbay.App.App;
 using Quillbay.App.Services;
-using Quillbay.App.Services.Windows;
 using Quillbay.App.Tests.Navigation;
 using Quillbay.App.Tests.Support;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Diagnostics;
 

@@ -1,8 +1,9 @@
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Navigation;
 using Quillbay.App.Tests.Support;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;

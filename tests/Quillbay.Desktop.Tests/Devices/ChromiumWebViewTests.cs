@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
-using Quillbay.App.Services.Windows;
+using Quillbay.App.Windows;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;

@@ -1,7 +1,7 @@
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.App.Services.Windows;
+namespace Quillbay.App.Windows;
 
 /// <summary>
 /// The feature windows (web, chat bot, chat, tip form, QR reader) the guest sees now. A shown window holds the

@@ -1,7 +1,7 @@
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.App.Services.Windows;
+namespace Quillbay.App.Windows;
 
 /// <summary>
 /// The close control of a feature window: hides the window. Bind <see cref="Close"/> to the control's click.

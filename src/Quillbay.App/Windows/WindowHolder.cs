@@ -1,6 +1,6 @@
 using Quillbay.Engine.Core;
 
-namespace Quillbay.App.Services.Windows;
+namespace Quillbay.App.Windows;
 
 /// <summary>
 /// A window holder: publishes its scene's window in a class-wide field of its own kind, so code anywhere can

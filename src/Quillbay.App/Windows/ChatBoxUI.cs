@@ -1,6 +1,6 @@
 using Quillbay.Engine.Core;
 
-namespace Quillbay.App.Services.Windows;
+namespace Quillbay.App.Windows;
 
 /// <summary>Holder of the chat window (the guest's chat with the venue): publishes it before its first frame.</summary>
 public sealed class ChatBoxUI : WindowHolder<ChatBoxUI>

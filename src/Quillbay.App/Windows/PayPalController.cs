@@ -4,7 +4,7 @@ using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.App.Services.Windows;
+namespace Quillbay.App.Windows;
 
 /// <summary>Holder of the tip form window: publishes it before its first frame, then fetches the venue's logo for the form.</summary>
 public sealed class PayPalController : WindowHolder<PayPalController>

@@ -1,13 +1,14 @@
 using System.Numerics;
+using Quillbay.App.Navigation;
 using Quillbay.App.Services;
 using Quillbay.App.Shared;
-using Quillbay.App.Services.Windows;
 using Quillbay.App.Theme;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.App.Navigation;
+namespace Quillbay.App.Scenes;
 
 /// <summary>
 /// Builds the feature windows (web, chat bot, chat, tip form, QR reader), hidden, and the holders that

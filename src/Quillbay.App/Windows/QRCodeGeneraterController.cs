@@ -1,6 +1,6 @@
 using Quillbay.Engine.Core;
 
-namespace Quillbay.App.Services.Windows;
+namespace Quillbay.App.Windows;
 
 /// <summary>
 /// Holder of the QR reader: publishes it each time the holder is activated, but only when it has one, so

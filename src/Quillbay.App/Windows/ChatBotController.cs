@@ -1,6 +1,6 @@
 using Quillbay.Engine.Core;
 
-namespace Quillbay.App.Services.Windows;
+namespace Quillbay.App.Windows;
 
 /// <summary>Holder of the chat bot window: publishes it before its first frame.</summary>
 public sealed class ChatBotController : WindowHolder<ChatBotController>

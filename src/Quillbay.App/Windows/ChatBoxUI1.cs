@@ -1,6 +1,6 @@
 using Quillbay.Engine.Core;
 
-namespace Quillbay.App.Services.Windows;
+namespace Quillbay.App.Windows;
 
 /// <summary>
 /// Holder of the in-app web window: publishes the scene's web window before its first frame, so presses

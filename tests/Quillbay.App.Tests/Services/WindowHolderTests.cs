@@ -21,6 +21,8 @@ public sealed class WindowHolderTests : FakeServerTest
     public void A_window_press_before_its_holder_started_only_sets_the_key_and_after_it_shows_the_window(string code, string window)
     {
         using var runtime = new Runtime(new VirtualClock());
+        // The windows fetch the chat colours and the tip form's logo; the server answers 404.
+        server.Connect(runtime);
         SceneObject windows;
         PressButtons press;
         using (runtime.BuildBatch())
@@ -103,6 +105,7 @@ public sealed class WindowHolderTests : FakeServerTest
     public void After_a_scene_change_to_a_scene_without_a_web_window_a_web_link_does_nothing()
     {
         using var runtime = new Runtime(new VirtualClock());
+        server.Connect(runtime);
         runtime.Scenes.Register("with", _ =>
         {
             var canvas = new SceneObject("Windows", null);

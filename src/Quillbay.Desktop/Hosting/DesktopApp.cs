@@ -49,6 +49,8 @@ public static class DesktopApp
             push.Start();
             UiEvents.Install(runtime);
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
+            runtime.Devices.ScreenCapture = new HostScreenCapture(host, runtime);
+            runtime.Devices.PersistentDataPath ??= AppFolders.PersistentData;
             runtime.Scenes.LoadNow(AppScenes.Start);
 
             var stats = new RunStats((host as WindowHost)?.Renderer);

@@ -11,6 +11,15 @@ public sealed class DeviceSet
     /// <summary>The system browser.</summary>
     public ISystemBrowser Browser { get; set; } = new RecordingBrowser();
 
+    /// <summary>The app's own data folder, where it may write files; null where there is none.</summary>
+    public string? PersistentDataPath { get; set; }
+
     /// <summary>The push-messaging client.</summary>
     public IPushClient Push { get; set; }
+
+    /// <summary>The share sheet.</summary>
+    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+
+    /// <summary>Reads back the drawn frame; null where nothing is drawn.</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
 }

@@ -39,9 +39,10 @@ public class PostCardSaveBenchmarks
         card = Utils.ScaleTexture(photo, 930, 930);
         path = Path.Combine(Path.GetTempPath(), $"quillbay-bench-{Environment.ProcessId}.png");
 
-        var ours = TextureCodec.EncodePng(card).Length;
+        var ours = FastPngWriter.Encode(card).Length;
         var skia = SkiaDefaultPng().Length;
-        Console.WriteLine($"// PNG of the 930 x 930 card: the app's {ours:N0} bytes, SkiaSharp's default {skia:N0} bytes, ratio {(double)ours / skia:F3}");
+        var skiaFast = TextureCodec.EncodePng(card).Length;
+        Console.WriteLine($"// PNG of the 930 x 930 card: the app's {ours:N0} bytes, SkiaSharp's default {skia:N0} bytes (ratio {(double)ours / skia:F3}), SkiaSharp's up filter at level 1 {skiaFast:N0} bytes");
     }
 
     [GlobalCleanup]
@@ -71,7 +72,11 @@ public class PostCardSaveBenchmarks
 
     /// <summary>The app's PNG encode of the 930 × 930 card.</summary>
     [Benchmark]
-    public byte[] EncodePng() => TextureCodec.EncodePng(card);
+    public byte[] EncodePng() => FastPngWriter.Encode(card);
+
+    /// <summary>SkiaSharp's PNG encode with the up filter at zlib level 1 (the engine's general encoder).</summary>
+    [Benchmark]
+    public byte[] SkiaUpLevel1Png() => TextureCodec.EncodePng(card);
 
     /// <summary>SkiaSharp's default PNG encode of the same card.</summary>
     [Benchmark]

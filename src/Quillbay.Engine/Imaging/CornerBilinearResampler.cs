@@ -15,7 +15,8 @@ namespace Quillbay.Engine.Imaging;
 /// <remarks>
 /// Separable and fixed-point: each target row first blends its two source rows into 16-bit sums (vectorised,
 /// weights in 1/256), then each target pixel blends two of those sums across (weights in 1/65536, rounded to
-/// nearest), so a result is within one level of exact bilinear sampling. A 1080 × 1920 picture to 930 × 930 takes about a millisecond.
+/// nearest), so a result is within one level of exact bilinear sampling. Large results are scaled in bands of rows
+/// on several threads; the call returns when all are done. A 1080 × 1920 picture to 930 × 930 takes about a millisecond. The result's pixels come from <see cref="PixelPool"/>.
 /// </remarks>
 public static class CornerBilinearResampler
 {
@@ -23,6 +24,9 @@ public static class CornerBilinearResampler
     const int One = 256;
     const int AcrossOne = 65536;
     const int Shift = 24;
+    // Target pixels per band of rows scaled on one thread, and the most bands.
+    const int BandPixels = 160_000;
+    const int MaxBands = 8;
 
     /// <summary>A new <paramref name="width"/> × <paramref name="height"/> texture in the source's format; the source is left unchanged.</summary>
     public static unsafe Texture Resample(Texture source, int width, int height)
@@ -31,7 +35,7 @@ public static class CornerBilinearResampler
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A scaled texture needs a positive size, not {width} x {height}.");
         var bpp = source.Format.BytesPerPixel();
         var (sw, sh) = (source.Width, source.Height);
-        var dst = new byte[(long)width * height * bpp];
+        var dst = PixelPool.Rent(checked(width * height * bpp));
 
         var xa = new int[width];
         var xb = new int[width];
@@ -43,6 +47,17 @@ public static class CornerBilinearResampler
             xb[x] = hi * bpp;
         }
 
+        // Bands of rows run side by side: each blends into its own row of sums.
+        var bands = Math.Clamp((int)((long)width * height / BandPixels), 1, Math.Min(MaxBands, height));
+        if (bands == 1) ScaleRows(source, dst, width, height, 0, height, xa, xb, wx);
+        else Parallel.For(0, bands, b => ScaleRows(source, dst, width, height, height * b / bands, height * (b + 1) / bands, xa, xb, wx));
+        return new Texture(width, height, dst, source.Format) { Name = source.Name };
+    }
+
+    static unsafe void ScaleRows(Texture source, byte[] dst, int width, int height, int fromRow, int toRow, int[] xa, int[] xb, int[] wx)
+    {
+        var bpp = source.Format.BytesPerPixel();
+        var (sw, sh) = (source.Width, source.Height);
         var rowBytes = sw * bpp;
         var blended = new ushort[rowBytes + 16];
         fixed (byte* srcBase = source.Pixels)
@@ -50,7 +65,7 @@ public static class CornerBilinearResampler
         fixed (ushort* mid = blended)
         fixed (int* pa = xa, pb = xb, pw = wx)
         {
-            for (var y = 0; y < height; y++)
+            for (var y = fromRow; y < toRow; y++)
             {
                 // y counts stored rows from the top; the sample point counts from the bottom.
                 Axis(height - 1 - y, height, sh, One, out var lo, out var hi, out var wy);
@@ -63,7 +78,6 @@ public static class CornerBilinearResampler
                 else AcrossAny(mid, d, width, bpp, pa, pb, pw);
             }
         }
-        return new Texture(width, height, dst, source.Format) { Name = source.Name };
     }
 
     // Target index i of n on a source axis of m pixels: the point i·m/n, its pixel, the next one (clamped to

@@ -13,8 +13,8 @@ namespace Quillbay.App.Services.Capture;
 /// <remarks>
 /// The save routines do all their work in their one step at the end of the frame in which they were
 /// started, so a routine started after one of them in the same frame, also waiting for the end of the frame,
-/// resumes only once the file is complete. That step is kept short: a vectorised scale, a fast PNG encode and
-/// one write (about 30 ms for a 930 × 930 photo). A file is written beside its target and moved over it, so
+/// resumes only once the file is complete. That step is kept short: a vectorised scale and a fast PNG encode,
+/// both in bands on several threads, and one write (about 20 ms for a 930 × 930 photo). A file is written beside its target and moved over it, so
 /// nobody ever reads half a picture; a write that fails logs one line and leaves any older file in place.
 /// </remarks>
 public static class Utils
@@ -38,7 +38,7 @@ public static class Utils
             yield break;
         }
         var rgb = new Texture(screen.Width, screen.Height, screen.Format == TextureFormat.Rgb24 ? screen.Pixels : DropAlpha(screen.Pixels), TextureFormat.Rgb24);
-        WritePng(ScaleTexture(rgb, SavedSide, SavedSide), screenShotPath);
+        WriteScaled(rgb, screenShotPath);
     }
 
     /// <summary>At the end of the frame, <paramref name="tex"/> scaled to 930 × 930 as a PNG at <paramref name="screenShotPath"/>.</summary>
@@ -50,7 +50,7 @@ public static class Utils
             Runtime.Current.Log.Error($"Cannot save a picture to {screenShotPath}: there is no picture to save.");
             yield break;
         }
-        WritePng(ScaleTexture(tex, SavedSide, SavedSide), screenShotPath);
+        WriteScaled(tex, screenShotPath);
     }
 
     /// <summary>
@@ -120,13 +120,20 @@ public static class Utils
         return rgba;
     }
 
+    static void WriteScaled(Texture picture, string path)
+    {
+        var scaled = ScaleTexture(picture, SavedSide, SavedSide);
+        WritePng(scaled, path);
+        PixelPool.Return(scaled.Pixels);
+    }
+
     /// <summary>Encodes <paramref name="picture"/> as PNG and writes it to <paramref name="path"/>, replacing any file there; true when written.</summary>
     internal static bool WritePng(Texture picture, string path)
     {
         var temporary = path + ".part";
         try
         {
-            var png = TextureCodec.EncodePng(picture);
+            var png = FastPngWriter.Encode(picture);
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             File.WriteAllBytes(temporary, png);

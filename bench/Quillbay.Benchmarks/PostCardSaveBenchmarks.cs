@@ -48,9 +48,14 @@ public class PostCardSaveBenchmarks
     [GlobalCleanup]
     public void Cleanup() => File.Delete(path);
 
-    /// <summary>The app's scale of 1080 × 1920 to 930 × 930 (lower-left sample points, separable, vectorised).</summary>
+    /// <summary>The app's scale of 1080 × 1920 to 930 × 930 (lower-left sample points, separable, vectorised), its pixels given back to the pool as the share does.</summary>
     [Benchmark(Baseline = true)]
-    public Texture ScaleTexture() => Utils.ScaleTexture(photo, 930, 930);
+    public int ScaleTexture()
+    {
+        var scaled = Utils.ScaleTexture(photo, 930, 930);
+        PixelPool.Return(scaled.Pixels);
+        return scaled.Width;
+    }
 
     /// <summary>SkiaSharp's bilinear resize of the same picture to 930 × 930.</summary>
     [Benchmark]

@@ -51,6 +51,9 @@ public static class DesktopApp
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
             runtime.Devices.ScreenCapture = new HostScreenCapture(host, runtime);
             runtime.Devices.PersistentDataPath ??= AppFolders.PersistentData;
+            var shareTargets = new ShareTargets(new ExternalPrograms(), host is WindowHost ? new RaylibClipboard() : null, runtime.Log);
+            runtime.Devices.ShareSheet = new DesktopShareSheet(runtime, shareTargets);
+            runtime.Devices.Mail = new XdgEmailComposer(shareTargets);
             runtime.Scenes.LoadNow(AppScenes.Start);
 
             var stats = new RunStats((host as WindowHost)?.Renderer);

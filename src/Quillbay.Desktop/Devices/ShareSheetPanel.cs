@@ -3,8 +3,8 @@ using Quillbay.Engine.UI;
 
 namespace Quillbay.Desktop.Devices;
 
-/// <summary>The shown share sheet: its file and texts, and what its controls do.</summary>
-public sealed class ShareSheetPanel : Component
+/// <summary>The shown share sheet: its file and texts, and what its controls do. The back key closes it.</summary>
+public sealed class ShareSheetPanel : Component, ICancelHandler
 {
     /// <summary>The shared file.</summary>
     public string filePath = "";
@@ -40,6 +40,9 @@ public sealed class ShareSheetPanel : Component
 
     /// <summary>Closes the sheet.</summary>
     public void Close() => SceneObject.Destroy();
+
+    /// <inheritdoc />
+    public void OnCancel() => Close();
 
     void Say(string? problem, string done)
     {

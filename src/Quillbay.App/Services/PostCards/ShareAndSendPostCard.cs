@@ -46,8 +46,12 @@ public sealed class ShareAndSendPostCard : Component
     public void ShowMail()
     {
         if (pccardinput == null) return;
-        // A UI copy keeps the template's own anchors, position and size under its new parent.
+        // The copy keeps the template's own local layout (anchors, position, size) under its new parent,
+        // rather than the template's place in the world.
         var form = pccardinput.Copy(parent: canvas);
+        var layout = pccardinput.Transform;
+        form.Transform.SetRect(layout.AnchorMin, layout.AnchorMax, layout.Pivot, layout.AnchoredPosition, layout.SizeDelta);
+        form.Transform.LocalScale = layout.LocalScale;
         form.SetActive(true);
         currentFormInputUI = form;
         shareImage?.SetActive(false);

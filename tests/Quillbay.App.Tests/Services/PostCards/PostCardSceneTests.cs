@@ -144,6 +144,8 @@ public sealed class PostCardSceneTests : IDisposable
         panel.ShowMail();
         var form = panel.CurrentForm!;
         Assert.Same(Find("Canvas"), form.Parent);
+        Assert.Equal(panel.pccardinput!.Transform.AnchoredPosition, form.Transform.AnchoredPosition);
+        Assert.Equal(panel.pccardinput.Transform.Size, form.Transform.Size);
         Assert.False(Find("SharingImage").ActiveSelf);
         var sender = form.GetComponent<PostCardMailForm>()!;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.Intrinsics;
@@ -31,19 +32,23 @@ public static class FastPngWriter
         var outBpp = inBpp == 4 && IsOpaque(texture.Pixels) ? 3 : inBpp;
         var bands = Math.Max(1, (h + BandRows - 1) / BandRows);
         var parts = new byte[bands][];
+        var partLengths = new int[bands];
         var adlers = new uint[bands];
         var lengths = new long[bands];
 
         Parallel.For(0, bands, b =>
         {
             var (from, to) = (b * BandRows, Math.Min(h, (b + 1) * BandRows));
-            parts[b] = CompressBand(texture.Pixels, w, inBpp, outBpp, from, to, last: b == bands - 1, out adlers[b], out lengths[b]);
+            parts[b] = CompressBand(texture.Pixels, w, inBpp, outBpp, from, to, last: b == bands - 1, out partLengths[b], out adlers[b], out lengths[b]);
         });
 
         var adler = adlers[0];
         for (var b = 1; b < bands; b++) adler = Adler32.Combine(adler, adlers[b], lengths[b]);
 
-        using var png = new MemoryStream(parts.Sum(p => p.Length + 12) + 64);
+        // Signature, IHDR, one IDAT a band (plus the zlib header and the Adler-32), IEND: sized exactly.
+        var total = Signature.Length + (12 + 13) + partLengths.Sum() + bands * 12 + 2 + 4 + 12;
+        var bytes = new byte[total];
+        var png = new MemoryStream(bytes);
         png.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, w);
@@ -57,10 +62,11 @@ public static class FastPngWriter
             ReadOnlySpan<byte> prefix = b == 0 ? [0x78, 0x01] : [];
             Span<byte> suffix = stackalloc byte[b == bands - 1 ? 4 : 0];
             if (b == bands - 1) BinaryPrimitives.WriteUInt32BigEndian(suffix, adler);
-            WriteIdat(png, prefix, parts[b], suffix);
+            WriteIdat(png, prefix, parts[b].AsSpan(0, partLengths[b]), suffix);
+            ArrayPool<byte>.Shared.Return(parts[b]);
         }
         WriteChunk(png, "IEND"u8, [], []);
-        return png.ToArray();
+        return bytes;
     }
 
     static bool IsOpaque(byte[] rgba)
@@ -70,10 +76,12 @@ public static class FastPngWriter
         return true;
     }
 
-    static byte[] CompressBand(byte[] pixels, int w, int inBpp, int outBpp, int from, int to, bool last, out uint adler, out long length)
+    // The band's deflate data in a pooled array (its length in written), which the caller gives back.
+    static byte[] CompressBand(byte[] pixels, int w, int inBpp, int outBpp, int from, int to, bool last, out int written, out uint adler, out long length)
     {
         var stride = w * outBpp;
-        var filtered = new byte[(stride + 1) * (to - from)];
+        var size = (stride + 1) * (to - from);
+        var filtered = ArrayPool<byte>.Shared.Rent(size);
         var row = new byte[stride];
         for (var y = from; y < to; y++)
         {
@@ -84,22 +92,35 @@ public static class FastPngWriter
             filtered[o] = 1; // Sub
             SubFilter(row, filtered.AsSpan(o + 1, stride), outBpp);
         }
-        adler = Adler32.Compute(filtered);
-        length = filtered.Length;
+        var rows = filtered.AsSpan(0, size);
+        adler = Adler32.Compute(rows);
+        length = size;
 
-        using var output = new MemoryStream(filtered.Length / 2);
-        var deflate = new DeflateStream(output, new ZLibCompressionOptions { CompressionLevel = Level }, leaveOpen: true);
-        deflate.Write(filtered);
-        if (last)
+        // Deflate never grows data by more than a few bytes per 16 KB block; the room covers that with plenty to spare.
+        var room = ArrayPool<byte>.Shared.Rent(size + size / 64 + 1024);
+        try
         {
-            deflate.Dispose();
-            return output.ToArray();
+            using var output = new MemoryStream(room, 0, room.Length, writable: true, publiclyVisible: true);
+            using (var deflate = new DeflateStream(output, new ZLibCompressionOptions { CompressionLevel = Level }, leaveOpen: true))
+            {
+                deflate.Write(rows);
+                // A band but the last ends with a sync flush: byte-aligned, without a final block. The final block
+                // that closing the stream adds after it is not kept.
+                if (!last) deflate.Flush();
+                written = (int)output.Position;
+            }
+            if (last) written = (int)output.Position;
+            return room;
         }
-        // A sync flush ends the band byte-aligned without a final block; what disposing adds afterwards is not kept.
-        deflate.Flush();
-        var part = output.ToArray();
-        deflate.Dispose();
-        return part;
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(room);
+            throw;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(filtered);
+        }
     }
 
     static void DropAlpha(ReadOnlySpan<byte> rgba, Span<byte> rgb)
@@ -124,7 +145,7 @@ public static class FastPngWriter
         for (; i < row.Length; i++) into[i] = (byte)(row[i] - row[i - bpp]);
     }
 
-    static void WriteIdat(Stream png, ReadOnlySpan<byte> prefix, byte[] body, ReadOnlySpan<byte> suffix)
+    static void WriteIdat(Stream png, ReadOnlySpan<byte> prefix, ReadOnlySpan<byte> body, ReadOnlySpan<byte> suffix)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, prefix.Length + body.Length + suffix.Length);

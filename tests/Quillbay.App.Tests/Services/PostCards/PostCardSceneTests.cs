@@ -128,6 +128,23 @@ public sealed class PostCardSceneTests : IDisposable
     }
 
     [Fact]
+    public void An_unwritable_data_folder_logs_one_line_and_the_sheet_still_opens_and_the_scene_reloads()
+    {
+        var blocker = Path.Combine(folder, "data");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        runtime.Devices.PersistentDataPath = blocker;
+        Controller.text = Card(5);
+
+        Controller.Share();
+        Assert.True(runtime.StepUntil(() => sheet.Shares.Count > 0, maxFrames: 120));
+        runtime.Step();
+
+        Assert.Equal((blocker + "/Quillbay.png", false), (sheet.Shares.Single().FilePath, sheet.Shares.Single().FileExisted));
+        Assert.Single(runtime.Log.Lines, l => l.StartsWith("Cannot save the picture to " + blocker + "/Quillbay.png: ", StringComparison.Ordinal));
+        Assert.True(Find("SuccessMsg").ActiveSelf);
+    }
+
+    [Fact]
     public void Send_reveals_the_ways_to_send_and_the_e_mail_form_sends_the_saved_card_through_the_mail_program()
     {
         var thumb = Find("PostCard1").GetComponent<PassTexture>()!;

@@ -47,20 +47,22 @@ public static class CornerBilinearResampler
             xb[x] = hi * bpp;
         }
 
+        // Pixels read once: a texture whose pixels were given back after upload decodes them again on this read.
+        var pixels = source.Pixels;
         // Bands of rows run side by side: each blends into its own row of sums.
         var bands = Math.Clamp((int)((long)width * height / BandPixels), 1, Math.Min(MaxBands, height));
-        if (bands == 1) ScaleRows(source, dst, width, height, 0, height, xa, xb, wx);
-        else Parallel.For(0, bands, b => ScaleRows(source, dst, width, height, height * b / bands, height * (b + 1) / bands, xa, xb, wx));
+        if (bands == 1) ScaleRows(source, pixels, dst, width, height, 0, height, xa, xb, wx);
+        else Parallel.For(0, bands, b => ScaleRows(source, pixels, dst, width, height, height * b / bands, height * (b + 1) / bands, xa, xb, wx));
         return new Texture(width, height, dst, source.Format) { Name = source.Name };
     }
 
-    static unsafe void ScaleRows(Texture source, byte[] dst, int width, int height, int fromRow, int toRow, int[] xa, int[] xb, int[] wx)
+    static unsafe void ScaleRows(Texture source, byte[] pixels, byte[] dst, int width, int height, int fromRow, int toRow, int[] xa, int[] xb, int[] wx)
     {
         var bpp = source.Format.BytesPerPixel();
         var (sw, sh) = (source.Width, source.Height);
         var rowBytes = sw * bpp;
         var blended = new ushort[rowBytes + 16];
-        fixed (byte* srcBase = source.Pixels)
+        fixed (byte* srcBase = pixels)
         fixed (byte* dstBase = dst)
         fixed (ushort* mid = blended)
         fixed (int* pa = xa, pb = xb, pw = wx)

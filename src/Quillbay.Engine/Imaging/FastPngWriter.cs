@@ -29,7 +29,9 @@ public static class FastPngWriter
         ArgumentNullException.ThrowIfNull(texture);
         var (w, h) = (texture.Width, texture.Height);
         var inBpp = texture.Format.BytesPerPixel();
-        var outBpp = inBpp == 4 && IsOpaque(texture.Pixels) ? 3 : inBpp;
+        // Pixels read once: a texture whose pixels were given back after upload decodes them again on this read.
+        var pixels = texture.Pixels;
+        var outBpp = inBpp == 4 && IsOpaque(pixels) ? 3 : inBpp;
         var bands = Math.Max(1, (h + BandRows - 1) / BandRows);
         var parts = new byte[bands][];
         var partLengths = new int[bands];
@@ -39,7 +41,7 @@ public static class FastPngWriter
         Parallel.For(0, bands, b =>
         {
             var (from, to) = (b * BandRows, Math.Min(h, (b + 1) * BandRows));
-            parts[b] = CompressBand(texture.Pixels, w, inBpp, outBpp, from, to, last: b == bands - 1, out partLengths[b], out adlers[b], out lengths[b]);
+            parts[b] = CompressBand(pixels, w, inBpp, outBpp, from, to, last: b == bands - 1, out partLengths[b], out adlers[b], out lengths[b]);
         });
 
         var adler = adlers[0];

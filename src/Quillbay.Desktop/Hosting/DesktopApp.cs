@@ -61,6 +61,10 @@ public static class DesktopApp
             push.Start();
             UiEvents.Install(runtime);
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
+            runtime.Devices.ScreenCapture = new HostScreenCapture(host, runtime);
+            var shareTargets = new ShareTargets(new ExternalPrograms(), host is WindowHost ? runtime.Devices.Clipboard : null, runtime.Log);
+            runtime.Devices.ShareSheet = new DesktopShareSheet(runtime, shareTargets);
+            runtime.Devices.Mail = new XdgEmailComposer(shareTargets);
             runtime.Scenes.LoadNow(AppScenes.Start);
 
             var stats = new RunStats((host as WindowHost)?.Renderer);

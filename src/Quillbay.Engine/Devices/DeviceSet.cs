@@ -28,4 +28,13 @@ public sealed class DeviceSet
 
     /// <summary>The push-messaging client.</summary>
     public IPushClient Push { get; set; }
+
+    /// <summary>The share sheet.</summary>
+    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+
+    /// <summary>The mail program.</summary>
+    public IMailComposer Mail { get; set; } = new RecordingMailComposer();
+
+    /// <summary>Reads back the drawn frame; null where nothing is drawn.</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.Scenes;
+using Quillbay.App.Services.Qr;
 using Quillbay.App.Services.Windows;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
@@ -33,7 +34,7 @@ public static class FeatureWindowsBuilder
         var bot = Window(windowsCanvas, "ChatBotWindow", Titles[1]);
         var chat = Window(windowsCanvas, "ChatWindow", Titles[2]);
         var tip = Window(windowsCanvas, "TipWindow", Titles[3]);
-        var qr = Window(windowsCanvas, "QrReader", Titles[4]);
+        var qr = Window(windowsCanvas, "QrReader", Titles[4], comingSoon: false);
 
         var holders = new SceneObject("WindowHolders", windowsCanvas);
         holders.AddComponent<ChatBoxUI1>().webWindow = web;
@@ -41,9 +42,10 @@ public static class FeatureWindowsBuilder
         holders.AddComponent<ChatBoxUI>().chatWindow = chat;
         holders.AddComponent<PayPalController>().chatPayPalWindow = tip;
         holders.AddComponent<QRCodeGeneraterController>().qrCodeReaderObj = qr;
+        QrReaderBuilder.Build(qr, qr.FindChild("Sheet")!.FindChild("Body")!, holders);
     }
 
-    static SceneObject Window(SceneObject canvas, string name, string title)
+    static SceneObject Window(SceneObject canvas, string name, string title, bool comingSoon = true)
     {
         var window = new SceneObject(name, canvas);
         window.Transform.Stretch();
@@ -78,7 +80,7 @@ public static class FeatureWindowsBuilder
 
         var body = new SceneObject("Body", sheet);
         body.Transform.Stretch(left: 60, bottom: 60, right: 60, top: 190);
-        Text(body, "Note", "Coming soon", 44, Muted, bold: false);
+        if (comingSoon) Text(body, "Note", "Coming soon", 44, Muted, bold: false);
 
         window.SetActive(false);
         return window;

@@ -13,4 +13,7 @@ public sealed class DeviceSet
 
     /// <summary>The push-messaging client.</summary>
     public IPushClient Push { get; set; }
+
+    /// <summary>Files dropped on the window.</summary>
+    public IFileDrop FileDrop { get; set; } = new QueuedFileDrop();
 }

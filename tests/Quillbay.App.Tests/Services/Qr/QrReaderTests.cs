@@ -89,7 +89,7 @@ public sealed class QrReaderTests : FakeServerTest, IDisposable
         Assert.Equal("10", Back.next[Back.addd]);
         Assert.Equal(["10", "1"], Strip(runtime).SavedKeys);
         Assert.Contains(runtime.Log.Lines, l => l == "QR: read 10");
-        Assert.True(server.Paths.Any(p => p.Contains("nubaa.php?key=10&", StringComparison.Ordinal)), "the press is logged");
+        Assert.True(runtime.StepUntilAnswered(() => server.Paths.Any(p => p.Contains("nubaa.php?key=10&", StringComparison.Ordinal))), "the press is logged");
     }
 
     [Fact]

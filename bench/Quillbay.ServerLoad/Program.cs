@@ -1,11 +1,17 @@
 using System.Diagnostics;
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Npgsql;
+using Quillbay.ContentServer.Storage;
 using Quillbay.ContentServer.Hosting;
 
 // Load checks of the content server, run against a server embedded in this process on loopback:
 //   tips [COUNT] [CLIENTS]   posts COUNT tips (default 10000) from CLIENTS concurrent clients (default 32), then
 //                            reads the database to check that every tip is stored exactly once
 //   startup                  how long ContentServerHost.StartAsync takes in a fresh process, and the first answer
+//   tips-at URL DB [COUNT] [CLIENTS]
+//                            the same tips posted to a server (or proxy) already running at URL, checked in DB (its
+//                            --db: a SQLite file or a postgres:// address)
 var mode = args.FirstOrDefault() ?? "tips";
 var contentRoot = DefaultLocations.FindContentRoot()
                   ?? throw new InvalidOperationException("Run from inside the repository: the demo venue is needed.");
@@ -16,6 +22,7 @@ try
     return mode switch
     {
         "tips" => await PostTipsAsync(ReadNumber(1, 10_000), ReadNumber(2, 32)),
+        "tips-at" when args.Length > 2 => await PostTipsToAsync(args[1], args[2], ReadNumber(3, 10_000), ReadNumber(4, 32)),
         "startup" => await MeasureStartupAsync(),
         _ => Usage(),
     };
@@ -27,8 +34,15 @@ finally
 
 async Task<int> PostTipsAsync(int count, int clients)
 {
-    await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { ContentRoot = contentRoot, DatabasePath = database, WatchContent = false });
-    using var http = new HttpClient { BaseAddress = new Uri(server.BaseAddress) };
+    var server = await ContentServerHost.StartAsync(new ContentServerOptions { ContentRoot = contentRoot, DatabasePath = database, WatchContent = false });
+    return await PostTipsToAsync(server.BaseAddress, database, count, clients, server);
+}
+
+async Task<int> PostTipsToAsync(string baseAddress, string db, int count, int clients, ContentServerHandle? server = null)
+{
+    if (!baseAddress.EndsWith('/')) baseAddress += "/";
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = new Uri(baseAddress) };
+    var run = Guid.NewGuid().ToString("N")[..8];
     var next = -1;
     var failures = 0;
     var clock = Stopwatch.StartNew();
@@ -38,19 +52,21 @@ async Task<int> PostTipsAsync(int count, int clients)
         {
             using var form = new FormUrlEncodedContent([
                 KeyValuePair.Create("tp", "5"), KeyValuePair.Create("id", "0911"), KeyValuePair.Create("des", "load"),
-                KeyValuePair.Create("kn", "Team"), KeyValuePair.Create("em", "guest@example.com"), KeyValuePair.Create("cmt", $"tip-{tip}")]);
+                KeyValuePair.Create("kn", "Team"), KeyValuePair.Create("em", "guest@example.com"), KeyValuePair.Create("cmt", $"{run}-{tip}")]);
             using var response = await http.PostAsync("images/inc/tipngo.php", form);
             if (!response.IsSuccessStatusCode)
                 Interlocked.Increment(ref failures);
         }
     }));
     clock.Stop();
-    await server.DisposeAsync();
+    if (server != null) await server.DisposeAsync();
 
-    using var connection = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+    using DbConnection connection = DatabaseLocation.IsPostgres(db)
+        ? new NpgsqlConnection(DatabaseLocation.ToNpgsql(db))
+        : new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
     connection.Open();
     using var command = connection.CreateCommand();
-    command.CommandText = "SELECT COUNT(*), COUNT(DISTINCT comments) FROM tips WHERE description = 'load'";
+    command.CommandText = $"SELECT COUNT(*), COUNT(DISTINCT comments) FROM tips WHERE description = 'load' AND comments LIKE '{run}-%'";
     using var reader = command.ExecuteReader();
     reader.Read();
     var (stored, distinct) = (reader.GetInt64(0), reader.GetInt64(1));
@@ -78,6 +94,6 @@ int ReadNumber(int index, int fallback) => args.Length > index && int.TryParse(a
 
 static int Usage()
 {
-    Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Quillbay.ServerLoad -- tips [COUNT] [CLIENTS] | startup");
+    Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Quillbay.ServerLoad -- tips [COUNT] [CLIENTS] | startup | tips-at URL DB [COUNT] [CLIENTS]");
     return 2;
 }

@@ -69,12 +69,30 @@ public sealed class PressnBack : Component
     /// below index 0 does not exist (the counter is larger than the history): that step changes no key, like
     /// any other counter outside 1 to 3. An entry never written (index 0) leaves the key unset (null). The main
     /// scene reloads unless the newest index equals the counter.
+    /// <para>
+    /// An entry that is a scene's code (a photo gallery, the post cards: <see cref="LinkCodes.OpensScene"/>)
+    /// records that scene, not a page, and the main scene cannot show it. Such entries are stepped over, down
+    /// to the page below them, which is the page the scene was opened from; the counter then counts to that
+    /// page, so the next back tap goes on from where the guest is. When only scene codes lie below, the guest
+    /// goes to the home page. Stepping over rather than going home keeps the guest where they were before the
+    /// scene; the history itself stays as recorded.
+    /// </para>
     /// </summary>
     internal void backnow()
     {
         bump = Back.addd;
-        if (hit is >= 1 and <= MaxReach && bump - hit >= 0) LoadKey.key = Back.next[bump - hit]!;
+        var home = false;
+        if (hit is >= 1 and <= MaxReach && bump - hit >= 0)
+        {
+            var at = bump - hit;
+            while (at >= 1 && IsSceneEntry(at)) at--;
+            if (at == bump - hit) LoadKey.key = Back.next[at]!;
+            else if (at >= 1) { LoadKey.key = Back.next[at]!; hit = bump - at; }
+            else { LoadKey.key = "1"; home = true; }
+        }
         if (LoadKey.key == "") LoadKey.key = "1";
-        if (Back.addd != hit) Runtime.Scenes.Load(MainScene.Name);
+        if (home || Back.addd != hit) Runtime.Scenes.Load(MainScene.Name);
     }
+
+    static bool IsSceneEntry(int index) => Back.next[index] is { } entry && LinkCodes.OpensScene(entry);
 }

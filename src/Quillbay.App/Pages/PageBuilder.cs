@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillbay.App.Navigation;
+using Quillbay.App.Scenes;
+using Quillbay.App.Services;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
@@ -36,22 +38,39 @@ public static class PageBuilder
         loader.deflt4 = BuiltInPictures.Get("Defaults/deflt4.jpg");
         loader.deflt999 = BuiltInPictures.Get("Defaults/deflt999.jpg");
         loader.loadingSymbol = BuildLoadingSymbol(root);
+        loader.notLoadedNote = BuildNotLoadedNote(root);
 
+        TextPageBuilder.AddTo(root, loader);
         ButtonPanelBuilder.AddTo(root, loader);
         return loader;
     }
 
+    // A gold ring with a bright arc that turns one degree a frame while it shows.
     static SceneObject BuildLoadingSymbol(SceneObject page)
     {
         var symbol = new SceneObject("LoadingSymbol", page);
         var centre = new Vector2(0.5f, 0.5f);
         symbol.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(LoadingSymbolSize, LoadingSymbolSize));
-        var ring = symbol.AddComponent<Image>();
-        ring.sprite = BuiltInPictures.Get("Defaults/loading.png");
-        ring.fillMethod = FillMethod.Radial;
+        var ring = symbol.AddComponent<RawImage>();
+        ring.texture = RingPictures.Ring;
         ring.raycastTarget = false;
-        symbol.AddComponent<LoadingSpinner>();
+        symbol.AddComponent<Rotating>();
         symbol.SetActive(false);
         return symbol;
+    }
+
+    // Where the symbol turned: a dark pill with one line, readable over any page picture.
+    static SceneObject BuildNotLoadedNote(SceneObject page)
+    {
+        var note = new SceneObject("NotLoadedNote", page);
+        var centre = new Vector2(0.5f, 0.5f);
+        note.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(820, 130));
+        var pill = note.AddComponent<Image>();
+        pill.color = BrandColours.Navy.WithAlpha(0.85f);
+        pill.cornerRadius = 65;
+        pill.raycastTarget = false;
+        UiParts.Label(note, "Text", PageLoader.NotLoadedText, 44, BrandColours.Ivory, bold: false).wrap = false;
+        note.SetActive(false);
+        return note;
     }
 }

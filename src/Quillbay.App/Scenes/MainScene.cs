@@ -19,8 +19,8 @@ namespace Quillbay.App.Scenes;
 /// (a back step reloads it with an earlier key, home with the newest), the key is put back to "1" while the
 /// scene starts, so the home page's buttons are those of page "1", and a <see cref="StartPageOpener"/> then
 /// opens the earlier key through <see cref="PageSlider.CreateNewPage"/> as soon as the home page has settled
-/// (a few frames): the guest lands on that page with home behind it. A key left empty or unset by a back
-/// step opens nothing: the guest sees the home page.
+/// (a few frames): the guest lands on that page with home behind it, and the bottom bar shows that page's
+/// labels. A key left empty or unset by a back step, or a scene's code, opens nothing: the guest sees the home page.
 /// </para>
 /// </summary>
 public static class MainScene
@@ -51,16 +51,20 @@ public static class MainScene
         var returnKey = LoadKey.key;
         new SceneObject("SceenRotation", null).AddComponent<SceenRotation>().portrait = true;
         var slider = BuildPages();
-        BuildBars(slider);
+        var bottomBar = BuildBars(slider);
         FeatureWindowsBuilder.AddTo(UiParts.Layer("Windows", 20));
         SplashOverlay.Create(runtime);
+        ServerBanner.Create(runtime);
         new SceneObject("LoadKey", null).AddComponent<LoadKey>();
 
-        if (!string.IsNullOrEmpty(returnKey) && returnKey != "1")
+        // A scene's code (a photo gallery's, the post cards') is no page of the venue: the guest gets home.
+        if (!string.IsNullOrEmpty(returnKey) && returnKey != "1" && !LinkCodes.OpensScene(returnKey))
         {
             var opener = new SceneObject("StartPageOpener", null).AddComponent<StartPageOpener>();
             opener.slider = slider;
             opener.page = returnKey;
+            // The bar names the sections for the page the guest lands on, not for home.
+            foreach (var painter in bottomBar.GetComponentsInChildren<BtmBtnBG>(includeInactive: true)) painter.page = returnKey;
         }
         // The home page's buttons take the current key as their page key when they start.
         LoadKey.key = "1";
@@ -104,7 +108,7 @@ public static class MainScene
         return marker;
     }
 
-    static void BuildBars(PageSlider slider)
+    static SceneObject BuildBars(PageSlider slider)
     {
         var canvas = UiParts.Layer("Bars", 10);
 
@@ -122,6 +126,7 @@ public static class MainScene
         bottomBar.AddComponent<Image>().color = BarColour;
 
         NavigationBarBuilder.AddTo(topBar, bottomBar, slider);
+        return bottomBar;
     }
 
     static void BuildLogo(SceneObject topBar)

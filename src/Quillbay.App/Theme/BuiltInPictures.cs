@@ -5,11 +5,13 @@ using Quillbay.Engine.Imaging;
 namespace Quillbay.App.Theme;
 
 /// <summary>
-/// The pictures built into the app (backgrounds, default faces, the brand), decoded once per process on the
-/// thread pool. <see cref="Preload"/> starts every decode at once, in parallel, so a host that calls it at the
-/// very start of its run finds the pictures ready by the time the first scene asks; <see cref="Get"/> waits
-/// only for the one picture it returns. A picture that is missing or does not decode yields a generated
-/// stand-in, so the app always has something to show.
+/// The pictures built into the app (backgrounds, default faces, the brand), decoded once per process.
+/// <see cref="Preload"/> starts every decode on the thread pool, in parallel, so a host that calls it at the
+/// very start of its run finds the pictures ready by the time the first scene asks. <see cref="Get"/> never
+/// waits on another thread: a picture not decoded yet is decoded on the caller's thread (the frame thread
+/// is never parked behind the pool); should a preload be decoding the same picture at that moment, the first
+/// decode to finish is the one every caller gets. A picture that is missing or does not decode yields a
+/// generated stand-in, so the app always has something to show.
 /// </summary>
 public static class BuiltInPictures
 {
@@ -31,7 +33,7 @@ public static class BuiltInPictures
 
     const string ResourcePrefix = "Quillbay.App.Resources.";
     static readonly Assembly assembly = typeof(BuiltInPictures).Assembly;
-    static readonly ConcurrentDictionary<string, Lazy<Task<Texture>>> decodes = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Lazy<Texture>> decodes = new(StringComparer.Ordinal);
     static readonly Lazy<Dictionary<string, string>> resourceNames = new(IndexResources);
 
     /// <summary>Starts decoding every built-in picture on the thread pool and returns at once.</summary>
@@ -39,20 +41,23 @@ public static class BuiltInPictures
         // Even queuing the decodes costs a few milliseconds of first-use work, so that too leaves the caller's thread.
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            foreach (var name in Names) _ = Decode(name);
+            foreach (var name in Names) ThreadPool.QueueUserWorkItem(Warm, name, preferLocal: false);
         });
 
+    static void Warm(string name) => _ = Decode(name).Value;
+
     /// <summary>
-    /// The picture at <paramref name="name"/> (such as "Backgrounds/bg1.jpg"), waiting for its decode if it
-    /// is still running. The same texture object is returned for the whole process: callers must not change it.
+    /// The picture at <paramref name="name"/> (such as "Backgrounds/bg1.jpg"), decoded here if no decode has
+    /// finished yet. The same texture object is returned for the whole process: callers must not change it.
     /// </summary>
-    public static Texture Get(string name) => Decode(name).GetAwaiter().GetResult();
+    public static Texture Get(string name) => Decode(name).Value;
 
     /// <summary>True when the app carries a picture at <paramref name="name"/> (a generated stand-in is used otherwise).</summary>
     public static bool Has(string name) => resourceNames.Value.ContainsKey(Normalise(name));
 
-    static Task<Texture> Decode(string name) =>
-        decodes.GetOrAdd(name, n => new Lazy<Task<Texture>>(() => Task.Run(() => Load(n)))).Value;
+    // Publication only: racing callers each decode, none waits for another, and the first result published wins.
+    static Lazy<Texture> Decode(string name) =>
+        decodes.GetOrAdd(name, static n => new Lazy<Texture>(() => Load(n), LazyThreadSafetyMode.PublicationOnly));
 
     static Texture Load(string name)
     {

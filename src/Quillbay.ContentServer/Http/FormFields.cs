@@ -26,6 +26,17 @@ internal static class FormFields
         {
             return (null, "The form could not be read.");
         }
+        catch (IOException)
+        {
+            // A body that ends early, a multipart section cut off, or a broken chunked coding (Kestrel reports a
+            // chunk size that overflows as an IOException).
+            return (null, "The request body is cut short or its transfer coding is broken.");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            // A character set .NET does not read (utf-7 is refused on purpose), or a multipart type without boundary.
+            return (null, "The form could not be read: send it as UTF-8, and multipart forms with their boundary.");
+        }
     }
 
     /// <summary>Reads a field that must be there once and be at most <paramref name="maxLength"/> characters;

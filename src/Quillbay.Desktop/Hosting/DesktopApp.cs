@@ -28,7 +28,10 @@ public static class DesktopApp
 
         // The built-in pictures decode, and the server binds and loads, on the thread pool while this thread opens the window.
         BuiltInPictures.Preload();
-        var serverStart = options.ServerUrl == null ? Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions())) : null;
+        var serverStart = options.ServerUrl == null ? Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions
+        {
+            DatabasePath = DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
+        })) : null;
         ContentServerHandle? server = null;
         MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
@@ -44,6 +47,10 @@ public static class DesktopApp
             LoadKey.acc = options.Account;
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
+            using var webViews = ChromiumWebViews.ForDesktop(runtime.Log);
+            runtime.Devices.WebViews = webViews;
+            runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;
+            runtime.Devices.PersistentDataPath = AppFolders.PersistentData;
             push = new MqttPushClient(runtime.Posted, runtime.Log, runtime.Http, CustData.baseurl, LoadKey.acc,
                 PushRegistration.DefaultFile(), new DesktopNotifier());
             runtime.Devices.Push = push;

@@ -1,6 +1,7 @@
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Input;
+using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Timing;
 
@@ -85,6 +86,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The HTTP client every request of this run goes through; one shared client unless a test sets its own.</summary>
     public HttpClient Http { get; set; } = sharedHttp;
+
+    /// <summary>Whether the servers this run's requests go to answer, as those requests found out.</summary>
+    public ServerReachability Reachability { get; } = new();
 
     /// <summary>Frames per second the app asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;

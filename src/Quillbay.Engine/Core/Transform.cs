@@ -6,7 +6,9 @@ namespace Quillbay.Engine.Core;
 /// Placement of a scene object: a local position and scale, and, for UI elements, the rect values
 /// (anchors, pivot, anchored position, size delta) from which the local position follows.
 /// <para>Units: world units are screen pixels under a canvas (y grows upward); rect values are in the
-/// parent's units. There is no rotation.</para>
+/// parent's units.</para>
+/// <para>Rotation: <see cref="LocalRotation"/> turns the object's own drawing about its pivot. It is a turn of
+/// what the object shows, not of its space: children, rects and hit tests are laid out unturned.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -37,6 +39,15 @@ public sealed class Transform
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>
+    /// The turn of the object's drawing about its pivot and the z axis, in degrees, counter-clockwise as seen on
+    /// the screen (y up); kept within (-360, 360).
+    /// </summary>
+    public float LocalRotation { get; set => field = value % 360f; }
+
+    /// <summary>Turns the object's drawing by <paramref name="degrees"/> about the z axis (negative: clockwise on the screen).</summary>
+    public void Rotate(float degrees) => LocalRotation += degrees;
 
     /// <summary>Scale in world units: the product of the scales from the root down.</summary>
     public Vector3 LossyScale => owner.Parent == null ? LocalScale : owner.Parent.Transform.LossyScale * LocalScale;
@@ -149,6 +160,7 @@ public sealed class Transform
         pivot = other.pivot;
         sizeDelta = other.sizeDelta;
         LocalScale = other.LocalScale;
+        LocalRotation = other.LocalRotation;
     }
 
     Vector2 ParentSize()

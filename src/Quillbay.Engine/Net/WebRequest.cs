@@ -162,6 +162,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         if (!work!.IsCompleted) return false;
         // RunAsync catches everything, so the task always carries an outcome; a fault would be a bug here.
         outcome = work.IsCompletedSuccessfully ? work.Result : WebOutcome.NetworkFailure(WebErrorText.Aborted);
+        runtime.Reachability.Report(Url, outcome);
         return true;
     }
 

@@ -67,6 +67,14 @@ public sealed class PressnBackTests : IDisposable
         { "a counter far above the history reads nothing below 0", ["P"], 2, false, 3, "S", true },
         { "an empty entry means the home page", ["", "Q"], 0, false, 1, "1", true },
         { "a watcher that saw the push leaves the counter at 0", ["P", "Q"], 0, true, 0, "S", true },
+        // A scene opened a second time from the same page (photo walk, back, photo walk, back): the entry one
+        // back is the scene's code, not a page; it is stepped over, and the counter follows to the page reached.
+        { "a photo gallery entry is stepped over to the page it was opened from", ["P", "ph3", "ph3"], 0, false, 2, "P", true },
+        { "a post card entry is stepped over too", ["P", "777", "777"], 0, false, 2, "P", true },
+        { "every scene code below is stepped over", ["P", "vid", "123", "888"], 0, false, 3, "P", true },
+        { "the step over may reach past three back", ["P", "678", "000", "ph3", "777"], 1, false, 4, "P", true },
+        { "nothing but scenes below: the home page", ["ph3", "777"], 0, false, 1, "1", true },
+        { "a page key that merely looks alike stays a page", ["P", "ph1", "ph3"], 0, false, 1, "ph1", true },
     };
 
     [Theory]

@@ -154,6 +154,24 @@ public sealed class PageLoaderTests : FakeServerTest
     }
 
     [Fact]
+    public void A_page_not_loaded_after_30_seconds_says_so_instead_of_turning_and_the_note_goes_when_it_loads()
+    {
+        using var run = RunWithPictureHeld();
+        run.Runtime.StepSeconds(29.9 - run.Runtime.Time);
+        Assert.True(run.Symbol!.ActiveSelf);
+        Assert.False(run.Note!.ActiveSelf);
+
+        run.Runtime.StepSeconds(0.2);
+        Assert.False(run.Symbol.ActiveSelf);
+        Assert.True(run.Note.ActiveSelf);
+
+        server.ReleaseOldest();
+        Assert.True(run.StepUntilLoaded());
+        Assert.False(run.Note.ActiveSelf);
+        Assert.False(run.Symbol.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_loading_symbol_the_page_loads_as_usual()
     {
         server.Map(Checkc, "bg.jpg");

@@ -1,3 +1,4 @@
+using Quillbay.ContentServer.Storage;
 using Quillbay.ContentServer.Tests.Support;
 
 namespace Quillbay.ContentServer.Tests.Storage;
@@ -8,10 +9,11 @@ public sealed class GuestStoreTests
     private const int Posters = 32;
     private const int TipsEach = 8;
 
-    [Fact]
-    public async Task Concurrent_tips_are_each_stored_once_and_survive_a_restart()
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Concurrent_tips_are_each_stored_once_and_survive_a_restart(string storage)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
 
         var answers = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async poster =>
         {
@@ -36,10 +38,11 @@ public sealed class GuestStoreTests
         Assert.Equal(expected.Order(), comments.Order());
     }
 
-    [Fact]
-    public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts()
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts(string storage)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
 
         var counts = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
             (await server.GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body));
@@ -50,5 +53,49 @@ public sealed class GuestStoreTests
         Assert.Equal(Enumerable.Range(1, Posters).Select(n => n.ToString()), counts.OrderBy(int.Parse));
         Assert.Equal($"{Posters + 1}", next);
         Assert.Equal(Posters + 1, GuestRows.Read(server.DatabasePath, "presses").Count);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Two_servers_on_one_database_count_presses_together(string storage)
+    {
+        await using var first = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
+        await using var second = await TestServer.StartAsync(databasePath: first.DatabasePath);
+
+        var counts = new List<string>();
+        for (var i = 0; i < 6; i++)
+            counts.Add((await (i % 2 == 0 ? first : second).GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body);
+        var together = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
+            (await (i % 2 == 0 ? first : second).GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body));
+
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], counts);
+        Assert.Equal(Enumerable.Range(7, Posters).Select(n => n.ToString()), together.OrderBy(int.Parse));
+    }
+}
+
+/// <summary>A batch that cannot be stored is refused, and the writer goes on with the next one.</summary>
+public sealed class GuestStoreWriterTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("quillbay-store-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public async Task A_record_the_database_refuses_fails_its_batch_and_the_writer_stores_the_next_records()
+    {
+        var logs = new LogRecorder();
+        using var loggers = LoggerFactory.Create(b => b.AddProvider(logs));
+        await using var store = new GuestStore(Path.Combine(_folder, "guests.db"), loggers.CreateLogger<GuestStore>());
+        await store.Opened;
+
+        // A field without a value: the database client refuses it with an error of its own, not a SQLite one.
+        var broken = store.StorePressAsync(new PressRecord("0911", null!, "12", DateTime.UtcNow));
+        await Assert.ThrowsAsync<StoreUnavailableException>(() => broken.WaitAsync(TimeSpan.FromSeconds(30)));
+
+        var count = await store.StorePressAsync(new PressRecord("0911", "1", "12", DateTime.UtcNow)).WaitAsync(TimeSpan.FromSeconds(30));
+        await store.StoreTipAsync(new TipRecord("0911", "5", "", "", "guest@example.com", "", DateTime.UtcNow)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, count);
+        Assert.Contains(logs.Lines, line => line.StartsWith("Error: Storing 1 record(s)", StringComparison.Ordinal));
     }
 }

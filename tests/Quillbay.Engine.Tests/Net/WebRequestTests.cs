@@ -75,6 +75,9 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         Assert.Equal(0, r.StatusCode);
         Assert.Equal("", r.Text);
         Assert.Null(r.Texture);
+        // The run learns from it that this server does not answer, and nothing about any other.
+        Assert.True(runtime.Reachability.IsUnreachable($"http://127.0.0.1:{port}/"));
+        Assert.False(runtime.Reachability.IsUnreachable(server.BaseUrl));
     }
 
     [Theory]

@@ -19,6 +19,8 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     readonly RoundedMaskShader mask;
     readonly Texture2D white;
     float screenHeight;
+    float turnDegrees;
+    Vector2 turnCentre;
 
     /// <summary>Makes a painter over the given caches; needs an open window.</summary>
     public GpuPainter(GpuTextureCache textures, GpuFontSet fonts)
@@ -56,6 +58,29 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     }
 
     /// <inheritdoc />
+    public void SetTurn(float clockwiseDegrees, Vector2 centre)
+    {
+        turnDegrees = clockwiseDegrees;
+        turnCentre = centre;
+    }
+
+    // rlgl transforms each vertex by the matrix on top of its stack as the vertex enters the batch, so a turn
+    // pushed around one draw turns exactly that draw; the scissor clip is not affected.
+    void BeginTurn()
+    {
+        if (turnDegrees == 0) return;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(turnCentre.X, turnCentre.Y, 0);
+        Rlgl.Rotatef(turnDegrees, 0, 0, 1);
+        Rlgl.Translatef(-turnCentre.X, -turnCentre.Y, 0);
+    }
+
+    void EndTurn()
+    {
+        if (turnDegrees != 0) Rlgl.PopMatrix();
+    }
+
+    /// <inheritdoc />
     public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius)
     {
         var t = texture == null ? white : textures.Get(texture);
@@ -63,7 +88,9 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         var src = new Rectangle(uv.U0 * t.Width, uv.V0 * t.Height, (uv.U1 - uv.U0) * t.Width, (uv.V1 - uv.V0) * t.Height);
         var rounded = radius > 0 && mask.IsReady;
         if (rounded) mask.Begin(maskRect, radius, screenHeight);
+        BeginTurn();
         Raylib.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, ToColor(tint));
+        EndTurn();
         if (rounded) mask.End();
     }
 
@@ -75,6 +102,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         var rounded = radius > 0 && mask.IsReady;
         if (rounded) mask.Begin(maskRect, radius, screenHeight);
         var c = ToColor(tint);
+        BeginTurn();
         Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
         Rlgl.SetTexture(t.Id);
         Rlgl.Begin(DrawMode.Triangles);
@@ -88,6 +116,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        EndTurn();
         if (rounded) mask.End();
     }
 
@@ -97,6 +126,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         var layout = label.GetLayout();
         var glyphs = layout.Glyphs;
         var baseColour = label.color;
+        BeginTurn();
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -118,6 +148,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
             colour = colour.WithAlpha(colour.a * alpha);
             Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, ToColor(colour));
         }
+        EndTurn();
     }
 
     /// <inheritdoc />

@@ -3,6 +3,7 @@ using Quillbay.App.Navigation;
 using Quillbay.App.Services.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Particles;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
 
@@ -37,6 +38,12 @@ public sealed class QrReader : Component
 
     /// <summary>The press dispatch that takes link codes; on an object that stays active while the reader is closed (scene data).</summary>
     public PressButtons? press;
+
+    /// <summary>Sparks that burst when a code is read and shown (scene data; may be null).</summary>
+    public ParticleSystem? sparks;
+
+    /// <summary>Sparks in one burst.</summary>
+    public const int SparkCount = 70;
 
     readonly List<string> dropped = new();
     Routine? reading;
@@ -125,6 +132,7 @@ public sealed class QrReader : Component
                 return;
             default:
                 SetStatus(QrText.Describe(text));
+                sparks?.Emit(SparkCount);
                 return;
         }
     }

@@ -129,6 +129,7 @@ public sealed class QrReaderTests : FakeServerTest, IDisposable
         FinishRead(runtime, reader);
 
         Assert.Equal(shown, reader.status!.text);
+        Assert.Equal(QrReader.SparkCount, reader.sparks!.AliveCount); // a burst of sparks celebrates the read
         Assert.True(QRCodeGeneraterController.qrCodeReaderStatic!.ActiveSelf);
         Assert.Equal(key, LoadKey.key);
         Assert.Empty(((RecordingBrowser)runtime.Devices.Browser).Opened);

@@ -9,7 +9,12 @@ internal static class FormFields
         if (!request.HasFormContentType)
             return (null, "The request must be a form post (application/x-www-form-urlencoded or multipart/form-data).");
         if (request.ContentLength > RequestLimits.MaxBodyBytes)
+        {
+            // The body is left unread, so the connection cannot carry another request: say so, or a client that
+            // reuses it races the close.
+            request.HttpContext.Response.Headers.Connection = "close";
             return (null, TooLong);
+        }
         try
         {
             return (await request.ReadFormAsync(request.HttpContext.RequestAborted), null);

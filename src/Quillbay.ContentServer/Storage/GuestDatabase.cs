@@ -11,6 +11,7 @@ internal sealed class GuestDatabase : IGuestDatabase
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _insertTip;
     private readonly SqliteCommand _insertPress;
+    private readonly SqliteCommand _insertQuestion;
     private readonly SqliteCommand _countPress;
 
     private GuestDatabase(SqliteConnection connection)
@@ -21,6 +22,8 @@ internal sealed class GuestDatabase : IGuestDatabase
             "$venue", "$amount", "$description", "$keeper", "$email", "$comments", "$time");
         _insertPress = Command("INSERT INTO presses (venue, page, link, pressed_utc) VALUES ($venue, $page, $link, $time)",
             "$venue", "$page", "$link", "$time");
+        _insertQuestion = Command("INSERT INTO unanswered_questions (venue, question, asked_utc) VALUES ($venue, $question, $time)",
+            "$venue", "$question", "$time");
         _countPress = Command("INSERT INTO press_counts (venue, count) VALUES ($venue, 1) " +
                               "ON CONFLICT (venue) DO UPDATE SET count = count + 1 RETURNING count", "$venue");
     }
@@ -61,6 +64,11 @@ internal sealed class GuestDatabase : IGuestDatabase
                     link TEXT NOT NULL,
                     pressed_utc TEXT NOT NULL);
                 CREATE INDEX IF NOT EXISTS presses_by_venue ON presses (venue);
+                CREATE TABLE IF NOT EXISTS unanswered_questions (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    asked_utc TEXT NOT NULL);
                 CREATE TABLE IF NOT EXISTS press_counts (
                     venue TEXT PRIMARY KEY,
                     count INTEGER NOT NULL);
@@ -86,6 +94,7 @@ internal sealed class GuestDatabase : IGuestDatabase
         {
             _insertTip.Transaction = transaction;
             _insertPress.Transaction = transaction;
+            _insertQuestion.Transaction = transaction;
             _countPress.Transaction = transaction;
             for (var i = 0; i < records.Count; i++)
             {
@@ -98,6 +107,9 @@ internal sealed class GuestDatabase : IGuestDatabase
                         Run(_insertPress, press.Venue, press.Page, press.Link, Time(press.PressedUtc));
                         _countPress.Parameters[0].Value = press.Venue;
                         results[i] = (long)_countPress.ExecuteScalar()!;
+                        break;
+                    case QuestionRecord question:
+                        Run(_insertQuestion, question.Venue, question.Text, Time(question.AskedUtc));
                         break;
                     default:
                         throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
@@ -139,6 +151,7 @@ internal sealed class GuestDatabase : IGuestDatabase
     {
         _insertTip.Dispose();
         _insertPress.Dispose();
+        _insertQuestion.Dispose();
         _countPress.Dispose();
         _connection.Dispose();
     }

@@ -3,7 +3,7 @@ using System.Data.Common;
 
 namespace Quillbay.ContentServer.Storage;
 
-/// <summary>Keeps what guests send (tips and press logs) in SQLite. One writer task owns the only connection and
+/// <summary>Keeps what guests send (tips, press logs, unanswered chat questions) in SQLite. One writer task owns the only connection and
 /// commits whatever has queued up in one transaction, so concurrent requests share a disk flush; a request is
 /// answered only after its record is committed (WAL, synchronous=FULL: on disk).</summary>
 internal sealed class GuestStore : IAsyncDisposable
@@ -35,6 +35,10 @@ internal sealed class GuestStore : IAsyncDisposable
     /// <summary>Stores a press log; completes once it is on disk, with the venue's running count of presses.</summary>
     /// <exception cref="StoreUnavailableException">The press could not be stored.</exception>
     public Task<long> StorePressAsync(PressRecord press) => Enqueue(press);
+
+    /// <summary>Stores a chat question that no keyword answered; completes once it is on disk.</summary>
+    /// <exception cref="StoreUnavailableException">The question could not be stored.</exception>
+    public Task StoreQuestionAsync(QuestionRecord question) => Enqueue(question);
 
     private Task<long> Enqueue(GuestRecord record)
     {

@@ -46,6 +46,11 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
                     count BIGINT NOT NULL);
                 INSERT INTO press_counts (venue, count) SELECT venue, COUNT(*) FROM presses GROUP BY venue
                     ON CONFLICT (venue) DO NOTHING;
+                CREATE TABLE IF NOT EXISTS unanswered_questions (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    asked_utc TIMESTAMPTZ NOT NULL);
                 """);
             transaction.Commit();
             return new PostgresGuestDatabase(connection);
@@ -81,6 +86,12 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
                         press.Venue));
                     presses.Add(i);
                     break;
+                case QuestionRecord question:
+                    batch.BatchCommands.Add(Command("INSERT INTO unanswered_questions (venue, question, asked_utc) VALUES ($1, $2, $3)",
+                        question.Venue, question.Text, question.AskedUtc));
+                    break;
+                default:
+                    throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
             }
         }
         // One round trip for the whole batch; only the count statements return rows, in the order of the presses.

@@ -332,7 +332,7 @@ internal static partial class VenueFileReader
 
     private static ChatAnswerDefinition ReadChatAnswer(YamlSection section, List<(string, int, string)> links)
     {
-        section.Allow("keywords", "message", "link", "label", "page", "advert");
+        section.Allow("keywords", "message", "link", "label", "page", "advert", "active");
         var where = section.Where;
         var keywords = section.TextList("keywords");
         if (keywords.Count == 0 || keywords.Any(k => Chat.ChatWords.Split(k).Length == 0))
@@ -383,7 +383,13 @@ internal static partial class VenueFileReader
                     links.Add((target, section.LineOf("advert"), $"{where}, advert link"));
             }
         }
-        return new ChatAnswerDefinition(keywords, message, linkUrl, label, page, advert);
+        var active = section.Text("active") switch
+        {
+            null or "true" or "yes" => true,
+            "false" or "no" => false,
+            var other => throw new VenueFileException(section.LineOf("active"), $"{where}: 'active' is true or false, not '{other}'."),
+        };
+        return new ChatAnswerDefinition(keywords, message, linkUrl, label, page, advert, active);
     }
 
     private static IReadOnlyList<string>? BottomLabels(YamlSection section, string key)

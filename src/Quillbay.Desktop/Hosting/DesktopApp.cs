@@ -47,6 +47,11 @@ public static class DesktopApp
             LoadKey.acc = options.Account;
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
+            if (host is WindowHost)
+            {
+                runtime.Devices.Clipboard = new RaylibClipboard();
+                runtime.Devices.Models = new RaylibModelPlayer(runtime.Log);
+            }
             using var webViews = ChromiumWebViews.ForDesktop(runtime.Log);
             runtime.Devices.WebViews = webViews;
             runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;

@@ -94,6 +94,7 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
     [InlineData("I want a table at the restaurant", "page", null, "<i>Open La Terrazza</i>")]
     [InlineData("Can I book a MASSAGE?", "page", null, "<i>Spa & Wellness</i>")]
     [InlineData("I need a late check out", "message", "Check-out is at 11:00", null)]
+    [InlineData("Is the shuttle bus running?", "inactive", null, null)]
     public async Task Chat_bot_answers_by_whole_keywords_in_every_record_kind(string question, string kind, string? message, string? button)
     {
         var (status, body) = await _server.PostFormAsync("bot/botApp.php", ("a", question), ("loc", "0911"), ("s", "1"), ("addInfo", "show"));
@@ -129,6 +130,20 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
 
         Assert.Equal(200, status);
         Assert.Equal("sorry", AppReaders.ReadChat(body).Kind);
+        var stored = Assert.Single(GuestRows.Read(_server.DatabasePath, "unanswered_questions"));
+        Assert.Equal(["0911", question], stored[..2]);
+        Assert.True(DateTime.Parse(stored[2]).ToUniversalTime() > DateTime.UtcNow.AddMinutes(-5));
+    }
+
+    [Fact]
+    public async Task Answered_questions_and_greetings_are_not_stored_as_unanswered()
+    {
+        await _server.PostFormAsync("bot/botApp.php", ("a", "greetings_info"), ("loc", "0911"));
+        await _server.PostFormAsync("bot/botApp.php", ("a", "wifi"), ("loc", "0911"));
+        await _server.PostFormAsync("bot/botApp.php", ("a", "shuttle"), ("loc", "0911"));
+        await _server.PostFormAsync("bot/botApp.php", ("a", "Where's the helipad?"), ("loc", "0911"));
+
+        Assert.Equal(["Where's the helipad?"], GuestRows.Read(_server.DatabasePath, "unanswered_questions").Select(r => r[1]));
     }
 
     [Fact]

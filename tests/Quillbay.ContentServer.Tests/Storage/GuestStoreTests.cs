@@ -40,6 +40,27 @@ public sealed class GuestStoreTests
 
     [SkippableTheory]
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Unanswered_questions_are_stored_once_each_among_concurrent_presses_and_answered_questions(string storage)
+    {
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
+        {
+            var (press, _) = await server.GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}");
+            var (unanswered, reply) = await server.PostFormAsync("bot/botApp.php", ("a", $"question {i} about nothing"), ("loc", "0911"));
+            var (answered, _) = await server.PostFormAsync("bot/botApp.php", ("a", "wifi?"), ("loc", "0911"));
+            return (press, unanswered, answered, reply);
+        }));
+
+        Assert.All(answers, a => Assert.Equal((200, 200, 200, "no match"), (a.press, a.unanswered, a.answered, a.reply)));
+        var stored = GuestRows.Read(server.DatabasePath, "unanswered_questions");
+        Assert.Equal(Enumerable.Range(0, Posters).Select(i => $"question {i} about nothing").Order(), stored.Select(r => r[1]).Order());
+        Assert.All(stored, r => Assert.Equal("0911", r[0]));
+        Assert.Equal(Posters, GuestRows.Read(server.DatabasePath, "presses").Count);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts(string storage)
     {
         await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));

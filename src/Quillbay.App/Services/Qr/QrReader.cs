@@ -33,6 +33,12 @@ public sealed class QrReader : Component
     /// <summary>The file path field (scene data).</summary>
     public InputField? pathField;
 
+    /// <summary>The label in <see cref="pathField"/> that shows the typed path, its end when it is long (scene data).</summary>
+    public TextLabel? pathText;
+
+    /// <summary>Characters of a typed path the field shows; a longer path shows its end after an ellipsis.</summary>
+    public const int ShownPathLength = 24;
+
     /// <summary>The line that says what happens (scene data).</summary>
     public TextLabel? status;
 
@@ -62,6 +68,16 @@ public sealed class QrReader : Component
         Runtime.Devices.FileDrop.TakeDropped(dropped);
         dropped.Clear();
         SetStatus(Hint);
+    }
+
+    /// <summary>What the field shows of <paramref name="path"/>: all of it when short, else an ellipsis and its last characters.</summary>
+    public static string ShownPath(string path) =>
+        path.Length <= ShownPathLength ? path : "\u2026" + path[^(ShownPathLength - 1)..];
+
+    /// <inheritdoc />
+    protected override void OnLateUpdate()
+    {
+        if (pathText != null && pathField != null && ShownPath(pathField.text) is var shown && shown != pathText.text) pathText.text = shown;
     }
 
     /// <inheritdoc />

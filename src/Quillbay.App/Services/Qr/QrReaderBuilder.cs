@@ -55,7 +55,7 @@ public static class QrReaderBuilder
         text.wrap = false;
         var placeholder = UiParts.Label(field, "Placeholder", "Path of a picture file", 38, Muted, bold: false, TextAlignment.Left);
         placeholder.Transform.Stretch(left: 30, right: 30);
-        input.textLabel = text;
+        // The reader shows the end of a long path (the file's name) in the field; the field keeps it all.
         input.placeholder = placeholder;
 
         var readControl = new SceneObject("Read", body);
@@ -72,6 +72,7 @@ public static class QrReaderBuilder
         reader.sparks = sparks;
         reader.window = window;
         reader.pathField = input;
+        reader.pathText = text;
         reader.status = status;
         reader.press = dispatchHost.AddComponent<PressButtons>();
         // Enter reads the typed path; an edit that ends with a press elsewhere reads it only when it is new.

@@ -197,6 +197,16 @@ public sealed class QrReaderTests : FakeServerTest, IDisposable
     public void Classifies_code_texts(string text, QrTextKind kind) => Assert.Equal(kind, QrText.Classify(text));
 
     [Theory]
+    [InlineData("", "")]
+    [InlineData("/tmp/card.png", "/tmp/card.png")]
+    [InlineData("/home/guest/Pictures/room.png", "\u2026guest/Pictures/room.png")]
+    public void A_long_path_shows_its_end_in_the_field(string path, string shown)
+    {
+        Assert.Equal(shown, QrReader.ShownPath(path));
+        Assert.True(QrReader.ShownPath(path).Length <= QrReader.ShownPathLength);
+    }
+
+    [Theory]
     [InlineData("WIFI:S:Belmare;T:WPA;P:sea;;", "Wi-Fi network: Belmare\nPassword: sea")]
     [InlineData("WIFI:T:nopass;S:Open\\;Net;;", "Wi-Fi network: Open;Net")]
     [InlineData("WIFI:T:WPA;P:secret;;", "WIFI:T:WPA;P:secret;;")] // no network: shown as it is

@@ -70,6 +70,10 @@ public static class DesktopApp
             }
             else runtime.Devices.FileDrop = drops;
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen, drops));
+            runtime.Devices.ScreenCapture = new HostScreenCapture(host, runtime);
+            var shareTargets = new ShareTargets(new ExternalPrograms(), host is WindowHost ? runtime.Devices.Clipboard : null, runtime.Log);
+            runtime.Devices.ShareSheet = new DesktopShareSheet(runtime, shareTargets);
+            runtime.Devices.Mail = new XdgEmailComposer(shareTargets);
             runtime.Scenes.LoadNow(AppScenes.Start);
 
             var stats = new RunStats((host as WindowHost)?.Renderer);

@@ -31,4 +31,13 @@ public sealed class DeviceSet
 
     /// <summary>Files dropped on the window.</summary>
     public IFileDrop FileDrop { get; set; } = new QueuedFileDrop();
+
+    /// <summary>The share sheet.</summary>
+    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+
+    /// <summary>The mail program.</summary>
+    public IMailComposer Mail { get; set; } = new RecordingMailComposer();
+
+    /// <summary>Reads back the drawn frame; null where nothing is drawn.</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
 }

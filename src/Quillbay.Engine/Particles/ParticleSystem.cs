@@ -21,6 +21,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Particles born at once before the first frame.</summary>
     public int burstOnStart;
 
+    /// <summary>Particles born at once each time the system's object is shown (the particles of an earlier showing are gone).</summary>
+    public int burstOnShow;
+
     /// <summary>Whether the emitter plays (births at <see cref="ratePerSecond"/>) from the start.</summary>
     public bool playOnStart = true;
 
@@ -75,9 +78,19 @@ public sealed class ParticleSystem : Component
     public int AliveCount => alive;
 
     /// <inheritdoc />
+    protected internal override void OnCreate() => random = new Random(seed);
+
+    /// <inheritdoc />
+    protected internal override void OnActivate()
+    {
+        if (burstOnShow <= 0) return;
+        Clear();
+        Emit(burstOnShow);
+    }
+
+    /// <inheritdoc />
     protected internal override void OnStart()
     {
-        random = new Random(seed);
         IsPlaying = playOnStart;
         if (burstOnStart > 0) Emit(burstOnStart);
     }

@@ -111,6 +111,20 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_on_show_comes_each_time_the_object_is_shown_and_replaces_the_last_one()
+    {
+        var system = System(s => (s.burstOnShow, s.playOnStart, s.lifetime) = (12, false, 5f));
+        runtime.Step();
+        Assert.Equal(12, system.AliveCount);
+
+        system.SceneObject.SetActive(false);
+        runtime.Step();
+        system.SceneObject.SetActive(true);
+        Assert.Equal(12, system.AliveCount);
+        Assert.All(system.Particles.ToArray(), p => Assert.Equal(0f, p.Age));
+    }
+
+    [Fact]
     public void A_camera_without_a_target_draws_nothing()
     {
         var camera = new SceneObject("Camera").AddComponent<ParticleCamera>();

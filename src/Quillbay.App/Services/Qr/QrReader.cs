@@ -49,7 +49,7 @@ public sealed class QrReader : Component
     public ParticleSystem? sparks;
 
     /// <summary>Sparks in one burst.</summary>
-    public const int SparkCount = 70;
+    public const int SparkCount = Celebration.Sparks;
 
     readonly List<string> dropped = new();
     Routine? reading;

@@ -4,7 +4,6 @@ using Quillbay.App.Scenes;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
-using Quillbay.Engine.Particles;
 using Quillbay.Engine.UI;
 using Quillbay.App.Services;
 
@@ -22,24 +21,7 @@ public static class QrReaderBuilder
         var top = new Vector2(0.5f, 1);
 
         // A burst of gold sparks behind the status line when a code is read and shown.
-        var sparkle = new SceneObject("Sparkle", body);
-        sparkle.Transform.SetRect(new Vector2(0, 1), Vector2.One, top, new Vector2(0, -40), new Vector2(0, 520));
-        var view = sparkle.AddComponent<RawImage>();
-        view.raycastTarget = false;
-        view.scaleMode = ScaleMode.Stretch;
-        var camera = new SceneObject("SparkleCamera", body).AddComponent<ParticleCamera>();
-        var sparks = new SceneObject("Sparks", camera.SceneObject).AddComponent<ParticleSystem>();
-        sparks.playOnStart = false;
-        sparks.lifetime = 1.1f;
-        (sparks.speedMin, sparks.speedMax) = (90, 260);
-        sparks.gravity = new Vector2(0, -220);
-        (sparks.sizeStart, sparks.sizeEnd) = (5, 1.5f);
-        sparks.colourStart = BrandColours.Gold;
-        sparks.colourEnd = new Colour(BrandColours.Gold.r, BrandColours.Gold.g, BrandColours.Gold.b, 0);
-        var effect = sparkle.AddComponent<RenderParticleEffect>();
-        effect.particlesCamera = camera;
-        effect.imageResolution = (420, 260);
-        effect.targetImage = view;
+        var sparks = Celebration.Add(body, new Vector2(0, 1), Vector2.One, top, new Vector2(0, -40), new Vector2(0, 520), (420, 260), onShow: false);
 
         var status = UiParts.Label(body, "Status", "", 44, Ink, bold: false);
         status.Transform.SetRect(new Vector2(0, 1), Vector2.One, top, new Vector2(0, -40), new Vector2(0, 520));

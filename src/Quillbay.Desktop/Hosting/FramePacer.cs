@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Quillbay.Desktop.Hosting;
 
-/// <summary>Holds a loop without a window to a frame rate: each call waits until one frame time has passed since the last frame began.</summary>
+/// <summary>
+/// Holds a frame loop to a frame rate: each call waits until one frame time has passed since the last frame
+/// began. It sleeps and never spins, so a loop that draws nothing costs next to no CPU; a wake-up that comes
+/// early by less than a millisecond is made up by the next frame's wait, so the rate holds on average.
+/// </summary>
 public sealed class FramePacer
 {
     long next = -1;
@@ -18,6 +22,5 @@ public sealed class FramePacer
         if (remaining <= 0) return;
         var ms = (int)(remaining * 1000 / Stopwatch.Frequency);
         if (ms > 0) Thread.Sleep(ms);
-        while (Stopwatch.GetTimestamp() < next) Thread.SpinWait(64);
     }
 }

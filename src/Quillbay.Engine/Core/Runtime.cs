@@ -15,6 +15,9 @@ public sealed class Runtime : IDisposable
     static readonly AsyncLocal<Runtime?> current = new();
     static readonly HttpClient sharedHttp = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
     object?[] slots = new object?[64];
+    internal long changes;
+    long drawnChanges = -1;
+    long drawnPictures = -1;
 
     /// <summary>Creates a run driven by <paramref name="clock"/> (a <see cref="VirtualClock"/> when null) and makes it current.</summary>
     public Runtime(IClock? clock = null)
@@ -24,6 +27,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Pictures = new Net.PictureCache(() => Http);
         MakeCurrent();
     }
 
@@ -72,6 +76,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The HTTP client every request of this run goes through; one shared client unless a test sets its own.</summary>
     public HttpClient Http { get; set; } = sharedHttp;
 
+    /// <summary>The picture files this run downloaded, kept in memory within a budget, for textures that decode again.</summary>
+    public Net.PictureCache Pictures { get; }
+
     /// <summary>Frames per second the app asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -83,6 +90,23 @@ public sealed class Runtime : IDisposable
 
     /// <summary>This frame's time step, in seconds.</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>
+    /// Counts the changes that can alter the picture: a transform, a graphic's colour, picture or text, an active
+    /// or enabled flag, a canvas group's alpha, a new or destroyed object, input, a finished request. The frame's
+    /// drawing point draws only when this moved since the last drawn frame (or a picture's pixels changed,
+    /// <see cref="Imaging.Texture.PixelChanges"/>); otherwise the last frame stays on screen.
+    /// </summary>
+    public long ChangeCount => changes;
+
+    /// <summary>Frames drawn so far (frames whose drawing point found a change and a renderer).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>True when the next drawing point will draw: something changed since the last drawn frame.</summary>
+    public bool NeedsDraw => changes != drawnChanges || Imaging.Texture.PixelChanges != drawnPictures;
+
+    /// <summary>Marks the run changed: the next frame is drawn, and kept world transforms are computed again.</summary>
+    public void MarkChanged() => changes++;
 
     /// <summary>Number of components that take part in frame updates.</summary>
     public int UpdatingComponents => Lifecycle.UpdaterCount;
@@ -98,7 +122,7 @@ public sealed class Runtime : IDisposable
     /// 7. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
     /// 8. delayed calls;
     /// 9. late frame updates;
-    /// 10. drawing;
+    /// 10. drawing, when something changed since the last drawn frame (<see cref="NeedsDraw"/>);
     /// 11. routines waiting for the end of the frame, in the order they began to wait.
     /// </summary>
     public void Step()
@@ -116,6 +140,7 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame();
         InputSource?.Sample(Input, Time);
         Input.EndSampling();
+        if (Input.HasActivity) MarkChanged();
         for (var i = 0; i < InputHandlers.Count; i++)
         {
             // A failing handler is logged like a failing step; the frame goes on.
@@ -127,7 +152,13 @@ public sealed class Runtime : IDisposable
         Scheduler.ResumeWaiting();
         Scheduler.RunDelayedCalls();
         Lifecycle.RunLateUpdates();
-        Renderer?.Draw(this);
+        if (Renderer != null && NeedsDraw)
+        {
+            drawnChanges = changes;
+            drawnPictures = Imaging.Texture.PixelChanges;
+            FramesDrawn++;
+            Renderer.Draw(this);
+        }
         Scheduler.ResumeEndOfFrame();
     }
 

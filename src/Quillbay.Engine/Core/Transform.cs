@@ -7,6 +7,10 @@ namespace Quillbay.Engine.Core;
 /// (anchors, pivot, anchored position, size delta) from which the local position follows.
 /// <para>Units: world units are screen pixels under a canvas (y grows upward); rect values are in the
 /// parent's units. There is no rotation.</para>
+/// <para>World values (position, scale, size) are computed once and kept until anything in the run changes:
+/// every setter that changes a value marks the run changed (<see cref="Runtime.MarkChanged"/>), which both
+/// drops these kept values and asks the host to draw the next frame. A setter given the value it already
+/// holds marks nothing, so a settled layout costs no recomputation and no redraw.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -17,6 +21,14 @@ public sealed class Transform
     Vector2 anchorMax = new(0.5f, 0.5f);
     Vector2 pivot = new(0.5f, 0.5f);
     Vector2 sizeDelta = new(100, 100);
+    Vector3 localScale = Vector3.One;
+
+    // World values kept from the last computation, valid while the run's change count is cacheStamp.
+    long cacheStamp = -1;
+    Vector2 cachedSize;
+    Vector3 cachedLocalPosition;
+    Vector3 cachedPosition;
+    Vector3 cachedScale;
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
@@ -30,16 +42,24 @@ public sealed class Transform
         {
             var world = Position;
             IsRect = true;
+            Changed();
             Position = world;
         }
         return this;
     }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (localScale != value) { localScale = value; Changed(); } }
+    }
 
     /// <summary>Scale in world units: the product of the scales from the root down.</summary>
-    public Vector3 LossyScale => owner.Parent == null ? LocalScale : owner.Parent.Transform.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get { Refresh(); return cachedScale; }
+    }
 
     /// <summary>Position relative to the parent, in the parent's units.</summary>
     public Vector3 LocalPosition
@@ -47,14 +67,17 @@ public sealed class Transform
         get
         {
             if (!IsRect) return localPosition;
-            var p = AnchorReference() + anchoredPosition;
-            return new Vector3(p, localPosition.Z);
+            Refresh();
+            return cachedLocalPosition;
         }
         set
         {
-            if (!IsRect) { localPosition = value; return; }
+            if (!IsRect) { Set(ref localPosition, value); return; }
+            var anchored = new Vector2(value.X, value.Y) - AnchorReference();
+            if (localPosition.Z == value.Z && anchoredPosition == anchored) return;
             localPosition.Z = value.Z;
-            anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            anchoredPosition = anchored;
+            Changed();
         }
     }
 
@@ -63,10 +86,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = owner.Parent;
-            if (parent == null) return LocalPosition;
-            var pt = parent.Transform;
-            return pt.Position + pt.LossyScale * LocalPosition;
+            Refresh();
+            return cachedPosition;
         }
         set
         {
@@ -79,25 +100,28 @@ public sealed class Transform
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
 
     /// <summary>Lower-left anchor, as fractions of the parent rect.</summary>
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
 
     /// <summary>Upper-right anchor, as fractions of the parent rect.</summary>
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
 
     /// <summary>The point of the rect that its position names, as fractions of its size.</summary>
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
 
     /// <summary>Size beyond the span of the anchors, in the parent's units.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
     /// <summary>The rect's size in its own units.</summary>
-    public Vector2 Size => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
+    public Vector2 Size
+    {
+        get { Refresh(); return cachedSize; }
+    }
 
     /// <summary>Sets the size by changing <see cref="SizeDelta"/>.</summary>
-    public void SetSize(Vector2 size) => sizeDelta = size - ParentSize() * (anchorMax - anchorMin);
+    public void SetSize(Vector2 size) => Set(ref sizeDelta, size - ParentSize() * (anchorMax - anchorMin));
 
     /// <summary>The rect in its own space, relative to the pivot: (x, y) is the lower-left corner.</summary>
     public (Vector2 Min, Vector2 Size) LocalRect
@@ -126,11 +150,14 @@ public sealed class Transform
     public Transform SetRect(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         MakeRect();
+        if (this.anchorMin == anchorMin && this.anchorMax == anchorMax && this.pivot == pivot
+            && this.anchoredPosition == anchoredPosition && this.sizeDelta == sizeDelta) return this;
         this.anchorMin = anchorMin;
         this.anchorMax = anchorMax;
         this.pivot = pivot;
         this.anchoredPosition = anchoredPosition;
         this.sizeDelta = sizeDelta;
+        Changed();
         return this;
     }
 
@@ -148,8 +175,43 @@ public sealed class Transform
         anchorMax = other.anchorMax;
         pivot = other.pivot;
         sizeDelta = other.sizeDelta;
-        LocalScale = other.LocalScale;
+        localScale = other.localScale;
+        Changed();
     }
+
+    // Brings the kept world values up to date: parents first, each transform at most once per change of the run.
+    void Refresh()
+    {
+        var stamp = owner.Runtime.changes;
+        if (cacheStamp == stamp) return;
+        var parent = owner.Parent?.Transform;
+        if (parent == null)
+        {
+            cachedSize = sizeDelta;
+            cachedLocalPosition = IsRect ? new Vector3(anchoredPosition, localPosition.Z) : localPosition;
+            cachedScale = localScale;
+            cachedPosition = cachedLocalPosition;
+        }
+        else
+        {
+            parent.Refresh();
+            var parentIsRect = parent.IsRect;
+            cachedSize = (parentIsRect ? parent.cachedSize : Vector2.Zero) * (anchorMax - anchorMin) + sizeDelta;
+            cachedLocalPosition = IsRect ? new Vector3(AnchorReference() + anchoredPosition, localPosition.Z) : localPosition;
+            cachedScale = parent.cachedScale * localScale;
+            cachedPosition = parent.cachedPosition + parent.cachedScale * cachedLocalPosition;
+        }
+        cacheStamp = stamp;
+    }
+
+    void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed();
+    }
+
+    void Changed() => owner.Runtime.MarkChanged();
 
     Vector2 ParentSize()
     {

@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>Scroll wheel movement in this frame, in lines (positive: away from the user).</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>True when anything came in this frame: the pointer pressed, held, released or moved, a key, text or the wheel.</summary>
+    public bool HasActivity => PointerHeld || PointerUp || PointerDelta != Vector2.Zero || pressed.Count > 0 || Text.Length > 0 || Wheel != 0;
+
     /// <summary>True when <paramref name="key"/> was pressed in this frame.</summary>
     public bool IsKeyPressed(Key key) => pressed.Contains(key);
 

@@ -160,7 +160,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             var texture = TextureCodec.Decode(body);
             if (texture == null) return WebOutcome.DecodeFailure(status, body);
             texture.Name = uri.AbsolutePath;
-            return WebOutcome.Success(status, body, null, texture);
+            // The file stays in the run's picture cache, so the texture can give its pixels back once drawn.
+            runtime.Pictures.Put(Url, body);
+            return WebOutcome.Success(status, body, null, runtime.Pictures.Reloadable(Url, texture));
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {

@@ -17,6 +17,7 @@ public sealed class RunStats(GpuRenderer? renderer)
     readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     long warmTimestamp;
     long warmDrawTicks;
+    long warmDrawn;
     long lastTimestamp;
     long frames;
 
@@ -40,6 +41,7 @@ public sealed class RunStats(GpuRenderer? renderer)
         if (frame != WarmFrames) return;
         warmTimestamp = lastTimestamp;
         warmDrawTicks = renderer?.DrawTicks ?? 0;
+        warmDrawn = renderer?.FramesDrawn ?? 0;
     }
 
     /// <summary>The report, a few lines.</summary>
@@ -60,9 +62,10 @@ public sealed class RunStats(GpuRenderer? renderer)
         lines.Add(string.Format(inv, "frames: {0}; after the first {1}: {2:0.0} fps", frames, WarmFrames, steady / seconds));
         if (renderer != null)
         {
-            var ms = (renderer.DrawTicks - warmDrawTicks) * 1000.0 / Stopwatch.Frequency / steady;
-            lines.Add(string.Format(inv, "draw: {0:0.000} ms per frame in the renderer; {1} textures on the GPU ({2:0.0} MB), {3} uploads",
-                ms, renderer.Textures.Count, renderer.Textures.Bytes / 1048576.0, renderer.Textures.Uploads));
+            var drawn = renderer.FramesDrawn - warmDrawn;
+            var ms = drawn == 0 ? 0 : (renderer.DrawTicks - warmDrawTicks) * 1000.0 / Stopwatch.Frequency / drawn;
+            lines.Add(string.Format(inv, "draw: {0} of {1} frames drawn (the others showed no change), {2:0.000} ms per drawn frame in the renderer; {3} textures on the GPU ({4:0.0} MB), {5} uploads",
+                drawn, steady, ms, renderer.Textures.Count, renderer.Textures.Bytes / 1048576.0, renderer.Textures.Uploads));
         }
         return string.Join(Environment.NewLine, lines);
     }

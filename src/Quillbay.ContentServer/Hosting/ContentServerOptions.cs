@@ -11,6 +11,12 @@ public sealed record ContentServerOptions
     /// <summary>The addresses to listen on, separated by ';'. The default takes a free port on loopback.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>A socket that is already bound and listening (Linux): the server accepts its connections, those
+    /// made before it started included, and <see cref="Urls"/> is not used. An embedding program can so hand out
+    /// the server's address at once and start the server later; requests sent meanwhile wait in the socket's
+    /// queue. The server works on its own duplicate of the socket; the caller still disposes its own.</summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+
     /// <summary>The SQLite file for tips and press logs; null: content.db in the user's data folder.</summary>
     public string? DatabasePath { get; init; }
 

@@ -21,6 +21,9 @@ public sealed class RunStats(GpuRenderer? renderer)
     long lastTimestamp;
     long frames;
 
+    /// <summary>Milliseconds of CPU (all threads) the process had used when the first frame was drawn; NaN before it.</summary>
+    public double FirstFrameCpuMilliseconds { get; private set; } = double.NaN;
+
     /// <summary>Milliseconds from process start to the first drawn frame; NaN before it.</summary>
     public double FirstFrameMilliseconds { get; private set; } = double.NaN;
 
@@ -31,7 +34,11 @@ public sealed class RunStats(GpuRenderer? renderer)
     public void MarkReady() => ReadyMilliseconds = SinceProcessStart();
 
     /// <summary>Notes the first drawn frame.</summary>
-    public void MarkFirstFrame() => FirstFrameMilliseconds = SinceProcessStart();
+    public void MarkFirstFrame()
+    {
+        FirstFrameMilliseconds = SinceProcessStart();
+        FirstFrameCpuMilliseconds = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+    }
 
     /// <summary>Notes the end of frame number <paramref name="frame"/>.</summary>
     public void MarkFrameEnd(long frame)
@@ -50,7 +57,7 @@ public sealed class RunStats(GpuRenderer? renderer)
         var inv = CultureInfo.InvariantCulture;
         var lines = new List<string>
         {
-            string.Format(inv, "startup: ready {0:0} ms, first frame drawn {1:0} ms after process start", ReadyMilliseconds, FirstFrameMilliseconds),
+            string.Format(inv, "startup: ready {0:0} ms, first frame drawn {1:0} ms after process start, {2:0} ms CPU", ReadyMilliseconds, FirstFrameMilliseconds, FirstFrameCpuMilliseconds),
         };
         var steady = frames - WarmFrames;
         if (steady <= 0)

@@ -74,6 +74,10 @@ public sealed class RunStats(GpuRenderer? renderer)
             lines.Add(string.Format(inv, "draw: {0} of {1} frames drawn (the others showed no change), {2:0.000} ms per drawn frame in the renderer; {3} textures on the GPU ({4:0.0} MB), {5} uploads",
                 drawn, steady, ms, renderer.Textures.Count, renderer.Textures.Bytes / 1048576.0, renderer.Textures.Uploads));
         }
+        var gc = GC.GetGCMemoryInfo();
+        lines.Add(string.Format(inv, "memory: {0:0} MB resident, {1:0} MB peak; managed heap {2:0} MB ({3:0} MB committed), {4} full collections",
+            Environment.WorkingSet / 1048576.0, Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,
+            gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0, GC.CollectionCount(2)));
         return string.Join(Environment.NewLine, lines);
     }
 

@@ -11,6 +11,9 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// Draws the UI primitives into the open Raylib frame: textured and plain quads through Raylib's batch,
 /// radial fans through rlgl, rounded corners through <see cref="RoundedMaskShader"/>, clips as scissor
 /// rects, and each glyph of a label from the face atlas at the place its text layout gives.
+/// <para>A picture that lies wholly off the screen is not drawn. Within one screen of it (a neighbouring page
+/// of the strip) its GPU copy is kept ready, or prepared, for when it slides in; farther away it is not asked
+/// for at all, so its copy is released once the cache finds it unused.</para>
 /// </summary>
 public sealed unsafe class GpuPainter : IUiPainter, IDisposable
 {
@@ -19,6 +22,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     readonly RoundedMaskShader mask;
     readonly Texture2D white;
     float screenHeight;
+    float screenWidth = float.PositiveInfinity;
 
     /// <summary>Makes a painter over the given caches; needs an open window.</summary>
     public GpuPainter(GpuTextureCache textures, GpuFontSet fonts)
@@ -32,10 +36,11 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <summary>True when rounded corners can be drawn (the mask shader compiled).</summary>
     public bool CanRoundCorners => mask.IsReady;
 
-    /// <summary>Starts a frame on a screen <paramref name="height"/> pixels tall.</summary>
-    public void BeginFrame(float height)
+    /// <summary>Starts a frame on a screen <paramref name="height"/> pixels tall and <paramref name="width"/> wide.</summary>
+    public void BeginFrame(float height, float width = float.PositiveInfinity)
     {
         screenHeight = height;
+        screenWidth = width;
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -58,6 +63,11 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius)
     {
+        if (texture != null && !Overlaps(dest, 0))
+        {
+            if (Overlaps(dest, 1)) textures.Get(texture);
+            return;
+        }
         var t = texture == null ? white : textures.Get(texture);
         if (t.Id == 0) return;
         var src = new Rectangle(uv.U0 * t.Width, uv.V0 * t.Height, (uv.U1 - uv.U0) * t.Width, (uv.V1 - uv.V0) * t.Height);
@@ -65,6 +75,14 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         if (rounded) mask.Begin(maskRect, radius, screenHeight);
         Raylib.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, ToColor(tint));
         if (rounded) mask.End();
+    }
+
+    // Whether the rect meets the screen grown by <paramref name="screens"/> screen sizes on every side.
+    bool Overlaps(RectF r, float screens)
+    {
+        var mx = screens > 0 ? screens * screenWidth : 0;
+        var my = screens > 0 ? screens * screenHeight : 0;
+        return r.Right > -mx && r.X < screenWidth + mx && r.Bottom > -my && r.Y < screenHeight + my;
     }
 
     /// <inheritdoc />

@@ -44,7 +44,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         // The first picture shows everything at once; later ones decode pictures without pixels off the frame thread.
         textures.WaitForPictures = FramesDrawn == 0;
         Open();
-        painter.BeginFrame(runtime.Screen.Height);
+        painter.BeginFrame(runtime.Screen.Height, runtime.Screen.Width);
         pass.Draw(runtime, painter);
         // Submit now, so reading the screen back later in the frame sees the whole picture.
         Rlgl.DrawRenderBatchActive();

@@ -93,8 +93,10 @@ public sealed class WindowHost : IFrameHost
     /// <inheritdoc />
     public void EndFrame(Runtime runtime)
     {
+        // A drawn frame is held to the frame time closely; an undrawn one only sleeps, which costs nothing.
+        var drawn = renderer.IsFrameOpen;
         renderer.EndFrame();
-        pacer.Wait(runtime.TargetFrameRate);
+        pacer.Wait(runtime.TargetFrameRate, precise: drawn);
     }
 
     /// <inheritdoc />

@@ -63,9 +63,9 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius)
     {
-        if (texture != null && !Overlaps(dest, 0))
+        if (texture != null && ScreenReaches.Of(dest, screenWidth, screenHeight) is var reach && reach != ScreenReach.Shown)
         {
-            if (Overlaps(dest, 1)) textures.Get(texture);
+            if (reach == ScreenReach.Near) textures.Get(texture);
             return;
         }
         var t = texture == null ? white : textures.Get(texture);
@@ -75,14 +75,6 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         if (rounded) mask.Begin(maskRect, radius, screenHeight);
         Raylib.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, ToColor(tint));
         if (rounded) mask.End();
-    }
-
-    // Whether the rect meets the screen grown by <paramref name="screens"/> screen sizes on every side.
-    bool Overlaps(RectF r, float screens)
-    {
-        var mx = screens > 0 ? screens * screenWidth : 0;
-        var my = screens > 0 ? screens * screenHeight : 0;
-        return r.Right > -mx && r.X < screenWidth + mx && r.Bottom > -my && r.Y < screenHeight + my;
     }
 
     /// <inheritdoc />

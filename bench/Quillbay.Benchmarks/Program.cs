@@ -4,10 +4,16 @@ namespace Quillbay.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks named on the command line, e.g.
-/// <c>dotnet run -c Release --project bench/Quillbay.Benchmarks -- --filter '*Frame*'</c>.
+/// <c>dotnet run -c Release --project bench/Quillbay.Benchmarks -- --filter '*Frame*'</c>; <c>decode-timing FILE ROUNDS</c>
+/// times picture decodes without BenchmarkDotNet, for scripts that compare with other programs in the same run.
 /// </summary>
 public static class BenchmarkProgram
 {
     /// <summary>Entry point.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchmarkProgram).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "decode-timing") return DecodeTiming.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(BenchmarkProgram).Assembly).Run(args);
+        return 0;
+    }
 }

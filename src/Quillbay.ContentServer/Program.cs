@@ -1,6 +1,10 @@
 using Quillbay.ContentServer.Hosting;
+using Quillbay.ContentServer.Push;
 
 // The content server run on its own: dotnet run --project src/Quillbay.ContentServer -- --content DIR --urls URL
+if (args is ["push", .. var sendArgs])
+    return await SendCommand.RunAsync(sendArgs, Console.Out, Console.Error);
+
 var command = ServerCommandLine.Parse(args);
 if (command.Error is { } error)
 {

@@ -63,6 +63,8 @@ public static class CustData
     public const string aloadaccounturl = "inc/loadaccount.php?";
     /// <summary>Same path as <see cref="checkforcontent"/> (not requested by the app).</summary>
     public const string offlinecheck = "inc/offlinechecker.php?";
+    /// <summary>A page's title, shown in the top bar: "key=" + page key + "&amp;idid=" + account id follow.</summary>
+    public const string gettitle = "inc/gettitle.php?";
     /// <summary>Press log.</summary>
     public const string checkfornb = "inc/nubaa.php?";
     /// <summary>Template 1 (not requested by the app).</summary>

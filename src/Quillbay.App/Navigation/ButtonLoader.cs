@@ -53,7 +53,11 @@ public sealed class ButtonLoader : Component
         if (!found) StartRoutine(Button());
     }
 
-    /// <summary>The label lookup: every entry of the label list for this page and slot gives the button its label and asks again.</summary>
+    /// <summary>
+    /// The label lookup: every entry of the label list for this page and slot gives the button its label (the
+    /// last one wins). The first entry found also asks the server again; later entries ask nothing more, so a
+    /// list that names one slot thousands of times costs one request like a list that names it once.
+    /// </summary>
     IEnumerator<Wait> BtnText()
     {
         while (!GettingBtnText.loaded) yield return Wait.EndOfFrame;
@@ -70,7 +74,7 @@ public sealed class ButtonLoader : Component
                 images.text = entry.btnText ?? "";
                 images.colorCode = entry.btnTextColor ?? "";
             }
-            StartRoutine(Button());
+            if (!found) StartRoutine(Button());
             HandOver();
             found = true;
         }
@@ -84,7 +88,7 @@ public sealed class ButtonLoader : Component
     {
         var address = CustData.baseurl + CustData.mainfol + CustData.checkforbutn + "key=" + page + "&idid=" +
             LoadKey.acc + "&b=" + butn;
-        using var request = WebRequest.Get(address);
+        using var request = WebRequest.Get(address).LimitAnswer(WebRequest.ShortAnswerBytes);
         yield return request.Send();
         while (loader != null && !loader.loaded) yield return Wait.EndOfFrame;
         Apply(request);

@@ -70,7 +70,9 @@ public sealed class ButtonLoadingImages : Component
     IEnumerator<Wait> Loadimg()
     {
         var address = PictureAddress;
-        using var request = WebRequest.GetTexture(address);
+        // Decoded no larger than the button draws it (and never narrower than a picture must be to count).
+        var (width, height) = picture?.CoverPixels() ?? (0, 0);
+        using var request = WebRequest.GetTexture(address, width > 0 ? Math.Max(width, MinPictureWidth) : 0, height);
         yield return request.Send();
         var texture = request.Texture;
         Log("img " + address);

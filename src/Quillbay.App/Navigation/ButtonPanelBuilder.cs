@@ -12,10 +12,12 @@ namespace Quillbay.App.Navigation;
 /// <summary>
 /// Builds a page's button column: a vertical scroll view between the top and bottom bars holding the button
 /// panel, and eight button slots "1" to "8" whose button objects start hidden.
-/// <para>Layout, in UI units: the panel is anchored <see cref="PanelAnchorAboveMiddle"/> above the middle of the
-/// view, hangs from its top edge and grows by <see cref="ButtonPitch"/> per shown button. The panel's resting
-/// height (60 units a button above its anchor) then keeps columns of up to five buttons whole in view; a column
-/// whose bottom reaches below the view overflows and scrolls.</para>
+/// <para>Layout, in UI units: the view keeps <see cref="TopInset"/> and <see cref="BottomInset"/> clear for
+/// the bars, so on every screen it is at least 1360 units tall (the canvas is at least 1920) and five buttons
+/// fit whole. The panel hangs from the view's top edge and grows by <see cref="ButtonPitch"/> per shown button;
+/// the scroll view is on from the start with elastic edges, so a column shorter than the view rests with its
+/// top on the view's top, and a longer one scrolls. <see cref="ButtonViewFrame"/> keeps the overflow area and
+/// the panel's resting reference in step with the view's height when the window is resized.</para>
 /// </summary>
 public static class ButtonPanelBuilder
 {
@@ -37,20 +39,11 @@ public static class ButtonPanelBuilder
     /// <summary>Height one shown button adds to the panel, in UI units.</summary>
     public const float ButtonPitch = 245f;
 
-    /// <summary>How far above the view's middle the panel's top is anchored, in UI units.</summary>
-    public const float PanelAnchorAboveMiddle = 312f;
-
-    /// <summary>The panel's anchored height at start, in UI units: its top edge on the view's top edge.</summary>
-    public const float StartHeight = ViewHeight / 2 - PanelAnchorAboveMiddle;
-
     /// <summary>Space kept clear left of a label for the icon that venue button pictures carry there, in UI units.</summary>
     public const float LabelInsetLeft = 280f;
 
     /// <summary>Height of the shade over the view's lower edge, in UI units.</summary>
     public const float FadeHeight = 150f;
-
-    // The view's height on the reference screen (1920 units tall).
-    const float ViewHeight = 1920f - TopInset - BottomInset;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -62,8 +55,10 @@ public static class ButtonPanelBuilder
         var scroll = view.AddComponent<ScrollView>();
         scroll.vertical = true;
         scroll.horizontal = false;
-        // Off until the guest touches the buttons or they overflow: the panel sizes and rests by itself.
-        scroll.Enabled = false;
+        // On from the start, with elastic edges: they hold a short column's top on the view's top, where the
+        // panel's slow resting slide (at most a unit a second) would otherwise let it creep, and bring a column
+        // the guest pulled past an edge back at once. Touching the buttons and overflowing switch it on again.
+        scroll.movementType = MovementType.Elastic;
         view.AddComponent<TriggerArea2D>();
         view.AddComponent<ScrollBarController>();
 
@@ -96,26 +91,37 @@ public static class ButtonPanelBuilder
 
     static ButtonScaller BuildPanel(SceneObject view)
     {
+        var top = new Vector2(0, 1);
         var panel = new SceneObject("ButtonPanel", view);
-        var anchor = new Vector2(0.5f, 0.5f + PanelAnchorAboveMiddle / ViewHeight);
-        // Stretched across the view's width (the scaller sets only the height), hanging from its top edge. It
-        // starts flush with the view's top, where an overflowing column also settles: the resting slide moves
-        // it at most a unit a second, so this is where every column shows.
-        panel.Transform.SetRect(anchor with { X = 0 }, anchor with { X = 1 }, new Vector2(0.5f, 1), new Vector2(0, StartHeight), Vector2.Zero);
-        // A clear surface, so a press between the buttons still reaches the sensor.
+        // Stretched across the view's width (the scaller sets only the height), hanging from its top edge.
+        panel.Transform.SetRect(top, Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        // A clear surface, so a press between the buttons still reaches the sensor and drags scroll.
         var surface = panel.AddComponent<Image>();
         surface.color = Colour.Clear;
         panel.AddComponent<ButtonSensor>();
         var scaller = panel.AddComponent<ButtonScaller>();
         scaller.panelHeight = ButtonPitch * 10;
-        scaller.panel = view.Transform;
 
-        // The overflow area sits one view height above the panel's bottom edge, so it lies inside the view
-        // exactly when the panel reaches below the view. It is narrower than the page, so it never touches the
-        // view of a neighbouring page.
+        // The reference of the resting slide once the guest has scrolled, anchored where the panel is: the slide
+        // pulls a column down only when it lies more than this reference's height, less half the nominal height
+        // of its buttons, above its resting place. The frame keeps the reference a view height plus a full column
+        // above the view's top, beyond anywhere the elastic edges let a column go, so a column at rest is never
+        // pulled (and the slide has nothing to log).
+        var reference = new SceneObject("RestReference", view);
+        reference.Transform.SetRect(top, Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        scaller.panel = reference.Transform;
+
+        // The overflow area: the frame keeps it one view height above the panel's bottom edge, so it lies inside
+        // the view exactly when the panel reaches below the view. It is narrower than the page, so it never
+        // touches the view of a neighbouring page.
         var overflow = new SceneObject("OverflowSensor", panel) { Tag = ScrollBarController.ButtonsTag };
-        overflow.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, ViewHeight), new Vector2(-200, 4));
+        overflow.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(-200, 4));
         overflow.AddComponent<TriggerArea2D>();
+
+        var frame = view.AddComponent<ButtonViewFrame>();
+        frame.overflowSensor = overflow.Transform;
+        frame.restReference = reference.Transform;
+        frame.columnHeight = ButtonPitch * SlotCount;
         return scaller;
     }
 
@@ -141,7 +147,8 @@ public static class ButtonPanelBuilder
         var images = button.AddComponent<ButtonLoadingImages>();
         images.deflt = BuiltInPictures.Get("Defaults/button.png");
         var press = button.AddComponent<PressButtons>();
-        button.AddComponent<Button>().onClick.Add(press.Press);
+        var click = button.AddComponent<Button>();
+        click.onClick.Add(press.Press);
         button.AddComponent<ButtonSensor>();
 
         var label = BuildLabel(button, "Label", Vector2.Zero, BrandColours.Ivory);
@@ -150,6 +157,7 @@ public static class ButtonPanelBuilder
         shadow.SceneObject.AddComponent<TextShadow>().source = label;
         label.SceneObject.SetActive(false);
         images.innerText = label;
+        PressShade.AddTo(button, click, picture.cornerRadius);
 
         button.SetActive(false);
         return button;

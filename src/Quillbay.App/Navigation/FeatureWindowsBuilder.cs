@@ -29,7 +29,7 @@ public static class FeatureWindowsBuilder
     /// <summary>Adds the five hidden windows to <paramref name="windowsCanvas"/> and, on an object of their own, their holders.</summary>
     public static void AddTo(SceneObject windowsCanvas)
     {
-        var web = Window(windowsCanvas, "WebWindow", Titles[0]);
+        var web = WebWindowBuilder.Build(windowsCanvas);
         var bot = Window(windowsCanvas, "ChatBotWindow", Titles[1]);
         var chat = Window(windowsCanvas, "ChatWindow", Titles[2]);
         var tip = Window(windowsCanvas, "TipWindow", Titles[3]);

@@ -23,6 +23,15 @@ public static class LinkCodes
     /// <summary>True for the video codes ("vd1" is not one: it is a page key).</summary>
     public static bool IsVideoCode(string code) => videoCodes.Contains(code);
 
+    static readonly HashSet<string> otherSceneCodes = new(StringComparer.Ordinal) { "777", "678", "000", "reg", "123", "888" };
+
+    /// <summary>
+    /// True for the codes whose press loads another scene (post cards, menu, start, registration, games,
+    /// photos, videos). Most of them are also recorded in the history, where they stand for that scene and
+    /// not for a page of the venue.
+    /// </summary>
+    public static bool OpensScene(string code) => otherSceneCodes.Contains(code) || IsPhotoCode(code) || IsVideoCode(code);
+
     /// <summary>True when the code names a page: at most nine characters and not an "out" address.</summary>
     public static bool IsPageKey(string code) =>
         code.Length <= MaxPageKeyLength && !code.StartsWith("out", StringComparison.Ordinal);

@@ -28,6 +28,9 @@ public static class NavigationBarBuilder
     /// <summary>Side of a bottom button, in UI units.</summary>
     public const float BottomButtonSize = 200f;
 
+    /// <summary>Width of the row of bottom buttons, centred in the bar, in UI units: the whole bar on a portrait screen.</summary>
+    public const float BottomRowWidth = 1080f;
+
     /// <summary>Size of the home and back controls, in UI units.</summary>
     public static readonly Vector2 ControlSize = new(200, 110);
 
@@ -63,7 +66,9 @@ public static class NavigationBarBuilder
         var home = Control(topBar, "Home", "Home", new Vector2(0, 0.5f), new Vector2(28, 0));
         var press = home.AddComponent<MnBtn1b>();
         press.home = true;
-        home.AddComponent<Button>().onClick.Add(press.GoHome);
+        var click = home.AddComponent<Button>();
+        click.onClick.Add(press.GoHome);
+        PressShade.AddTo(home, click, ControlSize.Y / 2);
     }
 
     // The back tap is found by a ray cast on the collider tagged "back", not by a click.
@@ -73,6 +78,7 @@ public static class NavigationBarBuilder
         back.Tag = PressnBack.BackTag;
         back.AddComponent<Collider>();
         back.AddComponent<PressnBack>();
+        PressShade.AddTo(back, null, ControlSize.Y / 2);
     }
 
     static SceneObject Control(SceneObject bar, string name, string text, Vector2 anchor, Vector2 offset)
@@ -89,11 +95,12 @@ public static class NavigationBarBuilder
     // One bottom button: the outer picture layer and the inner plate, painted from the venue's colour scheme,
     // and the label underneath, which takes the venue's label for this page and button. A press is a page
     // press: it records the page in the history, logs it and opens it in the strip.
-    static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string Page) spec, PageSlider slider)
+    static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string Page) entry, PageSlider slider)
     {
-        var anchor = new Vector2((number - 0.5f) / BottomButtons.Count, 0.5f);
+        // Evenly along a row of BottomRowWidth in the bar's middle, so on a wide window they stay together.
+        var x = ((number - 0.5f) / BottomButtons.Count - 0.5f) * BottomRowWidth;
         var button = new SceneObject("BottomButton" + number, bar);
-        button.Transform.SetRect(anchor, anchor, Centre, Vector2.Zero, new Vector2(BottomButtonSize, BottomButtonSize));
+        button.Transform.SetRect(Centre, Centre, Centre, new Vector2(x, 0), new Vector2(BottomButtonSize, BottomButtonSize));
 
         var outer = new SceneObject("Outer", button);
         outer.Transform.Stretch();
@@ -111,20 +118,22 @@ public static class NavigationBarBuilder
         plate.color = BrandColours.Ivory;
         plate.cornerRadius = 48;
         plate.raycastTarget = false;
-        Label(inner, spec.Glyph, 56, GlyphColour, Vector2.Zero, Vector2.One);
+        Label(inner, entry.Glyph, 56, GlyphColour, Vector2.Zero, Vector2.One);
         var innerPaint = inner.AddComponent<BtmBtnBG>();
         innerPaint.index = 4;
         innerPaint.innerIndex = number;
         innerPaint.bgColor = plate;
 
         // On the outer layer's painter: the inner one hides itself (and ends its painting) when a picture replaces it.
-        outerPaint.txt = Label(button, spec.Label, 30, BrandColours.Ivory, new Vector2(0, 0.02f), new Vector2(1, 0.3f));
+        outerPaint.txt = Label(button, entry.Label, 30, BrandColours.Ivory, new Vector2(0, 0.02f), new Vector2(1, 0.3f));
 
         // The bar lies outside the strip, so the press cannot find the strip among its parents.
         var press = button.AddComponent<MainBtnPress>();
-        press.linkk = spec.Page;
+        press.linkk = entry.Page;
         press.buttonSlider = slider;
-        button.AddComponent<Button>().onClick.Add(press.Press);
+        var click = button.AddComponent<Button>();
+        click.onClick.Add(press.Press);
+        PressShade.AddTo(button, click, picture.cornerRadius);
     }
 
     static TextLabel Label(SceneObject parent, string text, float size, Colour colour, Vector2 anchorMin, Vector2 anchorMax)

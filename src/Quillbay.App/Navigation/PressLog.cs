@@ -22,7 +22,7 @@ public static class PressLog
     /// </summary>
     public static IEnumerator<Wait> Send(string? page, string? go, Action<string> answered, bool waitFrame)
     {
-        using var request = WebRequest.Get(Address(page, go));
+        using var request = WebRequest.Get(Address(page, go)).LimitAnswer(WebRequest.ShortAnswerBytes);
         yield return request.Send();
         var answer = request.Text;
         answered(answer);

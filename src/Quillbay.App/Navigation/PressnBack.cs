@@ -1,5 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Scenes;
+using Quillbay.App.Services.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Physics;
@@ -10,6 +11,7 @@ namespace Quillbay.App.Navigation;
 /// The back control. A tap on the collider tagged "back" (or the Escape key, the desktop's back key) raises
 /// the back counter and reloads the main scene with an earlier page of the history as the current page key.
 /// The history itself is never shortened: a back step only chooses the page key the main scene starts with.
+/// While a feature window is shown, a tap does nothing here and the key closes the top window, no more.
 /// </summary>
 public sealed class PressnBack : Component
 {
@@ -33,15 +35,26 @@ public sealed class PressnBack : Component
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
-        if (input.PointerDown && PhysicsQueries.RaycastFromScreen(Runtime, input.PointerPosition) is { } hitCollider &&
-            hitCollider.SceneObject.Tag == BackTag)
+        // A shown feature window takes the pointer and the back key; the back key closes that window only.
+        // Its close control usually takes the key first (as the UI's cancel handler); this closes a window
+        // that has none.
+        if (ShownWindows.Top is { } window)
         {
-            DoBack();
+            if (input.TakeKey(Key.Escape)) window.SetActive(false);
+            return;
         }
-        else if (input.IsKeyPressed(Key.Escape))
+        if (PressedOnBack(input) || input.IsKeyPressed(Key.Escape)) DoBack();
+    }
+
+    // A press since the last frame that went down on the back object, each press where it happened.
+    bool PressedOnBack(InputState input)
+    {
+        foreach (var edge in input.PointerEdges)
         {
-            DoBack();
+            if (edge.IsDown && PhysicsQueries.RaycastFromScreen(Runtime, edge.Position) is { } hitCollider &&
+                hitCollider.SceneObject.Tag == BackTag) return true;
         }
+        return false;
     }
 
     /// <summary>A back press from a scene event: raises the counter and takes the back step, as a tap does.</summary>
@@ -56,12 +69,30 @@ public sealed class PressnBack : Component
     /// below index 0 does not exist (the counter is larger than the history): that step changes no key, like
     /// any other counter outside 1 to 3. An entry never written (index 0) leaves the key unset (null). The main
     /// scene reloads unless the newest index equals the counter.
+    /// <para>
+    /// An entry that is a scene's code (a photo gallery, the post cards: <see cref="LinkCodes.OpensScene"/>)
+    /// records that scene, not a page, and the main scene cannot show it. Such entries are stepped over, down
+    /// to the page below them, which is the page the scene was opened from; the counter then counts to that
+    /// page, so the next back tap goes on from where the guest is. When only scene codes lie below, the guest
+    /// goes to the home page. Stepping over rather than going home keeps the guest where they were before the
+    /// scene; the history itself stays as recorded.
+    /// </para>
     /// </summary>
     internal void backnow()
     {
         bump = Back.addd;
-        if (hit is >= 1 and <= MaxReach && bump - hit >= 0) LoadKey.key = Back.next[bump - hit]!;
+        var home = false;
+        if (hit is >= 1 and <= MaxReach && bump - hit >= 0)
+        {
+            var at = bump - hit;
+            while (at >= 1 && IsSceneEntry(at)) at--;
+            if (at == bump - hit) LoadKey.key = Back.next[at]!;
+            else if (at >= 1) { LoadKey.key = Back.next[at]!; hit = bump - at; }
+            else { LoadKey.key = "1"; home = true; }
+        }
         if (LoadKey.key == "") LoadKey.key = "1";
-        if (Back.addd != hit) Runtime.Scenes.Load(MainScene.Name);
+        if (home || Back.addd != hit) Runtime.Scenes.Load(MainScene.Name);
     }
+
+    static bool IsSceneEntry(int index) => Back.next[index] is { } entry && LinkCodes.OpensScene(entry);
 }

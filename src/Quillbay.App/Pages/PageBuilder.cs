@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillbay.App.Navigation;
+using Quillbay.App.Scenes;
+using Quillbay.App.Services;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
@@ -13,9 +15,6 @@ namespace Quillbay.App.Pages;
 /// </summary>
 public static class PageBuilder
 {
-    /// <summary>A page's width in UI units, and the distance between neighbouring pages.</summary>
-    public const float PageWidth = 1080f;
-
     /// <summary>Side of the loading symbol, in UI units.</summary>
     public const float LoadingSymbolSize = 180f;
 
@@ -27,9 +26,9 @@ public static class PageBuilder
     public static PageLoader Build(SceneObject parent, string name, string page, float x = 0)
     {
         var root = new SceneObject(name, parent);
-        // As wide as one page and as tall as the strip: the canvas matches the screen's width, so a page
-        // always fills the width and neighbouring pages never show at the edges.
-        root.Transform.SetRect(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(PageWidth, 0));
+        // As wide and as tall as the strip, which covers the screen: a page always fills the window (1080 units
+        // on a portrait screen, more on a wider one) and neighbouring pages never show at the edges.
+        root.Transform.SetRect(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(x, 0), Vector2.Zero);
         var background = root.AddComponent<RawImage>();
         background.scaleMode = ScaleMode.Cover;
         background.raycastTarget = false;
@@ -39,22 +38,39 @@ public static class PageBuilder
         loader.deflt4 = BuiltInPictures.Get("Defaults/deflt4.jpg");
         loader.deflt999 = BuiltInPictures.Get("Defaults/deflt999.jpg");
         loader.loadingSymbol = BuildLoadingSymbol(root);
+        loader.notLoadedNote = BuildNotLoadedNote(root);
 
+        TextPageBuilder.AddTo(root, loader);
         ButtonPanelBuilder.AddTo(root, loader);
         return loader;
     }
 
+    // A gold ring with a bright arc that turns one degree a frame while it shows.
     static SceneObject BuildLoadingSymbol(SceneObject page)
     {
         var symbol = new SceneObject("LoadingSymbol", page);
         var centre = new Vector2(0.5f, 0.5f);
         symbol.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(LoadingSymbolSize, LoadingSymbolSize));
-        var ring = symbol.AddComponent<Image>();
-        ring.sprite = BuiltInPictures.Get("Defaults/loading.png");
-        ring.fillMethod = FillMethod.Radial;
+        var ring = symbol.AddComponent<RawImage>();
+        ring.texture = RingPictures.Ring;
         ring.raycastTarget = false;
-        symbol.AddComponent<LoadingSpinner>();
+        symbol.AddComponent<Rotating>();
         symbol.SetActive(false);
         return symbol;
+    }
+
+    // Where the symbol turned: a dark pill with one line, readable over any page picture.
+    static SceneObject BuildNotLoadedNote(SceneObject page)
+    {
+        var note = new SceneObject("NotLoadedNote", page);
+        var centre = new Vector2(0.5f, 0.5f);
+        note.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(820, 130));
+        var pill = note.AddComponent<Image>();
+        pill.color = BrandColours.Navy.WithAlpha(0.85f);
+        pill.cornerRadius = 65;
+        pill.raycastTarget = false;
+        UiParts.Label(note, "Text", PageLoader.NotLoadedText, 44, BrandColours.Ivory, bold: false).wrap = false;
+        note.SetActive(false);
+        return note;
     }
 }

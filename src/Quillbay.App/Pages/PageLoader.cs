@@ -14,7 +14,8 @@ namespace Quillbay.App.Pages;
 /// "999") show a built-in picture at once; any other page asks the content server for its background file
 /// name and downloads that picture from the page's folder. Once the venue's colour scheme has loaded, the
 /// background is tinted with the venue's background colour. A page still without its background after
-/// 8 seconds shows the loading symbol. <see cref="loaded"/> tells the page's buttons the background is in
+/// 8 seconds shows the loading symbol; one still without it after 30 seconds says so (<see cref="notLoadedNote"/>)
+/// instead of turning the symbol for ever. <see cref="loaded"/> tells the page's buttons the background is in
 /// place; <see cref="readyToDisable"/> tells the page strip the loader's work is over, so the page may be
 /// switched off when it is far from the shown one.
 /// </summary>
@@ -22,6 +23,12 @@ public sealed class PageLoader : Component
 {
     /// <summary>Seconds after creation at which a page that has not loaded shows its loading symbol.</summary>
     public const float LoadingSymbolDelay = 8f;
+
+    /// <summary>Seconds after creation at which a page that has still not loaded gives up its symbol for <see cref="notLoadedNote"/>.</summary>
+    public const float NotLoadedDelay = 30f;
+
+    /// <summary>What the note of a page that has not loaded says.</summary>
+    public const string NotLoadedText = "This page could not be loaded";
 
     /// <summary>Seconds after the tint at which the page may be switched off by the strip.</summary>
     public const float DisableDelay = 60f;
@@ -40,6 +47,9 @@ public sealed class PageLoader : Component
 
     /// <summary>Shown over the page when it has not loaded <see cref="LoadingSymbolDelay"/> seconds after creation; may be null.</summary>
     public SceneObject? loadingSymbol;
+
+    /// <summary>Shown instead of the loading symbol when the page has not loaded <see cref="NotLoadedDelay"/> seconds after creation; may be null.</summary>
+    public SceneObject? notLoadedNote;
 
     /// <summary>True once the background is in place (a built-in picture, a downloaded one, or the outcome of a failed download).</summary>
     public bool loaded;
@@ -78,7 +88,13 @@ public sealed class PageLoader : Component
     {
         if (loadingSymbol == null) yield break;
         yield return Wait.ForSeconds(LoadingSymbolDelay);
-        if (!loaded) loadingSymbol.SetActive(true);
+        if (loaded) yield break;
+        loadingSymbol.SetActive(true);
+        if (notLoadedNote == null) yield break;
+        yield return Wait.ForSeconds(NotLoadedDelay - LoadingSymbolDelay);
+        if (loaded) yield break;
+        loadingSymbol.SetActive(false);
+        notLoadedNote.SetActive(true);
     }
 
     /// <summary>The start routine: the built-in picture or the server's, then the tint, then ready to switch off.</summary>
@@ -119,7 +135,7 @@ public sealed class PageLoader : Component
     {
         var address = CustData.baseurl + CustData.mainfol + CustData.checkforbg + "key=" + page + "&idid=" + LoadKey.acc;
         Log("link: " + address);
-        using var request = WebRequest.Get(address);
+        using var request = WebRequest.Get(address).LimitAnswer(WebRequest.ShortAnswerBytes);
         yield return request.Send();
         if (!string.IsNullOrEmpty(request.Error)) yield break;
 
@@ -154,9 +170,12 @@ public sealed class PageLoader : Component
     /// <summary>Fetches the background picture from the current page key's folder; pages "4" and "999" fall back to their defaults.</summary>
     IEnumerator<Wait> Reloadimg()
     {
-        using var request = WebRequest.GetTexture(PictureAddress());
+        // Decoded no larger than the page draws it, so an oversized picture costs no more memory than a fitting one.
+        var (width, height) = Background?.CoverPixels() ?? (0, 0);
+        using var request = WebRequest.GetTexture(PictureAddress(), width, height);
         yield return request.Send();
         loadingSymbol?.SetActive(false);
+        notLoadedNote?.SetActive(false);
         Log("LOADING IMG!! at: " + PictureAddress());
 
         // A request that got no answer at all (no connection, refused, timed out) changes nothing but the

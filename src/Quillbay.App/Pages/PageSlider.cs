@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillbay.App.App;
+using Quillbay.App.Services.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 
@@ -15,11 +16,21 @@ namespace Quillbay.App.Pages;
 /// <para>
 /// Units: the strip's and the pages' places are the x of their anchored positions, in UI units (the canvas
 /// lays the UI out for 1080 x 1920 of them); page placement on creation uses world positions, which are screen
-/// pixels. The pointer comes in screen pixels, and a drag moves the strip by the pointer's movement in pixels
+/// pixels. The page distance is kept in the strip's own units, which do not change when the window is
+/// resized, and turned into screen pixels at the size of the moment each time a page is placed. The pointer
+/// comes in screen pixels, and a drag moves the strip by the pointer's movement in pixels
 /// times <see cref="speed"/>; <see cref="velocity"/> and the swipe thresholds are in those scaled units per
 /// second. On the 540 x 960 window the UI is drawn at half scale, so the default speed of 2 makes the strip
 /// follow the finger one to one.
 /// </para>
+/// <para>
+/// Input: every press and release since the last frame is taken in order, so a swipe released in the same
+/// frame as the next press still decides its page, and a tap quicker than a frame is a press and a release
+/// that move nothing. While a feature window is shown (<see cref="ShownWindows"/>) the strip takes no
+/// pointer input: a press in progress ends without a page change and the strip settles.
+/// </para>
+/// <para>The page-list bookkeeping is <see cref="PageList{TPage}"/>, working on <see cref="images"/>,
+/// <see cref="inActiveImgs"/> and <see cref="SavedKeys"/>.</para>
 /// </summary>
 public sealed class PageSlider : Component
 {
@@ -72,7 +83,7 @@ public sealed class PageSlider : Component
     /// <summary>Page key of the page requested last.</summary>
     public string? currentPage;
 
-    /// <summary>The page distance measured by this strip, in world units (screen pixels).</summary>
+    /// <summary>The page distance measured by this strip, in world units (screen pixels) at the size the window had then.</summary>
     public float dist;
 
     /// <summary>The strip's horizontal speed in scaled units per second (see the class notes); its value at release decides the page change.</summary>
@@ -102,11 +113,40 @@ public sealed class PageSlider : Component
     // Keeps the page keys when the scene has no app controller, so the strip also works on its own.
     readonly List<string> ownKeys = new();
 
+    // The page distance in the strip's own units, which a resize of the window leaves as they are.
+    float distUnits;
+
+    PageList<SceneObject>? pageList;
+
     /// <summary>The page keys of <see cref="images"/>, same order: the app controller's list, or the strip's own without one.</summary>
     public List<string> SavedKeys => AppController.control?.savedKeys ?? ownKeys;
 
-    /// <summary>The page distance in world units (screen pixels): the run's value, or this strip's measure without an app controller.</summary>
-    public float PageDistance => AppController.control is { } c && c.pageDist != 0 ? c.pageDist : dist;
+    /// <summary>
+    /// The page distance in world units (screen pixels) at the window's present size: this strip's measure,
+    /// kept in its own units and scaled as the strip is now. A strip without markers uses the run's measure.
+    /// </summary>
+    public float PageDistance
+    {
+        get
+        {
+            if (distUnits != 0) return distUnits * StripScale;
+            return AppController.control is { } c && c.pageDist != 0 ? c.pageDist : dist;
+        }
+    }
+
+    float StripScale => Transform.LossyScale.X is var s && s != 0 ? s : 1f;
+
+    // The bookkeeping over the strip's present lists; made again only when one of them was replaced.
+    PageList<SceneObject> Pages
+    {
+        get
+        {
+            var keys = SavedKeys;
+            if (pageList == null || pageList.Pages != images || pageList.Cut != inActiveImgs || pageList.Keys != keys)
+                pageList = new PageList<SceneObject>(images, inActiveImgs, keys, static p => LoaderOf(p)?.page);
+            return pageList;
+        }
+    }
 
     /// <summary>Asks for the page <paramref name="page"/>: it becomes the current page key now and is opened at the strip's next frame update.</summary>
     public void CreateNewPage(string page)
@@ -134,6 +174,7 @@ public sealed class PageSlider : Component
     {
         swipeSpeed = Transform.AnchoredPosition.X;
         if (panel1 != null && panel2 != null) dist = panel2.Transform.Position.X - panel1.Transform.Position.X;
+        distUnits = dist / StripScale;
         if (AppController.control is { } control && control.pageDist == 0) control.pageDist = dist;
         RebuildSavedKeys();
     }
@@ -160,35 +201,59 @@ public sealed class PageSlider : Component
     void Swipe()
     {
         var input = Runtime.Input;
-        var pointer = input.PointerPosition;
-        if (input.PointerDown)
+        if (ShownWindows.Any)
         {
-            pos = pointer;
-            currentPos = pointer;
-            velocity = 0;
-            pressing = true;
-        }
-        else if (input.PointerHeld && MathF.Abs(pos.Y - pointer.Y) < MathF.Abs(pos.X - pointer.X))
-        {
-            // Only a drag that is, in total since press-down, more horizontal than vertical moves the strip;
-            // a vertical one belongs to the button column's scroll view and keeps the last velocity.
-            swipeSpeed = (pointer.X - currentPos.X) * speed;
-            currentPos = pointer;
-            pressing = true;
-            var x = Transform.AnchoredPosition.X;
-            MoveTo(Smoothing.Damp(x, x + swipeSpeed, ref velocity, slideDamp, Runtime.DeltaTime));
+            // The window takes the pointer: a press that was in progress ends here and changes no page.
+            pressing = false;
+            Settle();
+            return;
         }
 
-        if (input.PointerUp)
+        var edges = input.PointerEdges;
+        if (edges.Count == 0)
         {
-            DecideOnRelease();
-            pressing = false;
+            if (input.PointerHeld) Drag(input.PointerPosition);
         }
-        else if (pressing)
+        else
         {
-            return; // the strip does not settle while the guest holds it
+            // Presses and releases in the order they happened: a release decides on the swipe it ends
+            // before a later press in the same frame begins the next one.
+            for (var i = 0; i < edges.Count; i++)
+            {
+                var edge = edges[i];
+                if (edge.IsDown) PressDown(edge.Position);
+                else if (pressing) Release();
+            }
         }
+
+        if (pressing) return; // the strip does not settle while the guest holds it
         Settle();
+    }
+
+    void PressDown(Vector2 pointer)
+    {
+        pos = pointer;
+        currentPos = pointer;
+        velocity = 0;
+        pressing = true;
+    }
+
+    void Drag(Vector2 pointer)
+    {
+        // Only a drag that is, in total since press-down, more horizontal than vertical moves the strip;
+        // a vertical one belongs to the button column's scroll view and keeps the last velocity.
+        if (!(MathF.Abs(pos.Y - pointer.Y) < MathF.Abs(pos.X - pointer.X))) return;
+        swipeSpeed = (pointer.X - currentPos.X) * speed;
+        currentPos = pointer;
+        pressing = true;
+        var x = Transform.AnchoredPosition.X;
+        MoveTo(Smoothing.Damp(x, x + swipeSpeed, ref velocity, slideDamp, Runtime.DeltaTime));
+    }
+
+    void Release()
+    {
+        DecideOnRelease();
+        pressing = false;
     }
 
     // Newer pages lie to the right, so a drag to the right (positive velocity) shows an older page.
@@ -212,8 +277,7 @@ public sealed class PageSlider : Component
         var count = images.Count;
         if (count == 0) return;
         if (counter < 0 || counter >= count) counter = 0;
-        if (currentIndex >= count) currentIndex = count - 1;
-        if (currentIndex < 0) currentIndex = 0;
+        currentIndex = Pages.Clamp(currentIndex);
 
         var target = -images[currentIndex].Transform.AnchoredPosition.X;
         MoveTo(Smoothing.Damp(Transform.AnchoredPosition.X, target, ref velocity, slideDamp, Runtime.DeltaTime));
@@ -249,66 +313,44 @@ public sealed class PageSlider : Component
     void OpenPage(string key, SceneObject? template, bool fromMenu)
     {
         if (images.Count == 0) return; // a strip always holds its home page; without one there is no place to add to
+        var pages = Pages;
 
         if (currentIndex < 1)
         {
             // The newest page is shown: an existing page with this key wins, the oldest one first.
-            var keys = SavedKeys;
-            for (var i = keys.Count - 1; i >= 0; i--)
+            var existing = pages.OldestIndexOf(key);
+            if (existing >= 0)
             {
-                if (keys[i] != key) continue;
-                currentIndex = i;
+                currentIndex = existing;
                 return;
             }
         }
         else
         {
-            CutNewerPages();
-        }
-
-        if (ReuseCutPage(key)) return;
-        if (template != null) AddCopy(key, template, fromMenu);
-    }
-
-    // An older page is shown: every page newer than it leaves the strip, switched off and kept for reuse.
-    void CutNewerPages()
-    {
-        for (var i = currentIndex - 1; i >= 0; i--)
-        {
-            var page = images[i];
-            page.SetActive(false);
-            inActiveImgs.Add(page);
-            images.RemoveAt(i);
-        }
-        RebuildSavedKeys();
-        currentIndex = 0;
-    }
-
-    bool ReuseCutPage(string key)
-    {
-        for (var i = 0; i < inActiveImgs.Count; i++)
-        {
-            var found = inActiveImgs[i];
-            if (LoaderOf(found)?.page != key) continue;
-
-            saveImages = images.ToArray();
-            images[^1].SetActive(true);
-            var first = images[0].Transform.Position;
-            images.Clear();
-            found.Transform.Position = new Vector3(first.X + PageDistance, first.Y, first.Z);
-            images.Add(found);
-            images.AddRange(saveImages);
-            inActiveImgs.RemoveAt(i);
+            // An older page is shown: every page newer than it leaves the strip, switched off and kept for reuse.
+            foreach (var page in pages.CutNewerThan(currentIndex)) page.SetActive(false);
+            pages.WriteKeys();
             currentIndex = 0;
-            RebuildSavedKeys();
-            // The page stays switched off here; the activation check switches it on as the shown page, and
-            // since its loader and buttons started long ago, it shows what it had loaded without asking again.
-            return true;
         }
-        return false;
+
+        if (pages.FindCut(key) is { } found) Reuse(pages, found);
+        else if (template != null) AddCopy(pages, key, template, fromMenu);
     }
 
-    void AddCopy(string key, SceneObject template, bool fromMenu)
+    void Reuse(PageList<SceneObject> pages, SceneObject found)
+    {
+        saveImages = images.ToArray();
+        images[^1].SetActive(true);
+        var first = images[0].Transform.Position;
+        found.Transform.Position = new Vector3(first.X + PageDistance, first.Y, first.Z);
+        pages.Reuse(found);
+        currentIndex = 0;
+        pages.WriteKeys();
+        // The page stays switched off here; the activation check switches it on as the shown page, and
+        // since its loader and buttons started long ago, it shows what it had loaded without asking again.
+    }
+
+    void AddCopy(PageList<SceneObject> pages, string key, SceneObject template, bool fromMenu)
     {
         saveImages = images.ToArray();
         var x0 = images[0].Transform.Position.X;
@@ -326,22 +368,15 @@ public sealed class PageSlider : Component
         // Templates are kept switched off so they never load anything themselves; the copy is a live page.
         copy.SetActive(true);
 
-        images.Clear();
-        images.Add(copy);
-        images.AddRange(saveImages);
+        pages.AddNewest(copy);
         currentIndex = 0;
-        RebuildSavedKeys();
+        pages.WriteKeys();
     }
 
     static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Clears the saved page keys and lists the key of every page of <see cref="images"/>, in order.</summary>
-    void RebuildSavedKeys()
-    {
-        var keys = SavedKeys;
-        keys.Clear();
-        foreach (var page in images) keys.Add(LoaderOf(page)?.page ?? "");
-    }
+    void RebuildSavedKeys() => Pages.WriteKeys();
 
     /// <summary>The first page loader on <paramref name="page"/> or below it, switched off or not.</summary>
     public static PageLoader? LoaderOf(SceneObject page) => page.GetComponentInChildren<PageLoader>(includeInactive: true);

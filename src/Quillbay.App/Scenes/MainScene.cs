@@ -19,8 +19,8 @@ namespace Quillbay.App.Scenes;
 /// (a back step reloads it with an earlier key, home with the newest), the key is put back to "1" while the
 /// scene starts, so the home page's buttons are those of page "1", and a <see cref="StartPageOpener"/> then
 /// opens the earlier key through <see cref="PageSlider.CreateNewPage"/> as soon as the home page has settled
-/// (a few frames): the guest lands on that page with home behind it. A key left empty or unset by a back
-/// step opens nothing: the guest sees the home page.
+/// (a few frames): the guest lands on that page with home behind it, and the bottom bar shows that page's
+/// labels. A key left empty or unset by a back step, or a scene's code, opens nothing: the guest sees the home page.
 /// </para>
 /// </summary>
 public static class MainScene
@@ -34,11 +34,14 @@ public static class MainScene
     /// <summary>Height of the bottom bar, in UI units.</summary>
     public const float BottomBarHeight = 240f;
 
+    /// <summary>Height of the page menu and of the page title under the top bar, in UI units.</summary>
+    public const float MenuHeight = 86f;
+
     /// <summary>The page menu's option labels, shown until the venue's labels have loaded: those of the bottom buttons, which open the same pages.</summary>
     public static readonly IReadOnlyList<string> MenuLabels = [.. NavigationBarBuilder.BottomButtons.Select(b => b.Label)];
 
-    // Translucent dark for the bars, so the page picture shows through a little.
-    static readonly Colour BarColour = new(0.04f, 0.07f, 0.11f, 0.62f);
+    // Dark for the bars, with a little of the page picture showing through, so they read on any picture.
+    static readonly Colour BarColour = new(0.04f, 0.07f, 0.11f, 0.86f);
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -48,16 +51,20 @@ public static class MainScene
         var returnKey = LoadKey.key;
         new SceneObject("SceenRotation", null).AddComponent<SceenRotation>().portrait = true;
         var slider = BuildPages();
-        BuildBars(slider);
+        var bottomBar = BuildBars(slider);
         FeatureWindowsBuilder.AddTo(UiParts.Layer("Windows", 20));
         SplashOverlay.Create(runtime);
+        ServerBanner.Create(runtime);
         new SceneObject("LoadKey", null).AddComponent<LoadKey>();
 
-        if (!string.IsNullOrEmpty(returnKey) && returnKey != "1")
+        // A scene's code (a photo gallery's, the post cards') is no page of the venue: the guest gets home.
+        if (!string.IsNullOrEmpty(returnKey) && returnKey != "1" && !LinkCodes.OpensScene(returnKey))
         {
             var opener = new SceneObject("StartPageOpener", null).AddComponent<StartPageOpener>();
             opener.slider = slider;
             opener.page = returnKey;
+            // The bar names the sections for the page the guest lands on, not for home.
+            foreach (var painter in bottomBar.GetComponentsInChildren<BtmBtnBG>(includeInactive: true)) painter.page = returnKey;
         }
         // The home page's buttons take the current key as their page key when they start.
         LoadKey.key = "1";
@@ -86,25 +93,30 @@ public static class MainScene
         slider.pagePanel = template;
         slider.pagePanels = [null, template, template, template, template, template];
 
-        slider.panel1 = Marker(canvas, "panel1", 0);
-        slider.panel2 = Marker(canvas, "panel2", PageBuilder.PageWidth);
+        // One screen width apart, as the pages are wide.
+        slider.panel1 = Marker(canvas, "panel1", 0.5f);
+        slider.panel2 = Marker(canvas, "panel2", 1.5f);
         return slider;
     }
 
+    // A point at the canvas's height middle, <paramref name="x"/> canvas widths from its left edge.
     static SceneObject Marker(SceneObject parent, string name, float x)
     {
         var marker = new SceneObject(name, parent);
-        marker.Transform.SetRect(Centre, Centre, Centre, new Vector2(x, 0), Vector2.Zero);
+        var anchor = new Vector2(x, 0.5f);
+        marker.Transform.SetRect(anchor, anchor, Centre, Vector2.Zero, Vector2.Zero);
         return marker;
     }
 
-    static void BuildBars(PageSlider slider)
+    static SceneObject BuildBars(PageSlider slider)
     {
         var canvas = UiParts.Layer("Bars", 10);
 
         var topBar = new SceneObject("TopBar", canvas);
         topBar.Transform.SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TopBarHeight));
         topBar.AddComponent<Image>().color = BarColour;
+        // The title first, so the logo badge, which hangs a little below the bar, stays on top of a long one.
+        BuildTitle(topBar, slider);
         BuildLogo(topBar);
 
         BuildPageMenu(canvas, slider);
@@ -114,6 +126,7 @@ public static class MainScene
         bottomBar.AddComponent<Image>().color = BarColour;
 
         NavigationBarBuilder.AddTo(topBar, bottomBar, slider);
+        return bottomBar;
     }
 
     static void BuildLogo(SceneObject topBar)
@@ -133,18 +146,41 @@ public static class MainScene
         logos.localTexture = brand;
     }
 
+    // A rounded chip under the top bar at the left, on the row of the page menu: the shown page's title.
+    static void BuildTitle(SceneObject topBar, PageSlider slider)
+    {
+        var chip = new SceneObject("Title", topBar);
+        chip.Transform.SetRect(Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(28, -22), new Vector2(0, MenuHeight));
+        var backing = chip.AddComponent<Image>();
+        backing.color = BarColour;
+        backing.cornerRadius = MenuHeight / 2;
+        backing.raycastTarget = false;
+
+        // On the bar, which stays on while the chip hides for a page without a title.
+        var title = topBar.AddComponent<PageTitle>();
+        title.slider = slider;
+        title.chip = chip;
+        title.label = UiParts.Label(chip, "Label", "", title.fontSize, BrandColours.Ivory);
+        title.label.wrap = false;
+        // Up to the page menu, which takes the row's right end on the narrowest (1080 units) screen.
+        title.maxWidth = 1080 - 28 - 300 - 28 - 28 - 2 * title.padding;
+    }
+
     // A rounded pill under the top bar, at the right: "Explore" opens the list of the built-in pages.
     static void BuildPageMenu(SceneObject canvas, PageSlider slider)
     {
         var menu = new SceneObject("PageMenu", canvas);
-        menu.Transform.SetRect(Vector2.One, Vector2.One, Vector2.One, new Vector2(-28, -TopBarHeight - 22), new Vector2(300, 86));
+        menu.Transform.SetRect(Vector2.One, Vector2.One, Vector2.One, new Vector2(-28, -TopBarHeight - 22), new Vector2(300, MenuHeight));
         var pill = menu.AddComponent<Image>();
         pill.color = BarColour;
-        pill.cornerRadius = 43;
+        pill.cornerRadius = MenuHeight / 2;
 
         var dropdown = menu.AddComponent<Dropdown>();
         dropdown.options.AddRange(MenuLabels);
-        dropdown.listColor = BrandColours.Navy.WithAlpha(0.96f);
+        // A menu of pages: no option is selected, so each one opens its page every time, the first one too.
+        dropdown.KeepsSelection = false;
+        // Opaque, so nothing of the page behind shows through the list.
+        dropdown.listColor = BrandColours.Navy;
         dropdown.selectedItemColor = BrandColours.Teal;
         dropdown.itemTextColor = BrandColours.Ivory;
         dropdown.listCornerRadius = 28;
@@ -152,6 +188,7 @@ public static class MainScene
         var label = UiParts.Label(menu, "Caption", "Explore \u25BE", 40, BrandColours.Ivory);
         label.Transform.Stretch(left: 24, right: 24);
         label.wrap = false;
+        PressShade.AddTo(menu, null, MenuHeight / 2);
 
         var dropMenu = menu.AddComponent<DropMenu>();
         dropMenu.slider = slider;

@@ -1,4 +1,5 @@
 using Quillbay.App.App;
+using Quillbay.App.Services.Push;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 
@@ -34,6 +35,10 @@ public static class StartScene
 
         var backgrounds = new SceneObject("BgImages", null).AddComponent<BgImages>();
         backgrounds.bgs = BuiltInPictures.Backgrounds.Select(BuiltInPictures.Get).ToArray();
+
+        // Push messages: the sign-up for the venue's topic, and the banner that shows what arrives.
+        new SceneObject("FCMSetup", null).AddComponent<FCMSetup>();
+        MessageBanner.Create(runtime);
 
         // Last, so every component above has started before the main scene is asked for.
         new SceneObject("StartSequence", null).AddComponent<StartSequence>();

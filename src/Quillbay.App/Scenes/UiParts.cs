@@ -9,15 +9,16 @@ public static class UiParts
 {
     /// <summary>
     /// A root object with a canvas drawn at <paramref name="sortOrder"/>. Every layer is laid out for
-    /// 1080 x 1920 and matches the screen's width, so a page is always exactly one screen wide and all layers
-    /// line up on any portrait screen.
+    /// 1080 x 1920 units and scaled so that all of them fit the screen: a portrait phone screen is 1080 units
+    /// wide, a taller one is taller, a wider or landscape one is 1920 units tall and wider. Bars and buttons
+    /// keep their size in units, so they stay in proportion on any window; all layers line up.
     /// </summary>
     public static SceneObject Layer(string name, int sortOrder)
     {
         var root = new SceneObject(name, null);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortOrder = sortOrder;
-        canvas.matchWidthOrHeight = 0f;
+        canvas.screenMatchMode = ScreenMatchMode.Expand;
         return root;
     }
 

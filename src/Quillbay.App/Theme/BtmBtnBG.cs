@@ -30,6 +30,9 @@ public sealed class BtmBtnBG : Component
     /// <summary>Which bottom button this is, 1 to 5.</summary>
     public int innerIndex;
 
+    /// <summary>The page whose label the button shows; null: the current page key when the labels arrive.</summary>
+    public string? page;
+
     /// <inheritdoc />
     protected override void OnStart() => StartRoutine(PaintButton());
 
@@ -84,7 +87,7 @@ public sealed class BtmBtnBG : Component
 
     void Label(TextLabel label)
     {
-        var record = Find(LoadKey.key, innerIndex);
+        var record = Find(page ?? LoadKey.key, innerIndex);
         if (record != null)
         {
             label.SceneObject.SetActive(true);

@@ -50,12 +50,14 @@ public static class BuiltInPictures
     /// decoded when first needed. The same texture object is returned for the whole process: callers must not change it.
     /// </summary>
     public static Texture Get(string name) =>
-        pictures.GetOrAdd(name, n => new Lazy<Texture>(() => Load(n))).Value;
+        // Publication only: racing callers each read the header, none waits for another, and the first result wins.
+        pictures.GetOrAdd(name, static n => new Lazy<Texture>(() => Load(n), LazyThreadSafetyMode.PublicationOnly)).Value;
 
     /// <summary>True when the app carries a picture at <paramref name="name"/> (a generated stand-in is used otherwise).</summary>
     public static bool Has(string name) => resourceNames.Value.ContainsKey(Normalise(name));
 
-    static Texture Load(string name)
+    /// <summary>A texture of its own over the picture at <paramref name="name"/>, as <see cref="Get"/> makes the shared one.</summary>
+    internal static Texture Load(string name)
     {
         var file = ReadFile(name);
         var texture = file != null && PictureHeader.TryReadSize(file, out var w, out var h)

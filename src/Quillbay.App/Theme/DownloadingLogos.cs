@@ -51,7 +51,7 @@ public sealed class DownloadingLogos : Component
         Log("uri: " + uri);
         var script = uri[(uri.LastIndexOf('/') + 1)..];
 
-        using (var form = WebRequest.PostForm(uri, new[] { KeyValuePair.Create("hotelid", LoadKey.acc) }))
+        using (var form = WebRequest.PostForm(uri, new[] { KeyValuePair.Create("hotelid", LoadKey.acc) }).LimitAnswer(WebRequest.ShortAnswerBytes))
         {
             yield return form.Send();
             if (form.IsNetworkError)

@@ -134,12 +134,23 @@ public sealed class GetColorCodes : Component
         if (!loaded) StartRoutine(Getcolors());
     }
 
+    /// <summary>
+    /// Fetches the scheme once more (the server answers again after it could not be reached): readers wait
+    /// for the new answer, which overwrites the fields it names.
+    /// </summary>
+    internal void FetchAgain()
+    {
+        StopAllRoutines();
+        loaded = false;
+        StartRoutine(Getcolors());
+    }
+
     /// <summary>Fetches and parses the scheme, then its pictures one after another, then raises <see cref="loaded"/>.</summary>
     IEnumerator<Wait> Getcolors()
     {
         var url = CustData.baseurl + CustData.mainfol + CustData.getcolorcodes + "?u=" + LoadKey.acc;
         Log("link color: " + url);
-        using (var request = WebRequest.Get(url))
+        using (var request = WebRequest.Get(url).LimitAnswer(WebRequest.ShortAnswerBytes))
         {
             yield return request.Send();
             if (string.IsNullOrEmpty(request.Error))

@@ -54,14 +54,30 @@ public sealed class GettingBtnText : Component
     /// <inheritdoc />
     protected override void OnStart() => StartRoutine(GetDatas());
 
+    /// <summary>
+    /// Fetches the labels once more (the server answers again after it could not be reached): readers wait
+    /// for the new answer, which replaces the lists.
+    /// </summary>
+    internal void FetchAgain()
+    {
+        StopAllRoutines();
+        loaded = false;
+        StartRoutine(GetDatas(replace: true));
+    }
+
     /// <summary>Fetches the label answer, parses it into the lists and raises <see cref="loaded"/>.</summary>
-    IEnumerator<Wait> GetDatas()
+    IEnumerator<Wait> GetDatas(bool replace = false)
     {
         var url = CustData.baseurl + CustData.mainfol + CustData.getBtnTexts + "?u=" + LoadKey.acc;
         Log(url);
-        using var request = WebRequest.Get(url);
+        using var request = WebRequest.Get(url).LimitAnswer(WebRequest.ShortAnswerBytes);
         yield return request.Send();
         if (!string.IsNullOrEmpty(request.Error)) yield break;
+        if (replace)
+        {
+            datas.Clear();
+            regularDatas.Clear();
+        }
         Parse(request.Text ?? "");
         loaded = true;
     }

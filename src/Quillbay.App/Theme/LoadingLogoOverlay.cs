@@ -40,8 +40,8 @@ public static class LoadingLogoOverlay
         ring.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(272, 272));
         var ringImage = ring.AddComponent<RawImage>();
         ringImage.raycastTarget = false;
-        ringImage.texture = RingPictures.Frames[0];
-        ring.AddComponent<LoadingRing>().frames = RingPictures.Frames;
+        ringImage.texture = RingPictures.Ring;
+        ring.AddComponent<LoadingRing>();
 
         var logo = new SceneObject("Logo", root);
         logo.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(170, 170));

@@ -4,29 +4,18 @@ using Quillbay.Engine.Mathematics;
 namespace Quillbay.App.Theme;
 
 /// <summary>
-/// Draws the frames of a turning loading ring: a faint full circle with a brighter arc whose start moves
-/// clockwise frame by frame. Drawn once per process and shared, since every ring looks the same.
+/// Draws the loading ring: a faint full circle with a brighter arc from the top, which shows the ring turning
+/// when its object is turned. Drawn once per process and shared, since every ring looks the same.
 /// </summary>
 public static class RingPictures
 {
-    /// <summary>Frames per turn.</summary>
-    public const int FrameCount = 16;
-
-    /// <summary>Side of each frame in pixels.</summary>
+    /// <summary>Side of the ring's picture in pixels.</summary>
     public const int Size = 128;
 
-    static readonly Lazy<Texture[]> frames = new(() => Draw(Size, FrameCount, BrandColours.Gold));
+    static readonly Lazy<Texture> ring = new(() => DrawFrame(Size, 0, BrandColours.Gold));
 
-    /// <summary>The shared frames, in turning order.</summary>
-    public static Texture[] Frames => frames.Value;
-
-    /// <summary>Draws <paramref name="count"/> frames of <paramref name="size"/> × <paramref name="size"/> pixels in <paramref name="colour"/>.</summary>
-    public static Texture[] Draw(int size, int count, Colour colour)
-    {
-        var result = new Texture[count];
-        for (var f = 0; f < count; f++) result[f] = DrawFrame(size, f * MathF.Tau / count, colour);
-        return result;
-    }
+    /// <summary>The shared ring.</summary>
+    public static Texture Ring => ring.Value;
 
     static Texture DrawFrame(int size, float start, Colour colour)
     {

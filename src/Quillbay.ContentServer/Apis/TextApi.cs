@@ -17,6 +17,7 @@ internal static class TextApi
     {
         var inc = app.MapGroup("/images/inc");
         inc.MapGet("/checkc.php", GetBackground);
+        inc.MapGet("/gettitle.php", GetTitle);
         inc.MapGet("/checkb25.php", GetButton);
         inc.MapGet("/checktxt{line}.php", GetTextLine);
         inc.MapGet("/getcolors.php", GetColourScheme);
@@ -36,6 +37,15 @@ internal static class TextApi
         if (FindPage(query, catalog, out var page) is { } failure)
             return failure;
         return page.Background;
+    }
+
+    /// <summary>gettitle.php?key=K&amp;idid=A: the page's title ("" when it has none).</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetTitle(HttpRequest request, ContentCatalog catalog)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (FindPage(query, catalog, out var page) is { } failure)
+            return failure;
+        return page.Title;
     }
 
     /// <summary>checkb25.php?key=K&amp;idid=A&amp;b=N: the button in slot N, or "null". The app reads the body of

@@ -2,9 +2,12 @@ using Quillbay.ContentServer.Answers;
 
 namespace Quillbay.ContentServer.Catalog;
 
-/// <summary>The ready answers of one page: its background, its button slots and its text lines.</summary>
-internal sealed class PageAnswers(TextAnswer background, TextAnswer?[] slots, TextAnswer[] lines)
+/// <summary>The ready answers of one page: its title, its background, its button slots and its text lines.</summary>
+internal sealed class PageAnswers(TextAnswer title, TextAnswer background, TextAnswer?[] slots, TextAnswer[] lines)
 {
+    /// <summary>The title script's answer: the page's title, or "" when it has none.</summary>
+    public TextAnswer Title { get; } = title;
+
     /// <summary>The background script's answer: the background file name, or "" when the page has none.</summary>
     public TextAnswer Background { get; } = background;
 

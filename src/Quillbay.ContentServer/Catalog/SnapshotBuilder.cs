@@ -48,6 +48,7 @@ internal static class SnapshotBuilder
         foreach (var button in page.Buttons)
             slots[button.Slot] = TextAnswer.Of(ButtonAnswer.Build(button));
         return new PageAnswers(
+            TextAnswer.Of(page.Title),
             TextAnswer.Of(page.Background ?? ""),
             slots,
             page.Lines.Select(line => TextAnswer.Of(line)).ToArray());

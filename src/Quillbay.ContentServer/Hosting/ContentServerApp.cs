@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Quillbay.ContentServer.Apis;
 using Quillbay.ContentServer.Catalog;
 using Quillbay.ContentServer.Http;
+using Quillbay.ContentServer.Push;
 using Quillbay.ContentServer.Storage;
 
 namespace Quillbay.ContentServer.Hosting;
@@ -53,6 +54,8 @@ internal static class ContentServerApp
             Resolved(services).ContentRoot!, services.GetRequiredService<ILogger<ContentCatalog>>()));
         builder.Services.AddSingleton(services => new GuestStore(
             Resolved(services).DatabasePath!, services.GetRequiredService<ILogger<GuestStore>>()));
+        builder.Services.AddSingleton(services => new PushService(
+            Resolved(services), services.GetRequiredService<ILogger<PushService>>()));
         builder.Services.AddHostedService<ContentStartup>();
 
         var app = builder.Build();
@@ -69,6 +72,7 @@ internal static class ContentServerApp
         app.MapContentFilesApi();
         app.MapGuestPostsApi();
         app.MapDemoPaymentApi();
+        app.MapPushApi();
         // Any other address: a 404 that says so, as problem details like every other error.
         app.MapFallback("{*path}", (HttpContext context) =>
             Problems.NotFound("The server has nothing at this address.").ExecuteAsync(context));

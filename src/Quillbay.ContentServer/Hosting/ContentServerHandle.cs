@@ -1,4 +1,5 @@
 using Quillbay.ContentServer.Catalog;
+using Quillbay.ContentServer.Push;
 using Quillbay.ContentServer.Storage;
 
 namespace Quillbay.ContentServer.Hosting;
@@ -15,7 +16,14 @@ public sealed class ContentServerHandle : IAsyncDisposable
         BaseAddress = baseAddress;
         Catalog = app.Services.GetRequiredService<ContentCatalog>();
         DatabaseOpened = app.Services.GetRequiredService<GuestStore>().Opened;
+        push = app.Services.GetRequiredService<PushService>();
     }
+
+    private readonly PushService push;
+
+    /// <summary>The push broker once started: the server's own, or the external one it publishes to.</summary>
+    /// <exception cref="IOException">Push messaging could not start (the broker's address cannot be bound).</exception>
+    public async Task<IPushBroker> PushStarted() => (await push.Started).Broker;
 
     /// <summary>The server's base address with a trailing "/", such as "http://127.0.0.1:41234/".</summary>
     public string BaseAddress { get; }

@@ -32,4 +32,11 @@ public sealed record ContentServerOptions
 
     /// <summary>Reload the venues when a file under the content folder changes.</summary>
     public bool WatchContent { get; init; } = true;
+
+    /// <summary>An external MQTT broker for push messages, mqtt://host:port; null: the server runs its own on
+    /// <see cref="BrokerListen"/>.</summary>
+    public string? Broker { get; init; }
+
+    /// <summary>Where the server's own broker listens, mqtt://host:port; port 0 takes a free port.</summary>
+    public string BrokerListen { get; init; } = "mqtt://127.0.0.1:0";
 }

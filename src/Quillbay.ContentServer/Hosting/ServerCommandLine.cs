@@ -12,6 +12,9 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
     /// <summary>The address a server run alone listens on by default.</summary>
     public const string DefaultUrls = "http://127.0.0.1:5030";
 
+    /// <summary>Where the push broker of a server run alone listens by default: the standard MQTT port on loopback.</summary>
+    public const string DefaultBrokerListen = "mqtt://127.0.0.1:1883";
+
     /// <summary>The text that --help prints.</summary>
     public const string Usage = """
         Quillbay content server: serves every venue of a content folder to the Quillbay app.
@@ -25,7 +28,12 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
           --db FILE            the SQLite file for tips and press logs
                                (default: $XDG_DATA_HOME/quillbay/content.db, else ~/.local/share/quillbay/content.db)
           --tip-limit AMOUNT   the highest tip accepted (default: 500)
+          --broker URL         an external MQTT broker for push messages, mqtt://host:port
+                               (default: the server's own broker)
+          --broker-listen URL  where the server's own broker listens (default: mqtt://127.0.0.1:1883)
           --help               show this text
+
+        Send a push message: dotnet run --project src/Quillbay.ContentServer -- push --help
         """;
 
     // Test hosts (WebApplicationFactory) start the program with these host settings; they are not for people.
@@ -34,7 +42,7 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
     /// <summary>Reads the command line. Options take their value as the next word or after '='.</summary>
     public static ServerCommandLine Parse(IReadOnlyList<string> args)
     {
-        var options = new ContentServerOptions { Urls = DefaultUrls, LogToConsole = true };
+        var options = new ContentServerOptions { Urls = DefaultUrls, LogToConsole = true, BrokerListen = DefaultBrokerListen };
         string? searchStart = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -50,7 +58,7 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
 
             var (name, inlineValue) = SplitOption(arg);
             string? value = inlineValue;
-            if (name is "--content" or "--urls" or "--db" or "--tip-limit" && value is null)
+            if (name is "--content" or "--urls" or "--db" or "--tip-limit" or "--broker" or "--broker-listen" && value is null)
             {
                 if (i + 1 >= args.Count)
                     return Fail(options, $"{name} needs a value.");
@@ -66,6 +74,12 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
                     break;
                 case "--db":
                     options = options with { DatabasePath = value };
+                    break;
+                case "--broker":
+                    options = options with { Broker = value };
+                    break;
+                case "--broker-listen":
+                    options = options with { BrokerListen = value! };
                     break;
                 case "--tip-limit":
                     if (!decimal.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var limit)

@@ -72,7 +72,7 @@ internal sealed class GuestDatabase : IDisposable
     }
 
     /// <summary>Stores the records in one transaction; returns each press's running count (0 for tips).</summary>
-    public long[] Commit(IReadOnlyList<object> records)
+    public long[] Commit(IReadOnlyList<GuestRecord> records)
     {
         var results = new long[records.Count];
         var added = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -92,6 +92,8 @@ internal sealed class GuestDatabase : IDisposable
                         added[press.Venue] = added.GetValueOrDefault(press.Venue) + 1;
                         results[i] = _pressCounts.GetValueOrDefault(press.Venue) + added[press.Venue];
                         break;
+                    default:
+                        throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
                 }
             }
             transaction.Commit();

@@ -36,7 +36,7 @@ internal sealed class GuestStore : IAsyncDisposable
     /// <exception cref="StoreUnavailableException">The press could not be stored.</exception>
     public Task<long> StorePressAsync(PressRecord press) => Enqueue(press);
 
-    private Task<long> Enqueue(object record)
+    private Task<long> Enqueue(GuestRecord record)
     {
         var write = new PendingWrite(record);
         return _queue.Writer.TryWrite(write)
@@ -72,8 +72,11 @@ internal sealed class GuestStore : IAsyncDisposable
                     for (var i = 0; i < batch.Count; i++)
                         batch[i].Done.TrySetResult(results[i]);
                 }
-                catch (SqliteException e)
+                catch (Exception e)
                 {
+                    // Whatever went wrong (the database, the client library, a record it refuses), this batch is
+                    // answered with an error and the writer carries on with the next one: an exception that ended
+                    // this loop would leave every later tip and press unanswered.
                     _logger.LogError("Storing {Count} record(s) in {Path} failed: {Reason}.", batch.Count, _databasePath, e.Message);
                     Fail(batch, e);
                 }

@@ -5,4 +5,4 @@ namespace Quillbay.ContentServer.Storage;
 /// <param name="Page">The page key that the press opened or recorded ("key").</param>
 /// <param name="Link">The link code pressed ("go").</param>
 /// <param name="PressedUtc">When the server received it, in UTC.</param>
-internal sealed record PressRecord(string Venue, string Page, string Link, DateTime PressedUtc);
+internal sealed record PressRecord(string Venue, string Page, string Link, DateTime PressedUtc) : GuestRecord;

@@ -9,4 +9,4 @@ namespace Quillbay.ContentServer.Storage;
 /// <param name="Comments">Free comments ("cmt").</param>
 /// <param name="ReceivedUtc">When the server received it, in UTC.</param>
 internal sealed record TipRecord(
-    string Venue, string Amount, string Description, string Keeper, string Email, string Comments, DateTime ReceivedUtc);
+    string Venue, string Amount, string Description, string Keeper, string Email, string Comments, DateTime ReceivedUtc) : GuestRecord;

@@ -141,6 +141,7 @@ internal static partial class VenueFileReader
             throw new VenueFileException(line, $"'{key}' cannot be a page key: use 1 to 9 letters, digits, '.' or '-', and no code the app reads otherwise (777, 808, pho, out…).");
         var where = $"page {key}";
         var section = YamlSection.AsSection(node, where).Allow("title", "background", "bottomLabels", "buttons", "lines");
+        var title = Title(section, where);
         var background = Picture(section, "background");
         var bottomLabels = BottomLabels(section, "bottomLabels") ?? labels.Bottom;
 
@@ -166,7 +167,19 @@ internal static partial class VenueFileReader
         if (lines.Count > TextLineRules.MaxLines)
             throw new VenueFileException(section.LineOf("lines"), $"{where}: the app shows at most {TextLineRules.MaxLines} lines.");
 
-        return new PageDefinition(key, background, bottomLabels, buttons.OrderBy(b => b.Slot).ToList(), lines, line);
+        return new PageDefinition(key, title, background, bottomLabels, buttons.OrderBy(b => b.Slot).ToList(), lines, line);
+    }
+
+    /// <summary>The longest page title, in characters: the top bar shows one line of this many at a readable size.</summary>
+    public const int MaxTitleLength = 40;
+
+    // A page title is shown in the top bar as one line, exactly as written.
+    private static string Title(YamlSection section, string where)
+    {
+        var title = section.Text("title") ?? "";
+        if (title.Length > MaxTitleLength || title.Contains('\n') || title.Contains('\r') || title.Contains(LinkCodes.BasePlaceholder))
+            throw new VenueFileException(section.LineOf("title"), $"{where}: a title is one line of at most {MaxTitleLength} characters, without {LinkCodes.BasePlaceholder}.");
+        return title;
     }
 
     private static ButtonDefinition ReadButton(int slot, YamlSection section, List<(string, int, string)> links)

@@ -5,10 +5,14 @@ namespace Quillbay.Desktop.Diagnostics;
 
 /// <summary>
 /// Writes every line of a run's debug log to a file exactly as the app wrote it, one per line, nothing added,
-/// flushed as written so the file is complete even if the process is killed.
+/// flushed as written so the file is complete even if the process is killed. A line longer than
+/// <see cref="MaxLineLength"/> characters (a server answer the app logs whole) is cut there and ends in the log's marker.
 /// </summary>
 public sealed class LogFileSink : IDisposable
 {
+    /// <summary>The longest line written, in characters (16 K): every line the app writes by itself is far shorter.</summary>
+    public const int MaxLineLength = 16 * 1024;
+
     readonly DebugLog log;
     readonly StreamWriter writer;
 
@@ -24,7 +28,7 @@ public sealed class LogFileSink : IDisposable
         log.LineWritten += Write;
     }
 
-    void Write(LogLine line) => writer.WriteLine(line.Text);
+    void Write(LogLine line) => writer.WriteLine(DebugLog.Cut(line.Text, MaxLineLength));
 
     /// <inheritdoc />
     public void Dispose()

@@ -26,9 +26,11 @@ public static class DesktopApp
         if (!TryLoadScript(options, stderr, out var script) || !CheckOutputFolders(options, stderr)) return 2;
 
         // The first frame's pictures decode on the thread pool while this thread opens the window; the embedded
-        // server's address is known at once, and the server itself starts once the first frame is on screen.
+        // server's address is known at once, and the server itself (and the push client) start once the first
+        // frame is on screen.
         BuiltInPictures.Preload();
         using var server = options.ServerUrl == null ? EmbeddedServer.Open() : null;
+        MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
         using var stopOnSignal = StopOnSignals(exit);
         try
@@ -41,6 +43,13 @@ public static class DesktopApp
             LoadKey.acc = options.Account;
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
+            using var webViews = ChromiumWebViews.ForDesktop(runtime.Log);
+            runtime.Devices.WebViews = webViews;
+            runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;
+            runtime.Devices.PersistentDataPath = AppFolders.PersistentData;
+            push = new MqttPushClient(runtime.Posted, runtime.Log, runtime.Http, CustData.baseurl, LoadKey.acc,
+                PushRegistration.DefaultFile(), new DesktopNotifier());
+            runtime.Devices.Push = push;
             UiEvents.Install(runtime);
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
             runtime.Scenes.LoadNow(AppScenes.Start);
@@ -49,15 +58,18 @@ public static class DesktopApp
             var loop = new FrameLoop(runtime, host, exit);
             loop.FirstFrameDrawn += stats.MarkFirstFrame;
             loop.FrameEnded += stats.MarkFrameEnd;
-            if (server != null)
+            var pushClient = push;
+            loop.FrameEnded += frame =>
             {
-                // A run that ends with its first frame never needs the server.
-                loop.FrameEnded += frame =>
+                // The server and the push client start once the first frame is on screen; a run that ends with
+                // its first frame needs neither.
+                if (frame == 1 && !exit.IsDue(0) && !exit.IsStopRequested)
                 {
-                    if (frame == 1 && !exit.IsDue(0) && !exit.IsStopRequested) server.Start();
-                    server.ReportFailure(stderr);
-                };
-            }
+                    server?.Start();
+                    pushClient.Start();
+                }
+                server?.ReportFailure(stderr);
+            };
             stats.MarkReady();
             var picture = loop.Run(options.ScreenshotFile != null);
 
@@ -69,6 +81,10 @@ public static class DesktopApp
         {
             stderr.WriteLine("quillbay: " + e.Message);
             return 1;
+        }
+        finally
+        {
+            push?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
         }
     }
 

@@ -35,6 +35,8 @@ public sealed class WindowHost : IFrameHost
         Raylib.SetWindowMinSize(64, 64);
         // Frames are paced here, drawn or not; Raylib's own wait runs only inside a drawn frame.
         Raylib.SetTargetFPS(0);
+        if (!MouseButtonHook.Install())
+            Console.Error.WriteLine("Clicks quicker than a frame may be missed: " + MouseButtonHook.Problem + ".");
         renderer = new GpuRenderer();
     }
 

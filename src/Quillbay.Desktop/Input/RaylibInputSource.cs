@@ -8,7 +8,9 @@ namespace Quillbay.Desktop.Input;
 
 /// <summary>
 /// The window's own input: the left mouse button or the first touch as the primary pointer, the wheel, the
-/// keys the app reacts to (with key repeat for editing keys) and typed characters. The pointer's position is
+/// keys the app reacts to (with key repeat for editing keys) and typed characters. Every press and release
+/// of the button since the last frame is reported, in order, when <see cref="MouseButtonHook"/> is in place;
+/// without it the button's state is sampled once a frame. The pointer's position is
 /// reported only when it moved or its button changed, so a script replayed in the same window is not pulled
 /// back to a mouse that stands still. Escape is reported like any key: the app treats it as the back key.
 /// </summary>
@@ -43,29 +45,52 @@ public sealed class RaylibInputSource : IInputSource
     {
         var height = Raylib.GetScreenHeight();
         var touching = Raylib.GetTouchPointCount() > 0;
+
+        // Each press and release since the last frame, in order, where each happened (see MouseButtonHook).
+        var changes = MouseButtonHook.Changes;
+        for (var i = 0; i < changes.Count; i++)
+        {
+            var (isDown, at) = changes[i];
+            if (isDown == held) continue;
+            held = isDown;
+            var point = WindowSpace.ToEngine(at, height);
+            if (isDown) input.ReportPointerDown(point);
+            else input.ReportPointerUp(point);
+            Remember(at);
+        }
+        MouseButtonHook.Clear();
+
+        // The state now: all there is without the hook, and for touches; with it, it agrees with the last change.
         var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var windowPoint = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var point = WindowSpace.ToEngine(windowPoint, height);
+        var now = WindowSpace.ToEngine(windowPoint, height);
 
         if (down != held)
         {
             held = down;
-            if (down) input.ReportPointerDown(point);
-            else input.ReportPointerUp(point);
+            if (down) input.ReportPointerDown(now);
+            else input.ReportPointerUp(now);
             Remember(windowPoint);
         }
         else if (!hasPosition || windowPoint != lastPosition)
         {
-            if (hasPosition) input.ReportPointerMove(point);
+            if (hasPosition) input.ReportPointerMove(now);
             Remember(windowPoint);
         }
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.ReportWheel(wheel);
 
+        // Presses come from Raylib's queue of them, which keeps a key tapped quicker than a frame; held editing
+        // keys repeat.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            foreach (var (raylibKey, key, _) in keyMap)
+                if ((int)raylibKey == k) input.ReportKey(key);
+        }
         foreach (var (raylibKey, key, repeats) in keyMap)
         {
-            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey))) input.ReportKey(key);
+            if (repeats && Raylib.IsKeyPressedRepeat(raylibKey)) input.ReportKey(key);
         }
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

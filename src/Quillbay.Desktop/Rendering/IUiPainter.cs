@@ -15,6 +15,12 @@ public interface IUiPainter
     /// <summary>Cuts later draws to <paramref name="rect"/>, or lets them draw anywhere when null.</summary>
     void SetClip(RectF? rect);
 
+    /// <summary>
+    /// Turns later draws by <paramref name="clockwiseDegrees"/> (clockwise in the window) about
+    /// <paramref name="centre"/> (window pixels); 0 draws them unturned. Clips stay unturned.
+    /// </summary>
+    void SetTurn(float clockwiseDegrees, Vector2 centre);
+
     /// <summary>Draws a rect: <paramref name="texture"/>'s <paramref name="uv"/> part tinted by <paramref name="tint"/>, or a plain colour when the texture is null.</summary>
     void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius);
 

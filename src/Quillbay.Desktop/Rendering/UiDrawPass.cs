@@ -9,7 +9,8 @@ namespace Quillbay.Desktop.Rendering;
 /// The drawing rules, the same for every back end: for each element the walker reports, its enabled
 /// graphics in component order. A raw image places its texture by its scale mode; an image is a plain colour
 /// or its sprite, cut by its fill; both are tinted by their colour and may have rounded corners; a label
-/// draws its text layout. Opacity comes from the canvas groups above; scroll views clip their children.
+/// draws its text layout. Opacity comes from the canvas groups above; scroll views clip their children. An
+/// element with a rotation has its own graphics turned about its pivot (its children are not turned).
 /// </summary>
 public sealed class UiDrawPass : IUiVisitor
 {
@@ -40,6 +41,13 @@ public sealed class UiDrawPass : IUiVisitor
     public void Visit(SceneObject element, RectF rect, float alpha)
     {
         if (alpha <= 0) return;
+        // The engine turns counter-clockwise on the screen for positive angles (y up); the window's y runs down.
+        var turn = element.Transform.LocalRotation;
+        if (turn != 0)
+        {
+            var pivot = element.Transform.Position;
+            painter.SetTurn(-turn, WindowSpace.ToWindow(new Vector2(pivot.X, pivot.Y), screenHeight));
+        }
         var components = element.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -53,6 +61,7 @@ public sealed class UiDrawPass : IUiVisitor
                 case TextLabel label: DrawLabel(label, rect, alpha); break;
             }
         }
+        if (turn != 0) painter.SetTurn(0, Vector2.Zero);
     }
 
     /// <inheritdoc />

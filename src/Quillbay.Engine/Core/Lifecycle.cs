@@ -101,11 +101,35 @@ internal sealed class Lifecycle
         if (was != now || now)
         {
             // Components first, then children: parents are created and activated before their children.
-            var comps = o.components;
-            for (var i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
+            var comps = Snapshot(o.components, componentSnapshots);
+            foreach (var c in comps) RefreshComponent(c);
+            Release(comps, componentSnapshots);
         }
-        var children = o.ChildList;
-        for (var i = 0; i < children.Count; i++) Propagate(children[i], now);
+        var children = Snapshot(o.ChildList, childSnapshots);
+        foreach (var child in children)
+            if (child.Parent == o) Propagate(child, now);
+        Release(children, childSnapshots);
+    }
+
+    // The tree walks below run lifecycle steps, and a step may destroy, add or move objects and components
+    // (a child that destroys its sibling when it is deactivated). Each walk therefore goes over a copy of the
+    // list it walks, taken from a small pool so that a walk allocates nothing once the pool is warm; an object
+    // that was destroyed or moved elsewhere during the walk is skipped, and one added during it has already
+    // been brought up to date by its own creation.
+    readonly Stack<List<SceneObject>> childSnapshots = new();
+    readonly Stack<List<Component>> componentSnapshots = new();
+
+    static List<T> Snapshot<T>(List<T> list, Stack<List<T>> pool)
+    {
+        var copy = pool.Count > 0 ? pool.Pop() : new List<T>();
+        copy.AddRange(list);
+        return copy;
+    }
+
+    static void Release<T>(List<T> copy, Stack<List<T>> pool)
+    {
+        copy.Clear();
+        pool.Push(copy);
     }
 
     void Activate(Component c)
@@ -150,22 +174,35 @@ internal sealed class Lifecycle
         var wasActive = o.activeInHierarchy;
         o.activeInHierarchy = false;
         if (wasActive)
-            foreach (var c in o.components)
+        {
+            var comps = Snapshot(o.components, componentSnapshots);
+            foreach (var c in comps)
                 if (c.isActive) Deactivate(c);
-        foreach (var child in o.ChildList) DeactivateTree(child);
+            Release(comps, componentSnapshots);
+        }
+        var children = Snapshot(o.ChildList, childSnapshots);
+        foreach (var child in children)
+            if (child.Parent == o && !child.destroyed) DeactivateTree(child);
+        Release(children, childSnapshots);
     }
 
     void DestroyTree(SceneObject o)
     {
-        foreach (var child in o.ChildList) DestroyTree(child);
+        var children = Snapshot(o.ChildList, childSnapshots);
+        foreach (var child in children)
+            if (child.Parent == o && !child.destroyed) DestroyTree(child);
+        Release(children, childSnapshots);
         o.destroyed = true;
-        foreach (var c in o.components)
+        var comps = Snapshot(o.components, componentSnapshots);
+        foreach (var c in comps)
         {
+            if (c.IsDestroyed) continue;
             var wasCreated = c.phase == ComponentPhase.Created;
             runtime.Scheduler.CancelAll(c);
             c.phase = ComponentPhase.Destroyed;
             if (wasCreated) Guard(c, "destruction", c.OnDestroy);
         }
+        Release(comps, componentSnapshots);
         listsDirty = true;
     }
 

@@ -1,6 +1,7 @@
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Input;
+using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Timing;
 
@@ -13,7 +14,16 @@ namespace Quillbay.Engine.Core;
 public sealed class Runtime : IDisposable
 {
     static readonly AsyncLocal<Runtime?> current = new();
-    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
+    /// <summary>Connections the shared client opens to one server at most; further requests wait for a free one.</summary>
+    public const int MaxConnectionsPerServer = 8;
+
+    // One client for every run: pooled connections, at most MaxConnectionsPerServer to a server, so a page
+    // that asks for many things at once (or a server that makes it ask) cannot open sockets without limit.
+    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        MaxConnectionsPerServer = MaxConnectionsPerServer,
+    });
     object?[] slots = new object?[64];
     internal long changes;
     long drawnChanges = -1;
@@ -28,6 +38,8 @@ public sealed class Runtime : IDisposable
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Pictures = new Net.PictureCache(() => Http);
+        Posted = new FrameThreadQueue(this);
+        Devices = new DeviceSet(Posted);
         MakeCurrent();
     }
 
@@ -71,13 +83,19 @@ public sealed class Runtime : IDisposable
     public Screen Screen { get; } = new();
 
     /// <summary>The devices (browser and the rest).</summary>
-    public DeviceSet Devices { get; } = new();
+    public DeviceSet Devices { get; }
+
+    /// <summary>Work that devices hand to the frame thread; it runs each frame right after input.</summary>
+    public FrameThreadQueue Posted { get; }
 
     /// <summary>The HTTP client every request of this run goes through; one shared client unless a test sets its own.</summary>
     public HttpClient Http { get; set; } = sharedHttp;
 
     /// <summary>The picture files this run downloaded, kept in memory within a budget, for textures that decode again.</summary>
     public Net.PictureCache Pictures { get; }
+
+    /// <summary>Whether the servers this run's requests go to answer, as those requests found out.</summary>
+    public ServerReachability Reachability { get; } = new();
 
     /// <summary>Frames per second the app asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -118,12 +136,13 @@ public sealed class Runtime : IDisposable
     /// 3. the frame lists brought up to date;
     /// 4. the before-first-frame steps of components that became active;
     /// 5. input sampled and dispatched to UI elements;
-    /// 6. frame updates;
-    /// 7. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
-    /// 8. delayed calls;
-    /// 9. late frame updates;
-    /// 10. drawing, when something changed since the last drawn frame (<see cref="NeedsDraw"/>);
-    /// 11. routines waiting for the end of the frame, in the order they began to wait.
+    /// 6. work posted by devices from their threads (push messages, web view events);
+    /// 7. frame updates;
+    /// 8. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
+    /// 9. delayed calls;
+    /// 10. late frame updates;
+    /// 11. drawing, when something changed since the last drawn frame (<see cref="NeedsDraw"/>);
+    /// 12. routines waiting for the end of the frame, in the order they began to wait.
     /// </summary>
     public void Step()
     {
@@ -147,6 +166,9 @@ public sealed class Runtime : IDisposable
             try { InputHandlers[i].Dispatch(Input); }
             catch (Exception e) { Log.Error($"Input handler {InputHandlers[i].GetType().Name} failed: {e}"); }
         }
+        // Device work (a push message, a web view frame) may change what is shown.
+        if (Posted.Count > 0) MarkChanged();
+        Posted.RunPosted();
 
         Lifecycle.RunUpdates();
         Scheduler.ResumeWaiting();

@@ -6,7 +6,9 @@ namespace Quillbay.Engine.Core;
 /// Placement of a scene object: a local position and scale, and, for UI elements, the rect values
 /// (anchors, pivot, anchored position, size delta) from which the local position follows.
 /// <para>Units: world units are screen pixels under a canvas (y grows upward); rect values are in the
-/// parent's units. There is no rotation.</para>
+/// parent's units.</para>
+/// <para>Rotation: <see cref="LocalRotation"/> turns the object's own drawing about its pivot. It is a turn of
+/// what the object shows, not of its space: children, rects and hit tests are laid out unturned.</para>
 /// <para>World values (position, scale, size) are computed once and kept until anything in the run changes:
 /// every setter that changes a value marks the run changed (<see cref="Runtime.MarkChanged"/>), which both
 /// drops these kept values and asks the host to draw the next frame. A setter given the value it already
@@ -54,6 +56,25 @@ public sealed class Transform
         get => localScale;
         set { if (localScale != value) { localScale = value; Changed(); } }
     }
+
+    /// <summary>
+    /// The turn of the object's drawing about its pivot and the z axis, in degrees, counter-clockwise as seen on
+    /// the screen (y up); kept within (-360, 360).
+    /// </summary>
+    public float LocalRotation
+    {
+        get;
+        set
+        {
+            var turned = value % 360f;
+            if (field == turned) return;
+            field = turned;
+            Changed();
+        }
+    }
+
+    /// <summary>Turns the object's drawing by <paramref name="degrees"/> about the z axis (negative: clockwise on the screen).</summary>
+    public void Rotate(float degrees) => LocalRotation += degrees;
 
     /// <summary>Scale in world units: the product of the scales from the root down.</summary>
     public Vector3 LossyScale
@@ -176,6 +197,7 @@ public sealed class Transform
         pivot = other.pivot;
         sizeDelta = other.sizeDelta;
         localScale = other.localScale;
+        LocalRotation = other.LocalRotation;
         Changed();
     }
 

@@ -1,8 +1,25 @@
+using Quillbay.Engine.Core;
+
 namespace Quillbay.Engine.Devices;
 
 /// <summary>The devices of a run. The desktop host puts in the real ones; tests put in recorders.</summary>
 public sealed class DeviceSet
 {
+    /// <summary>Devices that record instead of acting, delivering their events through <paramref name="posted"/>.</summary>
+    public DeviceSet(FrameThreadQueue posted) => Push = new RecordingPushClient(posted);
+
     /// <summary>The system browser.</summary>
     public ISystemBrowser Browser { get; set; } = new RecordingBrowser();
+
+    /// <summary>Makes the in-app web views; null where the platform has none (the web window then says so).</summary>
+    public IWebViewFactory? WebViews { get; set; }
+
+    /// <summary>The folder of files that ship with the app (read only); null where there is none.</summary>
+    public string? StreamingAssetsPath { get; set; }
+
+    /// <summary>The app's own data folder, where it may write files; null where there is none.</summary>
+    public string? PersistentDataPath { get; set; }
+
+    /// <summary>The push-messaging client.</summary>
+    public IPushClient Push { get; set; }
 }

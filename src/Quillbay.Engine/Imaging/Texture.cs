@@ -63,7 +63,7 @@ public sealed class Texture
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
-    /// <summary>The pixels, rows from the top. Released pixels are decoded again from the source first (on the calling thread).</summary>
+    /// <summary>The pixels, rows from the top. Released pixels are decoded again from the source first, on the calling thread.</summary>
     public byte[] Pixels => Volatile.Read(ref pixels) ?? RestoreNow();
 
     /// <summary>True while the decoded pixels are in memory.</summary>
@@ -78,14 +78,17 @@ public sealed class Texture
         get { lock (gate) return restoring != null; }
     }
 
-    /// <summary>Gives the decoded pixels back when they can be decoded again; true when they were released.</summary>
+    /// <summary>Gives the decoded pixels back (to <see cref="PixelPool"/>) when they can be decoded again; true when they were released. Nothing may keep using an array read from <see cref="Pixels"/> afterwards.</summary>
     public bool ReleasePixels()
     {
         if (source == null) return false;
         lock (gate)
         {
             if (restoring != null) return false;
+            var released = pixels;
             Volatile.Write(ref pixels, null);
+            // Nothing else holds a reloadable texture's pixels (they came from a decode), so the next decode may take them.
+            PixelPool.Return(released);
             return true;
         }
     }
@@ -130,15 +133,14 @@ public sealed class Texture
         Interlocked.Increment(ref pixelChanges);
     }
 
+    // Decodes on the calling thread rather than waiting for a restore under way on the pool (the frame thread
+    // is never parked behind the pool); whichever decode ends first is kept.
     byte[] RestoreNow()
     {
-        Task? pending;
-        lock (gate) pending = restoring;
-        pending?.Wait();
+        var loaded = Load();
         lock (gate)
         {
-            if (pixels != null) return pixels;
-            pixels = Load();
+            pixels ??= loaded;
             return pixels;
         }
     }

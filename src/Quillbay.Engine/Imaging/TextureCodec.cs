@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Quillbay.Engine.Imaging;
@@ -5,43 +6,184 @@ namespace Quillbay.Engine.Imaging;
 /// <summary>
 /// Decodes PNG and JPEG (and the other formats Skia reads: GIF, WebP, BMP) into <see cref="Texture"/>s, encodes
 /// textures to PNG and resamples them. Backed by SkiaSharp 4.155.0 (Google's Skia, with libpng and libjpeg-turbo
-/// inside). Safe to call from any thread; a texture request decodes on the thread pool, never on the frame thread.
+/// inside); JPEGs are decoded by the system's libjpeg-turbo where it is installed (<see cref="TurboJpeg"/>, twice
+/// as fast), by Skia otherwise. Safe to call from any thread; a texture request decodes on the thread pool, never
+/// on the frame thread.
 /// </summary>
 public static class TextureCodec
 {
     /// <summary>The widest or tallest picture decoded, in pixels.</summary>
     public const int MaxSide = 16384;
 
-    /// <summary>The most pixels a decoded picture may have (128 MB of RGBA), so a tiny file that claims a huge size cannot exhaust memory.</summary>
-    public const long MaxPixels = 32L * 1024 * 1024;
+    /// <summary>
+    /// The pixel budget: the most pixels a picture may have, 4096 × 4096 (64 MB of RGBA). It is checked against
+    /// the size the file's header claims, before anything is decoded, so a small file that unpacks to a huge
+    /// picture (a "picture bomb") costs nothing.
+    /// </summary>
+    public const long MaxPixels = 4096L * 4096;
+
+    /// <summary>Whole-size decodes of more than this many bytes (16 MB) run at most <see cref="LargeDecodesAtOnce"/> at a time.</summary>
+    public const long LargeDecodeBytes = 16L * 1024 * 1024;
+
+    /// <summary>How many large decodes may run at once: each may hold up to 64 MB for a moment (Skia's PNG decoder keeps the whole picture even when it hands out rows), and only a hostile or careless venue serves such pictures.</summary>
+    public const int LargeDecodesAtOnce = 1;
+
+    static readonly SemaphoreSlim largeDecodes = new(LargeDecodesAtOnce, LargeDecodesAtOnce);
+
+    // A picture decoded whole and then scaled down is worth the second step only when it saves this much.
+    const float ScaleDownBelow = 0.75f;
 
     /// <summary>
     /// The picture in <paramref name="encoded"/> as an RGBA texture, rows from the top, colours not premultiplied
     /// by alpha; null when the bytes are no picture, are cut short or broken, or exceed <see cref="MaxSide"/> or
     /// <see cref="MaxPixels"/>. Never throws for bad input.
     /// </summary>
-    public static unsafe Texture? Decode(ReadOnlySpan<byte> encoded)
+    public static Texture? Decode(ReadOnlySpan<byte> encoded) => Decode(encoded, 0, 0);
+
+    /// <summary>
+    /// As <see cref="Decode(ReadOnlySpan{byte})"/>, but no larger than needed to cover <paramref name="coverWidth"/> ×
+    /// <paramref name="coverHeight"/> pixels (the size the picture is drawn at), aspect kept: a JPEG is decoded at
+    /// a smaller scale by the decoder itself (in eighths), other formats are decoded whole and scaled down. A
+    /// picture already small enough, or a cover size of 0, decodes at its own size. The pixels come from
+    /// <see cref="PixelPool"/>.
+    /// </summary>
+    public static Texture? Decode(ReadOnlySpan<byte> encoded, int coverWidth, int coverHeight) =>
+        Decode(encoded, coverWidth, coverHeight, systemJpeg: true);
+
+    /// <summary>The decode, with the system's libjpeg-turbo for JPEGs only when <paramref name="systemJpeg"/> is set (tests and benchmarks compare the two).</summary>
+    internal static unsafe Texture? Decode(ReadOnlySpan<byte> encoded, int coverWidth, int coverHeight, bool systemJpeg)
     {
         if (encoded.IsEmpty) return null;
         try
         {
-            using var data = SKData.CreateCopy(encoded);
-            using var codec = SKCodec.Create(data);
-            if (codec == null) return null;
-            var (w, h) = (codec.Info.Width, codec.Info.Height);
-            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide || (long)w * h > MaxPixels) return null;
+            fixed (byte* bytes = encoded)
+            {
+                // The data refers to the caller's bytes (no copy); it and the codec end inside this block.
+                using var data = SKData.Create((IntPtr)bytes, encoded.Length);
+                using var codec = data == null ? null : SKCodec.Create(data);
+                if (codec == null) return null;
+                var (w, h) = (codec.Info.Width, codec.Info.Height);
+                if (!WithinBudget(w, h)) return null;
 
-            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[(long)w * h * 4];
-            SKCodecResult result;
-            fixed (byte* p = pixels) result = codec.GetPixels(info, (IntPtr)p);
-            // A cut-short file decodes partly (IncompleteInput); a partial picture is treated as no picture.
-            if (result != SKCodecResult.Success) return null;
-            return OrientationFix.Apply(new Texture(w, h, pixels), codec.EncodedOrigin);
+                var origin = codec.EncodedOrigin;
+                // The cover size is that of the upright picture; the stored one may lie on its side.
+                if (SwapsSides(origin)) (coverWidth, coverHeight) = (coverHeight, coverWidth);
+                var scale = CoverScale(w, h, coverWidth, coverHeight);
+
+                Texture? texture;
+                if (systemJpeg && codec.EncodedFormat == SKEncodedImageFormat.Jpeg && TurboJpeg.IsAvailable)
+                {
+                    // A file libjpeg-turbo cannot turn into RGBA (a CMYK JPEG) goes on to Skia's decoder below.
+                    var (tw, th) = TurboJpeg.ScaledSize(w, h, coverWidth, coverHeight);
+                    texture = DecodeTurbo(encoded, tw, th);
+                    if (texture != null) return OrientationFix.Apply(texture, origin);
+                }
+                if (scale >= 1f) texture = DecodeWhole(codec, w, h);
+                else
+                {
+                    var native = codec.GetScaledDimensions(scale);
+                    if (native.Width < w && native.Width > 0 && native.Height > 0)
+                        texture = DecodeAt(codec, native.Width, native.Height);
+                    else if (scale < ScaleDownBelow)
+                        texture = DecodeScaledDown(codec, w, h, scale);
+                    else
+                        texture = DecodeWhole(codec, w, h);
+                }
+                return texture == null ? null : OrientationFix.Apply(texture, origin);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
+        }
+    }
+
+    /// <summary>The width and height a picture's header claims, without decoding it; null when the bytes are no picture.</summary>
+    public static unsafe (int Width, int Height)? ReadSize(ReadOnlySpan<byte> encoded)
+    {
+        if (encoded.IsEmpty) return null;
+        fixed (byte* bytes = encoded)
+        {
+            using var data = SKData.Create((IntPtr)bytes, encoded.Length);
+            using var codec = data == null ? null : SKCodec.Create(data);
+            return codec == null ? null : (codec.Info.Width, codec.Info.Height);
+        }
+    }
+
+    /// <summary>True when a picture of <paramref name="width"/> × <paramref name="height"/> is within <see cref="MaxSide"/> and <see cref="MaxPixels"/>.</summary>
+    public static bool WithinBudget(int width, int height) =>
+        width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
+
+    // The uniform scale at which a width × height picture still covers the cover size; 1 when it is not larger.
+    static float CoverScale(int width, int height, int coverWidth, int coverHeight)
+    {
+        if (coverWidth <= 0 || coverHeight <= 0) return 1f;
+        return MathF.Min(1f, MathF.Max((float)coverWidth / width, (float)coverHeight / height));
+    }
+
+    static bool SwapsSides(SKEncodedOrigin origin) =>
+        origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
+
+    static Texture? DecodeWhole(SKCodec codec, int w, int h)
+    {
+        var large = (long)w * h * 4 > LargeDecodeBytes;
+        if (large) largeDecodes.Wait();
+        try { return DecodeAt(codec, w, h); }
+        finally { if (large) largeDecodes.Release(); }
+    }
+
+    static Texture? DecodeTurbo(ReadOnlySpan<byte> jpeg, int width, int height)
+    {
+        var large = (long)width * height * 4 > LargeDecodeBytes;
+        if (large) largeDecodes.Wait();
+        try
+        {
+            var pixels = PixelPool.Rent(width * height * 4);
+            if (TurboJpeg.TryDecode(jpeg, pixels, width, height)) return new Texture(width, height, pixels);
+            PixelPool.Return(pixels);
+            return null;
+        }
+        finally { if (large) largeDecodes.Release(); }
+    }
+
+    // Decodes at width × height: the picture's own size, or one its decoder supports natively.
+    static unsafe Texture? DecodeAt(SKCodec codec, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = PixelPool.Rent(width * height * 4);
+        SKCodecResult result;
+        fixed (byte* p = pixels) result = codec.GetPixels(info, (IntPtr)p);
+        // A cut-short file decodes partly (IncompleteInput); a partial picture is treated as no picture.
+        if (result != SKCodecResult.Success)
+        {
+            PixelPool.Return(pixels);
+            return null;
+        }
+        return new Texture(width, height, pixels);
+    }
+
+    // Decodes whole into native scratch memory, freed at once (tens of megabytes of managed garbage per picture
+    // would wait for a full collection), and shrinks it with a box filter. Large ones go through the gate one at
+    // a time, so a venue of 4096 × 4096 pictures costs one picture's worth of scratch at a time.
+    static unsafe Texture? DecodeScaledDown(SKCodec codec, int w, int h, float scale)
+    {
+        // A hair below the exact product, so float error (300 × 20/300 = 20.000002) does not add a row.
+        var (tw, th) = (Math.Max(1, (int)MathF.Ceiling(w * scale - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * scale - 0.001f)));
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var large = (long)w * h * 4 > LargeDecodeBytes;
+        if (large) largeDecodes.Wait();
+        var whole = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 4));
+        try
+        {
+            if (codec.GetPixels(info, (IntPtr)whole) != SKCodecResult.Success) return null;
+            var pixels = PixelPool.Rent(tw * th * 4);
+            BoxShrink.Shrink(whole, w, h, pixels, tw, th);
+            return new Texture(tw, th, pixels);
+        }
+        finally
+        {
+            NativeMemory.Free(whole);
+            if (large) largeDecodes.Release();
         }
     }
 

@@ -6,13 +6,19 @@ namespace Quillbay.Engine.Input;
 /// The input of the current frame: the primary pointer (first touch or left mouse button), keys and typed
 /// text. Positions are in screen pixels with the origin at the lower-left corner, y up. The host reports
 /// what happened since the last frame through <see cref="IInputSource"/>; the app reads the result.
+/// <para>Every press and release reported between two frames is kept, in order, in <see cref="PointerEdges"/>:
+/// a tap quicker than a frame is a press and a release in the same frame, and two taps in one frame are
+/// four edges. <see cref="PointerDown"/>, <see cref="PointerUp"/> and <see cref="PointerHeld"/> sum them up
+/// for readers that only need to know whether something happened.</para>
 /// </summary>
 public sealed class InputState
 {
     readonly HashSet<Key> pressed = new();
+    readonly List<PointerEdge> edges = new();
     bool physicallyHeld;
-    bool wentDown;
-    bool wentUp;
+
+    /// <summary>Every press and release of the primary pointer since the last frame, in the order they happened.</summary>
+    public IReadOnlyList<PointerEdge> PointerEdges => edges;
 
     /// <summary>True in the frame in which the primary pointer went down.</summary>
     public bool PointerDown { get; private set; }
@@ -36,10 +42,13 @@ public sealed class InputState
     public float Wheel { get; private set; }
 
     /// <summary>True when anything came in this frame: the pointer pressed, held, released or moved, a key, text or the wheel.</summary>
-    public bool HasActivity => PointerHeld || PointerUp || PointerDelta != Vector2.Zero || pressed.Count > 0 || Text.Length > 0 || Wheel != 0;
+    public bool HasActivity => edges.Count > 0 || PointerHeld || PointerDelta != Vector2.Zero || pressed.Count > 0 || Text.Length > 0 || Wheel != 0;
 
-    /// <summary>True when <paramref name="key"/> was pressed in this frame.</summary>
+    /// <summary>True when <paramref name="key"/> was pressed in this frame and no one took it yet.</summary>
     public bool IsKeyPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>Takes <paramref name="key"/>'s press of this frame, so readers after this one no longer see it; true when it was pressed.</summary>
+    public bool TakeKey(Key key) => pressed.Remove(key);
 
     /// <summary>Host: the pointer moved to <paramref name="position"/>.</summary>
     public void ReportPointerMove(Vector2 position)
@@ -54,7 +63,7 @@ public sealed class InputState
         ReportPointerMove(position);
         if (physicallyHeld) return;
         physicallyHeld = true;
-        wentDown = true;
+        edges.Add(new PointerEdge(true, position));
     }
 
     /// <summary>Host: the primary pointer went up at <paramref name="position"/>.</summary>
@@ -63,7 +72,7 @@ public sealed class InputState
         ReportPointerMove(position);
         if (!physicallyHeld) return;
         physicallyHeld = false;
-        wentUp = true;
+        edges.Add(new PointerEdge(false, position));
     }
 
     /// <summary>Host: a key was pressed.</summary>
@@ -78,8 +87,7 @@ public sealed class InputState
     /// <summary>Starts a frame: forgets the last frame's edges, keys and text.</summary>
     internal void BeginFrame()
     {
-        wentDown = false;
-        wentUp = false;
+        edges.Clear();
         pressed.Clear();
         Text = "";
         Wheel = 0;
@@ -90,6 +98,13 @@ public sealed class InputState
     /// inside one frame count as both, with the pointer held for that frame.</summary>
     internal void EndSampling()
     {
+        var wentDown = false;
+        var wentUp = false;
+        foreach (var edge in edges)
+        {
+            if (edge.IsDown) wentDown = true;
+            else wentUp = true;
+        }
         PointerDown = wentDown;
         PointerUp = wentUp;
         PointerHeld = physicallyHeld || wentDown;

@@ -34,10 +34,11 @@ public static class Smoothing
         var pull = (velocity + omega * offset) * deltaTime;
         velocity = (velocity - omega * pull) * decay;
         var result = goal + (offset + pull) * decay;
-        // Never pass the target, and come to rest on it once the rest is too small to see: stop on it with no speed left.
-        const float tolerance = RestDistance;
-        if (target - current > 0f == result > target
-            || (MathF.Abs(result - target) <= tolerance && MathF.Abs(velocity) * deltaTime <= tolerance))
+        // Never pass the target: stop on it with no speed left. A value that starts on the target has no side
+        // to pass it from; it moves on with its speed and comes back, the same in both directions. Come to rest
+        // on it, too, once what is left is too small to see and too slow to leave within a frame.
+        if ((target - current) * (result - target) > 0f
+            || (MathF.Abs(result - target) <= RestDistance && MathF.Abs(velocity) * deltaTime <= RestDistance))
         {
             result = target;
             velocity = 0;

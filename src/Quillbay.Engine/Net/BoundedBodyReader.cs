@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Http;
 
 namespace Quillbay.Engine.Net;
@@ -14,13 +15,20 @@ internal static class BoundedBodyReader
         await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         // A declared length sizes the buffer once; without one the buffer grows as the body arrives.
         using var buffer = new MemoryStream(declared is > 0 ? (int)declared.Value : 16 * 1024);
-        var chunk = new byte[64 * 1024];
-        while (true)
+        var chunk = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
         {
-            var n = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
-            if (n == 0) break;
-            if (buffer.Length + n > limit) throw new AnswerTooLargeException(limit);
-            buffer.Write(chunk, 0, n);
+            while (true)
+            {
+                var n = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
+                if (n == 0) break;
+                if (buffer.Length + n > limit) throw new AnswerTooLargeException(limit);
+                buffer.Write(chunk, 0, n);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
         return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }

@@ -81,10 +81,14 @@ public sealed class PictureCache(Func<HttpClient> http)
         }
     }
 
-    /// <summary>A texture over <paramref name="decoded"/>'s pixels that can give them back and decode them again from this cache's file of <paramref name="url"/>.</summary>
-    public Texture Reloadable(string url, Texture decoded)
+    /// <summary>
+    /// A texture over <paramref name="decoded"/>'s pixels that can give them back and decode them again from this
+    /// cache's file of <paramref name="url"/>, at the cover size it was first decoded for (so at the same size).
+    /// </summary>
+    public Texture Reloadable(string url, Texture decoded, int coverWidth = 0, int coverHeight = 0)
     {
         if (decoded.Format != TextureFormat.Rgba32) return decoded;
-        return new Texture(decoded.Width, decoded.Height, new EncodedPictureSource(() => Read(url)), decoded.Pixels) { Name = decoded.Name };
+        var source = new EncodedPictureSource(() => Read(url), coverWidth, coverHeight);
+        return new Texture(decoded.Width, decoded.Height, source, decoded.Pixels) { Name = decoded.Name };
     }
 }

@@ -30,8 +30,14 @@ public static class WebErrorText
     /// <summary>The address is not an absolute http or https address.</summary>
     public const string MalformedUrl = "Malformed URL";
 
-    /// <summary>The answer was larger than <see cref="WebRequest.MaxAnswerBytes"/>.</summary>
-    public static readonly string AnswerTooLarge = $"Answer larger than {WebRequest.MaxAnswerBytes / (1024 * 1024)} MB";
+    /// <summary>A picture or byte answer was larger than <see cref="WebRequest.MaxAnswerBytes"/>.</summary>
+    public static readonly string AnswerTooLarge = AnswerLargerThan(WebRequest.MaxAnswerBytes);
+
+    /// <summary>The error text of an answer larger than <paramref name="limit"/> bytes, such as "Answer larger than 64 KB".</summary>
+    public static string AnswerLargerThan(long limit) =>
+        limit >= 1024 * 1024 && limit % (1024 * 1024) == 0 ? $"Answer larger than {limit / (1024 * 1024)} MB"
+        : limit >= 1024 && limit % 1024 == 0 ? $"Answer larger than {limit / 1024} KB"
+        : $"Answer larger than {limit} bytes";
 
     /// <summary>The answer came but is no picture the codec can read.</summary>
     public const string CannotDecodePicture = "Cannot decode picture";
@@ -49,7 +55,7 @@ public static class WebErrorText
         {
             switch (x)
             {
-                case AnswerTooLargeException: return AnswerTooLarge;
+                case AnswerTooLargeException big: return AnswerLargerThan(big.Limit);
                 case TimeoutException: return Timeout;
                 case HttpRequestException h when h.HttpRequestError != HttpRequestError.Unknown:
                     return h.HttpRequestError switch

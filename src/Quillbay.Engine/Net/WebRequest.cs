@@ -14,7 +14,8 @@ namespace Quillbay.Engine.Net;
 /// <para>
 /// Requests go through <see cref="Runtime.Http"/> of the run that was current when the request was made. Nothing
 /// is retried and no header of our own is sent. A request gives up after <see cref="Timeout"/> and keeps at most
-/// <see cref="MaxAnswerBytes"/> of an answer. A failure never throws: it is reported through <see cref="Error"/>
+/// <see cref="AnswerLimit"/> bytes of an answer: <see cref="MaxTextAnswerBytes"/> for text, <see cref="MaxAnswerBytes"/>
+/// for bytes and pictures, less where the caller sets it with <see cref="LimitAnswer"/>. A failure never throws: it is reported through <see cref="Error"/>
 /// and the flags. Disposing a request that has not finished cancels it; a routine that owns a request should
 /// hold it in a <c>using</c>, so that a routine stopped with its scene object also ends its request.
 /// </para>
@@ -29,8 +30,14 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     /// </summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
-    /// <summary>The largest answer kept, in bytes (32 MB): a few full-screen pictures; anything larger is a network error.</summary>
-    public const int MaxAnswerBytes = 32 * 1024 * 1024;
+    /// <summary>The largest picture or byte answer kept, in bytes (16 MB): a full-screen photo several times over; anything larger is a network error.</summary>
+    public const int MaxAnswerBytes = 16 * 1024 * 1024;
+
+    /// <summary>The largest text answer kept by default, in bytes (1 MB): a text page or a chat answer is a few kilobytes.</summary>
+    public const int MaxTextAnswerBytes = 1024 * 1024;
+
+    /// <summary>The limit for the short answers of the button, label, colour, background and press-log scripts, in bytes (64 KB).</summary>
+    public const int ShortAnswerBytes = 64 * 1024;
 
     readonly Runtime runtime;
     readonly WebRequestKind kind;
@@ -39,6 +46,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     Task<WebOutcome>? work;
     WebOutcome? outcome;
     string? lazyText;
+    (int Width, int Height) coverSize;
     volatile bool aborted;
 
     WebRequest(string url, WebRequestKind kind, KeyValuePair<string, string>[]? fields)
@@ -47,6 +55,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         Url = url ?? "";
         this.kind = kind;
         this.fields = fields;
+        AnswerLimit = kind is WebRequestKind.Text or WebRequestKind.Form ? MaxTextAnswerBytes : MaxAnswerBytes;
     }
 
     /// <summary>A GET whose answer is read as text.</summary>
@@ -59,11 +68,35 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     /// <summary>A GET whose answer is kept as bytes.</summary>
     public static WebRequest GetBytes(string url) => new(url, WebRequestKind.Bytes, null);
 
-    /// <summary>A GET whose answer is decoded (PNG or JPEG) into <see cref="Texture"/> on the thread pool.</summary>
-    public static WebRequest GetTexture(string url) => new(url, WebRequestKind.Texture, null);
+    /// <summary>
+    /// The side of the square a texture request's picture is decoded to cover when the caller names no drawn size
+    /// (1080 pixels, the width of the app's layout): a full-page 1080 × 1920 picture keeps its size, and a
+    /// 4096 × 4096 one takes 4.5 MB, not 64 MB.
+    /// </summary>
+    public const int DefaultCoverSide = 1080;
+
+    /// <summary>A GET whose answer is decoded (PNG or JPEG) into <see cref="Texture"/> on the thread pool, no larger than needed to cover <see cref="DefaultCoverSide"/> on both sides.</summary>
+    public static WebRequest GetTexture(string url) => GetTexture(url, DefaultCoverSide, DefaultCoverSide);
+
+    /// <summary>
+    /// A texture request whose picture is decoded no larger than needed to cover <paramref name="coverWidth"/> ×
+    /// <paramref name="coverHeight"/> pixels, the size it is drawn at (see <see cref="TextureCodec.Decode(ReadOnlySpan{byte}, int, int)"/>).
+    /// </summary>
+    public static WebRequest GetTexture(string url, int coverWidth, int coverHeight) =>
+        new(url, WebRequestKind.Texture, null) { coverSize = (coverWidth, coverHeight) };
 
     /// <summary>The address as given.</summary>
     public string Url { get; }
+
+    /// <summary>The most bytes of an answer this request keeps; a longer answer is a network error.</summary>
+    public int AnswerLimit { get; private set; }
+
+    /// <summary>Lowers <see cref="AnswerLimit"/> to <paramref name="bytes"/> (never raises it); only before <see cref="Send"/>. Returns this request.</summary>
+    public WebRequest LimitAnswer(int bytes)
+    {
+        if (work == null && bytes > 0) AnswerLimit = Math.Min(AnswerLimit, bytes);
+        return this;
+    }
 
     /// <summary>True once <see cref="Send"/> started the network work (never for a request disposed before it was sent).</summary>
     public bool IsSent => work != null;
@@ -129,6 +162,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         if (!work!.IsCompleted) return false;
         // RunAsync catches everything, so the task always carries an outcome; a fault would be a bug here.
         outcome = work.IsCompletedSuccessfully ? work.Result : WebOutcome.NetworkFailure(WebErrorText.Aborted);
+        runtime.Reachability.Report(Url, outcome);
         return true;
     }
 
@@ -149,7 +183,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             if (kind == WebRequestKind.Form) message.Content = new FormUrlEncodedContent(fields!);
 
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            var body = await BoundedBodyReader.ReadAsync(response.Content, MaxAnswerBytes, token).ConfigureAwait(false);
+            var body = await BoundedBodyReader.ReadAsync(response.Content, AnswerLimit, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             var text = kind is WebRequestKind.Text or WebRequestKind.Form ? AnswerText.Decode(body) : null;
 
@@ -157,12 +191,12 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 return WebOutcome.HttpFailure(WebErrorText.StatusLine(response.Version, status, response.ReasonPhrase), status, body, text);
             if (kind != WebRequestKind.Texture) return WebOutcome.Success(status, body, text, null);
 
-            var texture = TextureCodec.Decode(body);
+            var texture = TextureCodec.Decode(body, coverSize.Width, coverSize.Height);
             if (texture == null) return WebOutcome.DecodeFailure(status, body);
             texture.Name = uri.AbsolutePath;
             // The file stays in the run's picture cache, so the texture can give its pixels back once drawn.
             runtime.Pictures.Put(Url, body);
-            return WebOutcome.Success(status, body, null, runtime.Pictures.Reloadable(Url, texture));
+            return WebOutcome.Success(status, body, null, runtime.Pictures.Reloadable(Url, texture, coverSize.Width, coverSize.Height));
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {

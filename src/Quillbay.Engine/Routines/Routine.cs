@@ -41,7 +41,14 @@ public sealed class Routine
 
     internal void DisposeBody()
     {
-        try { body.Dispose(); } catch { /* an iterator's finally block failing must not break the caller */ }
+        // An iterator's finally block that fails must not break the caller (a deactivation, a scene load), but
+        // it must not pass unseen either.
+        try { body.Dispose(); }
+        catch (Exception e)
+        {
+            var where = Owner.SceneObject is { } o ? $" on '{o.Path}'" : "";
+            Owner.Runtime.Log.Error($"A routine of {Owner.GetType().Name}{where} was stopped but its cleanup failed: {e}");
+        }
     }
 
     /// <inheritdoc />

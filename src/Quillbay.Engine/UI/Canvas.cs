@@ -17,7 +17,10 @@ public sealed class Canvas : Component
     /// <summary>The size the UI is laid out for, in UI units.</summary>
     public Vector2 referenceResolution = new(1080, 1920);
 
-    /// <summary>0 matches the screen's width, 1 its height, in between a blend (on a log scale).</summary>
+    /// <summary>How the reference resolution is scaled to the screen.</summary>
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+
+    /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 matches the screen's width, 1 its height, in between a blend (on a log scale).</summary>
     public float matchWidthOrHeight = 0.5f;
 
     /// <summary>Drawing order among canvases: higher draws later (on top) and takes pointer events first.</summary>
@@ -54,7 +57,9 @@ public sealed class Canvas : Component
         var h = Math.Max(1, screen.Height);
         var logW = MathF.Log2(w / referenceResolution.X);
         var logH = MathF.Log2(h / referenceResolution.Y);
-        scaleFactor = MathF.Pow(2, logW + (logH - logW) * matchWidthOrHeight);
+        scaleFactor = screenMatchMode == ScreenMatchMode.Expand
+            ? MathF.Min(w / referenceResolution.X, h / referenceResolution.Y)
+            : MathF.Pow(2, logW + (logH - logW) * matchWidthOrHeight);
         t.LocalScale = new Vector3(scaleFactor, scaleFactor, 1);
         t.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(w / scaleFactor, h / scaleFactor));
         if (SceneObject.Parent == null) t.LocalPosition = Vector3.Zero;

@@ -44,11 +44,28 @@ public sealed class Dropdown : Component, IPointerClickHandler
     /// <summary>Colour of the option labels.</summary>
     public Colour itemTextColor = new(0.13f, 0.13f, 0.15f, 1f);
 
+    /// <summary>
+    /// True (the default): the chosen option stays selected and is highlighted in the list; choosing it again is
+    /// no change. False: a menu of actions. No option is selected (<see cref="Value"/> is -1 until a choice), so
+    /// every option can be chosen, the first one and the last one chosen too: a choice raises
+    /// <see cref="onValueChanged"/> with its position and the value returns to -1 after the handlers ran.
+    /// </summary>
+    public bool KeepsSelection
+    {
+        get => keepsSelection;
+        set
+        {
+            keepsSelection = value;
+            if (!value) this.value = -1;
+        }
+    }
+
     /// <summary>Drawing order of the open list's layer: above the app's canvases.</summary>
     public int listSortOrder = 30000;
 
     SceneObject? openList;
     int value;
+    bool keepsSelection = true;
 
     /// <summary>True while the option list is open. Setting it opens or closes the list.</summary>
     public bool IsOpen
@@ -109,6 +126,7 @@ public sealed class Dropdown : Component, IPointerClickHandler
     public void Select(int position)
     {
         Value = position;
+        if (!keepsSelection) value = -1;
         Close();
     }
 

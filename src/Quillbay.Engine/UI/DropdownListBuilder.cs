@@ -61,9 +61,9 @@ internal static class DropdownListBuilder
             var item = new SceneObject($"Item {i}: {dropdown.options[i]}", content);
             item.Transform.SetRect(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -i * itemHeight), new(0, itemHeight));
             // Options show the list's own colour through them, so its rounded corners stay visible; the selected
-            // one is a rounded highlight inside the list.
+            // one (a drop-down that keeps its selection has one) is a rounded highlight inside the list.
             var background = item.AddComponent<Image>();
-            background.color = i == dropdown.Value ? dropdown.selectedItemColor : Colour.Clear;
+            background.color = dropdown.KeepsSelection && i == dropdown.Value ? dropdown.selectedItemColor : Colour.Clear;
             background.cornerRadius = dropdown.listCornerRadius / 2;
             var option = item.AddComponent<DropdownItem>();
             option.dropdown = dropdown;

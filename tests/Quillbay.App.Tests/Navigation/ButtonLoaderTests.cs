@@ -12,8 +12,9 @@ public sealed class ButtonLoaderTests : FakeServerTest
     // Bodies that cannot stand in a test's name (too large, or not text) are made from their case name.
     static readonly Dictionary<string, Func<byte[]>> specialBodies = new()
     {
-        ["several megabytes of separators"] = () => Utf8(new string('|', 4_000_000)),
-        ["several megabytes of one-character items"] = () => Utf8(string.Concat(Enumerable.Repeat("A^", 2_000_000)) + "|||5"),
+        ["almost 64 KB of separators"] = () => Utf8(new string('|', 64 * 1024)),
+        ["almost 64 KB of one-character items"] = () => Utf8(string.Concat(Enumerable.Repeat("A^", 32_000)) + "|||5"),
+        ["an answer over 64 KB"] = () => Utf8("Spa^spa.png|x|y|42" + new string(' ', 64 * 1024)),
         ["bytes that are not UTF-8"] = () => [0x80, 0xC3, 0x28, 0xFE, (byte)'|', (byte)'|', (byte)'|', (byte)'3'],
     };
 
@@ -32,8 +33,9 @@ public sealed class ButtonLoaderTests : FakeServerTest
         { "an empty answer", "", 200, false, "", "", "" },
         { "an HTTP error status is still an answer", "Spa|||4", 500, true, "", "Spa", "4" },
         { "no separators at all", "Lobby", 200, true, "", "Lobby", "Lobby" },
-        { "several megabytes of separators", "", 200, false, "", "", "" },
-        { "several megabytes of one-character items", "", 200, true, "", "", "5" },
+        { "almost 64 KB of separators", "", 200, false, "", "", "" },
+        { "almost 64 KB of one-character items", "", 200, true, "", "", "5" },
+        { "an answer over 64 KB", "", 200, false, "", "", "" },
         { "bytes that are not UTF-8", "", 200, true, "", "\uFFFD\uFFFD(\uFFFD", "3" },
     };
 
@@ -83,8 +85,9 @@ public sealed class ButtonLoaderTests : FakeServerTest
         Assert.False(run.Button(1).ActiveSelf);
 
         run.Loader.loaded = true;
-        run.Runtime.Step();
-        Assert.True(run.Button(1).ActiveSelf);
+        // The answer reaches the app's side a moment after the server sent it; on a busy machine that can take frames.
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Button(1).ActiveSelf));
+        Assert.Equal(1, run.Slots[0].AnswersHandled);
     }
 
     [Fact]
@@ -172,12 +175,16 @@ public sealed class ButtonLoaderTests : FakeServerTest
         Assert.Equal(HexColor.HexToRGB("#FF8000"), run.Label(1).color);
     }
 
-    [Fact]
-    public void Labels_loaded_before_the_page_ask_once_and_labels_loaded_after_it_ask_twice()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4_000)]   // a list that names one slot thousands of times asks no more than one that names it once
+    public void Labels_loaded_before_the_page_ask_once_and_labels_loaded_after_it_ask_twice(int entriesForSlot3)
     {
         const string labels = "/images/inc/getbtntextac.php?u=0911";
         const string slot3 = "/images/inc/checkb25.php?key=12&idid=0911&b=3";
-        server.Map(labels, "[p12]|#T[3]Breakfast&[9]Dinner").Map(slot3, "|||42");
+        // The last entry for a slot gives its label.
+        var entries = Enumerable.Range(1, entriesForSlot3 - 1).Select(i => $"[3]Lunch{i}&").Append("[3]Breakfast");
+        server.Map(labels, "[p12]|#T" + string.Concat(entries) + "&[9]Dinner").Map(slot3, "|||42");
 
         using (var early = new SlotPageRun(server))
         {
@@ -196,12 +203,14 @@ public sealed class ButtonLoaderTests : FakeServerTest
         using var late = new SlotPageRun(server);
         late.StartLabels();
         late.BuildPage("12");
-        Assert.True(late.Runtime.StepUntilAnswered(() => late.Slots[2].AnswersHandled == 1));
+        // The label request may wait for one of the server's connections: it must be held before it is let go.
+        Assert.True(late.Runtime.StepUntilAnswered(() => late.Slots[2].AnswersHandled == 1 && server.HeldCount == 1));
         // Without the label the empty content shows nothing.
         Assert.False(late.Button(3).ActiveSelf);
 
         server.ReleaseOldest();
         Assert.True(late.Runtime.StepUntilAnswered(() => late.Slots[2].AnswersHandled == 2));
+        late.Runtime.StepWithNetwork(5);
         Assert.True(late.Button(3).ActiveSelf);
         Assert.Equal(before + 2, server.Paths.Count(p => p == slot3));
         Assert.Equal("Breakfast", late.Images(3).text);

@@ -94,15 +94,16 @@ public sealed class PressButtonsTests : FakeServerTest
             server.Paths.Where(p => p.Contains("nubaa")));
     }
 
-    [Fact]
-    public void A_huge_press_log_answer_becomes_the_counter_and_the_next_press_still_works()
+    [Theory]
+    [InlineData(64 * 1024, 64 * 1024)]
+    [InlineData(3_000_000, 0)]   // past the short-answer limit: a failed request, whose empty text is the counter
+    public void A_huge_press_log_answer_becomes_the_counter_and_the_next_press_still_works(int length, int counterLength)
     {
-        var huge = new string('9', 3_000_000);
-        server.Map("/images/inc/nubaa.php", huge);
+        server.Map("/images/inc/nubaa.php", new string('9', length));
         using var run = new PressRun(server);
         run.Press.linkk = "42";
         run.Press.Press();
-        Assert.True(run.Runtime.StepUntilAnswered(() => Count.count.Length == huge.Length));
+        Assert.True(run.Runtime.StepUntilAnswered(() => Count.count.Length == counterLength));
 
         run.Press.linkk = "43";
         run.Press.Press();

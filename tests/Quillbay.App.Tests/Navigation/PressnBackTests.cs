@@ -67,6 +67,14 @@ public sealed class PressnBackTests : IDisposable
         { "a counter far above the history reads nothing below 0", ["P"], 2, false, 3, "S", true },
         { "an empty entry means the home page", ["", "Q"], 0, false, 1, "1", true },
         { "a watcher that saw the push leaves the counter at 0", ["P", "Q"], 0, true, 0, "S", true },
+        // A scene opened a second time from the same page (photo walk, back, photo walk, back): the entry one
+        // back is the scene's code, not a page; it is stepped over, and the counter follows to the page reached.
+        { "a photo gallery entry is stepped over to the page it was opened from", ["P", "ph3", "ph3"], 0, false, 2, "P", true },
+        { "a post card entry is stepped over too", ["P", "777", "777"], 0, false, 2, "P", true },
+        { "every scene code below is stepped over", ["P", "vid", "123", "888"], 0, false, 3, "P", true },
+        { "the step over may reach past three back", ["P", "678", "000", "ph3", "777"], 1, false, 4, "P", true },
+        { "nothing but scenes below: the home page", ["ph3", "777"], 0, false, 1, "1", true },
+        { "a page key that merely looks alike stays a page", ["P", "ph1", "ph3"], 0, false, 1, "ph1", true },
     };
 
     [Theory]
@@ -103,6 +111,26 @@ public sealed class PressnBackTests : IDisposable
         Assert.Equal(1, PressnBack.hit);
         Assert.Equal("P", LoadKey.key);
         Assert.Equal(MainScene.Name, runtime.Scenes.PendingScene);
+    }
+
+    [Theory]
+    [InlineData(true)]   // went down on the control, then moved off it before the frame
+    [InlineData(false)]  // went down elsewhere and ended over the control
+    public void A_press_counts_where_it_went_down_even_within_one_frame(bool downOnBack)
+    {
+        Back.Push("P");
+        Back.Push("Q");
+        Start(withWatcher: false);
+        var (back, elsewhere) = ((500f, 920f), (100f, 400f));
+        var (down, up) = downOnBack ? (back, elsewhere) : (elsewhere, back);
+
+        pointer.Down(down.Item1, down.Item2);
+        pointer.Move(up.Item1, up.Item2);
+        pointer.Up(up.Item1, up.Item2);
+        runtime.Step();
+
+        Assert.Equal(downOnBack ? 1 : 0, PressnBack.hit);
+        Assert.Equal(downOnBack ? MainScene.Name : null, runtime.Scenes.PendingScene);
     }
 
     [Fact]

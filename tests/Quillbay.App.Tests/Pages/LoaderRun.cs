@@ -45,6 +45,9 @@ public sealed class LoaderRun : IDisposable
                 Symbol = new SceneObject("LoadingSymbol", root);
                 Symbol.SetActive(false);
                 Loader.loadingSymbol = Symbol;
+                Note = new SceneObject("NotLoadedNote", root);
+                Note.SetActive(false);
+                Loader.notLoadedNote = Note;
             }
         }
     }
@@ -60,6 +63,9 @@ public sealed class LoaderRun : IDisposable
 
     /// <summary>The loading symbol, or null.</summary>
     public SceneObject? Symbol { get; }
+
+    /// <summary>The note of a page that has not loaded, or null (with the symbol).</summary>
+    public SceneObject? Note { get; }
 
     /// <summary>The built-in backgrounds given to the background holder.</summary>
     public Texture[] BuiltIns { get; }

@@ -118,10 +118,13 @@ public sealed class PageLoaderTests : FakeServerTest
         Assert.True(run.NothingFailed);
     }
 
-    [Fact]
-    public void A_failed_background_question_stops_the_page_and_its_loading_symbol_shows_after_8_seconds()
+    [Theory]
+    [InlineData("an error status")]
+    [InlineData("an answer over 64 KB")]
+    public void A_failed_background_question_stops_the_page_and_its_loading_symbol_shows_after_8_seconds(string failure)
     {
-        server.Map(Checkc, "oops", status: 500);
+        if (failure == "an error status") server.Map(Checkc, "oops", status: 500);
+        else server.Map(Checkc, new string('x', 64 * 1024 + 1));
         using var run = new LoaderRun(server, "12");
         run.Runtime.StepUntilAnswered(() => server.Paths.Count == 1);
 
@@ -147,6 +150,24 @@ public sealed class PageLoaderTests : FakeServerTest
         server.ReleaseOldest();
         Assert.True(run.StepUntilLoaded());
 
+        Assert.False(run.Symbol.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_page_not_loaded_after_30_seconds_says_so_instead_of_turning_and_the_note_goes_when_it_loads()
+    {
+        using var run = RunWithPictureHeld();
+        run.Runtime.StepSeconds(29.9 - run.Runtime.Time);
+        Assert.True(run.Symbol!.ActiveSelf);
+        Assert.False(run.Note!.ActiveSelf);
+
+        run.Runtime.StepSeconds(0.2);
+        Assert.False(run.Symbol.ActiveSelf);
+        Assert.True(run.Note.ActiveSelf);
+
+        server.ReleaseOldest();
+        Assert.True(run.StepUntilLoaded());
+        Assert.False(run.Note.ActiveSelf);
         Assert.False(run.Symbol.ActiveSelf);
     }
 
@@ -279,7 +300,7 @@ public sealed class PageLoaderTests : FakeServerTest
     // it make test discovery crawl.
     static byte[] MalformedBody(string what) => what switch
     {
-        "several megabytes" => Encoding.ASCII.GetBytes(new string('x', 5 * 1024 * 1024)),
+        "just under the 64 KB limit" => Encoding.ASCII.GetBytes(new string('x', 64 * 1024)),
         "bytes that are not UTF-8" => [0xC3, 0x28, 0xFF, 0xFE, 0x80, (byte)'.', (byte)'j', (byte)'p', (byte)'g'],
         "an HTML page" => Encoding.UTF8.GetBytes("<html><body>Server error</body></html>"),
         "a line break" => "bg.jpg\r\n"u8.ToArray(),
@@ -289,9 +310,9 @@ public sealed class PageLoaderTests : FakeServerTest
     public static TheoryData<string, bool> MalformedAnswers => new()
     {
         // What the answer is, and whether the picture address it makes is one the server answers.
-        // An address of megabytes may be refused with a status or cut off mid-send, depending on timing, so
+        // An address of 64 KB may be refused with a status or cut off mid-send, depending on timing, so
         // only the outcome that holds either way is checked for it.
-        { "several megabytes", false },
+        { "just under the 64 KB limit", false },
         { "bytes that are not UTF-8", true },
         { "an HTML page", true },
         { "a line break", true },

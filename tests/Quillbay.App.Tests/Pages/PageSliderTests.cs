@@ -56,6 +56,42 @@ public sealed class PageSliderTests : FakeServerTest
         Assert.All(pages, p => Assert.Same(run.Slider.SceneObject, p.Parent));
     }
 
+    [Theory]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1080, 960, true)]
+    [InlineData(360, 640, false)]
+    public void After_a_resize_new_and_reused_pages_lie_one_screen_apart_and_home_shows_alone(int width, int height, bool fromMenu)
+    {
+        using var run = new StripRun(server, templates: 2);
+        run.Runtime.Screen.Width = width;
+        run.Runtime.Screen.Height = height;
+        run.Runtime.Step();
+
+        if (fromMenu) run.Slider.CreatingDuplicat1(1, "7");
+        else run.Open("7");
+        var seven = run.Slider.images[0];
+        Assert.True(run.Settle());
+        run.Drag(dx: 200);
+        Assert.True(run.Settle());
+        Assert.Equal("1", run.Shown);
+        run.Open("9"); // from home: 7 is cut off
+        run.Slider.currentIndex = 1;
+        Assert.True(run.Settle());
+        run.Open("7"); // from home again: 9 is cut, 7 comes back
+        Assert.Same(seven, run.Slider.images[0]);
+        Assert.True(run.Settle());
+        run.Drag(dx: 200);
+        Assert.True(run.Settle());
+
+        Assert.Equal("1", run.Shown);
+        var (homeMin, homeSize) = run.Home.Transform.WorldRect;
+        // Within a pixel: the strip comes to rest within half a UI unit of its page.
+        Assert.Equal(0, homeMin.X, tolerance: 1);
+        Assert.Equal(width, homeSize.X, tolerance: 1);
+        Assert.Equal(width, seven.Transform.WorldRect.Min.X - homeMin.X, tolerance: 0.01);
+        Assert.Equal(StripRun.PageWidth, seven.Transform.AnchoredPosition.X, tolerance: 0.01);
+    }
+
     [Fact]
     public void A_reused_page_keeps_what_it_loaded_and_asks_the_server_nothing_again()
     {
@@ -193,6 +229,48 @@ public sealed class PageSliderTests : FakeServerTest
         run.Runtime.Step(5);
         Assert.True(run.Slider.Transform.AnchoredPosition.X > start);
         Assert.Equal(0, run.Slider.currentIndex);
+    }
+
+    [Theory]
+    [InlineData(200f, 0, 2)]
+    [InlineData(200f, 1, 2)]
+    [InlineData(200f, 3, 2)]
+    [InlineData(-200f, 0, 0)]
+    [InlineData(-200f, 1, 0)] // the pointer stands still for a frame before the release, as a mouse often does
+    [InlineData(-200f, 3, 0)]
+    public void A_swipe_moves_one_page_either_way_even_when_the_pointer_rests_before_the_release(float dx, int stillFrames, int expected)
+    {
+        using var run = new StripRun(server);
+        run.OpenAll("7", "8");
+        run.Slider.currentIndex = 1;
+        Assert.True(run.Settle());
+
+        run.Drag(dx, stillFrames: stillFrames);
+
+        Assert.Equal(expected, run.Slider.currentIndex);
+    }
+
+    [Fact]
+    public void A_release_and_the_next_press_in_one_frame_keep_the_swipe()
+    {
+        using var run = new StripRun(server);
+        run.Open("7");
+        Assert.True(run.Settle());
+
+        run.Pointer.Down(100, 500);
+        run.Runtime.Step();
+        for (var x = 140; x <= 300; x += 40)
+        {
+            run.Pointer.Move(x, 500);
+            run.Runtime.Step();
+        }
+        run.Pointer.Up(300, 500);
+        run.Pointer.Down(300, 500);
+        run.Runtime.Step();
+
+        Assert.Equal(1, run.Slider.currentIndex);
+        Assert.True(run.Slider.pressing);
+        Assert.Equal(0, run.Slider.velocity);
     }
 
     [Fact]

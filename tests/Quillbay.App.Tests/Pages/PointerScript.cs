@@ -3,7 +3,7 @@ using Quillbay.Engine.Input;
 
 namespace Quillbay.App.Tests.Pages;
 
-/// <summary>Pointer input for tests: events queued now are reported in the next frame's sampling. Positions in screen pixels.</summary>
+/// <summary>Pointer and key input for tests: events queued now are reported in the next frame's sampling. Positions in screen pixels.</summary>
 public sealed class PointerScript : IInputSource
 {
     readonly Queue<Action<InputState>> queued = new();
@@ -16,6 +16,9 @@ public sealed class PointerScript : IInputSource
 
     /// <summary>The primary pointer goes up at (<paramref name="x"/>, <paramref name="y"/>) in the next frame.</summary>
     public void Up(float x, float y) => queued.Enqueue(i => i.ReportPointerUp(new Vector2(x, y)));
+
+    /// <summary><paramref name="key"/> is pressed in the next frame.</summary>
+    public void Press(Key key) => queued.Enqueue(i => i.ReportKey(key));
 
     /// <inheritdoc />
     public void Sample(InputState input, double time)

@@ -79,10 +79,14 @@ public sealed class StripRun : IDisposable
         foreach (var key in keys) Open(key);
     }
 
-    /// <summary>A press, a drag of <paramref name="dx"/> pixels to the right in <paramref name="steps"/> frames, and a release.</summary>
-    public void Drag(float dx, int steps = 6, float dy = 0)
+    /// <summary>
+    /// A press, a drag of <paramref name="dx"/> pixels to the right in <paramref name="steps"/> frames, the
+    /// pointer held still for <paramref name="stillFrames"/> frames, and a release.
+    /// </summary>
+    public void Drag(float dx, int steps = 6, float dy = 0, int stillFrames = 0)
     {
-        const float x0 = 100, y0 = 500;
+        var x0 = dx < 0 ? 400f : 100f;
+        const float y0 = 500;
         Pointer.Down(x0, y0);
         Runtime.Step();
         for (var i = 1; i <= steps; i++)
@@ -90,6 +94,7 @@ public sealed class StripRun : IDisposable
             Pointer.Move(x0 + dx * i / steps, y0 + dy * i / steps);
             Runtime.Step();
         }
+        Runtime.Step(stillFrames);
         Pointer.Up(x0 + dx, y0 + dy);
         Runtime.Step();
     }

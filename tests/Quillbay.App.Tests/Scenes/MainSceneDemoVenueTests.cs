@@ -75,7 +75,8 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
         Assert.DoesNotContain(picture, BgImages.img.bgs);
         Assert.Contains("LOADING IMG!! at: " + venue.BaseAddress + "images/0911/10/bg.jpg", runtime.Log.Lines);
         Assert.True(Settled(runtime, slider));
-        Assert.Equal(-PageBuilder.PageWidth, slider.Transform.AnchoredPosition.X, 0);
+        Assert.Equal(-rooms.Transform.Size.X, slider.Transform.AnchoredPosition.X, 0);
+        Assert.Equal(1080f, rooms.Transform.Size.X, 0);
 
         // Step: a swipe to the right shows home again; one to the left the page once more.
         Swipe(runtime, pointer, dx: 240);

@@ -14,10 +14,11 @@ namespace Quillbay.App.Tests.Scenes;
 
 public sealed class MainSceneTests : FakeServerTest
 {
-    static Runtime LoadMainScene(FakeContentServer server, string? key = "1")
+    static Runtime LoadMainScene(FakeContentServer server, string? key = "1", Action<Runtime>? before = null)
     {
         var runtime = new Runtime(new VirtualClock());
         CustData.baseurl = server.BaseUrl;
+        before?.Invoke(runtime);
         LoadKey.key = key!;
         AppScenes.RegisterAll(runtime);
         // What the start scene leaves behind: the app controller and the built-in backgrounds.
@@ -145,6 +146,8 @@ public sealed class MainSceneTests : FakeServerTest
     [InlineData("1", new[] { "1" })]
     [InlineData("", new[] { "1" })]
     [InlineData(null, new[] { "1" })]    // a back step that read an entry never written
+    [InlineData("ph3", new[] { "1" })]   // a scene's code is no page of the venue: home, not a blank page
+    [InlineData("777", new[] { "1" })]
     public void Loaded_with_another_key_the_scene_starts_at_home_and_opens_that_page_over_it(string? key, string[] expected)
     {
         using var runtime = LoadMainScene(server, key);
@@ -160,6 +163,29 @@ public sealed class MainSceneTests : FakeServerTest
         // Each page's buttons belong to that page: home's to "1", the opened page's to its own key.
         var pages = slider.images.Select(p => p.GetComponentsInChildren<ButtonLoader>(includeInactive: true).Select(b => b.page).Distinct().Single());
         Assert.Equal(expected, pages);
+    }
+
+    [Fact]
+    public void Loaded_with_an_earlier_page_the_bottom_bar_shows_that_pages_labels()
+    {
+        server.Map("/images/inc/getbtntextac.php",
+            "[p1]|[b1Dining]|[b2Wellness]|[b3Leisure]|[b4Services]|[b5About]~[p7]|[b1Breakfast]|[b2Spa]|[b3Pool]|[b4Desk]|[b5Map]");
+        // The labels and the colour scheme were loaded earlier in the run, before a back step reloads the scene.
+        using var runtime = LoadMainScene(server, "7", before: run =>
+        {
+            var labels = new SceneObject("GettingBtnText", null).AddComponent<GettingBtnText>();
+            labels.SceneObject.KeepAcrossSceneLoads();
+            Assert.True(run.StepUntilAnswered(() => GettingBtnText.loaded));
+            GetColorCodes.loaded = true;
+        });
+        WaitForHomeWithoutLimit(runtime);
+        var slider = Strip(runtime);
+        Assert.True(runtime.StepUntilAnswered(() => slider.images.Count == 2));
+        runtime.Step(3);
+
+        var bar = runtime.Scenes.Find("BottomBar")!;
+        Assert.Equal(["Breakfast", "Spa", "Pool", "Desk", "Map"], Enumerable.Range(1, 5).Select(n =>
+            bar.FindChild("BottomButton" + n)!.FindChild("Label")!.GetComponent<TextLabel>()!.text));
     }
 
     [Fact]

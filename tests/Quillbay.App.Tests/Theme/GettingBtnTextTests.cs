@@ -48,14 +48,14 @@ public class GettingBtnTextTests
     static byte[] OddBody(string what) => what switch
     {
         "not UTF-8" => [.. "[p1]|[b1Caf"u8, 0xC3, 0x28, 0xFF, .. "]|#T[2]Ok"u8],
-        "several megabytes" => Encoding.UTF8.GetBytes("[p1]|[b1Big]|#T[" + new string('9', 3_000_000) + "]x&[3]Fine~"
-            + string.Concat(Enumerable.Repeat("[p9]|[b2x]~", 200_000))),
+        "almost 64 KB" => Encoding.UTF8.GetBytes("[p1]|[b1Big]|#T[" + new string('9', 30_000) + "]x&[3]Fine~"
+            + string.Concat(Enumerable.Repeat("[p9]|[b2x]~", 3_000))),
         _ => [],
     };
 
     [Theory]
     [InlineData("not UTF-8")]
-    [InlineData("several megabytes")]
+    [InlineData("almost 64 KB")]
     [InlineData("empty")]
     public async Task Odd_bodies_are_parsed_without_failing(string what)
     {
@@ -73,11 +73,14 @@ public class GettingBtnTextTests
         if (body.Length > 0) Assert.Equal("1", GettingBtnText.btn!.datas[0].pageIndex);
     }
 
-    [Fact]
-    public async Task A_failed_request_leaves_loaded_false_and_logs_only_the_address()
+    [Theory]
+    [InlineData("an error status")]
+    [InlineData("an answer over 64 KB")]
+    public async Task A_failed_request_leaves_loaded_false_and_logs_only_the_address(string failure)
     {
         await using var server = await FakeContentServer.StartAsync();
-        server.Map(LabelAddress, "[p1]|[b1Never]", 500);
+        if (failure == "an error status") server.Map(LabelAddress, "[p1]|[b1Never]", 500);
+        else server.Map(LabelAddress, "[p1]|[b1Never]|#T" + string.Concat(Enumerable.Repeat("[1]x&", 14_000)));
         using var runtime = new Runtime();
         CustData.baseurl = server.BaseUrl;
         runtime.Scenes.Register("labels", _ => new SceneObject("GettingBtnText").AddComponent<GettingBtnText>());

@@ -23,6 +23,20 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
     }
 
     [Theory]
+    [InlineData("images/inc/gettitle.php?key=1&idid=0911", 200, "Home")]
+    [InlineData("images/inc/gettitle.php?key=11&idid=0911", 200, "Restaurant La Terrazza")]
+    [InlineData("images/inc/gettitle.php?key=42&idid=0911", 404, null)]
+    [InlineData("images/inc/gettitle.php?key=1&idid=7800", 404, null)]
+    [InlineData("images/inc/gettitle.php?idid=0911", 400, null)]
+    public async Task Title_answer_is_the_pages_title_as_written(string address, int expectedStatus, string? title)
+    {
+        var (status, body) = await Server.GetAsync(address);
+
+        Assert.Equal(expectedStatus, status);
+        if (title != null) Assert.Equal(title, body);
+    }
+
+    [Theory]
     [InlineData("images/inc/checkb25.php?key=1&idid=0911&b=9", 200)]
     [InlineData("images/inc/checkb25.php?key=1&idid=0911&b=0", 200)]
     [InlineData("images/inc/checkb25.php?key=42&idid=0911&b=1", 404)]

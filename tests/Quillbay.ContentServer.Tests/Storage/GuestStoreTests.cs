@@ -1,3 +1,4 @@
+using Quillbay.ContentServer.Storage;
 using Quillbay.ContentServer.Tests.Support;
 
 namespace Quillbay.ContentServer.Tests.Storage;
@@ -50,5 +51,32 @@ public sealed class GuestStoreTests
         Assert.Equal(Enumerable.Range(1, Posters).Select(n => n.ToString()), counts.OrderBy(int.Parse));
         Assert.Equal($"{Posters + 1}", next);
         Assert.Equal(Posters + 1, GuestRows.Read(server.DatabasePath, "presses").Count);
+    }
+}
+
+/// <summary>A batch that cannot be stored is refused, and the writer goes on with the next one.</summary>
+public sealed class GuestStoreWriterTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("quillbay-store-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public async Task A_record_the_database_refuses_fails_its_batch_and_the_writer_stores_the_next_records()
+    {
+        var logs = new LogRecorder();
+        using var loggers = LoggerFactory.Create(b => b.AddProvider(logs));
+        await using var store = new GuestStore(Path.Combine(_folder, "guests.db"), loggers.CreateLogger<GuestStore>());
+        await store.Opened;
+
+        // A field without a value: the database client refuses it with an error of its own, not a SQLite one.
+        var broken = store.StorePressAsync(new PressRecord("0911", null!, "12", DateTime.UtcNow));
+        await Assert.ThrowsAsync<StoreUnavailableException>(() => broken.WaitAsync(TimeSpan.FromSeconds(30)));
+
+        var count = await store.StorePressAsync(new PressRecord("0911", "1", "12", DateTime.UtcNow)).WaitAsync(TimeSpan.FromSeconds(30));
+        await store.StoreTipAsync(new TipRecord("0911", "5", "", "", "guest@example.com", "", DateTime.UtcNow)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, count);
+        Assert.Contains(logs.Lines, line => line.StartsWith("Error: Storing 1 record(s)", StringComparison.Ordinal));
     }
 }

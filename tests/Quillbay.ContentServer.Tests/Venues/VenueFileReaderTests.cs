@@ -40,6 +40,9 @@ public sealed class VenueFileReaderTests
         { "chat:\n  answers:\n    - { keywords: [spa], message: Hi, page: \"20\", label: Spa }", "chat answer 1", "either a 'message' or a 'page'" },
         { "chat:\n  answers:\n    - { keywords: [\"!!\"], message: Hi }", "chat answer 1", "at least one word" },
         { "tips:\n  payment: pay.html", "payment address", "must be a web address" },
+        { "    title: \"An exceedingly long page title for the bar\"", "page 20", "one line of at most 40 characters" },
+        { "    title: \"Two\\nlines\"", "page 20", "one line" },
+        { "    title: \"{base} lobby\"", "page 20", "without {base}" },
     };
 
     [Theory]

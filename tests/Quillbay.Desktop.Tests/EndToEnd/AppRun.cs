@@ -85,6 +85,7 @@ public sealed class AppRun
         if (display == null) args.Add("--headless");
         if (plan.Screenshot) args.AddRange(["--screenshot", shot]);
         if (plan.Server != null) args.AddRange(["--server", plan.Server]);
+        if (plan.Size != null) args.AddRange(["--size", plan.Size]);
 
         var result = await DesktopProcess.RunInAsync(venue.RepositoryRoot, data, display, args.ToArray());
         return new AppRun(plan, result,

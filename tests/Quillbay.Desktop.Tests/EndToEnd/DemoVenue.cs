@@ -59,6 +59,9 @@ public sealed class DemoVenue
     /// <summary>The background picture's file name in page <paramref name="key"/>'s folder, or null.</summary>
     public string? Background(string key) => Text(Page(key), "background");
 
+    /// <summary>Page <paramref name="key"/>'s title, or null when it names none.</summary>
+    public string? Title(string key) => Text(Page(key), "title");
+
     /// <summary>The five bottom-bar labels of page <paramref name="key"/>: its own, else the venue's.</summary>
     public IReadOnlyList<string> BottomLabels(string key)
     {

@@ -34,6 +34,7 @@ public static class DesktopProcess
         if (display != null) start.Environment["DISPLAY"] = display;
         else start.Environment.Remove("DISPLAY");
         start.Environment["XDG_DATA_HOME"] = dataHome;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataHome, "config");
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

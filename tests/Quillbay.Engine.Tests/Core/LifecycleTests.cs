@@ -112,3 +112,58 @@ public class LifecycleTests
         protected internal override void OnUpdate() => target?.SetActive(true);
     }
 }
+
+public class TreeChangesDuringAWalkTests
+{
+    /// <summary>Destroys <see cref="victim"/> from its deactivation or destruction step.</summary>
+    sealed class SiblingBreaker : Component
+    {
+        public SceneObject? victim;
+        public bool onDestroy;
+
+        protected internal override void OnDeactivate() { if (!onDestroy) victim?.Destroy(); }
+        protected internal override void OnDestroy() { if (onDestroy) victim?.Destroy(); }
+    }
+
+    /// <summary>How the parent is taken down, which child destroys which sibling, and in which of its steps.</summary>
+    public static TheoryData<string, bool, string, string, bool> Cases() => new()
+    {
+        { "destroying the parent, A destroys B in its deactivation", true, "A", "B", false },
+        { "destroying the parent, A destroys B in its destruction", true, "A", "B", true },
+        { "destroying the parent, C destroys A in its destruction", true, "C", "A", true },
+        { "deactivating the parent, A destroys B in its deactivation", false, "A", "B", false },
+        { "deactivating the parent, B destroys A in its deactivation", false, "B", "A", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_child_that_destroys_its_sibling_leaves_every_other_step_to_run_once(string name, bool destroyParent, string breakerName, string victimName, bool onDestroy)
+    {
+        using var runtime = new Runtime();
+        var parent = new SceneObject("Parent");
+        var children = new[] { "A", "B", "C" }.ToDictionary(n => n, n => new SceneObject(n, parent));
+        foreach (var o in children.Values) o.AddComponent<Recorder>();
+        var breaker = children[breakerName].AddComponent<SiblingBreaker>();
+        breaker.victim = children[victimName];
+        breaker.onDestroy = onDestroy;
+        runtime.Step();
+        Recorder.Take();
+
+        if (destroyParent) parent.Destroy();
+        else parent.SetActive(false);
+        var steps = Recorder.Take();
+
+        foreach (var (o, child) in children)
+        {
+            var context = $"{name}: {o} in {string.Join(", ", steps)}";
+            Assert.True(steps.Count(s => s == o + ".Deactivate") == 1, context);
+            Assert.True(steps.Count(s => s == o + ".Destroy") == (destroyParent || o == victimName ? 1 : 0), context);
+            Assert.False(child.ActiveInHierarchy, context);
+        }
+        Assert.True(children[victimName].IsDestroyed);
+        if (!destroyParent) Assert.DoesNotContain(children[victimName], parent.Children);
+        Assert.Equal(destroyParent, parent.IsDestroyed);
+        runtime.Step();
+        Assert.Empty(Recorder.Take());
+    }
+}

@@ -44,7 +44,7 @@ public class SceneLoadTests
         runtime.Step();
 
         Assert.Equal("only", runtime.Scenes.ActiveScene);
-        Assert.Contains(runtime.Log.Recent, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("'missing'"));
+        Assert.Contains(runtime.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error && l.Text.Contains("'missing'"));
     }
 
     [Fact]

@@ -39,6 +39,31 @@ public static class PictureFiles
         return file.ToArray();
     }
 
+    /// <summary>
+    /// A "picture bomb": a black PNG of one bit a pixel whose rows compress to almost nothing, so a file of a few
+    /// kilobytes unpacks to <paramref name="width"/> × <paramref name="height"/> pixels (128 MB of RGBA at 5792 × 5792).
+    /// </summary>
+    public static byte[] Bomb(int width, int height)
+    {
+        using var file = new MemoryStream();
+        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 1;  // bit depth
+        header[9] = 0;  // colour type grey
+        Chunk(file, "IHDR", header);
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + (width + 7) / 8];  // filter byte "none", then the row's bits, all zero
+            for (var y = 0; y < height; y++) z.Write(row);
+        }
+        Chunk(file, "IDAT", raw.ToArray());
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
     /// <summary>A JPEG of RGBA pixels at quality 100 made by Skia's encoder.</summary>
     public static byte[] Jpeg(int width, int height, byte[] rgba)
     {

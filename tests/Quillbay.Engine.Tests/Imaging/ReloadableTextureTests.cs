@@ -54,8 +54,9 @@ public sealed class ReloadableTextureTests(LoopbackServer server) : IClassFixtur
         var changes = Texture.PixelChanges;
 
         Assert.False(texture.BeginRestore());
-        _ = texture.Pixels; // waits for the restore under way rather than decoding a second time
+        Assert.True(SpinWait.SpinUntil(() => !texture.IsRestoring, TimeSpan.FromSeconds(60)));
 
+        Assert.True(texture.HasPixels);
         Assert.True(texture.BeginRestore());
         Assert.True(Texture.PixelChanges > changes);
         Assert.Equal(Grey(4, 4, 3), texture.Pixels);

@@ -50,6 +50,99 @@ public sealed class TextureCodecTests
         AssertNear((20, 40, 230, 255), t, blueX, blueY);
     }
 
+    [Theory]
+    [InlineData(4096, 4096, 64, 64)]     // the whole budget: decoded, then scaled down to the drawn size
+    [InlineData(16384, 1024, 1024, 64)]  // as many pixels, on the widest side allowed
+    [InlineData(4097, 4096, 0, 0)]
+    [InlineData(5792, 5792, 0, 0)]       // 128 MB of RGBA from a file of a few kilobytes
+    [InlineData(16385, 1, 0, 0)]
+    public void A_picture_past_the_pixel_budget_is_refused_from_its_header_before_any_pixel_is_decoded(int width, int height, int shownWidth, int shownHeight)
+    {
+        var bomb = PictureFiles.Bomb(width, height);
+        Assert.Equal((width, height), TextureCodec.ReadSize(bomb));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var t = TextureCodec.Decode(bomb, 64, 64);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        if (shownWidth == 0)
+        {
+            Assert.Null(t);
+            Assert.True(allocated < 64 * 1024, $"{allocated} bytes allocated for a refused picture");
+            return;
+        }
+        Assert.NotNull(t);
+        Assert.Equal((shownWidth, shownHeight), (t.Width, t.Height));
+        Assert.Equal(new byte[] { 0, 0, 0, 255 }, t.Pixels[..4]);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1080, 1920)]        // no drawn size: the picture's own
+    [InlineData(1080, 1920, 1080, 1920)]
+    [InlineData(2160, 3840, 1080, 1920)]  // never enlarged
+    [InlineData(540, 960, 540, 960)]      // half, inside the JPEG decoder
+    [InlineData(500, 100, 540, 960)]      // the side that needs more decides
+    [InlineData(100, 100, 135, 240)]      // an eighth, the smallest the decoder makes
+    [InlineData(10, 10, 135, 240)]
+    public void A_jpeg_decodes_no_larger_than_needed_to_cover_its_drawn_size(int coverWidth, int coverHeight, int width, int height)
+    {
+        var source = PictureFiles.Fill(1080, 1920, (x, y) => ((byte)(x < 540 ? 220 : 20), 40, (byte)(y < 960 ? 30 : 230), 255));
+        var t = TextureCodec.Decode(PictureFiles.Jpeg(1080, 1920, source), coverWidth, coverHeight);
+
+        Assert.NotNull(t);
+        Assert.Equal((width, height), (t.Width, t.Height));
+        AssertNear((220, 40, 30, 255), t, width / 4, height / 4);
+        AssertNear((20, 40, 230, 255), t, width * 3 / 4, height * 3 / 4);
+    }
+
+    [Theory]
+    [InlineData(400, 200, 100, 50, 100, 50)]
+    [InlineData(400, 200, 350, 10, 400, 200)]  // three quarters or more: not worth a second pass
+    [InlineData(300, 900, 20, 20, 20, 60)]
+    public void A_png_larger_than_its_drawn_size_is_scaled_down_keeping_its_colours(int w, int h, int coverWidth, int coverHeight, int width, int height)
+    {
+        var source = PictureFiles.Fill(w, h, (x, _) => x < w / 2 ? ((byte)200, (byte)120, (byte)40, (byte)255) : ((byte)10, (byte)90, (byte)250, (byte)128));
+        var t = TextureCodec.Decode(PictureFiles.Png(w, h, source), coverWidth, coverHeight);
+
+        Assert.NotNull(t);
+        Assert.Equal((width, height), (t.Width, t.Height));
+        AssertNear((200, 120, 40, 255), t, width / 8, height / 2);
+        AssertNear((10, 90, 250, 128), t, width * 7 / 8, height / 2);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(300, 500)]
+    public void The_system_jpeg_decoder_gives_the_pixels_and_size_of_skias(int coverWidth, int coverHeight)
+    {
+        Assert.True(TurboJpeg.IsAvailable, "libturbojpeg0 is not installed");
+        var random = new Random(3);
+        var source = PictureFiles.Fill(640, 480, (x, y) => ((byte)(x * 255 / 640), (byte)(y * 255 / 480), (byte)random.Next(256), 255));
+        var jpeg = PictureFiles.Jpeg(640, 480, source);
+
+        var system = TextureCodec.Decode(jpeg, coverWidth, coverHeight, systemJpeg: true);
+        var skia = TextureCodec.Decode(jpeg, coverWidth, coverHeight, systemJpeg: false);
+
+        Assert.NotNull(system);
+        Assert.NotNull(skia);
+        Assert.Equal((skia.Width, skia.Height), (system.Width, system.Height));
+        var worst = 0;
+        for (var i = 0; i < skia.Pixels.Length; i++) worst = Math.Max(worst, Math.Abs(skia.Pixels[i] - system.Pixels[i]));
+        Assert.True(worst <= 2, $"pixels differ by up to {worst}");
+    }
+
+    [Fact]
+    public void A_sideways_jpeg_is_sized_for_its_upright_shape()
+    {
+        var source = PictureFiles.Fill(64, 32, (x, _) => x < 32 ? ((byte)220, (byte)30, (byte)30, (byte)255) : ((byte)20, (byte)40, (byte)230, (byte)255));
+        var t = TextureCodec.Decode(PictureFiles.WithExifOrientation(PictureFiles.Jpeg(64, 32, source), 6), 16, 32);
+
+        Assert.NotNull(t);
+        Assert.Equal((16, 32), (t.Width, t.Height));
+        AssertNear((220, 30, 30, 255), t, 8, 4);
+        AssertNear((20, 40, 230, 255), t, 8, 28);
+    }
+
     public static TheoryData<string, byte[]> NoPictures => new()
     {
         { "empty", [] },
@@ -60,6 +153,7 @@ public sealed class TextureCodecTests
         { "a png whose data is short of its size", PictureFiles.Png(3, 2, Pixels, claimedWidth: 300, claimedHeight: 200) },
         { "png signature then noise", [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5, 6, 7, 8, 9] },
         { "jpeg start marker then noise", [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10, 1, 2, 3] },
+        { "a jpeg cut in half", CutJpeg() },
     };
 
     [Theory]
@@ -150,6 +244,12 @@ public sealed class TextureCodecTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    static byte[] CutJpeg()
+    {
+        var jpeg = PictureFiles.Jpeg(64, 64, PictureFiles.Fill(64, 64, (x, y) => ((byte)(x * 4), (byte)(y * 4), 90, 255)));
+        return jpeg[..(jpeg.Length / 2)];
     }
 
     static void AssertNear((int R, int G, int B, int A) expected, Texture t, int x, int y)

@@ -70,6 +70,13 @@ public sealed class LoopbackServer : IAsyncLifetime
             catch (OperationCanceledException) { }
             catch (IOException) { }
         });
+        app.MapGet("/sized/{length:int}", (int length) => Results.Text(new string('a', length), "text/plain"));
+        app.MapGet("/connection", async (HttpContext c) =>
+        {
+            // Held a moment, so requests sent together are open at the same time.
+            await Task.Delay(25);
+            return c.Connection.Id;
+        });
         app.MapGet("/slow", async (HttpContext c) =>
         {
             SlowStarted.TrySetResult();

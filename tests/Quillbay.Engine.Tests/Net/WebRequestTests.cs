@@ -75,6 +75,9 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         Assert.Equal(0, r.StatusCode);
         Assert.Equal("", r.Text);
         Assert.Null(r.Texture);
+        // The run learns from it that this server does not answer, and nothing about any other.
+        Assert.True(runtime.Reachability.IsUnreachable($"http://127.0.0.1:{port}/"));
+        Assert.False(runtime.Reachability.IsUnreachable(server.BaseUrl));
     }
 
     [Theory]
@@ -133,6 +136,38 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         Assert.True(r.IsNetworkError);
         Assert.Equal(WebErrorText.AnswerTooLarge, r.Error);
         Assert.Empty(r.Bytes);
+    }
+
+    [Theory]
+    [InlineData("text", 64 * 1024, WebRequest.ShortAnswerBytes, null)]
+    [InlineData("text", 64 * 1024 + 1, WebRequest.ShortAnswerBytes, "Answer larger than 64 KB")]
+    [InlineData("text", 1024 * 1024 + 1, 0, "Answer larger than 1 MB")]    // every text answer has a limit
+    [InlineData("text", 1024 * 1024 + 1, 32 * 1024 * 1024, "Answer larger than 1 MB")] // a limit is only ever lowered
+    [InlineData("bytes", 1024 * 1024 + 1, 0, null)]                        // bytes and pictures may be larger
+    public async Task An_answer_past_its_request_limit_is_a_network_error(string kind, int length, int limit, string? error)
+    {
+        using var runtime = new Runtime();
+        var url = server.BaseUrl + "sized/" + length;
+        var request = kind == "text" ? WebRequest.Get(url) : WebRequest.GetBytes(url);
+        if (limit > 0) request.LimitAnswer(limit);
+        var r = await Run(runtime, request);
+
+        Assert.Equal(error, r.Error);
+        Assert.Equal(error != null, r.IsNetworkError);
+        Assert.Equal(error == null ? length : 0, r.Bytes.Length);
+    }
+
+    [Fact]
+    public async Task Requests_sent_together_to_one_server_share_a_bounded_number_of_connections()
+    {
+        using var runtime = new Runtime();
+        var requests = Enumerable.Range(0, 24).Select(_ => WebRequest.Get(server.BaseUrl + "connection")).ToArray();
+        foreach (var r in requests) r.Send();
+        await Task.WhenAll(requests.Select(r => r.WhenFinished)).WaitAsync(AnswerBound);
+        runtime.Step();
+
+        Assert.All(requests, r => Assert.True(r.IsDone && r.Error == null, r.ToString()));
+        Assert.InRange(requests.Select(r => r.Text).Distinct().Count(), 2, Runtime.MaxConnectionsPerServer);
     }
 
     [Fact]

@@ -100,6 +100,36 @@ public class RoutineStopTests
         }
     }
 
+    [Fact]
+    public void A_finally_block_that_fails_when_its_routine_is_stopped_is_logged_and_the_stop_goes_on()
+    {
+        using var runtime = new Runtime();
+        var host = Host.Make();
+        var routine = host.StartRoutine(Failing());
+        var other = host.StartRoutine(Waiting());
+        runtime.Step();
+
+        host.SceneObject.SetActive(false);
+
+        Assert.Equal(RoutineState.Cancelled, routine.State);
+        Assert.Equal(RoutineState.Cancelled, other.State);
+        var line = Assert.Single(runtime.Log.Recent, l => l.Text.Contains("cleanup failed"));
+        Assert.Equal(Quillbay.Engine.Diagnostics.LogLevel.Error, line.Level);
+        Assert.Contains("Host", line.Text);
+        Assert.Contains("no tidy end", line.Text);
+
+        static IEnumerator<Wait> Failing()
+        {
+            try { while (true) yield return Wait.NextFrame; }
+            finally { throw new InvalidOperationException("no tidy end"); }
+        }
+
+        static IEnumerator<Wait> Waiting()
+        {
+            while (true) yield return Wait.NextFrame;
+        }
+    }
+
     sealed class StartsInCreate : Component
     {
         public int steps;

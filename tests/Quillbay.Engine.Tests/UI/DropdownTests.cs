@@ -1,4 +1,5 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Tests.UI.Support;
 using Quillbay.Engine.UI;
 using static Quillbay.Engine.Tests.UI.Support.UiRun;
@@ -58,6 +59,27 @@ public class DropdownTests
         Assert.False(dropdown.IsOpen);
         Assert.Empty(changes);
         Assert.Equal(0, dropdown.Value);
+    }
+
+    [Fact]
+    public void AMenuThatKeepsNoSelectionHighlightsNothingAndEveryChoiceCountsTheFirstAndARepeatToo()
+    {
+        using var run = new UiRun();
+        var (dropdown, changes) = MakeDropdown(run);
+        dropdown.KeepsSelection = false;
+        Assert.Equal(-1, dropdown.Value);
+
+        foreach (var choice in new[] { 0, 0, 2, 2, 1 })
+        {
+            run.Tap(dropdown.SceneObject);
+            var items = dropdown.OpenList!.GetComponentsInChildren<DropdownItem>();
+            Assert.All(items, i => Assert.Equal(Colour.Clear, i.GetComponent<Image>()!.color));
+            run.Tap(items[choice].SceneObject);
+            Assert.False(dropdown.IsOpen);
+            Assert.Equal(-1, dropdown.Value);
+        }
+
+        Assert.Equal([0, 0, 2, 2, 1], changes);
     }
 
     static (Dropdown Dropdown, List<int> Changes) MakeDropdown(UiRun run)

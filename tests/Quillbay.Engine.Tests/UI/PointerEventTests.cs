@@ -47,6 +47,47 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void EveryTapBetweenTwoFramesIsAClickInOrder()
+    {
+        using var run = new UiRun();
+        var order = new List<string>();
+        var (first, _) = MakeButton(run, "First", 100, 100, 300, 300);
+        var (second, _) = MakeButton(run, "Second", 600, 100, 300, 300);
+        first.onClick.Add(() => order.Add("First"));
+        second.onClick.Add(() => order.Add("Second"));
+        var a = CentreOf(first.SceneObject);
+        var b = CentreOf(second.SceneObject);
+
+        run.Input.Down(a.X, a.Y).Up(a.X, a.Y).Down(b.X, b.Y).Up(b.X, b.Y).Down(a.X, a.Y).Up(a.X, a.Y);
+        run.Runtime.Step();
+
+        Assert.Equal(["First", "Second", "First"], order);
+        Assert.False(run.Events.IsPressing);
+    }
+
+    [Fact]
+    public void AReleaseAndTheNextPressInOneFrameEndTheFirstPressWhereItWasReleased()
+    {
+        using var run = new UiRun();
+        var (first, firstClicks) = MakeButton(run, "First", 100, 100, 300, 300);
+        var (second, secondClicks) = MakeButton(run, "Second", 600, 100, 300, 300);
+        var a = CentreOf(first.SceneObject);
+        var b = CentreOf(second.SceneObject);
+
+        run.Input.Down(a.X, a.Y);
+        run.Runtime.Step();
+        run.Input.Up(a.X, a.Y).Down(b.X, b.Y);
+        run.Runtime.Step();
+
+        Assert.Single(firstClicks);
+        Assert.True(second.IsPressed);
+        run.Input.Up(b.X, b.Y);
+        run.Runtime.Step();
+        Assert.Single(secondClicks);
+        Assert.Single(firstClicks);
+    }
+
+    [Fact]
     public void DownGoesToTheFirstHandlerAboveTheHitUpToThePressedElementAndNoClickAcrossElements()
     {
         using var run = new UiRun();

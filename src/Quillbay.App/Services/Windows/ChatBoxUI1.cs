@@ -6,25 +6,17 @@ namespace Quillbay.App.Services.Windows;
 /// Holder of the in-app web window: publishes the scene's web window before its first frame, so presses
 /// anywhere can show it without holding a reference of their own.
 /// </summary>
-public sealed class ChatBoxUI1 : Component
+public sealed class ChatBoxUI1 : WindowHolder<ChatBoxUI1>
 {
-    sealed class State { public SceneObject? staticWebBrowser; }
-
-    static readonly RunLocal<State> state = new(() => new State());
-
     /// <summary>The web window published last; null before any holder published or once its scene is gone.</summary>
-    public static SceneObject? staticWebBrowser
-    {
-        get => state.Value.staticWebBrowser is { IsDestroyed: false } w ? w : null;
-        set => state.Value.staticWebBrowser = value;
-    }
+    public static SceneObject? staticWebBrowser { get => Published; set => Published = value; }
 
     /// <summary>The web window of this scene (scene data; may be null).</summary>
     public SceneObject? webWindow;
 
     /// <summary>Shows the published web window. Callers check <see cref="staticWebBrowser"/> first; without one this does nothing.</summary>
-    public static void ActiveChatWindow() => staticWebBrowser?.SetActive(true);
+    public static void ActiveChatWindow() => ShowPublished();
 
     /// <inheritdoc />
-    protected override void OnStart() => staticWebBrowser = webWindow;
+    protected override SceneObject? SceneWindow => webWindow;
 }

@@ -3,25 +3,17 @@ using Quillbay.Engine.Core;
 namespace Quillbay.App.Services.Windows;
 
 /// <summary>Holder of the tip form window: publishes it before its first frame.</summary>
-public sealed class PayPalController : Component
+public sealed class PayPalController : WindowHolder<PayPalController>
 {
-    sealed class State { public SceneObject? staticPayPalWindow; }
-
-    static readonly RunLocal<State> state = new(() => new State());
-
     /// <summary>The tip form window published last; null before any holder published or once its scene is gone.</summary>
-    public static SceneObject? staticPayPalWindow
-    {
-        get => state.Value.staticPayPalWindow is { IsDestroyed: false } w ? w : null;
-        set => state.Value.staticPayPalWindow = value;
-    }
+    public static SceneObject? staticPayPalWindow { get => Published; set => Published = value; }
 
     /// <summary>The tip form window of this scene (scene data; may be null).</summary>
     public SceneObject? chatPayPalWindow;
 
     /// <summary>Shows the published tip form window. Callers check <see cref="staticPayPalWindow"/> first; without one this does nothing.</summary>
-    public static void ActivePayPalWindow() => staticPayPalWindow?.SetActive(true);
+    public static void ActivePayPalWindow() => ShowPublished();
 
     /// <inheritdoc />
-    protected override void OnStart() => staticPayPalWindow = chatPayPalWindow;
+    protected override SceneObject? SceneWindow => chatPayPalWindow;
 }

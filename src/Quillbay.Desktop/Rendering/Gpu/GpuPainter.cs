@@ -23,6 +23,8 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     readonly Texture2D white;
     float screenHeight;
     float screenWidth = float.PositiveInfinity;
+    float turnDegrees;
+    Vector2 turnCentre;
 
     /// <summary>Makes a painter over the given caches; needs an open window.</summary>
     public GpuPainter(GpuTextureCache textures, GpuFontSet fonts)
@@ -61,9 +63,33 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     }
 
     /// <inheritdoc />
+    public void SetTurn(float clockwiseDegrees, Vector2 centre)
+    {
+        turnDegrees = clockwiseDegrees;
+        turnCentre = centre;
+    }
+
+    // rlgl transforms each vertex by the matrix on top of its stack as the vertex enters the batch, so a turn
+    // pushed around one draw turns exactly that draw; the scissor clip is not affected.
+    void BeginTurn()
+    {
+        if (turnDegrees == 0) return;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(turnCentre.X, turnCentre.Y, 0);
+        Rlgl.Rotatef(turnDegrees, 0, 0, 1);
+        Rlgl.Translatef(-turnCentre.X, -turnCentre.Y, 0);
+    }
+
+    void EndTurn()
+    {
+        if (turnDegrees != 0) Rlgl.PopMatrix();
+    }
+
+    /// <inheritdoc />
     public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius)
     {
-        if (texture != null && ScreenReaches.Of(dest, screenWidth, screenHeight) is var reach && reach != ScreenReach.Shown)
+        // A turned picture may reach beyond its rect, so only unturned ones are left out.
+        if (texture != null && turnDegrees == 0 && ScreenReaches.Of(dest, screenWidth, screenHeight) is var reach && reach != ScreenReach.Shown)
         {
             if (reach == ScreenReach.Near) textures.Get(texture);
             return;
@@ -73,7 +99,9 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         var src = new Rectangle(uv.U0 * t.Width, uv.V0 * t.Height, (uv.U1 - uv.U0) * t.Width, (uv.V1 - uv.V0) * t.Height);
         var rounded = radius > 0 && mask.IsReady;
         if (rounded) mask.Begin(maskRect, radius, screenHeight);
+        BeginTurn();
         Raylib.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, ToColor(tint));
+        EndTurn();
         if (rounded) mask.End();
     }
 
@@ -85,6 +113,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         var rounded = radius > 0 && mask.IsReady;
         if (rounded) mask.Begin(maskRect, radius, screenHeight);
         var c = ToColor(tint);
+        BeginTurn();
         Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
         Rlgl.SetTexture(t.Id);
         Rlgl.Begin(DrawMode.Triangles);
@@ -98,6 +127,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        EndTurn();
         if (rounded) mask.End();
     }
 
@@ -107,6 +137,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         var layout = label.GetLayout();
         var glyphs = layout.Glyphs;
         var baseColour = label.color;
+        BeginTurn();
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -128,6 +159,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
             colour = colour.WithAlpha(colour.a * alpha);
             Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, ToColor(colour));
         }
+        EndTurn();
     }
 
     /// <inheritdoc />

@@ -22,6 +22,8 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
     readonly SKTypeface?[] typefaces = new SKTypeface?[4];
     readonly Dictionary<(int Style, float Size), SKFont> skFonts = new();
     readonly SKPaint paint = new() { IsAntialias = true };
+    float turnDegrees;
+    Vector2 turnCentre;
 
     /// <summary>Paints onto <paramref name="canvas"/> with the faces of <paramref name="fonts"/>.</summary>
     public SkiaPainter(SKCanvas canvas, FontSet fonts)
@@ -40,9 +42,24 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
     }
 
     /// <inheritdoc />
+    public void SetTurn(float clockwiseDegrees, Vector2 centre)
+    {
+        turnDegrees = clockwiseDegrees;
+        turnCentre = centre;
+    }
+
+    // Each draw saves the canvas first, so the turn is applied inside that save and undone with it; the
+    // clip, set outside any draw, stays unturned.
+    void ApplyTurn()
+    {
+        if (turnDegrees != 0) canvas.RotateDegrees(turnDegrees, turnCentre.X, turnCentre.Y);
+    }
+
+    /// <inheritdoc />
     public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius)
     {
         canvas.Save();
+        ApplyTurn();
         if (radius > 0) canvas.ClipRoundRect(new SKRoundRect(ToSk(maskRect), radius), SKClipOperation.Intersect, true);
         if (texture == null)
         {
@@ -67,6 +84,7 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
     {
         if (points.Length < 3) return;
         canvas.Save();
+        ApplyTurn();
         if (radius > 0) canvas.ClipRoundRect(new SKRoundRect(ToSk(maskRect), radius), SKClipOperation.Intersect, true);
         var vertices = new SKPoint[points.Length];
         for (var i = 0; i < points.Length; i++) vertices[i] = new SKPoint(points[i].X, points[i].Y);
@@ -96,6 +114,8 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
     {
         var layout = label.GetLayout();
         var baseColour = label.color;
+        canvas.Save();
+        ApplyTurn();
         foreach (var g in layout.Glyphs)
         {
             if (g.IsWhitespace) continue;
@@ -105,6 +125,7 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
             var text = char.ConvertFromUtf32(IsValid(g.Codepoint) ? g.Codepoint : '?');
             canvas.DrawText(text, origin.X, origin.Y, SKTextAlign.Left, FontFor(g.Style, g.FontSize * placement.Scale.Y), paint);
         }
+        canvas.Restore();
     }
 
     /// <inheritdoc />

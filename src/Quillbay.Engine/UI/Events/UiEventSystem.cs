@@ -22,11 +22,15 @@ namespace Quillbay.Engine.UI.Events;
 /// <item><description>Release: the first <see cref="IPointerUpHandler"/> object above the element pressed gets
 /// <see cref="IPointerUpHandler.OnPointerUp"/>, wherever the pointer is; then, when the press never became
 /// a drag and the first <see cref="IPointerClickHandler"/> object above the element under the pointer is the
-/// one found at the press, it gets <see cref="IPointerClickHandler.OnPointerClick"/>. A press and release in
-/// one frame is a click.</description></item>
+/// one found at the press, it gets <see cref="IPointerClickHandler.OnPointerClick"/>. Presses and releases
+/// are taken one by one in the order they happened, each at its own position: a press and its release in
+/// one frame is a click, and two taps in one frame are two clicks.</description></item>
 /// <item><description>Wheel: scrolls the first enabled scroll view above the element under the pointer (or the
 /// topmost scroll view there when nothing is hit).</description></item>
-/// <item><description>Keys: typed text, Backspace and Enter go to the focused <see cref="InputField"/>.</description></item>
+/// <item><description>Keys: Escape goes to the topmost active <see cref="ICancelHandler"/> in drawing order
+/// (higher layers first, later siblings and children before their parents), which takes it, so frame
+/// updates no longer see it; with no such handler it stays for them. Typed text, Backspace and Enter go to
+/// the focused <see cref="InputField"/>.</description></item>
 /// </list>
 /// A handler that throws is logged; the frame goes on.
 /// </summary>
@@ -37,6 +41,7 @@ public sealed class UiEventSystem : IFrameInputHandler
     static readonly Action<IPointerClickHandler, PointerEvent> sendClick = static (h, e) => h.OnPointerClick(e);
 
     readonly Runtime runtime;
+    readonly List<Canvas> canvases = new();
     SceneObject? pressedElement;
     SceneObject? clickTarget;
     Button? pressedButton;
@@ -73,14 +78,23 @@ public sealed class UiEventSystem : IFrameInputHandler
     {
         try
         {
-            var position = input.PointerPosition;
-            if (input.PointerDown)
+            // Every press and release since the last frame, in order, each where it happened; a release
+            // first moves the press there, so a press that travelled far before it is a drag, not a click.
+            foreach (var edge in input.PointerEdges)
             {
-                if (IsPressing) Release(position);
-                Press(position);
+                if (edge.IsDown)
+                {
+                    if (IsPressing) Release(edge.Position);
+                    Press(edge.Position);
+                }
+                else if (IsPressing)
+                {
+                    Move(edge.Position);
+                    Release(edge.Position);
+                }
             }
+            var position = input.PointerPosition;
             if (IsPressing) Move(position);
-            if (input.PointerUp && IsPressing) Release(position);
             if (input.Wheel != 0) Scroll(position, input.Wheel);
             SendKeys(input);
         }
@@ -162,6 +176,11 @@ public sealed class UiEventSystem : IFrameInputHandler
 
     void SendKeys(InputState input)
     {
+        if (input.IsKeyPressed(Key.Escape) && FindCancelHandler() is { } cancel)
+        {
+            input.TakeKey(Key.Escape);
+            cancel.OnCancel();
+        }
         var focus = InputFocus.Of(runtime);
         var field = focus.Field;
         if (field == null) return;
@@ -173,6 +192,27 @@ public sealed class UiEventSystem : IFrameInputHandler
         if (input.Text.Length > 0) field.TypeText(input.Text);
         if (input.IsKeyPressed(Key.Backspace)) field.DeleteBackward();
         if (input.IsKeyPressed(Key.Enter)) field.PressEnter();
+    }
+
+    ICancelHandler? FindCancelHandler()
+    {
+        UiDrawOrder.CollectCanvases(runtime, canvases);
+        ICancelHandler? found = null;
+        for (var i = canvases.Count - 1; i >= 0 && found == null; i--) found = FindCancelHandler(canvases[i].SceneObject, isLayerRoot: true);
+        canvases.Clear();
+        return found;
+    }
+
+    static ICancelHandler? FindCancelHandler(SceneObject o, bool isLayerRoot)
+    {
+        if (!o.ActiveInHierarchy || (!isLayerRoot && UiDrawOrder.StartsOwnLayer(o))) return null;
+        var children = o.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (FindCancelHandler(children[i], isLayerRoot: false) is { } found) return found;
+        var components = o.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+            if (components[i] is ICancelHandler handler and Component { IsActiveAndEnabled: true }) return handler;
+        return null;
     }
 
     ScrollView? FindScrollView(SceneObject? element, Vector2 position) =>

@@ -71,6 +71,7 @@ public sealed class PictureReturnTests
         }
 
         public void SetClip(RectF? rect) { }
+        public void SetTurn(float clockwiseDegrees, Vector2 centre) { }
         public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius)
         {
             if (texture != null) cache.Get(texture);
@@ -130,7 +131,7 @@ public sealed class PictureReturnTests
         page.SetActive(true);
         run.Step();
         Assert.True(texture.IsRestoring || texture.HasPixels, "coming near starts decoding the picture again");
-        _ = texture.Pixels; // waits for that decode to end
+        Assert.True(SpinWait.SpinUntil(() => !texture.IsRestoring, TimeSpan.FromSeconds(60)));
         run.Step();
 
         Assert.Equal(2, store.Uploads.Count);

@@ -61,6 +61,29 @@ public class SoftwareFrameRendererTests
         Assert.InRange(Pixel(picture, 300, 100).R, 62, 66);
     }
 
+    [Theory]
+    [InlineData(0f, 175, 100, 225, 100)]     // unturned: red left, green right
+    [InlineData(90f, 200, 125, 200, 75)]     // a quarter turn counter-clockwise: the left half goes down
+    [InlineData(-90f, 200, 75, 200, 125)]    // clockwise: it goes up
+    [InlineData(180f, 225, 100, 175, 100)]
+    public void ARotatedElementIsDrawnTurnedAboutItsPivotAndItsChildrenAreNot(float degrees, int redX, int redY, int greenX, int greenY)
+    {
+        using var run = NewRun(400, 200);
+        var canvas = Canvas(run);
+        var spinner = Rect(canvas, "Spinner", 200, 100, 100, 100);
+        spinner.Transform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        spinner.AddComponent<RawImage>().texture = Halves(100, 100, Red, Green);
+        Fill(spinner, "Child", 0, 0, 10, 10, Blue);
+        spinner.Transform.LocalRotation = degrees;
+        run.Step();
+
+        var picture = SoftwareFrameRenderer.Render(run);
+        Assert.Equal((255, 0, 0, 255), Pixel(picture, redX, redY));
+        Assert.Equal((0, 255, 0, 255), Pixel(picture, greenX, greenY));
+        // The child keeps its place at the element's lower-left corner.
+        Assert.Equal((0, 0, 255, 255), Pixel(picture, 155, 145));
+    }
+
     [Fact]
     public void AScrollViewCutsItsChildrenToItsViewport()
     {

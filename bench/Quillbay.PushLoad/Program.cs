@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Text;
+using Microsoft.Extensions.Logging.Abstractions;
+using MQTTnet;
+using MQTTnet.Formatter;
+using MQTTnet.Protocol;
+using Quillbay.App.Services.Push;
+using Quillbay.ContentServer.Hosting;
+using Quillbay.ContentServer.Push;
+using Quillbay.Desktop.Devices;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Timing;
+
+// Push messaging load checks, on loopback:
+//   fanout [DEVICES] [ROUNDS]                 the content server's own broker: DEVICES devices (default 2000) on one
+//                                            venue's topic, ROUNDS messages (default 5); delivery latency per device
+//   fanout-external URL [DEVICES] [ROUNDS]     the same against another broker (Mosquitto) that lets anyone in
+//   banner [COUNT]                            COUNT messages (default 20) from the send command's publish to the
+//                                            app's banner shown, with the app stepping at 60 frames a second
+var mode = args.FirstOrDefault() ?? "fanout";
+int Number(int index, int fallback) => args.Length > index && int.TryParse(args[index], out var n) ? n : fallback;
+var folder = Directory.CreateTempSubdirectory("quillbay-push-load-").FullName;
+try
+{
+    return mode switch
+    {
+        "fanout" => await FanOutEmbeddedAsync(Number(1, 2000), Number(2, 5)),
+        "fanout-external" when args.Length > 1 => await FanOutAsync(args[1], null, null, Number(2, 2000), Number(3, 5)),
+        "banner" => await BannerAsync(Number(1, 20)),
+        _ => Usage(),
+    };
+}
+finally
+{
+    Directory.Delete(folder, recursive: true);
+}
+
+async Task<int> FanOutEmbeddedAsync(int devices, int rounds)
+{
+    var secrets = PushSecrets.Load(folder);
+    var tokens = new DeviceTokens(secrets.DeviceKey);
+    await using var broker = await EmbeddedBroker.StartAsync(new BrokerAddress("127.0.0.1", 0), tokens, secrets, NullLogger.Instance);
+    return await FanOutAsync(broker.DeviceAddress, () => tokens.Issue("0911"), secrets.StaffPassword, devices, rounds);
+}
+
+// Devices connect with a token when tokens are given, else without credentials; the sender as staff
+// when a staff password is given.
+async Task<int> FanOutAsync(string address, Func<string>? token, string? staffPassword, int devices, int rounds)
+{
+    if (!BrokerAddress.TryParse(address, out var broker, out var error)) { Console.Error.WriteLine(error); return 2; }
+    var clock = Stopwatch.StartNew();
+    var factory = new MqttClientFactory();
+    var received = new long[rounds][];
+    for (var r = 0; r < rounds; r++) received[r] = Enumerable.Repeat(-1L, devices).ToArray();
+    var clients = new IMqttClient[devices];
+    var connectClock = Stopwatch.StartNew();
+    await Parallel.ForEachAsync(Enumerable.Range(0, devices), new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, cancel) =>
+    {
+        var client = factory.CreateMqttClient();
+        var options = new MqttClientOptionsBuilder().WithTcpServer(broker.Host, broker.Port).WithProtocolVersion(MqttProtocolVersion.V500)
+            .WithClientId($"load-{i}").WithTimeout(TimeSpan.FromSeconds(30));
+        if (token != null)
+        {
+            var issued = token();
+            options.WithCredentials(DeviceTokens.UserName(issued), issued);
+        }
+        client.ApplicationMessageReceivedAsync += e =>
+        {
+            var round = int.Parse(Encoding.UTF8.GetString(e.ApplicationMessage.CorrelationData));
+            received[round][i] = clock.ElapsedTicks;
+            return Task.CompletedTask;
+        };
+        await client.ConnectAsync(options.Build(), cancel);
+        await client.SubscribeAsync(factory.CreateSubscribeOptionsBuilder().WithTopicFilter("0911", MqttQualityOfServiceLevel.AtLeastOnce).Build(), cancel);
+        clients[i] = client;
+    });
+    connectClock.Stop();
+
+    using var sender = factory.CreateMqttClient();
+    var senderOptions = new MqttClientOptionsBuilder().WithTcpServer(broker.Host, broker.Port).WithProtocolVersion(MqttProtocolVersion.V500);
+    if (staffPassword != null) senderOptions.WithCredentials(EmbeddedBroker.StaffUser, staffPassword);
+    await sender.ConnectAsync(senderOptions.Build());
+    var latencies = new List<double>();
+    var lost = 0;
+    for (var r = 0; r < rounds; r++)
+    {
+        var sentAt = clock.ElapsedTicks;
+        await sender.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911")
+            .WithPayload(PushNotice.Create("Load", $"round {r}").ToUtf8()).WithCorrelationData(Encoding.UTF8.GetBytes(r.ToString()))
+            .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce).Build());
+        var deadline = Stopwatch.StartNew();
+        while (received[r].Any(t => t < 0) && deadline.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(5);
+        foreach (var t in received[r])
+        {
+            if (t < 0) lost++;
+            else latencies.Add((t - sentAt) * 1000.0 / Stopwatch.Frequency);
+        }
+        await Task.Delay(200);
+    }
+    latencies.Sort();
+    double P(double q) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(q * latencies.Count))];
+    Console.WriteLine($"fanout via {address}: {devices} devices connected and subscribed in {connectClock.Elapsed.TotalSeconds:F2} s");
+    Console.WriteLine($"  {rounds} messages: delivered {latencies.Count} of {devices * rounds}, lost {lost}; latency p50 {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {P(1):F1} ms");
+    foreach (var c in clients) c?.Dispose();
+    return lost == 0 ? 0 : 1;
+}
+
+async Task<int> BannerAsync(int count)
+{
+    var options = new ContentServerOptions
+    {
+        ContentRoot = DefaultLocations.FindContentRoot(),
+        DatabasePath = Path.Combine(folder, "content.db"),
+        WatchContent = false,
+    };
+    await using var server = await ContentServerHost.StartAsync(options);
+    using var runtime = new Runtime(new RealClock());
+    using var http = new HttpClient();
+    var connected = false;
+    await using var push = new MqttPushClient(runtime.Posted, runtime.Log, http, server.BaseAddress, "0911", Path.Combine(folder, "push.json"), null);
+    runtime.Devices.Push = push;
+    push.TokenReceived += (_, _) => push.Subscribe("0911");
+    push.ConnectionChanged += up => connected = up;
+    MessageBanner banner;
+    using (runtime.BuildBatch()) banner = MessageBanner.Create(runtime);
+    push.Start();
+    // Frames at the app's pace: 60 a second, each ending on its own 1/60 s tick.
+    var frames = Stopwatch.StartNew();
+    void Frame()
+    {
+        runtime.Step();
+        var next = Math.Ceiling(frames.Elapsed.TotalSeconds * 60 + 1e-6) / 60;
+        var wait = next - frames.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+    var waited = Stopwatch.StartNew();
+    while (!connected && waited.Elapsed < TimeSpan.FromSeconds(10)) Frame();
+    if (!connected) { Console.Error.WriteLine("the app did not connect to the broker"); return 1; }
+    for (var f = 0; f < 30; f++) Frame();   // the subscription is granted
+
+    var password = PushSecrets.FindStaffPassword(PushService.SecretsFolder(options))!;
+    BrokerAddress.TryParse((await server.PushStarted()).DeviceAddress, out var broker, out _);
+    var times = new List<double>();
+    for (var i = 0; i < count; i++)
+    {
+        var clock = Stopwatch.StartNew();
+        await ExternalBroker.PublishAsync(broker!, password, "0911", PushNotice.Create("Front desk", $"message {i}"));
+        while (banner.Shown?.Text != $"message {i}" && clock.Elapsed < TimeSpan.FromSeconds(5)) Frame();
+        times.Add(clock.Elapsed.TotalMilliseconds);
+        // Sent away, so the next one shows at once instead of queueing behind it.
+        banner.OnPointerClick(default);
+        for (var f = 0; f < 30; f++) Frame();
+    }
+    times.Sort();
+    Console.WriteLine($"banner: {count} messages from the send command's publish to the banner shown at 60 fps: median {times[count / 2]:F1} ms, max {times[^1]:F1} ms");
+    return 0;
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT]");
+    return 2;
+}

@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# Peak memory and frame rate of the desktop app against each kind of hostile content server
+# (bench/Quillbay.HostileServer), and against the embedded demo venue as the peer, in the same run.
+# The run opens the home page, taps its first button at 5 s (page 10) and exits at 15 s.
+# Usage: bench/hostile/app-vs-hostile-servers.sh [--window] [SECONDS]
+#   --window   run in a window (under Xvfb when DISPLAY is unset) instead of headless
+#   APP=...    another build of Quillbay.Desktop to measure (for example one of an older commit)
+set -euo pipefail
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+ARTIFACTS="${QB_ARTIFACTS:-/tmp/qb/bench-hostile}"
+MODE=--headless
+if [ "${1:-}" = "--window" ]; then MODE=""; shift; fi
+SECONDS_RUN="${1:-15}"
+WORK="$(mktemp -d)"
+pids=()
+cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; rm -rf "$WORK"; }
+trap cleanup EXIT
+
+dotnet build "$ROOT/bench/Quillbay.HostileServer" -c Release --artifacts-path "$ARTIFACTS" -v quiet -nologo >/dev/null
+HOSTILE="$ARTIFACTS/bin/Quillbay.HostileServer/release/Quillbay.HostileServer"
+if [ -z "${APP:-}" ]; then
+  dotnet build "$ROOT/src/Quillbay.Desktop" -c Release --artifacts-path "$ARTIFACTS" -v quiet -nologo >/dev/null
+  APP="$ARTIFACTS/bin/Quillbay.Desktop/release/Quillbay.Desktop"
+fi
+
+if [ -z "$MODE" ] && [ -z "${DISPLAY:-}" ]; then
+  command -v Xvfb >/dev/null || { echo "No DISPLAY and no Xvfb: apt-get install -y xvfb" >&2; exit 1; }
+  fifo="$WORK/displayfd"; mkfifo "$fifo"
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fifo" 2>/dev/null &
+  pids+=($!)
+  read -r number <"$fifo"
+  export DISPLAY=":$number"
+fi
+
+# The first button of the home page, in window pixels of the 540 x 960 window, after the 4 s splash.
+printf '5 tap 270 206\n' >"$WORK/input.txt"
+
+run() { # name, extra app arguments...
+  local name="$1"; shift
+  /usr/bin/time -f "%M" -o "$WORK/rss" "$APP" $MODE --exit-after "$SECONDS_RUN" --stats --input "$WORK/input.txt" \
+    --log "$WORK/$name.log" "$@" >/dev/null 2>"$WORK/$name.err" || echo "$name: the app exited with $?" >&2
+  local rss fps lines
+  rss=$(( $(tail -1 "$WORK/rss") / 1024 ))
+  fps=$(grep -o 'after the first 60: [0-9.]* fps' "$WORK/$name.err" | grep -o '[0-9.]* fps' || echo "? fps")
+  lines=$(wc -l <"$WORK/$name.log")
+  printf '%-12s peak %5d MB  %-9s log %6d lines, longest %7d chars' "$name" "$rss" "$fps" "$lines" "$(awk '{ if (length > n) n = length } END { print n + 0 }' "$WORK/$name.log")"
+}
+
+cd "$ROOT"
+echo "app: $APP ${MODE:-(window)}, $SECONDS_RUN s a run"
+run demo-venue
+echo "  (embedded demo venue, the peer)"
+for kind in Labels BigButtons PngBombs BudgetPngs HugeAnswers; do
+  "$HOSTILE" "$kind" >"$WORK/$kind.out" &
+  server=$!
+  pids+=("$server")
+  for _ in $(seq 100); do [ -s "$WORK/$kind.out" ] && break; sleep 0.1; done
+  base=$(head -1 "$WORK/$kind.out")
+  run "$kind" --server "$base"
+  echo "  server: $(curl -s "${base}stats")"
+  kill "$server"; wait "$server" 2>/dev/null || true
+done

@@ -1,0 +1,95 @@
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Quillbay.ContentServer.Catalog;
+using Quillbay.ContentServer.Http;
+using Quillbay.ContentServer.Push;
+
+namespace Quillbay.ContentServer.Apis;
+
+/// <summary>Push messaging over HTTP: a device asks for its token and the broker's address; staff send a
+/// message to a venue's guests.</summary>
+internal static class PushApi
+{
+    /// <summary>Maps push/register and push/send.</summary>
+    public static IEndpointRouteBuilder MapPushApi(this IEndpointRouteBuilder app)
+    {
+        app.MapPost("/push/register", PostRegister);
+        app.MapPost("/push/send", PostSend);
+        return app;
+    }
+
+    /// <summary>push/register, form field u (the account id) and optionally token (the one the device holds): the
+    /// device's token for that venue (the one given when it is still good, else a new one) and the broker to
+    /// connect to, as JSON {"token": ..., "broker": "mqtt://host:port"}.</summary>
+    public static async Task<Results<JsonHttpResult<Registration>, ProblemHttpResult>> PostRegister(
+        HttpRequest request, ContentCatalog catalog, PushService push)
+    {
+        var (form, problem) = await FormFields.ReadAsync(request);
+        if (form is null) return Problems.BadRequest(problem!);
+        if (FormFields.Require(form, "u", PushTopics.MaxLength, out var account) is { } noAccount) return Problems.BadRequest(noAccount);
+        if (!catalog.Current.TryGetVenue(account, out var venue) || !PushTopics.IsValid(venue.Definition.Account))
+            return Problems.UnknownVenue(account);
+        var started = await StartedOrNull(push);
+        if (started is not { } s) return Problems.Unavailable("Push messages are not available on this server.");
+        var held = form.TryGetValue("token", out var given) && given.Count == 1 ? given[0] : null;
+        var token = s.Tokens.TryVerify(held, out var heldFor) && heldFor == venue.Definition.Account
+            ? held!
+            : s.Tokens.Issue(venue.Definition.Account);
+        return TypedResults.Json(new Registration(token, s.Broker.DeviceAddress), PushApiJson.Default.Registration);
+    }
+
+    /// <summary>push/send, for the venue's staff: header "Authorization: Bearer &lt;staff password&gt;", form fields
+    /// account, from and text. Answers 202 with the message's id once the broker has it.</summary>
+    public static async Task<Results<Accepted<Sent>, ProblemHttpResult>> PostSend(
+        HttpRequest request, ContentCatalog catalog, PushService push)
+    {
+        var started = await StartedOrNull(push);
+        if (started is not { } s) return Problems.Unavailable("Push messages are not available on this server.");
+        var authorization = request.Headers.Authorization.ToString();
+        const string bearer = "Bearer ";
+        if (!authorization.StartsWith(bearer, StringComparison.Ordinal) || !s.Secrets.IsStaffPassword(authorization[bearer.Length..]))
+        {
+            request.HttpContext.Response.Headers.WWWAuthenticate = "Bearer";
+            return TypedResults.Problem("Sending needs the staff password as a bearer token.", statusCode: StatusCodes.Status401Unauthorized, title: "Not allowed.");
+        }
+        var (form, problem) = await FormFields.ReadAsync(request);
+        if (form is null) return Problems.BadRequest(problem!);
+        if (FormFields.Require(form, [("account", PushTopics.MaxLength), ("from", PushNotice.MaxFromLength), ("text", PushNotice.MaxTextLength)], out var fields) is { } missing)
+            return Problems.BadRequest(missing);
+        if (!catalog.Current.TryGetVenue(fields[0], out var venue)) return Problems.UnknownVenue(fields[0]);
+        if (PushNotice.Check(fields[1], fields[2]) is { } bad) return Problems.BadRequest(bad);
+
+        var notice = PushNotice.Create(fields[1].Trim(), fields[2]);
+        try
+        {
+            await s.Broker.PublishAsync(venue.Definition.Account, notice, request.HttpContext.RequestAborted);
+        }
+        catch (IOException)
+        {
+            return Problems.Unavailable("The push broker cannot be reached; the message was not sent.");
+        }
+        return TypedResults.Accepted((string?)null, new Sent(notice.Id));
+    }
+
+    static async Task<(IPushBroker Broker, DeviceTokens Tokens, PushSecrets Secrets)?> StartedOrNull(PushService push)
+    {
+        try
+        {
+            return await push.Started;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A device's registration.</summary>
+    public sealed record Registration([property: JsonPropertyName("token")] string Token, [property: JsonPropertyName("broker")] string Broker);
+
+    /// <summary>A message handed to the broker.</summary>
+    public sealed record Sent([property: JsonPropertyName("id")] string Id);
+}
+
+[JsonSerializable(typeof(PushApi.Registration))]
+[JsonSerializable(typeof(PushApi.Sent))]
+internal sealed partial class PushApiJson : JsonSerializerContext;

@@ -1,0 +1,160 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using MQTTnet;
+using MQTTnet.Protocol;
+using MQTTnet.Server;
+
+namespace Quillbay.ContentServer.Push;
+
+/// <summary>
+/// The content server's own MQTT broker. Guest devices connect with their token's user name
+/// (<see cref="DeviceTokens.UserName"/>) and the token as the password, may subscribe to their own venue's topic only and may not publish; staff connect as "staff" with
+/// the staff password and may publish to any venue's topic. Messages are published retained, so a device that
+/// connects later gets a venue's latest message; messages older than a day are dropped.
+/// </summary>
+public sealed class EmbeddedBroker : IPushBroker
+{
+    /// <summary>User name of the venue's staff.</summary>
+    public const string StaffUser = "staff";
+
+    const string AccountItem = "quillbay.account", StaffItem = "quillbay.staff";
+
+    readonly MqttServer server;
+    readonly Timer pruning;
+    readonly ILogger logger;
+
+    EmbeddedBroker(MqttServer server, string deviceAddress, ILogger logger)
+    {
+        this.server = server;
+        this.logger = logger;
+        DeviceAddress = deviceAddress;
+        pruning = new Timer(_ => _ = PruneAsync(), null, TimeSpan.FromMinutes(10), TimeSpan.FromMinutes(10));
+    }
+
+    /// <inheritdoc />
+    public string DeviceAddress { get; }
+
+    /// <summary>Starts a broker on <paramref name="listen"/> (port 0: a free port) that checks devices with
+    /// <paramref name="tokens"/> and staff with <paramref name="secrets"/>.</summary>
+    /// <exception cref="IOException">The address cannot be bound.</exception>
+    public static async Task<EmbeddedBroker> StartAsync(BrokerAddress listen, DeviceTokens tokens, PushSecrets secrets, ILogger logger)
+    {
+        var ip = listen.Host is "localhost" ? IPAddress.Loopback : IPAddress.Parse(listen.Host.Trim('[', ']'));
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = listen.Port == 0 ? FreePort(ip) : listen.Port;
+            var factory = new MqttServerFactory();
+            var options = factory.CreateServerOptionsBuilder()
+                .WithDefaultEndpoint()
+                .WithDefaultEndpointBoundIPAddress(ip)
+                .WithDefaultEndpointPort(port)
+                .WithMaxPendingMessagesPerClient(100)
+                .Build();
+            var server = factory.CreateMqttServer(options);
+            server.ValidatingConnectionAsync += e => Validate(e, tokens, secrets);
+            server.InterceptingSubscriptionAsync += CheckSubscription;
+            server.InterceptingPublishAsync += CheckPublication;
+            try
+            {
+                await server.StartAsync();
+            }
+            catch (SocketException e) when (listen.Port == 0 && attempt < 3)
+            {
+                // Another program took the free port between the probe and the bind: take another.
+                logger.LogDebug("Broker port {Port} was taken ({Message}); trying another.", port, e.Message);
+                server.Dispose();
+                continue;
+            }
+            catch (SocketException e)
+            {
+                server.Dispose();
+                throw new IOException($"The push broker cannot listen on {listen}: {e.Message}", e);
+            }
+            var host = ip.Equals(IPAddress.Any) ? "127.0.0.1" : ip.Equals(IPAddress.IPv6Any) ? "::1" : ip.ToString();
+            return new EmbeddedBroker(server, new BrokerAddress(host, port).ToString(), logger);
+        }
+    }
+
+    /// <inheritdoc />
+    public Task PublishAsync(string account, PushNotice notice, CancellationToken cancellationToken = default)
+    {
+        var message = new MqttApplicationMessageBuilder()
+            .WithTopic(account)
+            .WithPayload(notice.ToUtf8())
+            .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce)
+            .WithRetainFlag()
+            .WithMessageExpiryInterval((uint)PushNotice.KeptFor.TotalSeconds)
+            .WithContentType("application/json")
+            .Build();
+        var injected = new InjectedMqttApplicationMessage(message);
+        injected.CustomSessionItems = new Dictionary<object, object> { [StaffItem] = true };
+        return server.InjectApplicationMessage(injected, cancellationToken);
+    }
+
+    static Task Validate(ValidatingConnectionEventArgs e, DeviceTokens tokens, PushSecrets secrets)
+    {
+        if (e.UserName is { Length: > 0 } user && user == DeviceTokens.UserName(e.Password)
+            && tokens.TryVerify(e.Password, out var account) && PushTopics.IsValid(account))
+            e.SessionItems[AccountItem] = account;
+        else if (e.UserName == StaffUser && secrets.IsStaffPassword(e.Password))
+            e.SessionItems[StaffItem] = true;
+        else
+            e.ReasonCode = MqttConnectReasonCode.BadUserNameOrPassword;
+        return Task.CompletedTask;
+    }
+
+    static Task CheckSubscription(InterceptingSubscriptionEventArgs e)
+    {
+        var allowed = e.SessionItems.Contains(StaffItem)
+            || e.SessionItems[AccountItem] is string account && e.TopicFilter.Topic == account;
+        if (!allowed)
+        {
+            e.ProcessSubscription = false;
+            e.Response.ReasonCode = MqttSubscribeReasonCode.NotAuthorized;
+        }
+        return Task.CompletedTask;
+    }
+
+    static Task CheckPublication(InterceptingPublishEventArgs e)
+    {
+        var topic = e.ApplicationMessage.Topic;
+        if (e.SessionItems?.Contains(StaffItem) == true && PushTopics.IsValid(topic)) return Task.CompletedTask;
+        e.ProcessPublish = false;
+        e.Response.ReasonCode = MqttPubAckReasonCode.NotAuthorized;
+        return Task.CompletedTask;
+    }
+
+    async Task PruneAsync()
+    {
+        try
+        {
+            var now = DateTimeOffset.UtcNow;
+            foreach (var kept in await server.GetRetainedMessagesAsync())
+            {
+                var notice = PushNotice.TryRead(System.Buffers.BuffersExtensions.ToArray(kept.Payload));
+                if (notice is null || notice.IsExpired(now))
+                    await server.UpdateRetainedMessageAsync(new MqttApplicationMessage { Topic = kept.Topic, Retain = true });
+            }
+        }
+        catch (Exception e)
+        {
+            logger.LogWarning("Dropping day-old push messages failed: {Message}", e.Message);
+        }
+    }
+
+    static int FreePort(IPAddress ip)
+    {
+        using var probe = new TcpListener(ip, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync()
+    {
+        await pruning.DisposeAsync();
+        await server.StopAsync(new MqttServerStopOptions());
+        server.Dispose();
+    }
+}

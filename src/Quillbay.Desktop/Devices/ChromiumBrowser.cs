@@ -1,0 +1,263 @@
+using System.Runtime.InteropServices;
+using PuppeteerSharp;
+
+namespace Quillbay.Desktop.Devices;
+
+/// <summary>
+/// The one Chromium process behind the app's web views: Debian's chromium (or the program named by
+/// QUILLBAY_CHROMIUM), run headless and driven over the DevTools protocol through a pipe, so it ends with the
+/// app. It starts when a web view first needs it, stays while views use it, and ends after
+/// <see cref="IdleTime"/> without one, and when disposed. A fresh profile folder is made for each start and
+/// removed at its end; the browser never downloads anything of its own (no updates, sync or background traffic).
+/// </summary>
+public sealed class ChromiumBrowser : IDisposable
+{
+    /// <summary>The environment variable that names the browser program.</summary>
+    public const string ProgramVariable = "QUILLBAY_CHROMIUM";
+
+    /// <summary>Program names looked for on PATH, in order.</summary>
+    public static readonly IReadOnlyList<string> ProgramNames = ["chromium", "chromium-browser", "google-chrome", "chrome"];
+
+    readonly SemaphoreSlim gate = new(1, 1);
+    readonly object sync = new();
+    IBrowser? browser;
+    Task<FreshPage>? spare;
+    string? profile;
+    int users;
+    Timer? idleTimer;
+    bool disposed;
+
+    /// <summary>A browser run from <paramref name="program"/>, ending after <paramref name="idleTime"/> unused (a minute by default).</summary>
+    public ChromiumBrowser(string program, TimeSpan? idleTime = null)
+    {
+        Program = program;
+        IdleTime = idleTime ?? TimeSpan.FromMinutes(1);
+    }
+
+    /// <summary>The browser program.</summary>
+    public string Program { get; }
+
+    /// <summary>How long the browser stays without a web view before it ends.</summary>
+    public TimeSpan IdleTime { get; }
+
+    /// <summary>True while the browser process runs.</summary>
+    public bool IsRunning { get { lock (sync) return browser is { IsConnected: true }; } }
+
+    /// <summary>The browser's process id while it runs, else null.</summary>
+    public int? ProcessId { get { lock (sync) return browser is { IsConnected: true } b ? b.Process?.Id : null; } }
+
+    /// <summary>The browser program from QUILLBAY_CHROMIUM, else the first of <see cref="ProgramNames"/> on PATH; null when there is none.</summary>
+    public static string? FindProgram()
+    {
+        var set = Environment.GetEnvironmentVariable(ProgramVariable);
+        if (!string.IsNullOrWhiteSpace(set)) return File.Exists(set) ? set : null;
+        foreach (var name in ProgramNames)
+            if (XdgOpenBrowser.FindOnPath(name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The command-line switches the browser runs with (besides the profile folder).</summary>
+    public static IReadOnlyList<string> Switches()
+    {
+        List<string> args =
+        [
+            "--headless", "--disable-gpu", "--disable-quic", "--no-first-run", "--disable-background-networking",
+            "--disable-component-update", "--disable-sync", "--disable-default-apps", "--disable-extensions",
+            "--mute-audio", "--hide-scrollbars",
+            // Pages restored from the back-forward cache come back without a load event; Back and Forward load them again.
+            "--disable-features=BackForwardCache",
+        ];
+        if (IsRoot()) args.Add("--no-sandbox");
+        return args;
+    }
+
+    /// <summary>Takes the browser for one web view, starting it if needed; pair with <see cref="Release"/>.</summary>
+    public async Task<IBrowser> AcquireAsync()
+    {
+        lock (sync)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            users++;
+            idleTimer?.Dispose();
+            idleTimer = null;
+        }
+        try
+        {
+            return await RunningAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Takes the browser for one web view (pair with <see cref="Release"/>) and a fresh page for it: a new page in a
+    /// new browser context, with the bridge set up. While the browser runs, the next page is made ahead, as soon as
+    /// this one is handed out, so a later showing starts on a page that is already there (it is still fresh: no
+    /// page has been shown in its context).
+    /// </summary>
+    public async Task<FreshPage> TakePageAsync()
+    {
+        var running = await AcquireAsync().ConfigureAwait(false);
+        try
+        {
+            Task<FreshPage>? ready;
+            lock (sync)
+            {
+                ready = spare;
+                spare = null;
+            }
+            FreshPage? page = null;
+            if (ready != null)
+            {
+                try { page = await ready.ConfigureAwait(false); }
+                catch (Exception) { /* made on a browser that is gone: make one now */ }
+                if (page != null && !ReferenceEquals(page.Browser, running)) { page.Close(); page = null; }
+            }
+            page ??= await FreshPage.MakeAsync(running).ConfigureAwait(false);
+            lock (sync)
+                if (!disposed && spare == null && browser == running) spare = FreshPage.MakeAsync(running);
+            return page;
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    /// <summary>A web view no longer uses the browser; the last one starts the idle time.</summary>
+    public void Release()
+    {
+        lock (sync)
+        {
+            if (users > 0) users--;
+            if (users > 0 || disposed || browser == null) return;
+            idleTimer?.Dispose();
+            idleTimer = new Timer(_ => EndIfIdle(), null, IdleTime, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    async Task<IBrowser> RunningAsync()
+    {
+        await gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            lock (sync)
+                if (browser is { IsConnected: true } running) return running;
+            End();
+            var folder = Directory.CreateTempSubdirectory("quillbay-chromium-").FullName;
+            var options = new LaunchOptions
+            {
+                ExecutablePath = Program,
+                Headless = true,
+                Pipe = true,
+                UserDataDir = folder,
+                Args = [.. Switches()],
+                DefaultViewport = null,
+                Timeout = 30_000,
+            };
+            IBrowser started;
+            try
+            {
+                started = await Puppeteer.LaunchAsync(options).ConfigureAwait(false);
+            }
+            catch
+            {
+                TryDelete(folder);
+                throw;
+            }
+            lock (sync)
+            {
+                browser = started;
+                profile = folder;
+            }
+            return started;
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    void EndIfIdle()
+    {
+        // Under the gate, so a showing that comes at this moment waits for the end and starts a new browser.
+        gate.Wait();
+        try
+        {
+            lock (sync)
+                if (users > 0 || disposed) return;
+            End();
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    // Ends the browser process, waits for it to exit and removes its profile folder.
+    void End()
+    {
+        IBrowser? ending;
+        string? folder;
+        lock (sync)
+        {
+            ending = browser;
+            folder = profile;
+            spare = null;
+            idleTimer?.Dispose();
+            idleTimer = null;
+        }
+        if (ending == null) return;
+        var process = ending.Process;
+        try
+        {
+            if (!ending.CloseAsync().Wait(TimeSpan.FromSeconds(5))) process?.Kill(entireProcessTree: true);
+        }
+        catch (Exception)
+        {
+            try { process?.Kill(entireProcessTree: true); }
+            catch (Exception) { /* already gone */ }
+        }
+        try { process?.WaitForExit(TimeSpan.FromSeconds(5)); }
+        catch (Exception) { /* not ours to wait for any more */ }
+        lock (sync)
+        {
+            if (ReferenceEquals(browser, ending))
+            {
+                browser = null;
+                profile = null;
+            }
+        }
+        if (folder != null) TryDelete(folder);
+    }
+
+    static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the temp folder is cleaned by the system */ }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        lock (sync)
+        {
+            if (disposed) return;
+            disposed = true;
+        }
+        End();
+    }
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    static extern uint GetEffectiveUserId();
+
+    static bool IsRoot()
+    {
+        try { return GetEffectiveUserId() == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+}

@@ -1,0 +1,525 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text.Json;
+using PuppeteerSharp;
+using Quillbay.Engine.Devices;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Input;
+
+namespace Quillbay.Desktop.Devices;
+
+/// <summary>
+/// A web view on a Chromium page: a new page in a browser context of its own (no history, no cookies of an
+/// earlier showing), closed with the view. The page's screencast (JPEG) is decoded on the thread pool and
+/// handed to the frame thread as <see cref="Frame"/>, one texture refreshed in place. Taps, scrolls and keys
+/// go to the page through one ordered queue (scrolls that wait in it are merged); navigations and scripts are
+/// sent without waiting, so a slow page never holds up the input.
+/// <para>Progress counts the requests of the current navigation and its load events; it never goes down within
+/// a navigation and is 100 once the page loaded or failed. A failed navigation is reported once, with the
+/// browser's error text, and the error page Chromium shows after it is not a loaded page; an answer with an
+/// error status (a 404) is a page like any other. Dialogs are dismissed and pop-up windows closed at once.
+/// Everything the browser reports is queued and handed to the handlers in <see cref="Update"/>; an exception
+/// in the library's events is caught there, never left to end the process.</para>
+/// </summary>
+public sealed class ChromiumWebView : IWebView
+{
+    /// <summary>The longest bridge message kept, in characters; longer ones are cut.</summary>
+    public const int MaxMessageLength = 4096;
+
+    /// <summary>Reports handed to the handlers in one frame at most; a page that floods the bridge waits its turn.</summary>
+    public const int MaxReportsPerFrame = 64;
+
+    /// <summary>Reports kept waiting at most; beyond this, further bridge messages are dropped.</summary>
+    public const int MaxPendingReports = 2048;
+
+    /// <summary>How long a navigation may take before it counts as failed, in milliseconds.</summary>
+    public const int NavigationTimeout = 30_000;
+
+    readonly ChromiumBrowser host;
+    readonly Screen screen;
+    readonly ConcurrentQueue<Action> reports = new();
+    readonly object opsLock = new();
+    readonly LinkedList<Op> ops = new();
+    readonly SemaphoreSlim opsSignal = new(0);
+    readonly CancellationTokenSource end = new();
+    readonly Task setup;
+    readonly TaskCompletionSource<IPage?> pageReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    Action<string>? onMessage, onError, onLoaded;
+    IBrowserContext? context;
+    IPage? page;
+    ICDPSession? cast;
+    bool acquired;
+    int width, height;
+    int marginLeft, marginTop, marginRight, marginBottom;
+    volatile int progress;
+    volatile string? problem;
+    int navigation;            // counts navigations; reports of an older one are ignored
+    int requestsStarted, requestsDone;
+    bool navigationFailed;
+    readonly ConcurrentDictionary<string, byte> evaluating = new(); // scripts running now: the same one again is skipped, not piled up
+    Texture? shown;
+    Texture? decoded;          // newest decoded frame, swapped in by Update
+    int pendingReports;
+    int framesReceived;
+
+    enum OpKind { Viewport, Click, Scroll, Type, Key }
+
+    sealed class Op
+    {
+        public OpKind Kind;
+        public Vector2 Point, Delta;
+        public string Text = "";
+        public Key Key;
+    }
+
+    /// <summary>A view on <paramref name="host"/>'s browser, sized to <paramref name="screen"/> less its margins.</summary>
+    public ChromiumWebView(ChromiumBrowser host, Screen screen)
+    {
+        this.host = host;
+        this.screen = screen;
+        (width, height) = (Math.Max(1, screen.Width), Math.Max(1, screen.Height));
+        setup = Task.Run(SetUpAsync);
+        _ = Task.Run(RunOpsAsync);
+    }
+
+    /// <inheritdoc />
+    public int Progress => progress;
+
+    /// <inheritdoc />
+    public Texture? Frame => shown;
+
+    /// <inheritdoc />
+    public string? Problem => problem;
+
+    /// <summary>Screencast frames received from the browser so far (any thread).</summary>
+    public int FramesReceived => Volatile.Read(ref framesReceived);
+
+    /// <summary>Finishes when the page is set up (or failed to be).</summary>
+    public Task Ready => setup;
+
+    /// <inheritdoc />
+    public void Init(Action<string> message, bool transparent, string userAgent, Action<string> error, Action<string> loaded, bool currentEngine)
+    {
+        onMessage = message;
+        onError = error;
+        onLoaded = loaded;
+        if (transparent || userAgent.Length > 0)
+            _ = WhenReady(async p =>
+            {
+                if (userAgent.Length > 0) await p.SetUserAgentAsync(userAgent).ConfigureAwait(false);
+                if (transparent) await p.Client.SendAsync("Emulation.setDefaultBackgroundColorOverride", new { color = new { r = 0, g = 0, b = 0, a = 0 } }).ConfigureAwait(false);
+            });
+    }
+
+    /// <inheritdoc />
+    public void SetMargins(int left, int top, int right, int bottom)
+    {
+        (marginLeft, marginTop, marginRight, marginBottom) = (left, top, right, bottom);
+        Resize();
+    }
+
+    /// <inheritdoc />
+    public void SetVisibility(bool visible)
+    {
+        // The page is only drawn by the app; hiding it is the app not drawing the frame.
+    }
+
+    /// <inheritdoc />
+    public void LoadURL(string address)
+    {
+        var number = BeginNavigation();
+        _ = WhenReady(async p =>
+        {
+            try
+            {
+                await p.GoToAsync(address, new NavigationOptions { Timeout = NavigationTimeout, WaitUntil = [WaitUntilNavigation.Load] }).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !end.IsCancellationRequested)
+            {
+                NavigationFailed(number, e is NavigationException n ? n.Message : e.Message);
+            }
+        });
+    }
+
+    /// <inheritdoc />
+    public void EvaluateJS(string script)
+    {
+        if (!evaluating.TryAdd(script, 0)) return;
+        _ = WhenReady(async p =>
+        {
+            try { await p.EvaluateExpressionAsync(script).ConfigureAwait(false); }
+            catch (Exception) { /* a page without the bridge, between two documents, or a script error: nothing comes back */ }
+            finally { evaluating.TryRemove(script, out _); }
+        }, onNotReady: () => evaluating.TryRemove(script, out _));
+    }
+
+    /// <inheritdoc />
+    public void GoBack() => Move(back: true);
+
+    /// <inheritdoc />
+    public void GoForward() => Move(back: false);
+
+    void Move(bool back)
+    {
+        _ = WhenReady(async p =>
+        {
+            var options = new NavigationOptions { Timeout = NavigationTimeout, WaitUntil = [WaitUntilNavigation.Load] };
+            try
+            {
+                var answer = back ? await p.GoBackAsync(options).ConfigureAwait(false) : await p.GoForwardAsync(options).ConfigureAwait(false);
+                if (answer == null) return; // nothing there in the history
+            }
+            catch (Exception e) when (!end.IsCancellationRequested)
+            {
+                NavigationFailed(navigation, e.Message);
+            }
+        });
+    }
+
+    /// <inheritdoc />
+    public void Click(Vector2 point) => Enqueue(new Op { Kind = OpKind.Click, Point = point });
+
+    /// <inheritdoc />
+    public void Scroll(Vector2 point, Vector2 delta)
+    {
+        lock (opsLock)
+        {
+            // A scroll still waiting in the queue takes this one in: one wheel event instead of a backlog.
+            if (ops.Last?.Value is { Kind: OpKind.Scroll } waiting)
+            {
+                waiting.Delta += delta;
+                waiting.Point = point;
+                return;
+            }
+        }
+        Enqueue(new Op { Kind = OpKind.Scroll, Point = point, Delta = delta });
+    }
+
+    /// <inheritdoc />
+    public void TypeText(string text) => Enqueue(new Op { Kind = OpKind.Type, Text = text });
+
+    /// <inheritdoc />
+    public void PressKey(Key key) => Enqueue(new Op { Kind = OpKind.Key, Key = key });
+
+    /// <inheritdoc />
+    public void Update()
+    {
+        Resize();
+        for (var i = 0; i < MaxReportsPerFrame && reports.TryDequeue(out var report); i++)
+        {
+            Interlocked.Decrement(ref pendingReports);
+            report();
+        }
+        var next = Interlocked.Exchange(ref decoded, null);
+        if (next == null) return;
+        if (shown != null && shown.Width == next.Width && shown.Height == next.Height && shown.Format == next.Format)
+        {
+            Buffer.BlockCopy(next.Pixels, 0, shown.Pixels, 0, next.Pixels.Length);
+            shown.MarkChanged();
+            // The decoded copy was never shown: its pixels go back for the next frame's decode.
+            PixelPool.Return(next.Pixels);
+        }
+        else
+        {
+            next.Name = "web page";
+            shown = next;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (end.IsCancellationRequested) return;
+        end.Cancel();
+        opsSignal.Release();
+        _ = Task.Run(async () =>
+        {
+            try { await setup.ConfigureAwait(false); } catch (Exception) { /* reported as the problem */ }
+            try
+            {
+                if (context != null) await context.CloseAsync().WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+            }
+            catch (Exception) { /* the browser is gone or busy; its idle end or the app's end closes it */ }
+            if (acquired) host.Release();
+        });
+    }
+
+    // Area inside the margins, in page pixels; a change resizes the page.
+    void Resize()
+    {
+        var w = Math.Max(1, screen.Width - marginLeft - marginRight);
+        var h = Math.Max(1, screen.Height - marginTop - marginBottom);
+        if (w == width && h == height) return;
+        (width, height) = (w, h);
+        Enqueue(new Op { Kind = OpKind.Viewport });
+    }
+
+    async Task SetUpAsync()
+    {
+        try
+        {
+            var fresh = await host.TakePageAsync().ConfigureAwait(false);
+            acquired = true;
+            try
+            {
+                await PrepareAsync(fresh).ConfigureAwait(false);
+            }
+            catch (Exception) when (!end.IsCancellationRequested && page == null)
+            {
+                // A page made ahead can be gone by the time it is taken (its renderer ended): once more on a new one.
+                fresh.Close();
+                fresh = await FreshPage.MakeAsync(fresh.Browser).ConfigureAwait(false);
+                await PrepareAsync(fresh).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e)
+        {
+            problem = "The web browser could not start: " + e.Message;
+        }
+        finally
+        {
+            pageReady.TrySetResult(null);
+        }
+    }
+
+    async Task PrepareAsync(FreshPage fresh)
+    {
+        context = fresh.Context;
+        var p = fresh.Page;
+        fresh.Bridge = m => Guard(() => Message(m));
+        fresh.Browser.Disconnected += (_, _) => Guard(() => problem ??= "The web browser stopped. Close this window and open it again.");
+        p.DefaultNavigationTimeout = NavigationTimeout;
+        // A page made ahead sits behind the one shown before it; brought to the front it draws at full rate.
+        var front = p.BringToFrontAsync();
+        await p.SetViewportAsync(new ViewPortOptions { Width = width, Height = height, DeviceScaleFactor = 1 }).ConfigureAwait(false);
+        var session = await p.CreateCDPSessionAsync().ConfigureAwait(false);
+
+        p.Request += (_, e) => Guard(() => RequestStarted(p, e.Request));
+        p.RequestFinished += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: false));
+        p.RequestFailed += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: true));
+        p.DOMContentLoaded += (_, _) => Guard(() => Raise(80));
+        p.Load += (_, _) => Guard(() => Loaded(p));
+        p.Dialog += (_, e) => Guard(() => Forget(e.Dialog.Dismiss()));
+        p.Popup += (_, e) => Guard(() => Forget(e.PopupPage?.CloseAsync()));
+        p.Error += (_, e) => Guard(() => problem ??= "The page stopped working: " + e.Error);
+        page = p;
+        pageReady.TrySetResult(p);
+
+        // The screencast starts once the page has its size, so no frame of the default size is drawn.
+        cast = session;
+        cast.MessageReceived += (_, e) => Guard(() => OnCastMessage(e.MessageID, e.MessageData));
+        await StartCastAsync().ConfigureAwait(false);
+        try { await front.ConfigureAwait(false); }
+        catch (Exception) { /* drawn a little slower, still drawn */ }
+    }
+
+    Task StartCastAsync() => cast!.SendAsync("Page.startScreencast", new { format = "jpeg", quality = 70, maxWidth = width, maxHeight = height, everyNthFrame = 1 });
+
+    // Runs an action on the page once it is set up; skipped when the view ended or the page never came.
+    async Task WhenReady(Func<IPage, Task> action, Action? onNotReady = null)
+    {
+        try
+        {
+            var p = await pageReady.Task.ConfigureAwait(false);
+            if (p == null || end.IsCancellationRequested) { onNotReady?.Invoke(); return; }
+            await action(p).ConfigureAwait(false);
+        }
+        catch (Exception) { onNotReady?.Invoke(); /* the browser is gone: the problem says so */ }
+    }
+
+    void Enqueue(Op op)
+    {
+        if (end.IsCancellationRequested) return;
+        lock (opsLock) ops.AddLast(op);
+        opsSignal.Release();
+    }
+
+    async Task RunOpsAsync()
+    {
+        try { await setup.ConfigureAwait(false); } catch (Exception) { }
+        while (!end.IsCancellationRequested)
+        {
+            await opsSignal.WaitAsync().ConfigureAwait(false);
+            Op? op;
+            lock (opsLock)
+            {
+                op = ops.First?.Value;
+                if (op != null) ops.RemoveFirst();
+            }
+            if (op == null || page == null || end.IsCancellationRequested) continue;
+            try { await RunAsync(page, op).ConfigureAwait(false); }
+            catch (Exception) { /* the page went away between two inputs */ }
+        }
+    }
+
+    async Task RunAsync(IPage p, Op op)
+    {
+        switch (op.Kind)
+        {
+            case OpKind.Viewport:
+                await p.SetViewportAsync(new ViewPortOptions { Width = width, Height = height, DeviceScaleFactor = 1 }).ConfigureAwait(false);
+                await cast!.SendAsync("Page.stopScreencast").ConfigureAwait(false);
+                await StartCastAsync().ConfigureAwait(false);
+                break;
+            case OpKind.Click:
+                // Sent one after the other without waiting for each answer: the browser takes them in order.
+                Mouse(p, "mouseMoved", op.Point, buttons: 0);
+                Mouse(p, "mousePressed", op.Point, buttons: 1);
+                await MouseAsync(p, "mouseReleased", op.Point, buttons: 0).ConfigureAwait(false);
+                break;
+            case OpKind.Scroll:
+                // One at a time: scrolls asked meanwhile wait in the queue and merge into one wheel event.
+                await p.Client.SendAsync("Input.dispatchMouseEvent", new
+                {
+                    type = "mouseWheel", x = op.Point.X, y = op.Point.Y, deltaX = op.Delta.X, deltaY = op.Delta.Y,
+                }).ConfigureAwait(false);
+                break;
+            case OpKind.Type:
+                await p.Keyboard.TypeAsync(op.Text).ConfigureAwait(false);
+                break;
+            case OpKind.Key:
+                if (KeyName(op.Key) is { } name) await p.Keyboard.PressAsync(name).ConfigureAwait(false);
+                break;
+        }
+    }
+
+    static void Mouse(IPage p, string type, Vector2 point, int buttons) => Forget(MouseAsync(p, type, point, buttons));
+
+    static Task MouseAsync(IPage p, string type, Vector2 point, int buttons) =>
+        p.Client.SendAsync("Input.dispatchMouseEvent", new
+        {
+            type, x = point.X, y = point.Y, button = type == "mouseMoved" ? "none" : "left", buttons, clickCount = type == "mouseMoved" ? 0 : 1,
+        });
+
+    static string? KeyName(Key key) => key switch
+    {
+        Key.Enter => "Enter",
+        Key.Backspace => "Backspace",
+        Key.Delete => "Delete",
+        Key.Tab => "Tab",
+        Key.Left => "ArrowLeft",
+        Key.Right => "ArrowRight",
+        Key.Up => "ArrowUp",
+        Key.Down => "ArrowDown",
+        Key.Home => "Home",
+        Key.End => "End",
+        Key.PageUp => "PageUp",
+        Key.PageDown => "PageDown",
+        Key.Escape => "Escape",
+        Key.Space => "Space",
+        _ => null,
+    };
+
+    int BeginNavigation()
+    {
+        lock (opsLock)
+        {
+            navigation++;
+            requestsStarted = requestsDone = 0;
+            navigationFailed = false;
+            progress = 10;
+            return navigation;
+        }
+    }
+
+    void RequestStarted(IPage p, IRequest request)
+    {
+        if (request.IsNavigationRequest && request.Frame == p.MainFrame)
+        {
+            // A navigation the page began itself (a link, a form, a script) starts the count again.
+            lock (opsLock)
+                if (requestsStarted > 0 || progress >= 100)
+                {
+                    navigation++;
+                    requestsStarted = requestsDone = 0;
+                    navigationFailed = false;
+                    progress = 10;
+                }
+        }
+        lock (opsLock) requestsStarted++;
+    }
+
+    void RequestEnded(IPage p, IRequest request, bool failed)
+    {
+        int number;
+        lock (opsLock)
+        {
+            requestsDone++;
+            number = navigation;
+            if (progress < 100)
+                progress = Math.Max(progress, Math.Min(90, 10 + 70 * requestsDone / Math.Max(1, requestsStarted)));
+        }
+        if (failed && request.IsNavigationRequest && request.Frame == p.MainFrame && request.FailureText != "net::ERR_ABORTED")
+            NavigationFailed(number, request.FailureText ?? "the page could not be loaded");
+    }
+
+    void Raise(int value)
+    {
+        lock (opsLock)
+            if (progress < value) progress = value;
+    }
+
+    void Loaded(IPage p)
+    {
+        var address = p.Url;
+        lock (opsLock)
+        {
+            // The error page Chromium shows for a failed navigation is no page of the venue's.
+            if (navigationFailed || address.StartsWith("chrome-error:", StringComparison.Ordinal)) return;
+            progress = 100;
+        }
+        Report(() => onLoaded?.Invoke(address));
+    }
+
+    void NavigationFailed(int number, string text)
+    {
+        lock (opsLock)
+        {
+            if (number != navigation || navigationFailed) return;
+            navigationFailed = true;
+            progress = 100;
+        }
+        Report(() => onError?.Invoke(text));
+    }
+
+    void Message(string text)
+    {
+        if (Volatile.Read(ref pendingReports) >= MaxPendingReports) return;
+        var kept = text.Length > MaxMessageLength ? text[..MaxMessageLength] : text;
+        Report(() => onMessage?.Invoke(kept));
+    }
+
+    void Report(Action report)
+    {
+        Interlocked.Increment(ref pendingReports);
+        reports.Enqueue(report);
+    }
+
+    void OnCastMessage(string id, JsonElement data)
+    {
+        if (id != "Page.screencastFrame") return;
+        Interlocked.Increment(ref framesReceived);
+        var session = data.GetProperty("sessionId").GetInt32();
+        var jpeg = data.GetProperty("data").GetString() ?? "";
+        // Acknowledge at once, so the next frame is on its way while this one decodes.
+        Forget(cast?.SendAsync("Page.screencastFrameAck", new { sessionId = session }));
+        _ = Task.Run(() => Guard(() =>
+        {
+            var picture = TextureCodec.Decode(Convert.FromBase64String(jpeg));
+            if (picture == null) return;
+            // A frame not yet taken is outrun by this one; its pixels go back to the pool.
+            var outrun = end.IsCancellationRequested ? picture : Interlocked.Exchange(ref decoded, picture);
+            if (outrun != null) PixelPool.Return(outrun.Pixels);
+        }));
+    }
+
+    // A task nobody waits for: its failure is seen (and dropped), never left unobserved.
+    static void Forget(Task? task) => task?.ContinueWith(static t => t.Exception, TaskScheduler.Default);
+
+    // Library events run on its own threads, where an exception would end the process.
+    static void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception) { /* a page or browser that went away while its event was handled */ }
+    }
+}

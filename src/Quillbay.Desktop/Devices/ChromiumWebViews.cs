@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quillbay.Engine.Devices;
+using Quillbay.Engine.Diagnostics;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Input;
+
+namespace Quillbay.Desktop.Devices;
+
+/// <summary>
+/// Makes the app's web views on Chromium. Without a Chromium program the first view made logs one line, and
+/// every view says that no browser is installed; the app runs on.
+/// </summary>
+public sealed class ChromiumWebViews : IWebViewFactory, IDisposable
+{
+    readonly DebugLog log;
+    bool missingLogged;
+
+    /// <summary>Views on <paramref name="program"/> (none: web pages cannot be shown), logging to <paramref name="log"/> on the frame thread.</summary>
+    public ChromiumWebViews(DebugLog log, string? program, TimeSpan? idleTime = null)
+    {
+        this.log = log;
+        Browser = program == null ? null : new ChromiumBrowser(program, idleTime);
+    }
+
+    /// <summary>Views on the Chromium that <see cref="ChromiumBrowser.FindProgram"/> finds.</summary>
+    public static ChromiumWebViews ForDesktop(DebugLog log) => new(log, ChromiumBrowser.FindProgram());
+
+    /// <summary>The browser behind the views; null when no Chromium was found.</summary>
+    public ChromiumBrowser? Browser { get; }
+
+    /// <inheritdoc />
+    public IWebView Create(Screen screen)
+    {
+        if (Browser != null) return new ChromiumWebView(Browser, screen);
+        if (!missingLogged)
+        {
+            missingLogged = true;
+            log.Warning("No Chromium found (install Debian's chromium package, or set " + ChromiumBrowser.ProgramVariable + " to the browser program): web pages cannot be shown.");
+        }
+        return new MissingBrowserView();
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Browser?.Dispose();
+
+    // A view without a browser: it says so and does nothing.
+    sealed class MissingBrowserView : IWebView
+    {
+        public int Progress => 0;
+        public Texture? Frame => null;
+        public string? Problem => "No web browser is installed, so web pages cannot be shown.";
+        public void Init(Action<string> message, bool transparent, string userAgent, Action<string> error, Action<string> loaded, bool currentEngine) { }
+        public void SetMargins(int left, int top, int right, int bottom) { }
+        public void SetVisibility(bool visible) { }
+        public void LoadURL(string address) { }
+        public void EvaluateJS(string script) { }
+        public void GoBack() { }
+        public void GoForward() { }
+        public void Click(Vector2 point) { }
+        public void Scroll(Vector2 point, Vector2 delta) { }
+        public void TypeText(string text) { }
+        public void PressKey(Key key) { }
+        public void Update() { }
+        public void Dispose() { }
+    }
+}

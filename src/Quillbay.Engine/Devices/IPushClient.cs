@@ -1,0 +1,36 @@
+namespace Quillbay.Engine.Devices;
+
+/// <summary>
+/// The device's push-messaging client as the app sees it: a registration token, the messages that reach the
+/// app while it runs, and topic subscriptions. Both events are raised on the frame thread, never on the
+/// client's own threads. A handler added after the client already has a token is called with it at the next frame.
+/// </summary>
+public interface IPushClient
+{
+    /// <summary>Raised with the device's registration token when the client has one: at start and whenever it changes.</summary>
+    event EventHandler<TokenReceivedEventArgs>? TokenReceived;
+
+    /// <summary>Raised with each message that reaches the app while it runs.</summary>
+    event EventHandler<MessageReceivedEventArgs>? MessageReceived;
+
+    /// <summary>Asks for the messages sent to <paramref name="topic"/>; subscribing again to the same topic is harmless.
+    /// Nothing is awaited: a subscription the client cannot make is its own log line.</summary>
+    void Subscribe(string topic);
+}
+
+/// <summary>The device's registration token. It is the device's credential: never log it.</summary>
+public sealed class TokenReceivedEventArgs(string token) : EventArgs
+{
+    /// <summary>The registration token.</summary>
+    public string Token { get; } = token;
+}
+
+/// <summary>A push message that reached the app.</summary>
+public sealed class MessageReceivedEventArgs(PushMessage message) : EventArgs
+{
+    /// <summary>The message.</summary>
+    public PushMessage Message { get; } = message;
+}
+
+/// <summary>A push message: who sent it and its plain text (never read as mark-up), with its id and sending time when known.</summary>
+public sealed record PushMessage(string? From, string Text, string? Id = null, DateTimeOffset? Sent = null);

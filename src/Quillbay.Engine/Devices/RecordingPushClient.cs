@@ -1,0 +1,19 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Engine.Devices;
+
+/// <summary>A push client that connects nowhere: it records subscriptions, and tests hand it tokens and messages.</summary>
+public sealed class RecordingPushClient(FrameThreadQueue posted) : FrameThreadPushClient(posted)
+{
+    /// <summary>The topics subscribed to, in order, repeats included.</summary>
+    public List<string> Subscriptions { get; } = new();
+
+    /// <inheritdoc />
+    public override void Subscribe(string topic) => Subscriptions.Add(topic);
+
+    /// <summary>Delivers a registration token at the next frame, as a real client would from its thread.</summary>
+    public void ReceiveToken(string token) => PublishToken(token);
+
+    /// <summary>Delivers a message at the next frame, as a real client would from its thread.</summary>
+    public void ReceiveMessage(PushMessage message) => PublishMessage(message);
+}

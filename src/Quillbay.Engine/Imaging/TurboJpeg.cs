@@ -1,0 +1,80 @@
+using System.Runtime.InteropServices;
+
+namespace Quillbay.Engine.Imaging;
+
+/// <summary>
+/// JPEG decoding through the system's libjpeg-turbo (its TurboJPEG interface, Debian's libturbojpeg0), which is
+/// built with its SIMD code: a 1080 × 1920 photo decodes in about 8 ms here, against about 17 ms in the copy of
+/// libjpeg-turbo inside SkiaSharp. Where the library is missing, <see cref="IsAvailable"/> is false and
+/// <see cref="TextureCodec"/> decodes with SkiaSharp as before. Each thread has its own decoder handle, so decodes
+/// on several pool threads run side by side.
+/// </summary>
+internal static partial class TurboJpeg
+{
+    const string Library = "libturbojpeg.so.0";
+    const int PixelFormatRgba = 7;        // TJPF_RGBA
+    const int FlagStopOnWarning = 8192;   // TJFLAG_STOPONWARNING: a cut-short or damaged file is a failure, not half a picture
+
+    static readonly Lazy<bool> available = new(Probe);
+
+    [ThreadStatic] static IntPtr handle;
+
+    /// <summary>True when the library loaded and made a decoder.</summary>
+    public static bool IsAvailable => available.Value;
+
+    /// <summary>Decodes <paramref name="jpeg"/> into <paramref name="rgba"/> at width × height, which must be one of the sizes the decoder scales to (eighths of the picture's size); false on any failure.</summary>
+    public static unsafe bool TryDecode(ReadOnlySpan<byte> jpeg, byte[] rgba, int width, int height)
+    {
+        if (!IsAvailable || rgba.Length < (long)width * height * 4) return false;
+        var decoder = Handle();
+        if (decoder == IntPtr.Zero) return false;
+        fixed (byte* source = jpeg)
+        fixed (byte* target = rgba)
+        {
+            var size = new CULong((nuint)jpeg.Length);
+            if (tjDecompressHeader3(decoder, source, size, out var w, out var h, out _, out _) != 0) return false;
+            if (ScaledSize(w, h, width, height) != (width, height)) return false;
+            return tjDecompress2(decoder, source, size, target, width, width * 4, height, PixelFormatRgba, FlagStopOnWarning) == 0;
+        }
+    }
+
+    /// <summary>
+    /// The smallest size the decoder makes (the picture scaled by 1/8, 2/8 … 8/8, rounded up as libjpeg-turbo
+    /// rounds) that still covers <paramref name="coverWidth"/> × <paramref name="coverHeight"/>; the picture's own
+    /// size when nothing smaller covers it or no cover size is given.
+    /// </summary>
+    public static (int Width, int Height) ScaledSize(int width, int height, int coverWidth, int coverHeight)
+    {
+        if (coverWidth <= 0 || coverHeight <= 0) return (width, height);
+        for (var eighths = 1; eighths < 8; eighths++)
+        {
+            var (w, h) = ((width * eighths + 7) / 8, (height * eighths + 7) / 8);
+            if (w >= coverWidth && h >= coverHeight) return (w, h);
+        }
+        return (width, height);
+    }
+
+    static IntPtr Handle()
+    {
+        if (handle == IntPtr.Zero) handle = tjInitDecompress();
+        return handle;
+    }
+
+    static bool Probe()
+    {
+        try { return Handle() != IntPtr.Zero; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport(Library)]
+    private static partial IntPtr tjInitDecompress();
+
+    [LibraryImport(Library)]
+    private static unsafe partial int tjDecompressHeader3(IntPtr handle, byte* jpegBuf, CULong jpegSize, out int width, out int height, out int subsampling, out int colorspace);
+
+    [LibraryImport(Library)]
+    private static unsafe partial int tjDecompress2(IntPtr handle, byte* jpegBuf, CULong jpegSize, byte* dstBuf, int width, int pitch, int height, int pixelFormat, int flags);
+}

@@ -1,0 +1,287 @@
+using System.Diagnostics;
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Quillbay.App.App;
+using Quillbay.App.Navigation;
+using Quillbay.App.Services.Windows;
+using Quillbay.Desktop.Devices;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Input;
+using Quillbay.Engine.Timing;
+using Quillbay.Engine.UI;
+using Quillbay.Engine.UI.Events;
+
+namespace Quillbay.Desktop.Tests.Devices;
+
+/// <summary>Web pages served on loopback for the web view tests, and one Chromium for all of them.</summary>
+public sealed class WebPagesFixture : IAsyncLifetime
+{
+    WebApplication? app;
+
+    /// <summary>The base address, ending in "/".</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    /// <summary>The browser program, or null where there is none.</summary>
+    public string? Program { get; } = ChromiumBrowser.FindProgram();
+
+    /// <summary>Long page with a link to the second page.</summary>
+    public static readonly string First = "<!DOCTYPE html><html><head><title>First</title></head><body style='margin:0;background:#102030'>"
+        + "<a id='next' href='second.html' style='display:block;height:200px;background:#E0B040'>Next</a>"
+        + string.Concat(Enumerable.Range(1, 80).Select(i => $"<p style='color:white;height:40px'>Line {i}</p>")) + "</body></html>";
+
+    /// <inheritdoc />
+    public async Task InitializeAsync()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        app = builder.Build();
+        app.Run(async context =>
+        {
+            var path = context.Request.Path.Value ?? "";
+            context.Response.ContentType = "text/html; charset=utf-8";
+            switch (path)
+            {
+                case "/first.html": await context.Response.WriteAsync(First); break;
+                case "/second.html": await context.Response.WriteAsync("<html><body style='background:#40C080'>Second</body></html>"); break;
+                case "/pesky.html":
+                    await context.Response.WriteAsync("<html><body><script>setInterval(function () { alert('hi'); window.open('second.html'); }, 20);"
+                        + "Quillbay.call('pesky');</script>Pesky</body></html>");
+                    break;
+                case "/never.html":
+                    await context.Response.WriteAsync("<html><body>Never <img src='slow.png'></body></html>");
+                    break;
+                case "/slow.png":
+                    try { await Task.Delay(Timeout.Infinite, context.RequestAborted); } catch (OperationCanceledException) { }
+                    break;
+                default:
+                    context.Response.StatusCode = 404;
+                    await context.Response.WriteAsync("<html><body>Not here</body></html>");
+                    break;
+            }
+        });
+        await app.StartAsync();
+        BaseUrl = app.Urls.First().TrimEnd('/') + "/";
+    }
+
+    /// <inheritdoc />
+    public async Task DisposeAsync()
+    {
+        if (app != null) await app.DisposeAsync();
+    }
+}
+
+/// <summary>The web window on a real Chromium: the handlers' log lines, frames, input, history and a browser that dies.</summary>
+public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisposable
+{
+    readonly WebPagesFixture pages;
+    readonly Runtime runtime = new(new VirtualClock());
+    readonly ChromiumWebViews? views;
+    readonly string data = Directory.CreateTempSubdirectory("quillbay-webdata-").FullName;
+    readonly SceneObject window = null!;
+    readonly SampleWebView web = null!;
+    readonly Queue<Action<InputState>> input = new();
+
+    sealed class Input(Queue<Action<InputState>> queue) : IInputSource
+    {
+        public void Sample(InputState state, double time) { while (queue.TryDequeue(out var a)) a(state); }
+    }
+
+    public ChromiumWebViewTests(WebPagesFixture pages)
+    {
+        this.pages = pages;
+        if (pages.Program == null) return;
+        views = new ChromiumWebViews(runtime.Log, pages.Program);
+        runtime.Screen.Width = 400;
+        runtime.Screen.Height = 600;
+        runtime.Devices.WebViews = views;
+        runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;
+        runtime.Devices.PersistentDataPath = data;
+        runtime.InputSource = new Input(input);
+        UiEvents.Install(runtime);
+        using (runtime.BuildBatch())
+        {
+            var canvas = new SceneObject("Windows", null);
+            canvas.AddComponent<Canvas>().matchWidthOrHeight = 0;
+            window = WebWindowBuilder.Build(canvas);
+            new SceneObject("Holder", canvas).AddComponent<ChatBoxUI1>().webWindow = window;
+        }
+        runtime.Step();
+        web = window.GetComponentInChildren<SampleWebView>(includeInactive: true)!;
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        views?.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    void SkipWithoutChromium() =>
+        Skip.If(pages.Program == null, "No Chromium on this machine (apt-get install chromium, or set " + ChromiumBrowser.ProgramVariable + ").");
+
+    // Steps frames until the condition holds, giving the browser a moment between frames; bounded by frames.
+    bool StepUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            runtime.Step();
+            Thread.Sleep(5);
+        }
+        return condition();
+    }
+
+    bool Logged(string line) => runtime.Log.Lines.Contains(line);
+
+    bool LoggedStart(string start) => runtime.Log.Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal));
+
+    void Show(string address)
+    {
+        GetUrl.url = address;
+        ChatBoxUI1.ActiveChatWindow();
+        runtime.Step();
+    }
+
+    [SkippableFact]
+    public void A_local_page_is_drawn_and_talks_to_the_app_through_the_bridge()
+    {
+        SkipWithoutChromium();
+        Show("index.html");
+        var copy = "file://" + Path.Combine(data, "index.html");
+
+        Assert.True(StepUntil(() => Logged("CallFromJS[ready:index]") && Logged("CallOnLoaded[" + copy + "]") && LoggedStart("CallFromJS[ua=")));
+        Assert.True(StepUntil(() => Logged("CallFromJS[url:" + copy + "]")));
+        Assert.True(File.Exists(Path.Combine(data, "index.jpg")) && File.Exists(Path.Combine(data, "index.js")));
+        Assert.True(StepUntil(() => web.surface!.texture != null));
+        var frame = web.surface!.texture!;
+        Assert.Equal((400, 600 - SampleWebView.TopMargin(600)), (frame.Width, frame.Height));
+        Assert.False(web.progressBar!.SceneObject.ActiveSelf);
+        Assert.Equal(copy, web.urlInputField!.text);
+    }
+
+    [SkippableFact]
+    public void A_404_is_a_loaded_page_and_an_address_that_fails_is_an_error()
+    {
+        SkipWithoutChromium();
+        Show(pages.BaseUrl + "missing.html");
+        Assert.True(StepUntil(() => Logged("CallOnLoaded[" + pages.BaseUrl + "missing.html]")));
+        Assert.DoesNotContain(runtime.Log.Lines, l => l.StartsWith("CallOnError[", StringComparison.Ordinal));
+
+        web.QuitWebView();
+        runtime.Step();
+        var closed = ClosedPort();
+        Show($"http://127.0.0.1:{closed}/closed.html");
+        Assert.True(StepUntil(() => LoggedStart("CallOnError[net::ERR_CONNECTION_REFUSED")));
+        Assert.True(StepUntil(() => !web.progressBar!.SceneObject.ActiveSelf));
+        // The error page Chromium shows afterwards is no loaded page.
+        runtime.Step(30);
+        Assert.DoesNotContain(runtime.Log.Lines, l => l.StartsWith("CallOnLoaded[chrome-error", StringComparison.Ordinal) || l == $"CallOnLoaded[http://127.0.0.1:{closed}/closed.html]");
+        Assert.StartsWith("net::ERR_CONNECTION_REFUSED", web.status!.text);
+    }
+
+    [SkippableFact]
+    public void The_guest_scrolls_follows_a_link_goes_back_and_forward_and_types_an_address()
+    {
+        SkipWithoutChromium();
+        var first = pages.BaseUrl + "first.html";
+        var second = pages.BaseUrl + "second.html";
+        Show(first);
+        Assert.True(StepUntil(() => Logged("CallOnLoaded[" + first + "]") && LoggedStart("CallFromJS[ua=") && web.surface!.texture != null));
+        var (min, size) = web.surface!.Transform.WorldRect;
+        var top = min.Y + size.Y;
+
+        // A drag up the page scrolls it: the yellow link at the top leaves the picture.
+        Assert.True(StepUntil(() => Yellow(web.surface.texture!, 20)));
+        void Do(Action<InputState> a) { input.Enqueue(a); runtime.Step(); }
+        Do(i => i.ReportPointerDown(new(200, 200)));
+        for (var y = 220; y <= 400; y += 20) Do(i => i.ReportPointerMove(new(200, y)));
+        Do(i => i.ReportPointerUp(new(200, 400)));
+        Assert.True(StepUntil(() => !Yellow(web.surface.texture!, 20)));
+        Do(i => { i.ReportPointerMove(new(200, 300)); i.ReportWheel(5); });
+        Assert.True(StepUntil(() => Yellow(web.surface.texture!, 20)));
+
+        // A tap on the link opens the second page; Back and Forward move through the history.
+        Do(i => i.ReportPointerDown(new(100, top - 50)));
+        Do(i => i.ReportPointerUp(new(100, top - 50)));
+        Assert.True(StepUntil(() => Logged("CallOnLoaded[" + second + "]")));
+        web.BackWard();
+        Assert.True(StepUntil(() => runtime.Log.Lines.Count(l => l == "CallOnLoaded[" + first + "]") == 2));
+        web.Forward();
+        Assert.True(StepUntil(() => runtime.Log.Lines.Count(l => l == "CallOnLoaded[" + second + "]") == 2));
+
+        // An address typed into the field; "https://" goes in front of one without it, so an http page is asked as https.
+        web.urlInputField!.SetText(pages.BaseUrl.Replace("http://", "https://") + "first.html");
+        web.LoadButton();
+        Assert.True(StepUntil(() => LoggedStart("CallOnError[")));
+        Assert.Contains("Reloading URL" + pages.BaseUrl.Replace("http://", "https://") + "first.html", runtime.Log.Lines);
+    }
+
+    [SkippableFact]
+    public void Pop_ups_alerts_and_a_page_that_never_finishes_leave_the_app_running_and_the_window_closable()
+    {
+        SkipWithoutChromium();
+        Show(pages.BaseUrl + "pesky.html");
+        Assert.True(StepUntil(() => Logged("CallFromJS[pesky]")));
+        var before = runtime.FrameCount;
+        runtime.Step(100);
+        Assert.Equal(before + 100, runtime.FrameCount);
+        Assert.True(web.View!.Problem == null, web.View.Problem);
+        web.QuitWebView();
+        runtime.Step();
+        Assert.False(window.ActiveSelf);
+
+        Show(pages.BaseUrl + "never.html");
+        Assert.True(StepUntil(() => web.surface!.texture != null));
+        runtime.Step(20);
+        Assert.True(web.progressBar!.SceneObject.ActiveSelf);
+        Assert.InRange(web.progressBar.fillAmount, 0.1f, 0.95f);
+        web.QuitWebView();
+        runtime.Step();
+        Assert.False(window.ActiveSelf);
+        Assert.DoesNotContain(runtime.Log.Lines, l => l.Contains("failed in its", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_browser_killed_while_shown_is_reported_and_the_next_showing_starts_a_new_one()
+    {
+        SkipWithoutChromium();
+        Show(pages.BaseUrl + "second.html");
+        Assert.True(StepUntil(() => Logged("CallOnLoaded[" + pages.BaseUrl + "second.html]")));
+        var id = views!.Browser!.ProcessId!.Value;
+
+        Process.GetProcessById(id).Kill(entireProcessTree: true);
+        Assert.True(StepUntil(() => web.View?.Problem != null));
+        runtime.Step();
+        Assert.True(web.notice!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(web.View!.Problem, web.notice.text);
+        web.QuitWebView();
+        runtime.Step();
+
+        Show(pages.BaseUrl + "second.html");
+        Assert.True(StepUntil(() => runtime.Log.Lines.Count(l => l == "CallOnLoaded[" + pages.BaseUrl + "second.html]") == 2));
+        Assert.NotEqual(id, views.Browser.ProcessId);
+        Assert.DoesNotContain(runtime.Log.Lines, l => l.Contains("failed in its", StringComparison.Ordinal));
+    }
+
+    // A loopback port that was free a moment ago, so nothing listens on it.
+    static int ClosedPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    // True when the pixel at (10, y) of the page's picture is the link's yellow.
+    static bool Yellow(Quillbay.Engine.Imaging.Texture frame, int y)
+    {
+        var bpp = frame.Format == Quillbay.Engine.Imaging.TextureFormat.Rgb24 ? 3 : 4;
+        var at = (y * frame.Width + 10) * bpp;
+        return frame.Pixels[at] > 200 && frame.Pixels[at + 1] > 150 && frame.Pixels[at + 2] < 110;
+    }
+}

@@ -26,6 +26,7 @@ public sealed class Runtime : IDisposable
     });
     object?[] slots = new object?[64];
     internal long changes;
+    long visibleChanges;
     long drawnChanges = -1;
     long drawnPictures = -1;
 
@@ -115,16 +116,27 @@ public sealed class Runtime : IDisposable
     /// drawing point draws only when this moved since the last drawn frame (or a picture's pixels changed,
     /// <see cref="Imaging.Texture.PixelChanges"/>); otherwise the last frame stays on screen.
     /// </summary>
-    public long ChangeCount => changes;
+    public long ChangeCount => visibleChanges;
 
     /// <summary>Frames drawn so far (frames whose drawing point found a change and a renderer).</summary>
     public long FramesDrawn { get; private set; }
 
     /// <summary>True when the next drawing point will draw: something changed since the last drawn frame.</summary>
-    public bool NeedsDraw => changes != drawnChanges || Imaging.Texture.PixelChanges != drawnPictures;
+    public bool NeedsDraw => visibleChanges != drawnChanges || Imaging.Texture.PixelChanges != drawnPictures;
 
     /// <summary>Marks the run changed: the next frame is drawn, and kept world transforms are computed again.</summary>
-    public void MarkChanged() => changes++;
+    public void MarkChanged()
+    {
+        changes++;
+        visibleChanges++;
+    }
+
+    // A move: kept world values are dropped either way; the frame is drawn only for a move that can be seen.
+    internal void MarkMoved(bool visible)
+    {
+        changes++;
+        if (visible) visibleChanges++;
+    }
 
     /// <summary>Number of components that take part in frame updates.</summary>
     public int UpdatingComponents => Lifecycle.UpdaterCount;
@@ -176,7 +188,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunLateUpdates();
         if (Renderer != null && NeedsDraw)
         {
-            drawnChanges = changes;
+            drawnChanges = visibleChanges;
             drawnPictures = Imaging.Texture.PixelChanges;
             FramesDrawn++;
             Renderer.Draw(this);

@@ -12,7 +12,10 @@ namespace Quillbay.Engine.Core;
 /// <para>World values (position, scale, size) are computed once and kept until anything in the run changes:
 /// every setter that changes a value marks the run changed (<see cref="Runtime.MarkChanged"/>), which both
 /// drops these kept values and asks the host to draw the next frame. A setter given the value it already
-/// holds marks nothing, so a settled layout costs no recomputation and no redraw.</para>
+/// holds marks nothing, so a settled layout costs no recomputation and no redraw. A move asks for a redraw only
+/// once the object has moved at least <see cref="VisibleMove"/> since the last move that did: two components that
+/// nudge the same rect back and forth by a hundredth of a unit each frame change nothing anyone can see, and
+/// must not keep an idle screen redrawing. The kept world values follow every move exactly.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -24,6 +27,7 @@ public sealed class Transform
     Vector2 pivot = new(0.5f, 0.5f);
     Vector2 sizeDelta = new(100, 100);
     Vector3 localScale = Vector3.One;
+    Vector3 shownPlace;
 
     // World values kept from the last computation, valid while the run's change count is cacheStamp.
     long cacheStamp = -1;
@@ -33,6 +37,9 @@ public sealed class Transform
     Vector3 cachedScale;
 
     internal Transform(SceneObject owner) => this.owner = owner;
+
+    /// <summary>The smallest move, in the parent's units, that asks for a redraw (a fortieth of a pixel at the reference layout on a 540-pixel-wide window).</summary>
+    public const float VisibleMove = 0.05f;
 
     /// <summary>True for UI elements: the local position follows the rect values.</summary>
     public bool IsRect { get; private set; }
@@ -93,12 +100,18 @@ public sealed class Transform
         }
         set
         {
-            if (!IsRect) { Set(ref localPosition, value); return; }
+            if (!IsRect)
+            {
+                if (localPosition == value) return;
+                localPosition = value;
+                Moved();
+                return;
+            }
             var anchored = new Vector2(value.X, value.Y) - AnchorReference();
             if (localPosition.Z == value.Z && anchoredPosition == anchored) return;
             localPosition.Z = value.Z;
             anchoredPosition = anchored;
-            Changed();
+            Moved();
         }
     }
 
@@ -121,7 +134,16 @@ public sealed class Transform
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set
+        {
+            if (anchoredPosition == value) return;
+            anchoredPosition = value;
+            Moved();
+        }
+    }
 
     /// <summary>Lower-left anchor, as fractions of the parent rect.</summary>
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
@@ -233,7 +255,22 @@ public sealed class Transform
         Changed();
     }
 
-    void Changed() => owner.Runtime.MarkChanged();
+    void Changed()
+    {
+        shownPlace = Place;
+        owner.Runtime.MarkChanged();
+    }
+
+    void Moved()
+    {
+        var place = Place;
+        var visible = Vector3.DistanceSquared(place, shownPlace) >= VisibleMove * VisibleMove;
+        if (visible) shownPlace = place;
+        owner.Runtime.MarkMoved(visible);
+    }
+
+    // What a move changes: the anchored position (and depth) of a rect, the local position of anything else.
+    Vector3 Place => IsRect ? new Vector3(anchoredPosition, localPosition.Z) : localPosition;
 
     Vector2 ParentSize()
     {

@@ -142,6 +142,37 @@ public sealed class DrawOnChangeTests(LoopbackServer server) : IClassFixture<Loo
         Assert.True(DrawsAfter(s, write) == 0, kind);
     }
 
+    [Fact]
+    public void Moves_too_small_to_see_draw_only_once_they_add_up_to_a_visible_move_and_world_values_follow_each()
+    {
+        var s = Build();
+        using var _ = s.Run;
+        Settle(s);
+        var t = s.Box.Transform;
+        var start = t.WorldRect.Min.X;
+        var before = s.Renderer.Draws;
+
+        // Two components nudging the same rect back and forth by a hundredth of a unit, for a second.
+        for (var i = 0; i < 60; i++)
+        {
+            t.AnchoredPosition += new Vector2(i % 2 == 0 ? 0.01f : -0.01f, 0);
+            s.Run.Runtime.Step();
+        }
+        Assert.Equal(0, s.Renderer.Draws - before);
+
+        t.AnchoredPosition += new Vector2(0.01f, 0);
+        Assert.Equal(start + 0.01f * s.Run.Scale, t.WorldRect.Min.X, 4);
+
+        // A slow slide of 0.03 units a frame draws every second frame, once it has gone a twentieth further
+        // than where it was last drawn: at 0.07, 0.13, 0.19, 0.25 and 0.31.
+        for (var i = 0; i < 10; i++)
+        {
+            t.AnchoredPosition += new Vector2(0.03f, 0);
+            s.Run.Runtime.Step();
+        }
+        Assert.Equal(5, s.Renderer.Draws - before);
+    }
+
     sealed class Filler : Component
     {
         public Image? image;

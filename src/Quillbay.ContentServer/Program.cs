@@ -1,5 +1,6 @@
 using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Push;
+using Quillbay.ContentServer.Storage;
 
 // The content server run on its own: dotnet run --project src/Quillbay.ContentServer -- --content DIR --urls URL
 if (args is ["push", .. var sendArgs])
@@ -42,7 +43,7 @@ catch (IOException e)
 }
 Console.WriteLine($"Quillbay content server at {string.Join(", ", app.Urls.Select(ContentServerHost.ToBaseAddress))}");
 Console.WriteLine($"  content:  {options.ContentRoot}");
-Console.WriteLine($"  database: {options.DatabasePath}");
+Console.WriteLine($"  database: {DatabaseLocation.Display(options.DatabasePath!)}");
 await app.WaitForShutdownAsync();
 await app.DisposeAsync();
 return 0;

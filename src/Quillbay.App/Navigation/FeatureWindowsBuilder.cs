@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.Scenes;
+using Quillbay.App.Services;
 using Quillbay.App.Services.Windows;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
@@ -35,11 +36,18 @@ public static class FeatureWindowsBuilder
         var tip = Window(windowsCanvas, "TipWindow", Titles[3]);
         var qr = Window(windowsCanvas, "QrReader", Titles[4]);
 
+        ChatBotWindowBuilder.Build(bot);
+        var (_, tipLogo) = TipFormBuilder.Build(tip);
+        chat.FindChild("Sheet")!.AddComponent<ChangeColorImageText>().img = chat.FindChild("Sheet")!.GetComponent<Image>();
+
         var holders = new SceneObject("WindowHolders", windowsCanvas);
+        holders.AddComponent<ChatBoxColors>();
         holders.AddComponent<ChatBoxUI1>().webWindow = web;
         holders.AddComponent<ChatBotController>().chatBrowser = bot;
         holders.AddComponent<ChatBoxUI>().chatWindow = chat;
-        holders.AddComponent<PayPalController>().chatPayPalWindow = tip;
+        var tipHolder = holders.AddComponent<PayPalController>();
+        tipHolder.chatPayPalWindow = tip;
+        tipHolder.logo = tipLogo;
         holders.AddComponent<QRCodeGeneraterController>().qrCodeReaderObj = qr;
     }
 

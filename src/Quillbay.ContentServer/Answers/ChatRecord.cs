@@ -15,14 +15,21 @@ internal static class ChatRecord
     /// "ask that in a different way" reply.</summary>
     public const string NoMatch = "no match";
 
+    /// <summary>The status of an answer the app shows.</summary>
+    public const string Active = "Active";
+
+    /// <summary>The status of a switched-off keyword: the app shows nothing.</summary>
+    public const string Inactive = "Inactive";
+
     /// <summary>The record for an answer.</summary>
     public static string Build(ChatAnswerDefinition answer)
     {
         var advert = answer.Advert is { } text ? $"[ad={text}]]" : "";
+        var status = answer.Active ? Active : Inactive;
         if (answer.Page is { } page)
-            return $"page+{page}|{answer.Label}|Active|{advert}";
+            return $"page+{page}|{answer.Label}|{status}|{advert}";
         if (answer.LinkUrl is { } url)
-            return $"{answer.Message}|{url}|{answer.Label}|Active|{advert}";
-        return $"{answer.Message}|Active|{advert}";
+            return $"{answer.Message}|{url}|{answer.Label}|{status}|{advert}";
+        return $"{answer.Message}|{status}|{advert}";
     }
 }

@@ -1,31 +1,61 @@
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.Net.Http.Headers;
+using Quillbay.ContentServer.Answers;
 using Quillbay.ContentServer.Catalog;
 using Quillbay.ContentServer.Http;
 
 namespace Quillbay.ContentServer.Apis;
 
 /// <summary>The venues' pictures, model bundles and web pages. An address is looked up in the snapshot's list of
-/// files; nothing else on the disk can be reached, whatever the address holds.</summary>
+/// files; nothing else on the disk can be reached, whatever the address holds. Files are sent from the copy read
+/// when the venue loaded; files too large for memory are streamed, after checking again what is opened.</summary>
 internal static class ContentFilesApi
 {
+    private static readonly string[] GetAndHead = [HttpMethods.Get, HttpMethods.Head];
+
     /// <summary>Maps the content folders: images/A/FILE, images/A/PAGE/FILE (post cards in images/A/777/),
-    /// images/ChatBot/logos/A/FILE, A/comingsoon.jpg and pages/FILE.</summary>
+    /// images/ChatBot/logos/A/FILE, A/comingsoon.jpg and pages/FILE, for GET and HEAD.</summary>
     public static IEndpointRouteBuilder MapContentFilesApi(this IEndpointRouteBuilder app)
     {
-        app.MapGet("/images/{account}/{file}", GetFile);
-        app.MapGet("/images/{account}/{folder}/{file}", GetFile);
-        app.MapGet("/images/ChatBot/logos/{account}/{file}", GetFile);
-        app.MapGet("/{account}/comingsoon.jpg", GetFile);
-        app.MapGet("/pages/{file}", GetFile);
+        app.MapMethods("/images/{account}/{file}", GetAndHead, GetFile);
+        app.MapMethods("/images/{account}/{folder}/{file}", GetAndHead, GetFile);
+        app.MapMethods("/images/ChatBot/logos/{account}/{file}", GetAndHead, GetFile);
+        app.MapMethods("/{account}/comingsoon.jpg", GetAndHead, GetFile);
+        app.MapMethods("/pages/{file}", GetAndHead, GetFile);
         return app;
     }
 
     /// <summary>Sends the file at the request's address, or 404.</summary>
-    public static Results<PhysicalFileHttpResult, ProblemHttpResult> GetFile(HttpRequest request, ContentCatalog catalog)
+    public static Results<FileAnswer, FileStreamHttpResult, ProblemHttpResult> GetFile(HttpRequest request, ContentCatalog catalog)
     {
-        var address = request.Path.Value.AsSpan().TrimStart('/').ToString();
-        if (!catalog.Current.Files.TryGetValue(address, out var file) || !File.Exists(file.PhysicalPath))
+        if (!catalog.Current.TryGetFile(request.Path.Value.AsSpan().TrimStart('/'), out var file))
             return Problems.NotFound("There is no file at this address.");
-        return TypedResults.PhysicalFile(file.PhysicalPath, file.ContentType);
+        if (file.Content is not null)
+            return new FileAnswer(file);
+        return OpenLarge(file) is { } stream
+            ? TypedResults.File(stream, file.ContentType,
+                lastModified: File.GetLastWriteTimeUtc(stream.SafeFileHandle),
+                entityTag: new EntityTagHeaderValue(ServedFile.DiskTag(stream.Length, File.GetLastWriteTimeUtc(stream.SafeFileHandle))),
+                enableRangeProcessing: true)
+            : Problems.NotFound("There is no file at this address.");
+    }
+
+    // Opens a streamed file and checks that what is open is still inside its venue folder, with one link only.
+    private static FileStream? OpenLarge(ServedFile file)
+    {
+        FileStream stream;
+        try
+        {
+            stream = FileSafety.Open(file.PhysicalPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var opened = FileSafety.OpenedPath(stream) ?? VenueFiles.RealPath(new FileInfo(file.PhysicalPath));
+        if (opened is not null && FileSafety.IsInside(opened, file.RealFolder) && FileSafety.HardLinks(stream) == 1)
+            return stream;
+        stream.Dispose();
+        return null;
     }
 }

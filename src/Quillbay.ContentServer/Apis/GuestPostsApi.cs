@@ -107,8 +107,10 @@ internal static class GuestPostsApi
     }
 
     /// <summary>bot/botApp.php, form fields a (the question, or "greetings_info") and loc (the account id): the
-    /// greeting, the answer record of the best keyword match, or text without '|' when nothing matches.</summary>
-    public static async Task<Results<TextAnswer, ProblemHttpResult>> PostChatBot(HttpRequest request, ContentCatalog catalog)
+    /// greeting, the answer record of the best keyword match, or text without '|' when nothing matches. A question
+    /// that nothing matches is stored first; when it cannot be stored the guest still gets the reply.</summary>
+    public static async Task<Results<TextAnswer, ProblemHttpResult>> PostChatBot(
+        HttpRequest request, ContentCatalog catalog, GuestStore store, ILogger<GuestStore> logger)
     {
         var (form, problem) = await FormFields.ReadAsync(request);
         if (form is null)
@@ -121,6 +123,16 @@ internal static class GuestPostsApi
         if (question == GreetingRequest)
             return venue.Greeting is { } greeting ? greeting : Problems.NotFound($"Venue '{account}' has no chat greeting.");
         var answer = venue.ChatMatcher.FindAnswer(question);
-        return answer < 0 ? NoMatch : venue.ChatAnswers[answer];
+        if (answer >= 0)
+            return venue.ChatAnswers[answer];
+        try
+        {
+            await store.StoreQuestionAsync(new QuestionRecord(venue.Definition.Account, question, DateTime.UtcNow));
+        }
+        catch (StoreUnavailableException)
+        {
+            logger.LogWarning("An unanswered chat question of venue {Venue} could not be stored.", venue.Definition.Account);
+        }
+        return NoMatch;
     }
 }

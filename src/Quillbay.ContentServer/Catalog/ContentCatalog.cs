@@ -9,7 +9,7 @@ internal sealed class ContentCatalog : IDisposable
     private readonly string _contentRoot;
     private readonly ILogger<ContentCatalog> _logger;
     private readonly Lock _reloadLock = new();
-    private readonly Dictionary<string, VenueDefinition> _lastGood = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VenueFile> _lastGood = new(StringComparer.Ordinal);
     private readonly TaskCompletionSource _loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private ContentWatcher? _watcher;
     private volatile ContentSnapshot? _current;
@@ -97,7 +97,21 @@ internal sealed class ContentCatalog : IDisposable
             _logger.LogError("The content folder {ContentRoot} has no venues/ folder; no venue is served.", _contentRoot);
             return [];
         }
-        return Directory.EnumerateDirectories(venuesFolder).Order(StringComparer.Ordinal).ToList();
+        var realVenues = VenueFiles.RealPath(new DirectoryInfo(venuesFolder)) ?? venuesFolder;
+        var folders = new List<string>();
+        foreach (var folder in Directory.EnumerateDirectories(venuesFolder).Order(StringComparer.Ordinal))
+        {
+            // A venue folder that is a link must stay inside the content folder: otherwise a link put there would
+            // serve a folder from anywhere on the disk, whole.
+            if (VenueFiles.RealPath(new DirectoryInfo(folder)) is { } real && FileSafety.IsInside(real, realVenues))
+                folders.Add(folder);
+            else
+            {
+                _logger.LogWarning("{Folder} leads outside the content folder and is not served.", folder);
+                _lastGood.Remove(Path.GetFileName(folder));
+            }
+        }
+        return folders;
     }
 
     private VenueDefinition? ReadVenue(string folder)
@@ -118,9 +132,13 @@ internal sealed class ContentCatalog : IDisposable
 
         try
         {
-            var venue = VenueFileReader.Read(account, File.ReadAllText(file));
-            _lastGood[account] = venue;
-            return venue;
+            if (new FileInfo(file).Length > VenueFileReader.MaxFileBytes)
+                throw new VenueFileException(1, $"the file is larger than {VenueFileReader.MaxFileBytes / 1024} KB.");
+            var read = VenueFileReader.ReadFile(account, ReadText(file, folder));
+            if (_lastGood.TryGetValue(account, out var served) && read.CheckReplaces(served) is { } cutShort)
+                throw new VenueFileException(read.LineCount, cutShort);
+            _lastGood[account] = read;
+            return read.Definition;
         }
         catch (VenueFileException e)
         {
@@ -129,11 +147,31 @@ internal sealed class ContentCatalog : IDisposable
                 : "the venue is not served until the file is fixed";
             _logger.LogError("{File}:{Line}: {Problem} ({Outcome}).", file, e.Line, e.Problem, outcome);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _logger.LogError("{File}: cannot be read ({Reason}); keeping the last good content.", file, e.Message);
         }
-        return _lastGood.GetValueOrDefault(account);
+        catch (Exception e)
+        {
+            // A fault of the reader itself: the file is refused like a mistake, and the server goes on.
+            _logger.LogError(e, "{File}: reading it failed ({Reason}); keeping the last good content.", file, e.Message);
+        }
+        return _lastGood.GetValueOrDefault(account)?.Definition;
+    }
+
+    // The content file's text, read from the file as opened, which must lie inside its venue folder.
+    private static string ReadText(string file, string folder)
+    {
+        using var stream = FileSafety.Open(file);
+        var opened = FileSafety.OpenedPath(stream) ?? VenueFiles.RealPath(new FileInfo(file));
+        var realFolder = VenueFiles.RealPath(new DirectoryInfo(folder));
+        if (opened is null || realFolder is null || !FileSafety.IsInside(opened, realFolder))
+            throw new VenueFileException(1, $"{VenueFileReader.FileName} leads outside its venue folder and is not read.");
+        // At most one character past the limit is read, however long the file has grown since it was measured.
+        using var reader = new StreamReader(stream);
+        var text = new char[VenueFileReader.MaxFileBytes + 1];
+        var length = reader.ReadBlock(text);
+        return new string(text, 0, length);
     }
 
     /// <summary>Stops watching the content folder.</summary>

@@ -6,12 +6,14 @@ namespace Quillbay.ContentServer.Catalog;
 internal sealed class ContentSnapshot
 {
     private readonly FrozenDictionary<string, VenueAnswers>.AlternateLookup<ReadOnlySpan<char>> _venueLookup;
+    private readonly FrozenDictionary<string, ServedFile>.AlternateLookup<ReadOnlySpan<char>> _fileLookup;
 
     public ContentSnapshot(FrozenDictionary<string, VenueAnswers> venues, FrozenDictionary<string, ServedFile> files)
     {
         Venues = venues;
         Files = files;
         _venueLookup = venues.GetAlternateLookup<ReadOnlySpan<char>>();
+        _fileLookup = files.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     /// <summary>A snapshot with no venues.</summary>
@@ -26,4 +28,7 @@ internal sealed class ContentSnapshot
 
     /// <summary>Finds a venue by its account id, as it stands in a query.</summary>
     public bool TryGetVenue(ReadOnlySpan<char> account, out VenueAnswers venue) => _venueLookup.TryGetValue(account, out venue!);
+
+    /// <summary>Finds a file by its address below the base address, as it stands in a request path.</summary>
+    public bool TryGetFile(ReadOnlySpan<char> address, out ServedFile file) => _fileLookup.TryGetValue(address, out file!);
 }

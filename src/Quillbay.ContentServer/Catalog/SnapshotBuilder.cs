@@ -17,13 +17,14 @@ internal static class SnapshotBuilder
         var answers = new Dictionary<string, VenueAnswers>(StringComparer.Ordinal);
         var files = new Dictionary<string, ServedFile>(StringComparer.Ordinal);
         var webPageOwners = new Dictionary<string, string>(StringComparer.Ordinal);
+        var load = new FileLoad();
         foreach (var (venue, folder) in venues.OrderBy(v => v.Venue.Account, StringComparer.Ordinal))
         {
             var warnings = new List<string>();
             answers[venue.Account] = BuildVenue(venue);
-            foreach (var (address, file) in VenueFiles.List(venue, folder, warnings))
+            foreach (var (address, file) in VenueFiles.List(venue, folder, warnings, load))
                 files[address] = file;
-            foreach (var (name, file) in VenueFiles.ListWebPages(folder, warnings))
+            foreach (var (name, file) in VenueFiles.ListWebPages(folder, warnings, load))
             {
                 if (webPageOwners.TryGetValue(name, out var owner))
                     warnings.Add($"pages/{name} is also a page of venue {owner}, which keeps the address");

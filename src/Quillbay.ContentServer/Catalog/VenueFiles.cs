@@ -2,11 +2,18 @@ using Quillbay.ContentServer.Venues;
 
 namespace Quillbay.ContentServer.Catalog;
 
-/// <summary>Lists the files of one venue folder that the server may send, with their addresses. Only files found
-/// here are ever sent, so a request can reach nothing else: no path from a request is joined to the disk.</summary>
-/// <remarks>A symbolic link is followed only when it ends inside the venue folder.</remarks>
+/// <summary>Lists the files of one venue folder that the server may send, with their addresses, and reads them into
+/// memory. Only files found here are ever sent, so a request can reach nothing else: no path from a request is
+/// joined to the disk.</summary>
+/// <remarks>A symbolic link is followed only when it ends inside the venue folder, and a file with a second hard
+/// link is not served. Each file is checked as it is open, so a link swapped in between looking and reading is
+/// caught; what is sent is the copy read then, whatever happens to the folder afterwards, until the next load.
+/// Files over <see cref="MaxInMemoryBytes"/> are streamed from disk and checked again each time they are sent.</remarks>
 internal sealed class VenueFiles
 {
+    /// <summary>The largest file kept in memory, in bytes; larger ones are streamed from disk.</summary>
+    public const int MaxInMemoryBytes = 8 * 1024 * 1024;
+
     private static readonly Dictionary<string, string> PictureTypes = new(StringComparer.Ordinal)
     {
         [".png"] = "image/png",
@@ -25,24 +32,28 @@ internal sealed class VenueFiles
     private readonly string _folder;
     private readonly string _realFolder;
     private readonly ICollection<string> _warnings;
+    private readonly FileLoad _load;
 
-    private VenueFiles(string folder, ICollection<string> warnings)
+    private VenueFiles(string folder, ICollection<string> warnings, FileLoad load)
     {
         _folder = Path.GetFullPath(folder);
         _realFolder = RealPath(new DirectoryInfo(_folder)) ?? _folder;
         _warnings = warnings;
+        _load = load;
     }
 
     /// <summary>The files a venue serves under images/ and directly under the base address, keyed by address.</summary>
     /// <param name="venue">The venue's definition.</param>
     /// <param name="folder">The venue's folder.</param>
-    /// <param name="warnings">Receives a line for each file the content file names and the folder lacks.</param>
-    public static Dictionary<string, ServedFile> List(VenueDefinition venue, string folder, ICollection<string> warnings) =>
-        new VenueFiles(folder, warnings).ListVenue(venue);
+    /// <param name="warnings">Receives a line for each file the content file names and the folder lacks, and for
+    /// each file not served.</param>
+    /// <param name="load">The load this listing is part of.</param>
+    public static Dictionary<string, ServedFile> List(VenueDefinition venue, string folder, ICollection<string> warnings, FileLoad load) =>
+        new VenueFiles(folder, warnings, load).ListVenue(venue);
 
     /// <summary>The web pages of a venue's pages/ folder, keyed by file name.</summary>
-    public static Dictionary<string, ServedFile> ListWebPages(string folder, ICollection<string> warnings) =>
-        new VenueFiles(folder, warnings).Folder("pages", WebPageTypes).ToDictionary(f => f.Name, f => f.File, StringComparer.Ordinal);
+    public static Dictionary<string, ServedFile> ListWebPages(string folder, ICollection<string> warnings, FileLoad load) =>
+        new VenueFiles(folder, warnings, load).Folder("pages", WebPageTypes).ToDictionary(f => f.Name, f => f.File, StringComparer.Ordinal);
 
     private Dictionary<string, ServedFile> ListVenue(VenueDefinition venue)
     {
@@ -74,8 +85,8 @@ internal sealed class VenueFiles
 
         foreach (var (name, file) in Folder("chat", PictureTypes))
             files[$"images/ChatBot/logos/{account}/{name}"] = file;
-        if (File(Path.Combine("chat", "model")) is { } model)
-            files[$"images/ChatBot/logos/{account}/model"] = model with { ContentType = "application/octet-stream" };
+        if (File(Path.Combine("chat", "model"), "application/octet-stream") is { } model)
+            files[$"images/ChatBot/logos/{account}/model"] = model;
         Expect(files, $"images/ChatBot/logos/{account}/", venue.Logo, "chat/");
 
         var scheme = venue.Colours;
@@ -102,30 +113,57 @@ internal sealed class VenueFiles
         {
             if (!NameRules.IsFileName(entry.Name) || !types.TryGetValue(Path.GetExtension(entry.Name), out var type))
                 continue;
-            if (File(Path.Combine(relative, entry.Name)) is { } file)
-                yield return (entry.Name, file with { ContentType = type });
+            if (File(Path.Combine(relative, entry.Name), type) is { } file)
+                yield return (entry.Name, file);
         }
     }
 
-    private ServedFile? File(string relative)
+    private ServedFile? File(string relative, string contentType)
     {
         var info = new FileInfo(Path.Combine(_folder, relative));
         if (!info.Exists)
             return null;
-        var real = RealPath(info);
-        if (real is null || !IsInside(real) || !System.IO.File.Exists(real))
+        try
         {
-            _warnings.Add($"{relative} links outside the venue folder and is not served");
+            using var stream = FileSafety.Open(info.FullName);
+            var real = FileSafety.OpenedPath(stream) ?? RealPath(info);
+            if (real is null || !IsInside(real))
+            {
+                _warnings.Add($"{relative} links outside the venue folder and is not served");
+                return null;
+            }
+            if (FileSafety.HardLinks(stream) is var links and > 1)
+            {
+                _warnings.Add($"{relative} has {links} hard links and is not served (a hard link can bring in a file from outside the venue folder)");
+                return null;
+            }
+            if (_load.TryGet(real, out var known))
+                return known.ContentType == contentType ? known : known.WithContentType(contentType);
+            var modified = System.IO.File.GetLastWriteTimeUtc(stream.SafeFileHandle);
+            var length = stream.Length;
+            ServedFile file;
+            if (length <= MaxInMemoryBytes && _load.TryTake(length))
+            {
+                var content = new byte[length];
+                stream.ReadExactly(content);
+                file = ServedFile.InMemory(real, _realFolder, contentType, content, modified);
+            }
+            else
+                file = ServedFile.OnDisk(real, _realFolder, contentType, length, modified);
+            _load.Add(real, file);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warnings.Add($"{relative} cannot be read ({e.Message}) and is not served");
             return null;
         }
-        return new ServedFile(real, "application/octet-stream");
     }
 
-    private bool IsInside(string path) =>
-        path.StartsWith(_realFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || path == _realFolder;
+    private bool IsInside(string path) => FileSafety.IsInside(path, _realFolder);
 
-    // The path with every symbolic link on it resolved, or null when a link is broken.
-    private static string? RealPath(FileSystemInfo info)
+    /// <summary>The path with every symbolic link on it resolved, or null when a link is broken.</summary>
+    public static string? RealPath(FileSystemInfo info)
     {
         var parent = info switch
         {

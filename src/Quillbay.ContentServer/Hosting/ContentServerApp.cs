@@ -38,6 +38,11 @@ internal static class ContentServerApp
             kestrel.Limits.MaxRequestLineSize = RequestLimits.MaxRequestLineBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestHeaderCount = 64;
+            // Connections stop short of the descriptor limit, so that running out of descriptors never stalls the
+            // accept loop (see ConnectionLimits).
+            var connections = ConnectionLimits.ForThisProcess();
+            kestrel.Limits.MaxConcurrentConnections = connections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = connections;
         });
         builder.Services.Configure<FormOptions>(form =>
         {
@@ -50,6 +55,7 @@ internal static class ContentServerApp
         });
         builder.Services.AddProblemDetails();
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<BaseAddress>();
         builder.Services.AddSingleton(services => new ContentCatalog(
             Resolved(services).ContentRoot!, services.GetRequiredService<ILogger<ContentCatalog>>()));
         builder.Services.AddSingleton(services => new GuestStore(
@@ -59,7 +65,11 @@ internal static class ContentServerApp
         builder.Services.AddHostedService<ContentStartup>();
 
         var app = builder.Build();
-        app.UseExceptionHandler();
+        // A request the framework finds malformed past the handlers' own checks is still the client's fault.
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
+        });
         ContentCatalog? catalog = null;
         app.Use((context, next) =>
         {
@@ -96,6 +106,9 @@ internal static class ContentServerApp
         // while it is on at any level it opens a log scope for every request.
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        // Kestrel warns once per connection refused past the connection cap: under a flood of connections that
+        // would be a flood of lines, so only its errors are kept.
+        logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         if (options.LogToConsole)
             logging.AddSimpleConsole(console =>
             {

@@ -11,13 +11,20 @@ public sealed record ContentServerOptions
     /// <summary>The addresses to listen on, separated by ';'. The default takes a free port on loopback.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>The address guests' devices reach this server at, with a trailing "/": what "{base}" stands for in
+    /// every answer (links, chat buttons, the payment address). Null: the first address the server listens on.
+    /// Never taken from a request, whose Host header the sender chooses.</summary>
+    public string? PublicAddress { get; init; }
+
     /// <summary>A socket that is already bound and listening (Linux): the server accepts its connections, those
     /// made before it started included, and <see cref="Urls"/> is not used. An embedding program can so hand out
     /// the server's address at once and start the server later; requests sent meanwhile wait in the socket's
     /// queue. The server works on its own duplicate of the socket; the caller still disposes its own.</summary>
     public System.Net.Sockets.Socket? ListenSocket { get; init; }
 
-    /// <summary>The SQLite file for tips and press logs; null: content.db in the user's data folder.</summary>
+    /// <summary>Where tips and press logs are kept: a SQLite file, or a PostgreSQL database as
+    /// postgres://user:password@host:port/database; null: content.db in the user's data folder (the desktop app
+    /// names desktop.db there, see <see cref="DefaultLocations.EmbeddedDatabaseName"/>).</summary>
     public string? DatabasePath { get; init; }
 
     /// <summary>The highest tip amount that the tip script accepts, in the venue's currency.</summary>

@@ -1,3 +1,5 @@
+using Quillbay.ContentServer.Storage;
+
 namespace Quillbay.ContentServer.Hosting;
 
 /// <summary>Finds the default content folder and database file when the options name none.</summary>
@@ -17,7 +19,14 @@ public static class DefaultLocations
         return options with
         {
             ContentRoot = contentRoot,
-            DatabasePath = Path.GetFullPath(options.DatabasePath ?? DefaultDatabasePath()),
+            DatabasePath = DatabaseLocation.IsPostgres(options.DatabasePath)
+                ? options.DatabasePath
+                : Path.GetFullPath(options.DatabasePath ?? DefaultDatabasePath()),
+            PublicAddress = options.PublicAddress is { } publicAddress
+                ? Http.BaseAddress.Read(publicAddress) ?? throw new InvalidOperationException(
+                    $"The public address must be an http or https address such as https://hotel.example/, not '{publicAddress}'.")
+                // A handed-over socket's address is the one its owner gave out; Kestrel knows it only as a handle.
+                : options.ListenSocket?.LocalEndPoint is System.Net.IPEndPoint endPoint ? $"http://{endPoint}/" : null,
         };
     }
 
@@ -38,13 +47,21 @@ public static class DefaultLocations
         return null;
     }
 
-    /// <summary>content.db under $XDG_DATA_HOME/quillbay, else under ~/.local/share/quillbay: never inside the
+    /// <summary>The database file name of a server run on its own.</summary>
+    public const string StandaloneDatabaseName = "content.db";
+
+    /// <summary>The database file name of a server embedded in the desktop app: kept apart from the standalone
+    /// server's, so the two never mix their guests' records.</summary>
+    public const string EmbeddedDatabaseName = "desktop.db";
+
+    /// <summary>A database file under $XDG_DATA_HOME/quillbay, else under ~/.local/share/quillbay: never inside the
     /// repository, so a run leaves the work tree clean.</summary>
-    public static string DefaultDatabasePath()
+    /// <param name="fileName">The file's name, by default the standalone server's.</param>
+    public static string DefaultDatabasePath(string fileName = StandaloneDatabaseName)
     {
         var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
             dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(dataHome, "quillbay", "content.db");
+        return Path.Combine(dataHome, "quillbay", fileName);
     }
 }

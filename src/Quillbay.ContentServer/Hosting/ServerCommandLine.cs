@@ -25,9 +25,12 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
                                (default: the repository's content/ folder)
           --urls URL           where to listen, several separated by ';' (default: http://127.0.0.1:5030;
                                port 0 takes a free port)
-          --db FILE            the SQLite file for tips and press logs
+          --db FILE|URL        where tips and press logs are kept: a SQLite file, or a PostgreSQL database
+                               as postgres://user:password@host:5432/database (several servers may share one)
                                (default: $XDG_DATA_HOME/quillbay/content.db, else ~/.local/share/quillbay/content.db)
           --tip-limit AMOUNT   the highest tip accepted (default: 500)
+          --public-address URL the address guests' devices reach this server at, which "{base}" stands for
+                               in answers (default: the first --urls address)
           --broker URL         an external MQTT broker for push messages, mqtt://host:port
                                (default: the server's own broker)
           --broker-listen URL  where the server's own broker listens (default: mqtt://127.0.0.1:1883)
@@ -58,7 +61,7 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
 
             var (name, inlineValue) = SplitOption(arg);
             string? value = inlineValue;
-            if (name is "--content" or "--urls" or "--db" or "--tip-limit" or "--broker" or "--broker-listen" && value is null)
+            if (name is "--content" or "--urls" or "--db" or "--tip-limit" or "--public-address" or "--broker" or "--broker-listen" && value is null)
             {
                 if (i + 1 >= args.Count)
                     return Fail(options, $"{name} needs a value.");
@@ -86,6 +89,11 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
                         || limit <= 0)
                         return Fail(options, $"--tip-limit needs a positive amount such as 500, not '{value}'.");
                     options = options with { TipLimit = limit };
+                    break;
+                case "--public-address":
+                    if (Http.BaseAddress.Read(value!) is not { } publicAddress)
+                        return Fail(options, $"--public-address needs an http or https address such as https://hotel.example/, not '{value}'.");
+                    options = options with { PublicAddress = publicAddress };
                     break;
                 default:
                     return Fail(options, $"Unknown option '{arg}'.");

@@ -9,7 +9,12 @@ internal static class FormFields
         if (!request.HasFormContentType)
             return (null, "The request must be a form post (application/x-www-form-urlencoded or multipart/form-data).");
         if (request.ContentLength > RequestLimits.MaxBodyBytes)
+        {
+            // The body is left unread, so the connection cannot carry another request: say so, or a client that
+            // reuses it races the close.
+            request.HttpContext.Response.Headers.Connection = "close";
             return (null, TooLong);
+        }
         try
         {
             return (await request.ReadFormAsync(request.HttpContext.RequestAborted), null);
@@ -25,6 +30,17 @@ internal static class FormFields
         catch (BadHttpRequestException)
         {
             return (null, "The form could not be read.");
+        }
+        catch (IOException)
+        {
+            // A body that ends early, a multipart section cut off, or a broken chunked coding (Kestrel reports a
+            // chunk size that overflows as an IOException).
+            return (null, "The request body is cut short or its transfer coding is broken.");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            // A character set .NET does not read (utf-7 is refused on purpose), or a multipart type without boundary.
+            return (null, "The form could not be read: send it as UTF-8, and multipart forms with their boundary.");
         }
     }
 

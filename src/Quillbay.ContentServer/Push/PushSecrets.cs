@@ -52,12 +52,12 @@ public sealed class PushSecrets
     {
         if (Environment.GetEnvironmentVariable(StaffPasswordVariable) is { Length: > 0 } fromEnv) return fromEnv;
         var file = Path.Combine(folder, StaffPasswordFile);
-        return File.Exists(file) ? File.ReadAllText(file).Trim() : null;
+        return File.Exists(file) && File.ReadAllText(file).Trim() is { Length: > 0 } password ? password : null;
     }
 
     /// <summary>True when <paramref name="given"/> is the staff password; compared in constant time.</summary>
     public bool IsStaffPassword(string? given) =>
-        given != null && CryptographicOperations.FixedTimeEquals(
+        !string.IsNullOrEmpty(given) && CryptographicOperations.FixedTimeEquals(
             System.Text.Encoding.UTF8.GetBytes(given), System.Text.Encoding.UTF8.GetBytes(StaffPassword));
 
     static byte[] DecodeKey(string text)
@@ -73,11 +73,11 @@ public sealed class PushSecrets
 
     static string ReadOrMake(string path, Func<string> make)
     {
-        if (File.Exists(path)) return File.ReadAllText(path).Trim();
+        if (File.Exists(path)) return ReadSecret(path);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var value = make();
-        // Made readable by the owner only before the secret is written into it; a second server starting at the
-        // same moment finds the file there and reads it instead.
+        // Creating the file is the claim: of servers starting at the same moment exactly one creates it (readable
+        // by the owner only from the start) and writes its secret; the others read that one.
         try
         {
             using var stream = OwnerOnlyFile.CreateNew(path);
@@ -87,7 +87,19 @@ public sealed class PushSecrets
         }
         catch (IOException) when (File.Exists(path))
         {
-            return File.ReadAllText(path).Trim();
+            return ReadSecret(path);
+        }
+    }
+
+    // A file just created by another server may not hold its secret yet: wait a moment for it.
+    static string ReadSecret(string path)
+    {
+        for (var waited = 0; ; waited += 10)
+        {
+            var text = File.ReadAllText(path).Trim();
+            if (text.Length > 0) return text;
+            if (waited >= 2000) throw new IOException($"{path} is empty; remove it and a new secret is made at the next start.");
+            Thread.Sleep(10);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Quillbay.ContentServer.Hosting;
+using Quillbay.ContentServer.Storage;
 
 namespace Quillbay.ContentServer.Push;
 
@@ -41,9 +42,11 @@ public sealed class PushService : IAsyncDisposable
         return (broker, tokens, secrets);
     }
 
-    /// <summary>Where the push secrets live: beside the database.</summary>
+    /// <summary>Where the push secrets live: beside a database file, else (PostgreSQL) in the user's data folder.</summary>
     public static string SecretsFolder(ContentServerOptions options) =>
-        Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath ?? DefaultLocations.DefaultDatabasePath()))!;
+        Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath is { } db && !DatabaseLocation.IsPostgres(db)
+            ? db
+            : DefaultLocations.DefaultDatabasePath()))!;
 
     /// <inheritdoc />
     public async ValueTask DisposeAsync()

@@ -3,14 +3,16 @@ using Microsoft.Data.Sqlite;
 
 namespace Quillbay.ContentServer.Storage;
 
-/// <summary>The guest database's one connection, with its prepared statements and the venues' press counts.
-/// Used by one writer at a time.</summary>
-internal sealed class GuestDatabase : IDisposable
+/// <summary>The guest database in a SQLite file: one connection and its prepared statements. Used by one writer at
+/// a time; other servers may write the same file, so each venue's press count is kept in the database and read
+/// back in the transaction that stores the press.</summary>
+internal sealed class GuestDatabase : IGuestDatabase
 {
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _insertTip;
     private readonly SqliteCommand _insertPress;
-    private readonly Dictionary<string, long> _pressCounts;
+    private readonly SqliteCommand _insertQuestion;
+    private readonly SqliteCommand _countPress;
 
     private GuestDatabase(SqliteConnection connection)
     {
@@ -20,13 +22,14 @@ internal sealed class GuestDatabase : IDisposable
             "$venue", "$amount", "$description", "$keeper", "$email", "$comments", "$time");
         _insertPress = Command("INSERT INTO presses (venue, page, link, pressed_utc) VALUES ($venue, $page, $link, $time)",
             "$venue", "$page", "$link", "$time");
-        _pressCounts = new Dictionary<string, long>(StringComparer.Ordinal);
-        using var counts = connection.CreateCommand();
-        counts.CommandText = "SELECT venue, COUNT(*) FROM presses GROUP BY venue";
-        using var reader = counts.ExecuteReader();
-        while (reader.Read())
-            _pressCounts[reader.GetString(0)] = reader.GetInt64(1);
+        _insertQuestion = Command("INSERT INTO unanswered_questions (venue, question, asked_utc) VALUES ($venue, $question, $time)",
+            "$venue", "$question", "$time");
+        _countPress = Command("INSERT INTO press_counts (venue, count) VALUES ($venue, 1) " +
+                              "ON CONFLICT (venue) DO UPDATE SET count = count + 1 RETURNING count", "$venue");
     }
+
+    /// <summary>Opens the database that <paramref name="db"/> names: a PostgreSQL address or a SQLite file.</summary>
+    public static IGuestDatabase OpenAny(string db) => DatabaseLocation.IsPostgres(db) ? PostgresGuestDatabase.Open(db) : Open(db);
 
     /// <summary>Opens or creates the database file and its tables, in WAL mode with a flush on every commit.</summary>
     public static GuestDatabase Open(string path)
@@ -61,6 +64,18 @@ internal sealed class GuestDatabase : IDisposable
                     link TEXT NOT NULL,
                     pressed_utc TEXT NOT NULL);
                 CREATE INDEX IF NOT EXISTS presses_by_venue ON presses (venue);
+                CREATE TABLE IF NOT EXISTS unanswered_questions (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    asked_utc TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS press_counts (
+                    venue TEXT PRIMARY KEY,
+                    count INTEGER NOT NULL);
+                BEGIN IMMEDIATE;
+                INSERT INTO press_counts (venue, count) SELECT venue, COUNT(*) FROM presses WHERE true GROUP BY venue
+                    ON CONFLICT (venue) DO NOTHING;
+                COMMIT;
                 """);
             return new GuestDatabase(connection);
         }
@@ -71,15 +86,16 @@ internal sealed class GuestDatabase : IDisposable
         }
     }
 
-    /// <summary>Stores the records in one transaction; returns each press's running count (0 for tips).</summary>
+    /// <inheritdoc />
     public long[] Commit(IReadOnlyList<GuestRecord> records)
     {
         var results = new long[records.Count];
-        var added = new Dictionary<string, long>(StringComparer.Ordinal);
         using (var transaction = _connection.BeginTransaction())
         {
             _insertTip.Transaction = transaction;
             _insertPress.Transaction = transaction;
+            _insertQuestion.Transaction = transaction;
+            _countPress.Transaction = transaction;
             for (var i = 0; i < records.Count; i++)
             {
                 switch (records[i])
@@ -89,8 +105,11 @@ internal sealed class GuestDatabase : IDisposable
                         break;
                     case PressRecord press:
                         Run(_insertPress, press.Venue, press.Page, press.Link, Time(press.PressedUtc));
-                        added[press.Venue] = added.GetValueOrDefault(press.Venue) + 1;
-                        results[i] = _pressCounts.GetValueOrDefault(press.Venue) + added[press.Venue];
+                        _countPress.Parameters[0].Value = press.Venue;
+                        results[i] = (long)_countPress.ExecuteScalar()!;
+                        break;
+                    case QuestionRecord question:
+                        Run(_insertQuestion, question.Venue, question.Text, Time(question.AskedUtc));
                         break;
                     default:
                         throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
@@ -98,8 +117,6 @@ internal sealed class GuestDatabase : IDisposable
             }
             transaction.Commit();
         }
-        foreach (var (venue, count) in added)
-            _pressCounts[venue] = _pressCounts.GetValueOrDefault(venue) + count;
         return results;
     }
 
@@ -134,6 +151,8 @@ internal sealed class GuestDatabase : IDisposable
     {
         _insertTip.Dispose();
         _insertPress.Dispose();
+        _insertQuestion.Dispose();
+        _countPress.Dispose();
         _connection.Dispose();
     }
 }

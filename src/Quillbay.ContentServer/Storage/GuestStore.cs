@@ -1,9 +1,9 @@
 using System.Threading.Channels;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Quillbay.ContentServer.Storage;
 
-/// <summary>Keeps what guests send (tips and press logs) in SQLite. One writer task owns the only connection and
+/// <summary>Keeps what guests send (tips, press logs, unanswered chat questions) in SQLite. One writer task owns the only connection and
 /// commits whatever has queued up in one transaction, so concurrent requests share a disk flush; a request is
 /// answered only after its record is committed (WAL, synchronous=FULL: on disk).</summary>
 internal sealed class GuestStore : IAsyncDisposable
@@ -20,7 +20,7 @@ internal sealed class GuestStore : IAsyncDisposable
     /// <summary>Opens (or creates) the database on a background task and starts the writer.</summary>
     public GuestStore(string databasePath, ILogger<GuestStore> logger)
     {
-        _databasePath = Path.GetFullPath(databasePath);
+        _databasePath = DatabaseLocation.IsPostgres(databasePath) ? databasePath : Path.GetFullPath(databasePath);
         _logger = logger;
         _writer = Task.Run(WriteAllAsync);
     }
@@ -36,6 +36,10 @@ internal sealed class GuestStore : IAsyncDisposable
     /// <exception cref="StoreUnavailableException">The press could not be stored.</exception>
     public Task<long> StorePressAsync(PressRecord press) => Enqueue(press);
 
+    /// <summary>Stores a chat question that no keyword answered; completes once it is on disk.</summary>
+    /// <exception cref="StoreUnavailableException">The question could not be stored.</exception>
+    public Task StoreQuestionAsync(QuestionRecord question) => Enqueue(question);
+
     private Task<long> Enqueue(GuestRecord record)
     {
         var write = new PendingWrite(record);
@@ -46,14 +50,14 @@ internal sealed class GuestStore : IAsyncDisposable
 
     private async Task WriteAllAsync()
     {
-        GuestDatabase? writer = null;
+        IGuestDatabase? writer = null;
         try
         {
-            writer = GuestDatabase.Open(_databasePath);
+            writer = GuestDatabase.OpenAny(_databasePath);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or FormatException or TimeoutException)
         {
-            _logger.LogError("The database {Path} cannot be opened ({Reason}); tips and press logs are refused.", _databasePath, e.Message);
+            _logger.LogError("The database {Path} cannot be opened ({Reason}); tips and press logs are refused.", DatabaseLocation.Display(_databasePath), e.Message);
         }
         _opened.TrySetResult();
 
@@ -77,7 +81,7 @@ internal sealed class GuestStore : IAsyncDisposable
                     // Whatever went wrong (the database, the client library, a record it refuses), this batch is
                     // answered with an error and the writer carries on with the next one: an exception that ended
                     // this loop would leave every later tip and press unanswered.
-                    _logger.LogError("Storing {Count} record(s) in {Path} failed: {Reason}.", batch.Count, _databasePath, e.Message);
+                    _logger.LogError("Storing {Count} record(s) in {Path} failed: {Reason}.", batch.Count, DatabaseLocation.Display(_databasePath), e.Message);
                     Fail(batch, e);
                 }
             }

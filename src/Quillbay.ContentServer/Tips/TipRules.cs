@@ -28,9 +28,10 @@ internal static partial class TipRules
     /// <summary>Whether a text looks like one e-mail address: a name, one '@', a domain with a dot, no blanks.</summary>
     public static bool IsEmailAddress(string text) => text.Length <= 254 && EmailPattern().IsMatch(text);
 
-    [GeneratedRegex(@"^[0-9]{1,9}([.,][0-9]{1,2})?$")]
+    // \z, not $: "$" also matches before a final line break, which would let "a@b.cd\n" through.
+    [GeneratedRegex(@"^[0-9]{1,9}([.,][0-9]{1,2})?\z")]
     private static partial Regex AmountPattern();
 
-    [GeneratedRegex(@"^[^@\s""<>()\[\],;:]{1,64}@[A-Za-z0-9](?:[A-Za-z0-9-]{0,62}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]{0,62}[A-Za-z0-9])?)+$")]
+    [GeneratedRegex(@"^[^@\s""<>()\[\],;:]{1,64}@[A-Za-z0-9](?:[A-Za-z0-9-]{0,62}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]{0,62}[A-Za-z0-9])?)+\z")]
     private static partial Regex EmailPattern();
 }

@@ -8,10 +8,12 @@ namespace Quillbay.ContentServer.Venues;
 /// <param name="Label">The link button's label (with LinkUrl) or the page button's label (with Page).</param>
 /// <param name="Page">The page key a page button opens, or null.</param>
 /// <param name="Advert">Rich text of an advert line shown below the answer, or null.</param>
+/// <param name="Active">False for a keyword the venue has switched off: its record says "Inactive" and the app shows nothing.</param>
 internal sealed record ChatAnswerDefinition(
     IReadOnlyList<string> Keywords,
     string? Message,
     string? LinkUrl,
     string? Label,
     string? Page,
-    string? Advert);
+    string? Advert,
+    bool Active = true);

@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace Quillbay.ContentServer.Venues;
@@ -16,6 +18,18 @@ internal static partial class VenueFileReader
     public static readonly string[] ChatColourFields =
         ["background", "topBar", "inputField", "inputText", "sendButton", "sendText", "guestBubble", "guestText", "venueBubble", "venueText"];
 
+    /// <summary>The largest content file read, in characters (bytes, for a file of plain ASCII).</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How deep lists and mappings may nest; the deepest content a venue needs is five levels.</summary>
+    public const int MaxDepth = 16;
+
+    /// <summary>The longest venue name, in characters.</summary>
+    public const int MaxNameLength = 100;
+
+    /// <summary>How long reading one file may take before it is given up, in seconds.</summary>
+    public static readonly TimeSpan ReadBudget = TimeSpan.FromSeconds(2);
+
     /// <summary>The most button slots a page may describe.</summary>
     public const int MaxSlot = 99;
 
@@ -23,12 +37,27 @@ internal static partial class VenueFileReader
     /// <param name="account">The venue's account id (its folder name).</param>
     /// <param name="yaml">The file's text.</param>
     /// <exception cref="VenueFileException">The file has a mistake.</exception>
-    public static VenueDefinition Read(string account, string yaml)
+    public static VenueDefinition Read(string account, string yaml) => ReadFile(account, yaml).Definition;
+
+    /// <summary>Reads a content file, keeping what is needed to tell whether it replaces a served one whole.</summary>
+    /// <param name="account">The venue's account id (its folder name).</param>
+    /// <param name="yaml">The file's text.</param>
+    /// <exception cref="VenueFileException">The file has a mistake.</exception>
+    public static VenueFile ReadFile(string account, string yaml)
     {
-        var root = LoadRoot(yaml).Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "tips", "pages", "chat");
+        var markedEnd = Screen(yaml);
+        var (section, node) = LoadRoot(yaml);
+        return new VenueFile(Read(account, section), VenueFile.ValuesOf(node), markedEnd, yaml.EndsWith('\n'), yaml.Count(c => c == '\n') + 1);
+    }
+
+    private static VenueDefinition Read(string account, YamlSection section)
+    {
+        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "tips", "pages", "chat");
         var links = new List<(string Link, int Line, string Where)>();
 
         var name = root.RequiredText("name");
+        if (name.Length > MaxNameLength)
+            throw new VenueFileException(root.LineOf("name"), $"the venue's name is longer than {MaxNameLength} characters.");
         var colours = ReadColours(root.Section("colours") ?? throw new VenueFileException(root.Line, "the venue needs a 'colours' section."));
         var chatColours = root.Section("chatColours") is { } chatSection ? ReadChatColours(chatSection) : null;
         var labels = ReadLabels(root.Section("labels"), colours);
@@ -47,7 +76,7 @@ internal static partial class VenueFileReader
         return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment);
     }
 
-    private static YamlSection LoadRoot(string yaml)
+    private static (YamlSection, YamlNode) LoadRoot(string yaml)
     {
         var stream = new YamlStream();
         var parser = new Parser(new StringReader(yaml));
@@ -66,7 +95,59 @@ internal static partial class VenueFileReader
         }
         if (stream.Documents.Count != 1)
             throw new VenueFileException(1, "the file must hold exactly one YAML document.");
-        return YamlSection.AsSection(stream.Documents[0].RootNode, "the venue");
+        var root = stream.Documents[0].RootNode;
+        return (YamlSection.AsSection(root, "the venue"), root);
+    }
+
+    // Walks the file's events before any node is built: a venue file is written by hand and needs no anchors or
+    // aliases, and refusing them is what keeps a key that contains itself, or a chain of aliases that multiplies
+    // at every level, from exhausting the stack or the processor. Nesting is bounded for the same reason, and the
+    // walk stops when it runs over its time budget. Returns whether the document ends with "...", YAML's explicit
+    // end of document.
+    private static bool Screen(string yaml)
+    {
+        if (yaml.Length > MaxFileBytes)
+            throw new VenueFileException(1, $"the file is larger than {MaxFileBytes / 1024} KB.");
+        var markedEnd = false;
+        var clock = Stopwatch.StartNew();
+        var parser = new Parser(new StringReader(yaml));
+        var depth = 0;
+        var documents = 0;
+        try
+        {
+            while (parser.MoveNext())
+            {
+                var current = parser.Current!;
+                var line = (int)current.Start.Line;
+                switch (current)
+                {
+                    case AnchorAlias alias:
+                        throw new VenueFileException(line, $"aliases (*{alias.Value}) are not allowed in a venue file: write the value out where it is used.");
+                    case NodeEvent { Anchor.IsEmpty: false } node:
+                        throw new VenueFileException(line, $"anchors (&{node.Anchor}) are not allowed in a venue file: write the value out where it is used.");
+                    case DocumentStart when ++documents > 1:
+                        throw new VenueFileException(line, "the file must hold exactly one YAML document.");
+                    case DocumentEnd end:
+                        markedEnd = !end.IsImplicit;
+                        break;
+                }
+                if (current is MappingStart or SequenceStart && ++depth > MaxDepth)
+                    throw new VenueFileException(line, $"lists and mappings are nested deeper than {MaxDepth} levels.");
+                if (current is MappingEnd or SequenceEnd)
+                    depth--;
+                if (clock.Elapsed > ReadBudget)
+                    throw new VenueFileException(line, $"reading the file took longer than {ReadBudget.TotalSeconds:0} s; it is given up here.");
+            }
+            return markedEnd;
+        }
+        catch (YamlException e)
+        {
+            throw new VenueFileException((int)e.Start.Line, $"this is not valid YAML: {YamlProblem(e)}");
+        }
+        catch (InvalidOperationException)
+        {
+            throw new VenueFileException((int)(parser.Current?.End.Line ?? 1), "this is not valid YAML: a bracket or quote is not closed.");
+        }
     }
 
     private static string YamlProblem(YamlException e)
@@ -222,7 +303,7 @@ internal static partial class VenueFileReader
 
     private static ChatAnswerDefinition ReadChatAnswer(YamlSection section, List<(string, int, string)> links)
     {
-        section.Allow("keywords", "message", "link", "label", "page", "advert");
+        section.Allow("keywords", "message", "link", "label", "page", "advert", "active");
         var where = section.Where;
         var keywords = section.TextList("keywords");
         if (keywords.Count == 0 || keywords.Any(k => Chat.ChatWords.Split(k).Length == 0))
@@ -273,7 +354,13 @@ internal static partial class VenueFileReader
                     links.Add((target, section.LineOf("advert"), $"{where}, advert link"));
             }
         }
-        return new ChatAnswerDefinition(keywords, message, linkUrl, label, page, advert);
+        var active = section.Text("active") switch
+        {
+            null or "true" or "yes" => true,
+            "false" or "no" => false,
+            var other => throw new VenueFileException(section.LineOf("active"), $"{where}: 'active' is true or false, not '{other}'."),
+        };
+        return new ChatAnswerDefinition(keywords, message, linkUrl, label, page, advert, active);
     }
 
     private static IReadOnlyList<string>? BottomLabels(YamlSection section, string key)

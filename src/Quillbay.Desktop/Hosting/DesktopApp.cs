@@ -43,6 +43,11 @@ public static class DesktopApp
             LoadKey.acc = options.Account;
             AppScenes.RegisterAll(runtime);
             runtime.Devices.Browser = new XdgOpenBrowser(runtime.Log);
+            if (host is WindowHost)
+            {
+                runtime.Devices.Clipboard = new RaylibClipboard();
+                runtime.Devices.Models = new RaylibModelPlayer(runtime.Log);
+            }
             using var webViews = ChromiumWebViews.ForDesktop(runtime.Log);
             runtime.Devices.WebViews = webViews;
             runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;
@@ -52,6 +57,10 @@ public static class DesktopApp
             runtime.Devices.Push = push;
             UiEvents.Install(runtime);
             host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
+            runtime.Devices.ScreenCapture = new HostScreenCapture(host, runtime);
+            var shareTargets = new ShareTargets(new ExternalPrograms(), host is WindowHost ? runtime.Devices.Clipboard : null, runtime.Log);
+            runtime.Devices.ShareSheet = new DesktopShareSheet(runtime, shareTargets);
+            runtime.Devices.Mail = new XdgEmailComposer(shareTargets);
             runtime.Scenes.LoadNow(AppScenes.Start);
 
             var stats = new RunStats((host as WindowHost)?.Renderer);

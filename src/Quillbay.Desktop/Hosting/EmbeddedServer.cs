@@ -55,7 +55,11 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>Starts the server on the thread pool (once).</summary>
     public void Start() =>
-        start ??= Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions { ListenSocket = socket }));
+        start ??= Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions
+        {
+            ListenSocket = socket,
+            DatabasePath = DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
+        }));
 
     /// <summary>On the frame thread: once a start has failed, says so on <paramref name="stderr"/> (once) and closes the socket, so waiting requests fail rather than hang.</summary>
     public void ReportFailure(TextWriter stderr)

@@ -8,7 +8,7 @@ namespace Quillbay.Desktop.Input;
 
 /// <summary>
 /// The window's own input: the left mouse button or the first touch as the primary pointer, the wheel, the
-/// keys the app reacts to (with key repeat for editing keys) and typed characters. Every press and release
+/// keys the app reacts to (with key repeat for editing keys), the paste shortcut and typed characters. Every press and release
 /// of the button since the last frame is reported, in order, when <see cref="MouseButtonHook"/> is in place;
 /// without it the button's state is sampled once a frame. The pointer's position is
 /// reported only when it moved or its button changed, so a script replayed in the same window is not pulled
@@ -92,6 +92,7 @@ public sealed class RaylibInputSource : IInputSource
         {
             if (repeats && Raylib.IsKeyPressedRepeat(raylibKey)) input.ReportKey(key);
         }
+        if (IsPasteShortcut()) input.ReportKey(Key.Paste);
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -102,6 +103,14 @@ public sealed class RaylibInputSource : IInputSource
             input.ReportText(typed.ToString());
             typed.Clear();
         }
+    }
+
+    // Ctrl+V, or Shift+Insert.
+    static bool IsPasteShortcut()
+    {
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        return (control && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert));
     }
 
     void Remember(Vector2 windowPoint)

@@ -11,6 +11,12 @@ public sealed class DeviceSet
     /// <summary>The system browser.</summary>
     public ISystemBrowser Browser { get; set; } = new RecordingBrowser();
 
+    /// <summary>The clipboard that pastes read.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Plays 3D models; null where the platform draws none (the avatar then keeps its logo).</summary>
+    public IModelPlayer? Models { get; set; }
+
     /// <summary>Makes the in-app web views; null where the platform has none (the web window then says so).</summary>
     public IWebViewFactory? WebViews { get; set; }
 
@@ -22,4 +28,13 @@ public sealed class DeviceSet
 
     /// <summary>The push-messaging client.</summary>
     public IPushClient Push { get; set; }
+
+    /// <summary>The share sheet.</summary>
+    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+
+    /// <summary>The mail program.</summary>
+    public IMailComposer Mail { get; set; } = new RecordingMailComposer();
+
+    /// <summary>Reads back the drawn frame; null where nothing is drawn.</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
 }

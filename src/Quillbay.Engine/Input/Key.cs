@@ -33,4 +33,6 @@ public enum Key
     PageDown,
     /// <summary>Space bar.</summary>
     Space,
+    /// <summary>The paste shortcut (Ctrl+V, Shift+Insert): insert the clipboard's text.</summary>
+    Paste,
 }

@@ -50,7 +50,7 @@ public sealed class WindowHolderTests : FakeServerTest
         Assert.True(window.ActiveSelf);
         Assert.Contains(window.GetComponentsInChildren<TextLabel>(), l => l.text == "Concierge Bot");
 
-        window.GetComponentsInChildren<Button>().Single().Click();
+        window.FindChild("Sheet")!.FindChild("TitleBar")!.FindChild("Close")!.GetComponent<Button>()!.Click();
 
         Assert.False(window.ActiveSelf);
     }

@@ -76,6 +76,21 @@ public sealed class FakeContentServer : IAsyncDisposable
         return true;
     }
 
+    /// <summary>Lets the first held answer to a request that <paramref name="which"/> picks go; false when none is held.</summary>
+    public bool Release(Func<FakeRequest, bool> which)
+    {
+        TaskCompletionSource release;
+        lock (held)
+        {
+            var i = held.FindIndex(h => which(h.Request));
+            if (i < 0) return false;
+            release = held[i].Release;
+            held.RemoveAt(i);
+        }
+        release.TrySetResult();
+        return true;
+    }
+
     /// <summary>Every request so far, in arrival order.</summary>
     public IReadOnlyList<FakeRequest> Requests { get { lock (requests) return requests.ToArray(); } }
 

@@ -14,8 +14,9 @@ public class GetColorCodesTests
     const string Example = "#1A2B3C|#FFFFFF|#000000|#3A6B9C&buttons.png|#EEEEEE|[1first.png]|[2second.png]|[dregular.png]";
 
     // A picture of the venue's own folder, as the scheme names them (page pictures lie one folder deeper).
+    // The tip form's logo lies in the same folder but is no picture of the scheme.
     static bool IsSchemePicture(string path) =>
-        path.StartsWith("/images/0911/", StringComparison.Ordinal) && path.IndexOf('/', "/images/0911/".Length) < 0;
+        path.StartsWith("/images/0911/", StringComparison.Ordinal) && path.IndexOf('/', "/images/0911/".Length) < 0 && path != "/images/0911/logo.jpg";
 
     [Fact]
     public async Task Start_up_fetches_the_scheme_once_then_its_pictures_one_after_another()

@@ -21,6 +21,7 @@ public sealed class BadInputTests(DemoServer demo) : IClassFixture<DemoServer>
         { "images/inc/checktxt1.php?idid=0911", "lacks the field 'key'" },
         { "images/inc/getcolors.php", "lacks the field 'u'" },
         { "images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0", "lacks the field 'go'" },
+        { $"images/inc/nubaa.php?key=1&idid=0911&nb=n&c={Long}&go=1", "'c' is longer than 64" },
         { $"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={new string('x', 2049)}", "'go' is longer than 2048" },
     };
 
@@ -65,6 +66,35 @@ public sealed class BadInputTests(DemoServer demo) : IClassFixture<DemoServer>
 
         await AssertProblem(tooLong, "longer than 16384 bytes");
         await AssertProblem(json, "must be a form post");
+    }
+
+    // Bodies that break the form reader or the transfer coding: the client's fault, so a 400 that says so.
+    public static TheoryData<string, string, string> BrokenBodies => new()
+    {
+        { "a truncated multipart body", "Content-Type: multipart/form-data; boundary=XyZ",
+            "--XyZ\r\nContent-Disposition: form-data; name=\"tp\"\r\n\r\n5\r\n--X" },
+        { "a form in utf-7", "Content-Type: application/x-www-form-urlencoded; charset=utf-7",
+            "tp=5&id=0911&des=&kn=&em=a%40b.cd&cmt=+AGE-" },
+        { "a form in an unknown charset", "Content-Type: application/x-www-form-urlencoded; charset=klingon", "tp=5" },
+        { "a chunk size past any number", "Content-Type: application/x-www-form-urlencoded\r\nTransfer-Encoding: chunked",
+            "FFFFFFFFFFFFFFFFFFFF\r\ntp=5\r\n0\r\n\r\n" },
+        { "a chunk size that is no number", "Content-Type: application/x-www-form-urlencoded\r\nTransfer-Encoding: chunked", "zz\r\ntp=5\r\n0\r\n\r\n" },
+        { "a multipart body without boundary", "Content-Type: multipart/form-data", "tp=5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenBodies))]
+    public async Task Broken_bodies_are_400_problems(string what, string headers, string body)
+    {
+        var uri = new Uri(demo.Server.BaseAddress);
+        if (!headers.Contains("chunked"))
+            headers += $"\r\nContent-Length: {body.Length}";
+        var (status, answer) = await RawHttp.SendAsync(demo.Server.BaseAddress,
+            $"POST /images/inc/tipngo.php HTTP/1.1\r\nHost: {uri.Authority}\r\nConnection: close\r\n{headers}\r\n\r\n{body}");
+
+        Assert.True(status == 400, $"{what}: {status} {answer}");
+        Assert.Contains("\"status\":400", answer);
+        Assert.DoesNotContain("Exception", answer);
     }
 
     private static async Task AssertProblem(HttpResponseMessage response, string says)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Quillbay.ContentServer.Catalog;
 using Quillbay.ContentServer.Tests.Support;
 
 namespace Quillbay.ContentServer.Tests.Apis;
@@ -108,4 +110,96 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     [Fact]
     public void A_link_out_of_the_venue_folder_is_reported() =>
         Assert.Contains(_server.Log.Lines, line => line.Contains("leak.png links outside the venue folder"));
+
+    [Fact]
+    public async Task Files_are_served_as_loaded_even_when_their_folder_is_swapped_for_a_link_out()
+    {
+        var outside = Directory.CreateDirectory(Path.Combine(_content.Root, "elsewhere")).FullName;
+        File.WriteAllText(Path.Combine(outside, "bg.jpg"), Secret);
+        Directory.Move(Path.Combine(_content.Venue("test"), "20"), Path.Combine(_content.Venue("test"), "20-old"));
+        Directory.CreateSymbolicLink(Path.Combine(_content.Venue("test"), "20"), outside);
+
+        var (status, body) = await _server.GetAsync("images/test/20/bg.jpg");
+
+        Assert.Equal((200, "page background"), (status, body));
+    }
+
+    [Fact]
+    public async Task A_venue_folder_that_leads_out_of_the_content_folder_is_not_served()
+    {
+        using var outside = new TempContent();
+        outside.WriteVenue("lent", TempContent.SmallVenue);
+        outside.WriteFile("lent", "20/bg.jpg", Secret);
+        Directory.CreateSymbolicLink(_content.Venue("lent"), outside.Venue("lent"));
+        _server.Handle.Catalog.Reload();
+
+        var (colours, _) = await _server.GetAsync("images/inc/getcolors.php?u=lent");
+        var (picture, body) = await _server.GetAsync("images/lent/20/bg.jpg");
+
+        Assert.Equal((404, 404), (colours, picture));
+        Assert.DoesNotContain(Secret, body);
+        Assert.Contains(_server.Log.Lines, l => l.StartsWith("Warning:") && l.Contains("lent") && l.Contains("outside the content folder"));
+    }
+
+    [Fact]
+    public async Task A_file_with_a_second_hard_link_is_not_served_and_is_reported()
+    {
+        Assert.Equal(0, Link(Path.Combine(_content.Root, "secret.png"), Path.Combine(_content.Venue("test"), "20", "hard.png")));
+        _server.Handle.Catalog.Reload();
+
+        var (status, body) = await _server.GetAsync("images/test/20/hard.png");
+
+        Assert.Equal(404, status);
+        Assert.DoesNotContain(Secret, body);
+        Assert.Contains(_server.Log.Lines, l => l.Contains("20/hard.png has 2 hard links and is not served"));
+    }
+
+    [Fact]
+    public async Task Files_carry_their_tag_and_date_answer_conditional_requests_and_HEAD()
+    {
+        using var first = await _server.Client.GetAsync("images/test/20/bg.jpg");
+        var tag = first.Headers.ETag!;
+        var date = first.Content.Headers.LastModified!.Value;
+        using var sameTag = new HttpRequestMessage(HttpMethod.Get, "images/test/20/bg.jpg") { Headers = { { "If-None-Match", tag.Tag } } };
+        using var sameDate = new HttpRequestMessage(HttpMethod.Get, "images/test/20/bg.jpg") { Headers = { IfModifiedSince = date } };
+        using var otherTag = new HttpRequestMessage(HttpMethod.Get, "images/test/20/bg.jpg") { Headers = { { "If-None-Match", "\"other\", W/\"x\"" } } };
+        using var head = new HttpRequestMessage(HttpMethod.Head, "images/test/20/bg.jpg");
+
+        using var notModified = await _server.Client.SendAsync(sameTag);
+        using var notModifiedSince = await _server.Client.SendAsync(sameDate);
+        using var changed = await _server.Client.SendAsync(otherTag);
+        using var headers = await _server.Client.SendAsync(head);
+
+        Assert.Equal((304, 304, 200, 200), ((int)notModified.StatusCode, (int)notModifiedSince.StatusCode, (int)changed.StatusCode, (int)headers.StatusCode));
+        Assert.Equal("", await notModified.Content.ReadAsStringAsync());
+        Assert.Equal(tag, notModified.Headers.ETag);
+        Assert.Equal("page background", await changed.Content.ReadAsStringAsync());
+        Assert.Equal("page background".Length, headers.Content.Headers.ContentLength);
+        Assert.Equal(tag, headers.Headers.ETag);
+        Assert.Equal("", await headers.Content.ReadAsStringAsync());
+        Assert.Equal(File.GetLastWriteTimeUtc(Path.Combine(_content.Venue("test"), "20", "bg.jpg")).ToString("R"), date.ToString("R"));
+    }
+
+    [Fact]
+    public async Task Files_over_the_memory_limit_are_streamed_from_disk_and_checked_when_served()
+    {
+        var large = new string('L', VenueFiles.MaxInMemoryBytes + 1);
+        _content.WriteFile("test", "20/large.jpg", large);
+        _content.WriteFile("test", "20/swapped.jpg", large);
+        _server.Handle.Catalog.Reload();
+        File.Delete(Path.Combine(_content.Venue("test"), "20", "swapped.jpg"));
+        File.CreateSymbolicLink(Path.Combine(_content.Venue("test"), "20", "swapped.jpg"), Path.Combine(_content.Root, "secret.png"));
+
+        using var served = await _server.Client.GetAsync("images/test/20/large.jpg");
+        var (status, body) = await _server.GetAsync("images/test/20/swapped.jpg");
+
+        Assert.Equal(200, (int)served.StatusCode);
+        Assert.Equal(large, await served.Content.ReadAsStringAsync());
+        Assert.NotNull(served.Headers.ETag);
+        Assert.Equal(404, status);
+        Assert.DoesNotContain(Secret, body);
+    }
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link(string existing, string added);
 }

@@ -48,6 +48,8 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
     [InlineData("10", "guest@example", "em")]
     [InlineData("10", "two words@example.com", "em")]
     [InlineData("10", "", "em")]
+    [InlineData("10", "guest@example.com\n", "em")]
+    [InlineData("10", "guest@example.com\r\nBcc: all@example.com", "em")]
     public async Task Tip_with_a_bad_amount_or_address_is_refused_and_not_stored(string amount, string email, string field)
     {
         var (status, body) = await _server.PostFormAsync("images/inc/tipngo.php",
@@ -58,12 +60,41 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
         Assert.Empty(GuestRows.Read(_server.DatabasePath, "tips"));
     }
 
+    [Fact]
+    public async Task The_payment_address_is_the_servers_own_whatever_host_the_request_names()
+    {
+        const string form = "tp=5&id=0911&des=&kn=&em=guest%40example.com&cmt=";
+        var (status, body) = await RawHttp.SendAsync(_server.BaseAddress,
+            "POST /images/inc/tipngo.php HTTP/1.1\r\nHost: evil.example\r\nConnection: close\r\n" +
+            $"Content-Type: application/x-www-form-urlencoded\r\nContent-Length: {form.Length}\r\n\r\n{form}");
+        var (_, button) = await RawHttp.SendAsync(_server.BaseAddress,
+            "GET /images/inc/checkb25.php?key=11&idid=0911&b=1 HTTP/1.1\r\nHost: evil.example\r\nConnection: close\r\n\r\n");
+
+        Assert.Equal(200, status);
+        Assert.Equal(_server.BaseAddress + "pay/0911?amount=", body);
+        Assert.Contains(_server.BaseAddress + "pages/breakfast.html", button);
+    }
+
+    [Fact]
+    public async Task A_configured_public_address_stands_for_base_in_every_answer()
+    {
+        await using var server = await TestServer.StartAsync(publicAddress: "https://hotel.example/guest");
+
+        var (_, payment) = await server.PostFormAsync("images/inc/tipngo.php",
+            ("tp", "5"), ("id", "0911"), ("des", ""), ("kn", ""), ("em", "guest@example.com"), ("cmt", ""));
+        var breakfast = AppReaders.ReadChat((await server.PostFormAsync("bot/botApp.php", ("a", "breakfast?"), ("loc", "0911"))).Body);
+
+        Assert.Equal("https://hotel.example/guest/pay/0911?amount=", payment);
+        Assert.Equal("https://hotel.example/guest/pages/breakfast.html", breakfast.Target);
+    }
+
     [Theory]
     [InlineData("Is there WIFI in the rooms?", "message", "Join the network Belmare-Guest", null)]
     [InlineData("When is breakfast", "message", "Breakfast is served", ">>>Breakfast menu<<<")]
     [InlineData("I want a table at the restaurant", "page", null, "<i>Open La Terrazza</i>")]
     [InlineData("Can I book a MASSAGE?", "page", null, "<i>Spa & Wellness</i>")]
     [InlineData("I need a late check out", "message", "Check-out is at 11:00", null)]
+    [InlineData("Is the shuttle bus running?", "inactive", null, null)]
     public async Task Chat_bot_answers_by_whole_keywords_in_every_record_kind(string question, string kind, string? message, string? button)
     {
         var (status, body) = await _server.PostFormAsync("bot/botApp.php", ("a", question), ("loc", "0911"), ("s", "1"), ("addInfo", "show"));
@@ -99,6 +130,20 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
 
         Assert.Equal(200, status);
         Assert.Equal("sorry", AppReaders.ReadChat(body).Kind);
+        var stored = Assert.Single(GuestRows.Read(_server.DatabasePath, "unanswered_questions"));
+        Assert.Equal(["0911", question], stored[..2]);
+        Assert.True(DateTime.Parse(stored[2]).ToUniversalTime() > DateTime.UtcNow.AddMinutes(-5));
+    }
+
+    [Fact]
+    public async Task Answered_questions_and_greetings_are_not_stored_as_unanswered()
+    {
+        await _server.PostFormAsync("bot/botApp.php", ("a", "greetings_info"), ("loc", "0911"));
+        await _server.PostFormAsync("bot/botApp.php", ("a", "wifi"), ("loc", "0911"));
+        await _server.PostFormAsync("bot/botApp.php", ("a", "shuttle"), ("loc", "0911"));
+        await _server.PostFormAsync("bot/botApp.php", ("a", "Where's the helipad?"), ("loc", "0911"));
+
+        Assert.Equal(["Where's the helipad?"], GuestRows.Read(_server.DatabasePath, "unanswered_questions").Select(r => r[1]));
     }
 
     [Fact]

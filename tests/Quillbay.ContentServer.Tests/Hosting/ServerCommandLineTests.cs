@@ -8,11 +8,12 @@ public sealed class ServerCommandLineTests
     [Fact]
     public void Options_take_their_value_as_the_next_word_or_after_equals()
     {
-        var command = ServerCommandLine.Parse(["--content", "/c", "--urls=http://127.0.0.1:0", "--db", "/d/x.db", "--tip-limit", "80.5"]);
+        var command = ServerCommandLine.Parse(["--content", "/c", "--urls=http://127.0.0.1:0", "--db", "/d/x.db", "--tip-limit", "80.5",
+            "--public-address", "https://hotel.example/app"]);
 
         Assert.Null(command.Error);
-        Assert.Equal(("/c", "http://127.0.0.1:0", "/d/x.db", 80.5m),
-            (command.Options.ContentRoot, command.Options.Urls, command.Options.DatabasePath, command.Options.TipLimit));
+        Assert.Equal(("/c", "http://127.0.0.1:0", "/d/x.db", 80.5m, "https://hotel.example/app/"),
+            (command.Options.ContentRoot, command.Options.Urls, command.Options.DatabasePath, command.Options.TipLimit, command.Options.PublicAddress));
         Assert.True(command.Options.LogToConsole);
     }
 
@@ -21,6 +22,9 @@ public sealed class ServerCommandLineTests
     [InlineData("--db")]
     [InlineData("--tip-limit", "0")]
     [InlineData("--tip-limit", "lots")]
+    [InlineData("--public-address", "hotel.example")]
+    [InlineData("--public-address", "ftp://hotel.example/")]
+    [InlineData("--public-address", "https://hotel.example/?q=1")]
     public void Mistakes_are_named(params string[] args) => Assert.NotNull(ServerCommandLine.Parse(args).Error);
 
     [Fact]

@@ -9,10 +9,11 @@ public sealed class GuestStoreTests
     private const int Posters = 32;
     private const int TipsEach = 8;
 
-    [Fact]
-    public async Task Concurrent_tips_are_each_stored_once_and_survive_a_restart()
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Concurrent_tips_are_each_stored_once_and_survive_a_restart(string storage)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
 
         var answers = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async poster =>
         {
@@ -37,10 +38,32 @@ public sealed class GuestStoreTests
         Assert.Equal(expected.Order(), comments.Order());
     }
 
-    [Fact]
-    public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts()
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Unanswered_questions_are_stored_once_each_among_concurrent_presses_and_answered_questions(string storage)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
+        {
+            var (press, _) = await server.GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}");
+            var (unanswered, reply) = await server.PostFormAsync("bot/botApp.php", ("a", $"question {i} about nothing"), ("loc", "0911"));
+            var (answered, _) = await server.PostFormAsync("bot/botApp.php", ("a", "wifi?"), ("loc", "0911"));
+            return (press, unanswered, answered, reply);
+        }));
+
+        Assert.All(answers, a => Assert.Equal((200, 200, 200, "no match"), (a.press, a.unanswered, a.answered, a.reply)));
+        var stored = GuestRows.Read(server.DatabasePath, "unanswered_questions");
+        Assert.Equal(Enumerable.Range(0, Posters).Select(i => $"question {i} about nothing").Order(), stored.Select(r => r[1]).Order());
+        Assert.All(stored, r => Assert.Equal("0911", r[0]));
+        Assert.Equal(Posters, GuestRows.Read(server.DatabasePath, "presses").Count);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts(string storage)
+    {
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
 
         var counts = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
             (await server.GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body));
@@ -51,6 +74,23 @@ public sealed class GuestStoreTests
         Assert.Equal(Enumerable.Range(1, Posters).Select(n => n.ToString()), counts.OrderBy(int.Parse));
         Assert.Equal($"{Posters + 1}", next);
         Assert.Equal(Posters + 1, GuestRows.Read(server.DatabasePath, "presses").Count);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Two_servers_on_one_database_count_presses_together(string storage)
+    {
+        await using var first = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
+        await using var second = await TestServer.StartAsync(databasePath: first.DatabasePath);
+
+        var counts = new List<string>();
+        for (var i = 0; i < 6; i++)
+            counts.Add((await (i % 2 == 0 ? first : second).GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body);
+        var together = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
+            (await (i % 2 == 0 ? first : second).GetAsync($"images/inc/nubaa.php?key=1&idid=0911&nb=n&c=0&go={i}")).Body));
+
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], counts);
+        Assert.Equal(Enumerable.Range(7, Posters).Select(n => n.ToString()), together.OrderBy(int.Parse));
     }
 }
 

@@ -36,7 +36,9 @@ internal sealed class TestServer : IAsyncDisposable
     /// <param name="contentRoot">The content folder, or null for the repository's.</param>
     /// <param name="databasePath">The database file, or null for a new one in a temporary folder.</param>
     /// <param name="watch">Whether the server reloads on changes.</param>
-    public static async Task<TestServer> StartAsync(string? contentRoot = null, string? databasePath = null, bool watch = false)
+    /// <param name="publicAddress">The address "{base}" stands for, or null for the listening one.</param>
+    public static async Task<TestServer> StartAsync(
+        string? contentRoot = null, string? databasePath = null, bool watch = false, string? publicAddress = null)
     {
         databasePath ??= Path.Combine(Directory.CreateTempSubdirectory("quillbay-db-").FullName, "content.db");
         var log = new LogRecorder();
@@ -47,9 +49,11 @@ internal sealed class TestServer : IAsyncDisposable
             TipLimit = 500m,
             LoggerProvider = log,
             WatchContent = watch,
+            PublicAddress = publicAddress,
         });
         await handle.ContentLoaded;
         await handle.DatabaseOpened;
+        await handle.PushStarted();
         return new TestServer(handle, databasePath, log);
     }
 

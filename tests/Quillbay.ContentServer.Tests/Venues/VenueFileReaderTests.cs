@@ -39,6 +39,7 @@ public sealed class VenueFileReaderTests
         { "chat:\n  answers:\n    - { keywords: [spa], page: \"33\", label: Spa }", "chat answer 1", "no page '33'" },
         { "chat:\n  answers:\n    - { keywords: [spa], message: Hi, page: \"20\", label: Spa }", "chat answer 1", "either a 'message' or a 'page'" },
         { "chat:\n  answers:\n    - { keywords: [\"!!\"], message: Hi }", "chat answer 1", "at least one word" },
+        { "chat:\n  answers:\n    - { keywords: [spa], message: Hi, active: maybe }", "chat answer 1", "'active' is true or false" },
         { "tips:\n  payment: pay.html", "payment address", "must be a web address" },
         { "    title: \"An exceedingly long page title for the bar\"", "page 20", "one line of at most 40 characters" },
         { "    title: \"Two\\nlines\"", "page 20", "one line" },
@@ -89,6 +90,8 @@ public sealed class VenueFileReaderTests
         Assert.Contains(answers, a => a.LinkUrl is not null);
         Assert.Contains(answers, a => a.Page is not null);
         Assert.Contains(answers, a => a.Advert is not null);
+        Assert.Contains(answers, a => a.Advert is { } ad && ad.Contains("<link=\"http") && ad.Contains("<link=\"1"));
+        Assert.Contains(answers, a => !a.Active);
         Assert.Equal([1, 2, 3, 5, 6, 7], venue.PostCards);
         Assert.NotNull(venue.ChatColours);
         Assert.Equal("logo.png", venue.Logo);

@@ -91,7 +91,7 @@ public sealed class AppRun
         return new AppRun(plan, result,
             File.Exists(log) ? await File.ReadAllLinesAsync(log) : [],
             File.Exists(tree) ? UiTree.Read(tree) : null,
-            ReadPresses(Path.Combine(data, "quillbay", "content.db")),
+            ReadPresses(Path.Combine(data, "quillbay", "desktop.db")),
             File.Exists(shot) ? shot : null);
     }
 

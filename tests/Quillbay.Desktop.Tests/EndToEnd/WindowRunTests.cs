@@ -56,6 +56,25 @@ public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
             $"beside the buttons the frame is {Rgb(onScreen)}, {toOwn:0.0} from page {page}'s picture {Rgb(own)} and {toHome:0.0} from home's {Rgb(home)}");
     }
 
+    [SkippableFact]
+    public async Task InAWindowTheChatBotShowsTheVenuesThreeDimensionalAvatarInPlaceOfItsLogo()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        var layout = await AppRun.RunAsync(venue, folder, new RunPlan("window-chat-layout", 2.0), display.Display);
+        StepAssert.Ran(layout, "window start");
+        var button = layout.Tree.Slots(layout.Tree.Pages.Single()).Where(s => s.Label == "Ask our Concierge").Select(s => s.Button).FirstOrDefault();
+        StepAssert.True(button != null, "window start", layout, "no concierge button on the home page");
+
+        const string step = "open the chat bot in a window";
+        var run = await AppRun.RunAsync(venue, folder,
+            new RunPlan("window-chat", DemoVenueRuns.FirstTap + DemoVenueRuns.Rest, new GuestScript().Tap(DemoVenueRuns.FirstTap, button!).ToString()), display.Display);
+        StepAssert.Ran(run, step);
+        StepAssert.True(run.Log.Contains("asset bundle loaded"), step, run, "the avatar's bundle did not load");
+        const string avatar = "Windows/ChatBotWindow/Sheet/Body/AvatarBand/Avatar";
+        StepAssert.True(run.Tree.Find(avatar + "/model") is { Width: > 0 }, step, run, "no drawn model in the avatar's place");
+        StepAssert.True(run.Tree.Find(avatar + "/Logo") == null, step, run, "the logo is still shown");
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     static string Rgb((double R, double G, double B) c) => $"rgb({c.R:0}, {c.G:0}, {c.B:0})";

@@ -21,7 +21,11 @@ public static class DesktopProcess
     /// embedded server also looks for the content folder) with XDG_DATA_HOME at <paramref name="dataHome"/>
     /// (where the embedded server keeps its database).
     /// </summary>
-    public static async Task<Result> RunInAsync(string workingDirectory, string dataHome, string? display, params string[] args)
+    public static Task<Result> RunInAsync(string workingDirectory, string dataHome, string? display, params string[] args) =>
+        RunInAsync(workingDirectory, dataHome, display, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="RunInAsync(string, string, string?, string[])"/>, with <paramref name="environment"/> set in the app's environment too (PATH with stand-in programs, say).</summary>
+    public static async Task<Result> RunInAsync(string workingDirectory, string dataHome, string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Quillbay.Desktop"))
         {
@@ -35,6 +39,7 @@ public static class DesktopProcess
         else start.Environment.Remove("DISPLAY");
         start.Environment["XDG_DATA_HOME"] = dataHome;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataHome, "config");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

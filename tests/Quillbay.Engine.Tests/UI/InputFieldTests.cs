@@ -1,5 +1,6 @@
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.Tests.UI.Support;
 using Quillbay.Engine.UI;
 using static Quillbay.Engine.Tests.UI.Support.UiRun;
@@ -80,6 +81,111 @@ public class InputFieldTests
 
         Assert.Equal(expected, field.text);
         Assert.Equal(multiLine, field.IsFocused);
+    }
+
+    // Steps joined by "|": a key name presses that key, anything in single quotes is typed.
+    [Theory]
+    [InlineData("'abc'|Left|Left|'X'", "aXbc", 2)]
+    [InlineData("'abc'|Home|'X'|End|'Y'", "XabcY", 5)]
+    [InlineData("'abc'|Left|Backspace", "ac", 1)]
+    [InlineData("'abc'|Home|Delete|Delete", "c", 0)]
+    [InlineData("'abc'|Delete|Right|Right", "abc", 3)]                  // nothing after the caret; Right stops at the end
+    [InlineData("'ab'|Home|Backspace|Left", "ab", 0)]                   // nothing before the caret; Left stops at the start
+    [InlineData("'a😀b'|Left|Left|Backspace", "😀b", 0)]                // Left steps over a whole pair
+    [InlineData("'a😀b'|Left|Backspace", "ab", 1)]                      // Backspace takes the whole pair
+    [InlineData("'a😀b'|Home|Right|Delete", "ab", 1)]                   // Delete takes the whole pair
+    [InlineData("'ab'|Left|Paste", "aline one line twob", 18)]         // pasted at the caret, line breaks as spaces
+    [InlineData("'abcdef'|Home|Paste", "abcdef", 0)]                    // the limit of 6 leaves no room
+    [InlineData("'abcd'|Home|Paste", "liabcd", 2)]                      // only what fits the limit goes in
+    public void EditingKeysWorkAtTheCaret(string steps, string expected, int caret)
+    {
+        using var run = new UiRun();
+        run.Runtime.Devices.Clipboard = new Quillbay.Engine.Devices.MemoryClipboard { Text = "line one\r\nline two" };
+        var (field, _) = MakeField(run, "Field", 0);
+        if (steps.StartsWith("'abcd", StringComparison.Ordinal)) field.characterLimit = 6;
+        run.Tap(field.SceneObject);
+
+        foreach (var step in steps.Split('|'))
+        {
+            if (step.StartsWith('\'')) run.Input.Type(step.Trim('\''));
+            else run.Input.Press(Enum.Parse<Key>(step));
+            run.Runtime.Step();
+        }
+
+        Assert.Equal((expected, caret), (field.text, field.caretPosition));
+    }
+
+    [Fact]
+    public void EnterSubmitsTabMovesOnAndTheCaretBlinksAtItsCharacter()
+    {
+        using var run = new UiRun();
+        var (first, ends) = MakeField(run, "First", 0);
+        var (second, _) = MakeField(run, "Second", 300);
+        first.next = second;
+        first.keepFocusOnSubmit = true;
+        var caret = new SceneObject("Caret", first.textLabel!.SceneObject).AddComponent<Image>();
+        first.caret = caret;
+        var submits = new List<string>();
+        first.onSubmit.Add(submits.Add);
+
+        run.Tap(first.SceneObject);
+        run.Input.Type("hello");
+        run.Runtime.Step();
+        run.Input.Press(Key.Left);
+        run.Runtime.Step();
+        Assert.True(caret.Enabled);
+        Assert.True(first.textLabel.GetLayout().TryGetGlyph(4, out var glyph));
+        Assert.Equal(glyph.BottomLeft.X, caret.Transform.AnchoredPosition.X, 3);
+
+        run.Runtime.StepSeconds(InputField.CaretBlink * 1.5);
+        Assert.False(caret.Enabled);
+
+        run.Input.Press(Key.Enter);
+        run.Runtime.Step();
+        Assert.Equal(["hello"], submits);
+        Assert.True(first.IsFocused);
+        Assert.Empty(ends);
+
+        run.Input.Press(Key.Tab);
+        run.Runtime.Step();
+        Assert.True(second.IsFocused);
+        Assert.False(caret.Enabled);
+        Assert.Equal(["hello"], ends);
+    }
+
+    [Fact]
+    public void A_long_one_line_text_slides_to_keep_the_caret_in_view()
+    {
+        using var run = new UiRun();
+        var (field, _) = MakeField(run, "Field", 0);
+        field.scrollToCaret = true;
+        field.textLabel!.Transform.Stretch();
+        field.textLabel.alignment = TextAlignment.Left;
+        field.textLabel.wrap = false;
+        run.Tap(field.SceneObject);
+        var t = field.textLabel.Transform;
+        float CaretInLabel() => (field.caretPosition == field.text.Length
+            ? field.textLabel.GetLayout().Glyphs[^1].TopRight.X
+            : field.textLabel.GetLayout().Glyphs[field.textLabel.GetLayout().FindGlyph(field.caretPosition)].BottomLeft.X) + t.Pivot.X * t.Size.X;
+
+        run.Input.Type("short");
+        run.Runtime.Step();
+        Assert.Equal(0, t.AnchoredPosition.X);
+
+        run.Input.Type(string.Concat(Enumerable.Repeat("a long question ", 12)));
+        run.Runtime.Step();
+        Assert.True(t.AnchoredPosition.X < 0);
+        Assert.InRange(CaretInLabel() + t.AnchoredPosition.X, 0, t.Size.X);
+
+        run.Input.Press(Key.Home);
+        run.Runtime.Step();
+        Assert.Equal(0, t.AnchoredPosition.X);
+
+        run.Input.Press(Key.End);
+        run.Runtime.Step();
+        field.SetText("short again");
+        run.Runtime.Step();
+        Assert.Equal(0, t.AnchoredPosition.X);
     }
 
     static (InputField Field, List<string> Ends) MakeField(UiRun run, string name, float y)

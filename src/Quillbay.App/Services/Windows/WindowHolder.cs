@@ -28,8 +28,14 @@ public abstract class WindowHolder<TSelf> : Component where TSelf : WindowHolder
         set => state.Value.window = value;
     }
 
-    /// <summary>Shows the published window; does nothing without one.</summary>
-    protected static void ShowPublished() => Published?.SetActive(true);
+    /// <summary>Shows the published window over its sibling windows (a payment page opened from the tip form
+    /// comes over the form); does nothing without one.</summary>
+    protected static void ShowPublished()
+    {
+        if (Published is not { } window) return;
+        window.SetActive(true);
+        if (window.Parent is { } parent) window.SetSiblingIndex(parent.Children.Count - 1);
+    }
 
     /// <summary>This holder's window, as its scene set it (may be null).</summary>
     protected abstract SceneObject? SceneWindow { get; }

@@ -29,8 +29,9 @@ namespace Quillbay.Engine.UI.Events;
 /// topmost scroll view there when nothing is hit).</description></item>
 /// <item><description>Keys: Escape goes to the topmost active <see cref="ICancelHandler"/> in drawing order
 /// (higher layers first, later siblings and children before their parents), which takes it, so frame
-/// updates no longer see it; with no such handler it stays for them. Typed text, Backspace and Enter go to
-/// the focused <see cref="InputField"/>.</description></item>
+/// updates no longer see it; with no such handler it stays for them. Typed text, the paste shortcut (from the
+/// run's clipboard device), Backspace, Delete, Left, Right, Home, End, Enter and Tab go to the focused
+/// <see cref="InputField"/>, in that order.</description></item>
 /// </list>
 /// A handler that throws is logged; the frame goes on.
 /// </summary>
@@ -190,8 +191,15 @@ public sealed class UiEventSystem : IFrameInputHandler
             return;
         }
         if (input.Text.Length > 0) field.TypeText(input.Text);
+        if (input.IsKeyPressed(Key.Paste)) field.Paste(runtime.Devices.Clipboard.GetText());
         if (input.IsKeyPressed(Key.Backspace)) field.DeleteBackward();
+        if (input.IsKeyPressed(Key.Delete)) field.DeleteForward();
+        if (input.IsKeyPressed(Key.Left)) field.MoveCaret(-1);
+        if (input.IsKeyPressed(Key.Right)) field.MoveCaret(1);
+        if (input.IsKeyPressed(Key.Home)) field.MoveCaretToEnd(false);
+        if (input.IsKeyPressed(Key.End)) field.MoveCaretToEnd(true);
         if (input.IsKeyPressed(Key.Enter)) field.PressEnter();
+        else if (input.IsKeyPressed(Key.Tab)) field.FocusNext();
     }
 
     ICancelHandler? FindCancelHandler()

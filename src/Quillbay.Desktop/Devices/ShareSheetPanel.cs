@@ -1,0 +1,51 @@
+using Quillbay.Engine.Core;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.Desktop.Devices;
+
+/// <summary>The shown share sheet: its file and texts, and what its controls do. The back key closes it.</summary>
+public sealed class ShareSheetPanel : Component, ICancelHandler
+{
+    /// <summary>The shared file.</summary>
+    public string filePath = "";
+    /// <summary>The share's subject.</summary>
+    public string subject = "";
+    /// <summary>The share's text.</summary>
+    public string body = "";
+    /// <summary>Does the work of the targets.</summary>
+    public ShareTargets? targets;
+    /// <summary>The target buttons.</summary>
+    public Button? viewer, mail, clipboard, save;
+    /// <summary>The folder for a saved copy.</summary>
+    public InputField? folder;
+    /// <summary>Says what the last target did.</summary>
+    public TextLabel? status;
+
+    /// <summary>Opens the picture in the desktop's viewer.</summary>
+    public void OpenInViewer() => Say(targets?.OpenInViewer(filePath), "Opened in the viewer");
+
+    /// <summary>Opens a new message with the picture attached.</summary>
+    public void Email() => Say(targets?.Email(filePath, subject, body), "Your mail program has the picture");
+
+    /// <summary>Copies the picture's path to the clipboard.</summary>
+    public void CopyPath() => Say(targets?.CopyPath(filePath), "Path copied: " + filePath);
+
+    /// <summary>Saves a copy to the folder in the field.</summary>
+    public void SaveCopy()
+    {
+        string? copy = null;
+        var problem = targets?.SaveCopy(filePath, folder?.text ?? "", out copy);
+        Say(problem, "Saved " + copy);
+    }
+
+    /// <summary>Closes the sheet.</summary>
+    public void Close() => SceneObject.Destroy();
+
+    /// <inheritdoc />
+    public void OnCancel() => Close();
+
+    void Say(string? problem, string done)
+    {
+        if (status != null) status.text = problem ?? done;
+    }
+}

@@ -1,0 +1,23 @@
+using Quillbay.Engine.Imaging;
+
+namespace Quillbay.Engine.Devices;
+
+/// <summary>Loads 3D models (glTF 2.0 binaries) and plays their animation clips into pictures; the desktop draws them with its GPU.</summary>
+public interface IModelPlayer
+{
+    /// <summary>The model of a glTF 2.0 binary, or null when it cannot be loaded.</summary>
+    IPlayingModel? Load(byte[] glb);
+}
+
+/// <summary>A loaded model.</summary>
+public interface IPlayingModel : IDisposable
+{
+    /// <summary>The names of its animation clips.</summary>
+    IReadOnlyList<string> Clips { get; }
+
+    /// <summary>
+    /// Draws the model into <paramref name="target"/> (its pixels are replaced and marked changed), posed by clip
+    /// <paramref name="clip"/> at <paramref name="seconds"/> into it, looping; a clip it lacks, or null, draws its rest pose.
+    /// </summary>
+    void Draw(string? clip, double seconds, Texture target);
+}

@@ -1,0 +1,153 @@
+using Quillbay.Engine.Devices;
+using Quillbay.Desktop.Devices;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Timing;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.Desktop.Tests.Devices;
+
+/// <summary>The in-window share sheet and its targets, with stand-ins for xdg-open and xdg-email that record their arguments.</summary>
+public sealed class DesktopShareSheetTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("quillbay-sheet-").FullName;
+    readonly string bin;
+    // A folder whose name a shell would act on: the arguments must arrive exactly as they are.
+    readonly string data;
+    readonly string file;
+    readonly Runtime runtime = new(new VirtualClock());
+
+    public DesktopShareSheetTests()
+    {
+        bin = Directory.CreateDirectory(Path.Combine(root, "bin")).FullName;
+        data = Directory.CreateDirectory(Path.Combine(root, "data $(touch pwned); 'x'")).FullName;
+        file = Path.Combine(data, "Quillbay.png");
+        var pixels = Enumerable.Range(0, 930 * 930).SelectMany(_ => new byte[] { 40, 90, 160, 255 }).ToArray();
+        File.WriteAllBytes(file, TextureCodec.EncodePng(new Texture(930, 930, pixels)));
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+
+    // A stand-in program that writes each argument on a line of its own to <name>.args.
+    string StandIn(string name)
+    {
+        var script = Path.Combine(bin, name);
+        File.WriteAllText(script, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > '{bin}/{name}.args'\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return script;
+    }
+
+    string[] ArgumentsOf(ShareTargets targets, string name)
+    {
+        Assert.NotNull(targets.LastStarted);
+        Assert.True(targets.LastStarted!.WaitForExit(TimeSpan.FromSeconds(20)), name + " did not end");
+        return File.ReadAllLines(Path.Combine(bin, name + ".args"));
+    }
+
+    sealed class Clipboard : IClipboard
+    {
+        public string? Text;
+        public string GetText() => Text ?? "";
+        public void SetText(string text) => Text = text;
+    }
+
+    [Fact]
+    public void The_sheet_shows_the_picture_and_its_texts_and_e_mail_attaches_the_file_with_the_arguments_as_they_are()
+    {
+        StandIn("xdg-email");
+        StandIn("xdg-open");
+        var clipboard = new Clipboard();
+        var targets = new ShareTargets(new ExternalPrograms(bin), clipboard, runtime.Log);
+        var sheet = new DesktopShareSheet(runtime, targets);
+
+        sheet.Share(file, "A Postcard for you", "A Postcard for you");
+        runtime.Scenes.Register("next", _ => new SceneObject("Other", null));
+        runtime.Scenes.LoadNow("next");
+        runtime.Step();
+
+        var panel = sheet.Shown!;
+        Assert.False(panel.IsDestroyed);
+        var picture = panel.SceneObject.GetComponentsInChildren<RawImage>().Single().texture!;
+        Assert.Equal((930, 930), (picture.Width, picture.Height));
+        var texts = panel.SceneObject.GetComponentsInChildren<TextLabel>().Select(l => l.text).ToList();
+        Assert.Equal(2, texts.Count(t => t == "A Postcard for you"));
+        Assert.All([panel.viewer!, panel.mail!, panel.clipboard!, panel.save!], b => Assert.True(b.interactable));
+
+        panel.mail!.Click();
+        Assert.Equal(["--attach", file, "--subject", "A Postcard for you", "--body", "A Postcard for you"], ArgumentsOf(targets, "xdg-email"));
+        panel.viewer!.Click();
+        Assert.Equal([file], ArgumentsOf(targets, "xdg-open"));
+        panel.clipboard!.Click();
+        Assert.Equal(file, clipboard.Text);
+    }
+
+    [Fact]
+    public void A_missing_program_greys_out_its_target_with_the_reason_and_a_press_starts_nothing()
+    {
+        var targets = new ShareTargets(new ExternalPrograms(bin), clipboard: null, runtime.Log);
+        var sheet = new DesktopShareSheet(runtime, targets);
+
+        sheet.Share(file, "A Postcard for you", "A Postcard for you");
+        var panel = sheet.Shown!;
+
+        foreach (var (button, reason) in new[]
+                 {
+                     (panel.viewer!, "xdg-open is not installed"),
+                     (panel.mail!, "xdg-email is not installed"),
+                     (panel.clipboard!, "there is no window to hold the clipboard"),
+                 })
+        {
+            Assert.False(button.interactable);
+            Assert.Contains(reason, button.SceneObject.GetComponentsInChildren<TextLabel>().Select(l => l.text));
+            button.Click();
+        }
+        Assert.True(panel.save!.interactable);
+        Assert.Null(targets.LastStarted);
+        Assert.Equal("", panel.status!.text);
+    }
+
+    [Fact]
+    public void A_copy_goes_to_the_chosen_folder_under_a_free_name_and_a_bad_folder_is_said_in_one_line()
+    {
+        var targets = new ShareTargets(new ExternalPrograms(bin), clipboard: null, runtime.Log);
+        var sheet = new DesktopShareSheet(runtime, targets);
+        sheet.Share(file, "A Postcard for you", "A Postcard for you");
+        var panel = sheet.Shown!;
+        var pictures = Path.Combine(root, "Pictures", "cards");
+        var blocker = Path.Combine(root, "a-file");
+        File.WriteAllText(blocker, "");
+
+        panel.folder!.SetText(pictures);
+        panel.save!.Click();
+        panel.save.Click();
+        Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Combine(pictures, "Quillbay.png")));
+        Assert.True(File.Exists(Path.Combine(pictures, "Quillbay (2).png")));
+        Assert.Equal("Saved " + Path.Combine(pictures, "Quillbay (2).png"), panel.status!.text);
+
+        foreach (var (folder, said) in new[] { (blocker, "Cannot save a copy to " + blocker + ": "), ("relative/folder", "Cannot save a copy: \"relative/folder\" is not a full folder path") })
+        {
+            panel.folder.SetText(folder);
+            panel.save.Click();
+            Assert.StartsWith(said, panel.status.text);
+            Assert.Single(runtime.Log.Lines, l => l == panel.status.text);
+        }
+    }
+
+    [Fact]
+    public void The_e_mail_form_names_the_friend_after_the_attachment_and_a_missing_picture_starts_nothing()
+    {
+        StandIn("xdg-email");
+        var targets = new ShareTargets(new ExternalPrograms(bin), clipboard: null, runtime.Log);
+        var composer = new XdgEmailComposer(targets);
+
+        Assert.Null(composer.Compose("friend@example.org", "A Postcard for you", "Hello from the sea", file));
+        Assert.Equal(["--attach", file, "--subject", "A Postcard for you", "--body", "Hello from the sea", "friend@example.org"], ArgumentsOf(targets, "xdg-email"));
+
+        var missing = Path.Combine(root, "none.png");
+        Assert.Equal($"Cannot share {missing}: the picture was not saved", composer.Compose("friend@example.org", "s", "b", missing));
+    }
+}

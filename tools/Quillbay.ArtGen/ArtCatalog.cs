@@ -45,6 +45,7 @@ public static class ArtCatalog
         yield return Card(cards, "777/postcard7.jpg", "Wish you were here", (c, w, h, s) => SkiesAndSeas.HotelAtGoldenHour(c, w, h, 0.62f, s));
         yield return new ArtPiece(Venue + "comingsoon.jpg", 930, 930, c => cards.ComingSoon(c, 930, 930, "comingsoon")) { ByteBudget = 300_000 };
         foreach (var piece in ButtonPieces()) yield return piece;
+        foreach (var piece in GalleryPieces()) yield return piece;
 
         var brand = new Brand(fonts);
         yield return new ArtPiece(Venue + "buttons.png", 256, 256, c => Brand.BarFace(c, 256, 256, null));
@@ -105,6 +106,28 @@ public static class ArtCatalog
 
     private static ArtPiece Card(PostCards cards, string path, string caption, Action<SkiaSharp.SKCanvas, float, float, string> scene) =>
         new(Venue + path, 1080, 1080, c => cards.Card(c, 1080, 1080, caption, (sc, w, h) => scene(sc, w, h, path)));
+
+    // The photo galleries' pictures (gallery/), 1080 x 1350: the venue's scenes, each in a composition of its own.
+    private static IEnumerable<ArtPiece> GalleryPieces()
+    {
+        (string File, Action<SkiaSharp.SKCanvas, float, float, string> Draw)[] photos =
+        [
+            ("suite", Interiors.Suite), ("terrace", Interiors.Terrace), ("spa", Interiors.Spa), ("lobby", Interiors.Lobby),
+            ("bar", Interiors.Bar),
+            ("pool-day", (c, w, h, s) => SkiesAndSeas.Pool(c, w, h, s, PoolLight.Day)),
+            ("pool-night", (c, w, h, s) => SkiesAndSeas.Pool(c, w, h, s, PoolLight.Night)),
+            ("sunset-bay", (c, w, h, s) => SkiesAndSeas.SunsetBay(c, w, h, 0.55f, s, quiet: false)),
+            ("aerial-bay", SkiesAndSeas.AerialBay),
+            ("lighthouse", SkiesAndSeas.LighthouseCoast),
+            ("harbour", (c, w, h, s) => SkiesAndSeas.HarbourTown(c, w, h, s, 0.6f, boatsForward: true)),
+            ("old-town", (c, w, h, s) => SkiesAndSeas.HarbourTown(c, w, h, s, 0.7f, boatsForward: false)),
+        ];
+        foreach (var (file, draw) in photos)
+        {
+            var path = $"{Venue}gallery/{file}.jpg";
+            yield return new ArtPiece(path, 1080, 1350, c => draw(c, 1080, 1350, path)) { ByteBudget = 300_000 };
+        }
+    }
 
     private static ArtPiece Page(string path, Action<SkiaSharp.SKCanvas, float, float, string> draw) =>
         new(path, PageW, PageH, c => draw(c, PageW, PageH, path));

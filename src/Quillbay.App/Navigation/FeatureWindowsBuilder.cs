@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillbay.App.Scenes;
 using Quillbay.App.Services;
+using Quillbay.App.Services.Qr;
 using Quillbay.App.Services.Windows;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
@@ -34,7 +35,7 @@ public static class FeatureWindowsBuilder
         var bot = Window(windowsCanvas, "ChatBotWindow", Titles[1]);
         var chat = Window(windowsCanvas, "ChatWindow", Titles[2]);
         var tip = Window(windowsCanvas, "TipWindow", Titles[3]);
-        var qr = Window(windowsCanvas, "QrReader", Titles[4]);
+        var qr = Window(windowsCanvas, "QrReader", Titles[4], comingSoon: false);
 
         ChatBotWindowBuilder.Build(bot);
         var (_, tipLogo) = TipFormBuilder.Build(tip);
@@ -49,9 +50,10 @@ public static class FeatureWindowsBuilder
         tipHolder.chatPayPalWindow = tip;
         tipHolder.logo = tipLogo;
         holders.AddComponent<QRCodeGeneraterController>().qrCodeReaderObj = qr;
+        QrReaderBuilder.Build(qr, qr.FindChild("Sheet")!.FindChild("Body")!, holders);
     }
 
-    static SceneObject Window(SceneObject canvas, string name, string title)
+    static SceneObject Window(SceneObject canvas, string name, string title, bool comingSoon = true)
     {
         var window = new SceneObject(name, canvas);
         window.Transform.Stretch();
@@ -86,7 +88,7 @@ public static class FeatureWindowsBuilder
 
         var body = new SceneObject("Body", sheet);
         body.Transform.Stretch(left: 60, bottom: 60, right: 60, top: 190);
-        Text(body, "Note", "Coming soon", 44, Muted, bold: false);
+        if (comingSoon) Text(body, "Note", "Coming soon", 44, Muted, bold: false);
 
         window.SetActive(false);
         return window;

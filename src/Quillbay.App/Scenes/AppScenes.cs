@@ -16,6 +16,7 @@ public static class AppScenes
     {
         runtime.Scenes.Register(StartScene.Name, StartScene.Build);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        runtime.Scenes.Register(PhotoGalleryScene.Name, PhotoGalleryScene.Build);
         PostCardScene.Register(runtime);
         PlaceholderScenes.RegisterAll(runtime);
     }

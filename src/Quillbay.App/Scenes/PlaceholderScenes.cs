@@ -10,7 +10,7 @@ namespace Quillbay.App.Scenes;
 
 /// <summary>
 /// The scenes that link codes load and that later work fills in ("Menu", "mystart",
-/// "RegisterForm", "SLOTZ", "game2", "PHOTOX", "VIDEOX"). Each shows its title, a "Coming soon" line, a
+/// "RegisterForm", "SLOTZ", "game2", "VIDEOX"; "PHOTOX" is the photo gallery, "POSTCARD" the post cards). Each shows its title, a "Coming soon" line, a
 /// button that returns to the home page of the main scene, and the back control, which goes back through
 /// the history as it does in the main scene.
 /// </summary>
@@ -24,7 +24,6 @@ public static class PlaceholderScenes
         ("RegisterForm", "Registration"),
         ("SLOTZ", "Slots"),
         ("game2", "Games"),
-        ("PHOTOX", "Photo Gallery"),
         ("VIDEOX", "Videos"),
     ];
 
@@ -50,16 +49,28 @@ public static class PlaceholderScenes
         Text(root, "Title", title, 96, BrandColours.Ivory, bold: true, new Vector2(0, 180));
         Text(root, "Note", "Coming soon", 48, BrandColours.Gold, bold: false, new Vector2(0, 60));
 
+        ReturnHome(root, new Vector2(0, -140), new Vector2(640, 150));
+        BackControl(root);
+    }
+
+    /// <summary>The "Back to the app" button, centred at <paramref name="position"/>: it opens the home page of the main scene.</summary>
+    internal static SceneObject ReturnHome(SceneObject root, Vector2 position, Vector2 size)
+    {
         var home = new SceneObject("ReturnHome", root);
-        home.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, -140), new Vector2(640, 150));
+        home.Transform.SetRect(Centre, Centre, Centre, position, size);
         var pill = home.AddComponent<Image>();
         pill.color = BrandColours.Gold;
-        pill.cornerRadius = 75;
+        pill.cornerRadius = size.Y / 2;
         var press = home.AddComponent<MainBtnPress>();
         press.linkk = "1";
         home.AddComponent<Button>().onClick.Add(press.Press);
         Text(home, "Label", ReturnText, 50, BrandColours.Navy, bold: true, Vector2.Zero);
+        return home;
+    }
 
+    /// <summary>The back control at the top right, which goes back through the history.</summary>
+    internal static SceneObject BackControl(SceneObject root)
+    {
         var back = new SceneObject("Back", root) { Tag = PressnBack.BackTag };
         var corner = new Vector2(1, 1);
         back.Transform.SetRect(corner, corner, corner, new Vector2(-28, -30), NavigationBarBuilder.ControlSize);
@@ -69,6 +80,7 @@ public static class PlaceholderScenes
         back.AddComponent<Collider>();
         back.AddComponent<PressnBack>();
         Text(back, "Label", "Back", 44, BrandColours.Ivory, bold: true, Vector2.Zero);
+        return back;
     }
 
     static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 offset)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.Navigation;
+using Quillbay.App.Services;
 using Quillbay.App.Services.PostCards;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Animation;
@@ -139,6 +140,8 @@ public static class PostCardScene
         var card = message.AddComponent<Image>();
         card.color = BrandColours.Ivory;
         card.cornerRadius = 40;
+        // Gold sparks burst behind the text each time the message shows.
+        Celebration.Add(message, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero, (450, 260), onShow: true);
         var text = UiParts.Label(message, "Text", SuccessText, 60, BrandColours.Navy);
         text.Transform.SetRect(new Vector2(0, 1), new Vector2(1, 1), Top, new Vector2(0, -80), new Vector2(-80, 200));
         var ok = Pill(message, "Close", "OK", BrandColours.Navy, BrandColours.Ivory, new Vector2(0, -130), new Vector2(360, 130));

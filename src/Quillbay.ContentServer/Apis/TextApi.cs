@@ -23,6 +23,7 @@ internal static class TextApi
         inc.MapGet("/getcolors.php", GetColourScheme);
         inc.MapGet("/getbtntextac.php", GetButtonLabels);
         inc.MapGet("/GettingChatColors.php", GetChatColours);
+        inc.MapGet("/getgallery.php", GetGallery);
         return app;
     }
 
@@ -89,6 +90,22 @@ internal static class TextApi
     /// <summary>GettingChatColors.php?u=A: the venue's ten chat colours, or "none".</summary>
     public static Results<TextAnswer, ProblemHttpResult> GetChatColours(HttpRequest request, ContentCatalog catalog) =>
         FindVenue(request, catalog, out var venue) ?? (Results<TextAnswer, ProblemHttpResult>)venue.ChatColours;
+
+    /// <summary>getgallery.php?g=CODE&amp;idid=A: the gallery's picture file names in the venue's gallery/ folder,
+    /// one a line ("" for a gallery without pictures); an unknown venue or gallery is a 404.</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetGallery(HttpRequest request, ContentCatalog catalog)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("g", RequestLimits.MaxQueryValue, out var code) is { } noCode)
+            return Problems.BadRequest(noCode);
+        if (query.Require("idid", RequestLimits.MaxQueryValue, out var account) is { } noAccount)
+            return Problems.BadRequest(noAccount);
+        if (!catalog.Current.TryGetVenue(RawQuery.Unescape(account), out var venue))
+            return Problems.UnknownVenue(account);
+        return venue.Galleries.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(RawQuery.Unescape(code), out var gallery)
+            ? gallery
+            : Problems.NotFound($"Venue '{account}' has no gallery '{code}'.");
+    }
 
     private static ProblemHttpResult? FindVenue(HttpRequest request, ContentCatalog catalog, out VenueAnswers venue)
     {

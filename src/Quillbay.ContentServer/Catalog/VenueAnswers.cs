@@ -23,7 +23,12 @@ internal sealed class VenueAnswers
         Greeting = chat.Greeting is { } greeting ? TextAnswer.Of(greeting) : null;
         ChatAnswers = chat.Answers.Select(a => TextAnswer.Of(ChatRecord.Build(a))).ToArray();
         ChatMatcher = new KeywordMatcher(chat.Answers.Select(a => a.Keywords));
+        Galleries = (definition.Galleries ?? new Dictionary<string, IReadOnlyList<string>>())
+            .ToFrozenDictionary(g => g.Key, g => TextAnswer.Of(string.Join("\n", g.Value)), StringComparer.Ordinal);
     }
+
+    /// <summary>The gallery script's answers by gallery code: the picture file names, one a line.</summary>
+    public FrozenDictionary<string, TextAnswer> Galleries { get; }
 
     /// <summary>The venue as its content file describes it.</summary>
     public VenueDefinition Definition { get; }

@@ -83,6 +83,13 @@ internal sealed class VenueFiles
                 _warnings.Add($"post card {number} is listed, and 777/{name} is missing");
         }
 
+        var gallery = Folder("gallery", PictureTypes).ToDictionary(f => f.Name, f => f.File, StringComparer.Ordinal);
+        foreach (var (name, file) in gallery)
+            files[$"images/{account}/gallery/{name}"] = file;
+        foreach (var (code, pictures) in venue.Galleries ?? new Dictionary<string, IReadOnlyList<string>>())
+            foreach (var name in pictures.Where(n => !gallery.ContainsKey(n)))
+                _warnings.Add($"gallery {code} lists gallery/{name}, which is missing");
+
         foreach (var (name, file) in Folder("chat", PictureTypes))
             files[$"images/ChatBot/logos/{account}/{name}"] = file;
         if (File(Path.Combine("chat", "model"), "application/octet-stream") is { } model)

@@ -18,6 +18,12 @@ internal static class LinkCodes
          .. Enumerable.Range(2, 19).Select(n => $"ph{n}"),
          .. Enumerable.Range(2, 9).Select(n => $"vd{n}")]);
 
+    /// <summary>Whether the code opens the photo gallery: "pho" or "ph2" to "ph20" ("ph1" is a page key).</summary>
+    public static bool IsPhotoCode(string code) =>
+        code == "pho" || (code.StartsWith("ph", StringComparison.Ordinal) && code.Length is 3 or 4
+            && int.TryParse(code.AsSpan(2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n is >= 2 and <= 20 && code[2] != '0');
+
     /// <summary>Sorts a link code. "{base}" counts as a web address.</summary>
     public static LinkKind Classify(string link)
     {

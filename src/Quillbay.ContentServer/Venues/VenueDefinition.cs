@@ -12,6 +12,8 @@ namespace Quillbay.ContentServer.Venues;
 /// <param name="PostCards">The post card numbers offered; each is 777/postcard&lt;n&gt;.jpg.</param>
 /// <param name="PaymentAddress">The payment page address the tip script answers, without the amount; null when
 /// the venue takes no tips.</param>
+/// <param name="Galleries">The photo galleries by the link code that opens them ("pho", "ph2" to "ph20"), each
+/// its picture file names in the gallery/ folder, in order; null or empty when the venue has none.</param>
 internal sealed record VenueDefinition(
     string Account,
     string Name,
@@ -22,4 +24,5 @@ internal sealed record VenueDefinition(
     ChatDefinition? Chat,
     string? Logo,
     IReadOnlyList<int> PostCards,
-    string? PaymentAddress);
+    string? PaymentAddress,
+    IReadOnlyDictionary<string, IReadOnlyList<string>>? Galleries = null);

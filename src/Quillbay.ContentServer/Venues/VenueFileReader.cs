@@ -52,7 +52,7 @@ internal static partial class VenueFileReader
 
     private static VenueDefinition Read(string account, YamlSection section)
     {
-        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "tips", "pages", "chat");
+        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "tips", "pages", "chat");
         var links = new List<(string Link, int Line, string Where)>();
 
         var name = root.RequiredText("name");
@@ -63,6 +63,7 @@ internal static partial class VenueFileReader
         var labels = ReadLabels(root.Section("labels"), colours);
         var logo = Picture(root, "logo");
         var postCards = ReadPostCards(root);
+        var galleries = ReadGalleries(root);
         var payment = root.Section("tips") is { } tips ? ReadPayment(tips) : null;
         var pagesSection = root.Section("pages") ?? throw new VenueFileException(root.Line, "the venue needs a 'pages' section.");
         var pages = pagesSection.Entries().Select(e => ReadPage(e.Key, e.Value, e.Line, labels, links)).ToList();
@@ -73,7 +74,7 @@ internal static partial class VenueFileReader
             if (!known.Contains(link) && !LinkCodes.BuiltInPages.Contains(link))
                 throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'.");
 
-        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment);
+        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries);
     }
 
     private static (YamlSection, YamlNode) LoadRoot(string yaml)
@@ -205,6 +206,34 @@ internal static partial class VenueFileReader
             cards.Add(number);
         }
         return cards;
+    }
+
+    /// <summary>The most pictures one gallery lists.</summary>
+    public const int MaxGalleryPictures = 100;
+
+    private static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadGalleries(YamlSection root)
+    {
+        var galleries = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
+        if (root.Section("galleries") is not { } section)
+            return galleries;
+        foreach (var (code, node, line) in section.Entries())
+        {
+            if (!LinkCodes.IsPhotoCode(code))
+                throw new VenueFileException(line, $"'{code}' is not a gallery's link code: use pho or ph2 to ph20.");
+            if (node is not YamlSequenceNode list)
+                throw new VenueFileException(line, $"gallery {code} must be a list of picture file names.");
+            if (list.Children.Count > MaxGalleryPictures)
+                throw new VenueFileException(line, $"gallery {code} lists {list.Children.Count} pictures; at most {MaxGalleryPictures}.");
+            var pictures = new List<string>();
+            foreach (var entry in list.Children)
+            {
+                var name = PictureName(YamlSection.AsText(entry, $"a picture of gallery {code}"), YamlSection.LineOf(entry))
+                    ?? throw new VenueFileException(YamlSection.LineOf(entry), $"gallery {code} has an empty entry.");
+                pictures.Add(name);
+            }
+            galleries[code] = pictures;
+        }
+        return galleries;
     }
 
     private static string ReadPayment(YamlSection tips)

@@ -6,6 +6,7 @@ using Quillbay.Desktop.Diagnostics;
 using Quillbay.Desktop.Input;
 using Quillbay.Desktop.Options;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI.Events;
@@ -56,7 +57,15 @@ public static class DesktopApp
                 PushRegistration.DefaultFile(), new DesktopNotifier());
             runtime.Devices.Push = push;
             UiEvents.Install(runtime);
-            host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen));
+            var drops = new QueuedFileDrop();
+            if (host is WindowHost)
+            {
+                var windowDrops = new RaylibFileDrop();
+                drops = windowDrops.Scripted;
+                runtime.Devices.FileDrop = windowDrops;
+            }
+            else runtime.Devices.FileDrop = drops;
+            host.Attach(runtime, script == null ? null : new ScriptedInputSource(script, runtime.Screen, drops));
             runtime.Devices.ScreenCapture = new HostScreenCapture(host, runtime);
             var shareTargets = new ShareTargets(new ExternalPrograms(), host is WindowHost ? runtime.Devices.Clipboard : null, runtime.Log);
             runtime.Devices.ShareSheet = new DesktopShareSheet(runtime, shareTargets);

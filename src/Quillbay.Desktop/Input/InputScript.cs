@@ -10,10 +10,12 @@ namespace Quillbay.Desktop.Input;
 /// SECONDS drag X1 Y1 X2 Y2 DURATION
 /// SECONDS key NAME
 /// SECONDS text WORDS
+/// SECONDS drop PATH
 /// </code>
 /// Points are window pixels with y downward; times are seconds of run time since the first frame. Blank
 /// lines and lines starting with '#' are skipped; after the values of tap, drag and key a '#' starts a
-/// comment, while a text event types the whole rest of its line. Events run in time order; events with the
+/// comment, while a text event types the whole rest of its line and a drop event drops the file named by it
+/// on the window. Events run in time order; events with the
 /// same time keep their order in the file.
 /// </summary>
 public sealed class InputScript
@@ -77,10 +79,13 @@ public sealed class InputScript
             case "text":
                 if (args.Length == 0) throw new InputScriptException(number, "expected 'text WORDS'.");
                 return new ScriptEvent(time, ScriptEventKind.Text, number) { Text = args };
+            case "drop":
+                if (args.Length == 0) throw new InputScriptException(number, "expected 'drop PATH'.");
+                return new ScriptEvent(time, ScriptEventKind.Drop, number) { Text = args };
             case "":
-                throw new InputScriptException(number, "expected an event after the time: tap, drag, key or text.");
+                throw new InputScriptException(number, "expected an event after the time: tap, drag, key, text or drop.");
             default:
-                throw new InputScriptException(number, $"'{verb}' is not an event; use tap, drag, key or text.");
+                throw new InputScriptException(number, $"'{verb}' is not an event; use tap, drag, key, text or drop.");
         }
     }
 

@@ -21,6 +21,6 @@ public sealed record ScriptEvent(double Time, ScriptEventKind Kind, int Line)
     /// <summary>The key of a key event.</summary>
     public Key Key { get; init; }
 
-    /// <summary>The text of a text event.</summary>
+    /// <summary>The text of a text event; the file's path of a drop event.</summary>
     public string Text { get; init; } = "";
 }

@@ -11,4 +11,6 @@ public enum ScriptEventKind
     Key,
     /// <summary>Text is typed.</summary>
     Text,
+    /// <summary>A file is dropped on the window.</summary>
+    Drop,
 }

@@ -6,7 +6,7 @@ using Quillbay.Engine.Input;
 namespace Quillbay.Desktop.Input;
 
 /// <summary>
-/// Replays an <see cref="InputScript"/> as the primary pointer and the keyboard. Script times count from the
+/// Replays an <see cref="InputScript"/> as the primary pointer, the keyboard and files dropped on the window. Script times count from the
 /// first frame it samples; each frame reports every event that is due, in order. A tap goes down at its time
 /// and up <see cref="TapSeconds"/> later; a drag goes down at its start, moves to the straight-line position of
 /// each frame and goes up at its end point when its duration is over. The same source serves a window and a
@@ -19,14 +19,19 @@ public sealed class ScriptedInputSource : IInputSource
 
     readonly List<ScriptAction> actions = new();
     readonly Screen screen;
+    readonly QueuedFileDrop? drops;
     int next;
     double origin = double.NaN;
     ScriptAction? drag;
 
-    /// <summary>Replays <paramref name="script"/>; window points are turned using the height of <paramref name="screen"/>.</summary>
-    public ScriptedInputSource(InputScript script, Screen screen)
+    /// <summary>
+    /// Replays <paramref name="script"/>; window points are turned using the height of <paramref name="screen"/>,
+    /// and dropped files go to <paramref name="drops"/> (without one, drop events do nothing).
+    /// </summary>
+    public ScriptedInputSource(InputScript script, Screen screen, QueuedFileDrop? drops = null)
     {
         this.screen = screen;
+        this.drops = drops;
         foreach (var e in script.Events)
         {
             switch (e.Kind)
@@ -77,6 +82,7 @@ public sealed class ScriptedInputSource : IInputSource
                     break;
                 case ScriptActionKind.Press:
                     if (e.Kind == ScriptEventKind.Key) input.ReportKey(e.Key);
+                    else if (e.Kind == ScriptEventKind.Drop) drops?.Drop(e.Text);
                     else input.ReportText(e.Text);
                     break;
             }

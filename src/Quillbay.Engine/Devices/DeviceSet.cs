@@ -29,6 +29,9 @@ public sealed class DeviceSet
     /// <summary>The push-messaging client.</summary>
     public IPushClient Push { get; set; }
 
+    /// <summary>Files dropped on the window.</summary>
+    public IFileDrop FileDrop { get; set; } = new QueuedFileDrop();
+
     /// <summary>The share sheet.</summary>
     public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
 

@@ -53,6 +53,7 @@ public class InputScriptTests
     [InlineData("1 key F13", "'F13' is not a key")]
     [InlineData("1 key 3", "'3' is not a key")]
     [InlineData("1 text", "text WORDS")]
+    [InlineData("1 drop", "drop PATH")]
     public void ABadLineIsReportedWithItsNumber(string line, string problem)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("# header\n0 key Tab\n" + line + "\n"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillbay.Desktop.Input;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Timing;
 
@@ -66,6 +67,24 @@ public class ScriptedInputSourceTests
         Assert.Equal([12], Indices(frames, f => f.Keys.Contains(Key.Escape)));
         Assert.Equal([12], Indices(frames, f => f.Text == "hello there"));
         Assert.Equal([18], Indices(frames, f => f.Keys.Contains(Key.Backspace)));
+    }
+
+    [Fact]
+    public void ADroppedFileArrivesInItsFrameWithItsWholePath()
+    {
+        using var runtime = new Runtime(new VirtualClock());
+        var drops = new QueuedFileDrop();
+        runtime.InputSource = new ScriptedInputSource(InputScript.Parse("0.2 drop /tmp/my photos/qr card.png  # not a comment"), runtime.Screen, drops);
+        var taken = new List<(int Frame, string Path)>();
+        var paths = new List<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            runtime.Step();
+            drops.TakeDropped(paths);
+            taken.AddRange(paths.Select(p => (i, p)));
+            paths.Clear();
+        }
+        Assert.Equal([(12, "/tmp/my photos/qr card.png  # not a comment")], taken);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using System.Numerics;
 using Quillbay.App.Pages;
 using Quillbay.Engine.Core;
 
@@ -8,6 +9,10 @@ namespace Quillbay.Benchmarks;
 /// One frame of the main scene with 50 pages in the strip, the guest resting on page 25: its page and two on
 /// each side switched on (each with six shown buttons), the other 45 switched off, with the UI event system
 /// installed as in the window. Headless, so a frame is the app's and the engine's work without drawing. Target: at most 0.5 ms and no allocation per frame once warm.
+/// <para><see cref="MovingFrame"/> moves the strip by a unit first, so every kept world transform is computed
+/// again in that frame and the frame is marked for drawing; <see cref="FrameAndWalk"/> and
+/// <see cref="MovingFrameAndWalk"/> add a walk like the renderer's over the active UI, reading every element's
+/// world rect, which a drawn frame adds to the logic. The walk of a resting frame reads kept values only.</para>
 /// </summary>
 [MemoryDiagnoser]
 public class MainSceneFrameBenchmarks
@@ -49,6 +54,55 @@ public class MainSceneFrameBenchmarks
         venue.Dispose();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void Frame() => runtime.Step();
+
+    [Benchmark]
+    public void MovingFrame()
+    {
+        Nudge();
+        runtime.Step();
+    }
+
+    [Benchmark]
+    public float FrameAndWalk()
+    {
+        runtime.Step();
+        return Walk();
+    }
+
+    [Benchmark]
+    public float MovingFrameAndWalk()
+    {
+        Nudge();
+        runtime.Step();
+        return Walk();
+    }
+
+    readonly List<SceneObject> roots = new();
+    int nudges;
+
+    float Walk()
+    {
+        roots.Clear();
+        runtime.Scenes.GetRoots(roots);
+        var sum = 0f;
+        foreach (var root in roots) sum += Visit(root);
+        return sum;
+
+        static float Visit(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy) return 0;
+            var sum = o.Transform.IsRect ? o.Transform.WorldRect.Min.X : 0;
+            var children = o.Children;
+            for (var i = 0; i < children.Count; i++) sum += Visit(children[i]);
+            return sum;
+        }
+    }
+
+    void Nudge()
+    {
+        var t = MainSceneVenue.Strip(runtime).Transform;
+        t.AnchoredPosition += new Vector2(++nudges % 2 == 0 ? 1 : -1, 0);
+    }
 }

@@ -6,6 +6,11 @@ ARTIFACTS="${QB_ARTIFACTS:-/tmp/qb/bench-desktop}"
 
 dotnet build "$ROOT/src/Quillbay.Desktop" -c Release --artifacts-path "$ARTIFACTS" -v quiet -nologo >/dev/null
 APP="$ARTIFACTS/bin/Quillbay.Desktop/release/Quillbay.Desktop"
+# The peer window of the comparisons, built on demand; prints the executable's path.
+build_bare_window() {
+  dotnet build "$ROOT/bench/Quillbay.BareWindow" -c Release --artifacts-path "$ARTIFACTS" -v quiet -nologo >/dev/null
+  echo "$ARTIFACTS/bin/Quillbay.BareWindow/release/Quillbay.BareWindow"
+}
 # The embedded server finds the demo venue by walking up from the working folder.
 cd "$ROOT"
 

@@ -5,13 +5,11 @@ using Quillbay.Engine.Imaging;
 namespace Quillbay.App.Theme;
 
 /// <summary>
-/// The pictures built into the app (backgrounds, default faces, the brand), decoded once per process.
-/// <see cref="Preload"/> starts every decode on the thread pool, in parallel, so a host that calls it at the
-/// very start of its run finds the pictures ready by the time the first scene asks. <see cref="Get"/> never
-/// waits on another thread: a picture not decoded yet is decoded on the caller's thread (the frame thread
-/// is never parked behind the pool); should a preload be decoding the same picture at that moment, the first
-/// decode to finish is the one every caller gets. A picture that is missing or does not decode yields a
-/// generated stand-in, so the app always has something to show.
+/// The pictures built into the app (backgrounds, default faces, the brand). <see cref="Get"/> reads only a
+/// picture's header: its pixels are decoded when it is first drawn (or read), and a window that has uploaded it
+/// gives them back, to decode them again from the app's resources if it needs them once more. So nothing is
+/// decoded at start but what the first frame shows, and the fall-back backgrounds only when a download fails.
+/// A picture that is missing or does not decode yields a generated stand-in, so the app always has something to show.
 /// </summary>
 public static class BuiltInPictures
 {
@@ -31,50 +29,52 @@ public static class BuiltInPictures
         "Backgrounds/bg5.jpg", "Backgrounds/bg999.jpg",
     ];
 
+    /// <summary>The pictures of the splash, which the first frame of a run shows.</summary>
+    public static readonly IReadOnlyList<string> FirstShown = ["Brand/splash.jpg", "Brand/quillbay-logo.png"];
+
     const string ResourcePrefix = "Quillbay.App.Resources.";
     static readonly Assembly assembly = typeof(BuiltInPictures).Assembly;
-    static readonly ConcurrentDictionary<string, Lazy<Texture>> decodes = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Lazy<Texture>> pictures = new(StringComparer.Ordinal);
     static readonly Lazy<Dictionary<string, string>> resourceNames = new(IndexResources);
 
-    /// <summary>Starts decoding every built-in picture on the thread pool and returns at once.</summary>
+    /// <summary>Starts decoding the pictures the first frame shows on the thread pool and returns at once.</summary>
     public static void Preload() =>
-        // Even queuing the decodes costs a few milliseconds of first-use work, so that too leaves the caller's thread.
+        // Even reading the resources costs a few milliseconds of first-use work, so that too leaves the caller's thread.
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            foreach (var name in Names) ThreadPool.QueueUserWorkItem(Warm, name, preferLocal: false);
+            foreach (var name in FirstShown) Get(name).BeginRestore();
         });
 
-    static void Warm(string name) => _ = Decode(name).Value;
-
     /// <summary>
-    /// The picture at <paramref name="name"/> (such as "Backgrounds/bg1.jpg"), decoded here if no decode has
-    /// finished yet. The same texture object is returned for the whole process: callers must not change it.
+    /// The picture at <paramref name="name"/> (such as "Backgrounds/bg1.jpg"), its size known and its pixels
+    /// decoded when first needed. The same texture object is returned for the whole process: callers must not change it.
     /// </summary>
-    public static Texture Get(string name) => Decode(name).Value;
+    public static Texture Get(string name) =>
+        // Publication only: racing callers each read the header, none waits for another, and the first result wins.
+        pictures.GetOrAdd(name, static n => new Lazy<Texture>(() => Load(n), LazyThreadSafetyMode.PublicationOnly)).Value;
 
     /// <summary>True when the app carries a picture at <paramref name="name"/> (a generated stand-in is used otherwise).</summary>
     public static bool Has(string name) => resourceNames.Value.ContainsKey(Normalise(name));
 
-    // Publication only: racing callers each decode, none waits for another, and the first result published wins.
-    static Lazy<Texture> Decode(string name) =>
-        decodes.GetOrAdd(name, static n => new Lazy<Texture>(() => Load(n), LazyThreadSafetyMode.PublicationOnly));
-
-    static Texture Load(string name)
+    /// <summary>A texture of its own over the picture at <paramref name="name"/>, as <see cref="Get"/> makes the shared one.</summary>
+    internal static Texture Load(string name)
     {
-        var texture = Read(name) ?? Placeholder(name);
+        var file = ReadFile(name);
+        var texture = file != null && PictureHeader.TryReadSize(file, out var w, out var h)
+            ? new Texture(w, h, new EncodedPictureSource(() => ReadFile(name)))
+            : Placeholder(name);
         texture.Name = name;
         return texture;
     }
 
-    static Texture? Read(string name)
+    static byte[]? ReadFile(string name)
     {
         if (!resourceNames.Value.TryGetValue(Normalise(name), out var resource)) return null;
         using var stream = assembly.GetManifestResourceStream(resource);
         if (stream == null) return null;
         var bytes = new byte[stream.Length];
         stream.ReadExactly(bytes);
-        try { return TextureCodec.Decode(bytes); }
-        catch (Exception) { return null; }
+        return bytes;
     }
 
     // A soft two-tone gradient: dark blue for backgrounds and faces, clear for the logo, so a picture that is

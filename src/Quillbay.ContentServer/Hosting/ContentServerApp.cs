@@ -29,9 +29,10 @@ internal static class ContentServerApp
         builder.Services.AddRoutingCore();
         builder.Services.AddLogging();
         ConfigureLogging(builder.Logging, options);
-        builder.WebHost.UseUrls(options.Urls);
+        if (options.ListenSocket == null) builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            if (options.ListenSocket is { } socket) kestrel.ListenHandle(ListenHandles.Duplicate(socket));
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;
             kestrel.Limits.MaxRequestLineSize = RequestLimits.MaxRequestLineBytes;

@@ -22,7 +22,10 @@ public static class ContentServerHost
             await app.DisposeAsync();
             throw;
         }
-        return new ContentServerHandle(app, ToBaseAddress(app.Urls.First()));
+        var listening = options.ListenSocket?.LocalEndPoint is System.Net.IPEndPoint endPoint
+            ? "http://" + endPoint
+            : app.Urls.First();
+        return new ContentServerHandle(app, ToBaseAddress(listening));
     }
 
     /// <summary>A listening address as a base address the app can use: a wildcard host becomes loopback, and a

@@ -16,6 +16,12 @@ public sealed record ContentServerOptions
     /// Never taken from a request, whose Host header the sender chooses.</summary>
     public string? PublicAddress { get; init; }
 
+    /// <summary>A socket that is already bound and listening (Linux): the server accepts its connections, those
+    /// made before it started included, and <see cref="Urls"/> is not used. An embedding program can so hand out
+    /// the server's address at once and start the server later; requests sent meanwhile wait in the socket's
+    /// queue. The server works on its own duplicate of the socket; the caller still disposes its own.</summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+
     /// <summary>Where tips and press logs are kept: a SQLite file, or a PostgreSQL database as
     /// postgres://user:password@host:port/database; null: content.db in the user's data folder (the desktop app
     /// names desktop.db there, see <see cref="DefaultLocations.EmbeddedDatabaseName"/>).</summary>

@@ -25,7 +25,8 @@ public static class DefaultLocations
             PublicAddress = options.PublicAddress is { } publicAddress
                 ? Http.BaseAddress.Read(publicAddress) ?? throw new InvalidOperationException(
                     $"The public address must be an http or https address such as https://hotel.example/, not '{publicAddress}'.")
-                : null,
+                // A handed-over socket's address is the one its owner gave out; Kestrel knows it only as a handle.
+                : options.ListenSocket?.LocalEndPoint is System.Net.IPEndPoint endPoint ? $"http://{endPoint}/" : null,
         };
     }
 

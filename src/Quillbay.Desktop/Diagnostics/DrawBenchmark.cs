@@ -52,6 +52,8 @@ public static class DrawBenchmark
 
     static void Frame(Runtime runtime, WindowHost host)
     {
+        // The scene stands still; every frame is drawn all the same, as it would be while something moves.
+        runtime.MarkChanged();
         host.BeginFrame(runtime);
         runtime.Step();
         host.EndFrame(runtime);

@@ -17,8 +17,12 @@ public sealed class RunStats(GpuRenderer? renderer)
     readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     long warmTimestamp;
     long warmDrawTicks;
+    long warmDrawn;
     long lastTimestamp;
     long frames;
+
+    /// <summary>Milliseconds of CPU (all threads) the process had used when the first frame was drawn; NaN before it.</summary>
+    public double FirstFrameCpuMilliseconds { get; private set; } = double.NaN;
 
     /// <summary>Milliseconds from process start to the first drawn frame; NaN before it.</summary>
     public double FirstFrameMilliseconds { get; private set; } = double.NaN;
@@ -30,7 +34,11 @@ public sealed class RunStats(GpuRenderer? renderer)
     public void MarkReady() => ReadyMilliseconds = SinceProcessStart();
 
     /// <summary>Notes the first drawn frame.</summary>
-    public void MarkFirstFrame() => FirstFrameMilliseconds = SinceProcessStart();
+    public void MarkFirstFrame()
+    {
+        FirstFrameMilliseconds = SinceProcessStart();
+        FirstFrameCpuMilliseconds = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+    }
 
     /// <summary>Notes the end of frame number <paramref name="frame"/>.</summary>
     public void MarkFrameEnd(long frame)
@@ -40,6 +48,7 @@ public sealed class RunStats(GpuRenderer? renderer)
         if (frame != WarmFrames) return;
         warmTimestamp = lastTimestamp;
         warmDrawTicks = renderer?.DrawTicks ?? 0;
+        warmDrawn = renderer?.FramesDrawn ?? 0;
     }
 
     /// <summary>The report, a few lines.</summary>
@@ -48,7 +57,7 @@ public sealed class RunStats(GpuRenderer? renderer)
         var inv = CultureInfo.InvariantCulture;
         var lines = new List<string>
         {
-            string.Format(inv, "startup: ready {0:0} ms, first frame drawn {1:0} ms after process start", ReadyMilliseconds, FirstFrameMilliseconds),
+            string.Format(inv, "startup: ready {0:0} ms, first frame drawn {1:0} ms after process start, {2:0} ms CPU", ReadyMilliseconds, FirstFrameMilliseconds, FirstFrameCpuMilliseconds),
         };
         var steady = frames - WarmFrames;
         if (steady <= 0)
@@ -60,10 +69,15 @@ public sealed class RunStats(GpuRenderer? renderer)
         lines.Add(string.Format(inv, "frames: {0}; after the first {1}: {2:0.0} fps", frames, WarmFrames, steady / seconds));
         if (renderer != null)
         {
-            var ms = (renderer.DrawTicks - warmDrawTicks) * 1000.0 / Stopwatch.Frequency / steady;
-            lines.Add(string.Format(inv, "draw: {0:0.000} ms per frame in the renderer; {1} textures on the GPU ({2:0.0} MB), {3} uploads",
-                ms, renderer.Textures.Count, renderer.Textures.Bytes / 1048576.0, renderer.Textures.Uploads));
+            var drawn = renderer.FramesDrawn - warmDrawn;
+            var ms = drawn == 0 ? 0 : (renderer.DrawTicks - warmDrawTicks) * 1000.0 / Stopwatch.Frequency / drawn;
+            lines.Add(string.Format(inv, "draw: {0} of {1} frames drawn (the others showed no change), {2:0.000} ms per drawn frame in the renderer; {3} textures on the GPU ({4:0.0} MB), {5} uploads",
+                drawn, steady, ms, renderer.Textures.Count, renderer.Textures.Bytes / 1048576.0, renderer.Textures.Uploads));
         }
+        var gc = GC.GetGCMemoryInfo();
+        lines.Add(string.Format(inv, "memory: {0:0} MB resident, {1:0} MB peak; managed heap {2:0} MB ({3:0} MB committed), {4} full collections",
+            Environment.WorkingSet / 1048576.0, Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,
+            gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0, GC.CollectionCount(2)));
         return string.Join(Environment.NewLine, lines);
     }
 

@@ -1,7 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Scenes;
 using Quillbay.App.Theme;
-using Quillbay.ContentServer.Hosting;
 using Quillbay.Desktop.Devices;
 using Quillbay.Desktop.Diagnostics;
 using Quillbay.Desktop.Input;
@@ -15,9 +14,10 @@ using Quillbay.Engine.UI.Events;
 namespace Quillbay.Desktop.Hosting;
 
 /// <summary>
-/// Puts the app together with a host and the real devices and runs it: reads the input script, starts the
-/// embedded content server (unless --server names one) while the window opens, sets up the run, loads the
-/// start scene and runs the frame loop; at exit writes the screenshot and the UI tree.
+/// Puts the app together with a host and the real devices and runs it: reads the input script, opens the
+/// embedded content server's socket (unless --server names one), opens the window, sets up the run, loads the
+/// start scene and runs the frame loop, starting the embedded server once the first frame is on screen; at
+/// exit writes the screenshot and the UI tree.
 /// </summary>
 public static class DesktopApp
 {
@@ -26,13 +26,11 @@ public static class DesktopApp
     {
         if (!TryLoadScript(options, stderr, out var script) || !CheckOutputFolders(options, stderr)) return 2;
 
-        // The built-in pictures decode, and the server binds and loads, on the thread pool while this thread opens the window.
+        // The first frame's pictures decode on the thread pool while this thread opens the window; the embedded
+        // server's address is known at once, and the server itself (and the push client) start once the first
+        // frame is on screen.
         BuiltInPictures.Preload();
-        var serverStart = options.ServerUrl == null ? Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions
-        {
-            DatabasePath = DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
-        })) : null;
-        ContentServerHandle? server = null;
+        using var server = options.ServerUrl == null ? EmbeddedServer.Open() : null;
         MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
         using var stopOnSignal = StopOnSignals(exit);
@@ -42,7 +40,6 @@ public static class DesktopApp
             using var runtime = new Runtime(CreateClock(options));
             using var logSink = options.LogFile != null ? new LogFileSink(runtime.Log, options.LogFile) : null;
 
-            server = AwaitServer(serverStart, stderr);
             CustData.baseurl = options.ServerUrl ?? server?.BaseAddress ?? CustData.baseurl;
             LoadKey.acc = options.Account;
             AppScenes.RegisterAll(runtime);
@@ -59,7 +56,6 @@ public static class DesktopApp
             push = new MqttPushClient(runtime.Posted, runtime.Log, runtime.Http, CustData.baseurl, LoadKey.acc,
                 PushRegistration.DefaultFile(), new DesktopNotifier());
             runtime.Devices.Push = push;
-            push.Start();
             UiEvents.Install(runtime);
             var drops = new QueuedFileDrop();
             if (host is WindowHost)
@@ -80,6 +76,18 @@ public static class DesktopApp
             var loop = new FrameLoop(runtime, host, exit);
             loop.FirstFrameDrawn += stats.MarkFirstFrame;
             loop.FrameEnded += stats.MarkFrameEnd;
+            var pushClient = push;
+            loop.FrameEnded += frame =>
+            {
+                // The server and the push client start once the first frame is on screen; a run that ends with
+                // its first frame needs neither.
+                if (frame == 1 && !exit.IsDue(0) && !exit.IsStopRequested)
+                {
+                    server?.Start();
+                    pushClient.Start();
+                }
+                server?.ReportFailure(stderr);
+            };
             stats.MarkReady();
             var picture = loop.Run(options.ScreenshotFile != null);
 
@@ -95,28 +103,11 @@ public static class DesktopApp
         finally
         {
             push?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
-            server ??= serverStart is { IsCompletedSuccessfully: true } ? serverStart.Result : null;
-            server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
     }
 
     /// <summary>The run's clock: the machine's, or with <see cref="HostOptions.FixedStep"/> one that advances one frame per frame.</summary>
     internal static IClock CreateClock(HostOptions options) => options.FixedStep ? new VirtualClock() : new RealClock();
-
-    static ContentServerHandle? AwaitServer(Task<ContentServerHandle>? start, TextWriter stderr)
-    {
-        if (start == null) return null;
-        try
-        {
-            return start.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            // The app runs on its built-in fallbacks when no content server answers.
-            stderr.WriteLine("quillbay: the embedded content server did not start (" + e.Message + "); the app runs on its built-in fallbacks.");
-            return null;
-        }
-    }
 
     static bool TryLoadScript(HostOptions options, TextWriter stderr, out InputScript? script)
     {

@@ -12,12 +12,16 @@ namespace Quillbay.Desktop.Hosting;
 /// run's target frame rate, with the mouse, touch and keyboard as input (and a script on top, if given). The
 /// run's screen follows the window's size; an orientation request turns the window. Escape does not close the
 /// window: the app reads it as its back key.
+/// <para>Only frames in which something changed are drawn; the others keep the last picture on screen and
+/// wait for the next frame's time, so an idle app costs next to nothing. A resize or a change of focus (the
+/// window uncovered or raised) draws again.</para>
 /// </summary>
 public sealed class WindowHost : IFrameHost
 {
     readonly GpuRenderer renderer;
+    readonly FramePacer pacer = new();
     ScreenSync turns = new();
-    int frameRate = -1;
+    bool focused;
 
     /// <summary>Opens the window at <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public WindowHost(int width, int height)
@@ -29,6 +33,8 @@ public sealed class WindowHost : IFrameHost
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
+        // Frames are paced here, drawn or not; Raylib's own wait runs only inside a drawn frame.
+        Raylib.SetTargetFPS(0);
         if (!MouseButtonHook.Install())
             Console.Error.WriteLine("Clicks quicker than a frame may be missed: " + MouseButtonHook.Problem + ".");
         renderer = new GpuRenderer();
@@ -54,11 +60,9 @@ public sealed class WindowHost : IFrameHost
     /// <inheritdoc />
     public void BeginFrame(Runtime runtime)
     {
-        if (runtime.TargetFrameRate != frameRate)
-        {
-            frameRate = runtime.TargetFrameRate;
-            Raylib.SetTargetFPS(frameRate);
-        }
+        var nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused || Raylib.IsWindowResized()) runtime.MarkChanged();
+        focused = nowFocused;
         var screen = runtime.Screen;
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var (tw, th) = turns.Follow(screen.Orientation, w, h);
@@ -70,6 +74,8 @@ public sealed class WindowHost : IFrameHost
     /// <inheritdoc />
     public unsafe Texture CaptureFrame(Runtime runtime)
     {
+        // An undrawn frame shows the last picture, but the back buffer no longer holds it: draw it again.
+        if (!renderer.IsFrameOpen) renderer.Draw(runtime);
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -87,7 +93,13 @@ public sealed class WindowHost : IFrameHost
     }
 
     /// <inheritdoc />
-    public void EndFrame(Runtime runtime) => renderer.EndFrame();
+    public void EndFrame(Runtime runtime)
+    {
+        // A drawn frame is held to the frame time closely; an undrawn one only sleeps, which costs nothing.
+        var drawn = renderer.IsFrameOpen;
+        renderer.EndFrame();
+        pacer.Wait(runtime.TargetFrameRate, precise: drawn);
+    }
 
     /// <inheritdoc />
     public void Dispose()

@@ -63,8 +63,18 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (SceneObject != null) Runtime.Lifecycle.RefreshComponent(this);
+            if (SceneObject == null) return;
+            Runtime.MarkChanged();
+            Runtime.Lifecycle.RefreshComponent(this);
         }
+    }
+
+    /// <summary>Writes a value that changes what is drawn: the run is marked changed (and so drawn again) only when the value differs.</summary>
+    protected void SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SceneObject?.Runtime.MarkChanged();
     }
 
     /// <summary>Runs once when the component first sits in an active hierarchy.</summary>

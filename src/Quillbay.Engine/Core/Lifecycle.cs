@@ -162,6 +162,7 @@ internal sealed class Lifecycle
     public void Destroy(SceneObject o)
     {
         if (o.destroyed) return;
+        runtime.MarkChanged();
         // Deactivate the whole subtree first (deactivation steps), then destroy it leaves first.
         DeactivateTree(o);
         DestroyTree(o);

@@ -25,6 +25,10 @@ public sealed class Runtime : IDisposable
         MaxConnectionsPerServer = MaxConnectionsPerServer,
     });
     object?[] slots = new object?[64];
+    internal long changes;
+    long visibleChanges;
+    long drawnChanges = -1;
+    long drawnPictures = -1;
 
     /// <summary>Creates a run driven by <paramref name="clock"/> (a <see cref="VirtualClock"/> when null) and makes it current.</summary>
     public Runtime(IClock? clock = null)
@@ -34,6 +38,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Pictures = new Net.PictureCache(() => Http);
         Posted = new FrameThreadQueue(this);
         Devices = new DeviceSet(Posted);
         MakeCurrent();
@@ -96,6 +101,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public bool SendRequestsInline { get; set; }
 
+    /// <summary>The picture files this run downloaded, kept in memory within a budget, for textures that decode again.</summary>
+    public Net.PictureCache Pictures { get; }
+
     /// <summary>Whether the servers this run's requests go to answer, as those requests found out.</summary>
     public ServerReachability Reachability { get; } = new();
 
@@ -110,6 +118,34 @@ public sealed class Runtime : IDisposable
 
     /// <summary>This frame's time step, in seconds.</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>
+    /// Counts the changes that can alter the picture: a transform, a graphic's colour, picture or text, an active
+    /// or enabled flag, a canvas group's alpha, a new or destroyed object, input, a finished request. The frame's
+    /// drawing point draws only when this moved since the last drawn frame (or a picture's pixels changed,
+    /// <see cref="Imaging.Texture.PixelChanges"/>); otherwise the last frame stays on screen.
+    /// </summary>
+    public long ChangeCount => visibleChanges;
+
+    /// <summary>Frames drawn so far (frames whose drawing point found a change and a renderer).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>True when the next drawing point will draw: something changed since the last drawn frame.</summary>
+    public bool NeedsDraw => visibleChanges != drawnChanges || Imaging.Texture.PixelChanges != drawnPictures;
+
+    /// <summary>Marks the run changed: the next frame is drawn, and kept world transforms are computed again.</summary>
+    public void MarkChanged()
+    {
+        changes++;
+        visibleChanges++;
+    }
+
+    // A move: kept world values are dropped either way; the frame is drawn only for a move that can be seen.
+    internal void MarkMoved(bool visible)
+    {
+        changes++;
+        if (visible) visibleChanges++;
+    }
 
     /// <summary>Number of components that take part in frame updates.</summary>
     public int UpdatingComponents => Lifecycle.UpdaterCount;
@@ -126,7 +162,7 @@ public sealed class Runtime : IDisposable
     /// 8. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
     /// 9. delayed calls;
     /// 10. late frame updates;
-    /// 11. drawing;
+    /// 11. drawing, when something changed since the last drawn frame (<see cref="NeedsDraw"/>);
     /// 12. routines waiting for the end of the frame, in the order they began to wait.
     /// </summary>
     public void Step()
@@ -144,19 +180,28 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame();
         InputSource?.Sample(Input, Time);
         Input.EndSampling();
+        if (Input.HasActivity) MarkChanged();
         for (var i = 0; i < InputHandlers.Count; i++)
         {
             // A failing handler is logged like a failing step; the frame goes on.
             try { InputHandlers[i].Dispatch(Input); }
             catch (Exception e) { Log.Error($"Input handler {InputHandlers[i].GetType().Name} failed: {e}"); }
         }
+        // Device work (a push message, a web view frame) may change what is shown.
+        if (Posted.Count > 0) MarkChanged();
         Posted.RunPosted();
 
         Lifecycle.RunUpdates();
         Scheduler.ResumeWaiting();
         Scheduler.RunDelayedCalls();
         Lifecycle.RunLateUpdates();
-        Renderer?.Draw(this);
+        if (Renderer != null && NeedsDraw)
+        {
+            drawnChanges = visibleChanges;
+            drawnPictures = Imaging.Texture.PixelChanges;
+            FramesDrawn++;
+            Renderer.Draw(this);
+        }
         Scheduler.ResumeEndOfFrame();
     }
 

@@ -26,6 +26,7 @@ public sealed class SceneObject
         Runtime = runtime;
         Name = name;
         Transform = new Transform(this);
+        runtime.MarkChanged();
         if (parent == null)
         {
             runtime.Scenes.AddRoot(this);
@@ -88,6 +89,7 @@ public sealed class SceneObject
     {
         if (destroyed || activeSelf == value) return;
         activeSelf = value;
+        Runtime.MarkChanged();
         Runtime.Lifecycle.RefreshHierarchy(this);
     }
 
@@ -102,6 +104,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         component.traits = ComponentTraits.Of(component.GetType());
         components.Add(component);
+        Runtime.MarkChanged();
         Runtime.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -187,6 +190,7 @@ public sealed class SceneObject
         Parent = newParent;
         if (newParent == null) Runtime.Scenes.AddRoot(this);
         else newParent.children.Add(this);
+        Runtime.MarkChanged();
         if (keepWorldPosition) Transform.Position = world;
         Runtime.Lifecycle.RefreshHierarchy(this);
     }
@@ -197,6 +201,7 @@ public sealed class SceneObject
         var list = Parent?.children ?? Runtime.Scenes.RootList(this);
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Runtime.MarkChanged();
     }
 
     /// <summary>Marks this object's root to survive scene loads.</summary>

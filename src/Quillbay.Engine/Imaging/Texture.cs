@@ -3,10 +3,20 @@ namespace Quillbay.Engine.Imaging;
 /// <summary>
 /// A picture in memory: width and height in pixels and its pixels, rows from the top, 4 bytes (RGBA) or
 /// 3 bytes (RGB) a pixel. The desktop renderer uploads it to the GPU when drawn and again after <see cref="Version"/> changes.
+/// <para>A texture made from a <see cref="IPictureSource"/> (a downloaded or built-in picture) can give its
+/// decoded pixels back (<see cref="ReleasePixels"/>) once a GPU copy holds them, and decode them again from its
+/// source when needed: at once when <see cref="Pixels"/> is read, or on the thread pool with
+/// <see cref="BeginRestore"/>. Such a texture may also start without pixels, so a picture is decoded only when
+/// it is first shown.</para>
 /// </summary>
 public sealed class Texture
 {
     static int nextId;
+    static long pixelChanges;
+    readonly IPictureSource? source;
+    readonly object gate = new();
+    byte[]? pixels;
+    Task? restoring;
 
     /// <summary>Wraps pixels; <paramref name="pixels"/> must hold width × height × bytes-per-pixel bytes.</summary>
     public Texture(int width, int height, byte[] pixels, TextureFormat format = TextureFormat.Rgba32)
@@ -16,10 +26,29 @@ public sealed class Texture
         if (pixels.Length != needed) throw new ArgumentException($"A {width} x {height} {format} texture needs {needed} bytes, not {pixels.Length}.", nameof(pixels));
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
         Format = format;
         Id = Interlocked.Increment(ref nextId);
     }
+
+    /// <summary>
+    /// A picture of the given size whose pixels are decoded from <paramref name="source"/> when first needed;
+    /// with <paramref name="pixels"/> given, they are the pixels until released.
+    /// </summary>
+    public Texture(int width, int height, IPictureSource source, byte[]? pixels = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width} x {height}.");
+        if (pixels != null && pixels.Length != (long)width * height * 4) throw new ArgumentException($"A {width} x {height} texture needs {(long)width * height * 4} bytes, not {pixels.Length}.", nameof(pixels));
+        Width = width;
+        Height = height;
+        Format = TextureFormat.Rgba32;
+        this.source = source ?? throw new ArgumentNullException(nameof(source));
+        this.pixels = pixels;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>Counts, for the whole process, the times any texture's pixels changed or came back from their source; a host draws again when it moves.</summary>
+    public static long PixelChanges => Interlocked.Read(ref pixelChanges);
 
     /// <summary>A new texture of the given size, filled with transparent black.</summary>
     public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba32)
@@ -34,8 +63,59 @@ public sealed class Texture
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
-    /// <summary>The pixels, rows from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>The pixels, rows from the top. Released pixels are decoded again from the source first, on the calling thread.</summary>
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? RestoreNow();
+
+    /// <summary>True while the decoded pixels are in memory.</summary>
+    public bool HasPixels => Volatile.Read(ref pixels) != null;
+
+    /// <summary>True when the pixels can be released and decoded again from a source.</summary>
+    public bool IsReloadable => source != null;
+
+    /// <summary>True while <see cref="BeginRestore"/> is decoding the pixels on the thread pool.</summary>
+    public bool IsRestoring
+    {
+        get { lock (gate) return restoring != null; }
+    }
+
+    /// <summary>Gives the decoded pixels back (to <see cref="PixelPool"/>) when they can be decoded again; true when they were released. Nothing may keep using an array read from <see cref="Pixels"/> afterwards.</summary>
+    public bool ReleasePixels()
+    {
+        if (source == null) return false;
+        lock (gate)
+        {
+            if (restoring != null) return false;
+            var released = pixels;
+            Volatile.Write(ref pixels, null);
+            // Nothing else holds a reloadable texture's pixels (they came from a decode), so the next decode may take them.
+            PixelPool.Return(released);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding released pixels on the thread pool and returns at once; true when the pixels are in memory
+    /// already. <see cref="PixelChanges"/> moves when they arrive.
+    /// </summary>
+    public bool BeginRestore()
+    {
+        if (HasPixels) return true;
+        lock (gate)
+        {
+            if (HasPixels) return true;
+            restoring ??= Task.Run(() =>
+            {
+                var restored = Load();
+                lock (gate)
+                {
+                    pixels ??= restored;
+                    restoring = null;
+                }
+                Interlocked.Increment(ref pixelChanges);
+            });
+        }
+        return false;
+    }
 
     /// <summary>Bytes per pixel layout.</summary>
     public TextureFormat Format { get; }
@@ -47,7 +127,40 @@ public sealed class Texture
     public int Version { get; private set; }
 
     /// <summary>Call after changing <see cref="Pixels"/>, so drawn copies are refreshed.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        Interlocked.Increment(ref pixelChanges);
+    }
+
+    // Decodes on the calling thread rather than waiting for a restore under way on the pool (the frame thread
+    // is never parked behind the pool); whichever decode ends first is kept.
+    byte[] RestoreNow()
+    {
+        var loaded = Load();
+        lock (gate)
+        {
+            pixels ??= loaded;
+            return pixels;
+        }
+    }
+
+    // The source's pixels, or a transparent picture of the same size when the source no longer gives them.
+    byte[] Load()
+    {
+        byte[]? loaded = null;
+        try { loaded = source?.ReadPixels(Width, Height); }
+        catch (Exception e) when (e is not OutOfMemoryException) { /* a broken source shows nothing */ }
+        if (loaded == null || loaded.Length != (long)Width * Height * Format.BytesPerPixel())
+        {
+            IsBroken = true;
+            loaded = new byte[(long)Width * Height * Format.BytesPerPixel()];
+        }
+        return loaded;
+    }
+
+    /// <summary>True once the source failed to give the pixels again (they are then transparent).</summary>
+    public bool IsBroken { get; private set; }
 
     /// <inheritdoc />
     public override string ToString() => $"{(Name.Length > 0 ? Name : "texture")} {Width}x{Height}";

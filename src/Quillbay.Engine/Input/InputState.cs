@@ -41,6 +41,9 @@ public sealed class InputState
     /// <summary>Scroll wheel movement in this frame, in lines (positive: away from the user).</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>True when anything came in this frame: the pointer pressed, held, released or moved, a key, text or the wheel.</summary>
+    public bool HasActivity => edges.Count > 0 || PointerHeld || PointerDelta != Vector2.Zero || pressed.Count > 0 || Text.Length > 0 || Wheel != 0;
+
     /// <summary>True when <paramref name="key"/> was pressed in this frame and no one took it yet.</summary>
     public bool IsKeyPressed(Key key) => pressed.Contains(key);
 

@@ -6,6 +6,15 @@ namespace Quillbay.Engine.Mathematics;
 public static class Smoothing
 {
     /// <summary>
+    /// How close a value comes to rest on its target, in its own units (the UI's layout units for every use in
+    /// the app): within this and too slow to leave it within a frame, it stops on the target. The spring itself
+    /// only approaches the target, and for seconds would move it by fractions of a pixel that no one sees but
+    /// that keep every frame changing and so drawn; a twentieth of a layout unit is a fortieth of a pixel on a
+    /// 540-pixel window.
+    /// </summary>
+    public const float RestDistance = 0.05f;
+
+    /// <summary>
     /// Moves <paramref name="current"/> towards <paramref name="target"/> like a critically damped spring:
     /// no overshoot, most of the way covered within about <paramref name="smoothTime"/> seconds.
     /// <paramref name="velocity"/> (units per second) carries the motion from frame to frame;
@@ -26,8 +35,10 @@ public static class Smoothing
         velocity = (velocity - omega * pull) * decay;
         var result = goal + (offset + pull) * decay;
         // Never pass the target: stop on it with no speed left. A value that starts on the target has no side
-        // to pass it from; it moves on with its speed and comes back, the same in both directions.
-        if ((target - current) * (result - target) > 0f)
+        // to pass it from; it moves on with its speed and comes back, the same in both directions. Come to rest
+        // on it, too, once what is left is too small to see and too slow to leave within a frame.
+        if ((target - current) * (result - target) > 0f
+            || (MathF.Abs(result - target) <= RestDistance && MathF.Abs(velocity) * deltaTime <= RestDistance))
         {
             result = target;
             velocity = 0;
@@ -54,7 +65,8 @@ public static class Smoothing
         var pull = (velocity + omega * offset) * deltaTime;
         velocity = (velocity - omega * pull) * decay;
         var result = goal + (offset + pull) * decay;
-        if (Vector2.Dot(target - current, result - target) > 0)
+        if (Vector2.Dot(target - current, result - target) > 0
+            || (Vector2.Distance(result, target) <= RestDistance && velocity.Length() * deltaTime <= RestDistance))
         {
             result = target;
             velocity = Vector2.Zero;

@@ -195,7 +195,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             var texture = TextureCodec.Decode(body, coverSize.Width, coverSize.Height);
             if (texture == null) return WebOutcome.DecodeFailure(status, body);
             texture.Name = uri.AbsolutePath;
-            return WebOutcome.Success(status, body, null, texture);
+            // The file stays in the run's picture cache, so the texture can give its pixels back once drawn.
+            runtime.Pictures.Put(Url, body);
+            return WebOutcome.Success(status, body, null, runtime.Pictures.Reloadable(Url, texture, coverSize.Width, coverSize.Height));
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {

@@ -77,7 +77,12 @@ public sealed class Scheduler
         {
             var r = walk[i];
             if (r.IsOver) continue;
-            if (IsWaitOver(r, frame, time)) Advance(r);
+            if (IsWaitOver(r, frame, time))
+            {
+                // A finished request brings something new to show, or a failure's fallback.
+                if (r.wait.Kind == WaitKind.Operation) runtime.MarkChanged();
+                Advance(r);
+            }
             else waiting.Add(r);
         }
         walk.Clear();

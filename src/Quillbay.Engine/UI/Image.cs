@@ -5,15 +5,20 @@ namespace Quillbay.Engine.UI;
 /// <summary>An image element: a coloured rect, or a picture tinted by the colour, optionally cut by a fill amount and with rounded corners.</summary>
 public sealed class Image : Graphic
 {
+    Texture? spriteValue;
+    float fillAmountValue = 1f;
+    FillMethod fillMethodValue = FillMethod.Horizontal;
+    float cornerRadiusValue;
+
     /// <summary>The picture, or null for a plain colour.</summary>
-    public Texture? sprite;
+    public Texture? sprite { get => spriteValue; set => SetDrawn(ref spriteValue, value); }
 
     /// <summary>How much of the element is drawn, 0 to 1.</summary>
-    public float fillAmount = 1f;
+    public float fillAmount { get => fillAmountValue; set => SetDrawn(ref fillAmountValue, value); }
 
     /// <summary>How the fill amount cuts the element.</summary>
-    public FillMethod fillMethod = FillMethod.Horizontal;
+    public FillMethod fillMethod { get => fillMethodValue; set => SetDrawn(ref fillMethodValue, value); }
 
     /// <summary>Corner radius in the element's own units; 0 for square corners.</summary>
-    public float cornerRadius;
+    public float cornerRadius { get => cornerRadiusValue; set => SetDrawn(ref cornerRadiusValue, value); }
 }

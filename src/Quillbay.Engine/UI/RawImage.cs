@@ -5,12 +5,16 @@ namespace Quillbay.Engine.UI;
 /// <summary>A raw image element: a texture tinted by the colour.</summary>
 public sealed class RawImage : Graphic
 {
+    Texture? textureValue;
+    ScaleMode scaleModeValue = ScaleMode.Stretch;
+    float cornerRadiusValue;
+
     /// <summary>The picture, or null (then nothing is drawn).</summary>
-    public Texture? texture;
+    public Texture? texture { get => textureValue; set => SetDrawn(ref textureValue, value); }
 
     /// <summary>How the picture fills the rect.</summary>
-    public ScaleMode scaleMode = ScaleMode.Stretch;
+    public ScaleMode scaleMode { get => scaleModeValue; set => SetDrawn(ref scaleModeValue, value); }
 
     /// <summary>Corner radius in the element's own units; 0 for square corners.</summary>
-    public float cornerRadius;
+    public float cornerRadius { get => cornerRadiusValue; set => SetDrawn(ref cornerRadiusValue, value); }
 }

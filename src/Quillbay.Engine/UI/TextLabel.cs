@@ -6,27 +6,36 @@ namespace Quillbay.Engine.UI;
 /// </summary>
 public sealed class TextLabel : Graphic
 {
+    string textValue = "";
+    float fontSizeValue = 40f;
+    bool boldValue;
+    bool italicValue;
+    TextAlignment alignmentValue = TextAlignment.Center;
+    bool wrapValue = true;
+    float lineSpacingValue = 1f;
+    bool richTextValue;
+
     /// <summary>The text.</summary>
-    public string text = "";
+    public string text { get => textValue; set => SetDrawn(ref textValue, value); }
 
     /// <summary>Font size in the element's own units (the height of one em).</summary>
-    public float fontSize = 40f;
+    public float fontSize { get => fontSizeValue; set => SetDrawn(ref fontSizeValue, value); }
 
     /// <summary>Bold face.</summary>
-    public bool bold;
+    public bool bold { get => boldValue; set => SetDrawn(ref boldValue, value); }
 
     /// <summary>Italic face.</summary>
-    public bool italic;
+    public bool italic { get => italicValue; set => SetDrawn(ref italicValue, value); }
 
     /// <summary>Where the text sits in the rect.</summary>
-    public TextAlignment alignment = TextAlignment.Center;
+    public TextAlignment alignment { get => alignmentValue; set => SetDrawn(ref alignmentValue, value); }
 
     /// <summary>Wrap lines at the rect's width.</summary>
-    public bool wrap = true;
+    public bool wrap { get => wrapValue; set => SetDrawn(ref wrapValue, value); }
 
     /// <summary>Line height as a multiple of the font's natural line height.</summary>
-    public float lineSpacing = 1f;
+    public float lineSpacing { get => lineSpacingValue; set => SetDrawn(ref lineSpacingValue, value); }
 
     /// <summary>Read colour, bold, italic and link tags in the text.</summary>
-    public bool richText;
+    public bool richText { get => richTextValue; set => SetDrawn(ref richTextValue, value); }
 }

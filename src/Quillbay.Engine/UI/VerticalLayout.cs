@@ -27,8 +27,11 @@ public sealed class VerticalLayout : Component
     public void Arrange()
     {
         var y = -paddingTop;
-        foreach (var child in SceneObject.Children)
+        // Indexed, so a layout that runs every frame allocates no enumerator.
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf) continue;
             var t = child.Transform;
             if (!t.IsRect) continue;

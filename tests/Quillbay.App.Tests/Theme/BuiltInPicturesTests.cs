@@ -30,6 +30,23 @@ public class BuiltInPicturesTests
     }
 
     [Fact]
+    public void A_shipped_picture_decodes_from_the_app_again_after_giving_its_pixels_back()
+    {
+        // Textures of their own: the shared ones may be drawn by other tests meanwhile.
+        foreach (var name in BuiltInPictures.Names.Where(BuiltInPictures.Has))
+        {
+            var picture = BuiltInPictures.Load(name);
+            Assert.False(picture.HasPixels, "only the header is read until the pixels are needed");
+            var pixels = (byte[])picture.Pixels.Clone();
+            Assert.Equal(picture.Width * picture.Height * 4, pixels.Length);
+
+            Assert.True(picture.ReleasePixels(), name);
+            Assert.Equal(pixels, picture.Pixels);
+            Assert.False(picture.IsBroken, name);
+        }
+    }
+
+    [Fact]
     public void The_shipped_pictures_are_real_pictures()
     {
         // Pictures the app carries must decode from their own bytes, not fall back to the stand-in.

@@ -11,6 +11,9 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// Draws the UI primitives into the open Raylib frame: textured and plain quads through Raylib's batch,
 /// radial fans through rlgl, rounded corners through <see cref="RoundedMaskShader"/>, clips as scissor
 /// rects, and each glyph of a label from the face atlas at the place its text layout gives.
+/// <para>A picture that lies wholly off the screen is not drawn. Within one screen of it (a neighbouring page
+/// of the strip) its GPU copy is kept ready, or prepared, for when it slides in; farther away it is not asked
+/// for at all, so its copy is released once the cache finds it unused.</para>
 /// </summary>
 public sealed unsafe class GpuPainter : IUiPainter, IDisposable
 {
@@ -19,6 +22,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     readonly RoundedMaskShader mask;
     readonly Texture2D white;
     float screenHeight;
+    float screenWidth = float.PositiveInfinity;
     float turnDegrees;
     Vector2 turnCentre;
 
@@ -34,10 +38,11 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <summary>True when rounded corners can be drawn (the mask shader compiled).</summary>
     public bool CanRoundCorners => mask.IsReady;
 
-    /// <summary>Starts a frame on a screen <paramref name="height"/> pixels tall.</summary>
-    public void BeginFrame(float height)
+    /// <summary>Starts a frame on a screen <paramref name="height"/> pixels tall and <paramref name="width"/> wide.</summary>
+    public void BeginFrame(float height, float width = float.PositiveInfinity)
     {
         screenHeight = height;
+        screenWidth = width;
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -83,6 +88,12 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius)
     {
+        // A turned picture may reach beyond its rect, so only unturned ones are left out.
+        if (texture != null && turnDegrees == 0 && ScreenReaches.Of(dest, screenWidth, screenHeight) is var reach && reach != ScreenReach.Shown)
+        {
+            if (reach == ScreenReach.Near) textures.Get(texture);
+            return;
+        }
         var t = texture == null ? white : textures.Get(texture);
         if (t.Id == 0) return;
         var src = new Rectangle(uv.U0 * t.Width, uv.V0 * t.Height, (uv.U1 - uv.U0) * t.Width, (uv.V1 - uv.V0) * t.Height);

@@ -6,10 +6,12 @@ using Raylib_cs;
 namespace Quillbay.Desktop.Rendering.Gpu;
 
 /// <summary>
-/// The window's renderer: at the drawing point of each frame it opens the Raylib frame, clears it and draws
-/// the active UI with <see cref="UiDrawPass"/>. The frame stays open until the host ends it with
+/// The window's renderer: at the drawing point of a frame that changed it opens the Raylib frame, clears it and
+/// draws the active UI with <see cref="UiDrawPass"/>. The frame stays open until the host ends it with
 /// <see cref="EndFrame"/>, after the end-of-frame routines, so a routine that reads the screen back at the
-/// end of the frame sees this frame's picture. Allocates nothing per frame once its textures and atlases are loaded.
+/// end of the frame sees this frame's picture. A frame the run did not draw is not begun at all: the window
+/// keeps showing the last picture, and ending the frame only polls the window's events. Allocates nothing
+/// per frame once its textures and atlases are loaded.
 /// </summary>
 public sealed class GpuRenderer : IFrameRenderer, IDisposable
 {
@@ -39,8 +41,10 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     public void Draw(Runtime runtime)
     {
         var start = Stopwatch.GetTimestamp();
+        // The first picture shows everything at once; later ones decode pictures without pixels off the frame thread.
+        textures.WaitForPictures = FramesDrawn == 0;
         Open();
-        painter.BeginFrame(runtime.Screen.Height);
+        painter.BeginFrame(runtime.Screen.Height, runtime.Screen.Width);
         pass.Draw(runtime, painter);
         // Submit now, so reading the screen back later in the frame sees the whole picture.
         Rlgl.DrawRenderBatchActive();
@@ -48,10 +52,17 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         FramesDrawn++;
     }
 
-    /// <summary>Ends the frame: shows it, polls the window's events, waits for the frame rate, and lets caches release what went undrawn.</summary>
+    /// <summary>True between the drawing point of a drawn frame and its end.</summary>
+    public bool IsFrameOpen => frameOpen;
+
+    /// <summary>Ends the frame: shows a drawn frame and lets caches release what went undrawn; polls the window's events either way.</summary>
     public void EndFrame()
     {
-        Open();
+        if (!frameOpen)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         frameOpen = false;
         Raylib.EndDrawing();
         textures.EndFrame();
@@ -66,7 +77,6 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         textures.Dispose();
     }
 
-    // A frame in which the run did not draw (a failed step) still has to be begun before it can end.
     void Open()
     {
         if (frameOpen) return;

@@ -11,6 +11,12 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// follows what is on screen rather than everything ever loaded; a copy drawn in the frame just ended is
 /// never released to meet the budget. The cache holds no reference to the textures themselves, so a texture the app
 /// dropped is collected as usual and its copy goes once it is no longer drawn. Allocates nothing per frame.
+/// <para>A texture that can decode its pixels again (<see cref="Texture.IsReloadable"/>) gives them back once
+/// uploaded, so a picture lives in GPU memory only. A texture that has no pixels when it must be uploaded (a
+/// built-in picture shown for the first time, or one whose copy was released while its page was far away)
+/// starts decoding on the thread pool and is skipped until its pixels arrive, which moves
+/// <see cref="Texture.PixelChanges"/> and so draws the frame again; with <see cref="WaitForPictures"/> set it is
+/// decoded at once instead.</para>
 /// </summary>
 public sealed class GpuTextureCache(ITextureStore store) : IDisposable
 {
@@ -39,7 +45,10 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
     /// <summary>Uploads done so far (first uploads and refreshes).</summary>
     public long Uploads { get; private set; }
 
-    /// <summary>The GPU copy of <paramref name="texture"/>, uploaded or refreshed if needed.</summary>
+    /// <summary>Decode pictures without pixels at once rather than on the thread pool (for a frame that must show everything, such as the first).</summary>
+    public bool WaitForPictures { get; set; }
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, uploaded or refreshed if needed; one with an <see cref="Texture2D.Id"/> of 0 while its pixels are still being decoded.</summary>
     public Texture2D Get(Texture texture)
     {
         if (entries.TryGetValue(texture.Id, out var e))
@@ -55,8 +64,10 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
             return e.Gpu;
         }
 
+        if (!WaitForPictures && !texture.BeginRestore()) return default;
         var gpu = store.Upload(texture);
         Uploads++;
+        if (gpu.Id != 0) texture.ReleasePixels();
         var bytes = (long)texture.Width * texture.Height * texture.Format.BytesPerPixel();
         entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = frame, Bytes = bytes };
         Bytes += bytes;

@@ -1,0 +1,85 @@
+using System.Net;
+using System.Net.Sockets;
+using Quillbay.ContentServer.Hosting;
+
+namespace Quillbay.Desktop.Hosting;
+
+/// <summary>
+/// The content server the app embeds when no --server is given, started without delaying the window: its
+/// loopback socket is bound and listening at once, so its address is known before anything else, and the
+/// server itself starts once the first frame is on screen. Requests the app sends before that wait in the
+/// socket's queue and are answered as soon as the server runs. Where a socket cannot be handed over, the server
+/// starts at once and <see cref="BaseAddress"/> waits for it, as a plain embedded start would.
+/// </summary>
+public sealed class EmbeddedServer : IDisposable
+{
+    readonly Socket? socket;
+    Task<ContentServerHandle>? start;
+    bool reported;
+
+    EmbeddedServer(Socket? socket) => this.socket = socket;
+
+    /// <summary>Binds the server's socket on 127.0.0.1 at a free port (or, failing that, starts the server at once).</summary>
+    public static EmbeddedServer Open()
+    {
+        Socket? socket = null;
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                socket.Listen(512);
+            }
+            catch (SocketException)
+            {
+                socket?.Dispose();
+                socket = null;
+            }
+        }
+        var server = new EmbeddedServer(socket);
+        if (socket == null) server.Start();
+        return server;
+    }
+
+    /// <summary>The server's base address with its trailing "/"; null when the server could not start.</summary>
+    public string? BaseAddress
+    {
+        get
+        {
+            if (socket?.LocalEndPoint is IPEndPoint endPoint) return $"http://{endPoint}/";
+            try { return start?.GetAwaiter().GetResult().BaseAddress; }
+            catch (Exception) { return null; }
+        }
+    }
+
+    /// <summary>Starts the server on the thread pool (once).</summary>
+    public void Start() =>
+        start ??= Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions
+        {
+            ListenSocket = socket,
+            DatabasePath = DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
+        }));
+
+    /// <summary>On the frame thread: once a start has failed, says so on <paramref name="stderr"/> (once) and closes the socket, so waiting requests fail rather than hang.</summary>
+    public void ReportFailure(TextWriter stderr)
+    {
+        if (reported || start is not { IsFaulted: true } failed) return;
+        reported = true;
+        var e = failed.Exception!.GetBaseException();
+        stderr.WriteLine("quillbay: the embedded content server did not start (" + e.Message + "); the app runs on its built-in fallbacks.");
+        socket?.Dispose();
+    }
+
+    /// <summary>Stops the server (after the records already received are stored) and closes the socket.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (start != null && start.Wait(TimeSpan.FromSeconds(10)))
+                start.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException) { /* a failed start was reported; nothing to stop */ }
+        socket?.Dispose();
+    }
+}

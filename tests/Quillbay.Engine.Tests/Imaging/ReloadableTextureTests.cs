@@ -1,0 +1,110 @@
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Net;
+using Quillbay.Engine.Tests.Net;
+
+namespace Quillbay.Engine.Tests.Imaging;
+
+/// <summary>Textures that give their pixels back and decode them again from their source, and the picture cache they decode from.</summary>
+public sealed class ReloadableTextureTests(LoopbackServer server) : IClassFixture<LoopbackServer>
+{
+    sealed class CountingSource(Func<int, int, byte[]?> pixels) : IPictureSource
+    {
+        public int Reads;
+
+        public byte[]? ReadPixels(int width, int height)
+        {
+            Interlocked.Increment(ref Reads);
+            return pixels(width, height);
+        }
+    }
+
+    static byte[] Grey(int width, int height, byte value) => Enumerable.Repeat(value, width * height * 4).ToArray();
+
+    [Fact]
+    public void A_texture_from_a_source_decodes_only_when_its_pixels_are_needed_and_again_after_giving_them_back()
+    {
+        var source = new CountingSource((w, h) => Grey(w, h, 7));
+        var texture = new Texture(3, 2, source);
+
+        Assert.Equal((3, 2, false, 0), (texture.Width, texture.Height, texture.HasPixels, source.Reads));
+        Assert.Equal(Grey(3, 2, 7), texture.Pixels);
+        _ = texture.Pixels;
+        Assert.Equal(1, source.Reads);
+
+        Assert.True(texture.ReleasePixels());
+        Assert.False(texture.HasPixels);
+        Assert.Equal(Grey(3, 2, 7), texture.Pixels);
+        Assert.Equal(2, source.Reads);
+    }
+
+    [Fact]
+    public void A_texture_without_a_source_keeps_its_pixels()
+    {
+        var texture = new Texture(2, 2, Grey(2, 2, 9));
+
+        Assert.False(texture.IsReloadable);
+        Assert.False(texture.ReleasePixels());
+        Assert.True(texture.HasPixels);
+    }
+
+    [Fact]
+    public void A_restore_on_the_thread_pool_brings_the_pixels_back_and_asks_for_a_new_frame()
+    {
+        var texture = new Texture(4, 4, new CountingSource((w, h) => Grey(w, h, 3)));
+        var changes = Texture.PixelChanges;
+
+        Assert.False(texture.BeginRestore());
+        Assert.True(SpinWait.SpinUntil(() => !texture.IsRestoring, TimeSpan.FromSeconds(60)));
+
+        Assert.True(texture.HasPixels);
+        Assert.True(texture.BeginRestore());
+        Assert.True(Texture.PixelChanges > changes);
+        Assert.Equal(Grey(4, 4, 3), texture.Pixels);
+    }
+
+    [Theory]
+    [InlineData("no picture")]
+    [InlineData("another size")]
+    [InlineData("throws")]
+    public void A_source_that_no_longer_gives_the_picture_leaves_it_transparent(string fault)
+    {
+        var texture = new Texture(2, 2, new CountingSource((w, h) => fault switch
+        {
+            "no picture" => null,
+            "another size" => Grey(3, 3, 1),
+            _ => throw new IOException("gone"),
+        }));
+
+        Assert.Equal(new byte[16], texture.Pixels);
+        Assert.True(texture.IsBroken);
+    }
+
+    [Fact]
+    public void The_picture_cache_keeps_the_most_recently_used_files_within_its_budget()
+    {
+        var cache = new PictureCache(() => new HttpClient()) { BudgetBytes = 10 };
+        cache.Put("a", new byte[4]);
+        cache.Put("b", new byte[4]);
+        Assert.NotNull(cache.Find("a"));
+        cache.Put("c", new byte[4]);
+        cache.Put("huge", new byte[11]);
+
+        Assert.Equal((true, false, true, false), (cache.Find("a") != null, cache.Find("b") != null, cache.Find("c") != null, cache.Find("huge") != null));
+        Assert.Equal(8, cache.Bytes);
+    }
+
+    [Fact]
+    public void A_file_no_longer_kept_is_downloaded_again_once()
+    {
+        using var http = new HttpClient();
+        var cache = new PictureCache(() => http);
+        var url = server.BaseUrl + "count";
+        var before = server.CountHits;
+
+        Assert.Equal("counted"u8.ToArray(), cache.Read(url));
+        Assert.Equal("counted"u8.ToArray(), cache.Read(url));
+
+        Assert.Equal(1, server.CountHits - before);
+        Assert.Null(cache.Read(server.BaseUrl + "missing"));
+    }
+}

@@ -14,6 +14,9 @@ namespace Quillbay.Engine.Tests.Core;
 /// The drawing point draws only frames in which something that can alter the picture changed. A small UI (a
 /// picture, a label, a faded group, a scroll view) settles, and then each kind of change draws exactly one frame.
 /// </summary>
+// Draws also follow the process-wide count of texture pixel changes (pictures decode on their own threads), so
+// these exact counts run alone: a test of another run that changes pixels meanwhile would add a draw here.
+[Collection(DrawCountCollection.Name)]
 public sealed class DrawOnChangeTests(LoopbackServer server) : IClassFixture<LoopbackServer>
 {
     public sealed class CountingRenderer : IFrameRenderer

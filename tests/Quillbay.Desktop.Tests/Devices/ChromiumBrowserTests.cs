@@ -3,6 +3,7 @@ using Quillbay.Desktop.Devices;
 namespace Quillbay.Desktop.Tests.Devices;
 
 /// <summary>The one browser process behind the web views: its switches, its idle end and its start again.</summary>
+[Collection(BrowserCollection.Name)]
 public sealed class ChromiumBrowserTests
 {
     [Fact]

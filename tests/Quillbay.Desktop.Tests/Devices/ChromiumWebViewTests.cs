@@ -75,6 +75,7 @@ public sealed class WebPagesFixture : IAsyncLifetime
 }
 
 /// <summary>The web window on a real Chromium: the handlers' log lines, frames, input, history and a browser that dies.</summary>
+[Collection(BrowserCollection.Name)]
 public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisposable
 {
     readonly WebPagesFixture pages;

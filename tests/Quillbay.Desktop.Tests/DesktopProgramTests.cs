@@ -48,7 +48,7 @@ public class DesktopProgramTests
         var (code, stdout, stderr) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var o in OptionSpec.All.Where(o => o.Listed)) Assert.Contains(o.Name, stdout);
+        foreach (var o in OptionDefinition.All.Where(o => o.Listed)) Assert.Contains(o.Name, stdout);
     }
 
     static (int Code, string Stdout, string Stderr) Run(params string[] args)

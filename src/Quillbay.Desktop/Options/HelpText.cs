@@ -12,7 +12,7 @@ public static class HelpText
         sb.AppendLine("Quillbay: the guest-services app in a desktop window.");
         sb.AppendLine("Usage: dotnet run --project src/Quillbay.Desktop -- [options]");
         sb.AppendLine();
-        foreach (var o in OptionSpec.All.Where(o => o.Listed))
+        foreach (var o in OptionDefinition.All.Where(o => o.Listed))
         {
             var left = o.ValueHint == null ? o.Name : $"{o.Name} {o.ValueHint}";
             sb.Append("  ").Append(left.PadRight(22)).Append(' ').AppendLine(o.Help);

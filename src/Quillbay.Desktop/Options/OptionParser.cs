@@ -39,13 +39,13 @@ public static class OptionParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (!OptionSpec.TryGet(name, out var spec))
+            if (!OptionDefinition.TryGet(name, out var definition))
                 return OptionParseResult.Fail($"Unknown option '{name}' (see --help).");
             if (!seen.Add(name))
                 return OptionParseResult.Fail($"Option {name} is given twice.");
 
             string value = "";
-            if (spec.ValueHint == null)
+            if (definition.ValueHint == null)
             {
                 if (inlineValue != null) return OptionParseResult.Fail($"Option {name} takes no value.");
             }
@@ -59,7 +59,7 @@ public static class OptionParser
             }
             else
             {
-                return OptionParseResult.Fail($"Option {name} needs a value: {spec.ValueHint}.");
+                return OptionParseResult.Fail($"Option {name} needs a value: {definition.ValueHint}.");
             }
 
             string? error = null;

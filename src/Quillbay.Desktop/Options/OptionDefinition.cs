@@ -3,10 +3,10 @@ using System.Diagnostics.CodeAnalysis;
 namespace Quillbay.Desktop.Options;
 
 /// <summary>One command-line option: its name, the value it takes (null for a switch) and its help line.</summary>
-public sealed record OptionSpec(string Name, string? ValueHint, string Help, bool Listed = true)
+public sealed record OptionDefinition(string Name, string? ValueHint, string Help, bool Listed = true)
 {
     /// <summary>Every option, in the order --help lists them.</summary>
-    public static readonly IReadOnlyList<OptionSpec> All =
+    public static readonly IReadOnlyList<OptionDefinition> All =
     [
         new("--server", "URL", "content server base address (a trailing \"/\" is added); default: the embedded server over the demo venue"),
         new("--account", "ID", "venue account id; default 0911"),
@@ -24,9 +24,9 @@ public sealed record OptionSpec(string Name, string? ValueHint, string Help, boo
     ];
 
     /// <summary>Finds the option called <paramref name="name"/>.</summary>
-    public static bool TryGet(string name, [NotNullWhen(true)] out OptionSpec? spec)
+    public static bool TryGet(string name, [NotNullWhen(true)] out OptionDefinition? definition)
     {
-        spec = All.FirstOrDefault(o => o.Name == name);
-        return spec != null;
+        definition = All.FirstOrDefault(o => o.Name == name);
+        return definition != null;
     }
 }

@@ -79,14 +79,7 @@ public sealed class EmbeddedBroker : IPushBroker
     /// <inheritdoc />
     public Task PublishAsync(string account, PushNotice notice, CancellationToken cancellationToken = default)
     {
-        var message = new MqttApplicationMessageBuilder()
-            .WithTopic(account)
-            .WithPayload(notice.ToUtf8())
-            .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce)
-            .WithRetainFlag()
-            .WithMessageExpiryInterval((uint)PushNotice.KeptFor.TotalSeconds)
-            .WithContentType("application/json")
-            .Build();
+        var message = notice.ToMessage(account);
         var injected = new InjectedMqttApplicationMessage(message);
         injected.CustomSessionItems = new Dictionary<object, object> { [StaffItem] = true };
         return server.InjectApplicationMessage(injected, cancellationToken);

@@ -35,14 +35,7 @@ public sealed class ExternalBroker(BrokerAddress address, string staffPassword) 
             var connected = await client.ConnectAsync(options, cancellationToken);
             if (connected.ResultCode != MqttClientConnectResultCode.Success)
                 throw new IOException($"The broker at {broker} refused the staff login ({connected.ResultCode}).");
-            var message = new MqttApplicationMessageBuilder()
-                .WithTopic(account)
-                .WithPayload(notice.ToUtf8())
-                .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce)
-                .WithRetainFlag()
-                .WithMessageExpiryInterval((uint)PushNotice.KeptFor.TotalSeconds)
-                .WithContentType("application/json")
-                .Build();
+            var message = notice.ToMessage(account);
             var published = await client.PublishAsync(message, cancellationToken);
             if (!published.IsSuccess)
                 throw new IOException($"The broker at {broker} refused the message ({published.ReasonCode}).");

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using MQTTnet;
+using MQTTnet.Protocol;
 using System.Text.Json.Serialization;
 
 namespace Quillbay.ContentServer.Push;
@@ -39,6 +41,17 @@ public sealed record PushNotice(
 
     /// <summary>The message as the bytes published.</summary>
     public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, PushJson.Default.PushNotice);
+
+    /// <summary>The message as published to a venue's topic: at least once, retained for devices that connect
+    /// later, expiring after <see cref="KeptFor"/>.</summary>
+    public MqttApplicationMessage ToMessage(string account) => new MqttApplicationMessageBuilder()
+        .WithTopic(account)
+        .WithPayload(ToUtf8())
+        .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce)
+        .WithRetainFlag()
+        .WithMessageExpiryInterval((uint)KeptFor.TotalSeconds)
+        .WithContentType("application/json")
+        .Build();
 
     /// <summary>True when the message was sent more than <see cref="KeptFor"/> before <paramref name="now"/>.</summary>
     public bool IsExpired(DateTimeOffset now) => now.ToUnixTimeSeconds() - Sent > (long)KeptFor.TotalSeconds;

@@ -1,0 +1,114 @@
+#!/usr/bin/env bash
+# One content server answer against nginx serving the same bytes as a static file, in one sitting: wrk with 64
+# connections on loopback, the content server built in Release.
+#   button   the button endpoint's answer; target at least 0.7 x nginx's requests per second, p99 under 2 ms
+#   picture  a page picture (the demo venue's 1080 x 1920 JPEG of page 13); target at least 0.8 x nginx
+# No errors in either.
+#
+# Usage: bench/server/vs-nginx.sh button|picture [SECONDS]   (needs wrk and nginx: apt-get install -y wrk nginx)
+# Environment: ARTIFACTS (build output, default /tmp/qb/server-bench), THREADS (wrk threads, default 4).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+
+kind="${1:-}"
+seconds="${2:-10}"
+threads="${THREADS:-4}"
+artifacts="${ARTIFACTS:-/tmp/qb/server-bench}"
+work="$(mktemp -d /tmp/quillbay-bench.XXXXXX)"
+case "$kind" in
+  button) server_port=5931; nginx_port=5932; address="images/inc/checkb25.php?key=1&idid=0911&b=1"
+          file=button.txt; type="text/plain; charset=utf-8"; target=0.7; p99_limit=2 ;;
+  picture) server_port=5933; nginx_port=5934; address="images/0911/13/bg.jpg"
+          file=bg.jpg; type="image/jpeg"; target=0.8; p99_limit=1000000 ;;
+  *) echo "usage: $0 button|picture [SECONDS]" >&2; exit 2 ;;
+esac
+pids=()
+
+cleanup() {
+  for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
+  if [ -f "$work/nginx.pid" ]; then kill "$(cat "$work/nginx.pid")" 2>/dev/null || true; fi
+  sleep 0.5
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+for tool in wrk nginx curl; do
+  command -v "$tool" >/dev/null || { echo "$tool is missing: apt-get install -y wrk nginx curl" >&2; exit 2; }
+done
+
+echo "Building the content server (Release)..."
+dotnet build -c Release src/Quillbay.ContentServer --artifacts-path "$artifacts" -v quiet -nologo >/dev/null
+
+dotnet "$artifacts/bin/Quillbay.ContentServer/release/Quillbay.ContentServer.dll" \
+  --urls "http://127.0.0.1:$server_port" --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 &
+pids+=($!)
+for _ in $(seq 1 100); do
+  curl -sf "http://127.0.0.1:$server_port/$address" -o "$work/answer" && break
+  sleep 0.1
+done
+[ -s "$work/answer" ] || { echo "The content server did not answer:"; cat "$work/server.log"; exit 1; }
+
+# nginx serves the very bytes of the answer, with the same content type.
+chmod 755 "$work"  # nginx workers run as another user
+mkdir -p "$work/www"
+cp "$work/answer" "$work/www/$file"
+cat >"$work/nginx.conf" <<CONF
+worker_processes auto;
+pid $work/nginx.pid;
+error_log $work/nginx-error.log warn;
+events { worker_connections 4096; }
+http {
+  access_log off;
+  keepalive_requests 10000000;
+  keepalive_timeout 120s;
+  open_file_cache max=16 inactive=60s;
+  open_file_cache_valid 60s;
+  sendfile on;
+  tcp_nopush on;
+  client_body_temp_path $work/nginx-body;
+  proxy_temp_path $work/nginx-proxy;
+  fastcgi_temp_path $work/nginx-fastcgi;
+  uwsgi_temp_path $work/nginx-uwsgi;
+  scgi_temp_path $work/nginx-scgi;
+  server {
+    listen 127.0.0.1:$nginx_port;
+    location / { root $work/www; default_type "$type"; }
+  }
+}
+CONF
+nginx -c "$work/nginx.conf" -p "$work"
+for _ in $(seq 1 50); do curl -sf "http://127.0.0.1:$nginx_port/$file" >/dev/null && break; sleep 0.1; done
+cmp -s "$work/answer" <(curl -s "http://127.0.0.1:$nginx_port/$file") || { echo "nginx does not serve the answer's bytes"; exit 1; }
+if [ "$kind" = picture ]; then
+  cmp -s "$work/answer" content/venues/0911/13/bg.jpg || { echo "the content server does not serve the file's bytes"; exit 1; }
+fi
+
+run() { # name url
+  wrk -t"$threads" -c64 -d"${seconds}s" --latency "$2" >"$work/$1.txt"
+}
+echo "Warming up both for 5 s..."
+wrk -t"$threads" -c64 -d5s "http://127.0.0.1:$server_port/$address" >/dev/null
+wrk -t"$threads" -c64 -d5s "http://127.0.0.1:$nginx_port/$file" >/dev/null
+echo "Measuring ${seconds} s each, 64 connections, $threads wrk threads..."
+run nginx "http://127.0.0.1:$nginx_port/$file"
+run server "http://127.0.0.1:$server_port/$address"
+
+summary() { # name -> "rps p99_ms errors"
+  local file="$work/$1.txt"
+  local rps p99 errors
+  rps=$(awk '/^Requests\/sec:/ {print $2}' "$file")
+  p99=$(awk '$1 == "99%" {v=$2; if (v ~ /us$/) {sub(/us$/,"",v); v=v/1000} else if (v ~ /ms$/) {sub(/ms$/,"",v)} else if (v ~ /s$/) {sub(/s$/,"",v); v=v*1000}; print v}' "$file")
+  errors=$(awk '/Non-2xx/ {n+=$NF} /Socket errors/ {gsub(/,/,""); n+=$4+$6+$8+$10} END {print n+0}' "$file")
+  echo "$rps $p99 $errors"
+}
+read -r nginx_rps nginx_p99 nginx_errors < <(summary nginx)
+read -r server_rps server_p99 server_errors < <(summary server)
+ratio=$(awk -v s="$server_rps" -v n="$nginx_rps" 'BEGIN {printf "%.2f", s / n}')
+
+printf '\n%-16s %14s %10s %8s\n' "" "requests/s" "p99 (ms)" "errors"
+printf '%-16s %14s %10s %8s\n' "nginx (static)" "$nginx_rps" "$nginx_p99" "$nginx_errors"
+printf '%-16s %14s %10s %8s\n' "content server" "$server_rps" "$server_p99" "$server_errors"
+echo "ratio: $ratio x nginx (target >= $target), answer: $(stat -c %s "$work/answer") bytes"
+
+awk -v r="$ratio" -v t="$target" -v p="$server_p99" -v l="$p99_limit" -v e="$server_errors" 'BEGIN {exit !(r >= t && p < l && e == 0)}' \
+  && echo "PASS" || { echo "MISS"; cat "$work/server.txt"; exit 1; }

@@ -20,20 +20,7 @@ public sealed class MainSceneBarsTests : FakeServerTest
 {
     readonly PointerScript pointer = new();
 
-    Runtime LoadMainScene()
-    {
-        var runtime = new Runtime(new VirtualClock()) { InputSource = pointer };
-        UiEvents.Install(runtime);
-        server.Connect(runtime);
-        AppScenes.RegisterAll(runtime);
-        // A return to the main scene: no splash over the bars.
-        SplashScreen.loaded = true;
-        new SceneObject("AppController", null).AddComponent<AppController>();
-        new SceneObject("BgImages", null).AddComponent<BgImages>().bgs = [.. Enumerable.Range(0, 6).Select(_ => new Texture(1, 1))];
-        runtime.Scenes.LoadNow(MainScene.Name);
-        runtime.Step();
-        return runtime;
-    }
+    Runtime LoadMainScene() => MainSceneReturn.Load(server, pointer);
 
     static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
 

@@ -18,21 +18,7 @@ public class ImagingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // A photo-like picture: smooth gradients with fine noise, so the JPEG has the detail of a real photo.
-        const int w = 1080, h = 1920;
-        var pixels = new byte[w * h * 4];
-        var random = new Random(7);
-        for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var i = (y * w + x) * 4;
-            var n = random.Next(-24, 24);
-            pixels[i] = (byte)Math.Clamp(x * 255 / w + n, 0, 255);
-            pixels[i + 1] = (byte)Math.Clamp(y * 255 / h + n, 0, 255);
-            pixels[i + 2] = (byte)Math.Clamp(128 + 100 * Math.Sin(x / 40.0) * Math.Cos(y / 60.0) + n, 0, 255);
-            pixels[i + 3] = 255;
-        }
-        jpeg = EncodeJpeg(w, h, pixels, quality: 90);
+        jpeg = PhotoLikePicture.Jpeg(quality: 90);
         photo = TextureCodec.Decode(jpeg) ?? throw new InvalidOperationException("the benchmark JPEG did not decode");
         card = TextureCodec.Resample(photo, 930, 930);
     }
@@ -48,20 +34,4 @@ public class ImagingBenchmarks
     /// <summary>PNG encoding of a 930 × 930 post card.</summary>
     [Benchmark]
     public byte[] EncodePng930() => TextureCodec.EncodePng(card);
-
-    static byte[] EncodeJpeg(int w, int h, byte[] rgba, int quality)
-    {
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pin = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = new SKPixmap(info, pin.AddrOfPinnedObject(), w * 4);
-            using var data = pixmap.Encode(new SKJpegEncoderOptions(quality, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore));
-            return data!.ToArray();
-        }
-        finally
-        {
-            pin.Free();
-        }
-    }
 }

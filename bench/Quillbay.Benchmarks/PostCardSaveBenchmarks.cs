@@ -21,21 +21,8 @@ public class PostCardSaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        const int w = 1080, h = 1920;
-        var pixels = new byte[w * h * 4];
-        var random = new Random(7);
-        for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var i = (y * w + x) * 4;
-            var n = random.Next(-24, 24);
-            pixels[i] = (byte)Math.Clamp(x * 255 / w + n, 0, 255);
-            pixels[i + 1] = (byte)Math.Clamp(y * 255 / h + n, 0, 255);
-            pixels[i + 2] = (byte)Math.Clamp(128 + 100 * Math.Sin(x / 40.0) * Math.Cos(y / 60.0) + n, 0, 255);
-            pixels[i + 3] = 255;
-        }
         // The post card pictures reach the app as JPEGs: the same photo through a JPEG, as the share sees it.
-        photo = TextureCodec.Decode(EncodeJpeg(w, h, pixels)) ?? throw new InvalidOperationException("the benchmark JPEG did not decode");
+        photo = TextureCodec.Decode(PhotoLikePicture.Jpeg()) ?? throw new InvalidOperationException("the benchmark JPEG did not decode");
         card = Utils.ScaleTexture(photo, 930, 930);
         path = Path.Combine(Path.GetTempPath(), $"quillbay-bench-{Environment.ProcessId}.png");
 
@@ -92,21 +79,6 @@ public class PostCardSaveBenchmarks
         {
             using var pixmap = new SKPixmap(new SKImageInfo(930, 930, SKColorType.Rgba8888, SKAlphaType.Unpremul), pin.AddrOfPinnedObject(), 930 * 4);
             using var data = pixmap.Encode(SKPngEncoderOptions.Default);
-            return data!.ToArray();
-        }
-        finally
-        {
-            pin.Free();
-        }
-    }
-
-    static byte[] EncodeJpeg(int w, int h, byte[] rgba)
-    {
-        var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = new SKPixmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), pin.AddrOfPinnedObject(), w * 4);
-            using var data = pixmap.Encode(new SKJpegEncoderOptions(90, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore));
             return data!.ToArray();
         }
         finally

@@ -20,6 +20,9 @@ if (command.ShowHelp)
     return 0;
 }
 
+if (!command.StartedByHost)
+    SocketCompletions.RunOnSocketThreads();
+
 ContentServerOptions options;
 try
 {

@@ -9,6 +9,10 @@ namespace Quillbay.ContentServer.Hosting;
 /// <param name="SearchStart">A host-given folder to look for the content folder from (test hosts pass one).</param>
 public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHelp, string? Error, string? SearchStart)
 {
+    /// <summary>A test host started the program (it passes host settings, a process started by a person does not):
+    /// the process is the host's, so the program leaves its process-wide settings alone.</summary>
+    public bool StartedByHost { get; private init; }
+
     /// <summary>The address a server run alone listens on by default.</summary>
     public const string DefaultUrls = "http://127.0.0.1:5030";
 
@@ -47,6 +51,7 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
     {
         var options = new ContentServerOptions { Urls = DefaultUrls, LogToConsole = true, BrokerListen = DefaultBrokerListen };
         string? searchStart = null;
+        var startedByHost = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -54,6 +59,7 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
                 return new ServerCommandLine(options, true, null, searchStart);
             if (HostSettings.FirstOrDefault(arg.StartsWith) is { } setting)
             {
+                startedByHost = true;
                 if (setting == "--contentRoot=")
                     searchStart = arg[setting.Length..];
                 continue;
@@ -99,7 +105,7 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
                     return Fail(options, $"Unknown option '{arg}'.");
             }
         }
-        return new ServerCommandLine(options, false, null, searchStart);
+        return new ServerCommandLine(options, false, null, searchStart) { StartedByHost = startedByHost };
     }
 
     private static (string Name, string? Value) SplitOption(string arg)

@@ -39,6 +39,17 @@ public sealed class ServerCommandLineTests
         Assert.True(ServerCommandLine.Parse(["--help"]).ShowHelp);
     }
 
+    [Fact]
+    public void A_test_host_is_told_from_a_person_by_its_host_settings()
+    {
+        var hosted = ServerCommandLine.Parse(["--contentRoot=/repo/src", "--environment=Development", "--applicationName=Quillbay.ContentServer"]);
+        var person = ServerCommandLine.Parse(["--content", "/c"]);
+
+        Assert.Null(hosted.Error);
+        Assert.Equal((true, "/repo/src"), (hosted.StartedByHost, hosted.SearchStart));
+        Assert.False(person.StartedByHost);
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:41234", "http://127.0.0.1:41234/")]
     [InlineData("http://0.0.0.0:5030", "http://127.0.0.1:5030/")]

@@ -1,3 +1,4 @@
+using Quillbay.Engine.Input;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Tests.UI.Support;
@@ -33,6 +34,31 @@ public class DropdownTests
         run.Tap(dropdown.OpenList!.GetComponentsInChildren<DropdownItem>()[2].SceneObject);
         Assert.False(dropdown.IsOpen);
         Assert.Equal([2], changes);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesAnOpenListAndGoesNoFurther()
+    {
+        using var run = new UiRun();
+        var (dropdown, changes) = MakeDropdown(run);
+        var behind = run.Canvas.AddComponent<CancelCounter>();
+
+        run.Tap(dropdown.SceneObject);
+        run.Input.Press(Key.Escape);
+        run.Runtime.Step();
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(0, behind.Cancels);
+        Assert.Empty(changes);
+
+        run.Input.Press(Key.Escape);
+        run.Runtime.Step();
+        Assert.Equal(1, behind.Cancels);
+    }
+
+    sealed class CancelCounter : Component, ICancelHandler
+    {
+        public int Cancels;
+        public void OnCancel() => Cancels++;
     }
 
     [Fact]

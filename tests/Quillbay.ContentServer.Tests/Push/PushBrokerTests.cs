@@ -97,7 +97,7 @@ public sealed class PushBrokerTests : IAsyncLifetime
 
         var user = DeviceTokens.UserName(token);
         var (other, _) = await RegisterAsync();
-        foreach (var (name, password) in new[] { (user, (string?)null), (user, "not-a-token"), (user, token[..^2] + (token[^1] == 'A' ? "BB" : "AA")),
+        foreach (var (name, password) in new[] { (user, (string?)null), (user, "not-a-token"), (user, WithSignatureChanged(token)),
                      (DeviceTokens.UserName(other), token), (EmbeddedBroker.StaffUser, token), ("device", token), ("", token) })
         {
             var (refused, code) = await ConnectAsync(broker, name, password);
@@ -116,6 +116,14 @@ public sealed class PushBrokerTests : IAsyncLifetime
         var published = await device.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911").WithPayload("{}")
             .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce).Build());
         Assert.Equal(MqttClientPublishReasonCode.NotAuthorized, published.ReasonCode);
+    }
+
+    // One character of the signature changed. Not the last one: its low bits are padding that decoding drops, so
+    // changing only those would leave the same signature.
+    static string WithSignatureChanged(string token)
+    {
+        var at = token.Length - 3;
+        return token[..at] + (token[at] == 'A' ? 'B' : 'A') + token[(at + 1)..];
     }
 
     [Theory]

@@ -40,8 +40,9 @@ public sealed class ChromiumBrowser : IDisposable
     /// <summary>How long the browser stays without a web view before it ends.</summary>
     public TimeSpan IdleTime { get; }
 
-    /// <summary>True while the browser process runs.</summary>
-    public bool IsRunning { get { lock (sync) return browser is { IsConnected: true }; } }
+    /// <summary>True while the browser process runs: also while it is being ended, when the connection is already
+    /// closed but the process has not yet exited.</summary>
+    public bool IsRunning { get { lock (sync) return browser is { } b && (b.IsConnected || HasNotExited(b.Process)); } }
 
     /// <summary>The browser's process id while it runs, else null.</summary>
     public int? ProcessId { get { lock (sync) return browser is { IsConnected: true } b ? b.Process?.Id : null; } }
@@ -233,6 +234,12 @@ public sealed class ChromiumBrowser : IDisposable
             }
         }
         if (folder != null) TryDelete(folder);
+    }
+
+    static bool HasNotExited(System.Diagnostics.Process? process)
+    {
+        try { return process is { HasExited: false }; }
+        catch (InvalidOperationException) { return false; }
     }
 
     static void TryDelete(string folder)

@@ -33,13 +33,8 @@ public sealed class DesktopShareSheetTests : IDisposable
     }
 
     // A stand-in program that writes each argument on a line of its own to <name>.args.
-    string StandIn(string name)
-    {
-        var script = Path.Combine(bin, name);
-        File.WriteAllText(script, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > '{bin}/{name}.args'\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return script;
-    }
+    string StandIn(string name) =>
+        StandInPrograms.Write(Path.Combine(bin, name), $"for a in \"$@\"; do printf '%s\\n' \"$a\"; done > '{bin}/{name}.args'");
 
     string[] ArgumentsOf(ShareTargets targets, string name)
     {

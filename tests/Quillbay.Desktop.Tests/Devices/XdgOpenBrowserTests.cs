@@ -10,13 +10,8 @@ public sealed class XdgOpenBrowserTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     // A stand-in for xdg-open that writes its arguments, one a line, to a file named after its process.
-    string FakeProgram()
-    {
-        var script = Path.Combine(folder, "xdg-open");
-        File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\n' \"$@\" > \"" + folder + "/opened.$$\"\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return script;
-    }
+    string FakeProgram() =>
+        StandInPrograms.Write(Path.Combine(folder, "xdg-open"), "printf '%s\\n' \"$@\" > \"" + folder + "/opened.$$\"");
 
     [Theory]
     [InlineData("file:///etc/passwd")]

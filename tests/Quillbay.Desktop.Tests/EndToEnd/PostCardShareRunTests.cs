@@ -19,9 +19,7 @@ public sealed class PostCardShareRunTests : IDisposable
     {
         var bin = Directory.CreateDirectory(Path.Combine(folder, "bin")).FullName;
         var recorded = Path.Combine(folder, "xdg-email.args");
-        var standIn = Path.Combine(bin, "xdg-email");
-        File.WriteAllText(standIn, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > '{recorded}'\n");
-        File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StandInPrograms.Write(Path.Combine(bin, "xdg-email"), $"for a in \"$@\"; do printf '%s\\n' \"$a\"; done > '{recorded}'");
         var (log, tree, script, data) = (Path.Combine(folder, "run.log"), Path.Combine(folder, "tree.json"), Path.Combine(folder, "run.input"), Path.Combine(folder, "data"));
         var first = DemoVenueRuns.FirstTap;
         // Home's "Explore the City", page 17's "Send a Post Card", the second card, "Send this post card",

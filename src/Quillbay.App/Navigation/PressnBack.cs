@@ -73,6 +73,11 @@ public sealed class PressnBack : Component
     /// goes to the home page. Stepping over rather than going home keeps the guest where they were before the
     /// scene; the history itself stays as recorded.
     /// </para>
+    /// <para>
+    /// Entries of the page the guest is on (the entry above the step's target: the page opened twice in a row)
+    /// are stepped over the same way, and a step that reaches entry 0 (before the first page recorded) goes
+    /// home: either would otherwise show the guest the page they are on, and a back press would seem to do nothing.
+    /// </para>
     /// </summary>
     internal void backnow()
     {
@@ -81,9 +86,13 @@ public sealed class PressnBack : Component
         if (hit is >= 1 and <= MaxReach && bump - hit >= 0)
         {
             var at = bump - hit;
-            while (at >= 1 && IsSceneEntry(at)) at--;
-            if (at == bump - hit) LoadKey.key = Back.next[at]!;
-            else if (at >= 1) { LoadKey.key = Back.next[at]!; hit = bump - at; }
+            var shown = Back.next[at + 1];
+            while (at >= 1 && (IsSceneEntry(at) || Back.next[at] == shown)) at--;
+            if (at >= 1)
+            {
+                LoadKey.key = Back.next[at]!;
+                hit = bump - at;
+            }
             else { LoadKey.key = "1"; home = true; }
         }
         if (LoadKey.key == "") LoadKey.key = "1";

@@ -58,7 +58,7 @@ public sealed class PressnBackTests : IDisposable
     public static TheoryData<string, string[], int, bool, int, string?, bool> Cases() => new()
     {
         { "no press yet: the entry would lie below 0, so no key changes", [], 0, false, 1, "S", true },
-        { "one press: entry 0 was never written", ["P"], 0, false, 1, null, false },
+        { "one press from the first page recorded: before it is home", ["P"], 0, false, 1, "1", true },
         { "two presses go back to the first", ["P", "Q"], 0, false, 1, "P", true },
         { "the second tap looks two back", ["P", "Q", "R"], 1, false, 2, "P", true },
         { "three back is the reach", ["P", "Q", "R", "T"], 2, false, 3, "P", true },
@@ -75,6 +75,11 @@ public sealed class PressnBackTests : IDisposable
         { "the step over may reach past three back", ["P", "678", "000", "ph3", "777"], 1, false, 4, "P", true },
         { "nothing but scenes below: the home page", ["ph3", "777"], 0, false, 1, "1", true },
         { "a page key that merely looks alike stays a page", ["P", "ph1", "ph3"], 0, false, 1, "ph1", true },
+        // A page opened twice in a row (home, Restaurant, back home, Restaurant): the entry one back is the page
+        // the guest is on; it is stepped over, down to the page before it or home.
+        { "the page the guest is on is stepped over", ["P", "Q", "Q"], 0, false, 2, "P", true },
+        { "only the page the guest is on below: home", ["Q", "Q"], 0, false, 1, "1", true },
+        { "a scene and the page the guest is on are both stepped over", ["P", "Q", "ph3", "Q"], 0, false, 3, "P", true },
     };
 
     [Theory]

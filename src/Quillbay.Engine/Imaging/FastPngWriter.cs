@@ -59,11 +59,13 @@ public static class FastPngWriter
         header[9] = (byte)(outBpp == 4 ? 6 : 2);         // RGBA or RGB
         header[10] = header[11] = header[12] = 0;        // deflate, adaptive filtering, no interlace
         WriteChunk(png, "IHDR"u8, header, []);
+        // The zlib header goes before the first band, the Adler-32 of all rows after the last.
+        Span<byte> checksum = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(checksum, adler);
         for (var b = 0; b < bands; b++)
         {
             ReadOnlySpan<byte> prefix = b == 0 ? [0x78, 0x01] : [];
-            Span<byte> suffix = stackalloc byte[b == bands - 1 ? 4 : 0];
-            if (b == bands - 1) BinaryPrimitives.WriteUInt32BigEndian(suffix, adler);
+            var suffix = b == bands - 1 ? checksum : [];
             WriteIdat(png, prefix, parts[b].AsSpan(0, partLengths[b]), suffix);
             ArrayPool<byte>.Shared.Return(parts[b]);
         }

@@ -32,7 +32,7 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
                 : base.SendAsync(request, token);
     }
 
-    public new void Dispose() => runtime?.Dispose();
+    public void Dispose() => runtime?.Dispose();
 
     void MapVenue()
     {

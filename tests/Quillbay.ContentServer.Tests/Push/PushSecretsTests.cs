@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Quillbay.ContentServer.Push;
 
 namespace Quillbay.ContentServer.Tests.Push;
@@ -5,6 +6,8 @@ namespace Quillbay.ContentServer.Tests.Push;
 public sealed class PushSecretsTests
 {
     [Fact]
+    // Owner-only files are made with a Unix file mode.
+    [UnsupportedOSPlatform("windows")]
     public async Task Servers_making_the_secrets_at_the_same_moment_all_keep_one_owner_only_pair()
     {
         var folder = Directory.CreateTempSubdirectory("quillbay-secrets-").FullName;

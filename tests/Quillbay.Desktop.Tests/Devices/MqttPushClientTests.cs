@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Net;
 using System.Net.Sockets;
 using MQTTnet;
@@ -97,6 +98,8 @@ public sealed class MqttPushClientTests : IAsyncLifetime
     }
 
     [Fact]
+    // Owner-only files are made with a Unix file mode.
+    [UnsupportedOSPlatform("windows")]
     public async Task The_token_is_issued_once_kept_for_the_owner_only_and_messages_arrive_on_the_frame_thread()
     {
         string first;

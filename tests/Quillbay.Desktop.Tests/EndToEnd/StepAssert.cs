@@ -1,10 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quillbay.Desktop.Tests.EndToEnd;
 
 /// <summary>Assertions whose message names the step of the walk that failed and the run it failed in.</summary>
 public static class StepAssert
 {
     /// <summary>Fails with "<paramref name="step"/>: <paramref name="what"/>" unless <paramref name="condition"/> holds.</summary>
-    public static void True(bool condition, string step, AppRun run, string what) =>
+    public static void True([DoesNotReturnIf(false)] bool condition, string step, AppRun run, string what) =>
         Assert.True(condition, $"{step}: {what} ({run})");
 
     /// <summary>Fails unless the two sequences are equal, showing both.</summary>

@@ -38,7 +38,7 @@ public sealed class WindowSizeLayoutTests(WindowSizeRuns runs) : IClassFixture<W
         var menu = tree.Find("Bars/PageMenu");
         StepAssert.True(title != null && menu != null, size, run, "no page title or page menu");
         StepAssert.True(tree.Find("Bars/TopBar/Title/Label")?.Text == runs.Venue.Title("1"), size, run, $"the title is '{tree.Find("Bars/TopBar/Title/Label")?.Text}'");
-        StepAssert.True(title!.Y >= TopBar * u - 1 && menu!.Y >= TopBar * u - 1 && title.Y + title.Height <= ViewTop * u + 1, size, run, $"{title} or {menu} is not between the top bar and the buttons");
+        StepAssert.True(title.Y >= TopBar * u - 1 && menu.Y >= TopBar * u - 1 && title.Y + title.Height <= ViewTop * u + 1, size, run, $"{title} or {menu} is not between the top bar and the buttons");
         StepAssert.True(title.X + title.Width < menu.X, size, run, $"{title} runs into {menu}");
     }
 

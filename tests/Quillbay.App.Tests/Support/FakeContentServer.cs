@@ -90,7 +90,7 @@ public sealed class FakeContentServer : HttpMessageHandler, IAsyncDisposable
         return true;
     }
 
-    /// <summary>Lets the first held answer to a request that <paramref name="which"/> picks go; false when none is held.</summary>
+    /// <summary>Lets the first held answer to a request that <paramref name="which"/> picks go; false when none is held. The request's work ends before this returns.</summary>
     public bool Release(Func<FakeRequest, bool> which)
     {
         TaskCompletionSource release;
@@ -101,7 +101,7 @@ public sealed class FakeContentServer : HttpMessageHandler, IAsyncDisposable
             release = held[i].Release;
             held.RemoveAt(i);
         }
-        release.TrySetResult();
+        CompleteHere(release);
         return true;
     }
 

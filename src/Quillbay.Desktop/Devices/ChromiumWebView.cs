@@ -58,7 +58,7 @@ public sealed class ChromiumWebView : IWebView
     bool navigationFailed;
     readonly ConcurrentDictionary<string, byte> evaluating = new(); // scripts running now: the same one again is skipped, not piled up
     Texture? shown;
-    Texture? decoded;          // newest decoded frame, swapped in by Update
+    readonly NewestFrame decoded = new(); // newest decoded frame, swapped in by Update
     int pendingReports;
     int framesReceived;
 
@@ -210,7 +210,7 @@ public sealed class ChromiumWebView : IWebView
             Interlocked.Decrement(ref pendingReports);
             report();
         }
-        var next = Interlocked.Exchange(ref decoded, null);
+        var next = decoded.Take();
         if (next == null) return;
         if (shown != null && shown.Width == next.Width && shown.Height == next.Height && shown.Format == next.Format)
         {
@@ -498,7 +498,7 @@ public sealed class ChromiumWebView : IWebView
     void OnCastMessage(string id, JsonElement data)
     {
         if (id != "Page.screencastFrame") return;
-        Interlocked.Increment(ref framesReceived);
+        var arrival = Interlocked.Increment(ref framesReceived);
         var session = data.GetProperty("sessionId").GetInt32();
         var jpeg = data.GetProperty("data").GetString() ?? "";
         // Acknowledge at once, so the next frame is on its way while this one decodes.
@@ -507,8 +507,9 @@ public sealed class ChromiumWebView : IWebView
         {
             var picture = TextureCodec.Decode(Convert.FromBase64String(jpeg));
             if (picture == null) return;
-            // A frame not yet taken is outrun by this one; its pixels go back to the pool.
-            var outrun = end.IsCancellationRequested ? picture : Interlocked.Exchange(ref decoded, picture);
+            // A frame not yet taken is outrun by this one, and a frame that finishes decoding after a later one
+            // is stale: either's pixels go back to the pool.
+            var outrun = end.IsCancellationRequested ? picture : decoded.Offer(arrival, picture);
             if (outrun != null) PixelPool.Return(outrun.Pixels);
         }));
     }

@@ -205,7 +205,10 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Do(i => { i.ReportPointerMove(new(200, 300)); i.ReportWheel(5); });
         Assert.True(StepUntil(() => Yellow(web.surface.texture!, 20)));
 
-        // A tap on the link opens the second page; Back and Forward move through the history.
+        // A tap on the link opens the second page; Back and Forward move through the history. The wheel scrolls
+        // smoothly, so the tap waits until the link has come down under the point it is made at.
+        var tapRow = (int)(50 * web.surface.texture!.Height / size.Y);
+        Assert.True(StepUntil(() => Yellow(web.surface.texture!, tapRow)));
         Do(i => i.ReportPointerDown(new(100, top - 50)));
         Do(i => i.ReportPointerUp(new(100, top - 50)));
         Assert.True(StepUntil(() => Logged("CallOnLoaded[" + second + "]")));

@@ -3,8 +3,9 @@ using PuppeteerSharp;
 namespace Quillbay.Desktop.Devices;
 
 /// <summary>
-/// A page in a browser context of its own, with the app's bridge in every document it loads: a page script's
-/// <c>Quillbay.call(text)</c> reaches <see cref="Bridge"/>. Closing it closes its context.
+/// A page in a browser context of its own, with the app's bridge in every document it loads (a page script's
+/// <c>Quillbay.call(text)</c> reaches <see cref="Bridge"/>) and drop-down lists that open inside the page
+/// (<see cref="SelectPickList"/>). Closing it closes its context.
 /// </summary>
 public sealed class FreshPage
 {
@@ -40,7 +41,8 @@ public sealed class FreshPage
             var fresh = new FreshPage(browser, context, page);
             await Task.WhenAll(
                 page.ExposeFunctionAsync<string, int>("__quillbayCall", m => { fresh.Bridge?.Invoke(m); return 0; }),
-                page.EvaluateExpressionOnNewDocumentAsync(DocumentScript)).ConfigureAwait(false);
+                page.EvaluateExpressionOnNewDocumentAsync(DocumentScript),
+                page.EvaluateExpressionOnNewDocumentAsync(SelectPickList.DocumentScript)).ConfigureAwait(false);
             return fresh;
         }
         catch

@@ -32,6 +32,11 @@ public sealed class WebPagesFixture : IAsyncLifetime
         + "<a id='next' href='second.html' style='display:block;height:200px;background:#E0B040'>Next</a>"
         + string.Concat(Enumerable.Range(1, 80).Select(i => $"<p style='color:white;height:40px'>Line {i}</p>")) + "</body></html>";
 
+    /// <summary>A drop-down list of four at the top of a dark page, which reports the guest's choice.</summary>
+    public const string Select = "<html><body style='margin:0;background:#102030'>"
+        + "<select id='s' style='font-size:30px;height:60px;width:300px'><option>Alpha</option><option>Bravo</option><option>Charlie</option><option>Delta</option></select>"
+        + "<script>document.getElementById('s').onchange = function () { Quillbay.call('chose:' + this.value); }; Quillbay.call('ready');</script></body></html>";
+
     /// <inheritdoc />
     public async Task InitializeAsync()
     {
@@ -46,6 +51,7 @@ public sealed class WebPagesFixture : IAsyncLifetime
             switch (path)
             {
                 case "/first.html": await context.Response.WriteAsync(First); break;
+                case "/select.html": await context.Response.WriteAsync(Select); break;
                 case "/second.html": await context.Response.WriteAsync("<html><body style='background:#40C080'>Second</body></html>"); break;
                 case "/pesky.html":
                     await context.Response.WriteAsync("<html><body><script>setInterval(function () { alert('hi'); window.open('second.html'); }, 20);"
@@ -185,6 +191,33 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     }
 
     [SkippableFact]
+    public void A_drop_down_list_of_a_page_opens_inside_the_page_and_a_tap_on_an_option_chooses_it()
+    {
+        SkipWithoutChromium();
+        Show(pages.BaseUrl + "select.html");
+        Assert.True(StepUntil(() => Logged("CallFromJS[ready]") && web.surface!.texture != null));
+        var (min, size) = web.surface!.Transform.WorldRect;
+        var top = min.Y + size.Y;
+        void Tap(float y) { input.Enqueue(i => i.ReportPointerDown(new(min.X + 100, top - y))); runtime.Step(); input.Enqueue(i => i.ReportPointerUp(new(min.X + 100, top - y))); runtime.Step(); }
+        // The list is 60 px high at the top of a dark page; its options open below it, about 37 px each:
+        // Charlie's row is at 150, and the last row (Delta, never chosen here) is white at 190.
+        bool ListShown() => Light(web.surface.texture!, 250, 190);
+
+        Tap(30);
+        Assert.True(StepUntil(ListShown));
+        Tap(150);
+        Assert.True(StepUntil(() => Logged("CallFromJS[chose:Charlie]")));
+        Assert.True(StepUntil(() => !ListShown()));
+
+        // Open again and press beside it: it closes and nothing changes.
+        Tap(30);
+        Assert.True(StepUntil(ListShown));
+        Tap(400);
+        Assert.True(StepUntil(() => !ListShown()));
+        Assert.Single(runtime.Log.Lines, l => l.StartsWith("CallFromJS[chose:", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
     public void The_guest_scrolls_follows_a_link_goes_back_and_forward_and_types_an_address()
     {
         SkipWithoutChromium();
@@ -279,6 +312,14 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
+    }
+
+    // True when the pixel at (x, y) of the page's picture is near white.
+    static bool Light(Quillbay.Engine.Imaging.Texture frame, int x, int y)
+    {
+        var bpp = frame.Format == Quillbay.Engine.Imaging.TextureFormat.Rgb24 ? 3 : 4;
+        var at = (y * frame.Width + x) * bpp;
+        return frame.Pixels[at] > 200 && frame.Pixels[at + 1] > 200 && frame.Pixels[at + 2] > 200;
     }
 
     // True when the pixel at (10, y) of the page's picture is the link's yellow.

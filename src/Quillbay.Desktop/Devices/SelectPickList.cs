@@ -6,7 +6,8 @@ namespace Quillbay.Desktop.Devices;
 /// one would open nothing the guest can see. The script opens a list inside the page instead: a press on a
 /// single-choice <c>&lt;select&gt;</c> shows its options as an in-page list box just below it (above it when
 /// there is no room below); a tap on an option, or Enter, chooses it on the original list and sends the
-/// page's own input and change events; Escape, or a press elsewhere, closes the list unchanged.
+/// page's own input and change events; Escape, a press elsewhere or a scroll of the page closes the list
+/// unchanged.
 /// </summary>
 public static class SelectPickList
 {
@@ -47,15 +48,15 @@ public static class SelectPickList
               list.appendChild(copy);
             }
             var style = getComputedStyle(select), rect = select.getBoundingClientRect();
-            list.style.cssText = 'position:absolute;z-index:2147483647;margin:0;box-sizing:border-box;'
+            list.style.cssText = 'position:fixed;z-index:2147483647;margin:0;box-sizing:border-box;'
               + 'background:#fff;color:#111;border:1px solid #888;box-shadow:0 4px 16px rgba(0,0,0,.3);'
               + 'font-family:' + style.fontFamily + ';font-size:' + style.fontSize + ';'
-              + 'min-width:' + rect.width + 'px;left:' + (rect.left + scrollX) + 'px;top:0';
+              + 'min-width:' + rect.width + 'px;left:' + rect.left + 'px;top:0';
             (document.body || document.documentElement).appendChild(list);
             var height = list.getBoundingClientRect().height;
             var below = innerHeight - rect.bottom, top = rect.bottom;
             if (below < height && rect.top > below) top = Math.max(0, rect.top - height);
-            list.style.top = (top + scrollY) + 'px';
+            list.style.top = top + 'px';
             open = { select: select, list: list };
             list.addEventListener('click', function (e) { if (e.target.tagName === 'OPTION') choose(); });
             list.addEventListener('keydown', function (e) {
@@ -74,6 +75,8 @@ public static class SelectPickList
             e.preventDefault();
             show(select);
           }, true);
+          // The list stands where its drop-down was on screen: a scroll of the page closes it.
+          document.addEventListener('scroll', function (e) { if (open && e.target !== open.list) close(); }, true);
         })();
         """;
 }

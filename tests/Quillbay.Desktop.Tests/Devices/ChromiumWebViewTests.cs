@@ -130,6 +130,19 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     void SkipWithoutChromium() =>
         Skip.If(pages.Program == null, "No Chromium on this machine (apt-get install chromium, or set " + ChromiumBrowser.ProgramVariable + ").");
 
+    // Steps until no frame has come from the browser for 40 steps in a row: a page that stands still sends none.
+    bool StepUntilStill(ChromiumWebView view)
+    {
+        var (seen, still) = (view.FramesReceived, 0);
+        return StepUntil(() =>
+        {
+            var now = view.FramesReceived;
+            still = now == seen ? still + 1 : 0;
+            seen = now;
+            return still >= 40;
+        });
+    }
+
     // Steps frames until the condition holds, giving the browser a moment between frames; bounded by frames.
     bool StepUntil(Func<bool> condition, int maxFrames = 3000)
     {
@@ -238,10 +251,12 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Do(i => { i.ReportPointerMove(new(200, 300)); i.ReportWheel(5); });
         Assert.True(StepUntil(() => Yellow(web.surface.texture!, 20)));
 
-        // A tap on the link opens the second page; Back and Forward move through the history. The wheel scrolls
-        // smoothly, so the tap waits until the link has come down under the point it is made at.
+        // A tap on the link opens the second page; Back and Forward move through the history. The drag and the
+        // wheel scroll smoothly, so the tap waits until the page stands still with the link under its point.
         var tapRow = (int)(50 * web.surface.texture!.Height / size.Y);
         Assert.True(StepUntil(() => Yellow(web.surface.texture!, tapRow)));
+        Assert.True(StepUntilStill((ChromiumWebView)web.View!));
+        Assert.True(Yellow(web.surface.texture!, tapRow));
         Do(i => i.ReportPointerDown(new(100, top - 50)));
         Do(i => i.ReportPointerUp(new(100, top - 50)));
         Assert.True(StepUntil(() => Logged("CallOnLoaded[" + second + "]")));

@@ -105,7 +105,8 @@ public static class WebWindowBuilder
         back.color = Field;
         back.cornerRadius = 18;
         var field = o.AddComponent<InputField>();
-        // A scroll view that does not scroll, for its clip: a long address ends at the field's edge.
+        // A scroll view that does not scroll, for its clip: a long address ends at the field's edge, and while
+        // the guest edits it slides so the caret stays in view.
         var clip = new SceneObject("Clip", o);
         clip.Transform.Stretch(left: 20, right: 20);
         clip.AddComponent<ScrollView>().Enabled = false;
@@ -113,6 +114,8 @@ public static class WebWindowBuilder
         text.Transform.Stretch();
         text.wrap = false;
         field.textLabel = text;
+        field.caret = UiParts.Caret(text, 38, BarInk);
+        field.scrollToCaret = true;
         field.onEndEdit.Add(web.AddressEdited);
         return field;
     }

@@ -155,12 +155,7 @@ public static class ChatBotWindowBuilder
         text.wrap = false;
         var placeholder = UiParts.Label(viewport, "Placeholder", hint, 42, Muted, bold: false, TextAlignment.Left);
         placeholder.italic = true;
-        var caretObject = new SceneObject("Caret", text.SceneObject);
-        caretObject.Transform.SetRect(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, 48));
-        var caret = caretObject.AddComponent<Image>();
-        caret.color = Ink;
-        caret.raycastTarget = false;
-        caret.Enabled = false;
+        var caret = UiParts.Caret(text, 48, Ink);
 
         var field = fieldObject.AddComponent<InputField>();
         field.textLabel = text;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
@@ -39,5 +40,20 @@ public static class UiParts
         label.alignment = alignment;
         label.raycastTarget = false;
         return label;
+    }
+
+    /// <summary>
+    /// A text field's caret: a thin mark of <paramref name="height"/> under <paramref name="text"/>'s object,
+    /// hidden until the field places it. Set it as the field's caret.
+    /// </summary>
+    public static Image Caret(TextLabel text, float height, Colour colour)
+    {
+        var o = new SceneObject("Caret", text.SceneObject);
+        o.Transform.SetRect(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, height));
+        var caret = o.AddComponent<Image>();
+        caret.color = colour;
+        caret.raycastTarget = false;
+        caret.Enabled = false;
+        return caret;
     }
 }

@@ -18,7 +18,8 @@ namespace Quillbay.Engine.UI;
 /// ones become spaces), and the text never grows past <see cref="characterLimit"/>. <see cref="textLabel"/>
 /// shows the text, <see cref="placeholder"/> is shown only while the text is empty, and <see cref="caret"/>,
 /// when set, is a thin mark placed at the caret in the label's layout and blinking while the field is focused.
-/// With <see cref="scrollToCaret"/> a one-line text wider than its label slides so the caret stays in view.
+/// With <see cref="scrollToCaret"/> a one-line text wider than its label slides so the caret stays in view
+/// while the field is focused, and shows from its start otherwise.
 /// </summary>
 public sealed class InputField : Component, IPointerClickHandler
 {
@@ -46,7 +47,7 @@ public sealed class InputField : Component, IPointerClickHandler
     /// <summary>The caret mark, a child of <see cref="textLabel"/>'s object, or null for none.</summary>
     public Graphic? caret;
 
-    /// <summary>Slide a one-line text that is wider than its label sideways so the caret stays in view.</summary>
+    /// <summary>Slide a one-line text that is wider than its label sideways so the caret stays in view while focused.</summary>
     public bool scrollToCaret;
 
     /// <summary>The field Tab moves the focus to, or null.</summary>
@@ -308,6 +309,12 @@ public sealed class InputField : Component, IPointerClickHandler
     {
         if (!scrollToCaret || multiLine || textLabel == null) return;
         var t = textLabel.Transform;
+        // Not being edited, the text shows from its start.
+        if (!IsFocused)
+        {
+            if (t.AnchoredPosition.X != 0) t.AnchoredPosition = t.AnchoredPosition with { X = 0 };
+            return;
+        }
         var width = t.Size.X;
         var left = -t.Pivot.X * width;
         var caretAt = CaretPoint(textLabel).X - left;

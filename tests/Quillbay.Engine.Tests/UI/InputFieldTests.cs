@@ -154,7 +154,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void A_long_one_line_text_slides_to_keep_the_caret_in_view()
+    public void A_long_one_line_text_slides_to_keep_the_caret_in_view_while_it_is_edited()
     {
         using var run = new UiRun();
         var (field, _) = MakeField(run, "Field", 0);
@@ -183,6 +183,14 @@ public class InputFieldTests
 
         run.Input.Press(Key.End);
         run.Runtime.Step();
+        Assert.True(t.AnchoredPosition.X < 0);
+        field.EndEdit();
+        run.Runtime.Step();
+        Assert.Equal(0, t.AnchoredPosition.X);  // not being edited: from its start
+
+        run.Tap(field.SceneObject);
+        run.Runtime.Step();
+        Assert.True(t.AnchoredPosition.X < 0);  // focused again: the caret at the end is in view
         field.SetText("short again");
         run.Runtime.Step();
         Assert.Equal(0, t.AnchoredPosition.X);

@@ -104,11 +104,18 @@ public sealed class SampleWebView : Component
     /// <summary>Goes back in the view's history.</summary>
     public void BackWard() => webView?.GoBack();
 
-    /// <summary>Loads the address in the address field, with "https://" put in front unless it starts with "https".</summary>
+    /// <summary>
+    /// Loads the address in the address field: as typed when it starts with "https://" or "http://" (the
+    /// scheme in any case, loaded in lower case), and otherwise with "https://" put in front: a bare host, or
+    /// any other scheme, which the guest's address field does not open.
+    /// </summary>
     public void LoadButton()
     {
         Url = urlInputField?.text ?? "";
-        if (!Url.StartsWith("https", StringComparison.Ordinal)) Url = "https://" + Url;
+        var scheme = Url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) ? "https://"
+            : Url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? "http://"
+            : null;
+        Url = scheme == null ? "https://" + Url : scheme + Url[scheme.Length..];
         StartRoutine(Reload());
     }
 

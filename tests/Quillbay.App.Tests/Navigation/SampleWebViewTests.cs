@@ -135,9 +135,12 @@ public sealed class SampleWebViewTests : IDisposable
     [Theory]
     [InlineData("venue.test/menu", "https://venue.test/menu")]
     [InlineData("https://venue.test/a b", "https://venue.test/a%20b")]
-    [InlineData("httpsvenue", "httpsvenue")]
-    [InlineData("http://venue.test", "https://http://venue.test")]
-    public void The_load_control_puts_https_in_front_unless_the_address_starts_with_https(string typed, string loaded)
+    [InlineData("httpsvenue", "https://httpsvenue")]
+    [InlineData("http://venue.test", "http://venue.test")]
+    [InlineData("HTTPS://Venue.test/", "https://Venue.test/")]
+    [InlineData("localhost:8080/menu", "https://localhost:8080/menu")]
+    [InlineData("javascript:alert(1)", "https://javascript:alert(1)")]
+    public void The_load_control_puts_https_in_front_of_an_address_without_a_web_scheme(string typed, string loaded)
     {
         var view = Show("https://venue.test/");
         web.urlInputField!.SetText(typed);

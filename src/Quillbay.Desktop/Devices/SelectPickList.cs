@@ -51,7 +51,7 @@ public static class SelectPickList
             list.style.cssText = 'position:fixed;z-index:2147483647;margin:0;box-sizing:border-box;'
               + 'background:#fff;color:#111;border:1px solid #888;box-shadow:0 4px 16px rgba(0,0,0,.3);'
               + 'font-family:' + style.fontFamily + ';font-size:' + style.fontSize + ';'
-              + 'min-width:' + rect.width + 'px;left:' + rect.left + 'px;top:0';
+              + 'width:' + rect.width + 'px;left:' + rect.left + 'px;top:0';
             (document.body || document.documentElement).appendChild(list);
             var height = list.getBoundingClientRect().height;
             var below = innerHeight - rect.bottom, top = rect.bottom;

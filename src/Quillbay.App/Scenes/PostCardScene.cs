@@ -188,10 +188,17 @@ public static class PostCardScene
         var field = o.AddComponent<InputField>();
         field.multiLine = multiLine;
         field.characterLimit = multiLine ? 500 : 254;
-        field.textLabel = UiParts.Label(o, "Text", "", 40, BrandColours.Navy, bold: false, TextAlignment.Left);
-        field.textLabel.Transform.Stretch(24, 12, 24, 12);
-        field.placeholder = UiParts.Label(o, "Placeholder", hint, 40, new Colour(0.45f, 0.5f, 0.58f, 1), bold: false, TextAlignment.Left);
-        field.placeholder.Transform.Stretch(24, 12, 24, 12);
+        // A message starts at the top left; an address stays on its one line, clipped by a scroll view that
+        // never scrolls, and slides to keep the caret in view while typed.
+        var alignment = multiLine ? TextAlignment.TopLeft : TextAlignment.Left;
+        var clip = new SceneObject("Clip", o);
+        clip.Transform.Stretch(24, 12, 24, 12);
+        clip.AddComponent<ScrollView>().Enabled = false;
+        field.textLabel = UiParts.Label(clip, "Text", "", 40, BrandColours.Navy, bold: false, alignment);
+        field.textLabel.wrap = multiLine;
+        field.scrollToCaret = !multiLine;
+        field.placeholder = UiParts.Label(clip, "Placeholder", hint, 40, new Colour(0.45f, 0.5f, 0.58f, 1), bold: false, alignment);
+        field.caret = UiParts.Caret(field.textLabel, 46, BrandColours.Navy);
         return field;
     }
 

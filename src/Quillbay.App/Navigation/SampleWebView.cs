@@ -56,13 +56,21 @@ public sealed class SampleWebView : Component
     /// <summary>The bar above the page, as tall as the top margin (scene data).</summary>
     public SceneObject? topBar;
 
-    /// <summary>The panel behind <see cref="status"/>, shown only while the status has text (scene data, optional).</summary>
+    /// <summary>
+    /// The panel behind <see cref="status"/> over the page's foot (scene data, optional): shown when the status
+    /// gets a new text and hidden <see cref="StatusSeconds"/> later, so it does not keep covering the page.
+    /// </summary>
     public SceneObject? statusPanel;
+
+    /// <summary>Seconds the status panel stays after the status last changed.</summary>
+    public const float StatusSeconds = 4f;
 
     /// <summary>Says what the page area waits for or why it stays empty (scene data).</summary>
     public TextLabel? notice;
 
     IWebView? webView;
+    string statusSeen = "";
+    double statusChangedAt;
     bool tracking, dragging, pageFocused;
     Vector2 pressAt, lastAt;
 
@@ -239,11 +247,24 @@ public sealed class SampleWebView : Component
         webView?.EvaluateJS(UserAgentScript);
     }
 
+    /// <summary>Shows or hides the status panel once this frame's messages have set the status. The same text
+    /// again (the address report comes every frame) does not keep the panel up.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (statusPanel == null || status == null) return;
+        if (status.text != statusSeen)
+        {
+            statusSeen = status.text;
+            statusChangedAt = Runtime.Time;
+        }
+        var show = statusSeen.Length > 0 && Runtime.Time - statusChangedAt < StatusSeconds;
+        if (statusPanel.ActiveSelf != show) statusPanel.SetActive(show);
+    }
+
     /// <inheritdoc />
     protected override void OnUpdate()
     {
         Arrange();
-        if (statusPanel != null && status != null && statusPanel.ActiveSelf != (status.text.Length > 0)) statusPanel.SetActive(status.text.Length > 0);
         if (webView == null) return;
         webView.Update();
         if (webView == null) return; // a handler may have closed the window

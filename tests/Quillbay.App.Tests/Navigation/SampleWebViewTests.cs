@@ -132,6 +132,28 @@ public sealed class SampleWebViewTests : IDisposable
         Assert.Equal(3, view.Calls.Count(c => c == "js " + SampleWebView.UrlScript));
     }
 
+    [Fact]
+    public void The_status_panel_shows_a_new_status_for_a_few_seconds_and_not_for_the_same_text_again()
+    {
+        var view = Show("https://venue.test/");
+        var panel = web.statusPanel!;
+        void Report(string text, int frames)
+        {
+            for (var i = 0; i < frames; i++) { view.Send(text); runtime.Step(); }
+        }
+
+        Report("url:https://venue.test/", 1);
+        Assert.True(panel.ActiveSelf);
+        Report("url:https://venue.test/", (int)(SampleWebView.StatusSeconds * 60) - 10);
+        Assert.True(panel.ActiveSelf);
+        Report("url:https://venue.test/", 20);
+        Assert.False(panel.ActiveSelf);  // the address reported every frame does not keep it up
+
+        Report("url:https://venue.test/next.html", 1);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("url:https://venue.test/next.html", web.status!.text);
+    }
+
     [Theory]
     [InlineData("venue.test/menu", "https://venue.test/menu")]
     [InlineData("https://venue.test/a b", "https://venue.test/a%20b")]

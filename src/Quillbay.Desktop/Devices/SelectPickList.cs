@@ -58,12 +58,22 @@ public static class SelectPickList
             if (below < height && rect.top > below) top = Math.max(0, rect.top - height);
             list.style.top = top + 'px';
             open = { select: select, list: list };
+            // A tap on another option changes the list; a tap on the option already chosen only clicks it.
+            // Arrow keys change it too, and only Enter chooses then.
+            var tapped = false;
+            list.addEventListener('mousedown', function () { tapped = true; });
+            list.addEventListener('change', function () { if (tapped) choose(); });
             list.addEventListener('click', function (e) { if (e.target.tagName === 'OPTION') choose(); });
             list.addEventListener('keydown', function (e) {
+              tapped = false;
               if (e.key === 'Enter') { e.preventDefault(); choose(); }
               else if (e.key === 'Escape') { e.preventDefault(); var s = open.select; close(); s.focus(); }
             });
-            list.addEventListener('blur', function () { setTimeout(function () { if (open && open.list === list) close(); }, 0); });
+            // Focus moving to another part of the page closes the list; the page losing the focus (the browser
+            // making another page, say) does not.
+            list.addEventListener('blur', function () {
+              setTimeout(function () { if (open && open.list === list && document.hasFocus()) close(); }, 0);
+            });
             list.focus();
           }
           document.addEventListener('mousedown', function (e) {

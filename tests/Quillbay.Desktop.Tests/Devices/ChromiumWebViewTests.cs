@@ -216,6 +216,8 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         // Charlie's row is at 150, and the last row (Delta, never chosen here) is white at 190.
         bool ListShown() => Light(web.surface.texture!, 250, 190);
 
+        // The first frame can come before the page's first paint, white all over.
+        Assert.True(StepUntil(() => !ListShown()));
         Tap(30);
         Assert.True(StepUntil(ListShown));
         Tap(150);
@@ -228,6 +230,15 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Tap(400);
         Assert.True(StepUntil(() => !ListShown()));
         Assert.Single(runtime.Log.Lines, l => l.StartsWith("CallFromJS[chose:", StringComparison.Ordinal));
+
+        // The keys: the arrow moves in the open list without choosing, Enter chooses.
+        Tap(30);
+        Assert.True(StepUntil(ListShown));
+        input.Enqueue(i => i.ReportKey(Key.Down));
+        runtime.Step(30);
+        Assert.Single(runtime.Log.Lines, l => l.StartsWith("CallFromJS[chose:", StringComparison.Ordinal));
+        input.Enqueue(i => i.ReportKey(Key.Enter));
+        Assert.True(StepUntil(() => Logged("CallFromJS[chose:Delta]")));
     }
 
     [SkippableFact]

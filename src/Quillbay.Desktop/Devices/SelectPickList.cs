@@ -6,12 +6,12 @@ namespace Quillbay.Desktop.Devices;
 /// one would open nothing the guest can see. The script opens a list inside the page instead: a press on a
 /// single-choice <c>&lt;select&gt;</c> shows its options as an in-page list box just below it (above it when
 /// there is no room below); a tap on an option, or Enter, chooses it on the original list and sends the
-/// page's own input and change events; Escape, a press elsewhere or a scroll of the page closes the list
-/// unchanged.
+/// page's own input and change events; a press elsewhere or a scroll of the page closes the list unchanged.
+/// (Escape never reaches the page: it stays the app's back key.)
 /// </summary>
 public static class SelectPickList
 {
-    /// <summary>The attribute that marks the open list, so a page and a test can tell it apart.</summary>
+    /// <summary>The attribute that marks the open list, so a page's styles and scripts can tell it apart.</summary>
     public const string Marker = "data-quillbay-picklist";
 
     /// <summary>The most options the open list shows at once; longer lists scroll.</summary>
@@ -67,7 +67,6 @@ public static class SelectPickList
             list.addEventListener('keydown', function (e) {
               tapped = false;
               if (e.key === 'Enter') { e.preventDefault(); choose(); }
-              else if (e.key === 'Escape') { e.preventDefault(); var s = open.select; close(); s.focus(); }
             });
             // Focus moving to another part of the page closes the list; the page losing the focus (the browser
             // making another page, say) does not.

@@ -213,7 +213,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         var top = min.Y + size.Y;
         void Tap(float y) { input.Enqueue(i => i.ReportPointerDown(new(min.X + 100, top - y))); runtime.Step(); input.Enqueue(i => i.ReportPointerUp(new(min.X + 100, top - y))); runtime.Step(); }
         // The list is 60 px high at the top of a dark page; its options open below it, about 37 px each:
-        // Charlie's row is at 150, and the last row (Delta, never chosen here) is white at 190.
+        // Charlie's row is at 150, and the last row (Delta, chosen only at the end) is white at 190.
         bool ListShown() => Light(web.surface.texture!, 250, 190);
 
         // The first frame can come before the page's first paint, white all over.
@@ -341,18 +341,17 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     }
 
     // True when the pixel at (x, y) of the page's picture is near white.
-    static bool Light(Quillbay.Engine.Imaging.Texture frame, int x, int y)
+    static bool Light(Quillbay.Engine.Imaging.Texture frame, int x, int y) =>
+        Pixel(frame, x, y) is ( > 200, > 200, > 200);
+
+    // True when the pixel at (10, y) of the page's picture is the link's yellow.
+    static bool Yellow(Quillbay.Engine.Imaging.Texture frame, int y) =>
+        Pixel(frame, 10, y) is ( > 200, > 150, < 110);
+
+    static (byte R, byte G, byte B) Pixel(Quillbay.Engine.Imaging.Texture frame, int x, int y)
     {
         var bpp = frame.Format == Quillbay.Engine.Imaging.TextureFormat.Rgb24 ? 3 : 4;
         var at = (y * frame.Width + x) * bpp;
-        return frame.Pixels[at] > 200 && frame.Pixels[at + 1] > 200 && frame.Pixels[at + 2] > 200;
-    }
-
-    // True when the pixel at (10, y) of the page's picture is the link's yellow.
-    static bool Yellow(Quillbay.Engine.Imaging.Texture frame, int y)
-    {
-        var bpp = frame.Format == Quillbay.Engine.Imaging.TextureFormat.Rgb24 ? 3 : 4;
-        var at = (y * frame.Width + 10) * bpp;
-        return frame.Pixels[at] > 200 && frame.Pixels[at + 1] > 150 && frame.Pixels[at + 2] < 110;
+        return (frame.Pixels[at], frame.Pixels[at + 1], frame.Pixels[at + 2]);
     }
 }

@@ -37,8 +37,10 @@ internal sealed class TestServer : IAsyncDisposable
     /// <param name="databasePath">The database file, or null for a new one in a temporary folder.</param>
     /// <param name="watch">Whether the server reloads on changes.</param>
     /// <param name="publicAddress">The address "{base}" stands for, or null for the listening one.</param>
+    /// <param name="maxConnections">The connection cap, or null for the one of the process's descriptor limit.</param>
     public static async Task<TestServer> StartAsync(
-        string? contentRoot = null, string? databasePath = null, bool watch = false, string? publicAddress = null)
+        string? contentRoot = null, string? databasePath = null, bool watch = false, string? publicAddress = null,
+        long? maxConnections = null)
     {
         databasePath ??= Path.Combine(Directory.CreateTempSubdirectory("quillbay-db-").FullName, "content.db");
         var log = new LogRecorder();
@@ -50,6 +52,7 @@ internal sealed class TestServer : IAsyncDisposable
             LoggerProvider = log,
             WatchContent = watch,
             PublicAddress = publicAddress,
+            MaxConnections = maxConnections,
         });
         await handle.ContentLoaded;
         await handle.DatabaseOpened;

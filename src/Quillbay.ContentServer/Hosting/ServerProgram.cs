@@ -1,0 +1,63 @@
+using Microsoft.Extensions.Configuration;
+using Quillbay.ContentServer.Push;
+using Quillbay.ContentServer.Storage;
+
+namespace Quillbay.ContentServer.Hosting;
+
+/// <summary>The content server run on its own: reads its command line and settings, then serves, or runs one of
+/// its commands.</summary>
+internal static class ServerProgram
+{
+    /// <summary>Runs with <paramref name="args"/>; returns the process exit code (2 for a bad command line or setting).</summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var commands = new ServerCommands();
+        var result = commands.Parse(args);
+        if (CommandLineConvention.Finish(result, ServerCommands.ProgramName, stdout, stderr) is { } finished)
+            return finished;
+        IConfiguration settings;
+        try
+        {
+            settings = ServerSettings.Load(Directory.GetCurrentDirectory());
+        }
+        catch (InvalidDataException e)
+        {
+            return CommandLineConvention.Fail(ServerCommands.ProgramName, e.Message, stderr);
+        }
+        if (result.CommandResult.Command == commands.Push)
+            return await SendCommand.RunAsync(commands, result, settings, stdout, stderr);
+
+        var command = ServerCommandLine.Read(commands, result, settings);
+        if (command.Error is { } error)
+            return CommandLineConvention.Fail(ServerCommands.ProgramName, error, stderr);
+        if (!command.StartedByHost)
+            SocketCompletions.RunOnSocketThreads();
+
+        ContentServerOptions options;
+        try
+        {
+            options = DefaultLocations.Complete(command.Options, command.SearchStart);
+        }
+        catch (InvalidOperationException e)
+        {
+            return CommandLineConvention.Fail(ServerCommands.ProgramName, e.Message, stderr);
+        }
+
+        var app = ContentServerApp.Build(options);
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (IOException e)
+        {
+            stderr.WriteLine($"Cannot listen on {options.Urls}: {e.Message}");
+            return 1;
+        }
+        stdout.WriteLine($"Quillbay content server at {string.Join(", ", app.Urls.Select(ContentServerHost.ToBaseAddress))}");
+        stdout.WriteLine($"  content:  {options.ContentRoot}");
+        stdout.WriteLine($"  database: {DatabaseLocation.Display(options.DatabasePath!)}");
+        await app.WaitForShutdownAsync();
+        await app.DisposeAsync();
+        return 0;
+    }
+}

@@ -78,10 +78,11 @@ public static class CommandLineConvention
     }
 
     /// <summary>Writes "<paramref name="program"/>: <paramref name="message"/> (see --help)" as one line to
-    /// <paramref name="stderr"/> and returns <see cref="BadUsage"/>.</summary>
-    public static int Fail(string program, string message, TextWriter stderr)
+    /// <paramref name="stderr"/> and returns <see cref="BadUsage"/>; without the pointer to the help when the help
+    /// would not help (a port in use).</summary>
+    public static int Fail(string program, string message, TextWriter stderr, bool seeHelp = true)
     {
-        stderr.WriteLine($"{program}: {OneLine(message)} (see --help)");
+        stderr.WriteLine($"{program}: {OneLine(message)}{(seeHelp ? " (see --help)" : "")}");
         return BadUsage;
     }
 

@@ -106,6 +106,9 @@ internal static class ContentServerApp
         // while it is on at any level it opens a log scope for every request.
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        // The host logs a failed start with its whole stack trace; whoever starts the server says what failed
+        // in a line of its own (the program: "cannot listen: …", exit 2).
+        logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         // Kestrel warns once per connection refused past the connection cap: under a flood of connections that
         // would be a flood of lines, so only its errors are kept.
         logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);

@@ -50,8 +50,9 @@ internal static class ServerProgram
         }
         catch (IOException e)
         {
-            stderr.WriteLine($"Cannot listen on {options.Urls}: {e.Message}");
-            return 1;
+            // Kestrel's message names the address and the cause ("address already in use").
+            await app.DisposeAsync();
+            return CommandLineConvention.Fail(ServerCommands.ProgramName, $"cannot listen: {e.Message}", stderr, seeHelp: false);
         }
         stdout.WriteLine($"Quillbay content server at {string.Join(", ", app.Urls.Select(ContentServerHost.ToBaseAddress))}");
         stdout.WriteLine($"  content:  {options.ContentRoot}");

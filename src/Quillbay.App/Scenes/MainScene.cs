@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quillbay.App.App;
+using Quillbay.App.Connectivity;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
+using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
@@ -55,7 +57,7 @@ public static class MainScene
         var bottomBar = BuildBars(slider);
         FeatureWindowsBuilder.AddTo(UiParts.Layer("Windows", 20));
         SplashOverlay.Create(runtime);
-        ServerBanner.Create(runtime);
+        ServerBanner.Create(runtime, BottomBarHeight);
         new SceneObject("LoadKey", null).AddComponent<LoadKey>();
 
         // A scene's code (a photo gallery's, the post cards') is no page of the venue: the guest gets home.

@@ -31,7 +31,8 @@ internal sealed class GuestDatabase : IGuestDatabase
     /// <summary>Opens the database that <paramref name="db"/> names: a PostgreSQL address or a SQLite file.</summary>
     public static IGuestDatabase OpenAny(string db) => DatabaseLocation.IsPostgres(db) ? PostgresGuestDatabase.Open(db) : Open(db);
 
-    /// <summary>Opens or creates the database file and its tables, in WAL mode with a flush on every commit.</summary>
+    /// <summary>Opens or creates the database file, in WAL mode with a flush on every commit, and brings its tables up to
+    /// the schema's last step.</summary>
     public static GuestDatabase Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -48,35 +49,8 @@ internal sealed class GuestDatabase : IGuestDatabase
                 PRAGMA journal_mode = WAL;
                 PRAGMA synchronous = FULL;
                 PRAGMA busy_timeout = 5000;
-                CREATE TABLE IF NOT EXISTS tips (
-                    id INTEGER PRIMARY KEY,
-                    venue TEXT NOT NULL,
-                    amount TEXT NOT NULL,
-                    description TEXT NOT NULL,
-                    keeper TEXT NOT NULL,
-                    email TEXT NOT NULL,
-                    comments TEXT NOT NULL,
-                    received_utc TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS presses (
-                    id INTEGER PRIMARY KEY,
-                    venue TEXT NOT NULL,
-                    page TEXT NOT NULL,
-                    link TEXT NOT NULL,
-                    pressed_utc TEXT NOT NULL);
-                CREATE INDEX IF NOT EXISTS presses_by_venue ON presses (venue);
-                CREATE TABLE IF NOT EXISTS unanswered_questions (
-                    id INTEGER PRIMARY KEY,
-                    venue TEXT NOT NULL,
-                    question TEXT NOT NULL,
-                    asked_utc TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS press_counts (
-                    venue TEXT PRIMARY KEY,
-                    count INTEGER NOT NULL);
-                BEGIN IMMEDIATE;
-                INSERT INTO press_counts (venue, count) SELECT venue, COUNT(*) FROM presses WHERE true GROUP BY venue
-                    ON CONFLICT (venue) DO NOTHING;
-                COMMIT;
                 """);
+            SchemaMigrator.Upgrade(connection, SqlDialect.Sqlite);
             return new GuestDatabase(connection);
         }
         catch

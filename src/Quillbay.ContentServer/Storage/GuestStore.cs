@@ -55,7 +55,7 @@ internal sealed class GuestStore : IAsyncDisposable
         {
             writer = GuestDatabase.OpenAny(_databasePath);
         }
-        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or FormatException or TimeoutException)
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or FormatException or TimeoutException or SchemaTooNewException)
         {
             _logger.LogError("The database {Path} cannot be opened ({Reason}); tips and press logs are refused.", DatabaseLocation.Display(_databasePath), e.Message);
         }

@@ -8,51 +8,18 @@ namespace Quillbay.ContentServer.Storage;
 /// together.</summary>
 internal sealed class PostgresGuestDatabase : IGuestDatabase
 {
-    // Any fixed number: servers starting together take turns creating the tables.
-    private const long SchemaLock = 0x5155_494C_4C42;
-
     private readonly NpgsqlConnection _connection;
 
     private PostgresGuestDatabase(NpgsqlConnection connection) => _connection = connection;
 
-    /// <summary>Connects to the database named by a postgres:// address and creates the tables that are missing.</summary>
+    /// <summary>Connects to the database named by a postgres:// address and brings its tables up to the schema's last step.</summary>
     public static PostgresGuestDatabase Open(string address)
     {
         var connection = new NpgsqlConnection(DatabaseLocation.ToNpgsql(address));
         try
         {
             connection.Open();
-            using var transaction = connection.BeginTransaction();
-            Execute(connection, transaction, $"""
-                SELECT pg_advisory_xact_lock({SchemaLock});
-                CREATE TABLE IF NOT EXISTS tips (
-                    id BIGSERIAL PRIMARY KEY,
-                    venue TEXT NOT NULL,
-                    amount TEXT NOT NULL,
-                    description TEXT NOT NULL,
-                    keeper TEXT NOT NULL,
-                    email TEXT NOT NULL,
-                    comments TEXT NOT NULL,
-                    received_utc TIMESTAMPTZ NOT NULL);
-                CREATE TABLE IF NOT EXISTS presses (
-                    id BIGSERIAL PRIMARY KEY,
-                    venue TEXT NOT NULL,
-                    page TEXT NOT NULL,
-                    link TEXT NOT NULL,
-                    pressed_utc TIMESTAMPTZ NOT NULL);
-                CREATE INDEX IF NOT EXISTS presses_by_venue ON presses (venue);
-                CREATE TABLE IF NOT EXISTS press_counts (
-                    venue TEXT PRIMARY KEY,
-                    count BIGINT NOT NULL);
-                INSERT INTO press_counts (venue, count) SELECT venue, COUNT(*) FROM presses GROUP BY venue
-                    ON CONFLICT (venue) DO NOTHING;
-                CREATE TABLE IF NOT EXISTS unanswered_questions (
-                    id BIGSERIAL PRIMARY KEY,
-                    venue TEXT NOT NULL,
-                    question TEXT NOT NULL,
-                    asked_utc TIMESTAMPTZ NOT NULL);
-                """);
-            transaction.Commit();
+            SchemaMigrator.Upgrade(connection, SqlDialect.Postgres);
             return new PostgresGuestDatabase(connection);
         }
         catch
@@ -120,12 +87,6 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
                 ? new NpgsqlParameter { Value = DateTime.SpecifyKind(time, DateTimeKind.Utc), NpgsqlDbType = NpgsqlDbType.TimestampTz }
                 : new NpgsqlParameter { Value = value });
         return command;
-    }
-
-    private static void Execute(NpgsqlConnection connection, NpgsqlTransaction transaction, string sql)
-    {
-        using var command = new NpgsqlCommand(sql, connection, transaction);
-        command.ExecuteNonQuery();
     }
 
     /// <summary>Closes the connection.</summary>

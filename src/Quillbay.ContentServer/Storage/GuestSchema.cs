@@ -1,0 +1,79 @@
+namespace Quillbay.ContentServer.Storage;
+
+/// <summary>
+/// The guest database's schema, as the ordered list of the steps that build it. A server brings the database it
+/// opens up to the last step, in place, and records each step it ran in the <c>schema_version</c> table.
+/// </summary>
+/// <remarks>
+/// To change the schema, add a step at the end with the next version number and its SQL for both databases; never
+/// edit or reorder a step that has shipped, since databases out there have already run it. A step runs inside the
+/// upgrade's transaction, so it must not open or end one of its own (and, for SQLite, must not change
+/// <c>journal_mode</c>). The columns a step adds must be read by the code of the same change: the insert
+/// statements live in <see cref="GuestDatabase"/> and <see cref="PostgresGuestDatabase"/>.
+/// </remarks>
+internal static class GuestSchema
+{
+    /// <summary>Every step, in order: the version of step i is i + 1.</summary>
+    public static IReadOnlyList<Migration> Migrations { get; } =
+    [
+        // The tables as they stood before the schema had versions; "IF NOT EXISTS" and "DO NOTHING" let a
+        // database made by those servers take this step as done without losing a row.
+        new(1, "tips, presses, press counts and unanswered questions",
+            Sqlite: """
+                CREATE TABLE IF NOT EXISTS tips (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    amount TEXT NOT NULL,
+                    description TEXT NOT NULL,
+                    keeper TEXT NOT NULL,
+                    email TEXT NOT NULL,
+                    comments TEXT NOT NULL,
+                    received_utc TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS presses (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    page TEXT NOT NULL,
+                    link TEXT NOT NULL,
+                    pressed_utc TEXT NOT NULL);
+                CREATE INDEX IF NOT EXISTS presses_by_venue ON presses (venue);
+                CREATE TABLE IF NOT EXISTS unanswered_questions (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    asked_utc TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS press_counts (
+                    venue TEXT PRIMARY KEY,
+                    count INTEGER NOT NULL);
+                INSERT INTO press_counts (venue, count) SELECT venue, COUNT(*) FROM presses WHERE true GROUP BY venue
+                    ON CONFLICT (venue) DO NOTHING;
+                """,
+            Postgres: """
+                CREATE TABLE IF NOT EXISTS tips (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    amount TEXT NOT NULL,
+                    description TEXT NOT NULL,
+                    keeper TEXT NOT NULL,
+                    email TEXT NOT NULL,
+                    comments TEXT NOT NULL,
+                    received_utc TIMESTAMPTZ NOT NULL);
+                CREATE TABLE IF NOT EXISTS presses (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    page TEXT NOT NULL,
+                    link TEXT NOT NULL,
+                    pressed_utc TIMESTAMPTZ NOT NULL);
+                CREATE INDEX IF NOT EXISTS presses_by_venue ON presses (venue);
+                CREATE TABLE IF NOT EXISTS press_counts (
+                    venue TEXT PRIMARY KEY,
+                    count BIGINT NOT NULL);
+                INSERT INTO press_counts (venue, count) SELECT venue, COUNT(*) FROM presses GROUP BY venue
+                    ON CONFLICT (venue) DO NOTHING;
+                CREATE TABLE IF NOT EXISTS unanswered_questions (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    asked_utc TIMESTAMPTZ NOT NULL);
+                """),
+    ];
+}

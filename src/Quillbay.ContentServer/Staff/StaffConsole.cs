@@ -86,7 +86,7 @@ public static class StaffConsole
             // of each account's own lockout.
             limiter.AddPolicy(SignInLimit, http => RateLimitPartition.GetFixedWindowLimiter(
                 http.Connection.RemoteIpAddress?.ToString() ?? "",
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = 10, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.StaffSignInsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
             limiter.AddPolicy(PushSendLimit, http => RateLimitPartition.GetFixedWindowLimiter(
                 http.Connection.RemoteIpAddress?.ToString() ?? "",
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = 30, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
@@ -123,6 +123,7 @@ public static class StaffConsole
         var venue = staff.MapGroup("/{account}");
         venue.MapGet("/", StaffOverview.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Viewer));
         venue.MapGet("/team", StaffTeam.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
+        venue.MapPost("/team", StaffTeam.Post).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
         venue.MapGet("/audit", StaffAudit.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
         return app;
     }

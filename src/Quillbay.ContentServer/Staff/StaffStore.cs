@@ -37,51 +37,11 @@ public sealed class StaffStore
     /// <summary>Completes once the tables exist.</summary>
     public Task Ready => _ready.Value;
 
+    // The tables are steps of the guest database's schema: whichever opens the database first runs them.
     private void CreateTables()
     {
-        var id = _postgres ? "BIGSERIAL PRIMARY KEY" : "INTEGER PRIMARY KEY";
         using var connection = OpenRaw();
-        using var transaction = connection.BeginTransaction();
-        if (_postgres) Execute(connection, transaction, "SELECT pg_advisory_xact_lock(5155494953) ");
-        Execute(connection, transaction, $"""
-            CREATE TABLE IF NOT EXISTS staff_members (
-                id {id},
-                venue TEXT NOT NULL,
-                user_name TEXT NOT NULL,
-                role TEXT NOT NULL,
-                password_hash TEXT NOT NULL,
-                failed_count INTEGER NOT NULL DEFAULT 0,
-                locked_until_utc TEXT,
-                stamp TEXT NOT NULL,
-                created_utc TEXT NOT NULL,
-                UNIQUE (venue, user_name));
-            CREATE TABLE IF NOT EXISTS staff_keys (
-                id {id},
-                venue TEXT NOT NULL,
-                key_id TEXT NOT NULL UNIQUE,
-                key_hash TEXT NOT NULL,
-                created_by TEXT NOT NULL,
-                created_utc TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS staff_audit (
-                id {id},
-                venue TEXT NOT NULL,
-                at_utc TEXT NOT NULL,
-                who TEXT NOT NULL,
-                action TEXT NOT NULL,
-                detail TEXT NOT NULL,
-                from_address TEXT NOT NULL);
-            CREATE INDEX IF NOT EXISTS staff_audit_by_venue ON staff_audit (venue, id);
-            CREATE TABLE IF NOT EXISTS venue_versions (
-                id {id},
-                venue TEXT NOT NULL,
-                number INTEGER NOT NULL,
-                hash TEXT NOT NULL,
-                yaml TEXT NOT NULL,
-                saved_by TEXT NOT NULL,
-                saved_utc TEXT NOT NULL,
-                UNIQUE (venue, number));
-            """);
-        transaction.Commit();
+        SchemaMigrator.Upgrade(connection, _postgres ? SqlDialect.Postgres : SqlDialect.Sqlite);
     }
 
     private async Task<DbConnection> OpenAsync()
@@ -321,14 +281,6 @@ public sealed class StaffStore
     {
         await using var command = Command(connection, sql, transaction, parameters);
         return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
-    }
-
-    private static void Execute(DbConnection connection, DbTransaction transaction, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     private static bool IsUniqueViolation(DbException e) =>

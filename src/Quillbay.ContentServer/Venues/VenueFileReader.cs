@@ -105,10 +105,26 @@ internal static partial class VenueFileReader
     // at every level, from exhausting the stack or the processor. Nesting is bounded for the same reason, and the
     // walk stops when it runs over its time budget. Returns whether the document ends with "...", YAML's explicit
     // end of document.
+    /// <summary>Refuses characters no venue file means: bytes that were not UTF-8 (read as U+FFFD) and control
+    /// characters other than line ends and tabs, which would reach names, labels and links unseen.</summary>
+    private static void CheckCharacters(string yaml)
+    {
+        var line = 1;
+        foreach (var c in yaml)
+        {
+            if (c == '\n') line++;
+            else if (c == '\uFFFD')
+                throw new VenueFileException(line, "the file is not valid UTF-8 here: save it as UTF-8.");
+            else if (char.IsControl(c) && c is not '\r' and not '\t')
+                throw new VenueFileException(line, $"the file holds a control character (U+{(int)c:X4}) here.");
+        }
+    }
+
     private static bool Screen(string yaml)
     {
         if (yaml.Length > MaxFileBytes)
             throw new VenueFileException(1, $"the file is larger than {MaxFileBytes / 1024} KB.");
+        CheckCharacters(yaml);
         var markedEnd = false;
         var clock = Stopwatch.StartNew();
         var parser = new Parser(new StringReader(yaml));
@@ -310,6 +326,8 @@ internal static partial class VenueFileReader
     {
         if (link.Contains('|') || link.Any(char.IsWhiteSpace))
             throw new VenueFileException(line, $"{where}: a link code must not contain '|' or blanks.");
+        if (NameRules.CheckLinkTarget(link) is { } unsafeLink)
+            throw new VenueFileException(line, $"{where}: {unsafeLink}.");
         switch (LinkCodes.Classify(link))
         {
             case LinkKind.NeverShown:
@@ -359,6 +377,8 @@ internal static partial class VenueFileReader
             label = link.RequiredText("label");
             if (!LinkCodes.IsWebAddress(linkUrl) || linkUrl.Contains('|'))
                 throw new VenueFileException(link.LineOf("url"), $"{where}: the link must be a web address (http…, www… or {{base}}…) without '|'.");
+            if (NameRules.CheckLinkTarget(linkUrl) is { } unsafeLink)
+                throw new VenueFileException(link.LineOf("url"), $"{where}: {unsafeLink}.");
         }
         if (page is not null)
         {
@@ -379,6 +399,8 @@ internal static partial class VenueFileReader
             foreach (Match m in AdvertLink().Matches(advert))
             {
                 var target = m.Groups[1].Value;
+                if (NameRules.CheckLinkTarget(target) is { } unsafeLink)
+                    throw new VenueFileException(section.LineOf("advert"), $"{where}, advert link: {unsafeLink}.");
                 if (!LinkCodes.IsWebAddress(target))
                     links.Add((target, section.LineOf("advert"), $"{where}, advert link"));
             }

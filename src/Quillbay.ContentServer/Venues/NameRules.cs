@@ -16,7 +16,7 @@ internal static partial class NameRules
     /// <summary>Whether a page key can name a page: 1 to 9 letters, digits, '.' or '-', and the app reads it as
     /// a page key, not as another link code.</summary>
     public static bool IsPageKey(string key) =>
-        PageKeyPattern().IsMatch(key) && LinkCodes.Classify(key) == LinkKind.PageKey;
+        PageKeyPattern().IsMatch(key) && VenueLinks.Classify(key) == LinkKind.PageKey;
 
     /// <summary>Whether a name is a plain file name (letters, digits, '.', '_', '-'; no folders).</summary>
     public static bool IsFileName(string name) => name.Length <= 100 && FileNamePattern().IsMatch(name);

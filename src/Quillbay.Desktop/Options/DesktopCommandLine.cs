@@ -88,6 +88,8 @@ internal sealed class DesktopCommandLine
             keys.Append(keys.Length is 0 or 2 ? "" : " ").Append(word);
         }
         text.AppendLine(keys.ToString());
+        text.AppendLine("Without --server the app embeds the content server over the demo venue; its venue staff console is at");
+        text.AppendLine("/staff/ on that server's address, which the app prints at start with the demo owner's password file.");
         text.AppendLine("A bad option or value exits with code 2.");
         return text.ToString();
     }

@@ -5,14 +5,14 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Quillbay.App.App;
-using Quillbay.App.Navigation;
+using Quillbay.App.WebView;
 using Quillbay.App.Windows;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Timing;
-using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
+using Quillbay.Engine.UI;
 
 namespace Quillbay.Desktop.Tests.Devices;
 

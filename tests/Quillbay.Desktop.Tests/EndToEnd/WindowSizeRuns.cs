@@ -1,5 +1,6 @@
 using Quillbay.App.App;
 
+
 namespace Quillbay.Desktop.Tests.EndToEnd;
 
 /// <summary>The built app, headless, over the demo venue at window sizes from a small phone to a wide desktop, each ended once the splash has gone.</summary>

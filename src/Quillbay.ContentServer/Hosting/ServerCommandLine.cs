@@ -39,36 +39,8 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
         return Read(commands, result, settings);
     }
 
-<<<<<<< HEAD
     /// <summary>Reads the server's options from a parse of its command line (no help, no errors).</summary>
     internal static ServerCommandLine Read(ServerCommands commands, ParseResult result, IConfiguration? settings)
-=======
-          --content DIR        the content folder, holding venues/<account>/venue.yaml
-                               (default: the repository's content/ folder)
-          --urls URL           where to listen, several separated by ';' (default: http://127.0.0.1:5030;
-                               port 0 takes a free port)
-          --db FILE|URL        where tips and press logs are kept: a SQLite file, or a PostgreSQL database
-                               as postgres://user:password@host:5432/database (several servers may share one)
-                               (default: $XDG_DATA_HOME/quillbay/content.db, else ~/.local/share/quillbay/content.db)
-          --tip-limit AMOUNT   the highest tip accepted (default: 500)
-          --public-address URL the address guests' devices reach this server at, which "{base}" stands for
-                               in answers (default: the first --urls address)
-          --broker URL         an external MQTT broker for push messages, mqtt://host:port
-                               (default: the server's own broker)
-          --broker-listen URL  where the server's own broker listens (default: mqtt://127.0.0.1:1883)
-          --help               show this text
-
-        The venue staff console is at /staff/ on the server's address.
-        Send a push message: dotnet run --project src/Quillbay.ContentServer -- push --help
-        Staff accounts of the console: dotnet run --project src/Quillbay.ContentServer -- staff --help
-        """;
-
-    // Test hosts (WebApplicationFactory) start the program with these host settings; they are not for people.
-    private static readonly string[] HostSettings = ["--contentRoot=", "--environment=", "--applicationName="];
-
-    /// <summary>Reads the command line. Options take their value as the next word or after '='.</summary>
-    public static ServerCommandLine Parse(IReadOnlyList<string> args)
->>>>>>> main
     {
         var options = new ContentServerOptions { Urls = DefaultUrls, LogToConsole = true, BrokerListen = DefaultBrokerListen };
         var searchStart = result.GetValue(commands.HostSettings[0]);

@@ -20,6 +20,9 @@ internal sealed class ServerCommands
             (QUILLBAY_CONTENT, QUILLBAY_URLS, QUILLBAY_DB, QUILLBAY_TIPLIMIT, QUILLBAY_PUBLICADDRESS, QUILLBAY_BROKER,
             QUILLBAY_BROKERLISTEN); the command line wins over the variables, and they win over the file.
             Keep a PostgreSQL password out of the command line (other users can read it): set QUILLBAY_DB or "Db".
+
+            The venue staff console is at /staff/ on the server's address.
+            Staff accounts of the console: dotnet run --project src/Quillbay.ContentServer -- staff --help
             """);
         foreach (var option in (Option[])[Content, Urls, Db, TipLimit, PublicAddress, Broker, BrokerListen, .. HostSettings])
             Root.Add(option);

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Quillbay.ContentServer.Push;
+using Quillbay.ContentServer.Staff;
 using Quillbay.ContentServer.Storage;
 
 namespace Quillbay.ContentServer.Hosting;
@@ -11,6 +12,9 @@ internal static class ServerProgram
     /// <summary>Runs with <paramref name="args"/>; returns the process exit code (2 for a bad command line or setting).</summary>
     public static async Task<int> RunAsync(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        // The staff command reads its own command line (it asks for passwords at a prompt).
+        if (args is ["staff", .. var staffArgs])
+            return await StaffCommand.RunAsync(staffArgs, Console.In, !Console.IsInputRedirected, stdout, stderr);
         var commands = new ServerCommands();
         var result = commands.Parse(args);
         if (CommandLineConvention.Finish(result, ServerCommands.ProgramName, stdout, stderr) is { } finished)
@@ -57,6 +61,7 @@ internal static class ServerProgram
         stdout.WriteLine($"Quillbay content server at {string.Join(", ", app.Urls.Select(ContentServerHost.ToBaseAddress))}");
         stdout.WriteLine($"  content:  {options.ContentRoot}");
         stdout.WriteLine($"  database: {DatabaseLocation.Display(options.DatabasePath!)}");
+        stdout.WriteLine(await StaffStartup.StartLineAsync(app, ContentServerHost.ToBaseAddress(app.Urls.First())));
         await app.WaitForShutdownAsync();
         await app.DisposeAsync();
         return 0;

@@ -47,6 +47,11 @@ internal static class ServerProgram
             return CommandLineConvention.Fail(ServerCommands.ProgramName, e.Message, stderr);
         }
 
+        // A server run alone over a folder that is not there would serve no venue and look healthy.
+        if (!Directory.Exists(options.ContentRoot))
+            return CommandLineConvention.Fail(ServerCommands.ProgramName,
+                $"The content folder {options.ContentRoot} does not exist: --content names the folder that holds venues/<account>/venue.yaml.", stderr);
+
         var app = ContentServerApp.Build(options);
         try
         {

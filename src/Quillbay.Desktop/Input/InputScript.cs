@@ -25,11 +25,11 @@ public sealed class InputScript
     /// <summary>Each event's form after its time, with what it does, as help lists them.</summary>
     public static readonly IReadOnlyList<(string Form, string Does)> EventForms =
     [
-        ("tap X Y", "a press and release at a point"),
-        ("drag X1 Y1 X2 Y2 DURATION", "a press moved from one point to another over DURATION seconds"),
-        ("key NAME", "a key press"),
+        ("tap X Y", "holds the pointer down at X Y for 0.05 s"),
+        ("drag X1 Y1 X2 Y2 DURATION", "presses at the first point and moves to the second over DURATION seconds"),
+        ("key NAME", "taps a key (names below)"),
         ("text WORDS", "types the rest of the line"),
-        ("drop PATH", "drops the file named by the rest of the line on the window"),
+        ("drop PATH", "drops the file at PATH (the rest of the line) on the window"),
     ];
 
     /// <summary>The events, in the order they happen.</summary>

@@ -9,7 +9,7 @@ namespace Quillbay.App.Concierge;
 /// <c>target</c>) bobs and swells a little, about five
 /// times a second; when it turns off, the object settles back to its rest scale.
 /// </summary>
-public sealed class TalkBounceTrack(string parameter, Transform? target = null) : IAnimationTrack
+public sealed class TalkBounceTrack(string parameter, Transform? target = null) : IAnimationTrack, ICopyAware
 {
     /// <summary>Largest swelling while talking, as a fraction of the rest size.</summary>
     public const float Swell = 0.08f;
@@ -21,6 +21,10 @@ public sealed class TalkBounceTrack(string parameter, Transform? target = null) 
 
     /// <summary>The boolean parameter that makes the avatar talk.</summary>
     public string Parameter { get; } = parameter;
+
+    /// <summary>A copy for a copied avatar: at rest, bobbing the copy's object (or the target outside the copy).</summary>
+    public object CopyFor(Func<object, object> remap) =>
+        new TalkBounceTrack(Parameter, target == null ? null : (Transform)remap(target));
 
     /// <inheritdoc />
     public void Advance(AnimationState state, float deltaTime)

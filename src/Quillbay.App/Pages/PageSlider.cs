@@ -116,7 +116,8 @@ public sealed class PageSlider : Component
     // The page distance in the strip's own units, which a resize of the window leaves as they are.
     float distUnits;
 
-    PageList<SceneObject>? pageList;
+    // A view over this slider's own lists, made again when needed; a copy makes its own over its lists.
+    [NotCopied] PageList<SceneObject>? pageList;
 
     /// <summary>The page keys of <see cref="images"/>, same order: the app controller's list, or the strip's own without one.</summary>
     public List<string> SavedKeys => AppController.control?.savedKeys ?? ownKeys;

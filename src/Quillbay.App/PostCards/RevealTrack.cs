@@ -8,7 +8,7 @@ namespace Quillbay.App.PostCards;
 /// The send panel's "Share" animation: once the parameter is on, the send control gives way to the ways to
 /// send (shown, faded in over <see cref="Seconds"/> and rising into place).
 /// </summary>
-public sealed class RevealTrack : IAnimationTrack
+public sealed class RevealTrack : IAnimationTrack, ICopyAware
 {
     /// <summary>Seconds the reveal takes.</summary>
     public const float Seconds = 0.3f;
@@ -22,6 +22,13 @@ public sealed class RevealTrack : IAnimationTrack
 
     float progress;
     float restY = float.NaN;
+
+    /// <summary>A copy for a copied panel: its own progress from the start, over the copied panel's objects.</summary>
+    public object CopyFor(Func<object, object> remap) => new RevealTrack
+    {
+        hide = hide == null ? null : (SceneObject)remap(hide),
+        reveal = reveal == null ? null : (SceneObject)remap(reveal),
+    };
 
     /// <inheritdoc />
     public void Advance(AnimationState state, float deltaTime)

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quillbay.App.Services;
+using Quillbay.App.Concierge;
 using Quillbay.ContentServer.Hosting;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Diagnostics;

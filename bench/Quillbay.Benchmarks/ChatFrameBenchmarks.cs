@@ -1,13 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Quillbay.App.App;
-using Quillbay.App.Navigation;
+using Quillbay.App.Concierge;
 using Quillbay.App.Scenes;
-using Quillbay.App.Services;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Timing;
-using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
+using Quillbay.Engine.UI;
 
 namespace Quillbay.Benchmarks;
 

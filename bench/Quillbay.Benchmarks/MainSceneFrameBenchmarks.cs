@@ -1,5 +1,6 @@
-using BenchmarkDotNet.Attributes;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.Engine.Core;
 

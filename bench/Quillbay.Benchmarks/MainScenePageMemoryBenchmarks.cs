@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Quillbay.App.Pages;
+using Quillbay.App.Navigation;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
 

@@ -1,13 +1,15 @@
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Quillbay.App.App;
+using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Scenes;
+using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Timing;

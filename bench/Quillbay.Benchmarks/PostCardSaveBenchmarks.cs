@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
-using Quillbay.App.Services.Capture;
+using Quillbay.App.Capture;
 using Quillbay.Engine.Imaging;
 using SkiaSharp;
 

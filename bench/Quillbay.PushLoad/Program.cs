@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Text;
-using Microsoft.Extensions.Logging.Abstractions;
-using MQTTnet;
 using MQTTnet.Formatter;
 using MQTTnet.Protocol;
-using Quillbay.App.Services.Push;
+using MQTTnet;
+using Microsoft.Extensions.Logging.Abstractions;
+using Quillbay.App.App;
+using Quillbay.App.Push;
 using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Push;
 using Quillbay.Desktop.Devices;

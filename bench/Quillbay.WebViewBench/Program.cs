@@ -7,15 +7,15 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quillbay.App.App;
-using Quillbay.App.Navigation;
+using Quillbay.App.WebView;
 using Quillbay.App.Windows;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Timing;
-using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
+using Quillbay.Engine.UI;
 
 var idle = TimeSpan.FromSeconds(args.Length > 0 ? double.Parse(args[0]) : 60);
 var program = ChromiumBrowser.FindProgram();

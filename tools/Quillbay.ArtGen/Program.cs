@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quillbay.App.App;
 using Quillbay.ArtGen;
 using SkiaSharp;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillbay.App.Pages;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
+using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Physics;

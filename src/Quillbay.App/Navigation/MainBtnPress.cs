@@ -1,4 +1,3 @@
-using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.App.Shared;
 using Quillbay.Engine.Core;

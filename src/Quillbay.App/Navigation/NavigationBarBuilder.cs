@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;

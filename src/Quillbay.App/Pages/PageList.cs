@@ -1,3 +1,5 @@
+using Quillbay.App.App;
+
 namespace Quillbay.App.Pages;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Quillbay.App.Gallery;
+using Quillbay.App.PostCards;
 using Quillbay.Engine.Core;
 
 namespace Quillbay.App.Scenes;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Quillbay.App.Navigation;
-using Quillbay.App.Services;
-using Quillbay.App.Services.Qr;
+using Quillbay.App.Concierge;
+using Quillbay.App.Qr;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
+using Quillbay.App.TipForm;
+using Quillbay.App.WebView;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Quillbay.App.App;
+using Quillbay.App.Connectivity;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
+using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Scenes;
 
@@ -55,7 +58,7 @@ public static class MainScene
         var bottomBar = BuildBars(slider);
         FeatureWindowsBuilder.AddTo(UiParts.Layer("Windows", 20));
         SplashOverlay.Create(runtime);
-        ServerBanner.Create(runtime);
+        ServerBanner.Create(runtime, BottomBarHeight);
         new SceneObject("LoadKey", null).AddComponent<LoadKey>();
 
         // A scene's code (a photo gallery's, the post cards') is no page of the venue: the guest gets home.
@@ -163,6 +166,7 @@ public static class MainScene
         title.chip = chip;
         title.label = UiParts.Label(chip, "Label", "", title.fontSize, BrandColours.Ivory);
         title.label.wrap = false;
+        title.isPageKey = static key => LinkCodes.IsPageKey(key) && !LinkCodes.OpensScene(key);
         // Up to the page menu, which takes the row's right end on the narrowest (1080 units) screen.
         title.maxWidth = 1080 - 28 - 300 - 28 - 28 - 2 * title.padding;
     }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
-using Quillbay.App.Services;
 using Quillbay.App.Shared;
+using Quillbay.App.TextPages;
 using Quillbay.App.Theme;
+using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
 

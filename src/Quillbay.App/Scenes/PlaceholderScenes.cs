@@ -4,7 +4,6 @@ using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
-using Quillbay.Engine.Physics;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Scenes;
@@ -29,7 +28,7 @@ public static class PlaceholderScenes
     ];
 
     /// <summary>The text of the button that returns to the main scene.</summary>
-    public const string ReturnText = "Back to the app";
+    public const string ReturnText = SceneControls.ReturnText;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -50,38 +49,8 @@ public static class PlaceholderScenes
         Text(root, "Title", title, 96, BrandColours.Ivory, bold: true, new Vector2(0, 180));
         Text(root, "Note", "Coming soon", 48, BrandColours.Gold, bold: false, new Vector2(0, 60));
 
-        ReturnHome(root, new Vector2(0, -140), new Vector2(640, 150));
-        BackControl(root);
-    }
-
-    /// <summary>The "Back to the app" button, centred at <paramref name="position"/>: it opens the home page of the main scene.</summary>
-    internal static SceneObject ReturnHome(SceneObject root, Vector2 position, Vector2 size)
-    {
-        var home = new SceneObject("ReturnHome", root);
-        home.Transform.SetRect(Centre, Centre, Centre, position, size);
-        var pill = home.AddComponent<Image>();
-        pill.color = BrandColours.Gold;
-        pill.cornerRadius = size.Y / 2;
-        var press = home.AddComponent<MainBtnPress>();
-        press.linkk = "1";
-        home.AddComponent<Button>().onClick.Add(press.Press);
-        Text(home, "Label", ReturnText, 50, BrandColours.Navy, bold: true, Vector2.Zero);
-        return home;
-    }
-
-    /// <summary>The back control at the top right, which goes back through the history.</summary>
-    internal static SceneObject BackControl(SceneObject root)
-    {
-        var back = new SceneObject("Back", root) { Tag = PressnBack.BackTag };
-        var corner = new Vector2(1, 1);
-        back.Transform.SetRect(corner, corner, corner, new Vector2(-28, -30), NavigationBarBuilder.ControlSize);
-        var backPill = back.AddComponent<Image>();
-        backPill.color = new Colour(1, 1, 1, 0.16f);
-        backPill.cornerRadius = NavigationBarBuilder.ControlSize.Y / 2;
-        back.AddComponent<Collider>();
-        back.AddComponent<PressnBack>();
-        Text(back, "Label", "Back", 44, BrandColours.Ivory, bold: true, Vector2.Zero);
-        return back;
+        SceneControls.ReturnHome(root, new Vector2(0, -140), new Vector2(640, 150));
+        SceneControls.BackControl(root);
     }
 
     static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 offset)

@@ -1,7 +1,8 @@
 using Quillbay.App.App;
-using Quillbay.App.Services.Push;
+using Quillbay.App.Push;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
+using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 
 namespace Quillbay.App.Scenes;

@@ -1,6 +1,8 @@
 namespace Quillbay.App.Theme;
 
 /// <summary>One button label from the venue: which button of which page, its label and its label colour.</summary>
+/// <remarks>The run's label records are one set that every reader shares (a label shortened once is shortened for all), scene copies included.</remarks>
+[Quillbay.Engine.Core.SharedByCopies]
 public sealed class ButtonDatas : IComparable<ButtonDatas>
 {
     /// <summary>10 × group number + position in the label answer.</summary>

@@ -1,3 +1,4 @@
+using Quillbay.App.App;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
 

@@ -20,6 +20,7 @@ public sealed class WindowHost : IFrameHost
 {
     readonly GpuRenderer renderer;
     readonly FramePacer pacer = new();
+    readonly MouseButtonHook buttons = new();
     ScreenSync turns = new();
     bool focused;
 
@@ -35,8 +36,8 @@ public sealed class WindowHost : IFrameHost
         Raylib.SetWindowMinSize(64, 64);
         // Frames are paced here, drawn or not; Raylib's own wait runs only inside a drawn frame.
         Raylib.SetTargetFPS(0);
-        if (!MouseButtonHook.Install())
-            Console.Error.WriteLine("Clicks quicker than a frame may be missed: " + MouseButtonHook.Problem + ".");
+        if (!buttons.Install())
+            Console.Error.WriteLine("Clicks quicker than a frame may be missed: " + buttons.Problem + ".");
         renderer = new GpuRenderer();
     }
 
@@ -50,7 +51,7 @@ public sealed class WindowHost : IFrameHost
     public void Attach(Runtime runtime, IInputSource? script)
     {
         runtime.Renderer = renderer;
-        IInputSource devices = new RaylibInputSource();
+        IInputSource devices = new RaylibInputSource(buttons);
         runtime.InputSource = script == null ? devices : new CombinedInputSource(devices, script);
         runtime.Screen.Width = Raylib.GetScreenWidth();
         runtime.Screen.Height = Raylib.GetScreenHeight();
@@ -105,6 +106,7 @@ public sealed class WindowHost : IFrameHost
     public void Dispose()
     {
         renderer.Dispose();
+        buttons.Dispose();
         Raylib.CloseWindow();
     }
 }

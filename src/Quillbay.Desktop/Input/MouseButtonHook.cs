@@ -14,61 +14,97 @@ namespace Quillbay.Desktop.Input;
 /// <para>The window library is built into Raylib's native library and not exported from it, so the hook finds
 /// the function that sets the callback in the library's symbol table (<see cref="ElfSymbols"/>), after
 /// checking on an exported function that the table's offsets match the loaded library. Where that is not
-/// possible (another platform, a stripped library) <see cref="Install"/> says no and the window samples the
-/// button's state each frame as before.</para>
+/// possible (another platform, a stripped or damaged library) <see cref="Install"/> says no and the window
+/// samples the button's state each frame as before.</para>
+/// <para>The window host owns one hook for its window: installed when the window opens, removed (Raylib's own
+/// callback put back) when it closes. The window library calls a plain function, so the installed hook is
+/// the one the process-wide <c>installed</c> slot names; only one window is open at a time.</para>
 /// </summary>
-public static unsafe class MouseButtonHook
+public sealed unsafe class MouseButtonHook : IDisposable
 {
     const string SetCallbackName = "glfwSetMouseButtonCallback";
     const string ExportedName = "GetWindowHandle";
     const int LeftButton = 0;
 
-    static readonly List<(bool Down, Vector2 WindowPoint)> changes = new();
-    static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
+    static MouseButtonHook? installed;
+    readonly List<(bool Down, Vector2 WindowPoint)> changes = new();
+    delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
+    delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setCallback;
+    IntPtr window;
 
-    /// <summary>True once the hook is in place for the open window.</summary>
-    public static bool IsInstalled { get; private set; }
+    /// <summary>True while this hook is in place for the open window.</summary>
+    public bool IsInstalled { get; private set; }
 
     /// <summary>Why the hook could not be put in place, or null.</summary>
-    public static string? Problem { get; private set; }
+    public string? Problem { get; private set; }
 
     /// <summary>Puts the hook in front of Raylib's button callback of the open window; false (and <see cref="Problem"/>) when it cannot be done here.</summary>
-    public static bool Install()
+    public bool Install()
     {
         if (IsInstalled) return true;
-        var setCallback = FindSetCallback();
-        if (setCallback == IntPtr.Zero) return false;
-        var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setCallback;
-        var window = (IntPtr)Raylib.GetWindowHandle();
-        var before = set(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
+        if (installed != null) return Refuse("another hook is in place");
+        var address = FindSetCallback(out var problem);
+        if (address == IntPtr.Zero) return Refuse(problem!);
+        setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)address;
+        window = (IntPtr)Raylib.GetWindowHandle();
+        // The hook is named before the window library can call it.
+        installed = this;
+        var before = setCallback(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
         if (before == IntPtr.Zero)
         {
             // Raylib had no callback to hand on to: put things back as they were.
-            set(window, IntPtr.Zero);
-            Problem = "the window has no button callback to follow";
-            return false;
+            setCallback(window, IntPtr.Zero);
+            installed = null;
+            return Refuse("the window has no button callback to follow");
         }
         previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)before;
         IsInstalled = true;
         return true;
     }
 
+    /// <summary>Puts Raylib's own callback back; the window's state is sampled each frame from then on. Call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (!IsInstalled) return;
+        setCallback(window, (IntPtr)previous);
+        IsInstalled = false;
+        if (installed == this) installed = null;
+        changes.Clear();
+    }
+
     /// <summary>The changes seen since the last <see cref="Clear"/>, oldest first: pressed or released, and the pointer's window point (pixels, y down).</summary>
-    public static IReadOnlyList<(bool Down, Vector2 WindowPoint)> Changes => changes;
+    public IReadOnlyList<(bool Down, Vector2 WindowPoint)> Changes => changes;
 
     /// <summary>Forgets the changes seen so far.</summary>
-    public static void Clear() => changes.Clear();
+    public void Clear() => changes.Clear();
+
+    bool Refuse(string problem)
+    {
+        Problem = problem;
+        return false;
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnButton(IntPtr window, int button, int action, int mods)
     {
+        var hook = installed;
+        if (hook == null) return;
         // 1 is a press, 0 a release; the window library reports no other action for buttons.
-        if (button == LeftButton && action is 0 or 1) changes.Add((action == 1, Raylib.GetMousePosition()));
-        previous(window, button, action, mods);
+        if (button == LeftButton && action is 0 or 1) hook.changes.Add((action == 1, Raylib.GetMousePosition()));
+        hook.previous(window, button, action, mods);
     }
 
-    internal static IntPtr FindSetCallback()
+    /// <summary>The address of the window library's function that sets the button callback, or zero and why not.</summary>
+    internal static IntPtr FindSetCallback(out string? problem)
     {
+        var (address, why) = FindSetCallback();
+        problem = why;
+        return address;
+    }
+
+    static (IntPtr Address, string? Problem) FindSetCallback()
+    {
+        static (IntPtr, string?) Fail(string why) => (IntPtr.Zero, why);
         if (!OperatingSystem.IsLinux()) return Fail("only Linux builds are read");
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) ||
             !NativeLibrary.TryGetExport(raylib, ExportedName, out var exported)) return Fail("Raylib's native library was not found");
@@ -82,13 +118,7 @@ public static unsafe class MouseButtonHook
         var symbols = ElfSymbols.Find(path, [SetCallbackName, ExportedName]);
         if (!symbols.TryGetValue(SetCallbackName, out var offset) || !symbols.TryGetValue(ExportedName, out var check)) return Fail("the library carries no symbol table");
         if (info.Base + (nint)check != exported) return Fail("the symbol table does not match the loaded library");
-        return info.Base + (nint)offset;
-    }
-
-    static IntPtr Fail(string problem)
-    {
-        Problem = problem;
-        return IntPtr.Zero;
+        return (info.Base + (nint)offset, null);
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -14,7 +14,8 @@ namespace Quillbay.Desktop.Input;
 /// reported only when it moved or its button changed, so a script replayed in the same window is not pulled
 /// back to a mouse that stands still. Escape is reported like any key: the app treats it as the back key.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+/// <param name="buttons">The window's button hook; its changes are read (and cleared) each frame while it is installed.</param>
+public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputSource
 {
     static readonly (KeyboardKey Raylib, Key Key, bool Repeats)[] keyMap =
     [
@@ -47,7 +48,7 @@ public sealed class RaylibInputSource : IInputSource
         var touching = Raylib.GetTouchPointCount() > 0;
 
         // Each press and release since the last frame, in order, where each happened (see MouseButtonHook).
-        var changes = MouseButtonHook.Changes;
+        var changes = buttons?.Changes ?? [];
         for (var i = 0; i < changes.Count; i++)
         {
             var (isDown, at) = changes[i];
@@ -58,7 +59,7 @@ public sealed class RaylibInputSource : IInputSource
             else input.ReportPointerUp(point);
             Remember(at);
         }
-        MouseButtonHook.Clear();
+        buttons?.Clear();
 
         // The state now: all there is without the hook, and for touches; with it, it agrees with the last change.
         var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -3,6 +3,8 @@ using Quillbay.Engine.UI;
 namespace Quillbay.Engine.Animation;
 
 /// <summary>When the parameter turns true, fades the object's <see cref="CanvasGroup"/> to 0 over <see cref="Duration"/> seconds, then deactivates the object.</summary>
+/// <remarks>Holds no state of its own, so scene copies share it with their template.</remarks>
+[Core.SharedByCopies]
 public sealed class FadeOutTrack(string parameter, float duration) : IAnimationTrack
 {
     /// <summary>The boolean parameter that starts the fade.</summary>

@@ -8,17 +8,26 @@ namespace Quillbay.Engine.Core;
 /// <summary>
 /// Copies a subtree with all its components and field values. References that point inside the copied
 /// subtree (objects, components, transforms, delegates bound to components, and such references inside
-/// arrays, lists, dictionaries and sets) point to the copies afterwards; references outside it are kept.
+/// arrays, lists, dictionaries, sets and queues) point to the copies afterwards; references outside it are kept.
 /// Those collections are copied so a copy never shares a mutable collection with its template. Creation steps of the copied
 /// components run when the copy is complete.
+/// <para>Any other object in a field is shared by the template and every copy only when its type or the field
+/// says it may be (<see cref="SharedByCopiesAttribute"/>: pictures, fonts and other assets that no copy
+/// changes, or a value that is never changed once made); an object of any other class refuses the copy with
+/// an error that names the field and its type, rather than being shared silently. Strings, value types and
+/// enums are copied as they are; a field marked
+/// <see cref="NotCopiedAttribute"/> starts empty in the copy.</para>
 /// </summary>
 internal static class SceneCopier
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly ConcurrentDictionary<Type, bool> sharedCache = new();
 
     public static SceneObject Copy(SceneObject template, Vector3? worldPosition, SceneObject? parent)
     {
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{template.Name}'.");
+        // Every field is checked before anything is built, so a refused copy leaves nothing behind.
+        CheckTree(template);
         var runtime = template.Runtime;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
@@ -59,16 +68,70 @@ internal static class SceneCopier
         return copy;
     }
 
+    static void CheckTree(SceneObject source)
+    {
+        foreach (var c in source.components)
+        {
+            if (c.IsDestroyed) continue;
+            foreach (var field in FieldsOf(c.GetType()))
+            {
+                if (field.IsDefined(typeof(NotCopiedAttribute), inherit: false) || field.IsDefined(typeof(SharedByCopiesAttribute), inherit: false)) continue;
+                Check(field.GetValue(c), field);
+            }
+        }
+        foreach (var child in source.ChildList) CheckTree(child);
+    }
+
+    // Fails as CopyValue would, without copying anything.
+    static void Check(object? value, FieldInfo field)
+    {
+        switch (value)
+        {
+            case null or string or SceneObject or Component or Transform or Delegate or ICopyAware: return;
+            case Array array:
+                foreach (var item in array) Check(item, field);
+                return;
+            case IList list when IsGeneric(value, typeof(List<>)):
+                foreach (var item in list) Check(item, field);
+                return;
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    Check(entry.Key, field);
+                    Check(entry.Value, field);
+                }
+                return;
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)) || IsGeneric(value, typeof(Queue<>)):
+                foreach (var item in set) Check(item, field);
+                return;
+            default:
+                var held = value.GetType();
+                if (held.IsValueType || IsShared(held)) return;
+                throw Refusal(field, held);
+        }
+    }
+
+    static InvalidOperationException Refusal(FieldInfo field, Type held) => new(
+        $"Cannot copy {field.DeclaringType!.Name}.{field.Name}: it holds a {held.FullName}, which a copy would share with its template. " +
+        $"Mark the type or the field [SharedByCopies] when sharing is meant, [NotCopied] when a copy starts without it, " +
+        $"or let the type copy itself ({nameof(ICopyAware)}).");
+
     static void CopyFields(Component source, Component target, Func<object, object> remap)
     {
         foreach (var field in FieldsOf(source.GetType()))
         {
+            if (field.IsDefined(typeof(NotCopiedAttribute), inherit: false)) continue;
             var value = field.GetValue(source);
-            field.SetValue(target, CopyValue(value, remap));
+            if (field.IsDefined(typeof(SharedByCopiesAttribute), inherit: false))
+            {
+                field.SetValue(target, value);
+                continue;
+            }
+            field.SetValue(target, CopyValue(value, remap, field));
         }
     }
 
-    static object? CopyValue(object? value, Func<object, object> remap)
+    static object? CopyValue(object? value, Func<object, object> remap, FieldInfo field)
     {
         switch (value)
         {
@@ -80,13 +143,13 @@ internal static class SceneCopier
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), remap), i);
+                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), remap, field), i);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(value, typeof(List<>)):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(CopyValue(item, remap));
+                foreach (var item in list) copy.Add(CopyValue(item, remap, field));
                 return copy;
             }
             case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
@@ -95,7 +158,14 @@ internal static class SceneCopier
                 var type = value.GetType();
                 var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
                 var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
-                foreach (DictionaryEntry entry in dictionary) copy.Add(CopyValue(entry.Key, remap)!, CopyValue(entry.Value, remap));
+                foreach (DictionaryEntry entry in dictionary) copy.Add(CopyValue(entry.Key, remap, field)!, CopyValue(entry.Value, remap, field));
+                return copy;
+            }
+            case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
+            {
+                var copy = Activator.CreateInstance(value.GetType())!;
+                var enqueue = value.GetType().GetMethod(nameof(Queue<int>.Enqueue))!;
+                foreach (var item in queue) enqueue.Invoke(copy, [CopyValue(item, remap, field)]);
                 return copy;
             }
             case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
@@ -104,12 +174,20 @@ internal static class SceneCopier
                 var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
                 var copy = Activator.CreateInstance(type, comparer)!;
                 var add = type.GetMethod(nameof(HashSet<int>.Add))!;
-                foreach (var item in set) add.Invoke(copy, [CopyValue(item, remap)]);
+                foreach (var item in set) add.Invoke(copy, [CopyValue(item, remap, field)]);
                 return copy;
             }
-            default: return value; // value types, textures and other shared assets
+            default:
+                var held = value.GetType();
+                if (held.IsValueType || IsShared(held)) return value;
+                throw Refusal(field, held);
         }
     }
+
+    static bool IsShared(Type type) => sharedCache.GetOrAdd(type, static t =>
+        t.IsDefined(typeof(SharedByCopiesAttribute), inherit: true) ||
+        t.GetInterfaces().Any(i => i.IsDefined(typeof(SharedByCopiesAttribute), inherit: false)) ||
+        t == typeof(Type) || t.IsSubclassOf(typeof(Type)) || t == typeof(Uri) || t == typeof(object));
 
     static bool IsGeneric(object value, Type definition) =>
         value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;

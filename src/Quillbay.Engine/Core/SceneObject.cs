@@ -210,7 +210,7 @@ public sealed class SceneObject
     /// <summary>Destroys the object with its subtree: deactivation and destruction steps run at once.</summary>
     public void Destroy() => Runtime.Lifecycle.Destroy(this);
 
-    /// <summary>Makes a copy of this object's subtree at the given world position (or the template's own) under <paramref name="parent"/>.</summary>
+    /// <summary>Makes a copy of this object's subtree at the given world position (or the template's own) under <paramref name="parent"/>. Fails, naming the field, when a component holds an object the copy does not know how to copy (see <see cref="SharedByCopiesAttribute"/>).</summary>
     public SceneObject Copy(Vector3? worldPosition = null, SceneObject? parent = null) =>
         SceneCopier.Copy(this, worldPosition, parent);
 

@@ -3,6 +3,8 @@ using Quillbay.Engine.Imaging;
 namespace Quillbay.Engine.Devices;
 
 /// <summary>Loads 3D models (glTF 2.0 binaries) and plays their animation clips into pictures; the desktop draws them with its GPU.</summary>
+// A device of the run: scene copies use the same one as their template.
+[Core.SharedByCopies]
 public interface IModelPlayer
 {
     /// <summary>The model of a glTF 2.0 binary, or null when it cannot be loaded.</summary>

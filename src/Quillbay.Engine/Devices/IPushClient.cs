@@ -5,6 +5,8 @@ namespace Quillbay.Engine.Devices;
 /// app while it runs, and topic subscriptions. Both events are raised on the frame thread, never on the
 /// client's own threads. A handler added after the client already has a token is called with it at the next frame.
 /// </summary>
+// A device of the run: scene copies use the same one as their template.
+[Core.SharedByCopies]
 public interface IPushClient
 {
     /// <summary>Raised with the device's registration token when the client has one: at start and whenever it changes.</summary>
@@ -33,4 +35,6 @@ public sealed class MessageReceivedEventArgs(PushMessage message) : EventArgs
 }
 
 /// <summary>A push message: who sent it and its plain text (never read as mark-up), with its id and sending time when known.</summary>
+// A message never changes once made, so scene copies share it.
+[Core.SharedByCopies]
 public sealed record PushMessage(string? From, string Text, string? Id = null, DateTimeOffset? Sent = null);

@@ -13,6 +13,8 @@ namespace Quillbay.Engine.Devices;
 /// thread. A view that cannot work (no browser installed, the browser gone) says so in <see cref="Problem"/>
 /// and ignores what it is asked.</para>
 /// </summary>
+// A device of the run: scene copies use the same one as their template.
+[Core.SharedByCopies]
 public interface IWebView : IDisposable
 {
     /// <summary>
@@ -68,6 +70,8 @@ public interface IWebView : IDisposable
 }
 
 /// <summary>Makes web views. The desktop host puts in one on a real browser engine; tests put in a fake.</summary>
+// A device of the run: scene copies use the same one as their template.
+[Core.SharedByCopies]
 public interface IWebViewFactory
 {
     /// <summary>A new view with no history, measuring its area on <paramref name="screen"/>.</summary>

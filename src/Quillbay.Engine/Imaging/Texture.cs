@@ -8,7 +8,9 @@ namespace Quillbay.Engine.Imaging;
 /// source when needed: at once when <see cref="Pixels"/> is read, or on the thread pool with
 /// <see cref="BeginRestore"/>. Such a texture may also start without pixels, so a picture is decoded only when
 /// it is first shown.</para>
+/// <para>A picture is an asset: scene copies share it with their template (<see cref="Core.SharedByCopiesAttribute"/>).</para>
 /// </summary>
+[Core.SharedByCopies]
 public sealed class Texture
 {
     static int nextId;

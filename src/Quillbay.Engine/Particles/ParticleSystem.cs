@@ -66,7 +66,8 @@ public sealed class ParticleSystem : Component
     Particle[] particles = [];
     int alive;
     float owed;
-    Random random = new(1);
+    // Each copy draws from its own source, made from its seed at creation.
+    [NotCopied] Random random = new(1);
 
     /// <summary>True while births at <see cref="ratePerSecond"/> go on.</summary>
     public bool IsPlaying { get; private set; }

@@ -1,5 +1,5 @@
 using Quillbay.App.App;
-using Quillbay.App.Theme;
+using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
 

@@ -1,7 +1,8 @@
 using System.Text;
+using Quillbay.App.App;
 using Quillbay.App.Navigation;
-using Quillbay.App.Theme;
 using Quillbay.App.Tests.Support;
+using Quillbay.App.Theme;
 
 namespace Quillbay.App.Tests.Navigation;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
+using Quillbay.App.TextPages;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;

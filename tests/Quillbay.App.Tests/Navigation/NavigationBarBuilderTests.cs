@@ -1,16 +1,14 @@
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
-using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Pages;
 using Quillbay.App.Tests.Support;
-using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Text;
 using Quillbay.Engine.Timing;
-using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
+using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Tests.Navigation;
 

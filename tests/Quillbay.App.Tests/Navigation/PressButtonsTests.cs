@@ -1,6 +1,7 @@
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Tests.Support;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Devices;
 
 namespace Quillbay.App.Tests.Navigation;

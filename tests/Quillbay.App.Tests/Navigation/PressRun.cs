@@ -1,8 +1,8 @@
-using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Support;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Timing;

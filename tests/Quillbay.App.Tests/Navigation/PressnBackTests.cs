@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Scenes;
@@ -7,7 +8,6 @@ using Quillbay.Engine.Input;
 using Quillbay.Engine.Physics;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
-using System.Numerics;
 
 namespace Quillbay.App.Tests.Navigation;
 

@@ -1,8 +1,8 @@
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
-using Quillbay.App.Theme;
 using Quillbay.App.Tests.Support;
+using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;

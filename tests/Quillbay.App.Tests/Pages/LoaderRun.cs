@@ -1,4 +1,3 @@
-using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;

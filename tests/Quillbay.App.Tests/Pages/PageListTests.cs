@@ -1,5 +1,6 @@
 using Quillbay.App.Pages;
 
+
 namespace Quillbay.App.Tests.Pages;
 
 public sealed class PageListTests

@@ -2,6 +2,7 @@ using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.App.Tests.Support;
 
+
 namespace Quillbay.App.Tests.Pages;
 
 public sealed class PageSliderTests : FakeServerTest

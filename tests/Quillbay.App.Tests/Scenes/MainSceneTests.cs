@@ -4,6 +4,7 @@ using Quillbay.App.Pages;
 using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;
+using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
+using Quillbay.App.App;
 
 namespace Quillbay.App.Tests.Structure;
 
@@ -69,4 +70,12 @@ public sealed partial class FolderDependencyTests
     [InlineData("App")]
     public void Folders_at_the_bottom_use_no_other_folder(string folder) =>
         Assert.Empty(Uses()[folder]);
+
+    // Scenes put the features together; a feature that reached back into them would tie it to one scene.
+    [Fact]
+    public void No_folder_uses_the_scenes_that_put_the_folders_together()
+    {
+        var users = Uses().Where(u => u.Value.Contains("Scenes")).Select(u => u.Key).ToList();
+        Assert.True(users.Count == 0, "These folders use Scenes: " + string.Join(", ", users));
+    }
 }

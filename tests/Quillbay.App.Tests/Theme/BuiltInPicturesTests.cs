@@ -1,5 +1,6 @@
 using Quillbay.App.Theme;
 
+
 namespace Quillbay.App.Tests.Theme;
 
 public class BuiltInPicturesTests

@@ -1,3 +1,4 @@
+using Quillbay.App.App;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 

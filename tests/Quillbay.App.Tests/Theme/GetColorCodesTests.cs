@@ -1,7 +1,7 @@
-using Quillbay.App.App;
 using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;
+using Quillbay.App.Visuals;
 using Quillbay.Engine.Animation;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Diagnostics;

@@ -21,7 +21,7 @@ public sealed class BrokerCrowdTests
 
     static async Task<(TestServer Server, BrokerAddress Broker)> StartAsync(long? cap = null)
     {
-        var server = await TestServer.StartAsync(maxConnections: cap);
+        var server = await TestServer.StartAsync(configure: o => o with { MaxConnections = cap });
         BrokerAddress.TryParse((await server.Handle.PushStarted()).DeviceAddress, out var broker, out _);
         return (server, broker!);
     }

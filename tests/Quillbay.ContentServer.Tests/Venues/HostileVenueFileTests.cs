@@ -34,7 +34,7 @@ public sealed class HostileVenueFileTests
         { "a 40 MB venue name", "name: " + new string('N', 40 * 1024 * 1024) + "\n", 1, "larger than" },
         { "a long venue name", TempContent.SmallVenue.Replace("Test Inn", new string('N', 5000)), 1, "name" },
         { "two documents", TempContent.SmallVenue + "\n---\n" + TempContent.SmallVenue, 13, "exactly one YAML document" },
-        { "a NUL byte", "name: In\0n\n", 1, "not valid YAML" },
+        { "a NUL byte", "name: In\0n\n", 1, "control character (U+0000)" },
     };
 
     [Theory]
@@ -54,7 +54,7 @@ public sealed class HostileVenueFileTests
         var file = content.WriteVenue("test", TempContent.SmallVenue);
         await using var server = await TestServer.StartAsync(content.Root);
 
-        foreach (var (what, yaml, line, _) in Attacks.Select(row => ((string)row[0], (string)row[1], (int)row[2], (string)row[3])))
+        foreach (var (what, yaml, line, _) in Attacks.Select(row => row.Data))
         {
             File.WriteAllText(file, yaml);
             server.Handle.Catalog.Reload();

@@ -70,6 +70,75 @@ public class SceneCopyTests
         Assert.Null(template.GetComponent<Recorder>()!.noteAtCreate);
     }
 
+    public static TheoryData<string, object, bool> HeldObjects() => new()
+    {
+        { "a picture", new Quillbay.Engine.Imaging.Texture(2, 2), true },
+        { "a marked class", new Settings(), true },
+        { "an unmarked class", new Counter(), false },
+        { "a string builder", new System.Text.StringBuilder("draft"), false },
+        { "a list of unmarked objects", new List<Counter> { new() }, false },
+        { "an array of pictures", new[] { new Quillbay.Engine.Imaging.Texture(1, 1) }, true },
+        { "a value type", (object)new System.Numerics.Vector2(1, 2), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldObjects))]
+    public void A_held_object_is_shared_when_its_type_says_so_and_refuses_the_copy_otherwise(string what, object value, bool copies)
+    {
+        using var runtime = new Runtime();
+        var template = new SceneObject("Template");
+        template.AddComponent<Keeper>().held = value;
+
+        if (copies)
+        {
+            var copy = template.Copy().GetComponent<Keeper>()!;
+            Assert.True(value is System.Collections.IList ? Equal((System.Collections.IList)value, (System.Collections.IList)copy.held!) : Equals(value, copy.held), what);
+            return;
+        }
+        var refused = Assert.Throws<InvalidOperationException>(() => template.Copy());
+        Assert.Contains("Keeper.held", refused.Message);
+        var type = value is List<Counter> ? typeof(Counter) : value.GetType();
+        Assert.Contains(type.FullName!, refused.Message);
+        // Nothing of the refused copy is left in the scene.
+        Assert.Single(runtime.Scenes.Roots, r => r.Name.StartsWith("Template", StringComparison.Ordinal));
+
+        static bool Equal(System.Collections.IList a, System.Collections.IList b) => a.Count == b.Count && Enumerable.Range(0, a.Count).All(i => ReferenceEquals(a[i], b[i]));
+    }
+
+    [Fact]
+    public void A_field_marked_shared_is_shared_and_a_field_marked_not_copied_starts_empty()
+    {
+        using var runtime = new Runtime();
+        var template = new SceneObject("Template");
+        var marked = template.AddComponent<MarkedFields>();
+        marked.sharedLog = new System.Text.StringBuilder("log");
+        marked.scratch = new System.Text.StringBuilder("scratch");
+
+        var copy = template.Copy().GetComponent<MarkedFields>()!;
+
+        Assert.Same(marked.sharedLog, copy.sharedLog);
+        Assert.Null(copy.scratch);
+    }
+
+    sealed class Keeper : Component
+    {
+        public object? held;
+    }
+
+    sealed class MarkedFields : Component
+    {
+        [SharedByCopies] public System.Text.StringBuilder? sharedLog;
+        [NotCopied] public System.Text.StringBuilder? scratch;
+    }
+
+    [SharedByCopies]
+    sealed class Settings;
+
+    sealed class Counter
+    {
+        public int count;
+    }
+
     sealed class Holder : Component
     {
         public SceneObject? inner;

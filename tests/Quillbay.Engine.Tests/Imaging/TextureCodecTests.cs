@@ -132,6 +132,53 @@ public sealed class TextureCodecTests
     }
 
     [Fact]
+    public void The_system_jpeg_decoder_of_a_thread_is_released_when_the_thread_ends_or_gives_it_back()
+    {
+        Assert.True(TurboJpeg.IsAvailable, "libturbojpeg0 is not installed");
+        var jpeg = PictureFiles.Jpeg(64, 48, PictureFiles.Fill(64, 48, (x, y) => ((byte)x, (byte)y, 90, 255)));
+
+        // Each thread decodes once and ends; a weak reference follows each thread's native decoder.
+        var ended = new List<WeakReference?>();
+        for (var i = 0; i < 4; i++)
+            ended.Add(OnOwnThread(() => TextureCodec.Decode(jpeg) != null && TurboJpeg.ThreadHandle is { } made ? new WeakReference(made) : null));
+        // Whether a decoder is still alive here depends on when the collector last ran, so only its making is checked.
+        Assert.All(ended, w => Assert.True(w is not null, "a thread made no decoder"));
+        for (var round = 0; round < 3 && ended.Any(w => w!.IsAlive); round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.All(ended, w => Assert.False(w!.IsAlive, "a finished thread's decoder is still held"));
+
+        // A thread that is done with decoding gives its decoder back at once; a later decode makes a new one.
+        var steps = OnOwnThread(() =>
+        {
+            var decoded = TextureCodec.Decode(jpeg) != null;
+            var first = TurboJpeg.ThreadHandle!;
+            TurboJpeg.ReleaseThreadHandle();
+            var released = first.IsClosed && TurboJpeg.ThreadHandle == null;
+            var again = TextureCodec.Decode(jpeg) != null && TurboJpeg.ThreadHandle is { IsClosed: false };
+            return (decoded, released, again);
+        });
+        Assert.Equal((true, true, true), steps);
+    }
+
+    static T OnOwnThread<T>(Func<T> work)
+    {
+        T result = default!;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { result = work(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure != null) throw new InvalidOperationException("The thread failed.", failure);
+        return result;
+    }
+
+    [Fact]
     public void A_sideways_jpeg_is_sized_for_its_upright_shape()
     {
         var source = PictureFiles.Fill(64, 32, (x, _) => x < 32 ? ((byte)220, (byte)30, (byte)30, (byte)255) : ((byte)20, (byte)40, (byte)230, (byte)255));

@@ -1,0 +1,79 @@
+using Quillbay.App.Capture;
+using Quillbay.App.Shared;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Routines;
+
+namespace Quillbay.App.PostCards;
+
+/// <summary>
+/// Shares the chosen post card: one second after the last press it saves the picture as a 930 × 930 PNG
+/// ("Quillbay.png" in the app's data folder), opens the share sheet with it at the end of that frame, and
+/// reloads the post card scene, whose new controller then shows the success message once.
+/// </summary>
+public sealed class ShareButtonController : Component
+{
+    /// <summary>The scene that a share reloads.</summary>
+    public const string SceneName = SceneNames.Postcard;
+    /// <summary>The shared file's name in the data folder.</summary>
+    public const string FileName = "Quillbay.png";
+    /// <summary>The share sheet's subject and text.</summary>
+    public const string Subject = "A Postcard for you";
+    /// <summary>Seconds from the last press to the share.</summary>
+    public const float Delay = 1f;
+
+    sealed class State { public bool shared; }
+
+    static readonly RunLocal<State> state = new(() => new State());
+
+    /// <summary>The picture to share; empty until a thumbnail is chosen.</summary>
+    public Texture? text;
+
+    /// <summary>Shown by the reloaded scene after a share.</summary>
+    public SceneObject? successMsg;
+
+    /// <summary>True from the start of a share until the reloaded scene has shown <see cref="successMsg"/>; survives the reload.</summary>
+    public static bool shared { get => state.Value.shared; set => state.Value.shared = value; }
+
+    DelayedCall? pending;
+
+    /// <summary>The shared file's full path: the data folder, "/", "Quillbay.png".</summary>
+    public static string SharedFilePath(Runtime runtime) => DataFolder(runtime) + "/" + FileName;
+
+    /// <summary>The app's data folder; a folder under the system's temporary one where the platform names none.</summary>
+    public static string DataFolder(Runtime runtime) =>
+        runtime.Devices.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "quillbay");
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (!shared) return;
+        successMsg?.SetActive(true);
+        shared = false;
+    }
+
+    /// <summary>Schedules the share one second from now; a press before then moves it to one second after that press.</summary>
+    public void Share()
+    {
+        Runtime.Log.Info("Mensaje Recibido, Conserje!");
+        pending?.Cancel();
+        pending = CallAfter(Delay, ScreenShotAndShare);
+    }
+
+    void ScreenShotAndShare()
+    {
+        pending = null;
+        StartRoutine(TakeSSAndShare());
+        shared = true;
+        Runtime.Scenes.Load(SceneName);
+    }
+
+    // The save is started first, so at the end of the frame it writes the file before this routine opens the sheet.
+    IEnumerator<Wait> TakeSSAndShare()
+    {
+        var path = SharedFilePath(Runtime);
+        StartRoutine(Utils.SaveScreenImage(text, path));
+        yield return Wait.EndOfFrame;
+        Runtime.Devices.ShareSheet.Share(path, Subject, Subject);
+    }
+}

@@ -1,0 +1,163 @@
+using Quillbay.App.App;
+using Quillbay.App.Navigation;
+using Quillbay.App.Visuals;
+using Quillbay.App.Windows;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Particles;
+using Quillbay.Engine.Routines;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.App.Qr;
+
+/// <summary>
+/// The QR reader window's contents: reads the QR code in a picture the guest drops on the window while the
+/// reader is shown, or whose path the guest types in <see cref="pathField"/> (Enter or the Read control), and
+/// acts on its text. The picture is read off the frame thread (<see cref="QrPictureRead"/>); meanwhile
+/// <see cref="status"/> says what is being read. A link code closes the reader and goes to the press dispatch
+/// (<see cref="press"/>), so a page key opens its page with a history entry and a press log; a web address
+/// closes the reader and opens in the in-app web window; any other text is shown. A file that is no picture,
+/// too large or holds no code is one line in <see cref="status"/> and in the debug log.
+/// <para>Drops while the reader is hidden are not kept: showing the reader forgets them.</para>
+/// </summary>
+public sealed class QrReader : Component
+{
+    /// <summary>Said while a picture is read; the file's name follows.</summary>
+    public const string ReadingPrefix = "Reading ";
+
+    /// <summary>What the reader shows before anything was read.</summary>
+    public const string Hint = "Drop a picture with a QR code on this window, or type the picture's file path below.";
+
+    /// <summary>The window this reader sits in; closed before a code is acted on (scene data).</summary>
+    public SceneObject? window;
+
+    /// <summary>The file path field (scene data).</summary>
+    public InputField? pathField;
+
+    /// <summary>The label in <see cref="pathField"/> that shows the typed path, its end when it is long (scene data).</summary>
+    public TextLabel? pathText;
+
+    /// <summary>Characters of a typed path the field shows; a longer path shows its end after an ellipsis.</summary>
+    public const int ShownPathLength = 24;
+
+    /// <summary>The line that says what happens (scene data).</summary>
+    public TextLabel? status;
+
+    /// <summary>The press dispatch that takes link codes; on an object that stays active while the reader is closed (scene data).</summary>
+    public PressButtons? press;
+
+    /// <summary>Sparks that burst when a code is read and shown (scene data; may be null).</summary>
+    public ParticleSystem? sparks;
+
+    /// <summary>Sparks in one burst.</summary>
+    public const int SparkCount = Celebration.Sparks;
+
+    readonly List<string> dropped = new();
+    Routine? reading;
+    string? lastPath;
+
+    /// <summary>The read under way, or null when none is.</summary>
+    public QrPictureRead? Pending { get; private set; }
+
+    /// <summary>The text of the last code read, or null.</summary>
+    public string? LastText { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnActivate()
+    {
+        dropped.Clear();
+        Runtime.Devices.FileDrop.TakeDropped(dropped);
+        dropped.Clear();
+        SetStatus(Hint);
+    }
+
+    /// <summary>What the field shows of <paramref name="path"/>: all of it when short, else an ellipsis and its last characters.</summary>
+    public static string ShownPath(string path) =>
+        path.Length <= ShownPathLength ? path : "\u2026" + path[^(ShownPathLength - 1)..];
+
+    /// <inheritdoc />
+    protected override void OnLateUpdate()
+    {
+        if (pathText != null && pathField != null && ShownPath(pathField.text) is var shown && shown != pathText.text) pathText.text = shown;
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        Runtime.Devices.FileDrop.TakeDropped(dropped);
+        if (dropped.Count == 0) return;
+        // Several files dropped at once: the last one counts, as with a second drop before the first was read.
+        var path = dropped[^1];
+        dropped.Clear();
+        Read(path);
+    }
+
+    /// <summary>Reads the code in the picture at <paramref name="path"/>; a read still under way is given up.</summary>
+    public void Read(string path)
+    {
+        path = path.Trim();
+        if (path.Length == 0)
+        {
+            SetStatus("Type the path of a picture file first.");
+            return;
+        }
+        lastPath = path;
+        StopRoutine(reading);
+        reading = StartRoutine(ReadPicture(path));
+    }
+
+    /// <summary>The Read control: reads the picture named in <see cref="pathField"/>.</summary>
+    public void ReadTypedPath() => Read(pathField?.text ?? "");
+
+    /// <summary>The end of an edit of <see cref="pathField"/>: reads <paramref name="path"/> unless it is empty or the path read last.</summary>
+    public void ReadEditedPath(string path)
+    {
+        if (path.Trim() is { Length: > 0 } typed && typed != lastPath) Read(typed);
+    }
+
+    IEnumerator<Wait> ReadPicture(string path)
+    {
+        var name = Path.GetFileName(path);
+        SetStatus(ReadingPrefix + (name.Length > 0 ? name : path) + " \u2026");
+        var read = Pending = QrPictureRead.FromFile(path);
+        yield return Wait.For(read);
+        Pending = null;
+        if (read.Text is not { } text)
+        {
+            SetStatus(read.Error ?? "The picture could not be read.");
+            Log("QR: " + read.Error);
+            yield break;
+        }
+        LastText = text;
+        Log("QR: read " + text);
+        Act(text);
+    }
+
+    void Act(string text)
+    {
+        switch (QrText.Classify(text))
+        {
+            case QrTextKind.LinkCode when press != null:
+                Close();
+                press.linkk = text;
+                press.Press();
+                return;
+            case QrTextKind.WebAddress when ChatBoxUI1.staticWebBrowser != null:
+                Close();
+                GetUrl.url = text;
+                ChatBoxUI1.ActiveChatWindow();
+                return;
+            default:
+                SetStatus(QrText.Describe(text));
+                sparks?.Emit(SparkCount);
+                return;
+        }
+    }
+
+    void Close() => window?.SetActive(false);
+
+    void SetStatus(string line)
+    {
+        if (status != null) status.text = line;
+    }
+}

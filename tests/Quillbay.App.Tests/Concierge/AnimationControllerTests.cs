@@ -1,0 +1,170 @@
+using System.IO.Compression;
+using System.Text;
+using Quillbay.App.App;
+using Quillbay.App.Concierge;
+using Quillbay.App.Tests.Support;
+using Quillbay.Engine.Animation;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
+using Quillbay.Engine.Diagnostics;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Timing;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.App.Tests.Concierge;
+
+public sealed class AnimationControllerTests : FakeServerTest
+{
+    const string ModelPath = "/images/ChatBot/logos/0911/model";
+    const string Animator = "{\"parameter\":\"Talk\",\"on\":\"Talk\",\"off\":\"Idle\"}";
+
+    // The smallest glTF 2.0 binary header: magic, version 2, total length 20, one empty chunk header.
+    static readonly byte[] Glb = [.. "glTF"u8, 2, 0, 0, 0, 20, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
+    sealed class FakePlayer(bool loads) : IModelPlayer
+    {
+        public readonly List<string?> Drawn = new();
+        public IPlayingModel? Load(byte[] glb) => loads ? new Model(this) : null;
+
+        sealed class Model(FakePlayer player) : IPlayingModel
+        {
+            public IReadOnlyList<string> Clips => ["Idle", "Talk"];
+            public void Draw(string? clip, double seconds, Texture target)
+            {
+                player.Drawn.Add(clip);
+                target.MarkChanged();
+            }
+            public void Dispose() { }
+        }
+    }
+
+    static byte[] Zip(params (string Name, byte[] Data)[] entries)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, data) in entries)
+            {
+                using var s = zip.CreateEntry(name).Open();
+                s.Write(data);
+            }
+        return memory.ToArray();
+    }
+
+    static byte[] Bundle(string what) => what switch
+    {
+        "no zip" => Encoding.UTF8.GetBytes("<html>not a bundle</html>"),
+        "empty" => [],
+        "zip without model" => Zip(("Animator", Encoding.UTF8.GetBytes(Animator))),
+        "model that is no glTF" => Zip(("model", Encoding.UTF8.GetBytes("hello, world, hello, world")), ("Animator", Encoding.UTF8.GetBytes(Animator))),
+        "model with a lying length" => Zip(("model", [.. "glTF"u8, 2, 0, 0, 0, 99, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0])),
+        _ => Zip(("model", Glb), ("Animator", Encoding.UTF8.GetBytes(Animator))),
+    };
+
+    (Runtime Runtime, AnimationController Avatar, AnimationState Anim) Start(IModelPlayer? player)
+    {
+        var runtime = new Runtime(new VirtualClock());
+        server.Connect(runtime);
+        runtime.Devices.Models = player;
+        AnimationController avatar = null!;
+        AnimationState anim = null!;
+        runtime.Scenes.Register("avatar", _ =>
+        {
+            var o = new SceneObject("Avatar");
+            var logo = new SceneObject("Logo", o).AddComponent<RawImage>();
+            anim = o.AddComponent<AnimationState>();
+            avatar = o.AddComponent<AnimationController>();
+            avatar.logo = logo;
+            avatar.anim = anim;
+        });
+        runtime.Scenes.LoadNow("avatar");
+        return (runtime, avatar, anim);
+    }
+
+    [Theory]
+    [InlineData("no zip")]
+    [InlineData("empty")]
+    [InlineData("zip without model")]
+    [InlineData("model that is no glTF")]
+    [InlineData("model with a lying length")]
+    [InlineData("a model the player cannot load")]
+    public void A_bundle_that_cannot_be_opened_or_loaded_logs_so_and_keeps_the_logo(string what)
+    {
+        server.Map(ModelPath, Bundle(what));
+        var (runtime, avatar, _) = Start(new FakePlayer(loads: false));
+        using (runtime)
+        {
+            Assert.True(runtime.StepUntilAnswered(() => runtime.Log.Lines.Count > 0));
+            runtime.StepWithNetwork(3);
+
+            Assert.Equal(["loading asset bundle failed!!!"], runtime.Log.Lines);
+            Assert.DoesNotContain(runtime.Log.Recent, l => l.Level == LogLevel.Error);
+            Assert.True(avatar.logo!.SceneObject.ActiveSelf);
+            Assert.Null(avatar.model);
+        }
+    }
+
+    [Fact]
+    public void A_failed_request_logs_its_error_and_address_and_keeps_the_logo()
+    {
+        var (runtime, avatar, _) = Start(new FakePlayer(loads: true));
+        using (runtime)
+        {
+            Assert.True(runtime.StepUntilAnswered(() => runtime.Log.Lines.Count > 0));
+
+            var line = Assert.Single(runtime.Log.Lines);
+            Assert.EndsWith(" url: " + server.BaseUrl + "images/ChatBot/logos/0911/model", line);
+            Assert.NotEqual(" url: ", line[..6]);
+            Assert.True(avatar.logo!.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_loaded_model_replaces_the_logo_and_plays_the_clip_the_talk_parameter_names()
+    {
+        server.Map(ModelPath, Bundle("good"));
+        var player = new FakePlayer(loads: true);
+        var (runtime, avatar, anim) = Start(player);
+        using (runtime)
+        {
+            Assert.True(runtime.StepUntilAnswered(() => avatar.model != null));
+            runtime.Step();
+            anim.SetBool("Talk", true);
+            runtime.Step(2);
+            anim.SetBool("Talk", false);
+            runtime.Step();
+
+            Assert.Equal(["asset bundle loaded"], runtime.Log.Lines);
+            Assert.False(avatar.logo!.SceneObject.ActiveSelf);
+            Assert.Equal("Idle", player.Drawn[0]);
+            Assert.Equal(["Idle", "Talk", "Talk", "Idle"], player.Drawn.SkipWhile(c => c == "Idle").Prepend("Idle").Take(4));
+            Assert.Equal("model", avatar.model!.SceneObject.Name);
+        }
+    }
+
+    [Fact]
+    public void Without_a_model_player_the_logo_stays_and_nothing_is_logged_as_failed()
+    {
+        server.Map(ModelPath, Bundle("good"));
+        var (runtime, avatar, _) = Start(null);
+        using (runtime)
+        {
+            Assert.True(runtime.StepUntilAnswered(() => server.Requests.Any(r => r.Answered > 0)));
+            runtime.StepWithNetwork(5);
+
+            Assert.Empty(runtime.Log.Lines);
+            Assert.True(avatar.logo!.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(Animator, "Talk|Talk|Idle")]
+    [InlineData("{\"parameter\":\"Talk\",\"on\":\"Talk\"}", null)]
+    [InlineData("[1,2]", null)]
+    [InlineData("{\"parameter\":5,\"on\":\"a\",\"off\":\"b\"}", null)]
+    [InlineData("{not json", null)]
+    public void The_state_machine_is_read_or_left_out(string json, string? expected)
+    {
+        var read = AnimatorDefinition.TryParse(Encoding.UTF8.GetBytes(json));
+        Assert.Equal(expected, read == null ? null : $"{read.Parameter}|{read.On}|{read.Off}");
+    }
+}

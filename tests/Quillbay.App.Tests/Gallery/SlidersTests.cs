@@ -1,0 +1,263 @@
+using System.Numerics;
+using Quillbay.App.App;
+using Quillbay.App.Gallery;
+using Quillbay.App.Tests.Pages;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Timing;
+using Quillbay.Engine.UI;
+
+namespace Quillbay.App.Tests.Gallery;
+
+/// <summary>The photo sliders on a 60 fps virtual clock: a strip of five pictures whose stops lie 1000 units apart.</summary>
+public sealed class SlidersTests : IDisposable
+{
+    const float Step = 1000;
+    readonly Runtime runtime = new(new VirtualClock());
+    readonly PointerScript input = new();
+
+    public SlidersTests() => runtime.InputSource = input;
+
+    public void Dispose() => runtime.Dispose();
+
+    (SceneObject Strip, Transform[] Stops) Strip(int pictures = 5, float startX = 0)
+    {
+        var root = new SceneObject("Gallery", null);
+        root.Transform.MakeRect();
+        var stops = Enumerable.Range(0, pictures).Select(i =>
+        {
+            var stop = new SceneObject("Stop" + i, root);
+            stop.Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(i * Step, 0), Vector2.One);
+            return stop.Transform;
+        }).ToArray();
+        var strip = new SceneObject("Strip", root);
+        strip.Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(startX, 0), Vector2.One);
+        return (strip, stops);
+    }
+
+    Photoslider Photos(int index = 0, int pictures = 5)
+    {
+        var (strip, stops) = Strip(pictures, index * Step);
+        var slider = strip.AddComponent<Photoslider>();
+        slider.images = stops;
+        slider.currentIndex = index;
+        return slider;
+    }
+
+    static float X(Component c) => c.Transform.AnchoredPosition.X;
+
+    // A drag of dx screen pixels over the given frames, then the release in the next frame.
+    void Drag(float dx, int frames)
+    {
+        input.Down(500, 400);
+        runtime.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.Move(500 + dx * i / frames, 400);
+            runtime.Step();
+        }
+        input.Up(500 + dx, 400);
+        runtime.Step();
+    }
+
+    [Theory]
+    // index, release velocity, last drag step, pictures: index after the release
+    [InlineData(2, 0f, 5f, 5, 2)]          // exactly 0: unchanged
+    [InlineData(2, 0.001f, 5f, 5, 3)]      // just above 0: one on
+    [InlineData(2, 1f, 5f, 5, 3)]
+    [InlineData(2, -1f, 5f, 5, 1)]
+    [InlineData(2, -0.001f, 0f, 5, 1)]
+    [InlineData(0, -1f, -3f, 5, 0)]        // never below the first
+    [InlineData(0, 1300f, 5f, 5, 1)]       // 1300 is no flick
+    [InlineData(0, 1300.1f, 5f, 5, 3)]     // above: two more
+    [InlineData(2, 1301f, 5f, 5, 4)]       // two more, at most the last
+    [InlineData(4, -1300f, -5f, 5, 3)]
+    [InlineData(4, -1301f, -5f, 5, 1)]
+    [InlineData(1, -1301f, -5f, 5, 0)]
+    [InlineData(4, 1f, 5f, 5, 4)]          // at the last with a drag step: stays on the last
+    [InlineData(4, 1f, 0f, 5, 5)]          // without one it passes the end; the snap takes it back
+    public void Release_table(int index, float velocity, float swipeSpeed, int count, int expected) =>
+        Assert.Equal(expected, Photoslider.IndexAfterRelease(index, velocity, swipeSpeed, count));
+
+    [Fact]
+    public void An_untouched_gallery_glides_from_the_start_end_to_end_and_turns_at_each_end()
+    {
+        var slider = Photos(index: 4);
+        runtime.Step();
+        Assert.True(slider.IsGliding);
+
+        var arrivals = new List<(int Frame, int Index)>();
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            var before = slider.GlideTarget;
+            runtime.Step();
+            if (slider.GlideTarget != before) arrivals.Add((frame, slider.currentIndex));
+        }
+        // Stop 0, the last, stop 0 again: each leg covers 4000 units, gliding ever faster through it.
+        Assert.Equal([0, 4, 0], arrivals.Take(3).Select(a => a.Index));
+        var firstLeg = arrivals[0].Frame;
+        Assert.InRange(firstLeg, 100, 200); // about 2.4 seconds a leg at 60 fps
+        Assert.Equal(firstLeg, arrivals[1].Frame - arrivals[0].Frame, 2f);
+    }
+
+    [Fact]
+    public void A_press_stops_the_glide_a_slow_drag_moves_one_picture_and_4_idle_seconds_glide_again_towards_the_way_it_went()
+    {
+        var slider = Photos(index: 2);
+        runtime.Step(3);
+        Assert.True(slider.IsGliding);
+        slider.Transform.AnchoredPosition = new Vector2(2 * Step, 0); // back on picture 2
+        slider.currentIndex = 2;
+
+        Drag(-60, 20); // 60 pixels to the left, slowly: a negative velocity
+        Assert.False(slider.IsGliding);
+        Assert.Equal(1, slider.currentIndex);
+
+        runtime.StepSeconds(3.9);
+        Assert.False(slider.IsGliding);
+        Assert.Equal(1 * Step, X(slider), 1f); // settled on picture 1
+        runtime.StepSeconds(0.2);
+        Assert.True(slider.IsGliding);
+        Assert.Equal(0, slider.GlideTarget); // the last move went back: the glide heads for the first picture
+    }
+
+    [Fact]
+    public void A_press_during_the_glide_settles_on_the_picture_in_view()
+    {
+        var slider = Photos(index: 4);
+        runtime.Step(40); // halfway through the first leg
+        var inView = (int)MathF.Round(X(slider) / Step);
+        Assert.InRange(inView, 1, 3);
+
+        input.Down(300, 300);
+        runtime.Step();
+        input.Up(300, 300);
+        runtime.StepSeconds(2);
+
+        Assert.False(slider.IsGliding);
+        Assert.Equal(inView, slider.currentIndex);
+        Assert.Equal(inView * Step, X(slider), 1f);
+    }
+
+    [Theory]
+    [InlineData(1500f, 3, 4)]   // a fast flick to the right from 3: three on, never past the last
+    [InlineData(1500f, 0, 3)]   // from 0: three on
+    [InlineData(-1500f, 4, 1)]  // to the left from 4: three back
+    [InlineData(40f, 1, 2)]    // a slow drag: one on
+    public void Flicks_move_three_pictures_and_slow_drags_one(float dx, int from, int expected)
+    {
+        var slider = Photos(index: from);
+        runtime.Step();
+        Drag(dx, dx is > 100 or < -100 ? 5 : 20);
+        Assert.Equal(expected, slider.currentIndex);
+        runtime.StepSeconds(2);
+        Assert.Equal(expected * Step, X(slider), 1f);
+    }
+
+    [Fact]
+    public void An_index_beyond_the_last_snaps_to_the_last_picture()
+    {
+        var slider = Photos(index: 1);
+        runtime.Step();
+        input.Down(10, 10);
+        runtime.Step(); // the press ends the glide
+        input.Up(10, 10);
+        slider.currentIndex = 9;
+        runtime.StepSeconds(2);
+        Assert.Equal(4, slider.currentIndex);
+        Assert.Equal(4 * Step, X(slider), 1f);
+    }
+
+    [Fact]
+    public void Test_starts_on_picture_1_takes_a_tap_within_one_frame_and_never_glides()
+    {
+        var (strip, stops) = Strip(startX: 0);
+        var test = strip.AddComponent<Test>();
+        test.images = stops;
+        runtime.Step();
+        Assert.Equal(1, test.currentIndex);
+        runtime.StepSeconds(6);
+        Assert.Equal(1 * Step, X(test), 1f);
+
+        // Press and release in one frame: handled as both, with no velocity the index stays.
+        input.Down(100, 100);
+        input.Up(100, 100);
+        runtime.Step();
+        Assert.Equal(1, test.currentIndex);
+
+        Drag(40, 20);
+        Assert.Equal(2, test.currentIndex);
+        runtime.StepSeconds(8);
+        Assert.Equal(2 * Step, X(test), 1f);
+    }
+
+    AutoSlider Auto(int startCounter = 0)
+    {
+        var (strip, stops) = Strip(pictures: 4);
+        var markers = Enumerable.Range(0, 4).Select(i => new SceneObject("Marker" + i, strip).AddComponent<Image>()).ToArray();
+        var auto = strip.AddComponent<AutoSlider>();
+        auto.children = stops;
+        auto.images = markers;
+        auto.ref1 = stops[1];
+        auto.ref2 = stops[0];
+        auto.active = Colour.White;
+        auto.diactive = Colour.Black;
+        auto.counter = startCounter;
+        return auto;
+    }
+
+    static int Lit(AutoSlider auto)
+    {
+        var lit = auto.images.Select((m, i) => (m, i)).Where(x => x.m.color == Colour.White).Select(x => x.i).ToList();
+        return lit.Count switch { 0 => -1, 1 => lit[0], _ => throw new InvalidOperationException("more than one marker lit") };
+    }
+
+    [Fact]
+    public void AutoSlider_steps_every_15_seconds_forward_and_back_with_its_markers()
+    {
+        var auto = Auto();
+        runtime.Step();
+        Assert.Contains("measuring: + 1000 0", runtime.Log.Lines);
+
+        var lit = new List<int>();
+        var steps = new List<int>();
+        for (var i = 0; i < 13; i++)
+        {
+            runtime.StepSeconds(15);
+            runtime.Step(); // the step comes in the first frame past 15 seconds
+            lit.Add(Lit(auto));
+            steps.Add(auto.ColorCounter);
+        }
+        // Lit after each step: 1, 2, 3, a turn that lights none and stays at 3, then 2, 1, 0; from then on the
+        // counter turns at 1, so the cycle is 1, 2, 3, 2, 1, 0.
+        Assert.Equal([1, 2, 3, -1, 2, 1, 0, 1, 2, 3, 2, 1, 0], lit);
+        Assert.Equal([1, 2, 3, 3, 2, 1, 0, 1, 2, 3, 2, 1, 0], steps);
+        runtime.StepSeconds(15);
+        runtime.Step();
+        Assert.Equal(-1 * Step, auto.Target.X, 1f); // one step distance (ref1 - ref2 = 1000) to the left
+        runtime.StepSeconds(5);
+        Assert.Equal(-1 * Step, X(auto), 1f);
+    }
+
+    [Fact]
+    public void ChangeLane_jumps_and_the_cycle_goes_on_from_there()
+    {
+        var auto = Auto();
+        runtime.Step(10);
+
+        auto.ChangeLane(2);
+        Assert.Equal(2, Lit(auto));
+        Assert.Equal(-2 * Step, auto.Target.X, 1f);
+        runtime.StepSeconds(3);
+        Assert.Equal(-2 * Step, X(auto), 1f);
+
+        var lit = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            runtime.StepSeconds(15);
+            runtime.Step();
+            lit.Add(Lit(auto));
+        }
+        Assert.Equal([3, -1, 2, 1], lit);
+    }
+}

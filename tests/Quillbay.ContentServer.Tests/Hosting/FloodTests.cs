@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Xunit.Abstractions;
 using Quillbay.ContentServer.Tests.Support;
 
 namespace Quillbay.ContentServer.Tests.Hosting;

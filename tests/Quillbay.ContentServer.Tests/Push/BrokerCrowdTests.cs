@@ -62,12 +62,12 @@ public sealed class BrokerCrowdTests
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("127.0.0.1", "::1")]
     [InlineData("[::1]", "127.0.0.1")]
     public async Task The_broker_listens_on_the_address_it_is_told_and_no_other(string listen, string other)
     {
-        Skip.IfNot(Socket.OSSupportsIPv6, "this machine has no IPv6");
+        Assert.SkipUnless(Socket.OSSupportsIPv6, "this machine has no IPv6");
         var folder = Directory.CreateTempSubdirectory("quillbay-push-").FullName;
         var secrets = PushSecrets.Load(folder);
         await using var broker = await EmbeddedBroker.StartAsync(new BrokerAddress(listen, 0), new DeviceTokens(secrets.DeviceKey), secrets, NullLogger.Instance);

@@ -94,6 +94,14 @@ internal sealed class GuestDatabase : IGuestDatabase
         return results;
     }
 
+    /// <inheritdoc />
+    public void Ping()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = $"SELECT COUNT(*) FROM {SchemaMigrator.VersionTable}";
+        command.ExecuteScalar();
+    }
+
     private SqliteCommand Command(string sql, params string[] parameters)
     {
         var command = _connection.CreateCommand();

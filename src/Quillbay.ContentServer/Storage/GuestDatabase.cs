@@ -35,7 +35,8 @@ internal sealed class GuestDatabase : IGuestDatabase
     /// the schema's last step.</summary>
     public static GuestDatabase Open(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Tips hold guests' e-mail addresses: the file, its journals and a folder made for them are the owner's only.
+        OwnerOnly.CreateDatabaseFile(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,

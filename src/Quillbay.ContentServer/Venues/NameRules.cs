@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Venues;
 
@@ -16,7 +17,7 @@ internal static partial class NameRules
     /// <summary>Whether a page key can name a page: 1 to 9 letters, digits, '.' or '-', and the app reads it as
     /// a page key, not as another link code.</summary>
     public static bool IsPageKey(string key) =>
-        PageKeyPattern().IsMatch(key) && LinkCodes.Classify(key) == LinkKind.PageKey;
+        PageKeyPattern().IsMatch(key) && VenueLinks.Classify(key) == LinkKind.PageKey;
 
     /// <summary>Whether a name is a plain file name (letters, digits, '.', '_', '-'; no folders).</summary>
     public static bool IsFileName(string name) => name.Length <= 100 && FileNamePattern().IsMatch(name);
@@ -38,8 +39,8 @@ internal static partial class NameRules
             return "a label needs at least 2 characters (the app does not show shorter ones)";
         if (label.IndexOfAny(['|', '^', '~']) >= 0)
             return "a label must not contain '|', '^' or '~'";
-        if (label.Contains(".png", StringComparison.Ordinal) || label.Contains(".jpg", StringComparison.Ordinal))
-            return "a label must not contain '.png' or '.jpg' (the app would take it for a picture)";
+        if (ButtonContent.IsPicture(label))
+            return "a label must not contain '.png', '.jpg' or '.jpeg' (the app would take it for a picture)";
         return null;
     }
 

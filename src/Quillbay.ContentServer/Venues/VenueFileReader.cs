@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Quillbay.Protocol;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -225,7 +226,7 @@ internal static partial class VenueFileReader
     }
 
     /// <summary>The most pictures one gallery lists.</summary>
-    public const int MaxGalleryPictures = 100;
+    public const int MaxGalleryPictures = GalleryList.MaxPictures;
 
     private static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadGalleries(YamlSection root)
     {
@@ -256,7 +257,7 @@ internal static partial class VenueFileReader
     {
         tips.Allow("payment");
         var payment = tips.RequiredText("payment");
-        if (!LinkCodes.IsWebAddress(payment) || payment.Contains('|'))
+        if (!VenueLinks.IsWebAddress(payment) || payment.Contains('|'))
             throw new VenueFileException(tips.LineOf("payment"), "the payment address must be a web address (http…, or {base}… for this server) without '|'.");
         return payment;
     }
@@ -303,8 +304,8 @@ internal static partial class VenueFileReader
     private static string Title(YamlSection section, string where)
     {
         var title = section.Text("title") ?? "";
-        if (title.Length > MaxTitleLength || title.Contains('\n') || title.Contains('\r') || title.Contains(LinkCodes.BasePlaceholder))
-            throw new VenueFileException(section.LineOf("title"), $"{where}: a title is one line of at most {MaxTitleLength} characters, without {LinkCodes.BasePlaceholder}.");
+        if (title.Length > MaxTitleLength || title.Contains('\n') || title.Contains('\r') || title.Contains(VenueLinks.BasePlaceholder))
+            throw new VenueFileException(section.LineOf("title"), $"{where}: a title is one line of at most {MaxTitleLength} characters, without {VenueLinks.BasePlaceholder}.");
         return title;
     }
 
@@ -328,7 +329,7 @@ internal static partial class VenueFileReader
             throw new VenueFileException(line, $"{where}: a link code must not contain '|' or blanks.");
         if (NameRules.CheckLinkTarget(link) is { } unsafeLink)
             throw new VenueFileException(line, $"{where}: {unsafeLink}.");
-        switch (LinkCodes.Classify(link))
+        switch (VenueLinks.Classify(link))
         {
             case LinkKind.NeverShown:
                 throw new VenueFileException(line, $"{where}: the app never shows a button with the link code '{link}'.");
@@ -375,7 +376,7 @@ internal static partial class VenueFileReader
             link.Allow("url", "label");
             linkUrl = link.RequiredText("url");
             label = link.RequiredText("label");
-            if (!LinkCodes.IsWebAddress(linkUrl) || linkUrl.Contains('|'))
+            if (!VenueLinks.IsWebAddress(linkUrl) || linkUrl.Contains('|'))
                 throw new VenueFileException(link.LineOf("url"), $"{where}: the link must be a web address (http…, www… or {{base}}…) without '|'.");
             if (NameRules.CheckLinkTarget(linkUrl) is { } unsafeLink)
                 throw new VenueFileException(link.LineOf("url"), $"{where}: {unsafeLink}.");
@@ -401,7 +402,7 @@ internal static partial class VenueFileReader
                 var target = m.Groups[1].Value;
                 if (NameRules.CheckLinkTarget(target) is { } unsafeLink)
                     throw new VenueFileException(section.LineOf("advert"), $"{where}, advert link: {unsafeLink}.");
-                if (!LinkCodes.IsWebAddress(target))
+                if (!VenueLinks.IsWebAddress(target))
                     links.Add((target, section.LineOf("advert"), $"{where}, advert link"));
             }
         }

@@ -87,6 +87,7 @@ public static class DesktopApp
                     pushClient.Start();
                 }
                 server?.ReportFailure(stderr);
+                server?.ReportStaffConsole(stderr);
             };
             stats.MarkReady();
             var picture = loop.Run(options.ScreenshotFile != null);

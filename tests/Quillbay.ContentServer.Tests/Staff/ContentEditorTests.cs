@@ -29,7 +29,7 @@ public sealed class ContentEditorTests
         Assert.Equal(before.Replace("1: { label: \"Rooms & Suites\", picture: rooms.png, link: \"10\" }", "1: { label: \"Our Rooms\", picture: rooms.png, link: \"11\" }"), text);
         Assert.Empty(Directory.EnumerateFiles(Path.GetDirectoryName(staff.VenueFile)!, "*.tmp"));
         var (_, answer) = await staff.Server.GetAsync("images/inc/checkb25.php?key=1&idid=0911&b=1");
-        Assert.Equal(new AppReaders.Button(true, "rooms.png", "Our Rooms", "11"), AppReaders.ReadButton(answer));
+        Assert.Equal(("rooms.png", "Our Rooms", "11"), ButtonOf(answer));
 
         var versions = await staff.Store.ListVersionsAsync("0911");
         Assert.Equal(["editor", "file on disk"], versions.Select(v => v.SavedBy));
@@ -91,7 +91,7 @@ public sealed class ContentEditorTests
         Assert.Equal((HttpStatusCode.Redirect, "/staff/0911/versions?rolledBack=1"), (rolled.Status, rolled.Location));
 
         var (_, answer) = await staff.Server.GetAsync("images/inc/checkb25.php?key=1&idid=0911&b=1");
-        Assert.Equal("Rooms & Suites", AppReaders.ReadButton(answer).Label);
+        Assert.Equal("Rooms & Suites", ButtonOf(answer).Label);
         Assert.Equal(["editor", "editor", "file on disk"], (await staff.Store.ListVersionsAsync("0911")).Select(v => v.SavedBy));
         Assert.Contains(await staff.Store.ReadAuditAsync("0911"), a => a.Action == "roll-back" && a.Detail.StartsWith("to version 1"));
     }
@@ -124,6 +124,14 @@ public sealed class ContentEditorTests
         Assert.Equal(Enumerable.Range(6, StaffStore.KeptVersions).Reverse(), kept.Select(v => v.Number));
         Assert.Null(await store.FindVersionAsync("0911", 5));
         Assert.Equal("name: v55", (await store.FindVersionAsync("0911", null, "h55"))!.Yaml);
+    }
+
+    /// <summary>A button answer as the app reads it: picture, label and link.</summary>
+    internal static (string? Picture, string? Label, string Link) ButtonOf(string answer)
+    {
+        var button = Quillbay.Protocol.ButtonAnswer.Read(answer);
+        var content = Quillbay.Protocol.ButtonContent.Read(button.Content);
+        return (content.Picture, content.Label, button.Link);
     }
 
     internal static string Base(string page) =>

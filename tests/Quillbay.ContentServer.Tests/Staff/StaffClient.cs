@@ -85,7 +85,7 @@ public class StaffServer : IAsyncLifetime
 
     internal StaffStore Store => (StaffStore)Server.Handle.Services.GetService(typeof(StaffStore))!;
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         // Many sign-ins from one address within a minute: the rate limit is tried in its own test.
         Server = await TestServer.StartAsync(ContentRoot(), configure: o => o with { StaffSignInsPerMinute = 10_000 });
@@ -109,12 +109,12 @@ public class StaffServer : IAsyncLifetime
         return client;
     }
 
-    public virtual async Task DisposeAsync() => await Server.DisposeAsync();
+    public virtual async ValueTask DisposeAsync() => await Server.DisposeAsync();
 }
 
 /// <summary>A staff server over a copy of the demo venue of its own, for a test that saves content: start one per
 /// test with <c>await using var staff = await EditableStaffServer.StartAsync();</c>.</summary>
-public sealed class EditableStaffServer : StaffServer, IAsyncDisposable
+public sealed class EditableStaffServer : StaffServer
 {
     private string _root = "";
 
@@ -138,13 +138,11 @@ public sealed class EditableStaffServer : StaffServer, IAsyncDisposable
         return _root;
     }
 
-    public override async Task DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
         Directory.Delete(_root, recursive: true);
     }
-
-    async ValueTask IAsyncDisposable.DisposeAsync() => await DisposeAsync();
 
     private static void Copy(string from, string to)
     {

@@ -16,9 +16,9 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
 {
     readonly DemoVenueServer venue = new();
 
-    public Task InitializeAsync() => Task.CompletedTask;
+    public ValueTask InitializeAsync() => ValueTask.CompletedTask;
 
-    public async Task DisposeAsync() => await venue.DisposeAsync();
+    public async ValueTask DisposeAsync() => await venue.DisposeAsync();
 
     static bool ButtonsShown(SceneObject page) =>
         page.GetComponentsInChildren<ButtonLoader>(includeInactive: true).Any(b => b.pagebtn is { ActiveSelf: true });

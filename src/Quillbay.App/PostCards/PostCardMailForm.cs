@@ -1,5 +1,6 @@
 using Quillbay.App.Capture;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
 

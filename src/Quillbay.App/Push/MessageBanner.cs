@@ -4,6 +4,7 @@ using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Push;

@@ -1,10 +1,13 @@
 using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Push;
+using Quillbay.ContentServer.Staff;
 using Quillbay.ContentServer.Storage;
 
 // The content server run on its own: dotnet run --project src/Quillbay.ContentServer -- --content DIR --urls URL
 if (args is ["push", .. var sendArgs])
     return await SendCommand.RunAsync(sendArgs, Console.Out, Console.Error);
+if (args is ["staff", .. var staffArgs])
+    return await StaffCommand.RunAsync(staffArgs, Console.In, !Console.IsInputRedirected, Console.Out, Console.Error);
 
 var command = ServerCommandLine.Parse(args);
 if (command.Error is { } error)
@@ -47,6 +50,7 @@ catch (IOException e)
 Console.WriteLine($"Quillbay content server at {string.Join(", ", app.Urls.Select(ContentServerHost.ToBaseAddress))}");
 Console.WriteLine($"  content:  {options.ContentRoot}");
 Console.WriteLine($"  database: {DatabaseLocation.Display(options.DatabasePath!)}");
+Console.WriteLine(await StaffStartup.StartLineAsync(app, ContentServerHost.ToBaseAddress(app.Urls.First())));
 await app.WaitForShutdownAsync();
 await app.DisposeAsync();
 return 0;

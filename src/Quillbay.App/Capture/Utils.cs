@@ -1,5 +1,6 @@
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Files;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
@@ -131,19 +132,13 @@ public static class Utils
     /// <summary>Encodes <paramref name="picture"/> as PNG and writes it to <paramref name="path"/>, replacing any file there; true when written.</summary>
     internal static bool WritePng(Texture picture, string path)
     {
-        var temporary = path + ".part";
         try
         {
-            var png = FastPngWriter.Encode(picture);
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temporary, png);
-            File.Move(temporary, path, overwrite: true);
+            ReplacingFile.Write(path, FastPngWriter.Encode(picture));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            try { File.Delete(temporary); } catch (Exception) { /* the folder itself may be unwritable */ }
             Runtime.Current.Log.Error($"Cannot save the picture to {path}: {e.Message}");
             return false;
         }

@@ -5,6 +5,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Navigation;
 

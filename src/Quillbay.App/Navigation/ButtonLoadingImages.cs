@@ -6,6 +6,7 @@ using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Navigation;
 

@@ -5,6 +5,7 @@ using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Routines;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Navigation;
 
@@ -45,84 +46,76 @@ public sealed class PressButtons : Component
     /// <summary>The button's click: dispatches <see cref="linkk"/>.</summary>
     public void Press() => Pressbuttons();
 
-    /// <summary>The decision table: the first row whose test matches the link code acts.</summary>
+    /// <summary>The decision table (<see cref="LinkCodes.Target"/>): the first row whose test matches the link code acts, then, for a page, an outside address or most scenes, the page step.</summary>
     internal void Pressbuttons()
     {
         var code = linkk;
-        switch (code)
+        var target = LinkCodes.Target(code);
+        switch (target)
         {
-            case "777":
+            case LinkTarget.PostCards:
                 SetKey(code);
                 LoadScene(SceneNames.Postcard);
-                PageStep();
-                return;
-            case var web when web.StartsWith("http", StringComparison.Ordinal) || web.StartsWith("www", StringComparison.Ordinal):
+                break;
+            case LinkTarget.WebWindow:
                 SetKey(code);
                 if (ChatBoxUI1.staticWebBrowser != null)
                 {
                     GetUrl.url = code;
                     ChatBoxUI1.ActiveChatWindow();
                 }
-                return;
-            case "678":
+                break;
+            case LinkTarget.Menu:
                 Runtime.Screen.Orientation = ScreenOrientation.LandscapeLeft;
                 SetKey(code);
                 LoadScene(SceneNames.Menu);
-                PageStep();
-                return;
-            case "000":
+                break;
+            case LinkTarget.Welcome:
                 Runtime.Screen.Orientation = ScreenOrientation.Portrait;
                 SetKey(code);
                 LoadScene(SceneNames.Welcome);
-                PageStep();
-                return;
-            case "765":
+                break;
+            case LinkTarget.ChatWindow:
                 SetKey(code);
                 if (ChatBoxUI.staticChatWindows != null) ChatBoxUI.ActiveChatWindow();
-                return;
-            case "767":
+                break;
+            case LinkTarget.ChatBot:
                 SetKey(code);
                 if (ChatBotController.staticChatBotBrowser != null) ChatBotController.ActiveChatWindow();
-                return;
-            case "779":
+                break;
+            case LinkTarget.QrReader:
                 SetKey(code);
                 if (QRCodeGeneraterController.qrCodeReaderStatic != null) QRCodeGeneraterController.EnableReader();
-                return;
-            case "reg":
+                break;
+            case LinkTarget.Registration:
                 Runtime.Screen.Orientation = ScreenOrientation.Portrait;
                 SetKey(code);
                 LoadScene(SceneNames.RegisterForm);
-                return;
-            case "123":
+                break;
+            case LinkTarget.Slots:
                 Runtime.Screen.Orientation = ScreenOrientation.LandscapeLeft;
                 SetKey(code);
                 LoadScene(SceneNames.Slots);
-                PageStep();
-                return;
-            case "808":
+                break;
+            case LinkTarget.TipForm:
                 SetKey(code);
                 if (PayPalController.staticPayPalWindow != null) PayPalController.ActivePayPalWindow();
-                return;
-            case "888":
+                break;
+            case LinkTarget.Game:
                 Runtime.Screen.Orientation = ScreenOrientation.LandscapeLeft;
                 SetKey(code);
                 LoadScene(SceneNames.Game);
-                PageStep();
-                return;
-            case var photo when LinkCodes.IsPhotoCode(photo):
+                break;
+            case LinkTarget.Photos:
                 SetKey(code);
                 LoadScene(SceneNames.Photos);
-                PageStep();
-                return;
-            case var video when LinkCodes.IsVideoCode(video):
+                break;
+            case LinkTarget.Videos:
                 SetKey(code);
                 LoadScene(SceneNames.Videos);
-                PageStep();
-                return;
-            default:
-                PageStep();
-                return;
+                break;
         }
+        if (LinkCodes.RunsPageStep(target)) PageStep();
     }
 
     // A short code that is not an outside address is a page key: record it, log it and open it. A scene
@@ -138,7 +131,7 @@ public sealed class PressButtons : Component
                 Runtime.Scenes.Load(SceneNames.Main);
             return;
         }
-        if (linkk.StartsWith("out", StringComparison.Ordinal)) linkk = linkk[3..];
+        linkk = LinkCodes.OutsideAddress(linkk);
         Runtime.Devices.Browser.Open(linkk);
     }
 

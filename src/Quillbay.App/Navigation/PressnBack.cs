@@ -4,6 +4,7 @@ using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Physics;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Navigation;
 

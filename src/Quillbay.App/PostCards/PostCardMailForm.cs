@@ -25,19 +25,8 @@ public sealed class PostCardMailForm : Component
     /// <summary>The note once the message is open.</summary>
     public const string Opened = "Your message is open in your mail program";
 
-    /// <summary>
-    /// True for one address of the form local@domain.tld without spaces, quotes, a second "@" or characters that
-    /// would add to a mailto address; one starting with "-" is refused too, as a mail program would read it as an option.
-    /// </summary>
-    public static bool IsAddress(string value)
-    {
-        var at = value.IndexOf('@');
-        if (at <= 0 || value[0] == '-' || at != value.LastIndexOf('@') || value.Length > 254) return false;
-        if (value.Any(c => char.IsWhiteSpace(c) || char.IsControl(c) || c is '"' or '<' or '>' or ',' or ';' or '?' or '&')) return false;
-        var domain = value[(at + 1)..];
-        var dot = domain.LastIndexOf('.');
-        return dot > 0 && dot < domain.Length - 1 && !domain.Contains("..");
-    }
+    /// <summary>True for one plain address of the form local@domain.tld (<see cref="MailAddress.IsPlain"/>).</summary>
+    public static bool IsAddress(string value) => MailAddress.IsPlain(value);
 
     /// <summary>Sends: checks the address, saves the card, opens the message at the end of the frame.</summary>
     public void Send()

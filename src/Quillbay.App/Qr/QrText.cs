@@ -1,5 +1,5 @@
 using System.Text;
-using Quillbay.App.Navigation;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Qr;
 
@@ -14,8 +14,7 @@ public static class QrText
     /// </summary>
     public static QrTextKind Classify(string text)
     {
-        if (text.StartsWith("http", StringComparison.Ordinal) || text.StartsWith("www", StringComparison.Ordinal))
-            return QrTextKind.WebAddress;
+        if (LinkCodes.IsWebAddress(text)) return QrTextKind.WebAddress;
         if (text.Length > 0 && LinkCodes.IsPageKey(text) && text.All(IsKeyCharacter)) return QrTextKind.LinkCode;
         return QrTextKind.Shown;
     }

@@ -9,6 +9,7 @@ using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Scenes;
 

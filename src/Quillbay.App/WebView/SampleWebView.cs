@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Files;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Net;
@@ -215,8 +216,7 @@ public sealed class SampleWebView : Component
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, content);
+            ReplacingFile.Write(path, content);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }

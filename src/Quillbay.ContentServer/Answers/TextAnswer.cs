@@ -13,7 +13,7 @@ internal sealed class TextAnswer : IResult, IStatusCodeHttpResult, IContentTypeH
     public const string PlainText = "text/plain; charset=utf-8";
 
     private static readonly StringValues PlainTextHeader = new(PlainText);
-    private static readonly byte[] Placeholder = Encoding.UTF8.GetBytes(LinkCodes.BasePlaceholder);
+    private static readonly byte[] Placeholder = Encoding.UTF8.GetBytes(VenueLinks.BasePlaceholder);
 
     // The text cut at every "{base}": one part when the text holds none.
     private readonly byte[][] _parts;

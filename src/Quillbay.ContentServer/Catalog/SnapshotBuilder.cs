@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using Quillbay.ContentServer.Answers;
 using Quillbay.ContentServer.Venues;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Catalog;
 
@@ -47,7 +48,7 @@ internal static class SnapshotBuilder
     {
         var slots = new TextAnswer?[page.Buttons.Count == 0 ? 0 : page.Buttons.Max(b => b.Slot) + 1];
         foreach (var button in page.Buttons)
-            slots[button.Slot] = TextAnswer.Of(ButtonAnswer.Build(button));
+            slots[button.Slot] = TextAnswer.Of(ButtonAnswer.Write(button.Label, button.Picture, button.Link));
         return new PageAnswers(
             TextAnswer.Of(page.Title),
             TextAnswer.Of(page.Background ?? ""),

@@ -3,6 +3,7 @@ using Quillbay.ContentServer.Apis;
 using Quillbay.ContentServer.Catalog;
 using Quillbay.ContentServer.Http;
 using Quillbay.ContentServer.Push;
+using Quillbay.ContentServer.Staff;
 using Quillbay.ContentServer.Storage;
 
 namespace Quillbay.ContentServer.Hosting;
@@ -63,6 +64,7 @@ internal static class ContentServerApp
         builder.Services.AddSingleton(services => new PushService(
             Resolved(services), services.GetRequiredService<ILogger<PushService>>()));
         builder.Services.AddHostedService<ContentStartup>();
+        builder.Services.AddStaffConsole(options);
 
         var app = builder.Build();
         // A request the framework finds malformed past the handlers' own checks is still the client's fault.
@@ -78,11 +80,13 @@ internal static class ContentServerApp
             catalog ??= context.RequestServices.GetRequiredService<ContentCatalog>();
             return catalog.IsLoaded ? next(context) : WaitForContentAsync(catalog, context, next);
         });
+        app.UseRateLimiter();
         app.MapTextApi();
         app.MapContentFilesApi();
         app.MapGuestPostsApi();
         app.MapDemoPaymentApi();
         app.MapPushApi();
+        app.MapStaffConsole();
         // Any other address: a 404 that says so, as problem details like every other error.
         app.MapFallback("{*path}", (HttpContext context) =>
             Problems.NotFound("The server has nothing at this address.").ExecuteAsync(context));
@@ -106,6 +110,9 @@ internal static class ContentServerApp
         // while it is on at any level it opens a log scope for every request.
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        // The staff console's signing keys live in an owner-only folder; the framework would warn at every start
+        // that they are not encrypted at rest.
+        logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
         // Kestrel warns once per connection refused past the connection cap: under a flood of connections that
         // would be a flood of lines, so only its errors are kept.
         logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);

@@ -17,7 +17,20 @@ public sealed class ContentServerHandle : IAsyncDisposable
         Catalog = app.Services.GetRequiredService<ContentCatalog>();
         DatabaseOpened = app.Services.GetRequiredService<GuestStore>().Opened;
         push = app.Services.GetRequiredService<PushService>();
+        staff = app.Services.GetRequiredService<Staff.StaffStartup>();
     }
+
+    private readonly Staff.StaffStartup staff;
+
+    /// <summary>The staff console's address, under the base address.</summary>
+    public string StaffConsoleAddress => BaseAddress + "staff/";
+
+    /// <summary>Completes once the staff console is ready, with the file that holds the demo venue owner's first
+    /// password (null when the server has no demo venue or its staff accounts are managed already).</summary>
+    public Task<string?> StaffConsoleReady => staff.Ready;
+
+    /// <summary>The server's services, for tests that need its own signing and stores.</summary>
+    internal IServiceProvider Services => _app.Services;
 
     private readonly PushService push;
 

@@ -46,4 +46,7 @@ public sealed record ContentServerOptions
 
     /// <summary>Where the server's own broker listens, mqtt://host:port; port 0 takes a free port.</summary>
     public string BrokerListen { get; init; } = "mqtt://127.0.0.1:0";
+
+    /// <summary>Sign-in tries to the staff console that one address may make a minute; past it the answer is 429.</summary>
+    public int StaffSignInsPerMinute { get; init; } = 10;
 }

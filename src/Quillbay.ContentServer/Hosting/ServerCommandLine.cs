@@ -40,7 +40,9 @@ public sealed record ServerCommandLine(ContentServerOptions Options, bool ShowHe
           --broker-listen URL  where the server's own broker listens (default: mqtt://127.0.0.1:1883)
           --help               show this text
 
+        The venue staff console is at /staff/ on the server's address.
         Send a push message: dotnet run --project src/Quillbay.ContentServer -- push --help
+        Staff accounts of the console: dotnet run --project src/Quillbay.ContentServer -- staff --help
         """;
 
     // Test hosts (WebApplicationFactory) start the program with these host settings; they are not for people.

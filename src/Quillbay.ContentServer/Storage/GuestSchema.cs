@@ -75,5 +75,84 @@ internal static class GuestSchema
                     question TEXT NOT NULL,
                     asked_utc TIMESTAMPTZ NOT NULL);
                 """),
+        // The staff console: its accounts per venue, the venues' API keys for scripts, the audit log, and the
+        // kept versions of each venue file. Times are ISO 8601 text in UTC in both databases.
+        new(2, "staff accounts, API keys, audit log and venue file versions",
+            Sqlite: """
+                CREATE TABLE staff_members (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    user_name TEXT NOT NULL,
+                    role TEXT NOT NULL,
+                    password_hash TEXT NOT NULL,
+                    failed_count INTEGER NOT NULL DEFAULT 0,
+                    locked_until_utc TEXT,
+                    stamp TEXT NOT NULL,
+                    created_utc TEXT NOT NULL,
+                    UNIQUE (venue, user_name));
+                CREATE TABLE staff_keys (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    key_id TEXT NOT NULL UNIQUE,
+                    key_hash TEXT NOT NULL,
+                    created_by TEXT NOT NULL,
+                    created_utc TEXT NOT NULL);
+                CREATE TABLE staff_audit (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    at_utc TEXT NOT NULL,
+                    who TEXT NOT NULL,
+                    action TEXT NOT NULL,
+                    detail TEXT NOT NULL,
+                    from_address TEXT NOT NULL);
+                CREATE INDEX staff_audit_by_venue ON staff_audit (venue, id);
+                CREATE TABLE venue_versions (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    number INTEGER NOT NULL,
+                    hash TEXT NOT NULL,
+                    yaml TEXT NOT NULL,
+                    saved_by TEXT NOT NULL,
+                    saved_utc TEXT NOT NULL,
+                    UNIQUE (venue, number));
+                """,
+            Postgres: """
+                CREATE TABLE staff_members (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    user_name TEXT NOT NULL,
+                    role TEXT NOT NULL,
+                    password_hash TEXT NOT NULL,
+                    failed_count INTEGER NOT NULL DEFAULT 0,
+                    locked_until_utc TEXT,
+                    stamp TEXT NOT NULL,
+                    created_utc TEXT NOT NULL,
+                    UNIQUE (venue, user_name));
+                CREATE TABLE staff_keys (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    key_id TEXT NOT NULL UNIQUE,
+                    key_hash TEXT NOT NULL,
+                    created_by TEXT NOT NULL,
+                    created_utc TEXT NOT NULL);
+                CREATE TABLE staff_audit (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    at_utc TEXT NOT NULL,
+                    who TEXT NOT NULL,
+                    action TEXT NOT NULL,
+                    detail TEXT NOT NULL,
+                    from_address TEXT NOT NULL);
+                CREATE INDEX staff_audit_by_venue ON staff_audit (venue, id);
+                CREATE TABLE venue_versions (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    number INTEGER NOT NULL,
+                    hash TEXT NOT NULL,
+                    yaml TEXT NOT NULL,
+                    saved_by TEXT NOT NULL,
+                    saved_utc TEXT NOT NULL,
+                    UNIQUE (venue, number));
+                """),
     ];
 }

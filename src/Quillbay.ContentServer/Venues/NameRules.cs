@@ -16,7 +16,7 @@ internal static partial class NameRules
     /// <summary>Whether a page key can name a page: 1 to 9 letters, digits, '.' or '-', and the app reads it as
     /// a page key, not as another link code.</summary>
     public static bool IsPageKey(string key) =>
-        PageKeyPattern().IsMatch(key) && LinkCodes.Classify(key) == LinkKind.PageKey;
+        PageKeyPattern().IsMatch(key) && VenueLinks.Classify(key) == LinkKind.PageKey;
 
     /// <summary>Whether a name is a plain file name (letters, digits, '.', '_', '-'; no folders).</summary>
     public static bool IsFileName(string name) => name.Length <= 100 && FileNamePattern().IsMatch(name);
@@ -46,6 +46,30 @@ internal static partial class NameRules
     /// <summary>The problem with a bottom-button label, or null; ']' ends such a label in the label answer.</summary>
     public static string? CheckBottomLabel(string label) =>
         label.IndexOfAny(['|', '~', ']']) >= 0 ? "a bottom-button label must not contain '|', '~' or ']'" : null;
+
+    /// <summary>
+    /// The problem with where a link leads, or null. A link is handed to the system's browser or mail program
+    /// (an "out" code) or to the web window, so a <c>javascript:</c> or <c>file:</c> address, or a mail field
+    /// <c>attach=</c> that would have a mail program attach the guest's files, is refused, also when
+    /// percent-encoded.
+    /// </summary>
+    public static string? CheckLinkTarget(string link)
+    {
+        foreach (var form in (string[])[link, Uri.UnescapeDataString(link)])
+        {
+            var target = (form.StartsWith("out", StringComparison.Ordinal) ? form[3..] : form).TrimStart();
+            if (target.StartsWith("javascript:", StringComparison.OrdinalIgnoreCase) || target.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+                return "a link must not be a javascript: or file: address";
+            if (AttachField().IsMatch(form))
+                return "a link must not carry an attach= field (a mail program would attach the guest's files)";
+            if (form.Any(char.IsControl))
+                return "a link must not contain control characters";
+        }
+        return null;
+    }
+
+    [GeneratedRegex(@"[?&]\s*attach[a-z]*\s*=", RegexOptions.IgnoreCase)]
+    private static partial Regex AttachField();
 
     [GeneratedRegex("^[A-Za-z0-9-]{3,32}$")]
     private static partial Regex AccountPattern();

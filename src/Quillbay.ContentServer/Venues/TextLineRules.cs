@@ -40,6 +40,8 @@ internal static class TextLineRules
         if (address.Contains('~') || address.Contains("/n", StringComparison.Ordinal)
             || address.Contains("/r", StringComparison.Ordinal) || address.Contains("<br", StringComparison.Ordinal))
             return "the app would change this link address ('~', '/n', '/r' and '<br' are line marks)";
+        if (NameRules.CheckLinkTarget(address) is { } unsafeLink)
+            return unsafeLink;
         if (link < highlightEnd && linkEnd > highlight)
             return "the link block and the highlight must not overlap";
         return null;

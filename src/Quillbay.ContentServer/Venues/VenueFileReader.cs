@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Quillbay.Protocol;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -105,10 +106,26 @@ internal static partial class VenueFileReader
     // at every level, from exhausting the stack or the processor. Nesting is bounded for the same reason, and the
     // walk stops when it runs over its time budget. Returns whether the document ends with "...", YAML's explicit
     // end of document.
+    /// <summary>Refuses characters no venue file means: bytes that were not UTF-8 (read as U+FFFD) and control
+    /// characters other than line ends and tabs, which would reach names, labels and links unseen.</summary>
+    private static void CheckCharacters(string yaml)
+    {
+        var line = 1;
+        foreach (var c in yaml)
+        {
+            if (c == '\n') line++;
+            else if (c == '\uFFFD')
+                throw new VenueFileException(line, "the file is not valid UTF-8 here: save it as UTF-8.");
+            else if (char.IsControl(c) && c is not '\r' and not '\t')
+                throw new VenueFileException(line, $"the file holds a control character (U+{(int)c:X4}) here.");
+        }
+    }
+
     private static bool Screen(string yaml)
     {
         if (yaml.Length > MaxFileBytes)
             throw new VenueFileException(1, $"the file is larger than {MaxFileBytes / 1024} KB.");
+        CheckCharacters(yaml);
         var markedEnd = false;
         var clock = Stopwatch.StartNew();
         var parser = new Parser(new StringReader(yaml));
@@ -240,7 +257,7 @@ internal static partial class VenueFileReader
     {
         tips.Allow("payment");
         var payment = tips.RequiredText("payment");
-        if (!LinkCodes.IsWebAddress(payment) || payment.Contains('|'))
+        if (!VenueLinks.IsWebAddress(payment) || payment.Contains('|'))
             throw new VenueFileException(tips.LineOf("payment"), "the payment address must be a web address (http…, or {base}… for this server) without '|'.");
         return payment;
     }
@@ -287,8 +304,8 @@ internal static partial class VenueFileReader
     private static string Title(YamlSection section, string where)
     {
         var title = section.Text("title") ?? "";
-        if (title.Length > MaxTitleLength || title.Contains('\n') || title.Contains('\r') || title.Contains(LinkCodes.BasePlaceholder))
-            throw new VenueFileException(section.LineOf("title"), $"{where}: a title is one line of at most {MaxTitleLength} characters, without {LinkCodes.BasePlaceholder}.");
+        if (title.Length > MaxTitleLength || title.Contains('\n') || title.Contains('\r') || title.Contains(VenueLinks.BasePlaceholder))
+            throw new VenueFileException(section.LineOf("title"), $"{where}: a title is one line of at most {MaxTitleLength} characters, without {VenueLinks.BasePlaceholder}.");
         return title;
     }
 
@@ -310,7 +327,9 @@ internal static partial class VenueFileReader
     {
         if (link.Contains('|') || link.Any(char.IsWhiteSpace))
             throw new VenueFileException(line, $"{where}: a link code must not contain '|' or blanks.");
-        switch (LinkCodes.Classify(link))
+        if (NameRules.CheckLinkTarget(link) is { } unsafeLink)
+            throw new VenueFileException(line, $"{where}: {unsafeLink}.");
+        switch (VenueLinks.Classify(link))
         {
             case LinkKind.NeverShown:
                 throw new VenueFileException(line, $"{where}: the app never shows a button with the link code '{link}'.");
@@ -357,8 +376,10 @@ internal static partial class VenueFileReader
             link.Allow("url", "label");
             linkUrl = link.RequiredText("url");
             label = link.RequiredText("label");
-            if (!LinkCodes.IsWebAddress(linkUrl) || linkUrl.Contains('|'))
+            if (!VenueLinks.IsWebAddress(linkUrl) || linkUrl.Contains('|'))
                 throw new VenueFileException(link.LineOf("url"), $"{where}: the link must be a web address (http…, www… or {{base}}…) without '|'.");
+            if (NameRules.CheckLinkTarget(linkUrl) is { } unsafeLink)
+                throw new VenueFileException(link.LineOf("url"), $"{where}: {unsafeLink}.");
         }
         if (page is not null)
         {
@@ -379,7 +400,9 @@ internal static partial class VenueFileReader
             foreach (Match m in AdvertLink().Matches(advert))
             {
                 var target = m.Groups[1].Value;
-                if (!LinkCodes.IsWebAddress(target))
+                if (NameRules.CheckLinkTarget(target) is { } unsafeLink)
+                    throw new VenueFileException(section.LineOf("advert"), $"{where}, advert link: {unsafeLink}.");
+                if (!VenueLinks.IsWebAddress(target))
                     links.Add((target, section.LineOf("advert"), $"{where}, advert link"));
             }
         }

@@ -1,3 +1,4 @@
+using Quillbay.Engine.Files;
 using System.Text.Json;
 using Quillbay.ContentServer.Push;
 using System.Text.Json.Serialization;
@@ -55,12 +56,7 @@ public sealed class PushRegistration
     /// <exception cref="IOException">The file cannot be written.</exception>
     public void Save(string file)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var temporary = file + ".new";
-        File.Delete(temporary);
-        using (var stream = OwnerOnlyFile.CreateNew(temporary))
-            JsonSerializer.Serialize(stream, this, PushRegistrationJson.Default.PushRegistration);
-        File.Move(temporary, file, overwrite: true);
+        ReplacingFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(this, PushRegistrationJson.Default.PushRegistration), ownerOnly: true);
     }
 
     /// <summary>Records <paramref name="id"/> as shown; false when it was shown before.</summary>

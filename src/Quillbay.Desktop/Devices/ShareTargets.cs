@@ -47,6 +47,7 @@ public sealed class ShareTargets(ExternalPrograms programs, IClipboard? clipboar
     public string? Email(string file, string subject, string body, string? to = null)
     {
         if (Missing(file) is { } missing) return missing;
+        if (!string.IsNullOrEmpty(to) && !MailAddress.IsPlain(to)) return Report("Cannot open the e-mail: the address is not a plain e-mail address");
         List<string> arguments = ["--attach", file, "--subject", subject, "--body", body];
         if (!string.IsNullOrEmpty(to)) arguments.Add(to);
         return Run(Mailer, arguments);

@@ -7,7 +7,7 @@ namespace Quillbay.Desktop.Devices;
 /// <summary>
 /// Opens addresses in the desktop's browser through xdg-open. The address is passed as one argument and no
 /// shell is involved, so nothing in it is interpreted. Only the addresses <see cref="OutsideAddress"/> allows are
-/// handed on; any other is one log line. When xdg-open is not installed, an open is one log line.
+/// handed on, mail addresses without fields other than recipients, subject and body; any other is one log line. When xdg-open is not installed, an open is one log line.
 /// </summary>
 public sealed class XdgOpenBrowser : ISystemBrowser
 {
@@ -27,11 +27,14 @@ public sealed class XdgOpenBrowser : ISystemBrowser
     /// <inheritdoc />
     public void Open(string address)
     {
-        if (!OutsideAddress.IsAllowed(address))
+        var opened = OutsideAddress.ForOpening(address);
+        if (opened == null)
         {
             log.Warning("not opening in the system browser (only http, https, mailto and tel addresses): " + OutsideAddress.ForLog(address));
             return;
         }
+        if (opened != address) log.Info("mail address opened without its other fields: " + OutsideAddress.ForLog(opened));
+        address = opened;
         if (program == null)
         {
             log.Warning("xdg-open not found; cannot open " + address);

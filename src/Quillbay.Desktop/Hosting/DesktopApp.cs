@@ -91,6 +91,7 @@ public static class DesktopApp
                     pushClient.Start();
                 }
                 server?.ReportFailure(stderr);
+                server?.ReportStaffConsole(stderr);
             };
             stats.MarkReady();
             var picture = loop.Run(options.ScreenshotFile != null);

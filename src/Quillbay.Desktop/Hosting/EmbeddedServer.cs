@@ -71,6 +71,23 @@ public sealed class EmbeddedServer : IDisposable
         socket?.Dispose();
     }
 
+    /// <summary>On the frame thread: once the server runs and its staff console is ready, says once on
+    /// <paramref name="stderr"/> where the console is (the embedded server's port is a free one, new each run) and
+    /// where the demo owner's password is kept.</summary>
+    public void ReportStaffConsole(TextWriter stderr)
+    {
+        if (staffReported || start is not { IsCompletedSuccessfully: true } started) return;
+        var ready = started.Result.StaffConsoleReady;
+        if (!ready.IsCompleted) return;
+        staffReported = true;
+        var line = "quillbay: the venue staff console is at " + started.Result.StaffConsoleAddress;
+        if (ready.IsCompletedSuccessfully && ready.Result is { } file)
+            line += $" (demo venue 0911: user owner, password in {file})";
+        stderr.WriteLine(line);
+    }
+
+    bool staffReported;
+
     /// <summary>Stops the server (after the records already received are stored) and closes the socket.</summary>
     public void Dispose()
     {

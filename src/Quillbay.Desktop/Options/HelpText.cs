@@ -21,6 +21,8 @@ public static class HelpText
         sb.AppendLine("Input script: one event a line in window pixels (y downward), times in seconds since the first frame;");
         sb.AppendLine("'#' starts a comment line. Keys: Escape (back), Enter, Backspace, Delete, Tab, Left, Right, Up, Down,");
         sb.AppendLine("Home, End, PageUp, PageDown, Space.");
+        sb.AppendLine("Without --server the app embeds the content server over the demo venue; its venue staff console is at");
+        sb.AppendLine("/staff/ on that server's address, which the app prints at start with the demo owner's password file.");
         sb.AppendLine("A bad option or value exits with code 2.");
         return sb.ToString();
     }

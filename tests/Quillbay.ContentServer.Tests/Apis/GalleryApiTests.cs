@@ -1,5 +1,6 @@
 using Quillbay.ContentServer.Tests.Support;
 using Quillbay.ContentServer.Venues;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Apis;
 

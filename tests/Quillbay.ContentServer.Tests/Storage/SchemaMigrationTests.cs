@@ -41,7 +41,10 @@ public sealed class SchemaMigrationTests
         """;
 
     // A later step as a feature would add it: a new column with a default, and a new table.
-    private static readonly Migration AddRoomNumbers = new(2, "room numbers",
+    // The step after the last one the server has.
+    private static readonly int Next = GuestSchema.Migrations.Count + 1;
+
+    private static readonly Migration AddRoomNumbers = new(Next, "room numbers",
         Sqlite: "ALTER TABLE tips ADD COLUMN room TEXT NOT NULL DEFAULT ''; CREATE TABLE rooms (number TEXT PRIMARY KEY);",
         Postgres: "ALTER TABLE tips ADD COLUMN room TEXT NOT NULL DEFAULT ''; CREATE TABLE rooms (number TEXT PRIMARY KEY);");
 
@@ -82,11 +85,11 @@ public sealed class SchemaMigrationTests
         var again = SchemaMigrator.Upgrade(connection, dialect, withStep);
         var refused = Assert.Throws<SchemaTooNewException>(() => GuestDatabase.OpenAny(db).Dispose());
 
-        Assert.Equal((2, 2), (first, again));
-        Assert.Equal(["1 " + GuestSchema.Migrations[0].Name, "2 room numbers"], Versions(connection));
+        Assert.Equal((Next, Next), (first, again));
+        Assert.Equal([.. GuestSchema.Migrations.Select(m => $"{m.Version} {m.Name}"), $"{Next} room numbers"], Versions(connection));
         Assert.Equal(["before the step"], GuestRows.Read(db, "tips").Select(r => r[5]));
         Assert.Equal("", Scalar(connection, "SELECT room FROM tips"));
-        Assert.Contains("schema version 2", refused.Message);
+        Assert.Contains($"schema version {Next}", refused.Message);
     }
 
     [Fact]
@@ -97,10 +100,10 @@ public sealed class SchemaMigrationTests
         {
         }
         using var connection = Connect(db);
-        IReadOnlyList<Migration> broken = [.. GuestSchema.Migrations, AddRoomNumbers, new(3, "broken", "CREATE TABLE nonsense (", "CREATE TABLE nonsense (")];
+        IReadOnlyList<Migration> broken = [.. GuestSchema.Migrations, AddRoomNumbers, new(Next + 1, "broken", "CREATE TABLE nonsense (", "CREATE TABLE nonsense (")];
 
         Assert.ThrowsAny<DbException>(() => SchemaMigrator.Upgrade(connection, SqlDialect.Sqlite, broken));
-        Assert.Equal(1, SchemaMigrator.CurrentVersion(connection));
+        Assert.Equal(SchemaMigrator.LatestVersion, SchemaMigrator.CurrentVersion(connection));
         Assert.Equal(0L, Scalar(connection, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'rooms'"));
     }
 

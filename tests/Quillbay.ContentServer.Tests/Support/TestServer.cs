@@ -37,12 +37,14 @@ internal sealed class TestServer : IAsyncDisposable
     /// <param name="databasePath">The database file, or null for a new one in a temporary folder.</param>
     /// <param name="watch">Whether the server reloads on changes.</param>
     /// <param name="publicAddress">The address "{base}" stands for, or null for the listening one.</param>
+    /// <param name="configure">Changes to the options, or null.</param>
     public static async Task<TestServer> StartAsync(
-        string? contentRoot = null, string? databasePath = null, bool watch = false, string? publicAddress = null)
+        string? contentRoot = null, string? databasePath = null, bool watch = false, string? publicAddress = null,
+        Func<ContentServerOptions, ContentServerOptions>? configure = null)
     {
         databasePath ??= Path.Combine(Directory.CreateTempSubdirectory("quillbay-db-").FullName, "content.db");
         var log = new LogRecorder();
-        var handle = await ContentServerHost.StartAsync(new ContentServerOptions
+        var options = new ContentServerOptions
         {
             ContentRoot = contentRoot ?? RepositoryPaths.Content,
             DatabasePath = databasePath,
@@ -50,7 +52,8 @@ internal sealed class TestServer : IAsyncDisposable
             LoggerProvider = log,
             WatchContent = watch,
             PublicAddress = publicAddress,
-        });
+        };
+        var handle = await ContentServerHost.StartAsync(configure?.Invoke(options) ?? options);
         await handle.ContentLoaded;
         await handle.DatabaseOpened;
         await handle.PushStarted();

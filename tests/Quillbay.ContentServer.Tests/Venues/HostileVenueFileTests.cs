@@ -34,7 +34,7 @@ public sealed class HostileVenueFileTests
         { "a 40 MB venue name", "name: " + new string('N', 40 * 1024 * 1024) + "\n", 1, "larger than" },
         { "a long venue name", TempContent.SmallVenue.Replace("Test Inn", new string('N', 5000)), 1, "name" },
         { "two documents", TempContent.SmallVenue + "\n---\n" + TempContent.SmallVenue, 13, "exactly one YAML document" },
-        { "a NUL byte", "name: In\0n\n", 1, "not valid YAML" },
+        { "a NUL byte", "name: In\0n\n", 1, "control character (U+0000)" },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using Quillbay.ContentServer.Tests.Support;
 using Quillbay.ContentServer.Venues;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Venues;
 
@@ -25,6 +26,16 @@ public sealed class VenueFileReaderTests
         { "1: {", "0: {", 12, "numbered 1 to 99" },
         { "name: Test Inn", "name: [Test", 1, "not valid YAML" },
         { "  background: bg.jpg", "  background: bg.jpg\n    background: again.jpg", 11, "not valid YAML" },
+        // Links a guest's browser or mail program must never be handed.
+        { "link: \"1\"", "link: \"outjavascript:alert(1)\"", 12, "javascript: or file:" },
+        { "link: \"1\"", "link: \"outfile:///etc/passwd\"", 12, "javascript: or file:" },
+        { "link: \"1\"", "link: \"outmailto:a@b.c?attach=/etc/passwd\"", 12, "attach=" },
+        { "link: \"1\"", "link: \"outmailto:a@b.c?subject=Hi&%61ttachment=%2Fetc%2Fpasswd\"", 12, "attach=" },
+        { "link: \"1\"", "link: \"outmailto:a@b.co%3Fattach=%2Fetc%2Fpasswd\"", 12, "attach=" },
+        // Characters no venue file means, on the line they stand on.
+        { "name: Test Inn", "name: Test\u0007Inn", 1, "control character (U+0007)" },
+        { "label: \"Lobby\"", "label: \"Lob\u0000by\"", 12, "control character (U+0000)" },
+        { "label: \"Lobby\"", "label: \"Lob\uFFFDby\"", 12, "not valid UTF-8" },
     };
 
     public static TheoryData<string, string, string> AppendedMistakes => new()
@@ -44,6 +55,8 @@ public sealed class VenueFileReaderTests
         { "    title: \"An exceedingly long page title for the bar\"", "page 20", "one line of at most 40 characters" },
         { "    title: \"Two\\nlines\"", "page 20", "one line" },
         { "    title: \"{base} lobby\"", "page 20", "without {base}" },
+        { "    lines:\n      - \"Say [W]hello[/W][L]outmailto:a@b.c?attach=/etc/passwd[/L]\"", "line 1", "attach=" },
+        { "chat:\n  answers:\n    - { keywords: [spa], message: \"Spa\", advert: '<link=\"outjavascript:x\">See</link>' }", "advert link", "javascript: or file:" },
     };
 
     [Theory]
@@ -96,5 +109,22 @@ public sealed class VenueFileReaderTests
         Assert.NotNull(venue.ChatColours);
         Assert.Equal("logo.png", venue.Logo);
         Assert.NotNull(venue.PaymentAddress);
+    }
+
+    [Fact]
+    public void A_file_read_from_disk_with_bytes_that_are_not_utf8_is_refused_on_their_line()
+    {
+        using var content = new TempContent();
+        var file = content.WriteVenue("test", Valid);
+        var bytes = File.ReadAllBytes(file);
+        var label = bytes.AsSpan().IndexOf("Lobby"u8);
+        // A lead byte without its continuation, in the label.
+        File.WriteAllBytes(file, [.. bytes[..label], 0xC3, 0x28, .. bytes[label..]]);
+
+        using var reader = new StreamReader(file);
+        var mistake = Assert.Throws<VenueFileException>(() => VenueFileReader.Read("test", reader.ReadToEnd()));
+
+        Assert.Equal(12, mistake.Line);
+        Assert.Contains("not valid UTF-8", mistake.Problem);
     }
 }

@@ -34,14 +34,29 @@ public sealed class XdgOpenBrowserTests : IDisposable
         const string address = "https://venue.test/a?b=1&c=$(id);d";
         new XdgOpenBrowser(log, FakeProgram()).Open(address);
 
-        // The program runs on its own; wait (bounded) for the file it writes.
+        Assert.Equal([address], Opened());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_mail_address_reaches_xdg_open_without_an_attachment_field()
+    {
+        var log = new DebugLog();
+        new XdgOpenBrowser(log, FakeProgram()).Open("mailto:desk@venue.test?subject=Hi&attach=/etc/passwd");
+
+        Assert.Equal(["mailto:desk@venue.test?subject=Hi"], Opened());
+        Assert.Contains("mail address opened without its other fields: mailto:desk@venue.test?subject=Hi", log.Lines);
+    }
+
+    // The program runs on its own; wait (bounded) for the file it writes.
+    string[] Opened()
+    {
         string[] written = [];
         for (var i = 0; i < 500 && written.Length == 0; i++)
         {
             Thread.Sleep(10);
             written = Directory.GetFiles(folder, "opened.*").Where(f => new FileInfo(f).Length > 0).ToArray();
         }
-        Assert.Equal([address], File.ReadAllLines(Assert.Single(written)));
-        Assert.Empty(log.Lines);
+        return File.ReadAllLines(Assert.Single(written));
     }
 }

@@ -35,4 +35,21 @@ public sealed class OutsideAddressTests
         Assert.Equal("a?b", OutsideAddress.ForLog("a\nb"));
         Assert.Equal(new string('x', 200) + "…", OutsideAddress.ForLog(new string('x', 5000)));
     }
+
+    [Theory]
+    [InlineData("https://venue.test/a?attach=x", "https://venue.test/a?attach=x")]
+    [InlineData("tel:+390123456", "tel:+390123456")]
+    [InlineData("mailto:desk@venue.test", "mailto:desk@venue.test")]
+    [InlineData("mailto:desk@venue.test?subject=Hello&body=Room%20214", "mailto:desk@venue.test?subject=Hello&body=Room%20214")]
+    [InlineData("mailto:a@b.cd?attach=/etc/passwd", "mailto:a@b.cd")]
+    [InlineData("mailto:a@b.cd?subject=Hi&%61ttach=%2Fetc%2Fpasswd&Attachment=/x&body=B", "mailto:a@b.cd?subject=Hi&body=B")]
+    [InlineData("mailto:a@b.cd?cc=x@y.zz&bcc=x@y.zz", "mailto:a@b.cd")]
+    [InlineData("mailto:?to=a@b.cd&attach=/x", "mailto:?to=a@b.cd")]
+    [InlineData("mailto:a@b.co%3Fattach=%2Fetc%2Fpasswd", null)]
+    [InlineData("mailto:a@b.cd,c@d.ef%3Fattach=x", null)]
+    [InlineData("mailto:?to=a@b.cd%3Fattach=x", null)]
+    [InlineData("mailto:?attach=/etc/passwd", null)]
+    [InlineData("file:///etc/passwd", null)]
+    public void A_mail_address_leaves_with_its_recipients_subject_and_body_only(string address, string? opened) =>
+        Assert.Equal(opened, OutsideAddress.ForOpening(address));
 }

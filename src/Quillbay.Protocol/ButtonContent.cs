@@ -1,9 +1,9 @@
-namespace Quillbay.App.Navigation;
+namespace Quillbay.Protocol;
 
 /// <summary>
-/// Reads a button's content field: items separated by '^'. Items shorter than two characters are skipped;
-/// an item naming a ".jpg", ".png" or ".jpeg" file is the picture (the last such item counts); the first
-/// other item is the label.
+/// A button's content field: items separated by '^'. Items shorter than two characters are skipped; an item
+/// naming a ".jpg", ".png" or ".jpeg" file is the picture (the last such item counts); the first other item is
+/// the label.
 /// </summary>
 public readonly record struct ButtonContent(string Picture, string? Label)
 {
@@ -22,7 +22,17 @@ public readonly record struct ButtonContent(string Picture, string? Label)
         return new(picture, label);
     }
 
-    static bool IsPicture(string item) =>
+    /// <summary>The content field for <paramref name="label"/> and <paramref name="picture"/>, each left out when null.</summary>
+    public static string Write(string? label, string? picture) => (label, picture) switch
+    {
+        ({ } l, { } p) => l + "^" + p,
+        ({ } l, null) => l,
+        (null, { } p) => p,
+        _ => "",
+    };
+
+    /// <summary>True when the item names a picture file (".jpg", ".png" or ".jpeg" anywhere in it).</summary>
+    public static bool IsPicture(string item) =>
         item.Contains(".jpg", StringComparison.Ordinal) || item.Contains(".png", StringComparison.Ordinal) ||
         item.Contains(".jpeg", StringComparison.Ordinal);
 }

@@ -43,13 +43,17 @@ public sealed class PressnBack : Component
         if (PressedOnBack(input) || input.IsKeyPressed(Key.Escape)) DoBack();
     }
 
-    // A press since the last frame that went down on the back object, each press where it happened.
+    // A press since the last frame that went down on the back object, each press where it happened. The
+    // press must be the back object's: one taken by something over it (a window's close control that hid the
+    // window at once, in this same frame) is not a back tap.
     bool PressedOnBack(InputState input)
     {
-        foreach (var edge in input.PointerEdges)
+        var edges = input.PointerEdges;
+        for (var i = 0; i < edges.Count; i++)
         {
+            var edge = edges[i];
             if (edge.IsDown && PhysicsQueries.RaycastFromScreen(Runtime, edge.Position) is { } hitCollider &&
-                hitCollider.SceneObject.Tag == BackTag) return true;
+                hitCollider.SceneObject.Tag == BackTag && input.IsPressFor(i, hitCollider.SceneObject)) return true;
         }
         return false;
     }

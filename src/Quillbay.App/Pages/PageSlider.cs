@@ -27,7 +27,9 @@ namespace Quillbay.App.Pages;
 /// Input: every press and release since the last frame is taken in order, so a swipe released in the same
 /// frame as the next press still decides its page, and a tap quicker than a frame is a press and a release
 /// that move nothing. While a feature window is shown (<see cref="ShownWindows"/>) the strip takes no
-/// pointer input: a press in progress ends without a page change and the strip settles.
+/// pointer input: a press in progress ends without a page change and the strip settles. A press taken by an
+/// element over the strip (a bar, a banner, the page menu: <see cref="Engine.Input.InputState.IsPressFor"/>)
+/// starts no swipe.
 /// </para>
 /// <para>The page-list bookkeeping is <see cref="PageList{TPage}"/>, working on <see cref="images"/>,
 /// <see cref="inActiveImgs"/> and <see cref="SavedKeys"/>.</para>
@@ -213,7 +215,8 @@ public sealed class PageSlider : Component
         var edges = input.PointerEdges;
         if (edges.Count == 0)
         {
-            if (input.PointerHeld) Drag(input.PointerPosition);
+            // A drag moves the strip only when its press was the strip's.
+            if (pressing && input.PointerHeld) Drag(input.PointerPosition);
         }
         else
         {
@@ -222,7 +225,12 @@ public sealed class PageSlider : Component
             for (var i = 0; i < edges.Count; i++)
             {
                 var edge = edges[i];
-                if (edge.IsDown) PressDown(edge.Position);
+                // Only a press on the strip (a page, its buttons, or nothing else) starts a swipe: one taken by
+                // a bar, a banner or a list over it is theirs alone.
+                if (edge.IsDown)
+                {
+                    if (input.IsPressFor(i, SceneObject, orNothing: true)) PressDown(edge.Position);
+                }
                 else if (pressing) Release();
             }
         }

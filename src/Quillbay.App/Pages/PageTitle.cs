@@ -14,7 +14,7 @@ namespace Quillbay.App.Pages;
 /// page, the title is asked of the content server (<see cref="CustData.gettitle"/> with the page key and the
 /// account id) and shown once it arrives; until then, and when the server gives none or cannot be reached, the
 /// page's section name stands in (the bottom button's label for the five section pages), and a page without
-/// either shows no title. Answers are kept for the run, so a page shown again is not asked for again; a failed
+/// either shows no title. Only page keys are asked for, never a scene's code. Answers are kept for the run, so a page shown again is not asked for again; a failed
 /// request is asked again the next time the page is shown.
 /// <para>The title is one line: the font shrinks down to <see cref="minFontSize"/> to fit <see cref="maxWidth"/>,
 /// and a title still too long is cut with an ellipsis. The chip behind it is as wide as the text.</para>
@@ -26,6 +26,13 @@ public sealed class PageTitle : Component
 
     /// <summary>The page strip whose shown page is named.</summary>
     public PageSlider? slider;
+
+    /// <summary>
+    /// Tells a page key from the other codes the strip may hold (scene data): a scene's code (the post cards'
+    /// "777", a gallery's "pho") lands in the strip when it is pressed, but names no page whose title the server
+    /// could give. Null asks for every key but "".
+    /// </summary>
+    public Func<string, bool>? isPageKey;
 
     /// <summary>The label that shows the title.</summary>
     public TextLabel? label;
@@ -73,7 +80,7 @@ public sealed class PageTitle : Component
             return;
         }
         Show(Fallback(key));
-        if (asking.Add(key)) StartRoutine(Ask(key));
+        if (IsAskable(key) && asking.Add(key)) StartRoutine(Ask(key));
     }
 
     string? ShownPageKey()
@@ -84,6 +91,8 @@ public sealed class PageTitle : Component
         var index = slider.currentIndex;
         return index >= 0 && index < keys.Count && keys.Count == slider.images.Count ? keys[index] : null;
     }
+
+    bool IsAskable(string key) => key.Length > 0 && (isPageKey?.Invoke(key) ?? true);
 
     IEnumerator<Wait> Ask(string key)
     {

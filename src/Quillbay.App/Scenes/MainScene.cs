@@ -166,6 +166,7 @@ public static class MainScene
         title.chip = chip;
         title.label = UiParts.Label(chip, "Label", "", title.fontSize, BrandColours.Ivory);
         title.label.wrap = false;
+        title.isPageKey = static key => LinkCodes.IsPageKey(key) && !LinkCodes.OpensScene(key);
         // Up to the page menu, which takes the row's right end on the narrowest (1080 units) screen.
         title.maxWidth = 1080 - 28 - 300 - 28 - 28 - 2 * title.padding;
     }

@@ -22,7 +22,7 @@ namespace Quillbay.App.WebView;
 /// <para>The guest taps, drags (scrolls the page like a finger), turns the wheel over the page and types into it
 /// once it was tapped; typing into the address field goes to the field, and Enter there loads its address.</para>
 /// </summary>
-public sealed class SampleWebView : Component
+public sealed class SampleWebView : Component, ICancelHandler
 {
     /// <summary>Script that reports the page's address through the bridge, run every frame.</summary>
     public const string UrlScript = "if (window.location && window.Quillbay) { Quillbay.call('url:' + window.location.href); }";
@@ -106,6 +106,9 @@ public sealed class SampleWebView : Component
         webView?.SetVisibility(false);
         SceneObject.Parent?.SetActive(false);
     }
+
+    /// <summary>The back key closes the web window, as its close control does, when it is the top window.</summary>
+    public void OnCancel() => QuitWebView();
 
     /// <summary>Goes forward in the view's history.</summary>
     public void Forward() => webView?.GoForward();

@@ -64,6 +64,8 @@ public sealed class Runtime : IDisposable, IRoutineHost
     /// <summary>This frame's input.</summary>
     public InputState Input { get; } = new();
 
+    Func<System.Numerics.Vector2, SceneObject?>? findPressTarget;
+
     /// <summary>Where input comes from; null for no input.</summary>
     public IInputSource? InputSource { get; set; }
 
@@ -135,7 +137,7 @@ public sealed class Runtime : IDisposable, IRoutineHost
     /// 2. a pending scene load;
     /// 3. the frame lists brought up to date;
     /// 4. the before-first-frame steps of components that became active;
-    /// 5. input sampled and dispatched to UI elements;
+    /// 5. input sampled and dispatched to UI elements, each press with its one taker (<see cref="InputState.GetPressTarget"/>);
     /// 6. work posted by devices from their threads (push messages, web view events);
     /// 7. frame updates;
     /// 8. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
@@ -166,6 +168,8 @@ public sealed class Runtime : IDisposable, IRoutineHost
             try { InputHandlers[i].Dispatch(Input); }
             catch (Exception e) { Log.Error($"Input handler {InputHandlers[i].GetType().Name} failed: {e}"); }
         }
+        // Presses no handler handed out still get their taker before frame updates read them.
+        if (Input.PointerDown) Input.ResolvePressTargets(findPressTarget ??= new UI.Events.UiRaycaster(this).FindPressTarget);
         // Device work (a push message, a web view frame) may change what is shown.
         if (Posted.Count > 0) MarkChanged();
         Posted.RunPosted();

@@ -25,9 +25,14 @@ public static class PhysicsQueries
         for (var i = canvases.Count - 1; i >= 0 && hit == null; i--)
             hit = Walk(canvases[i].SceneObject, screenPoint, isLayerRoot: true);
         canvases.Clear();
-        if (hit != null) return hit;
+        return hit ?? RaycastOutsideCanvases(runtime, screenPoint);
+    }
 
-        // Then what lies outside every canvas, in reverse drawing order.
+    /// <summary>The topmost collider outside every canvas hit by a ray through <paramref name="screenPoint"/>, or null.</summary>
+    public static Collider? RaycastOutsideCanvases(Runtime runtime, Vector2 screenPoint)
+    {
+        // What lies outside every canvas, in reverse drawing order.
+        Collider? hit = null;
         var roots = rootScratch ??= new List<SceneObject>();
         runtime.Scenes.GetRoots(roots);
         for (var i = roots.Count - 1; i >= 0 && hit == null; i--) hit = Walk(roots[i], screenPoint, isLayerRoot: false);

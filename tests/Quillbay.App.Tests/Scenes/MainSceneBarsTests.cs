@@ -154,6 +154,28 @@ public sealed class MainSceneBarsTests : FakeServerTest
     }
 
     [Theory]
+    [InlineData("777")] // the post cards
+    [InlineData("678")] // the menu scene
+    [InlineData("pho")] // a photo gallery
+    [InlineData("vid")] // a video
+    public void A_scene_code_in_the_strip_is_not_asked_for_a_title(string code)
+    {
+        using var runtime = LoadMainScene();
+        var slider = Strip(runtime);
+        var title = Title(runtime);
+        Assert.True(runtime.StepUntilAnswered(() => title.ShownKey == "1" && !title.Asking));
+
+        // A scene code's press opens it in the strip too (before the scene loads), with a page of its own.
+        slider.CreateNewPage(code);
+        Assert.True(runtime.StepUntilAnswered(() => title.ShownKey == code));
+        runtime.Step(5);
+
+        Assert.DoesNotContain(server.Paths, p => p.StartsWith("/images/inc/gettitle.php?key=" + code + "&", StringComparison.Ordinal));
+        Assert.Contains(server.Paths, p => p.StartsWith("/images/inc/gettitle.php?key=1&", StringComparison.Ordinal));
+        Assert.Equal("", title.Shown);
+    }
+
+    [Theory]
     [InlineData("Spa", false)]
     [InlineData("Restaurant La Terrazza", false)]
     [InlineData("The Grand Panoramic Rooftop Terrace & Bar", true)]

@@ -16,9 +16,9 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
 {
     readonly DemoVenueServer venue = new();
 
-    public Task InitializeAsync() => Task.CompletedTask;
+    public ValueTask InitializeAsync() => ValueTask.CompletedTask;
 
-    public async Task DisposeAsync() => await venue.DisposeAsync();
+    public async ValueTask DisposeAsync() => await venue.DisposeAsync();
 
     static bool ButtonsShown(SceneObject page) =>
         page.GetComponentsInChildren<ButtonLoader>(includeInactive: true).Any(b => b.pagebtn is { ActiveSelf: true });
@@ -59,7 +59,9 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
         Assert.Equal(-rooms.Transform.Size.X, slider.Transform.AnchoredPosition.X, 0);
         Assert.Equal(1080f, rooms.Transform.Size.X, 0);
 
-        // Step: a swipe to the right shows home again; one to the left the page once more.
+        // Step: a swipe to the right shows home again; one to the left the page once more. The splash, while it
+        // shows, takes every press over the screen, so the swipes come after it.
+        Assert.True(runtime.StepUntil(() => runtime.Scenes.Find("SplashOverlay") is not { ActiveInHierarchy: true }, 300));
         Swipe(runtime, pointer, dx: 240);
         Assert.Equal(1, slider.currentIndex);
         Assert.True(Settled(runtime, slider));

@@ -13,9 +13,9 @@ public sealed class ComponentCopyTests : IAsyncLifetime
 {
     readonly DemoVenueServer venue = new();
 
-    public Task InitializeAsync() => Task.CompletedTask;
+    public ValueTask InitializeAsync() => ValueTask.CompletedTask;
 
-    public async Task DisposeAsync() => await venue.DisposeAsync();
+    public async ValueTask DisposeAsync() => await venue.DisposeAsync();
 
     static IEnumerable<Type> ComponentTypes() =>
         new[] { typeof(Component).Assembly, typeof(AppScenes).Assembly }

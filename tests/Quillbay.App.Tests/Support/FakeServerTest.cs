@@ -7,8 +7,8 @@ public abstract class FakeServerTest : IAsyncLifetime
     protected FakeContentServer server = null!;
 
     /// <inheritdoc />
-    public async Task InitializeAsync() => server = await FakeContentServer.StartAsync();
+    public async ValueTask InitializeAsync() => server = await FakeContentServer.StartAsync();
 
     /// <inheritdoc />
-    public async Task DisposeAsync() => await server.DisposeAsync();
+    public async ValueTask DisposeAsync() => await server.DisposeAsync();
 }

@@ -260,9 +260,11 @@ public sealed class SampleWebViewTests : IDisposable
         Do(i => i.ReportPointerMove(new Vector2(200, 400)));
         Do(i => i.ReportPointerUp(new Vector2(200, 400)));
         Do(i => { i.ReportPointerMove(new Vector2(300, 500)); i.ReportWheel(-2); });
-        Do(i => { i.ReportText("abc"); i.ReportKey(Key.Enter); i.ReportKey(Key.Escape); });
+        Do(i => { i.ReportText("abc"); i.ReportKey(Key.Enter); });
+        // Escape is the app's back key, never the page's: it closes the window.
+        Do(i => i.ReportKey(Key.Escape));
 
-        Assert.Equal(["click 100 104", "scroll 0 40", "scroll 0 60", "scroll 0 200", "type abc", "key Enter"],
+        Assert.Equal(["click 100 104", "scroll 0 40", "scroll 0 60", "scroll 0 200", "type abc", "key Enter", "visible False", "destroy"],
             view.Calls.Where(c => !c.StartsWith("js ", StringComparison.Ordinal)));
     }
 

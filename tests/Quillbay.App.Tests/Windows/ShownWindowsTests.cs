@@ -10,6 +10,7 @@ using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Input;
+using Quillbay.Engine.Physics;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI.Events;
 using Quillbay.Engine.UI;
@@ -54,16 +55,16 @@ public sealed class ShownWindowsTests : FakeServerTest
         runtime.Step();
     }
 
-    void Swipe(Runtime runtime, float fromX, float toX)
+    void Swipe(Runtime runtime, float fromX, float toX, float y = 480)
     {
-        input.Down(fromX, 480);
+        input.Down(fromX, y);
         runtime.Step();
         for (var i = 1; i <= 6; i++)
         {
-            input.Move(fromX + (toX - fromX) * i / 6, 480);
+            input.Move(fromX + (toX - fromX) * i / 6, y);
             runtime.Step();
         }
-        input.Up(toX, 480);
+        input.Up(toX, y);
         runtime.Step();
     }
 
@@ -144,6 +145,79 @@ public sealed class ShownWindowsTests : FakeServerTest
         runtime.Step(2);
         Assert.True(strip.IsDestroyed); // the back step reloaded the main scene
         Assert.Equal(1, PressnBackCounter);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_web_window_with_its_close_control_over_back_closes_the_window_only(bool inOneFrame)
+    {
+        using var runtime = Start();
+        var strip = Strip(runtime);
+        var window = Show("web");
+        runtime.Step();
+        // The web window's close control at the top right lies over the top bar's Back control.
+        var close = window.FindChild("WebPage")!.FindChild("Bar")!.FindChild("Close")!;
+        var (min, size) = close.Transform.WorldRect;
+        var at = min + size / 2;
+        var back = runtime.Scenes.Find("Back")!;
+        Assert.Same(back.GetComponent<Collider>(), PhysicsQueries.RaycastFromScreen(runtime, at));
+
+        input.Down(at.X, at.Y);
+        if (!inOneFrame) runtime.Step();
+        input.Up(at.X, at.Y);
+        runtime.Step(3);
+
+        Assert.False(window.ActiveSelf);
+        Assert.False(strip.IsDestroyed);
+        Assert.Null(runtime.Scenes.PendingScene);
+        Assert.Equal(0, PressnBackCounter);
+
+        // Now Back lies on top: the same tap goes back.
+        Tap(runtime, at);
+        runtime.Step();
+        Assert.True(strip.IsDestroyed);
+        Assert.Equal(1, PressnBackCounter);
+    }
+
+    [Theory]
+    [InlineData(930, 0)] // the top bar takes the press
+    [InlineData(60, 0)]  // the bottom bar
+    [InlineData(480, 1)] // the page
+    public void Only_a_press_on_the_pages_swipes_the_strip(float y, int shownAfter)
+    {
+        using var runtime = Start();
+        var strip = Strip(runtime);
+        strip.CreateNewPage("7");
+        runtime.Step(60);
+
+        Swipe(runtime, 100, 400, y);
+        runtime.Step(30);
+
+        Assert.Equal(shownAfter, strip.currentIndex);
+    }
+
+    [Theory]
+    [InlineData("bot")]
+    [InlineData("tip")]
+    [InlineData("qr")]
+    public void The_back_key_closes_a_web_page_opened_over_another_window_first(string under)
+    {
+        using var runtime = Start();
+        var lower = Show(under);
+        runtime.Step();
+        var web = Show("web");
+        runtime.Step();
+        Assert.Same(web, ShownWindows.Top);
+
+        input.Press(Key.Escape);
+        runtime.Step(2);
+        Assert.Equal((false, true), (web.ActiveSelf, lower.ActiveSelf));
+
+        input.Press(Key.Escape);
+        runtime.Step(2);
+        Assert.False(lower.ActiveSelf);
+        Assert.Equal(0, PressnBackCounter);
     }
 
     static int PressnBackCounter => Quillbay.App.Navigation.PressnBack.hit;

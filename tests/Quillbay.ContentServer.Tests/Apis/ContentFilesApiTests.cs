@@ -12,7 +12,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     private readonly TempContent _content = new();
     private TestServer _server = null!;
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         _content.WriteVenue("test", TempContent.SmallVenue + "\npostcards: [1, 3]\nlogo: logo.png\n");
         _content.WriteFile("test", "20/bg.jpg", "page background");
@@ -34,7 +34,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
         _server = await TestServer.StartAsync(_content.Root);
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         await _server.DisposeAsync();
         _content.Dispose();

@@ -18,7 +18,7 @@ public sealed class GalleryApiTests : IAsyncLifetime
     private readonly TempContent _content = new();
     private TestServer _server = null!;
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         _content.WriteVenue("test", TempContent.SmallVenue + Galleries);
         _content.WriteFile("test", "gallery/one.jpg", "picture one");
@@ -27,7 +27,7 @@ public sealed class GalleryApiTests : IAsyncLifetime
         _server = await TestServer.StartAsync(_content.Root);
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         await _server.DisposeAsync();
         _content.Dispose();

@@ -15,9 +15,9 @@ public sealed class PushBrokerTests : IAsyncLifetime
 {
     TestServer server = null!;
 
-    public async Task InitializeAsync() => server = await TestServer.StartAsync();
+    public async ValueTask InitializeAsync() => server = await TestServer.StartAsync();
 
-    public async Task DisposeAsync() => await server.DisposeAsync();
+    public async ValueTask DisposeAsync() => await server.DisposeAsync();
 
     async Task<(string Token, BrokerAddress Broker)> RegisterAsync(string account = "0911")
     {

@@ -34,10 +34,10 @@ public sealed class BehindProxyTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Every_answered_tip_is_stored_once_while_an_instance_is_killed_and_a_saved_venue_file_reaches_both()
     {
-        Skip.If(!File.Exists("/usr/sbin/nginx"), "nginx is not installed (apt-get install -y nginx).");
+        Assert.SkipWhen(!File.Exists("/usr/sbin/nginx"), "nginx is not installed (apt-get install -y nginx).");
         var database = StorageKinds.NewDatabase("postgres");
         _content.WriteVenue("0911", Venue);
         var ports = new[] { FreePort(), FreePort() };

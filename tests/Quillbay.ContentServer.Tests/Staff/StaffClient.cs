@@ -85,7 +85,7 @@ public sealed class StaffServer : IAsyncLifetime
 
     internal StaffStore Store => (StaffStore)Server.Handle.Services.GetService(typeof(StaffStore))!;
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         // Many sign-ins from one address within a minute: the rate limit is tried in its own test.
         Server = await TestServer.StartAsync(configure: o => o with { StaffSignInsPerMinute = 10_000 });
@@ -106,5 +106,5 @@ public sealed class StaffServer : IAsyncLifetime
         return client;
     }
 
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    public async ValueTask DisposeAsync() => await Server.DisposeAsync();
 }

@@ -9,7 +9,7 @@ public sealed class GuestStoreTests
     private const int Posters = 32;
     private const int TipsEach = 8;
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public async Task Concurrent_tips_are_each_stored_once_and_survive_a_restart(string storage)
     {
@@ -38,7 +38,7 @@ public sealed class GuestStoreTests
         Assert.Equal(expected.Order(), comments.Order());
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public async Task Unanswered_questions_are_stored_once_each_among_concurrent_presses_and_answered_questions(string storage)
     {
@@ -59,7 +59,7 @@ public sealed class GuestStoreTests
         Assert.Equal(Posters, GuestRows.Read(server.DatabasePath, "presses").Count);
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public async Task Press_counts_go_on_across_a_restart_and_concurrent_presses_get_distinct_counts(string storage)
     {
@@ -76,7 +76,7 @@ public sealed class GuestStoreTests
         Assert.Equal(Posters + 1, GuestRows.Read(server.DatabasePath, "presses").Count);
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public async Task Two_servers_on_one_database_count_presses_together(string storage)
     {

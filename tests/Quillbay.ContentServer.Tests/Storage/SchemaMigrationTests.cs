@@ -48,7 +48,7 @@ public sealed class SchemaMigrationTests
         Sqlite: "ALTER TABLE tips ADD COLUMN room TEXT NOT NULL DEFAULT ''; CREATE TABLE rooms (number TEXT PRIMARY KEY);",
         Postgres: "ALTER TABLE tips ADD COLUMN room TEXT NOT NULL DEFAULT ''; CREATE TABLE rooms (number TEXT PRIMARY KEY);");
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void A_database_made_before_schema_versions_is_upgraded_in_place_and_keeps_its_rows(string storage)
     {
@@ -70,7 +70,7 @@ public sealed class SchemaMigrationTests
         Assert.Equal(GuestSchema.Migrations.Select(m => $"{m.Version} {m.Name}"), Versions(check));
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void A_later_step_runs_once_on_an_upgraded_database_and_an_older_server_refuses_the_result(string storage)
     {

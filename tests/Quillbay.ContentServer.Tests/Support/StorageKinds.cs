@@ -10,7 +10,7 @@ public static class StorageKinds
     public static string NewDatabase(string kind)
     {
         if (kind == "sqlite") return Path.Combine(Directory.CreateTempSubdirectory("quillbay-db-").FullName, "content.db");
-        Skip.If(PostgresServer.Instance.SkipReason is not null, PostgresServer.Instance.SkipReason);
+        if (PostgresServer.Instance.SkipReason is { } reason) Assert.Skip(reason);
         return PostgresServer.Instance.NewDatabase();
     }
 }

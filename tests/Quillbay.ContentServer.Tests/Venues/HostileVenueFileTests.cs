@@ -54,7 +54,7 @@ public sealed class HostileVenueFileTests
         var file = content.WriteVenue("test", TempContent.SmallVenue);
         await using var server = await TestServer.StartAsync(content.Root);
 
-        foreach (var (what, yaml, line, _) in Attacks.Select(row => ((string)row[0], (string)row[1], (int)row[2], (string)row[3])))
+        foreach (var (what, yaml, line, _) in Attacks.Select(row => row.Data))
         {
             File.WriteAllText(file, yaml);
             server.Handle.Catalog.Reload();

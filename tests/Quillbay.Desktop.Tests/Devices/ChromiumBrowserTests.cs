@@ -16,11 +16,11 @@ public sealed class ChromiumBrowserTests
         Assert.Equal(Environment.UserName == "root", switches.Contains("--no-sandbox"));
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task The_browser_ends_after_its_idle_time_and_starts_again_when_a_page_is_wanted()
     {
         var program = ChromiumBrowser.FindProgram();
-        Skip.If(program == null, "No Chromium on this machine (apt-get install chromium, or set " + ChromiumBrowser.ProgramVariable + ").");
+        Assert.SkipWhen(program == null, "No Chromium on this machine (apt-get install chromium, or set " + ChromiumBrowser.ProgramVariable + ").");
         using var browser = new ChromiumBrowser(program!, TimeSpan.FromMilliseconds(300));
 
         var page = await browser.TakePageAsync();

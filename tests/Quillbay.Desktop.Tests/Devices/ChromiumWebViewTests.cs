@@ -39,7 +39,7 @@ public sealed class WebPagesFixture : IAsyncLifetime
         + "<script>document.getElementById('s').onchange = function () { Quillbay.call('chose:' + this.value); }; Quillbay.call('ready');</script></body></html>";
 
     /// <inheritdoc />
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -75,7 +75,7 @@ public sealed class WebPagesFixture : IAsyncLifetime
     }
 
     /// <inheritdoc />
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         if (app != null) await app.DisposeAsync();
     }
@@ -129,7 +129,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     }
 
     void SkipWithoutChromium() =>
-        Skip.If(pages.Program == null, "No Chromium on this machine (apt-get install chromium, or set " + ChromiumBrowser.ProgramVariable + ").");
+        Assert.SkipWhen(pages.Program == null, "No Chromium on this machine (apt-get install chromium, or set " + ChromiumBrowser.ProgramVariable + ").");
 
     // Steps until no frame has come from the browser for 40 steps in a row: a page that stands still sends none.
     bool StepUntilStill(ChromiumWebView view)
@@ -167,7 +167,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         runtime.Step();
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_local_page_is_drawn_and_talks_to_the_app_through_the_bridge()
     {
         SkipWithoutChromium();
@@ -184,7 +184,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Assert.Equal(copy, web.urlInputField!.text);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_404_is_a_loaded_page_and_an_address_that_fails_is_an_error()
     {
         SkipWithoutChromium();
@@ -204,7 +204,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Assert.StartsWith("net::ERR_CONNECTION_REFUSED", web.status!.text);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_drop_down_list_of_a_page_opens_inside_the_page_and_a_tap_on_an_option_chooses_it()
     {
         SkipWithoutChromium();
@@ -242,7 +242,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Assert.True(StepUntil(() => Logged("CallFromJS[chose:Delta]")));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_guest_scrolls_follows_a_link_goes_back_and_forward_and_types_an_address()
     {
         SkipWithoutChromium();
@@ -284,7 +284,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Assert.Contains("Reloading URL" + pages.BaseUrl.Replace("http://", "https://") + "first.html", runtime.Log.Lines);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Pop_ups_alerts_and_a_page_that_never_finishes_leave_the_app_running_and_the_window_closable()
     {
         SkipWithoutChromium();
@@ -309,7 +309,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Assert.DoesNotContain(runtime.Log.Lines, l => l.Contains("failed in its", StringComparison.Ordinal));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_browser_killed_while_shown_is_reported_and_the_next_showing_starts_a_new_one()
     {
         SkipWithoutChromium();

@@ -21,9 +21,9 @@ public sealed class ExternalBrokerTests : IAsyncLifetime
     Process? mosquitto;
     ContentServerHandle? server;
 
-    public Task InitializeAsync() => Task.CompletedTask;
+    public ValueTask InitializeAsync() => ValueTask.CompletedTask;
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         if (server != null) await server.DisposeAsync();
         if (mosquitto is { HasExited: false }) mosquitto.Kill();
@@ -31,10 +31,10 @@ public sealed class ExternalBrokerTests : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task The_app_and_the_send_command_work_through_Mosquitto_and_a_device_only_reads_its_venue()
     {
-        Skip.If(!File.Exists("/usr/sbin/mosquitto"), "Mosquitto is not installed (apt-get install -y mosquitto).");
+        Assert.SkipWhen(!File.Exists("/usr/sbin/mosquitto"), "Mosquitto is not installed (apt-get install -y mosquitto).");
         var broker = $"mqtt://127.0.0.1:{brokerPort}";
         server = await ContentServerHost.StartAsync(new ContentServerOptions
         {

@@ -30,7 +30,7 @@ public sealed class MqttPushClientTests : IAsyncLifetime
         WatchContent = false,
     };
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         server = await ContentServerHost.StartAsync(ServerOptions);
         await server.ContentLoaded;
@@ -39,7 +39,7 @@ public sealed class MqttPushClientTests : IAsyncLifetime
         brokerPort = broker!.Port;
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         await server.DisposeAsync();
         Directory.Delete(folder, recursive: true);

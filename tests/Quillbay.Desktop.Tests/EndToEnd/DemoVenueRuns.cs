@@ -61,7 +61,7 @@ public sealed class DemoVenueRuns : IAsyncLifetime
     public UiElement FirstButton { get; private set; } = null!;
 
     /// <inheritdoc />
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         if (!Venue.HasPage(FirstPage) || !Venue.HasPage(SecondPage))
             throw new InvalidOperationException($"The walk needs the demo venue's first home button to open a page ('{FirstPage}') whose first button opens a page ('{SecondPage}').");
@@ -98,10 +98,10 @@ public sealed class DemoVenueRuns : IAsyncLifetime
     }
 
     /// <inheritdoc />
-    public Task DisposeAsync()
+    public ValueTask DisposeAsync()
     {
         Directory.Delete(folder, recursive: true);
-        return Task.CompletedTask;
+        return ValueTask.CompletedTask;
     }
 
     Task<AppRun> Run(RunPlan plan) => AppRun.RunAsync(Venue, folder, plan);

@@ -15,10 +15,10 @@ public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
     readonly string folder = Directory.CreateTempSubdirectory("quillbay-e2e-window-").FullName;
     readonly DemoVenue venue = DemoVenue.Load();
 
-    [SkippableFact]
+    [Fact]
     public async Task InAWindowAPressShowsTheOpenedPageWithItsOwnPicture()
     {
-        Skip.If(display.Display == null, display.SkipReason);
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
         var layout = await AppRun.RunAsync(venue, folder, new RunPlan("window-layout", 2.0), display.Display);
         StepAssert.Ran(layout, "window start");
         var label = venue.Labels("1")[0];
@@ -59,10 +59,10 @@ public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
             $"beside the buttons the frame is {Rgb(onScreen)}, {toOwn:0.0} from page {page}'s picture {Rgb(own)} and {toHome:0.0} from home's {Rgb(home)}");
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task InAWindowTheChatBotShowsTheVenuesThreeDimensionalAvatarInPlaceOfItsLogo()
     {
-        Skip.If(display.Display == null, display.SkipReason);
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
         var layout = await AppRun.RunAsync(venue, folder, new RunPlan("window-chat-layout", 2.0), display.Display);
         StepAssert.Ran(layout, "window start");
         var button = layout.Tree.Slots(layout.Tree.Pages.Single()).Where(s => s.Label == "Ask our Concierge").Select(s => s.Button).FirstOrDefault();

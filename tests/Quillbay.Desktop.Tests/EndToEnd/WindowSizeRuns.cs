@@ -19,7 +19,7 @@ public sealed class WindowSizeRuns : IAsyncLifetime
     public AppRun this[string size] => runs[size];
 
     /// <inheritdoc />
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         var done = await Task.WhenAll(Sizes.Select(size =>
             AppRun.RunAsync(Venue, folder, new RunPlan("size-" + size, SplashScreen.ShowSeconds + 1.5, Size: size))));
@@ -27,9 +27,9 @@ public sealed class WindowSizeRuns : IAsyncLifetime
     }
 
     /// <inheritdoc />
-    public Task DisposeAsync()
+    public ValueTask DisposeAsync()
     {
         Directory.Delete(folder, recursive: true);
-        return Task.CompletedTask;
+        return ValueTask.CompletedTask;
     }
 }

@@ -11,10 +11,10 @@ public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("quillbay-desktop-").FullName;
 
-    [SkippableFact]
+    [Fact]
     public async Task AWindowRunWritesItsLogScreenshotAndUiTree()
     {
-        Skip.If(display.Display == null, display.SkipReason);
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
         await using var server = await RecordingContentServer.StartAsync();
         var (log, shot, tree) = (PathOf("run.log"), PathOf("last.png"), PathOf("tree.json"));
 

@@ -140,8 +140,9 @@ public sealed class TextureCodecTests
         // Each thread decodes once and ends; a weak reference follows each thread's native decoder.
         var ended = new List<WeakReference?>();
         for (var i = 0; i < 4; i++)
-            ended.Add(OnOwnThread(() => TextureCodec.Decode(jpeg) != null ? new WeakReference(TurboJpeg.ThreadHandle) : null));
-        Assert.All(ended, w => Assert.True(w is { IsAlive: true }, "a thread made no decoder"));
+            ended.Add(OnOwnThread(() => TextureCodec.Decode(jpeg) != null && TurboJpeg.ThreadHandle is { } made ? new WeakReference(made) : null));
+        // Whether a decoder is still alive here depends on when the collector last ran, so only its making is checked.
+        Assert.All(ended, w => Assert.True(w is not null, "a thread made no decoder"));
         for (var round = 0; round < 3 && ended.Any(w => w!.IsAlive); round++)
         {
             GC.Collect();

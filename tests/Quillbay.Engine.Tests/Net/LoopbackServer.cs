@@ -34,7 +34,7 @@ public sealed class LoopbackServer : IAsyncLifetime
         10, 20, 30, 40,   200, 100, 50, 128, 255, 255, 255, 0,
     ]);
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel().UseUrls("http://127.0.0.1:0");
@@ -89,7 +89,7 @@ public sealed class LoopbackServer : IAsyncLifetime
         BaseUrl = address.TrimEnd('/') + "/";
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         if (app != null) await app.DisposeAsync();
     }

@@ -9,7 +9,9 @@ namespace Quillbay.Engine.UI.Events;
 /// Turns each frame's pointer, wheel and key input into events on UI elements. Install it with
 /// <see cref="UiEvents.Install"/>; it runs after input is sampled and before frame updates.
 /// <list type="bullet">
-/// <item><description>Press: the topmost element under the pointer is hit (<see cref="UiRaycaster"/>). The
+/// <item><description>Press: the topmost element under the pointer that takes a press is hit
+/// (<see cref="UiRaycaster.FindPressTarget"/>: a raycast-target graphic or a collider) and recorded as the
+/// press's taker (<see cref="InputState.GetPressTarget"/>) before any handler runs. The
 /// first object from it up through its parents with an <see cref="IPointerDownHandler"/> gets
 /// <see cref="IPointerDownHandler.OnPointerDown"/> (every such handler on that object). A
 /// <see cref="Button"/> that would take the click shows <see cref="Button.IsPressed"/> while the pointer is
@@ -82,15 +84,21 @@ public sealed class UiEventSystem : IFrameInputHandler
         {
             // Every press and release since the last frame, in order, each where it happened; a release
             // first moves the press there, so a press that travelled far before it is a drag, not a click.
-            foreach (var edge in input.PointerEdges)
+            var edges = input.PointerEdges;
+            for (var i = 0; i < edges.Count; i++)
             {
+                var edge = edges[i];
                 if (edge.IsDown)
                 {
                     if (IsPressing) Release(edge.Position);
-                    Press(edge.Position);
+                    var target = Raycaster.FindPressTarget(edge.Position);
+                    input.SetPressTarget(i, target);
+                    Press(edge.Position, target);
                 }
-                else if (IsPressing)
+                else
                 {
+                    input.SetPressTarget(i, null);
+                    if (!IsPressing) continue;
                     Move(edge.Position);
                     Release(edge.Position);
                 }
@@ -106,13 +114,13 @@ public sealed class UiEventSystem : IFrameInputHandler
         }
     }
 
-    void Press(Vector2 position)
+    void Press(Vector2 position, SceneObject? target)
     {
         IsPressing = true;
         IsDragging = false;
         pressPosition = position;
         dragScroll = null;
-        pressedElement = Raycaster.Raycast(position)?.SceneObject;
+        pressedElement = target;
 
         var focused = InputFocus.Of(runtime).Field;
         if (focused != null && !HandlerChain.IsWithin(pressedElement, focused.SceneObject)) focused.EndEdit();
@@ -156,7 +164,7 @@ public sealed class UiEventSystem : IFrameInputHandler
 
         if (!IsDragging && clickTarget is { IsDestroyed: false })
         {
-            var under = Raycaster.Raycast(position)?.SceneObject;
+            var under = Raycaster.FindPressTarget(position);
             if (HandlerChain.FindTarget<IPointerClickHandler>(under) == clickTarget)
                 HandlerChain.Send(clickTarget, e, sendClick, "pointer click");
         }

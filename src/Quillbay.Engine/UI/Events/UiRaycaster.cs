@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Physics;
 
 namespace Quillbay.Engine.UI.Events;
 
@@ -11,6 +12,9 @@ namespace Quillbay.Engine.UI.Events;
 /// <see cref="CanvasGroup.blocksPointer"/> off hides its whole subtree from hits, nested layers included;
 /// a <see cref="ScrollView"/> hides the parts of its subtree that lie outside its rect, as drawing clips them
 /// (a nested layer below it is not clipped).</para>
+/// <para><see cref="FindPressTarget"/> is the hit test of a press: the same walk, in which a <see cref="Collider"/>
+/// takes the point as a ray-cast-target graphic does, and then the colliders outside every canvas. So a press
+/// has one taker, whether a UI element or a ray-cast control, and what lies under it is not pressed.</para>
 /// </summary>
 public sealed class UiRaycaster
 {
@@ -33,6 +37,53 @@ public sealed class UiRaycaster
         }
         canvases.Clear();
         return hit;
+    }
+
+    /// <summary>
+    /// The element that takes a press at <paramref name="point"/> (screen pixels, origin lower-left): the object
+    /// of the topmost raycast-target graphic or active collider whose rect contains it, or null.
+    /// </summary>
+    public SceneObject? FindPressTarget(Vector2 point)
+    {
+        UiDrawOrder.CollectCanvases(runtime, canvases);
+        SceneObject? hit = null;
+        for (var i = canvases.Count - 1; i >= 0 && hit == null; i--)
+        {
+            var layer = canvases[i].SceneObject;
+            if (IsBlockedFromAbove(layer)) continue;
+            hit = WalkForTaker(layer, point, isLayerRoot: true);
+        }
+        canvases.Clear();
+        if (hit != null) return hit;
+        // A ray-cast control outside every canvas lies below them all.
+        return PhysicsQueries.RaycastOutsideCanvases(runtime, point)?.SceneObject;
+    }
+
+    static SceneObject? WalkForTaker(SceneObject o, Vector2 point, bool isLayerRoot)
+    {
+        if (!o.ActiveInHierarchy || IsHiddenFromPointer(o, isLayerRoot)) return null;
+        var insideSelf = Contains(o.Transform, point);
+        if (insideSelf || !ClipsChildren(o))
+        {
+            var children = o.ChildList;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = WalkForTaker(children[i], point, isLayerRoot: false);
+                if (hit != null) return hit;
+            }
+        }
+        var components = o.components;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            switch (components[i])
+            {
+                case Graphic { IsActiveAndEnabled: true, raycastTarget: true } when insideSelf:
+                    return o;
+                case Collider { IsActiveAndEnabled: true } collider when ColliderContains(collider.Transform, point):
+                    return o;
+            }
+        }
+        return null;
     }
 
     /// <summary>The topmost active, enabled scroll view whose rect contains <paramref name="point"/>, or null.</summary>
@@ -108,6 +159,14 @@ public sealed class UiRaycaster
     }
 
     static bool ClipsChildren(SceneObject o) => o.GetComponent<ScrollView>() != null;
+
+    // A collider is hit through its world rect, rect transform or not, as a ray cast finds it.
+    static bool ColliderContains(Transform t, Vector2 point)
+    {
+        var (min, size) = t.WorldRect;
+        var p = point - min;
+        return p.X >= 0 && p.Y >= 0 && p.X <= size.X && p.Y <= size.Y;
+    }
 
     static bool Contains(Transform t, Vector2 point)
     {

@@ -137,7 +137,7 @@ public sealed class Runtime : IDisposable, IRoutineHost
     /// 2. a pending scene load;
     /// 3. the frame lists brought up to date;
     /// 4. the before-first-frame steps of components that became active;
-    /// 5. input sampled and dispatched to UI elements, each press with its one taker (<see cref="InputState.GetPressTarget"/>);
+    /// 5. input sampled and dispatched to UI elements, each press with its one taker (<see cref="InputPresses.GetPressTarget"/>);
     /// 6. work posted by devices from their threads (push messages, web view events);
     /// 7. frame updates;
     /// 8. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
@@ -169,7 +169,7 @@ public sealed class Runtime : IDisposable, IRoutineHost
             catch (Exception e) { Log.Error($"Input handler {InputHandlers[i].GetType().Name} failed: {e}"); }
         }
         // Presses no handler handed out still get their taker before frame updates read them.
-        if (Input.PointerDown) Input.ResolvePressTargets(findPressTarget ??= new UI.Events.UiRaycaster(this).FindPressTarget);
+        if (Input.PointerDown && (findPressTarget ??= InputPresses.FinderFor(this)) is { } find) Input.ResolvePressTargets(find);
         // Device work (a push message, a web view frame) may change what is shown.
         if (Posted.Count > 0) MarkChanged();
         Posted.RunPosted();

@@ -36,6 +36,15 @@ public readonly record struct ButtonAnswer(string Content, string Link)
     public static string Write(string? label, string? picture, string link) =>
         ButtonContent.Write(label, picture) + "|||" + link;
 
+    /// <summary>
+    /// True when the answer leaves the slot empty: its content is "null", or it is "" and the slot has no label
+    /// of its own (<paramref name="label"/>, from the label list or the page template, is "").
+    /// </summary>
+    public bool IsEmptyFor(string label) => Content == NoButton || (Content == "" && label == "");
+
+    /// <summary>True when the slot shows a button for this answer: not empty for <paramref name="label"/>, and a link that is not hidden.</summary>
+    public bool Shows(string label) => !IsEmptyFor(label) && !IsHiddenLink(Link);
+
     /// <summary>True for the links that are never shown as page buttons ("123", "888").</summary>
     public static bool IsHiddenLink(string link) => LinkCodes.IsNeverShown(link);
 }

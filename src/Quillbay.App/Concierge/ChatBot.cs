@@ -7,6 +7,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Concierge;
 
@@ -27,7 +28,7 @@ namespace Quillbay.App.Concierge;
 public sealed class ChatBot : Component
 {
     /// <summary>The bot's reply to an answer it cannot read.</summary>
-    public const string SorryText = "Sorry. Can you ask that in a different way?";
+    public const string SorryText = ChatAnswer.SorryText;
 
     /// <summary>The page strip handed to page-link buttons (scene data).</summary>
     public PageSlider? slider;
@@ -134,26 +135,22 @@ public sealed class ChatBot : Component
     /// <summary>Shows one answer record of the chat bot script in the conversation.</summary>
     internal void ShowAnswer(string body)
     {
-        var f = body.Split('|');
-        var n = f.Length;
+        var answer = ChatAnswer.Read(body);
         Log("getting msg: " + body);
-        if (n < 2)
+        switch (answer.Kind)
         {
-            Make(outText, SorryText);
-            return;
-        }
-        if (f[n - 2] != "Active")
-        {
-            Log("inActive keyword");
-            return;
+            case ChatAnswerKind.Unreadable:
+                Make(outText, SorryText);
+                return;
+            case ChatAnswerKind.Inactive:
+                Log("inActive keyword");
+                return;
         }
         StartRoutine(EnableTalking());
 
-        var plus = f[0].IndexOf('+');
-        if (plus >= 0)
+        if (answer is { Kind: ChatAnswerKind.PageLink, Page: { } key })
         {
-            var key = f[0][(plus + 1)..];
-            var button = Make(btnPage, "<i>" + f[1] + "</i>");
+            var button = Make(btnPage, answer.ButtonText);
             if (button != null)
             {
                 button.Name = key;
@@ -166,18 +163,16 @@ public sealed class ChatBot : Component
         }
         else
         {
-            Make(outText, f[0]);
-            if (n > 3)
+            Make(outText, answer.Message);
+            if (answer.Address is { } address)
             {
-                var button = Make(btnText, ">>>" + f[2] + "<<<");
-                if (button?.GetComponentInChildren<GoUrl>(includeInactive: true) is { } go) go.url = f[1];
+                var button = Make(btnText, answer.ButtonText);
+                if (button?.GetComponentInChildren<GoUrl>(includeInactive: true) is { } go) go.url = address;
             }
         }
 
-        var advert = f[n - 1];
-        if (advert.Contains("[ad=", StringComparison.Ordinal) && advert.Length > 8)
+        if (answer.Advert is { } text)
         {
-            var text = advert[..^2][4..];
             Log("tempTxt: " + text);
             var line = Make(addText, null);
             if (line != null && FirstLabel(line, richOnly: true) is { } label) label.text = text;

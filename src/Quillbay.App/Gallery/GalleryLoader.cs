@@ -32,7 +32,7 @@ public sealed class GalleryLoader : Component
     public const string ListEndpoint = "inc/getgallery.php?";
 
     /// <summary>The most pictures taken from a list.</summary>
-    public const int MaxPictures = 100;
+    public const int MaxPictures = GalleryList.MaxPictures;
 
     /// <summary>Horizontal distance between two pictures of the strip, in UI units.</summary>
     public const float PictureStep = 1080;
@@ -79,7 +79,7 @@ public sealed class GalleryLoader : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        code = LinkCodes.IsPhotoCode(LoadKey.key) ? LoadKey.key : "pho";
+        code = LinkCodes.IsPhotoCode(LoadKey.key) ? LoadKey.key : LinkCodes.FirstGallery;
         StartRoutine(LoadGallery());
     }
 
@@ -107,7 +107,7 @@ public sealed class GalleryLoader : Component
                 Finish(FailedText);
                 yield break;
             }
-            names = request.Text.Split('\n').Select(n => n.Trim()).Where(n => n.Length > 0).Take(MaxPictures).ToArray();
+            names = [.. GalleryList.Read(request.Text)];
         }
         if (names.Length == 0)
         {

@@ -105,8 +105,7 @@ public sealed class ButtonLoader : Component
             return;
         }
         var answer = ButtonAnswer.Read(request.Text);
-        if (answer.Content == ButtonAnswer.NoButton) return;
-        if (answer.Content == "" && (Images()?.text ?? "") == "") return;
+        if (answer.IsEmptyFor(Images()?.text ?? "")) return;
         btn = answer.Content;
         btnlink = answer.Link;
         if (ButtonAnswer.IsHiddenLink(btnlink)) return;

@@ -8,6 +8,7 @@ using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.TextPages;
 
@@ -25,10 +26,10 @@ namespace Quillbay.App.TextPages;
 public sealed class ShowEvnt : Component
 {
     /// <summary>The colour of a highlight.</summary>
-    public const string HighlightColour = "#00ffffff";
+    public const string HighlightColour = TextLineAnswer.HighlightColour;
 
     /// <summary>Lines asked for, numbered from 1.</summary>
-    public const int LineCount = 50;
+    public const int LineCount = TextLineAnswer.LineCount;
 
     /// <summary>
     /// Longest answer kept for a line, in characters. A line is one paragraph of a guide; an answer of
@@ -100,7 +101,7 @@ public sealed class ShowEvnt : Component
                 yield return request.Send();
                 if (!string.IsNullOrEmpty(request.Error)) continue;
                 answerr = request.Text;
-                if (answerr.Length == 1 || answerr == "null") continue;
+                if (TextLineAnswer.IsSkipped(answerr)) continue;
                 raw = Clean(answerr.Length > MaxLineLength ? answerr[..MaxLineLength] : answerr);
             }
             if (raw.Length == 0 || AddLine() == null) continue;
@@ -122,25 +123,18 @@ public sealed class ShowEvnt : Component
         return textComp = copy.GetComponent<TextLabel>();
     }
 
-    /// <summary>The six replacements that turn an answer into a raw line: "~" to a space, "_" removed, "/n", "/r", "&lt;br /&gt;" and "&lt;br&gt;" to "{".</summary>
-    public static string Clean(string answer) => answer
-        .Replace("~", " ", StringComparison.Ordinal)
-        .Replace("_", "", StringComparison.Ordinal)
-        .Replace("/n", "{", StringComparison.Ordinal)
-        .Replace("/r", "{", StringComparison.Ordinal)
-        .Replace("<br />", "{", StringComparison.Ordinal)
-        .Replace("<br>", "{", StringComparison.Ordinal);
+    /// <summary>The six replacements that turn an answer into a raw line (<see cref="TextLineAnswer.Clean"/>).</summary>
+    public static string Clean(string answer) => TextLineAnswer.Clean(answer);
 
     /// <summary>Shows raw line <paramref name="txt"/> in <see cref="textComp"/> and lays its link button over the highlight.</summary>
     public void Remake(string txt)
     {
         if (textComp == null) return;
-        url = FindLetters(txt, "[L]", "[/L]");
-        startingIndex = txt.IndexOf("[W]", StringComparison.Ordinal) - 2;
-        endingIndex = txt.IndexOf("[/W]", StringComparison.Ordinal);
-        var coloured = ReplaceIt(txt, "[W]", "[/W]", HighlightColour, italic: true, bold: true);
-        var shown = RemoveAt(coloured != "" ? coloured : txt, "[L]", "[/L]");
-        textComp.text = shown != "" ? shown : txt;
+        var markup = TextLineAnswer.Markup(txt);
+        url = markup.Url;
+        startingIndex = markup.StartingIndex;
+        endingIndex = markup.EndingIndex;
+        textComp.text = markup.Shown;
         if (textComp.text.Length == 0) return;
 
         startPoint = PrintPos(startingIndex);
@@ -151,48 +145,15 @@ public sealed class ShowEvnt : Component
         if (FindHighlight(textComp) is { } span) PrintWorldPos(span.Start, span.End);
     }
 
-    /// <summary>The text between the first <paramref name="start"/> and the first <paramref name="halt"/> after it; "" when either is missing or nothing lies between.</summary>
-    public static string FindLetters(string full, string start, string halt)
-    {
-        var at = full.IndexOf(start, StringComparison.Ordinal);
-        if (at < 0 || !full.Contains(halt, StringComparison.Ordinal)) return "";
-        var cut = full[(at + start.Length)..];
-        var k = cut.IndexOf(halt, StringComparison.Ordinal);
-        return k < 1 ? "" : cut[..k];
-    }
+    /// <summary>The text between the first <paramref name="start"/> and the first <paramref name="halt"/> after it (<see cref="TextLineAnswer.FindLetters"/>).</summary>
+    public static string FindLetters(string full, string start, string halt) => TextLineAnswer.FindLetters(full, start, halt);
 
-    /// <summary>
-    /// Wraps the text between the first <paramref name="start"/> and <paramref name="halt"/> in colour (and italic and
-    /// bold) tags with a space inside each end, removes both markers and shows every "|" as a space. "" when
-    /// <paramref name="start"/> is missing or starts the text.
-    /// </summary>
-    public static string ReplaceIt(string full, string start, string halt, string colorCode, bool italic, bool bold)
-    {
-        var opening = "<color=" + colorCode + ">";
-        var closing = "</color>";
-        if (italic) { opening += "<i>"; closing = "</i>" + closing; }
-        if (bold) { opening += "<b>"; closing = "</b>" + closing; }
-        var p = full.IndexOf(start, StringComparison.Ordinal);
-        if (p < 1) return "";
-        var text = full.Insert(p, opening + " ");
-        var q = text.IndexOf(halt, StringComparison.Ordinal);
-        if (q >= 1) text = text.Insert(q, " " + closing);
-        return text.Replace(start, "", StringComparison.Ordinal).Replace(halt, "", StringComparison.Ordinal).Replace('|', ' ');
-    }
+    /// <summary>Wraps the first <paramref name="start"/>…<paramref name="halt"/> in colour, italic and bold tags (<see cref="TextLineAnswer.ReplaceIt"/>).</summary>
+    public static string ReplaceIt(string full, string start, string halt, string colorCode, bool italic, bool bold) =>
+        TextLineAnswer.ReplaceIt(full, start, halt, colorCode, italic, bold);
 
-    /// <summary>
-    /// The text without its first <paramref name="start"/>…<paramref name="halt"/> block; the text unchanged when only
-    /// <paramref name="halt"/> is there; "" when <paramref name="start"/> does not come before the first <paramref name="halt"/>.
-    /// </summary>
-    public static string RemoveAt(string full, string start, string halt)
-    {
-        var a = full.IndexOf(start, StringComparison.Ordinal);
-        var b = full.IndexOf(halt, StringComparison.Ordinal);
-        if (a >= b) return "";
-        if (a == -1) return full;
-        var after = b + halt.Length;
-        return full[..a] + (after < full.Length ? full[after..] : "");
-    }
+    /// <summary>The text without its first <paramref name="start"/>…<paramref name="halt"/> block (<see cref="TextLineAnswer.RemoveAt"/>).</summary>
+    public static string RemoveAt(string full, string start, string halt) => TextLineAnswer.RemoveAt(full, start, halt);
 
     /// <summary>
     /// The label-local centre of the quad that the fixed offsets pick for character <paramref name="index"/> of

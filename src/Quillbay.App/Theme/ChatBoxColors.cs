@@ -3,6 +3,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Theme;
 
@@ -18,7 +19,7 @@ namespace Quillbay.App.Theme;
 public sealed class ChatBoxColors : Component
 {
     /// <summary>Number of colours in a chat colour answer.</summary>
-    public const int Count = 10;
+    public const int Count = ChatColoursAnswer.Count;
 
     sealed class State
     {
@@ -81,7 +82,7 @@ public sealed class ChatBoxColors : Component
         loaded = true;
         if (!string.IsNullOrEmpty(request.Error)) yield break;
         var answer = request.Text;
-        if (answer == "none") yield break;
+        if (answer == ChatColoursAnswer.None) yield break;
         Log(answer);
         Apply(answer);
     }
@@ -89,15 +90,13 @@ public sealed class ChatBoxColors : Component
     /// <summary>Stores the colours of a chat colour answer; one of fewer than ten fields changes nothing.</summary>
     internal static void Apply(string answer)
     {
-        var fields = answer.Split('|');
-        if (fields.Length < Count) return;
+        if (ChatColoursAnswer.Read(answer) is not { } fields) return;
         var s = state.Value;
         s.colors.Clear();
         for (var i = 0; i < Count; i++)
         {
-            var field = fields[i].ToUpperInvariant();
-            s.values[i] = HexColor.HexToRGBChat(field);
-            s.colors.Add(field);
+            s.values[i] = HexColor.HexToRGBChat(fields[i]);
+            s.colors.Add(fields[i]);
         }
     }
 }

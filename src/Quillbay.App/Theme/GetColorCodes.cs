@@ -4,6 +4,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Theme;
 
@@ -196,72 +197,42 @@ public sealed class GetColorCodes : Component
     /// <summary>Reads one colour answer into the class-wide fields, the picture names and the tag counter.</summary>
     internal void Parse(string answer)
     {
-        var fields = answer.Split('|');
-        if (fields.Length < 5)
-        {
-            // Too short to be a scheme: keep the fallback look, take only field 4 as a whole.
-            if (fields.Length == 4) TakeWhole(fields[3]);
-            return;
-        }
+        var scheme = ColourSchemeAnswer.Read(answer);
+        // Field 4's pieces: the colour upper-cased, the picture name as it is; neither changes when it names none.
+        if (scheme.BottomOuter is { } outer) btmBtnColorOut = outer;
+        if (scheme.BottomPicture is { } picture) btmBtnColorImg = picture;
+        // Too short to be a scheme: keep the fallback look.
+        if (scheme.Fields is not { } fields) return;
 
         var list = new List<string>(fields);
-        for (var i = 0; i < 3; i++) list[i] = list[i].ToUpperInvariant();
-        SplitField4(fields[3]);
-        list[3] = list[3].ToUpperInvariant();
-        list[4] = list[4].ToUpperInvariant();
         Log(list[0] + list[1] + list[2] + list[3] + list[4]);
-
-        bgColor = list[0];
-        backBtnColor = list[1];
-        homeBtnColor = list[2];
-        btmBtnColorIn = list[4];
-        for (var j = 5; j < list.Count; j++) ReadTagged(list[j]);
+        bgColor = scheme.Background;
+        backBtnColor = scheme.BackButton;
+        homeBtnColor = scheme.HomeButton;
+        btmBtnColorIn = scheme.BottomLabel;
+        foreach (var tagged in scheme.Pictures) Take(tagged);
         text = list;
     }
 
-    static void TakeWhole(string field4)
-    {
-        if (field4.StartsWith('#')) btmBtnColorOut = field4.ToUpperInvariant();
-        else btmBtnColorImg = field4;
-    }
-
-    // "#3A6B9C&buttons.png": the colour piece goes upper-cased to the outer colour, the other piece as it is
-    // to the picture name; the last piece of each kind wins. Without "&" neither changes.
-    static void SplitField4(string field4)
-    {
-        var pieces = field4.Split('&');
-        if (pieces.Length < 2) return;
-        foreach (var piece in pieces)
-        {
-            if (piece.StartsWith('#')) btmBtnColorOut = piece.ToUpperInvariant();
-            else btmBtnColorImg = piece;
-        }
-    }
-
-    void ReadTagged(string field)
-    {
-        if (field.StartsWith("[1", StringComparison.Ordinal) && field.Length >= 4) fstBtn = Recognise(field);
-        else if (field.StartsWith("[2", StringComparison.Ordinal) && field.Length >= 4) sndBtn = Recognise(field);
-        else if (field.StartsWith("[3", StringComparison.Ordinal) && field.Length >= 4)
-        {
-            Log("text[j] endered: " + field);
-            trdBtn = Recognise(field);
-            Log("val2: " + trdBtn);
-        }
-        else if (field.StartsWith("[4", StringComparison.Ordinal) && field.Length >= 4) frthBtn = Recognise(field);
-        else if (field.StartsWith("[5", StringComparison.Ordinal) && field.Length >= 4) fthBtn = Recognise(field);
-        else if (field.StartsWith("[d", StringComparison.Ordinal))
-        {
-            dflt = Recognise(field);
-            Log(dflt);
-        }
-    }
-
-    // The value between the two-character tag and the first "]"; empty without a "]" or when it stands at position 2.
-    string Recognise(string field)
+    // A recognised tagged field names (or, with an empty value, empties) one picture.
+    void Take(TaggedPicture tagged)
     {
         counter++;
-        var close = field.IndexOf(']');
-        return close > 2 ? field[2..close] : "";
+        switch (tagged.Slot)
+        {
+            case '1': fstBtn = tagged.Name; break;
+            case '2': sndBtn = tagged.Name; break;
+            case '3':
+                Log("text[j] endered: " + tagged.Field);
+                trdBtn = tagged.Name;
+                Log("val2: " + trdBtn);
+                break;
+            case '4': frthBtn = tagged.Name; break;
+            case '5': fthBtn = tagged.Name; break;
+            case 'd':
+                dflt = tagged.Name;
+                Log(dflt);
+                break;
+        }
     }
 }

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Quillbay.App.App;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Theme;
 
@@ -85,59 +85,9 @@ public sealed class GettingBtnText : Component
     /// <summary>Appends the records of one label answer to the lists.</summary>
     internal void Parse(string answer)
     {
-        var groups = answer.Split('~');
-        for (var g = 0; g < groups.Length; g++)
-        {
-            var fields = groups[g].Split('|');
-            var page = "";
-            var bottomColour = "";
-
-            foreach (var field in fields)
-            {
-                if (field.StartsWith("[p", StringComparison.Ordinal)) page = Bracketed(field, 2);
-                if (field.StartsWith("[c", StringComparison.Ordinal))
-                {
-                    bottomColour = Bracketed(field, 2);
-                    Log("var51: " + bottomColour);
-                }
-                if (field.StartsWith('C') && field.Length >= 6)
-                {
-                    color = field[1..];
-                    Log("color: " + color);
-                }
-            }
-
-            foreach (var field in fields)
-            {
-                for (var n = 1; n <= 5; n++)
-                {
-                    if (field.Length >= 3 && field[0] == '[' && field[1] == 'b' && field[2] == (char)('0' + n))
-                        datas.Add(new ButtonDatas(10 * g + n, n, page, Bracketed(field, 3), bottomColour));
-                }
-                if (field.StartsWith("#T", StringComparison.Ordinal)) ReadRegular(field[2..], g, page);
-            }
-        }
-    }
-
-    void ReadRegular(string list, int g, string page)
-    {
-        var pieces = list.Split('&');
-        for (var j = 0; j < pieces.Length; j++)
-        {
-            var piece = pieces[j];
-            Log(piece);
-            if (!piece.StartsWith('[')) continue;
-            var close = piece.IndexOf(']');
-            if (close < 0) continue;
-            if (!int.TryParse(piece.AsSpan(1, close - 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)) continue;
-            regularDatas.Add(new ButtonDatas(10 * g + j, number, page, piece[(close + 1)..], color));
-        }
-    }
-
-    // The characters from `start` up to the first "]"; empty when there is none or it stands before `start`.
-    static string Bracketed(string field, int start)
-    {
-        var close = field.IndexOf(']');
-        return close > start ? field[start..close] : "";
+        var labels = ButtonLabelsAnswer.Read(answer, color, Log);
+        color = labels.Colour;
+        foreach (var l in labels.Bottom) datas.Add(new ButtonDatas(l.Id, l.BtnIndex, l.PageIndex, l.Text, l.Colour));
+        foreach (var l in labels.Regular) regularDatas.Add(new ButtonDatas(l.Id, l.BtnIndex, l.PageIndex, l.Text, l.Colour));
     }
 }

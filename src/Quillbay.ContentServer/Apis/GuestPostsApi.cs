@@ -6,6 +6,7 @@ using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Http;
 using Quillbay.ContentServer.Storage;
 using Quillbay.ContentServer.Tips;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Apis;
 
@@ -16,7 +17,7 @@ internal static class GuestPostsApi
     /// <summary>The chat bot's request for its greeting, sent as the question field.</summary>
     public const string GreetingRequest = "greetings_info";
 
-    private static readonly TextAnswer NoMatch = TextAnswer.Of(ChatRecord.NoMatch);
+    private static readonly TextAnswer NoMatch = TextAnswer.Of(ChatAnswer.NoMatch);
 
     // The tip form's fields in the app's order, with the longest value each may hold.
     private static readonly (string, int)[] TipFields =

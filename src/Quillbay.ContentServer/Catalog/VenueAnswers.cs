@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using Quillbay.ContentServer.Answers;
 using Quillbay.ContentServer.Chat;
 using Quillbay.ContentServer.Venues;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Catalog;
 
@@ -14,17 +15,29 @@ internal sealed class VenueAnswers
     {
         Definition = definition;
         _pageLookup = pages.GetAlternateLookup<ReadOnlySpan<char>>();
-        ColourScheme = TextAnswer.Of(ColourSchemeAnswer.Build(definition.Colours));
-        ButtonLabels = TextAnswer.Of(ButtonLabelsAnswer.Build(definition));
-        ChatColours = TextAnswer.Of(ChatColoursAnswer.Build(definition.ChatColours));
+        var colours = definition.Colours;
+        ColourScheme = TextAnswer.Of(ColourSchemeAnswer.Write(colours.Background, colours.BackButton, colours.HomeButton,
+            colours.BottomButton, colours.BottomPicture, colours.BottomLabel, colours.BottomPictures, colours.RegularPicture));
+        ButtonLabels = TextAnswer.Of(LabelGroups.Answer(definition));
+        ChatColours = TextAnswer.Of(ChatColoursAnswer.Write(definition.ChatColours));
         Logo = TextAnswer.Of(definition.Logo is { } logo ? $"{definition.Account}/{logo}" : "none");
         Payment = definition.PaymentAddress is { } payment ? TextAnswer.Of(payment) : null;
         var chat = definition.Chat ?? new ChatDefinition(null, []);
         Greeting = chat.Greeting is { } greeting ? TextAnswer.Of(greeting) : null;
-        ChatAnswers = chat.Answers.Select(a => TextAnswer.Of(ChatRecord.Build(a))).ToArray();
+        ChatAnswers = chat.Answers.Select(a => TextAnswer.Of(ChatRecord(a))).ToArray();
         ChatMatcher = new KeywordMatcher(chat.Answers.Select(a => a.Keywords));
         Galleries = (definition.Galleries ?? new Dictionary<string, IReadOnlyList<string>>())
-            .ToFrozenDictionary(g => g.Key, g => TextAnswer.Of(string.Join("\n", g.Value)), StringComparer.Ordinal);
+            .ToFrozenDictionary(g => g.Key, g => TextAnswer.Of(GalleryList.Write(g.Value)), StringComparer.Ordinal);
+    }
+
+    // A chat answer as the record the app reads from its end: the status before last, the advert field last.
+    private static string ChatRecord(ChatAnswerDefinition answer)
+    {
+        if (answer.Page is { } page)
+            return ChatAnswer.WritePageLink(page, answer.Label ?? "", answer.Advert, answer.Active);
+        if (answer.LinkUrl is { } url)
+            return ChatAnswer.WriteWebLink(answer.Message ?? "", url, answer.Label ?? "", answer.Advert, answer.Active);
+        return ChatAnswer.WriteMessage(answer.Message ?? "", answer.Advert, answer.Active);
     }
 
     /// <summary>The gallery script's answers by gallery code: the picture file names, one a line.</summary>

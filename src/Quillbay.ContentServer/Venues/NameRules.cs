@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Venues;
 
@@ -38,8 +39,8 @@ internal static partial class NameRules
             return "a label needs at least 2 characters (the app does not show shorter ones)";
         if (label.IndexOfAny(['|', '^', '~']) >= 0)
             return "a label must not contain '|', '^' or '~'";
-        if (label.Contains(".png", StringComparison.Ordinal) || label.Contains(".jpg", StringComparison.Ordinal))
-            return "a label must not contain '.png' or '.jpg' (the app would take it for a picture)";
+        if (ButtonContent.IsPicture(label))
+            return "a label must not contain '.png', '.jpg' or '.jpeg' (the app would take it for a picture)";
         return null;
     }
 

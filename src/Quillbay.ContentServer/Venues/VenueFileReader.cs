@@ -226,7 +226,7 @@ internal static partial class VenueFileReader
     }
 
     /// <summary>The most pictures one gallery lists.</summary>
-    public const int MaxGalleryPictures = 100;
+    public const int MaxGalleryPictures = GalleryList.MaxPictures;
 
     private static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadGalleries(YamlSection root)
     {

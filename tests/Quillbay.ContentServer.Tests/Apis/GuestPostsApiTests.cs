@@ -1,4 +1,5 @@
 using Quillbay.ContentServer.Tests.Support;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Apis;
 
@@ -82,40 +83,40 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
 
         var (_, payment) = await server.PostFormAsync("images/inc/tipngo.php",
             ("tp", "5"), ("id", "0911"), ("des", ""), ("kn", ""), ("em", "guest@example.com"), ("cmt", ""));
-        var breakfast = AppReaders.ReadChat((await server.PostFormAsync("bot/botApp.php", ("a", "breakfast?"), ("loc", "0911"))).Body);
+        var breakfast = ChatAnswer.Read((await server.PostFormAsync("bot/botApp.php", ("a", "breakfast?"), ("loc", "0911"))).Body);
 
         Assert.Equal("https://hotel.example/guest/pay/0911?amount=", payment);
-        Assert.Equal("https://hotel.example/guest/pages/breakfast.html", breakfast.Target);
+        Assert.Equal("https://hotel.example/guest/pages/breakfast.html", breakfast.Address);
     }
 
     [Theory]
-    [InlineData("Is there WIFI in the rooms?", "message", "Join the network Belmare-Guest", null)]
-    [InlineData("When is breakfast", "message", "Breakfast is served", ">>>Breakfast menu<<<")]
-    [InlineData("I want a table at the restaurant", "page", null, "<i>Open La Terrazza</i>")]
-    [InlineData("Can I book a MASSAGE?", "page", null, "<i>Spa & Wellness</i>")]
-    [InlineData("I need a late check out", "message", "Check-out is at 11:00", null)]
-    [InlineData("Is the shuttle bus running?", "inactive", null, null)]
-    public async Task Chat_bot_answers_by_whole_keywords_in_every_record_kind(string question, string kind, string? message, string? button)
+    [InlineData("Is there WIFI in the rooms?", ChatAnswerKind.Message, "Join the network Belmare-Guest", null)]
+    [InlineData("When is breakfast", ChatAnswerKind.Message, "Breakfast is served", ">>>Breakfast menu<<<")]
+    [InlineData("I want a table at the restaurant", ChatAnswerKind.PageLink, null, "<i>Open La Terrazza</i>")]
+    [InlineData("Can I book a MASSAGE?", ChatAnswerKind.PageLink, null, "<i>Spa & Wellness</i>")]
+    [InlineData("I need a late check out", ChatAnswerKind.Message, "Check-out is at 11:00", null)]
+    [InlineData("Is the shuttle bus running?", ChatAnswerKind.Inactive, null, null)]
+    public async Task Chat_bot_answers_by_whole_keywords_in_every_record_kind(string question, ChatAnswerKind kind, string? message, string? button)
     {
         var (status, body) = await _server.PostFormAsync("bot/botApp.php", ("a", question), ("loc", "0911"), ("s", "1"), ("addInfo", "show"));
 
         Assert.Equal(200, status);
-        var answer = AppReaders.ReadChat(body);
+        var answer = ChatAnswer.Read(body);
         Assert.Equal(kind, answer.Kind);
         if (message is not null)
             Assert.StartsWith(message, answer.Message);
-        Assert.Equal(button, answer.ButtonLabel);
+        Assert.Equal(button, answer.ButtonText);
     }
 
     [Fact]
     public async Task Chat_bot_links_and_adverts_lead_where_the_venue_says()
     {
-        var breakfast = AppReaders.ReadChat((await _server.PostFormAsync("bot/botApp.php", ("a", "breakfast?"), ("loc", "0911"))).Body);
-        var spa = AppReaders.ReadChat((await _server.PostFormAsync("bot/botApp.php", ("a", "spa"), ("loc", "0911"))).Body);
+        var breakfast = ChatAnswer.Read((await _server.PostFormAsync("bot/botApp.php", ("a", "breakfast?"), ("loc", "0911"))).Body);
+        var spa = ChatAnswer.Read((await _server.PostFormAsync("bot/botApp.php", ("a", "spa"), ("loc", "0911"))).Body);
 
-        Assert.Equal(_server.BaseAddress + "pages/breakfast.html", breakfast.Target);
+        Assert.Equal(_server.BaseAddress + "pages/breakfast.html", breakfast.Address);
         Assert.Null(breakfast.Advert);
-        Assert.Equal("12", spa.Target);
+        Assert.Equal("12", spa.Page);
         Assert.StartsWith("This week: 20% off", spa.Advert);
         Assert.Contains("<link=\"12\">", spa.Advert);
     }
@@ -129,7 +130,7 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
         var (status, body) = await _server.PostFormAsync("bot/botApp.php", ("a", question), ("loc", "0911"));
 
         Assert.Equal(200, status);
-        Assert.Equal("sorry", AppReaders.ReadChat(body).Kind);
+        Assert.Equal(ChatAnswerKind.Unreadable, ChatAnswer.Read(body).Kind);
         var stored = Assert.Single(GuestRows.Read(_server.DatabasePath, "unanswered_questions"));
         Assert.Equal(["0911", question], stored[..2]);
         Assert.True(DateTime.Parse(stored[2]).ToUniversalTime() > DateTime.UtcNow.AddMinutes(-5));

@@ -1,4 +1,5 @@
 using Quillbay.ContentServer.Tests.Support;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Apis;
 
@@ -19,7 +20,10 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
         var (status, body) = await Server.GetAsync($"images/inc/checkb25.php?key={page}&idid=0911&b={slot}");
 
         Assert.Equal(200, status);
-        Assert.Equal(new AppReaders.Button(true, picture, label, link.Replace("{base}", Server.BaseAddress)), AppReaders.ReadButton(body));
+        var answer = ButtonAnswer.Read(body);
+        var content = ButtonContent.Read(answer.Content);
+        Assert.True(answer.Shows(""));
+        Assert.Equal((picture, label, link.Replace("{base}", Server.BaseAddress)), (content.Picture, content.Label, answer.Link));
     }
 
     [Theory]
@@ -49,7 +53,8 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
 
         Assert.Equal(expectedStatus, status);
         Assert.Equal("null", body);
-        Assert.False(AppReaders.ReadButton(body).Shown);
+        Assert.False(ButtonAnswer.Read(body).Shows(""));
+        Assert.False(ButtonAnswer.Read(body).Shows("A label from the list"));
     }
 
     [Fact]
@@ -57,7 +62,7 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
     {
         var venue = Server.Handle.Catalog.Current.Venues["0911"].Definition;
         var (_, labelAnswer) = await Server.GetAsync("images/inc/getbtntextac.php?u=0911");
-        var (_, regular) = AppReaders.ReadLabels(labelAnswer);
+        var regular = ButtonLabelsAnswer.Read(labelAnswer).Regular;
 
         foreach (var page in venue.Pages)
         {
@@ -66,13 +71,15 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
                 // The label list gives the slot its label first; the button answer fills in what it lacks.
                 var listed = regular.Where(r => r.PageIndex == page.Key && r.BtnIndex == button.Slot).ToList();
                 var (_, body) = await Server.GetAsync($"images/inc/checkb25.php?key={page.Key}&idid=0911&b={button.Slot}");
-                var shown = AppReaders.ReadButton(body, listed.FirstOrDefault()?.Text ?? "");
+                var listLabel = listed.FirstOrDefault()?.Text ?? "";
+                var answer = ButtonAnswer.Read(body);
+                var content = ButtonContent.Read(answer.Content);
 
                 var where = $"page {page.Key} slot {button.Slot}";
-                Assert.True(shown.Shown, where);
-                Assert.Equal(button.Picture, shown.Picture);
-                Assert.Equal(button.Label, shown.Label);
-                Assert.Equal(button.Link.Replace("{base}", Server.BaseAddress), shown.Link);
+                Assert.True(answer.Shows(listLabel), where);
+                Assert.Equal(button.Picture ?? "", content.Picture);
+                Assert.Equal(button.Label, listLabel != "" ? listLabel : content.Label);
+                Assert.Equal(button.Link.Replace("{base}", Server.BaseAddress), answer.Link);
                 Assert.All(listed, l => Assert.Equal(button.LabelColour ?? "#FFFFFF", l.Colour));
             }
         }
@@ -96,21 +103,21 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
         var (status, body) = await Server.GetAsync("images/inc/getcolors.php?u=0911");
 
         Assert.Equal(200, status);
-        var colours = AppReaders.ReadColours(body);
+        var colours = ColourSchemeAnswer.Read(body);
         Assert.Equal(("#F7F3EA", "#14324A", "#14324A", "#FFFFFF", "buttons.png", "#F7F3EA"),
-            (colours.Background, colours.BackButton, colours.HomeButton, colours.BottomOuter, colours.BottomPicture, colours.BottomInner));
-        Assert.Equal(new Dictionary<string, string>
+            (colours.Background, colours.BackButton, colours.HomeButton, colours.BottomOuter, colours.BottomPicture, colours.BottomLabel));
+        Assert.Equal(new Dictionary<char, string>
         {
-            ["[1"] = "btm1.png", ["[2"] = "btm2.png", ["[3"] = "btm3.png", ["[4"] = "btm4.png", ["[5"] = "btm5.png", ["[d"] = "regular.png",
-        }, colours.Pictures);
-        Assert.Equal(6, colours.Counter);
+            ['1'] = "btm1.png", ['2'] = "btm2.png", ['3'] = "btm3.png", ['4'] = "btm4.png", ['5'] = "btm5.png", ['d'] = "regular.png",
+        }, colours.Pictures.ToDictionary(p => p.Slot, p => p.Name));
+        Assert.Equal(6, colours.Pictures.Count);
     }
 
     [Fact]
     public async Task Label_list_gives_five_bottom_labels_per_page_and_regular_labels_without_ampersands()
     {
         var (_, body) = await Server.GetAsync("images/inc/getbtntextac.php?u=0911");
-        var (bottom, regular) = AppReaders.ReadLabels(body);
+        var (bottom, regular, _) = ButtonLabelsAnswer.Read(body);
         var pages = Server.Handle.Catalog.Current.Venues["0911"].Definition.Pages;
 
         // Every page names the five section pages its bottom buttons open; the drop-down menu, which takes the
@@ -133,8 +140,9 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
         var (status, body) = await Server.GetAsync("images/inc/GettingChatColors.php?u=0911");
 
         Assert.Equal(200, status);
-        var fields = body.Split('|');
-        Assert.Equal(10, fields.Length);
+        Assert.Equal(10, body.Split('|').Length);
+        var fields = ChatColoursAnswer.Read(body);
+        Assert.NotNull(fields);
         Assert.All(fields, f => Assert.Matches("^#[0-9A-F]{6}$", f));
         Assert.Equal("#EE6C4D", fields[4]);
     }
@@ -142,17 +150,17 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
     [Fact]
     public async Task Text_page_lines_show_highlights_with_link_buttons_to_their_addresses()
     {
-        var lines = new List<AppReaders.TextLine>();
+        var lines = new List<string?>();
         for (var n = 1; n <= 50; n++)
         {
             var (status, body) = await Server.GetAsync($"images/inc/checktxt{n}.php?key=5a&idid=0911");
             Assert.Equal(200, status);
-            lines.Add(AppReaders.ReadLine(body));
+            lines.Add(TextLineAnswer.Read(body));
         }
 
-        var shown = lines.Where(l => !l.Skipped).ToList();
+        var shown = lines.TakeWhile(l => l != null).Select(l => TextLineAnswer.Markup(l!)).ToList();
         Assert.True(shown.Count >= 12, $"{shown.Count} lines shown");
-        Assert.All(lines.Skip(shown.Count), l => Assert.True(l.Skipped));
+        Assert.All(lines.Skip(shown.Count), Assert.Null);
         var linked = shown.Where(l => l.Url != "").ToList();
         Assert.True(linked.Count >= 8, $"{linked.Count} lines with links");
         Assert.All(linked, l =>
@@ -160,7 +168,8 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
             Assert.Contains("<color=#00ffffff><i><b> ", l.Shown);
             Assert.DoesNotContain("[L]", l.Shown);
             Assert.DoesNotContain("[W]", l.Shown);
-            Assert.True(l.ButtonIndex >= 1, l.Shown);
+            // The app lays a link button over a highlight with at least three characters before it.
+            Assert.True(l.StartingIndex >= 1, l.Shown);
             Assert.StartsWith("http", l.Url);
         });
         Assert.Contains(linked, l => l.Url == Server.BaseAddress + "pages/breakfast.html");

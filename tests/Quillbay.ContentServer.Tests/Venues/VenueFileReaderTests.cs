@@ -21,6 +21,7 @@ public sealed class VenueFileReaderTests
         { "label: \"Lobby\"", "label: \"Lo^bby\"", 12, "'^'" },
         { "label: \"Lobby\"", "label: \"L\"", 12, "at least 2 characters" },
         { "label: \"Lobby\"", "label: \"Lobby.png\"", 12, "take it for a picture" },
+        { "label: \"Lobby\"", "label: \"Lobby.jpeg\"", 12, "take it for a picture" },
         { "picture: lobby.png", "picture: ../lobby.png", 12, "not a picture file name" },
         { "\"20\":", "\"777\":", 9, "cannot be a page key" },
         { "1: {", "0: {", 12, "numbered 1 to 99" },

@@ -11,6 +11,7 @@ using Quillbay.ContentServer.Push;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Timing;
+using Quillbay.Protocol;
 
 // Push messaging load checks, on loopback:
 //   fanout [DEVICES] [ROUNDS]                 the content server's own broker: DEVICES devices (default 2000) on one

@@ -5,7 +5,6 @@ using MQTTnet.Formatter;
 using MQTTnet.Protocol;
 using Quillbay.ContentServer.Push;
 using Quillbay.ContentServer.Tests.Support;
-using Quillbay.Protocol;
 using TestServer = Quillbay.ContentServer.Tests.Support.TestServer;
 
 namespace Quillbay.ContentServer.Tests.Push;

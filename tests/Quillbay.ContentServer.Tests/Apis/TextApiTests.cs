@@ -1,6 +1,5 @@
 using Quillbay.ContentServer.Venues;
 using Quillbay.ContentServer.Tests.Support;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Apis;
 

@@ -30,7 +30,7 @@ public static class DesktopApp
         // server's address is known at once, and the server itself (and the push client) start once the first
         // frame is on screen.
         BuiltInPictures.Preload();
-        using var server = options.ServerUrl == null ? EmbeddedServer.Open() : null;
+        using var server = options.ServerUrl == null ? EmbeddedServer.Open(options.ContentRoot) : null;
         MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
         using var stopOnSignal = StopOnSignals(exit);

@@ -1,3 +1,4 @@
+using Quillbay.Desktop.Input;
 using Quillbay.Desktop.Options;
 
 namespace Quillbay.Desktop.Tests;
@@ -49,6 +50,26 @@ public class DesktopProgramTests
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         foreach (var o in OptionDefinition.All.Where(o => o.Listed)) Assert.Contains(o.Name, stdout);
+    }
+
+    [Fact]
+    public void HelpListsEveryInputScriptEventAndKeyName()
+    {
+        var (code, stdout, _) = Run("-h");
+        Assert.Equal(0, code);
+        foreach (var (form, _) in InputScript.EventForms) Assert.Contains(form, stdout);
+        foreach (var name in KeyNames.Names.Concat(KeyNames.Aliases.Select(a => a.Alias))) Assert.Contains(name, stdout);
+        Assert.Contains("drop PATH", stdout);
+        Assert.Contains("Paste", stdout);
+    }
+
+    [Fact]
+    public void VersionPrintsTheVersionAlone()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Matches(@"^\d+\.\d+\.\d+\S*\n$", stdout);
     }
 
     static (int Code, string Stdout, string Stderr) Run(params string[] args)

@@ -110,6 +110,9 @@ internal static class ContentServerApp
         // while it is on at any level it opens a log scope for every request.
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        // The host logs a failed start with its whole stack trace; whoever starts the server says what failed
+        // in a line of its own (the program: "cannot listen: …", exit 2).
+        logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         // The staff console's signing keys live in an owner-only folder; the framework would warn at every start
         // that they are not encrypted at rest.
         logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);

@@ -8,7 +8,7 @@ public static class DefaultLocations
     /// <summary>Returns the options with the content folder and the database file filled in.</summary>
     /// <param name="options">The options as given.</param>
     /// <param name="extraSearchStart">A further folder to walk up from, or null.</param>
-    /// <exception cref="InvalidOperationException">No content folder was given and none was found.</exception>
+    /// <exception cref="InvalidOperationException">No content folder was given and none was found, or an address to listen on is not a plain http:// one.</exception>
     public static ContentServerOptions Complete(ContentServerOptions options, string? extraSearchStart = null)
     {
         var contentRoot = options.ContentRoot is { } given
@@ -16,6 +16,8 @@ public static class DefaultLocations
             : FindContentRoot(extraSearchStart)
               ?? throw new InvalidOperationException(
                   "No content folder found: pass --content DIR, the folder that holds venues/<account>/venue.yaml.");
+        if (options.ListenSocket is null && ListenAddresses.Check(options.Urls) is { } badUrls)
+            throw new InvalidOperationException(badUrls);
         return options with
         {
             ContentRoot = contentRoot,

@@ -1,75 +1,77 @@
+using System.CommandLine;
+using Microsoft.Extensions.Configuration;
 using Quillbay.ContentServer.Hosting;
+using Quillbay.ContentServer.Venues;
 
 namespace Quillbay.ContentServer.Push;
 
 /// <summary>
 /// The send command: <c>push --account 0911 --from "Front desk" --text "Breakfast is served until 11"</c>.
-/// It publishes as staff to the broker (the standalone server's own one at mqtt://127.0.0.1:1883 unless
-/// --broker names another), with the staff password from QUILLBAY_PUSH_PASSWORD or the server's data folder.
+/// It publishes as staff to the broker (the server's, as its settings name it, unless --broker names another),
+/// with the staff password from QUILLBAY_PUSH_PASSWORD or the server's data folder, to a venue of the server's
+/// content folder only: a broker takes a message to any topic, so a mistyped account would be sent to nobody.
 /// </summary>
 public static class SendCommand
 {
+    private const string ProgramName = ServerCommands.ProgramName + " push";
+
     /// <summary>The text that push --help prints.</summary>
-    public const string Usage = """
-        Sends a push message to a venue's guests.
+    public static string Usage => CommandLineConvention.Help(new ServerCommands().Root, "push");
 
-        Usage: dotnet run --project src/Quillbay.ContentServer -- push --account ID --from SENDER --text TEXT [options]
-
-          --account ID     the venue's account id (its topic)
-          --from SENDER    who the message is from, as guests see it
-          --text TEXT      the message
-          --broker URL     the broker (default: mqtt://127.0.0.1:1883, the content server's own)
-          --db FILE        the server's database, beside which its push secrets live
-                           (default: as the server's; or set QUILLBAY_PUSH_PASSWORD)
-        """;
-
-    /// <summary>Runs the command with the words after "push"; returns the exit code (0 sent, 1 not sent, 2 bad command line).</summary>
-    public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>Runs the command with the words after "push"; returns the exit code (0 sent, 1 not sent, 2 bad
+    /// command line). Settings the command line leaves out are taken from <paramref name="settings"/>.</summary>
+    public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output, TextWriter error, IConfiguration? settings = null)
     {
-        var values = new Dictionary<string, string>();
-        for (var i = 0; i < args.Count; i++)
+        var commands = new ServerCommands();
+        var result = commands.Parse(["push", .. args]);
+        return CommandLineConvention.Finish(result, ProgramName, output, error)
+               ?? await RunAsync(commands, result, settings, output, error);
+    }
+
+    /// <summary>Runs the command from a parse of the program's command line that named it.</summary>
+    internal static async Task<int> RunAsync(ServerCommands commands, ParseResult result, IConfiguration? settings, TextWriter output, TextWriter error)
+    {
+        string? Setting(Option<string> option, string key) =>
+            result.GetValue(option) is { Length: > 0 } given ? given : settings?[key] is { Length: > 0 } set ? set : null;
+
+        var account = result.GetValue(commands.PushAccount);
+        var from = result.GetValue(commands.PushFrom);
+        var text = result.GetValue(commands.PushText);
+        if (!PushTopics.IsValid(account))
+            return CommandLineConvention.Fail(ProgramName, "--account needs a venue's account id (no '#', '+' or '/').", error);
+        if (PushNotice.Check(from, text) is { } bad)
+            return CommandLineConvention.Fail(ProgramName, bad, error);
+        // The server's external broker, else its own one where it listens.
+        var brokerText = Setting(commands.PushBroker, "Broker")
+                         ?? (settings?["BrokerListen"] is { Length: > 0 } listen ? listen : null)
+                         ?? "mqtt://127.0.0.1:" + BrokerAddress.DefaultPort;
+        if (!BrokerAddress.TryParse(brokerText, out var broker, out var badBroker))
+            return CommandLineConvention.Fail(ProgramName, badBroker, error);
+        if ((Setting(commands.PushContent, "Content") ?? DefaultLocations.FindContentRoot()) is not { } content)
+            return CommandLineConvention.Fail(ProgramName, "No content folder found: pass --content DIR, the server's folder that holds venues/<account>/venue.yaml.", error);
+        if (!NameRules.IsAccount(account!) || !File.Exists(Path.Combine(content, "venues", account!, VenueFileReader.FileName)))
         {
-            if (args[i] is "--help" or "-h")
-            {
-                output.WriteLine(Usage);
-                return 0;
-            }
-            if (args[i] is not ("--account" or "--from" or "--text" or "--broker" or "--db") || i + 1 >= args.Count)
-                return Fail(error, args[i].StartsWith("--", StringComparison.Ordinal) && i + 1 >= args.Count ? $"{args[i]} needs a value." : $"Unknown option '{args[i]}'.");
-            values[args[i]] = args[++i];
+            error.WriteLine($"{ProgramName}: there is no venue '{account}' in {Path.GetFullPath(content)}; the message was not sent.");
+            return 1;
         }
-        if (!values.TryGetValue("--account", out var account) || !PushTopics.IsValid(account))
-            return Fail(error, "--account needs a venue's account id (no '#', '+' or '/').");
-        if (PushNotice.Check(values.GetValueOrDefault("--from"), values.GetValueOrDefault("--text")) is { } bad)
-            return Fail(error, bad);
-        if (!BrokerAddress.TryParse(values.GetValueOrDefault("--broker", "mqtt://127.0.0.1:" + BrokerAddress.DefaultPort), out var broker, out var badBroker))
-            return Fail(error, badBroker);
-        var folder = PushService.SecretsFolder(new ContentServerOptions { DatabasePath = values.GetValueOrDefault("--db") });
+        var folder = PushService.SecretsFolder(new ContentServerOptions { DatabasePath = Setting(commands.PushDb, "Db") });
         if (PushSecrets.FindStaffPassword(folder) is not { } password)
         {
-            error.WriteLine($"No staff password: set {PushSecrets.StaffPasswordVariable}, or start the content server once so that it makes {Path.Combine(folder, PushSecrets.StaffPasswordFile)}.");
+            error.WriteLine($"{ProgramName}: no staff password: set {PushSecrets.StaffPasswordVariable}, or start the content server once so that it makes {Path.Combine(folder, PushSecrets.StaffPasswordFile)}.");
             return 1;
         }
 
-        var notice = PushNotice.Create(values["--from"].Trim(), values["--text"]);
+        var notice = PushNotice.Create(from!.Trim(), text!);
         try
         {
-            await ExternalBroker.PublishAsync(broker, password, account, notice);
+            await ExternalBroker.PublishAsync(broker, password, account!, notice);
         }
         catch (IOException e)
         {
-            error.WriteLine(e.Message);
+            error.WriteLine($"{ProgramName}: {e.Message}");
             return 1;
         }
         output.WriteLine($"Sent to {account}: message {notice.Id}");
         return 0;
-    }
-
-    static int Fail(TextWriter error, string message)
-    {
-        error.WriteLine(message);
-        error.WriteLine();
-        error.WriteLine(Usage);
-        return 2;
     }
 }

@@ -22,6 +22,16 @@ public sealed class InputScript
 {
     InputScript(List<ScriptEvent> events) => Events = events;
 
+    /// <summary>Each event's form after its time, with what it does, as help lists them.</summary>
+    public static readonly IReadOnlyList<(string Form, string Does)> EventForms =
+    [
+        ("tap X Y", "holds the pointer down at X Y for 0.05 s"),
+        ("drag X1 Y1 X2 Y2 DURATION", "presses at the first point and moves to the second over DURATION seconds"),
+        ("key NAME", "taps a key (names below)"),
+        ("text WORDS", "types the rest of the line"),
+        ("drop PATH", "drops the file at PATH (the rest of the line) on the window"),
+    ];
+
     /// <summary>The events, in the order they happen.</summary>
     public IReadOnlyList<ScriptEvent> Events { get; }
 
@@ -73,7 +83,7 @@ public sealed class InputScript
             {
                 var words = Words(args);
                 if (words.Length != 1) throw new InputScriptException(number, "expected 'key NAME'.");
-                if (!KeyNames.TryParse(words[0], out var key)) throw new InputScriptException(number, $"'{words[0]}' is not a key name (Escape, Enter, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, PageUp, PageDown, Space).");
+                if (!KeyNames.TryParse(words[0], out var key)) throw new InputScriptException(number, $"'{words[0]}' is not a key name ({KeyNames.Describe()}).");
                 return new ScriptEvent(time, ScriptEventKind.Key, number) { Key = key };
             }
             case "text":

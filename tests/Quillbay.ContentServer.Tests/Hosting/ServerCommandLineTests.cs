@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Quillbay.ContentServer.Hosting;
 
 namespace Quillbay.ContentServer.Tests.Hosting;
@@ -19,6 +20,8 @@ public sealed class ServerCommandLineTests
 
     [Theory]
     [InlineData("--contnt")]
+    [InlineData("--db", "a.db", "--db", "b.db")]
+    [InlineData("stray")]
     [InlineData("--db")]
     [InlineData("--tip-limit", "0")]
     [InlineData("--tip-limit", "lots")]
@@ -26,6 +29,58 @@ public sealed class ServerCommandLineTests
     [InlineData("--public-address", "ftp://hotel.example/")]
     [InlineData("--public-address", "https://hotel.example/?q=1")]
     public void Mistakes_are_named(params string[] args) => Assert.NotNull(ServerCommandLine.Parse(args).Error);
+
+    public static TheoryData<string[], string[], string> SettingsCases => new()
+    {
+        // command line, settings (key=value), what the options hold: content|db|tip limit|public address|urls
+        { [], ["Db=/s/x.db", "Content=/s/content", "TipLimit=80", "PublicAddress=https://hotel.example"], "/s/content|/s/x.db|80|https://hotel.example/|" + ServerCommandLine.DefaultUrls },
+        { ["--db", "/c/x.db", "--tip-limit=9"], ["Db=/s/x.db", "TipLimit=80", "Urls=http://127.0.0.1:0"], "|/c/x.db|9||http://127.0.0.1:0" },
+        { [], ["Db=", "Urls="], "||500||" + ServerCommandLine.DefaultUrls },
+        { ["--tip-limit", "5"], ["TipLimit=lots"], "||5||" + ServerCommandLine.DefaultUrls },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsCases))]
+    public void The_command_line_wins_over_the_settings_and_the_settings_over_the_defaults(string[] args, string[] settings, string expected)
+    {
+        var command = ServerCommandLine.Parse(args, Settings(settings));
+
+        Assert.Null(command.Error);
+        var o = command.Options;
+        Assert.Equal(expected, $"{o.ContentRoot}|{o.DatabasePath}|{o.TipLimit}|{o.PublicAddress}|{o.Urls}");
+    }
+
+    [Theory]
+    [InlineData("TipLimit=lots", "the setting TipLimit (QUILLBAY_TIPLIMIT or appsettings.json) needs a positive amount")]
+    [InlineData("TipLimit=-3", "not '-3'")]
+    [InlineData("PublicAddress=hotel.example", "the setting PublicAddress (QUILLBAY_PUBLICADDRESS or appsettings.json)")]
+    public void A_bad_setting_names_where_it_came_from(string setting, string message) =>
+        Assert.Contains(message, ServerCommandLine.Parse([], Settings([setting])).Error);
+
+    [Fact]
+    public void Settings_are_read_from_the_file_in_the_folder_given()
+    {
+        var folder = Directory.CreateTempSubdirectory("quillbay-settings-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, ServerSettings.FileName), """{ "Db": "/from/file.db", "TipLimit": 42 }""");
+            var read = ServerCommandLine.Parse([], ServerSettings.Load(folder)).Options;
+            File.WriteAllText(Path.Combine(folder, ServerSettings.FileName), "{ \"Db\": ");
+            var broken = Assert.Throws<InvalidDataException>(() => ServerSettings.Load(folder));
+
+            Assert.Equal(("/from/file.db", 42m), (read.DatabasePath, read.TipLimit));
+            Assert.Contains(ServerSettings.FileName + " cannot be read", broken.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static IConfiguration Settings(string[] pairs) =>
+        new ConfigurationBuilder()
+            .AddInMemoryCollection(pairs.Select(p => new KeyValuePair<string, string?>(p[..p.IndexOf('=')], p[(p.IndexOf('=') + 1)..])))
+            .Build();
 
     [Fact]
     public void Defaults_listen_on_loopback_and_keep_the_database_out_of_the_repository()
@@ -37,6 +92,7 @@ public sealed class ServerCommandLineTests
         Assert.EndsWith(Path.Combine("quillbay", "content.db"), completed.DatabasePath);
         Assert.False(command.ShowHelp);
         Assert.True(ServerCommandLine.Parse(["--help"]).ShowHelp);
+        Assert.True(ServerCommandLine.Parse(["--db", "x.db", "-h"]).ShowHelp);
     }
 
     [Fact]

@@ -58,6 +58,16 @@ public class OptionParserTests
     public void HelpWinsOverOtherOptions() => Assert.True(OptionParser.Parse(["--size", "540x960", "--help"]).HelpRequested);
 
     [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    [InlineData("-?")]
+    public void HelpHasAShortForm(string arg) => Assert.True(OptionParser.Parse(["--headless", arg]).HelpRequested);
+
+    [Fact]
+    public void ABadServerSuggestsTheContentServersDefaultAddress() =>
+        Assert.Contains("http://127.0.0.1:5030/", OptionParser.Parse(["--server", "localhost:5030"]).Error);
+
+    [Theory]
     [InlineData("--server", "ftp://host/", "--server")]
     [InlineData("--server", "127.0.0.1:5080", "--server")]
     [InlineData("--server", "http://host/?a=1", "--server")]
@@ -88,7 +98,7 @@ public class OptionParserTests
     [InlineData(new[] { "--headless=yes" }, "--headless")]
     [InlineData(new[] { "--account", "1", "--account", "2" }, "--account")]
     [InlineData(new[] { "stray" }, "stray")]
-    [InlineData(new[] { "-h" }, "-h")]
+    [InlineData(new[] { "-x" }, "-x")]
     [InlineData(new[] { "--bench-draw", "--headless" }, "--bench-draw")]
     public void ABadCommandLineNamesWhatIsWrong(string[] args, string named)
     {

@@ -1,4 +1,5 @@
 using Quillbay.App.App;
+using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
@@ -15,7 +16,8 @@ namespace Quillbay.App.Connectivity;
 /// for a network reason it shows <see cref="banner"/> ("Can't reach the hotel – retrying") and asks the
 /// server again after 2 seconds, then 4, 8 and every 16 at most. As soon as a check gets an answer (any
 /// status), the banner goes, the colour scheme and the button labels are fetched again, and the
-/// main scene is loaded again on the page shown, so every page, button and logo fetches afresh.
+/// main scene is loaded again on the page shown, its button column scrolled as it was, so every page, button and
+/// logo fetches afresh.
 /// </summary>
 public sealed class ServerWatch : Component
 {
@@ -94,13 +96,15 @@ public sealed class ServerWatch : Component
         GettingBtnText.btn?.FetchAgain();
         var slider = Runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
         if (slider == null || Runtime.Scenes.PendingScene != null) return;
-        if (ShownPage(slider) is { } page) LoadKey.key = page;
+        if (ShownPage(slider) is { } shown && PageSlider.LoaderOf(shown)?.page is { } page)
+        {
+            LoadKey.key = page;
+            // The guest finds the page as they left it, its button column scrolled where it was.
+            if (LandingPage.ScrollOf(shown) is { } y) LandingPage.KeepScroll(page, y);
+        }
         Runtime.Scenes.Load(SceneNames.Main);
     }
 
-    static string? ShownPage(PageSlider slider)
-    {
-        if (slider.currentIndex < 0 || slider.currentIndex >= slider.images.Count) return null;
-        return PageSlider.LoaderOf(slider.images[slider.currentIndex])?.page;
-    }
+    static SceneObject? ShownPage(PageSlider slider) =>
+        slider.currentIndex >= 0 && slider.currentIndex < slider.images.Count ? slider.images[slider.currentIndex] : null;
 }

@@ -101,10 +101,14 @@ public sealed class ButtonLoadingImages : Component
 
     void Show(Texture? texture)
     {
+        IsShown = true;
         if (picture == null) return;
         picture.texture = texture;
         picture.color = Colour.White;
     }
+
+    /// <summary>True once the button shows its picture (the server's or the default one).</summary>
+    public bool IsShown { get; private set; }
 
     void ShowLabel()
     {

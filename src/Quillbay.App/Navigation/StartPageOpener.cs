@@ -9,7 +9,8 @@ namespace Quillbay.App.Navigation;
 /// Opens <see cref="page"/> through the strip's <see cref="PageSlider.CreateNewPage"/> once the strip's home
 /// page has settled, and then stops. The main scene uses it when it is loaded with a page key other than the
 /// home page (a back step reloads it with an earlier key): the strip starts with its home page and the guest
-/// lands on the earlier page with home behind it.
+/// lands on the earlier page with home behind it. The page stands in place when it opens, with no slide in from
+/// the side, as if the guest had never left it.
 /// <para>
 /// Why it waits: the home page's buttons take their page key from the current page key when they start, and
 /// a shown button's press component sets the current key back to its own page when it starts. Opening the
@@ -45,7 +46,7 @@ public sealed class StartPageOpener : Component
         // The buttons shown in the last frame start in this one, before the page is opened.
         yield return Wait.NextFrame;
         if (slider.started || slider.images.Count != 1) yield break; // the guest has moved on
-        slider.CreateNewPage(page);
+        slider.CreateNewPageInPlace(page);
     }
 
     /// <summary>True when the strip's home page has its background and all its slots have handled an answer.</summary>

@@ -112,6 +112,9 @@ public sealed class PageSlider : Component
     /// <summary>Index in <see cref="images"/> of the page the next activation check examines.</summary>
     public int counter;
 
+    // The page asked for last is shown in place, without a slide.
+    bool inPlace;
+
     // Keeps the page keys when the scene has no app controller, so the strip also works on its own.
     readonly List<string> ownKeys = new();
 
@@ -160,6 +163,17 @@ public sealed class PageSlider : Component
     }
 
     /// <summary>
+    /// Asks for the page <paramref name="page"/> as <see cref="CreateNewPage"/> does, and shows it in place when
+    /// it opens: the strip stands on it at once instead of sliding to it. A scene loaded again on an earlier page
+    /// lands there this way, as if the guest had never left it.
+    /// </summary>
+    public void CreateNewPageInPlace(string page)
+    {
+        CreateNewPage(page);
+        inPlace = true;
+    }
+
+    /// <summary>
     /// Opens the page <paramref name="page"/> at once, from the template numbered <paramref name="number"/>
     /// in <see cref="pagePanels"/> (or <see cref="pagePanel"/> when there is no such template).
     /// </summary>
@@ -195,6 +209,7 @@ public sealed class PageSlider : Component
         {
             CreatingWithSavePages();
             started = false;
+            if (inPlace) StandOnShownPage();
         }
     }
 
@@ -310,6 +325,17 @@ public sealed class PageSlider : Component
             page.SetActive(true);
         }
         counter++;
+    }
+
+    void StandOnShownPage()
+    {
+        inPlace = false;
+        if (images.Count == 0) return;
+        currentIndex = Pages.Clamp(currentIndex);
+        velocity = 0;
+        MoveTo(-images[currentIndex].Transform.AnchoredPosition.X);
+        // The shown page is switched on now, not when the activation check comes round to it.
+        if (!images[currentIndex].ActiveSelf) images[currentIndex].SetActive(true);
     }
 
     void MoveTo(float x)

@@ -26,6 +26,11 @@ namespace Quillbay.App.Scenes;
 /// (a few frames): the guest lands on that page with home behind it, and the bottom bar shows that page's
 /// labels. A key left empty or unset by a back step, or a scene's code, opens nothing: the guest sees the home page.
 /// </para>
+/// <para>
+/// Built again in a run, the scene holds the last drawn picture (<see cref="Runtime.HoldPicture"/>) until a
+/// <see cref="LandingPage"/> sees the page it lands on drawn, at most <see cref="LandingPage.MaxHoldSeconds"/>:
+/// the guest goes from the old picture straight to that page, standing in place.
+/// </para>
 /// </summary>
 public static class MainScene
 {
@@ -49,6 +54,11 @@ public static class MainScene
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    sealed class Shown { public bool shown; }
+
+    // Whether the run has built the main scene before: a later build is a return to it.
+    static readonly RunLocal<Shown> shownBefore = new(() => new Shown());
+
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)
     {
@@ -62,8 +72,10 @@ public static class MainScene
         new SceneObject("LoadKey", null).AddComponent<LoadKey>();
 
         // A scene's code (a photo gallery's, the post cards') is no page of the venue: the guest gets home.
+        var landing = "1";
         if (!string.IsNullOrEmpty(returnKey) && returnKey != "1" && !LinkCodes.OpensScene(returnKey))
         {
+            landing = returnKey;
             var opener = new SceneObject("StartPageOpener", null).AddComponent<StartPageOpener>();
             opener.slider = slider;
             opener.page = returnKey;
@@ -72,6 +84,17 @@ public static class MainScene
         }
         // The home page's buttons take the current key as their page key when they start.
         LoadKey.key = "1";
+
+        // Loaded again (back, the back key, the return after a lost server, from another scene), the scene keeps
+        // the last picture on the screen until the page it lands on is drawn.
+        if (shownBefore.Value.shown)
+        {
+            runtime.HoldPicture(LandingPage.MaxHoldSeconds);
+            var watch = new SceneObject("LandingPage", null).AddComponent<LandingPage>();
+            watch.slider = slider;
+            watch.page = landing;
+        }
+        shownBefore.Value.shown = true;
     }
 
     static PageSlider BuildPages()

@@ -40,8 +40,14 @@ public sealed class DownloadingLogos : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        if (local) texture = localTexture;
-        else StartRoutine(LoadingLogo());
+        if (local)
+        {
+            texture = localTexture;
+            return;
+        }
+        // The venue's logo fetched earlier in the run stands there while it is fetched afresh.
+        if (texture != null && logo != null) logo.texture = texture;
+        StartRoutine(LoadingLogo());
     }
 
     /// <summary>Asks the logo script for the logo's path, then fetches that picture.</summary>

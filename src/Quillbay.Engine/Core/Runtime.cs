@@ -72,6 +72,7 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
 
     Func<System.Numerics.Vector2, SceneObject?>? findPressTarget;
+    double pictureHeldUntil = double.NegativeInfinity;
 
     /// <summary>Where input comes from; null for no input.</summary>
     public IInputSource? InputSource { get; set; }
@@ -164,7 +165,8 @@ public sealed class Runtime : IDisposable
     /// 8. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
     /// 9. delayed calls;
     /// 10. late frame updates;
-    /// 11. drawing, when something changed since the last drawn frame (<see cref="NeedsDraw"/>);
+    /// 11. drawing, when something changed since the last drawn frame (<see cref="NeedsDraw"/>) and no
+    ///     <see cref="HoldPicture"/> hold keeps the last picture;
     /// 12. routines waiting for the end of the frame, in the order they began to wait.
     /// </summary>
     public void Step()
@@ -199,7 +201,7 @@ public sealed class Runtime : IDisposable
         Scheduler.ResumeWaiting();
         Scheduler.RunDelayedCalls();
         Lifecycle.RunLateUpdates();
-        if (Renderer != null && NeedsDraw)
+        if (Renderer != null && NeedsDraw && !IsPictureHeld)
         {
             drawnChanges = visibleChanges;
             drawnPictures = Imaging.Texture.PixelChanges;
@@ -208,6 +210,25 @@ public sealed class Runtime : IDisposable
         }
         Scheduler.ResumeEndOfFrame();
     }
+
+    /// <summary>
+    /// Keeps the picture drawn last on the screen for at most <paramref name="maxSeconds"/> of run time from now,
+    /// or until <see cref="ReleasePicture"/>: frames run as ever, but none is drawn, and the first frame after
+    /// the hold draws all that changed meanwhile. A scene that is loaded again uses it, so the guest goes on
+    /// seeing the old picture while the new scene builds and fetches, never a half-built screen.
+    /// </summary>
+    public void HoldPicture(double maxSeconds) => pictureHeldUntil = Time + Math.Max(0, maxSeconds);
+
+    /// <summary>Ends a <see cref="HoldPicture"/> hold: the next frame is drawn.</summary>
+    public void ReleasePicture()
+    {
+        if (!IsPictureHeld) return;
+        pictureHeldUntil = double.NegativeInfinity;
+        MarkChanged();
+    }
+
+    /// <summary>True while a <see cref="HoldPicture"/> hold keeps frames from being drawn.</summary>
+    public bool IsPictureHeld => Time < pictureHeldUntil;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames)

@@ -133,4 +133,39 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
         // The check that found the server again, and the fresh fetch.
         Assert.Equal(2, server.Paths.Count(p => p == Scheme) - schemesBefore);
     }
+
+    [Fact]
+    public void Lost_mid_run_the_page_shown_comes_back_scrolled_where_the_guest_left_it()
+    {
+        MapVenue();
+        Start();
+        var slider = Strip()!;
+        Assert.True(runtime.StepUntilAnswered(() => GetColorCodes.loaded && ButtonsShown(slider.images[^1])));
+        slider.CreateNewPage("12");
+        Assert.True(runtime.StepUntilAnswered(() => LandingPage.IsDrawn(slider.images[0])));
+        runtime.StepWithNetwork(30);
+        // Eight buttons run on below the view: the guest has scrolled down the column.
+        var panel = slider.images[0].GetComponentInChildren<ButtonScaller>()!.Transform;
+        panel.AnchoredPosition = panel.AnchoredPosition with { Y = 400 };
+        runtime.StepWithNetwork(2);
+        var scrolled = panel.AnchoredPosition.Y;
+        Assert.InRange(scrolled, 390, 410);
+
+        // The server goes away (a request of the page menu finds it gone) and comes back.
+        cable.unplugged = true;
+        slider.CreateNewPage("13");
+        Assert.True(runtime.StepUntilAnswered(() => Banner.ActiveInHierarchy));
+        slider.currentIndex = 1; // the guest swiped back to page 12
+        runtime.StepWithNetwork(60);
+        cable.unplugged = false;
+        var loads = runtime.Scenes.LoadCount;
+        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.LoadCount > loads));
+        Assert.True(runtime.IsPictureHeld);
+        Assert.True(runtime.StepUntilAnswered(() => !runtime.IsPictureHeld, maxFrames: 120));
+
+        var again = Strip()!;
+        var shown = again.images[again.currentIndex];
+        Assert.Equal("12", PageSlider.LoaderOf(shown)!.page);
+        Assert.Equal(scrolled, shown.GetComponentInChildren<ButtonScaller>()!.Transform.AnchoredPosition.Y, 1f);
+    }
 }

@@ -1,0 +1,102 @@
+using Quillbay.App.App;
+using Quillbay.App.Navigation;
+using Quillbay.App.Pages;
+using Quillbay.App.Scenes;
+using Quillbay.App.Tests.Pages;
+using Quillbay.App.Tests.Support;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Input;
+using Quillbay.Engine.Timing;
+
+namespace Quillbay.App.Tests.Navigation;
+
+/// <summary>A main scene loaded again by a back step: the last picture stays until the page it lands on is drawn, and that page stands in place.</summary>
+public sealed class LandingPageTests : FakeServerTest, IDisposable
+{
+    readonly PointerScript input = new();
+    Runtime runtime = null!;
+
+    public void Dispose() => runtime?.Dispose();
+
+    void MapVenue()
+    {
+        server.Map("/images/inc/getcolors.php?u=0911", "#112233|#FFFFFF|#000000|#3A6B9C|#EEEEEE");
+        server.Map("/images/inc/getbtntextac.php", "[p1]|[b1Dining]|[b2Wellness]|[b3Leisure]|[b4Services]|[b5About]");
+        server.Map("/images/inc/checkb25.php", "Spa^spa.png|||12");
+        server.Map("/images/inc/checkc.php", "bg.jpg");
+        server.Map("/images/0911/7/bg.jpg", TestPictures.Png(), "image/png");
+        server.Map("/images/0911/8/bg.jpg", TestPictures.Png(), "image/png");
+    }
+
+    // The app from its start scene; the guest opens page 7, then page 8.
+    PageSlider StartOnPageEight()
+    {
+        runtime = new Runtime(new VirtualClock()) { InputSource = input };
+        server.Connect(runtime);
+        AppScenes.RegisterAll(runtime);
+        runtime.Scenes.LoadNow(AppScenes.Start);
+        Assert.True(runtime.StepUntilAnswered(() => Strip() != null, maxFrames: 60));
+        Assert.False(runtime.IsPictureHeld); // the first showing of the scene has no picture to keep
+        var slider = Strip()!;
+        foreach (var page in new[] { "7", "8" })
+        {
+            Back.Push(page);
+            slider.CreateNewPage(page);
+            Assert.True(runtime.StepUntilAnswered(() => LandingPage.IsDrawn(slider.images[0])));
+        }
+        return slider;
+    }
+
+    PageSlider? Strip() => runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
+
+    void BackKey()
+    {
+        var loads = runtime.Scenes.LoadCount;
+        input.Press(Key.Escape);
+        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.LoadCount > loads, maxFrames: 5));
+    }
+
+    [Fact]
+    public void Back_keeps_the_last_picture_until_the_earlier_page_is_drawn_and_shows_it_standing_in_place()
+    {
+        MapVenue();
+        StartOnPageEight();
+        BackKey();
+        Assert.True(runtime.IsPictureHeld);
+
+        // Every frame of the hold: the new scene builds, its home page first; none of it is drawn.
+        var slider = Strip()!;
+        var heldFrames = 0;
+        while (runtime.IsPictureHeld && heldFrames < 120)
+        {
+            runtime.StepWithNetwork(1);
+            heldFrames++;
+        }
+        Assert.InRange(heldFrames, 1, (int)(LandingPage.MaxHoldSeconds * 60) - 1); // released by the page, not the time limit
+
+        // The first picture shown is page 7, whole, with the strip standing on it.
+        var shown = slider.images[slider.currentIndex];
+        Assert.Equal("7", PageSlider.LoaderOf(shown)!.page);
+        Assert.True(LandingPage.IsDrawn(shown));
+        var x = slider.Transform.AnchoredPosition.X;
+        Assert.Equal(-shown.Transform.AnchoredPosition.X, x, 0.5f);
+        runtime.StepWithNetwork(30);
+        Assert.Equal(x, slider.Transform.AnchoredPosition.X, 0.5f); // no slide afterwards either
+    }
+
+    [Fact]
+    public void A_page_that_does_not_come_is_shown_as_it_is_after_a_second()
+    {
+        MapVenue();
+        StartOnPageEight();
+        // Page 7's buttons do not answer this time.
+        server.Hold(p => p.StartsWith("/images/inc/checkb25.php?key=7&", StringComparison.Ordinal));
+        BackKey();
+        var start = runtime.Time;
+
+        Assert.True(runtime.StepUntilAnswered(() => !runtime.IsPictureHeld, maxFrames: 120));
+
+        Assert.InRange(runtime.Time - start, LandingPage.MaxHoldSeconds - 0.05, LandingPage.MaxHoldSeconds + 0.05);
+        while (server.ReleaseOldest()) { }
+    }
+}

@@ -1,7 +1,6 @@
 using System.Collections.Frozen;
 using Quillbay.ContentServer.Answers;
 using Quillbay.ContentServer.Venues;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Catalog;
 

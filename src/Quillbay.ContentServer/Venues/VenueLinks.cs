@@ -1,4 +1,3 @@
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Venues;
 

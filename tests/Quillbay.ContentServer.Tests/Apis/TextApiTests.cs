@@ -1,5 +1,4 @@
 using Quillbay.ContentServer.Tests.Support;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Apis;
 

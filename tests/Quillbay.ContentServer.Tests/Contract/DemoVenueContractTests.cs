@@ -6,7 +6,6 @@ using Quillbay.ContentServer.Catalog;
 using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Tests.Support;
 using Quillbay.ContentServer.Venues;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Contract;
 

@@ -59,7 +59,8 @@ public sealed partial class DemoVenueContractTests(DemoVenueContractTests.Site s
 
     VenueDefinition Venue => site.Venue;
 
-    string WithBase(string text) => text.Replace(VenueLinks.BasePlaceholder, Site.PublicAddress, StringComparison.Ordinal);
+    // The venue's own pages are sent at pages/ACCOUNT/, and "{base}" as the address the requests reach.
+    string WithBase(string text) => VenueLinks.ToOwnPages(text, Account).Replace(VenueLinks.BasePlaceholder, Site.PublicAddress, StringComparison.Ordinal);
 
     async Task<string> Get(string address)
     {

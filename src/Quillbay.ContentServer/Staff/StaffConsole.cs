@@ -132,6 +132,7 @@ public static class StaffConsole
         venue.MapGet("/content/page/{key}", StaffContent.Page).AddEndpointFilter(editor);
         venue.MapGet("/content/{section}", StaffContent.Section).AddEndpointFilter(editor);
         venue.MapPost("/content/save", StaffContent.Save).AddEndpointFilter(editor);
+        venue.MapPost("/content/upload", StaffContent.Upload).AddEndpointFilter(StaffAccess.Require(StaffRole.Editor, StaffAccess.MaxUploadBytes));
         venue.MapGet("/versions", StaffContent.Versions).AddEndpointFilter(editor);
         venue.MapGet("/versions/{number:int}", StaffContent.Version).AddEndpointFilter(editor);
         venue.MapPost("/versions/{number:int}/roll-back", StaffContent.RollBack).AddEndpointFilter(editor);

@@ -86,6 +86,7 @@ internal static class ContentServerApp
         app.MapGuestPostsApi();
         app.MapDemoPaymentApi();
         app.MapPushApi();
+        app.MapHealthApi();
         app.MapStaffConsole();
         // Any other address: a 404 that says so, as problem details like every other error.
         app.MapFallback("{*path}", (HttpContext context) =>

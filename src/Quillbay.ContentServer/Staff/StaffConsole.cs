@@ -46,7 +46,7 @@ public static class StaffConsole
     public static void AddStaffConsole(this IServiceCollection services, ContentServerOptions given)
     {
         var options = DefaultLocations.Complete(given);
-        var keys = Directory.CreateDirectory(KeysFolder(options));
+        var keys = Storage.OwnerOnly.CreateFolder(KeysFolder(options));
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(keys.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         services.AddDataProtection()

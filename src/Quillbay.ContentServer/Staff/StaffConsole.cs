@@ -127,6 +127,8 @@ public static class StaffConsole
         venue.MapGet("/team", StaffTeam.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
         venue.MapPost("/team", StaffTeam.Post).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
         venue.MapGet("/audit", StaffAudit.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
+        venue.MapGet("/insights", StaffInsights.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Viewer));
+        venue.MapGet("/insights/{table}.csv", StaffInsights.Export).AddEndpointFilter(StaffAccess.Require(StaffRole.Viewer));
         var editor = StaffAccess.Require(StaffRole.Editor);
         venue.MapGet("/content", StaffContent.Index).AddEndpointFilter(editor);
         venue.MapGet("/content/page/{key}", StaffContent.Page).AddEndpointFilter(editor);

@@ -165,6 +165,7 @@ internal static class StaffContent
             ["Served"] = served,
             ["Uploaded"] = http.Request.Query["uploaded"].ToString() is { Length: > 0 } uploaded ? uploaded : null,
             ["UploadFolder"] = UploadFolder(key),
+            ["NewKeyword"] = http.Request.Query["keyword"].ToString() is { Length: > 0 and <= 100 } keyword ? keyword : null,
         }, status);
     }
 

@@ -154,5 +154,18 @@ internal static class GuestSchema
                     saved_utc TEXT NOT NULL,
                     UNIQUE (venue, number));
                 """),
+        // The console's insights ask for a venue's rows over a period: each table by venue and time (presses with
+        // their page and link, so counting them reads the index alone).
+        new(3, "indexes by venue and time for the console's insights",
+            Sqlite: """
+                CREATE INDEX presses_by_venue_time ON presses (venue, pressed_utc, page, link);
+                CREATE INDEX tips_by_venue_time ON tips (venue, received_utc);
+                CREATE INDEX questions_by_venue_time ON unanswered_questions (venue, asked_utc);
+                """,
+            Postgres: """
+                CREATE INDEX presses_by_venue_time ON presses (venue, pressed_utc, page, link);
+                CREATE INDEX tips_by_venue_time ON tips (venue, received_utc);
+                CREATE INDEX questions_by_venue_time ON unanswered_questions (venue, asked_utc);
+                """),
     ];
 }

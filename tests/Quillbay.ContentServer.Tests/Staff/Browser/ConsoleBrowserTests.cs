@@ -80,7 +80,8 @@ public sealed class ConsoleBrowserTests
         Assert.Contains("Sent (message", await page.EvaluateExpressionAsync<string>("document.querySelector('.notice').textContent"));
         await Shoot(page, "push");
 
-        foreach (var (name, address) in ((string, string)[])[("content-general", "content/general"), ("content-colours", "content/colours"), ("content-chat", "content/chat"), ("content-pages", "content")])
+        await InsightsSeed.RunAsync(staff.Store, "0911", 5000, TextWriter.Null);
+        foreach (var (name, address) in ((string, string)[])[("insights", "insights"), ("content-general", "content/general"), ("content-colours", "content/colours"), ("content-chat", "content/chat"), ("content-pages", "content")])
         {
             await page.GoToAsync($"{site}/staff/0911/{address}");
             await Shoot(page, name);

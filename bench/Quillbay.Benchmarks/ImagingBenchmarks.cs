@@ -32,7 +32,7 @@ public class ImagingBenchmarks
     public int DecodeJpeg1080x1920()
     {
         var decoded = TextureCodec.Decode(jpeg) ?? throw new InvalidOperationException("the benchmark JPEG did not decode");
-        PixelPool.Return(decoded.Pixels);
+        PixelPool.Current.Return(decoded.Pixels);
         return decoded.Width;
     }
 
@@ -41,7 +41,7 @@ public class ImagingBenchmarks
     public int ScaleTo930()
     {
         var scaled = Utils.ScaleTexture(photo, Utils.SavedSide, Utils.SavedSide);
-        PixelPool.Return(scaled.Pixels);
+        PixelPool.Current.Return(scaled.Pixels);
         return scaled.Width;
     }
 

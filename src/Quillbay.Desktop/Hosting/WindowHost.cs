@@ -4,6 +4,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Raylib_cs;
 using Texture = Quillbay.Engine.Imaging.Texture;
+using Quillbay.Engine.Devices;
 
 namespace Quillbay.Desktop.Hosting;
 

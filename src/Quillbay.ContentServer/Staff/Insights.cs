@@ -55,8 +55,9 @@ internal static class Insights
         var tips = await Rows(connection, pg,
             $"SELECT keeper, {week}, COUNT(*), SUM({amount}) FROM tips WHERE venue = @venue AND received_utc >= @from AND received_utc < @to GROUP BY keeper, 2 ORDER BY 2 DESC, keeper LIMIT 200",
             venue, start, end, r => new TipTotal(r.GetString(0), r.GetString(1), r.GetInt64(2), Convert.ToDecimal(r.GetValue(3), CultureInfo.InvariantCulture)));
+        // A question is one row with the times it was asked; those last asked in the period are listed.
         var questions = await Rows(connection, pg,
-            "SELECT question, COUNT(*), MAX(asked_utc) FROM unanswered_questions WHERE venue = @venue AND asked_utc >= @from AND asked_utc < @to GROUP BY question ORDER BY COUNT(*) DESC, question LIMIT 50",
+            "SELECT question, times_asked, last_asked_utc FROM unanswered_questions WHERE venue = @venue AND last_asked_utc >= @from AND last_asked_utc < @to ORDER BY times_asked DESC, question LIMIT 50",
             venue, start, end, r => new AskedQuestion(r.GetString(0), r.GetInt64(1), Convert.ToString(r.GetValue(2), CultureInfo.InvariantCulture)!));
         return new InsightsReport(from, to, total, byPage, byButton, byDay, topLinks, sections, tips, questions);
     }

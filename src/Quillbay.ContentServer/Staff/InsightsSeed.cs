@@ -43,8 +43,25 @@ internal static class InsightsSeed
         await InsertAsync(connection, transaction, pg, "tips (venue, amount, description, keeper, email, comments, received_utc)", presses / 100, i =>
             [venue, (random.Next(2, 40) * 2.5m).ToString("0.00", CultureInfo.InvariantCulture), "Thank you", Keepers[random.Next(Keepers.Length)],
              $"guest{i}@example.com", "", Moment(random, now)]);
-        await InsertAsync(connection, transaction, pg, "unanswered_questions (venue, question, asked_utc)", presses / 200, i =>
-            [venue, Questions[Skewed(random, Questions.Length)], Moment(random, now)]);
+        // Each question is one row with the times it was asked.
+        var asked = new int[Questions.Length];
+        for (var i = 0; i < presses / 200; i++) asked[Skewed(random, Questions.Length)]++;
+        for (var q = 0; q < Questions.Length; q++)
+        {
+            if (asked[q] == 0) continue;
+            await using var question = connection.CreateCommand();
+            question.Transaction = transaction;
+            question.CommandText = "INSERT INTO unanswered_questions (venue, question, asked_utc, last_asked_utc, times_asked) VALUES (@venue, @question, @first, @last, @times) " +
+                                   $"ON CONFLICT {(pg ? "(venue, md5(question))" : "(venue, question)")} DO UPDATE SET times_asked = unanswered_questions.times_asked + @times, last_asked_utc = @last";
+            foreach (var (name, value) in ((string, object)[])[("venue", venue), ("question", Questions[q]), ("first", Stamp(now.AddDays(-365), pg)), ("last", Stamp(Moment(random, now.AddDays(-1)).AddDays(1), pg)), ("times", asked[q])])
+            {
+                var parameter = question.CreateParameter();
+                parameter.ParameterName = "@" + name;
+                parameter.Value = value;
+                question.Parameters.Add(parameter);
+            }
+            await question.ExecuteNonQueryAsync();
+        }
         await using (var count = connection.CreateCommand())
         {
             count.Transaction = transaction;
@@ -88,6 +105,8 @@ internal static class InsightsSeed
             await command.ExecuteNonQueryAsync();
         }
     }
+
+    private static object Stamp(DateTime utc, bool pg) => pg ? utc : Insights.Iso(utc);
 
     // Earlier entries of a list come up more often, as popular buttons do.
     private static int Skewed(Random random, int length) => Math.Min(length - 1, (int)(length * Math.Pow(random.NextDouble(), 1.8)));

@@ -4,9 +4,10 @@ using Quillbay.App.Concierge;
 using Quillbay.App.Scenes;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Timing;
-using Quillbay.Engine.UI.Events;
 using Quillbay.Engine.UI;
+using Quillbay.Engine.UI.Events;
 
 namespace Quillbay.Benchmarks;
 

@@ -24,13 +24,13 @@ public static class DecodeTiming
         var (w, h) = size;
 
         Time("skia, new array and copied data each time (before)", rounds, () => FreshArrays(file));
-        Time("skia, pooled pixels, whole size", rounds, () => PixelPool.Return(TextureCodec.Decode(file, 0, 0, systemJpeg: false)!.Pixels));
+        Time("skia, pooled pixels, whole size", rounds, () => PixelPool.Current.Return(TextureCodec.Decode(file, 0, 0, systemJpeg: false)!.Pixels));
         Time($"skia, pooled pixels, cover {w / 2}x{h / 2}", rounds,
-            () => PixelPool.Return(TextureCodec.Decode(file, w / 2, h / 2, systemJpeg: false)!.Pixels));
+            () => PixelPool.Current.Return(TextureCodec.Decode(file, w / 2, h / 2, systemJpeg: false)!.Pixels));
         if (!TurboJpeg.IsAvailable) Console.WriteLine("libturbojpeg\tnot installed");
-        Time("app: libturbojpeg, pooled pixels, whole size", rounds, () => PixelPool.Return(TextureCodec.Decode(file)!.Pixels));
+        Time("app: libturbojpeg, pooled pixels, whole size", rounds, () => PixelPool.Current.Return(TextureCodec.Decode(file)!.Pixels));
         Time($"app: libturbojpeg, pooled pixels, cover {w / 2}x{h / 2}", rounds,
-            () => PixelPool.Return(TextureCodec.Decode(file, w / 2, h / 2)!.Pixels));
+            () => PixelPool.Current.Return(TextureCodec.Decode(file, w / 2, h / 2)!.Pixels));
         return 0;
     }
 

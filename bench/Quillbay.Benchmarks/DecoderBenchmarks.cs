@@ -42,7 +42,7 @@ public class DecoderBenchmarks
 
     static int Give(Texture? texture)
     {
-        PixelPool.Return(texture!.Pixels);
+        PixelPool.Current.Return(texture!.Pixels);
         return texture.Width;
     }
 

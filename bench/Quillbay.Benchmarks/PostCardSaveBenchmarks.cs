@@ -40,7 +40,7 @@ public class PostCardSaveBenchmarks
     public int ScaleTexture()
     {
         var scaled = Utils.ScaleTexture(photo, 930, 930);
-        PixelPool.Return(scaled.Pixels);
+        PixelPool.Current.Return(scaled.Pixels);
         return scaled.Width;
     }
 

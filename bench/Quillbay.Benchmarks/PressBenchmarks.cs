@@ -44,7 +44,6 @@ public class PressBenchmarks
             WatchContent = false,
         }).GetAwaiter().GetResult();
         server.ContentLoaded.GetAwaiter().GetResult();
-        BuiltInPictures.Preload();
     }
 
     [IterationSetup]

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Text;
+using MQTTnet;
 using MQTTnet.Formatter;
 using MQTTnet.Protocol;
-using MQTTnet;
 using Microsoft.Extensions.Logging.Abstractions;
 using Quillbay.App.App;
 using Quillbay.App.Push;
@@ -10,7 +10,9 @@ using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Push;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Timing;
+using Quillbay.Protocol;
 
 // Push messaging load checks, on loopback:
 //   fanout [DEVICES] [ROUNDS]                 the content server's own broker: DEVICES devices (default 2000) on one

@@ -11,11 +11,12 @@ using Quillbay.App.WebView;
 using Quillbay.App.Windows;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Timing;
-using Quillbay.Engine.UI.Events;
 using Quillbay.Engine.UI;
+using Quillbay.Engine.UI.Events;
 
 var idle = TimeSpan.FromSeconds(args.Length > 0 ? double.Parse(args[0]) : 60);
 var program = ChromiumBrowser.FindProgram();

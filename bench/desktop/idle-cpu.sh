@@ -2,8 +2,10 @@
 # Process CPU of the app left idle on its home page for 20 s, in a 540 x 960 window under Xvfb, against its
 # peer in the same run: a bare Raylib-cs window drawing one 1080 x 1920 picture at 60 fps. The app draws only
 # frames that changed, so once home has settled it should cost at most a tenth of the bare window.
-# IDLE_SECONDS sets the measured span (default 20); SETTLE_SECONDS the wait before it (default 10: splash,
-# first answers, the home page sliding in).
+#
+# Usage: bench/desktop/idle-cpu.sh
+# Environment: IDLE_SECONDS, the measured span (default 20); SETTLE_SECONDS, the wait before it (default 10: splash,
+# first answers, the home page sliding in); QB_ARTIFACTS (build output, default artifacts/bench).
 source "$(dirname "$0")/common.sh"
 BARE="$(build_bare_window)"
 SPAN="${IDLE_SECONDS:-20}"
@@ -23,10 +25,10 @@ cpu_over_span() {
 "$BARE" --seconds $((SETTLE + SPAN + 2)) & pid=$!
 bare=$(cpu_over_span "$pid"); wait "$pid" || true
 
-"$APP" --size 540x960 --exit-after $((SETTLE + SPAN + 2)) --stats 2>/tmp/qb-idle-stats.txt & pid=$!
+"$APP" --size 540x960 --exit-after $((SETTLE + SPAN + 2)) --stats 2>"$WORK/stats.txt" & pid=$!
 app=$(cpu_over_span "$pid"); wait "$pid" || true
 
 awk -v a="$app" -v b="$bare" -v t="$TICKS" -v s="$SPAN" 'BEGIN {
   printf "idle CPU over %d s: app %.2f s (%.1f %% of a core), bare window %.2f s (%.1f %% of a core), ratio %.3f (target at most 0.1)\n",
     s, a / t, 100 * a / t / s, b / t, 100 * b / t / s, (b > 0 ? a / b : 0) }'
-grep -E '^draw:' /tmp/qb-idle-stats.txt || true
+grep -E '^draw:' "$WORK/stats.txt" || true

@@ -4,19 +4,20 @@
 # window under Xvfb; with the bare Raylib-cs window drawing one 1080 x 1920 picture as the peer of the same
 # run. The venue is the demo venue with 50 more pages chained behind the home page's first button; the
 # content server runs on its own. Targets: after 50 pages at most 1.5 x the memory at home, never above 400 MB.
-# PAGES sets the number of pages (default 50), TAP_SECONDS the time between two openings (default 1.5).
+#
+# Usage: bench/desktop/memory-pages.sh   (needs ImageMagick's convert)
+# Environment: PAGES, the number of pages (default 50); TAP_SECONDS, the time between two openings (default 1.5);
+# QB_ARTIFACTS (build output, default artifacts/bench); KEEP=1 keeps the run's folder.
 source "$(dirname "$0")/common.sh"
+command -v convert >/dev/null || { echo "ImageMagick is missing: apt-get install -y imagemagick" >&2; exit 2; }
 BARE="$(build_bare_window)"
-dotnet build "$ROOT/src/Quillbay.ContentServer" -c Release --artifacts-path "$ARTIFACTS" -v quiet -nologo >/dev/null
-SERVER="$ARTIFACTS/bin/Quillbay.ContentServer/release/Quillbay.ContentServer"
+SERVER="$(build_release src/Quillbay.ContentServer)"
 PAGES="${PAGES:-50}"
 TAP="${TAP_SECONDS:-1.5}"
-WORK="$(mktemp -d)"
-trap 'kill "${SERVER_PID:-}" 2>/dev/null || true; [ -z "${KEEP:-}" ] && rm -rf "$WORK"; [ -n "${XVFB_PID:-}" ] && kill "$XVFB_PID" 2>/dev/null || true' EXIT
 
 # The venue: the demo venue, its home page's first button leading to page 200, page 200 + i to 201 + i.
 VENUE="$WORK/content/venues/0911"
-mkdir -p "$WORK/content/venues" && cp -r "$ROOT/content/venues/0911" "$VENUE"
+mkdir -p "$WORK/content/venues" && cp -r "$BENCH_ROOT/content/venues/0911" "$VENUE"
 sed -i '/^  "1":$/,/^  "2":$/ s/link: "10" }/link: "200" }/' "$VENUE/venue.yaml"
 for i in $(seq 0 $((PAGES - 1))); do
   key=$((200 + i)); next=$((201 + i)); [ "$i" -eq $((PAGES - 1)) ] && next=1
@@ -27,9 +28,11 @@ done | ( cd "$VENUE" && xargs -P 8 -n 2 sh -c 'convert -size 1080x1920 gradient:
 sed -i "/^pages:\$/r $WORK/pages.yaml" "$VENUE/venue.yaml"
 ls "$VENUE"/200/bg.jpg >/dev/null
 
-PORT=$(( 20000 + RANDOM % 20000 ))
-"$SERVER" --content "$WORK/content" --urls "http://127.0.0.1:$PORT" --db "$WORK/content.db" >"$WORK/server.log" 2>&1 & SERVER_PID=$!
-for _ in $(seq 100); do curl -sf "http://127.0.0.1:$PORT/images/inc/getcolors.php?u=0911" >/dev/null && break; sleep 0.1; done
+"$SERVER" --content "$WORK/content" --urls http://127.0.0.1:0 --db "$WORK/content.db" --broker-listen mqtt://127.0.0.1:0 \
+  >"$WORK/server.log" 2>&1 & SERVER_PID=$!
+on_exit kill "$SERVER_PID"
+BASE="$(wait_for_address "$WORK/server.log")"
+wait_for_venue "$BASE"
 
 # Taps on the first button of each new page (its centre, in window pixels), once home has settled.
 START=8
@@ -41,7 +44,7 @@ hwm() { awk '/^VmHWM/ { print int($2 / 1024) }' "/proc/$1/status"; }
 
 "$BARE" --seconds 6 & pid=$!; sleep 5; bare=$(rss "$pid"); wait "$pid" || true
 
-"$APP" --server "http://127.0.0.1:$PORT/" --size 540x960 --input "$WORK/taps.txt" --exit-after "$END" --log "$WORK/app.log" --stats 2>"$WORK/stats.txt" & pid=$!
+"$APP" --server "$BASE" --size 540x960 --input "$WORK/taps.txt" --exit-after "$END" --log "$WORK/app.log" --stats 2>"$WORK/stats.txt" & pid=$!
 sleep $((START - 1)); home=$(rss "$pid")
 sleep $((END - START - 1)); after=$(rss "$pid"); peak=$(hwm "$pid")
 wait "$pid" || true

@@ -2,8 +2,11 @@
 # Process start to the first drawn frame, in a window under Xvfb, with the embedded content server (the
 # default start). hyperfine times whole runs of "--exit-after 0" (start, one frame, shutdown); the app's own
 # --stats line gives the start-to-first-frame figure itself, taken at the first frame. Target: 0.5 s.
-# Needs: hyperfine (apt-get install -y hyperfine), Xvfb.
+#
+# Usage: bench/desktop/start-to-first-frame.sh   (needs hyperfine: apt-get install -y hyperfine; and Xvfb)
+# Environment: RUNS (default 20), QB_ARTIFACTS (build output, default artifacts/bench).
 source "$(dirname "$0")/common.sh"
+command -v hyperfine >/dev/null || { echo "hyperfine is missing: apt-get install -y hyperfine" >&2; exit 2; }
 RUNS="${RUNS:-20}"
 
 hyperfine --warmup 3 --runs "$RUNS" --shell=none "$APP --exit-after 0"

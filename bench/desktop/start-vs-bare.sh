@@ -4,12 +4,16 @@
 # drawing one 1080 x 1920 picture. Runs alternate (app, peer, app, ...) so both see the same machine load;
 # medians of RUNS runs (default 15). The app is timed twice: the Release build that `dotnet run` gives and the
 # ReadyToRun build of the Fast publish profile. Targets: at most 1.3 x the peer's wall time and 2 x its CPU.
+#
+# Usage: bench/desktop/start-vs-bare.sh
+# Environment: RUNS (default 15), QB_ARTIFACTS (build output, default artifacts/bench).
 source "$(dirname "$0")/common.sh"
 BARE="$(build_bare_window)"
 FAST="$ARTIFACTS/fast"
-dotnet publish "$ROOT/src/Quillbay.Desktop" -p:PublishProfile=Fast -o "$FAST" -v quiet -nologo >/dev/null
+dotnet publish "$BENCH_ROOT/src/Quillbay.Desktop" -p:PublishProfile=Fast -o "$FAST" -v quiet -nologo >"$WORK/publish.log" 2>&1 \
+  || { cat "$WORK/publish.log" >&2; exit 1; }
 RUNS="${RUNS:-15}"
-out="$(mktemp)"
+out="$WORK/runs.txt"
 
 first_frame() { "$@" 2>&1 | sed -n 's/.*first frame drawn \([0-9]*\) ms after process start, \([0-9]*\) ms CPU.*/\1 \2/p'; }
 for _ in $(seq "$RUNS"); do
@@ -26,4 +30,3 @@ for who in app fast; do
     printf "%-4s first frame %4d ms wall, %4d ms CPU; bare window %4d ms, %4d ms CPU; ratio %.2f wall (target 1.3), %.2f CPU (target 2)\n",
       n, w, c, bw, bc, w / bw, c / bc }'
 done
-rm -f "$out"

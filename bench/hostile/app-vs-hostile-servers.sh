@@ -4,30 +4,25 @@
 # The run opens the home page, taps its first button at 5 s (page 10) and exits at 15 s.
 # Usage: bench/hostile/app-vs-hostile-servers.sh [--window] [SECONDS]
 #   --window   run in a window (under Xvfb when DISPLAY is unset) instead of headless
-#   APP=...    another build of Quillbay.Desktop to measure (for example one of an older commit)
-set -euo pipefail
-ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
-ARTIFACTS="${QB_ARTIFACTS:-/tmp/qb/bench-hostile}"
+# Environment: APP=... another build of Quillbay.Desktop to measure (for example one of an older commit);
+#   QB_ARTIFACTS (build output, default artifacts/bench); KEEP=1 keeps the run's folder.
+# Each hostile server listens on a free port; the app's data and config folders are the run's own.
+source "$(dirname "$0")/../common.sh"
+ROOT="$BENCH_ROOT"
 MODE=--headless
 if [ "${1:-}" = "--window" ]; then MODE=""; shift; fi
 SECONDS_RUN="${1:-15}"
-WORK="$(mktemp -d)"
-pids=()
-cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; rm -rf "$WORK"; }
-trap cleanup EXIT
 
-dotnet build "$ROOT/bench/Quillbay.HostileServer" -c Release --artifacts-path "$ARTIFACTS" -v quiet -nologo >/dev/null
-HOSTILE="$ARTIFACTS/bin/Quillbay.HostileServer/release/Quillbay.HostileServer"
+HOSTILE="$(build_release bench/Quillbay.HostileServer)"
 if [ -z "${APP:-}" ]; then
-  dotnet build "$ROOT/src/Quillbay.Desktop" -c Release --artifacts-path "$ARTIFACTS" -v quiet -nologo >/dev/null
-  APP="$ARTIFACTS/bin/Quillbay.Desktop/release/Quillbay.Desktop"
+  APP="$(build_release src/Quillbay.Desktop)"
 fi
 
 if [ -z "$MODE" ] && [ -z "${DISPLAY:-}" ]; then
   command -v Xvfb >/dev/null || { echo "No DISPLAY and no Xvfb: apt-get install -y xvfb" >&2; exit 1; }
   fifo="$WORK/displayfd"; mkfifo "$fifo"
   Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fifo" 2>/dev/null &
-  pids+=($!)
+  on_exit kill "$!"
   read -r number <"$fifo"
   export DISPLAY=":$number"
 fi
@@ -53,7 +48,7 @@ echo "  (embedded demo venue, the peer)"
 for kind in Labels BigButtons PngBombs BudgetPngs HugeAnswers; do
   "$HOSTILE" "$kind" >"$WORK/$kind.out" &
   server=$!
-  pids+=("$server")
+  on_exit kill "$server"
   for _ in $(seq 100); do [ -s "$WORK/$kind.out" ] && break; sleep 0.1; done
   base=$(head -1 "$WORK/$kind.out")
   run "$kind" --server "$base"

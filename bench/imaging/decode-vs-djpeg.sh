@@ -2,19 +2,16 @@
 # JPEG decode of a 1080 x 1920 page picture: the app's decoder (in process, median of ROUNDS) against
 # libjpeg-turbo's djpeg (whole process, hyperfine), in the same run, whole size and at half size.
 # Usage: bench/imaging/decode-vs-djpeg.sh [ROUNDS]   (needs djpeg from libjpeg-turbo-progs, hyperfine, ImageMagick)
-set -euo pipefail
-ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+# Environment: QB_ARTIFACTS (build output, default artifacts/bench), KEEP=1 keeps the run's folder.
+source "$(dirname "$0")/../common.sh"
+ROOT="$BENCH_ROOT"
 ROUNDS="${1:-100}"
-ARTIFACTS="${QB_ARTIFACTS:-/tmp/qb/bench-imaging}"
-WORK="$(mktemp -d)"
-trap 'rm -rf "$WORK"' EXIT
 
 for tool in djpeg hyperfine convert; do
   command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install -y libjpeg-turbo-progs hyperfine imagemagick)" >&2; exit 1; }
 done
 
-dotnet build "$ROOT/bench/Quillbay.Benchmarks" -c Release --artifacts-path "$ARTIFACTS" -v quiet -nologo >/dev/null
-BENCH="$ARTIFACTS/bin/Quillbay.Benchmarks/release/Quillbay.Benchmarks"
+BENCH="$(build_release bench/Quillbay.Benchmarks)"
 
 # Two pictures: a photo-like plasma at quality 90 (4:2:0), and a page background of the demo venue.
 convert -seed 7 -size 1080x1920 plasma:fractal -quality 90 -sampling-factor 2x2 "$WORK/photo.jpg"

@@ -7,37 +7,32 @@
 # Prints how many idle connections the server held open and how many it refused.
 #
 # Usage: bench/server/idle-connections.sh     (needs python3 and curl)
-# Environment: ARTIFACTS (build output, default /tmp/qb/server-bench), FDS, IDLE, HOLD.
-set -euo pipefail
-cd "$(dirname "$0")/../.."
+# Environment: FDS, IDLE, HOLD; QB_ARTIFACTS (build output, default artifacts/bench); KEEP_LOG=FILE keeps the
+# server's log there; KEEP=1 keeps the run's folder. The server listens on a free port.
+source "$(dirname "$0")/../common.sh"
+cd "$BENCH_ROOT"
 
 fds="${FDS:-1024}"
 idle="${IDLE:-1100}"
 hold="${HOLD:-20}"
-artifacts="${ARTIFACTS:-/tmp/qb/server-bench}"
-work="$(mktemp -d /tmp/quillbay-idle.XXXXXX)"
-port=5935
+work="$WORK"
 address="images/inc/checkb25.php?key=1&idid=0911&b=1"
-server_pid=""
-
-cleanup() {
-  if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; fi
-  if [ -n "${KEEP_LOG:-}" ]; then cp "$work/server.log" "$KEEP_LOG"; fi
-  rm -rf "$work"
-}
-trap cleanup EXIT
+on_exit '[ -n "${KEEP_LOG:-}" ] && cp "$work/server.log" "$KEEP_LOG"'
 
 echo "Building the content server (Release)..."
-dotnet build -c Release src/Quillbay.ContentServer --artifacts-path "$artifacts" -v quiet -nologo >/dev/null
+server_program="$(build_release src/Quillbay.ContentServer)"
 
-( ulimit -n "$fds"; exec dotnet "$artifacts/bin/Quillbay.ContentServer/release/Quillbay.ContentServer.dll" \
-    --urls "http://127.0.0.1:$port" --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 ) &
+( ulimit -n "$fds"; exec "$server_program" \
+    --urls http://127.0.0.1:0 --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 ) &
 server_pid=$!
+on_exit kill "$server_pid"
+base="$(wait_for_address "$work/server.log")"
+port="$(echo "$base" | sed 's|.*:\([0-9]*\)/$|\1|')"
 for _ in $(seq 1 100); do
-  curl -sf "http://127.0.0.1:$port/$address" -o /dev/null && break
+  curl -sf "$base$address" -o /dev/null && break
   sleep 0.1
 done
-curl -sf "http://127.0.0.1:$port/$address" -o /dev/null || { echo "The content server did not answer:"; cat "$work/server.log"; exit 1; }
+curl -sf "$base$address" -o /dev/null || { echo "The content server did not answer:"; cat "$work/server.log"; exit 1; }
 echo "Server up with ulimit -n $fds (pid $server_pid); opening $idle idle connections for $hold s..."
 
 python3 - "$port" "$idle" "$hold" "$server_pid" "$address" <<'PY'

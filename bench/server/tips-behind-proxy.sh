@@ -1,31 +1,26 @@
 #!/usr/bin/env bash
 # Tips from 64 connections through two content server instances behind nginx on one PostgreSQL, beside one
 # instance on SQLite, in the same run (apt-get install -y postgresql nginx).
-# Usage: bench/server/tips-behind-proxy.sh [TIPS] [CONNECTIONS]
-set -euo pipefail
-cd "$(dirname "$0")/../.."
+# Every tip answered is then looked up in the database: stored exactly once.
+#
+# Usage: bench/server/tips-behind-proxy.sh [TIPS] [CONNECTIONS]   (defaults 10000 and 64)
+# Environment: QB_ARTIFACTS (build output, default artifacts/bench), KEEP=1 keeps the run's folder. PostgreSQL,
+# nginx and the instances listen on free ports; the database cluster lives in the run's folder.
+source "$(dirname "$0")/../common.sh"
+cd "$BENCH_ROOT"
 tips=${1:-10000}
 connections=${2:-64}
 pgbin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort | tail -1)
 [ -n "$pgbin" ] || { echo "PostgreSQL is not installed (apt-get install -y postgresql)" >&2; exit 2; }
 command -v nginx >/dev/null || [ -x /usr/sbin/nginx ] || { echo "nginx is not installed (apt-get install -y nginx)" >&2; exit 2; }
 
-dotnet build -c Release src/Quillbay.ContentServer >/dev/null
-dotnet build -c Release bench/Quillbay.ServerLoad >/dev/null
-server=src/Quillbay.ContentServer/bin/Release/net10.0/Quillbay.ContentServer
-load=bench/Quillbay.ServerLoad/bin/Release/net10.0/Quillbay.ServerLoad
-free_port() { python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+server="$(build_release src/Quillbay.ContentServer)"
+load="$(build_release bench/Quillbay.ServerLoad)"
 
-work=$(mktemp -d)
+work="$WORK"
 chmod 755 "$work"
-pids=()
 as_owner() { if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi; }
-cleanup() {
-  for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
-  as_owner "$pgbin/pg_ctl" -D "$work/pg" -m immediate stop >/dev/null 2>&1 || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
+on_exit 'as_owner "$pgbin/pg_ctl" -D "$work/pg" -m immediate stop'
 
 # A private PostgreSQL, as the packaged cluster tools would run it (never as root).
 pgport=$(free_port)
@@ -36,8 +31,8 @@ as_owner "$pgbin/pg_ctl" -D "$work/pg" -l "$work/pg/log" -w -o "-p $pgport -k $w
 db="postgres://postgres@127.0.0.1:$pgport/postgres"
 
 start_instance() { # port db
-  XDG_DATA_HOME="$work/data" "$server" --urls "http://127.0.0.1:$1" --db "$2" --broker-listen mqtt://127.0.0.1:0 >"$work/server-$1.log" 2>&1 &
-  pids+=($!)
+  "$server" --urls "http://127.0.0.1:$1" --db "$2" --broker-listen mqtt://127.0.0.1:0 >"$work/server-$1.log" 2>&1 &
+  on_exit kill "$!"
   for _ in $(seq 100); do curl -sf "http://127.0.0.1:$1/images/inc/getcolors.php?u=0911" >/dev/null && return; sleep 0.1; done
   echo "instance on $1 did not start" >&2; exit 1
 }
@@ -62,7 +57,7 @@ http {
 }
 CONF
 nginx -c "$work/nginx.conf" -p "$work" &
-pids+=($!)
+on_exit kill "$!"
 sleep 0.5
 
 echo "== two instances behind nginx, PostgreSQL"

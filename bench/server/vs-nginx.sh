@@ -6,47 +6,41 @@
 # No errors in either.
 #
 # Usage: bench/server/vs-nginx.sh button|picture [SECONDS]   (needs wrk and nginx: apt-get install -y wrk nginx)
-# Environment: ARTIFACTS (build output, default /tmp/qb/server-bench), THREADS (wrk threads, default 4).
-set -euo pipefail
-cd "$(dirname "$0")/../.."
+# Environment: THREADS (wrk threads, default 4), QB_ARTIFACTS (build output, default artifacts/bench), KEEP=1 keeps
+# the run's folder. Both servers listen on free ports; everything else of the run is in its own folder.
+source "$(dirname "$0")/../common.sh"
+cd "$BENCH_ROOT"
 
 kind="${1:-}"
 seconds="${2:-10}"
 threads="${THREADS:-4}"
-artifacts="${ARTIFACTS:-/tmp/qb/server-bench}"
-work="$(mktemp -d /tmp/quillbay-bench.XXXXXX)"
+work="$WORK"
 case "$kind" in
-  button) server_port=5931; nginx_port=5932; address="images/inc/checkb25.php?key=1&idid=0911&b=1"
+  button) address="images/inc/checkb25.php?key=1&idid=0911&b=1"
           file=button.txt; type="text/plain; charset=utf-8"; target=0.7; p99_limit=2 ;;
-  picture) server_port=5933; nginx_port=5934; address="images/0911/13/bg.jpg"
+  picture) address="images/0911/13/bg.jpg"
           file=bg.jpg; type="image/jpeg"; target=0.8; p99_limit=1000000 ;;
-  *) echo "usage: $0 button|picture [SECONDS]" >&2; exit 2 ;;
+  *) echo "usage: $0 button|picture [SECONDS] (see --help)" >&2; exit 2 ;;
 esac
-pids=()
-
-cleanup() {
-  for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-  if [ -f "$work/nginx.pid" ]; then kill "$(cat "$work/nginx.pid")" 2>/dev/null || true; fi
-  sleep 0.5
-  rm -rf "$work"
-}
-trap cleanup EXIT
+on_exit 'sleep 0.5'
+on_exit '[ -f "$work/nginx.pid" ] && kill "$(cat "$work/nginx.pid")"'
 
 for tool in wrk nginx curl; do
   command -v "$tool" >/dev/null || { echo "$tool is missing: apt-get install -y wrk nginx curl" >&2; exit 2; }
 done
 
 echo "Building the content server (Release)..."
-dotnet build -c Release src/Quillbay.ContentServer --artifacts-path "$artifacts" -v quiet -nologo >/dev/null
+server_program="$(build_release src/Quillbay.ContentServer)"
 
-dotnet "$artifacts/bin/Quillbay.ContentServer/release/Quillbay.ContentServer.dll" \
-  --urls "http://127.0.0.1:$server_port" --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 &
-pids+=($!)
+"$server_program" --urls http://127.0.0.1:0 --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 &
+on_exit kill "$!"
+server="$(wait_for_address "$work/server.log")"
 for _ in $(seq 1 100); do
-  curl -sf "http://127.0.0.1:$server_port/$address" -o "$work/answer" && break
+  curl -sf "$server$address" -o "$work/answer" && break
   sleep 0.1
 done
 [ -s "$work/answer" ] || { echo "The content server did not answer:"; cat "$work/server.log"; exit 1; }
+nginx_port="$(free_port)"
 
 # nginx serves the very bytes of the answer, with the same content type.
 chmod 755 "$work"  # nginx workers run as another user
@@ -87,11 +81,11 @@ run() { # name url
   wrk -t"$threads" -c64 -d"${seconds}s" --latency "$2" >"$work/$1.txt"
 }
 echo "Warming up both for 5 s..."
-wrk -t"$threads" -c64 -d5s "http://127.0.0.1:$server_port/$address" >/dev/null
+wrk -t"$threads" -c64 -d5s "$server$address" >/dev/null
 wrk -t"$threads" -c64 -d5s "http://127.0.0.1:$nginx_port/$file" >/dev/null
 echo "Measuring ${seconds} s each, 64 connections, $threads wrk threads..."
 run nginx "http://127.0.0.1:$nginx_port/$file"
-run server "http://127.0.0.1:$server_port/$address"
+run server "$server$address"
 
 summary() { # name -> "rps p99_ms errors"
   local file="$work/$1.txt"

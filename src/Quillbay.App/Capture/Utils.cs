@@ -1,4 +1,5 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Files;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Net;
@@ -125,7 +126,7 @@ public static class Utils
     {
         var scaled = ScaleTexture(picture, SavedSide, SavedSide);
         WritePng(scaled, path);
-        PixelPool.Return(scaled.Pixels);
+        PixelPool.Current.Return(scaled.Pixels);
     }
 
     /// <summary>Encodes <paramref name="picture"/> as PNG and writes it to <paramref name="path"/>, replacing any file there; true when written.</summary>

@@ -1,6 +1,7 @@
 using Quillbay.App.App;
 using Quillbay.Engine.Animation;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;

@@ -7,6 +7,7 @@ using Quillbay.App.Windows;
 using Quillbay.Engine.Animation;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Concierge;

@@ -1,4 +1,5 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 
 namespace Quillbay.App.Navigation;
 

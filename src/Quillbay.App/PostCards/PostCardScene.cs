@@ -9,6 +9,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Physics;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.PostCards;

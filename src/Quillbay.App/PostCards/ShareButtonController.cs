@@ -1,6 +1,7 @@
 using Quillbay.App.Capture;
 using Quillbay.App.Shared;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Routines;
 

@@ -4,6 +4,7 @@ using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Push;
@@ -11,7 +12,8 @@ namespace Quillbay.App.Push;
 /// <summary>
 /// Shows the venue's push messages in the window: a banner with the sender and the text slides in at the top,
 /// stays <see cref="ShowSeconds"/> or until tapped, and slides out; messages that arrive meanwhile wait their
-/// turn. The text is shown as written (no mark-up is read) and cut to a banner's length.
+/// turn. The text is shown as written (no mark-up is read), cut to a banner's length and, where it would run past
+/// the banner, to the lines that fit in it, ending in "…".
 /// </summary>
 public sealed class MessageBanner : Component, IPointerClickHandler
 {
@@ -54,6 +56,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     readonly Queue<PushMessage> waiting = new();
     IPushClient? client;
     float shownFor;     // seconds since the shown message began to slide in
+    float fittedWidth;  // the text's width when the shown message was fitted in, in UI units
     bool leaving;
 
     /// <summary>The message on screen, or null.</summary>
@@ -123,6 +126,8 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     protected override void OnUpdate()
     {
         if (Shown == null) return;
+        // A window made narrower or wider while a message shows: fit it again.
+        if (text.Transform.Size.X != fittedWidth) Fit();
         shownFor += Runtime.DeltaTime;
         if (!leaving && shownFor >= SlideSeconds + ShowSeconds) Leave();
         float t;
@@ -157,10 +162,63 @@ public sealed class MessageBanner : Component, IPointerClickHandler
             return;
         }
         Shown = next;
-        sender.text = Cut(next.From ?? "", MaxSenderLength);
-        text.text = Cut(next.Text, MaxTextLength);
         sheet.Transform.AnchoredPosition = new Vector2(0, Height);
+        // Active first, so that the layer has its size for the texts to be fitted in.
         SceneObject.SetActive(true);
+        Fit();
+    }
+
+    // Puts the shown message's sender and text in, cut to what fits the banner at its present width.
+    void Fit()
+    {
+        if (Shown is not { } shown) return;
+        sender.text = Cut(shown.From ?? "", MaxSenderLength);
+        text.text = Cut(shown.Text, MaxTextLength);
+        FitInBox(sender);
+        FitInBox(text);
+        fittedWidth = text.Transform.Size.X;
+    }
+
+    /// <summary>Shortens <paramref name="label"/>'s text, ending it in "…", until its laid-out lines lie inside its
+    /// rect: a long message would otherwise run past the banner's foot (a sender, on one line, past its side).</summary>
+    static void FitInBox(TextLabel label)
+    {
+        var whole = label.text;
+        if (Fits(label)) return;
+        // The longest start of the text that fits with the ellipsis: the layout grows with the text, so a binary
+        // search finds it in a dozen layouts.
+        int fits = 0, fails = whole.Length;
+        while (fails - fits > 1)
+        {
+            var middle = (fits + fails) / 2;
+            label.text = Shortened(whole, middle);
+            if (Fits(label)) fits = middle;
+            else fails = middle;
+        }
+        label.text = Shortened(whole, fits);
+    }
+
+    static string Shortened(string s, int keep)
+    {
+        // Not between the halves of a surrogate pair, and at a word's end where one is near.
+        if (keep > 0 && char.IsHighSurrogate(s[keep - 1])) keep--;
+        var start = s[..keep];
+        var space = start.LastIndexOf(' ');
+        if (space > keep - 12 && space > 0) start = start[..space];
+        return start.TrimEnd().TrimEnd('…') + "…";
+    }
+
+    static bool Fits(TextLabel label)
+    {
+        var size = label.Transform.Size;
+        var pivot = label.Transform.Pivot;
+        float left = -size.X * pivot.X, right = size.X * (1 - pivot.X);
+        float bottom = -size.Y * pivot.Y, top = size.Y * (1 - pivot.Y);
+        const float Slack = 0.5f;
+        foreach (var line in label.GetLayout().Lines)
+            if (line.Bottom < bottom - Slack || line.Top > top + Slack || line.Left < left - Slack || line.Left + line.Width > right + Slack)
+                return false;
+        return true;
     }
 
     static string Cut(string s, int max)

@@ -3,6 +3,7 @@ using Quillbay.App.Navigation;
 using Quillbay.App.Visuals;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Particles;
 using Quillbay.Engine.Routines;

@@ -5,6 +5,7 @@ using Quillbay.App.Theme;
 using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Qr;

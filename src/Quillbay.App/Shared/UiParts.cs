@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Shared;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 
 namespace Quillbay.App.Theme;
@@ -10,6 +11,8 @@ namespace Quillbay.App.Theme;
 /// gives them back, to decode them again from the app's resources if it needs them once more. So nothing is
 /// decoded at start but what the first frame shows, and the fall-back backgrounds only when a download fails.
 /// A picture that is missing or does not decode yields a generated stand-in, so the app always has something to show.
+/// <para>Each run has its own set of these textures, so the pixels one run gives back, decodes again or draws
+/// never touch another run's (tests run side by side in one process).</para>
 /// </summary>
 public static class BuiltInPictures
 {
@@ -34,36 +37,40 @@ public static class BuiltInPictures
 
     const string ResourcePrefix = "Quillbay.App.Resources.";
     static readonly Assembly assembly = typeof(BuiltInPictures).Assembly;
-    static readonly ConcurrentDictionary<string, Lazy<Texture>> pictures = new(StringComparer.Ordinal);
+    static readonly RunLocal<ConcurrentDictionary<string, Lazy<Texture>>> pictures = new(() => new(StringComparer.Ordinal));
     static readonly Lazy<Dictionary<string, string>> resourceNames = new(IndexResources);
 
-    /// <summary>Starts decoding the pictures the first frame shows on the thread pool and returns at once.</summary>
-    public static void Preload() =>
+    /// <summary>Starts decoding the pictures the first frame of <paramref name="runtime"/> shows on the thread pool and returns at once.</summary>
+    public static void Preload(Runtime runtime) =>
         // Even reading the resources costs a few milliseconds of first-use work, so that too leaves the caller's thread.
-        ThreadPool.QueueUserWorkItem(static _ =>
+        ThreadPool.QueueUserWorkItem(static run =>
         {
-            foreach (var name in FirstShown) Get(name).BeginRestore();
-        });
+            foreach (var name in FirstShown) Get(run, name).BeginRestore();
+        }, runtime, preferLocal: false);
 
     /// <summary>
     /// The picture at <paramref name="name"/> (such as "Backgrounds/bg1.jpg"), its size known and its pixels
-    /// decoded when first needed. The same texture object is returned for the whole process: callers must not change it.
+    /// decoded when first needed. The same texture object is returned for the whole of the current run: callers must not change it.
     /// </summary>
-    public static Texture Get(string name) =>
+    public static Texture Get(string name) => Get(Runtime.Current, name);
+
+    /// <summary>The picture at <paramref name="name"/> of <paramref name="runtime"/>, as <see cref="Get(string)"/> gives it.</summary>
+    public static Texture Get(Runtime runtime, string name) =>
         // Publication only: racing callers each read the header, none waits for another, and the first result wins.
-        pictures.GetOrAdd(name, static n => new Lazy<Texture>(() => Load(n), LazyThreadSafetyMode.PublicationOnly)).Value;
+        pictures.For(runtime).GetOrAdd(name, static (n, run) => new Lazy<Texture>(() => Load(n, run), LazyThreadSafetyMode.PublicationOnly), runtime).Value;
 
     /// <summary>True when the app carries a picture at <paramref name="name"/> (a generated stand-in is used otherwise).</summary>
     public static bool Has(string name) => resourceNames.Value.ContainsKey(Normalise(name));
 
     /// <summary>A texture of its own over the picture at <paramref name="name"/>, as <see cref="Get"/> makes the shared one.</summary>
-    internal static Texture Load(string name)
+    internal static Texture Load(string name, Runtime? runtime = null)
     {
         var file = ReadFile(name);
         var texture = file != null && PictureHeader.TryReadSize(file, out var w, out var h)
             ? new Texture(w, h, new EncodedPictureSource(() => ReadFile(name)))
             : Placeholder(name);
         texture.Name = name;
+        if (runtime != null) texture.BelongTo(runtime);
         return texture;
     }
 

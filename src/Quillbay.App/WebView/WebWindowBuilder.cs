@@ -3,6 +3,7 @@ using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.WebView;

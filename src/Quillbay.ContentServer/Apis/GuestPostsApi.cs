@@ -6,7 +6,6 @@ using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Http;
 using Quillbay.ContentServer.Storage;
 using Quillbay.ContentServer.Tips;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Apis;
 

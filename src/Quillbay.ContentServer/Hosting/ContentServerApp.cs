@@ -31,19 +31,24 @@ internal static class ContentServerApp
         builder.Services.AddLogging();
         ConfigureLogging(builder.Logging, options);
         if (options.ListenSocket == null) builder.WebHost.UseUrls(options.Urls);
+        // HTTP and broker connections stop short of the descriptor limit together, so that running out of
+        // descriptors never stalls an accept loop (see ConnectionLimits), and a full budget closes the connection
+        // idle longest for a newcomer (see ConnectionBudget).
+        var budget = new ConnectionBudget(options.MaxConnections ?? ConnectionLimits.ForThisProcess());
+        builder.Services.AddSingleton(budget);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            // Before the listen handle below, which takes the defaults when it is added.
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => connection => HttpConnections.ServeAsync(budget, connection, next)));
             if (options.ListenSocket is { } socket) kestrel.ListenHandle(ListenHandles.Duplicate(socket));
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;
             kestrel.Limits.MaxRequestLineSize = RequestLimits.MaxRequestLineBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestHeaderCount = 64;
-            // Connections stop short of the descriptor limit, so that running out of descriptors never stalls the
-            // accept loop (see ConnectionLimits).
-            var connections = ConnectionLimits.ForThisProcess();
-            kestrel.Limits.MaxConcurrentConnections = connections;
-            kestrel.Limits.MaxConcurrentUpgradedConnections = connections;
+            // A request's line and headers (at most 16 KB) come within a few seconds or the connection is closed:
+            // a sender that trickles them out holds its descriptor no longer than that.
+            kestrel.Limits.RequestHeadersTimeout = RequestLimits.HeadersTimeout;
         });
         builder.Services.Configure<FormOptions>(form =>
         {
@@ -62,7 +67,7 @@ internal static class ContentServerApp
         builder.Services.AddSingleton(services => new GuestStore(
             Resolved(services).DatabasePath!, services.GetRequiredService<ILogger<GuestStore>>()));
         builder.Services.AddSingleton(services => new PushService(
-            Resolved(services), services.GetRequiredService<ILogger<PushService>>()));
+            Resolved(services), budget, services.GetRequiredService<ILogger<PushService>>()));
         builder.Services.AddHostedService<ContentStartup>();
         builder.Services.AddStaffConsole(options);
 
@@ -72,6 +77,8 @@ internal static class ContentServerApp
         {
             StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
         });
+        // Marks the connection busy while a request is served, so that a full budget closes idle ones only.
+        app.Use(HttpConnections.MarkBusy);
         ContentCatalog? catalog = null;
         app.Use((context, next) =>
         {
@@ -86,6 +93,7 @@ internal static class ContentServerApp
         app.MapGuestPostsApi();
         app.MapDemoPaymentApi();
         app.MapPushApi();
+        app.MapHealthApi();
         app.MapStaffConsole();
         // Any other address: a 404 that says so, as problem details like every other error.
         app.MapFallback("{*path}", (HttpContext context) =>

@@ -52,6 +52,9 @@ public sealed class ContentServerHandle : IAsyncDisposable
     /// <summary>The venues being served.</summary>
     internal ContentCatalog Catalog { get; }
 
+    /// <summary>The connections held, HTTP and broker together.</summary>
+    internal ConnectionBudget Budget => _app.Services.GetRequiredService<ConnectionBudget>();
+
     /// <summary>Stops the server.</summary>
     public async ValueTask DisposeAsync()
     {

@@ -47,6 +47,10 @@ public sealed record ContentServerOptions
     /// <summary>Where the server's own broker listens, mqtt://host:port; port 0 takes a free port.</summary>
     public string BrokerListen { get; init; } = "mqtt://127.0.0.1:0";
 
+    /// <summary>The most connections, HTTP and broker together, held at a time; null: as many as the process's
+    /// descriptor limit allows with room to spare (see <see cref="ConnectionLimits"/>).</summary>
+    public long? MaxConnections { get; init; }
+
     /// <summary>Sign-in tries to the staff console that one address may make a minute; past it the answer is 429.</summary>
     public int StaffSignInsPerMinute { get; init; } = 10;
 }

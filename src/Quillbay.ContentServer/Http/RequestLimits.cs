@@ -20,4 +20,7 @@ internal static class RequestLimits
 
     /// <summary>The longest link code in a press log, in characters.</summary>
     public const int MaxLink = 2048;
+
+    /// <summary>How long a request's line and headers may take to arrive.</summary>
+    public static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(5);
 }

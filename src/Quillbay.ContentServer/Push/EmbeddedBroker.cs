@@ -4,6 +4,7 @@ using System.Text;
 using MQTTnet;
 using MQTTnet.Protocol;
 using MQTTnet.Server;
+using Quillbay.ContentServer.Hosting;
 
 namespace Quillbay.ContentServer.Push;
 
@@ -35,45 +36,54 @@ public sealed class EmbeddedBroker : IPushBroker
     /// <inheritdoc />
     public string DeviceAddress { get; }
 
-    /// <summary>Starts a broker on <paramref name="listen"/> (port 0: a free port) that checks devices with
-    /// <paramref name="tokens"/> and staff with <paramref name="secrets"/>.</summary>
+    /// <summary>Starts a broker on <paramref name="listen"/> (port 0: a free port), and on that address only, that
+    /// checks devices with <paramref name="tokens"/> and staff with <paramref name="secrets"/>, its connections
+    /// counted in the server's connection budget (see <see cref="BrokerListener"/>).</summary>
     /// <exception cref="IOException">The address cannot be bound.</exception>
-    public static async Task<EmbeddedBroker> StartAsync(BrokerAddress listen, DeviceTokens tokens, PushSecrets secrets, ILogger logger)
+    public static Task<EmbeddedBroker> StartAsync(BrokerAddress listen, DeviceTokens tokens, PushSecrets secrets, ILogger logger) =>
+        StartAsync(listen, tokens, secrets, logger, new ConnectionBudget(null));
+
+    /// <inheritdoc cref="StartAsync(BrokerAddress, DeviceTokens, PushSecrets, ILogger)"/>
+    internal static async Task<EmbeddedBroker> StartAsync(BrokerAddress listen, DeviceTokens tokens, PushSecrets secrets, ILogger logger,
+        ConnectionBudget budget)
     {
-        var ip = listen.Host is "localhost" ? IPAddress.Loopback : IPAddress.Parse(listen.Host.Trim('[', ']'));
-        for (var attempt = 1; ; attempt++)
+        if (!TryReadHost(listen.Host, out var ip))
+            throw new IOException($"The push broker cannot listen on {listen}: the host is not an IP address or localhost.");
+        var listener = new BrokerListener(new IPEndPoint(ip, listen.Port), budget, logger);
+        var factory = new MqttServerFactory();
+        var options = factory.CreateServerOptionsBuilder()
+            .WithMaxPendingMessagesPerClient(100)
+            .Build();
+        var server = factory.CreateMqttServer(options, [listener]);
+        server.ValidatingConnectionAsync += e =>
         {
-            var port = listen.Port == 0 ? FreePort(ip) : listen.Port;
-            var factory = new MqttServerFactory();
-            var options = factory.CreateServerOptionsBuilder()
-                .WithDefaultEndpoint()
-                .WithDefaultEndpointBoundIPAddress(ip)
-                .WithDefaultEndpointPort(port)
-                .WithMaxPendingMessagesPerClient(100)
-                .Build();
-            var server = factory.CreateMqttServer(options);
-            server.ValidatingConnectionAsync += e => Validate(e, tokens, secrets);
-            server.InterceptingSubscriptionAsync += CheckSubscription;
-            server.InterceptingPublishAsync += CheckPublication;
-            try
-            {
-                await server.StartAsync();
-            }
-            catch (SocketException e) when (listen.Port == 0 && attempt < 3)
-            {
-                // Another program took the free port between the probe and the bind: take another.
-                logger.LogDebug("Broker port {Port} was taken ({Message}); trying another.", port, e.Message);
-                server.Dispose();
-                continue;
-            }
-            catch (SocketException e)
-            {
-                server.Dispose();
-                throw new IOException($"The push broker cannot listen on {listen}: {e.Message}", e);
-            }
-            var host = ip.Equals(IPAddress.Any) ? "127.0.0.1" : ip.Equals(IPAddress.IPv6Any) ? "::1" : ip.ToString();
-            return new EmbeddedBroker(server, new BrokerAddress(host, port).ToString(), logger);
+            Validate(e, tokens, secrets);
+            if (e.ReasonCode == MqttConnectReasonCode.Success) listener.Settle(e.ChannelAdapter);
+            return Task.CompletedTask;
+        };
+        server.InterceptingSubscriptionAsync += CheckSubscription;
+        server.InterceptingPublishAsync += CheckPublication;
+        try
+        {
+            await server.StartAsync();
         }
+        catch (SocketException e)
+        {
+            server.Dispose();
+            throw new IOException($"The push broker cannot listen on {listen}: {e.Message}", e);
+        }
+        var host = ip.Equals(IPAddress.Any) ? "127.0.0.1" : ip.Equals(IPAddress.IPv6Any) ? "::1" : ip.ToString();
+        return new EmbeddedBroker(server, new BrokerAddress(host, listener.Port).ToString(), logger);
+    }
+
+    static bool TryReadHost(string host, out IPAddress ip)
+    {
+        if (host is "localhost")
+        {
+            ip = IPAddress.Loopback;
+            return true;
+        }
+        return IPAddress.TryParse(host.Trim('[', ']'), out ip!);
     }
 
     /// <inheritdoc />
@@ -85,7 +95,7 @@ public sealed class EmbeddedBroker : IPushBroker
         return server.InjectApplicationMessage(injected, cancellationToken);
     }
 
-    static Task Validate(ValidatingConnectionEventArgs e, DeviceTokens tokens, PushSecrets secrets)
+    static void Validate(ValidatingConnectionEventArgs e, DeviceTokens tokens, PushSecrets secrets)
     {
         if (e.UserName is { Length: > 0 } user && user == DeviceTokens.UserName(e.Password)
             && tokens.TryVerify(e.Password, out var account) && PushTopics.IsValid(account))
@@ -94,7 +104,6 @@ public sealed class EmbeddedBroker : IPushBroker
             e.SessionItems[StaffItem] = true;
         else
             e.ReasonCode = MqttConnectReasonCode.BadUserNameOrPassword;
-        return Task.CompletedTask;
     }
 
     static Task CheckSubscription(InterceptingSubscriptionEventArgs e)
@@ -134,13 +143,6 @@ public sealed class EmbeddedBroker : IPushBroker
         {
             logger.LogWarning("Dropping day-old push messages failed: {Message}", e.Message);
         }
-    }
-
-    static int FreePort(IPAddress ip)
-    {
-        using var probe = new TcpListener(ip, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     /// <inheritdoc />

@@ -74,7 +74,7 @@ public sealed class PushSecrets
     static string ReadOrMake(string path, Func<string> make)
     {
         if (File.Exists(path)) return ReadSecret(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Storage.OwnerOnly.CreateFolder(Path.GetDirectoryName(path)!);
         var value = make();
         // Creating the file is the claim: of servers starting at the same moment exactly one creates it (readable
         // by the owner only from the start) and writes its secret; the others read that one.

@@ -12,9 +12,10 @@ public sealed class PushService : IAsyncDisposable
 {
     readonly Lazy<Task<(IPushBroker Broker, DeviceTokens Tokens, PushSecrets Secrets)>> started;
 
-    /// <summary>Prepares push messaging for a server with <paramref name="options"/> (paths filled in).</summary>
-    public PushService(ContentServerOptions options, ILogger<PushService> logger) =>
-        started = new(() => Task.Run(() => StartAsync(options, logger)));
+    /// <summary>Prepares push messaging for a server with <paramref name="options"/> (paths filled in), its own
+    /// broker's connections counted in <paramref name="budget"/>.</summary>
+    internal PushService(ContentServerOptions options, ConnectionBudget budget, ILogger<PushService> logger) =>
+        started = new(() => Task.Run(() => StartAsync(options, budget, logger)));
 
     /// <summary>Begins starting the broker.</summary>
     public void BeginStart() => _ = started.Value;
@@ -23,7 +24,7 @@ public sealed class PushService : IAsyncDisposable
     /// <exception cref="IOException">The secrets cannot be read or the broker cannot listen.</exception>
     public Task<(IPushBroker Broker, DeviceTokens Tokens, PushSecrets Secrets)> Started => started.Value;
 
-    static async Task<(IPushBroker, DeviceTokens, PushSecrets)> StartAsync(ContentServerOptions options, ILogger logger)
+    static async Task<(IPushBroker, DeviceTokens, PushSecrets)> StartAsync(ContentServerOptions options, ConnectionBudget budget, ILogger logger)
     {
         var secrets = PushSecrets.Load(SecretsFolder(options));
         var tokens = new DeviceTokens(secrets.DeviceKey);
@@ -36,7 +37,7 @@ public sealed class PushService : IAsyncDisposable
         else
         {
             if (!BrokerAddress.TryParse(options.BrokerListen, out var listen, out var error)) throw new IOException(error);
-            broker = await EmbeddedBroker.StartAsync(listen, tokens, secrets, logger);
+            broker = await EmbeddedBroker.StartAsync(listen, tokens, secrets, logger, budget);
         }
         logger.LogInformation("Push messages through {Broker}", broker.DeviceAddress);
         return (broker, tokens, secrets);

@@ -46,7 +46,7 @@ public static class StaffConsole
     public static void AddStaffConsole(this IServiceCollection services, ContentServerOptions given)
     {
         var options = DefaultLocations.Complete(given);
-        var keys = Directory.CreateDirectory(KeysFolder(options));
+        var keys = Storage.OwnerOnly.CreateFolder(KeysFolder(options));
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(keys.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         services.AddDataProtection()
@@ -93,6 +93,8 @@ public static class StaffConsole
         });
         services.AddSingleton(provider => new StaffStore(DefaultLocations.Complete(provider.GetRequiredService<ContentServerOptions>()).DatabasePath!));
         services.AddSingleton<StaffStartup>();
+        services.AddSingleton(provider => new VenueEditor(provider.GetRequiredService<ContentServerOptions>(),
+            provider.GetRequiredService<StaffStore>(), provider.GetRequiredService<Catalog.ContentCatalog>()));
         services.AddHostedService(provider => provider.GetRequiredService<StaffStartup>());
     }
 
@@ -125,6 +127,14 @@ public static class StaffConsole
         venue.MapGet("/team", StaffTeam.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
         venue.MapPost("/team", StaffTeam.Post).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
         venue.MapGet("/audit", StaffAudit.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
+        var editor = StaffAccess.Require(StaffRole.Editor);
+        venue.MapGet("/content", StaffContent.Index).AddEndpointFilter(editor);
+        venue.MapGet("/content/page/{key}", StaffContent.Page).AddEndpointFilter(editor);
+        venue.MapGet("/content/{section}", StaffContent.Section).AddEndpointFilter(editor);
+        venue.MapPost("/content/save", StaffContent.Save).AddEndpointFilter(editor);
+        venue.MapGet("/versions", StaffContent.Versions).AddEndpointFilter(editor);
+        venue.MapGet("/versions/{number:int}", StaffContent.Version).AddEndpointFilter(editor);
+        venue.MapPost("/versions/{number:int}/roll-back", StaffContent.RollBack).AddEndpointFilter(editor);
         return app;
     }
 }

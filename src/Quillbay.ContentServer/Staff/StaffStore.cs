@@ -30,7 +30,7 @@ public sealed class StaffStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             DefaultTimeout = 5,
         }.ToString();
-        if (!_postgres) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(db))!);
+        if (!_postgres) OwnerOnly.CreateDatabaseFile(Path.GetFullPath(db));
         _ready = new Lazy<Task>(() => Task.Run(CreateTables));
     }
 

@@ -35,7 +35,8 @@ internal sealed class GuestDatabase : IGuestDatabase
     /// the schema's last step.</summary>
     public static GuestDatabase Open(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Tips hold guests' e-mail addresses: the file, its journals and a folder made for them are the owner's only.
+        OwnerOnly.CreateDatabaseFile(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -92,6 +93,14 @@ internal sealed class GuestDatabase : IGuestDatabase
             transaction.Commit();
         }
         return results;
+    }
+
+    /// <inheritdoc />
+    public void Ping()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = $"SELECT COUNT(*) FROM {SchemaMigrator.VersionTable}";
+        command.ExecuteScalar();
     }
 
     private SqliteCommand Command(string sql, params string[] parameters)

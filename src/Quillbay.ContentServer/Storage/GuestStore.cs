@@ -40,6 +40,11 @@ internal sealed class GuestStore : IAsyncDisposable
     /// <exception cref="StoreUnavailableException">The question could not be stored.</exception>
     public Task StoreQuestionAsync(QuestionRecord question) => Enqueue(question);
 
+    /// <summary>Completes once the writer has reached the database over its connection, behind the records queued
+    /// before; fails when the database cannot be reached or was never opened.</summary>
+    /// <exception cref="StoreUnavailableException">The database cannot be reached.</exception>
+    public Task ProbeAsync() => Enqueue(ProbeRecord.Instance);
+
     private Task<long> Enqueue(GuestRecord record)
     {
         var write = new PendingWrite(record);
@@ -70,24 +75,47 @@ internal sealed class GuestStore : IAsyncDisposable
                 Fail(batch, null);
             else
             {
-                try
-                {
-                    var results = writer.Commit(batch.Select(w => w.Record).ToList());
-                    for (var i = 0; i < batch.Count; i++)
-                        batch[i].Done.TrySetResult(results[i]);
-                }
-                catch (Exception e)
-                {
-                    // Whatever went wrong (the database, the client library, a record it refuses), this batch is
-                    // answered with an error and the writer carries on with the next one: an exception that ended
-                    // this loop would leave every later tip and press unanswered.
-                    _logger.LogError("Storing {Count} record(s) in {Path} failed: {Reason}.", batch.Count, DatabaseLocation.Display(_databasePath), e.Message);
-                    Fail(batch, e);
-                }
+                var records = batch.Where(w => w.Record is not ProbeRecord).ToList();
+                if (records.Count > 0)
+                    Commit(writer, records);
+                foreach (var probe in batch.Where(w => w.Record is ProbeRecord))
+                    Probe(writer, probe);
             }
             batch.Clear();
         }
         writer?.Dispose();
+    }
+
+    private void Commit(IGuestDatabase writer, List<PendingWrite> records)
+    {
+        try
+        {
+            var results = writer.Commit(records.Select(w => w.Record).ToList());
+            for (var i = 0; i < records.Count; i++)
+                records[i].Done.TrySetResult(results[i]);
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong (the database, the client library, a record it refuses), this batch is
+            // answered with an error and the writer carries on with the next one: an exception that ended
+            // this loop would leave every later tip and press unanswered.
+            _logger.LogError("Storing {Count} record(s) in {Path} failed: {Reason}.", records.Count, DatabaseLocation.Display(_databasePath), e.Message);
+            Fail(records, e);
+        }
+    }
+
+    private void Probe(IGuestDatabase writer, PendingWrite probe)
+    {
+        try
+        {
+            writer.Ping();
+            probe.Done.TrySetResult(0);
+        }
+        catch (Exception e)
+        {
+            _logger.LogWarning("The database {Path} does not answer: {Reason}.", DatabaseLocation.Display(_databasePath), e.Message);
+            probe.Done.TrySetException(new StoreUnavailableException("The database cannot be reached.", e));
+        }
     }
 
     private static void Fail(List<PendingWrite> batch, Exception? cause)

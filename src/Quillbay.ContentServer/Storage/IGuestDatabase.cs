@@ -6,4 +6,7 @@ internal interface IGuestDatabase : IDisposable
 {
     /// <summary>Stores the records in one transaction; returns each press's running count (0 for tips).</summary>
     long[] Commit(IReadOnlyList<GuestRecord> records);
+
+    /// <summary>Asks the database something small over the writer's own connection; throws when it cannot answer.</summary>
+    void Ping();
 }

@@ -79,6 +79,13 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
         return results;
     }
 
+    /// <inheritdoc />
+    public void Ping()
+    {
+        using var command = new NpgsqlCommand("SELECT 1", _connection) { CommandTimeout = 5 };
+        command.ExecuteScalar();
+    }
+
     private static NpgsqlBatchCommand Command(string sql, params object[] values)
     {
         var command = new NpgsqlBatchCommand(sql);

@@ -230,7 +230,7 @@ public sealed class ChromiumWebView : IWebView
             Buffer.BlockCopy(next.Pixels, 0, shown.Pixels, 0, next.Pixels.Length);
             shown.MarkChanged();
             // The decoded copy was never shown: its pixels go back for the next frame's decode.
-            PixelPool.Return(next.Pixels);
+            PixelPool.Current.Return(next.Pixels);
         }
         else
         {
@@ -564,7 +564,7 @@ public sealed class ChromiumWebView : IWebView
             // A frame not yet taken is outrun by this one, and a frame that finishes decoding after a later one
             // is stale: either's pixels go back to the pool.
             var outrun = end.IsCancellationRequested ? picture : decoded.Offer(arrival, picture);
-            if (outrun != null) PixelPool.Return(outrun.Pixels);
+            if (outrun != null) PixelPool.Current.Return(outrun.Pixels);
         }));
     }
 

@@ -5,6 +5,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.Desktop.Devices;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillbay.Desktop.Hosting;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Timing;

@@ -8,6 +8,7 @@ using Quillbay.Desktop.Options;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Net;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI.Events;
 
@@ -29,15 +30,18 @@ public static class DesktopApp
         // The first frame's pictures decode on the thread pool while this thread opens the window; the embedded
         // server's address is known at once, and the server itself (and the push client) start once the first
         // frame is on screen.
-        BuiltInPictures.Preload();
-        using var server = options.ServerUrl == null ? EmbeddedServer.Open() : null;
+        // The run is made first so its pictures can start decoding; it ends before the window closes.
+        var run = new Runtime(CreateClock(options));
+        BuiltInPictures.Preload(run);
+        using var server = options.ServerUrl == null ? EmbeddedServer.Open(options.ContentRoot) : null;
         MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
         using var stopOnSignal = StopOnSignals(exit);
         try
         {
             using IFrameHost host = options.Headless ? new HeadlessHost(options.Width, options.Height) : new WindowHost(options.Width, options.Height);
-            using var runtime = new Runtime(CreateClock(options));
+            using var runtime = run;
+            runtime.MakeCurrent();
             using var logSink = options.LogFile != null ? new LogFileSink(runtime.Log, options.LogFile) : null;
 
             CustData.baseurl = options.ServerUrl ?? server?.BaseAddress ?? CustData.baseurl;

@@ -1,5 +1,6 @@
 using Quillbay.Desktop.Rendering.Software;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Input;
 

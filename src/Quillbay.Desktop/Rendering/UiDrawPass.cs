@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
 

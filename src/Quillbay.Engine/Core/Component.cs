@@ -23,7 +23,7 @@ namespace Quillbay.Engine.Core;
 /// </list>
 /// The frame order itself is written down once, in <see cref="Runtime.Step"/>.
 /// </summary>
-public abstract class Component
+public abstract class Component : IRoutineOwner
 {
     internal ComponentPhase phase;
     internal bool isActive;       // creation done and OnActivate ran, OnDeactivate not since
@@ -33,6 +33,11 @@ public abstract class Component
     internal bool inLateUpdateList;
     internal List<Routine>? routines;
     internal List<DelayedCall>? delayedCalls;
+
+    bool IRoutineOwner.CanRunRoutines => CanRunRoutines;
+    List<Routine>? IRoutineOwner.Routines { get => routines; set => routines = value; }
+    List<DelayedCall>? IRoutineOwner.DelayedCalls { get => delayedCalls; set => delayedCalls = value; }
+    string? IRoutineOwner.ObjectPath => SceneObject?.Path;
     internal ComponentTraits traits = null!;
     bool enabled = true;
 

@@ -6,11 +6,14 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public sealed class RunLocal<T> where T : class
 {
-    readonly Func<T> create;
+    readonly Func<Runtime, T> create;
     readonly int slot;
 
     /// <summary>Declares a slot whose value is made by <paramref name="create"/> once per run.</summary>
-    public RunLocal(Func<T> create)
+    public RunLocal(Func<T> create) : this(_ => create()) { }
+
+    /// <summary>Declares a slot whose value is made by <paramref name="create"/> once per run, from that run.</summary>
+    public RunLocal(Func<Runtime, T> create)
     {
         this.create = create;
         slot = RunLocalSlots.Next();
@@ -19,6 +22,6 @@ public sealed class RunLocal<T> where T : class
     /// <summary>The value of the current run.</summary>
     public T Value => Runtime.Current.GetSlot(slot, create);
 
-    /// <summary>The value of <paramref name="runtime"/>; for engine code that knows its run, without a lookup of the current one.</summary>
-    internal T For(Runtime runtime) => runtime.GetSlot(slot, create);
+    /// <summary>The value of <paramref name="runtime"/>; for code that knows its run (on any thread), without a lookup of the current one.</summary>
+    public T For(Runtime runtime) => runtime.GetSlot(slot, create);
 }

@@ -1,7 +1,5 @@
-using Quillbay.Engine.Devices;
 using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Input;
-using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Timing;
 
@@ -10,21 +8,18 @@ namespace Quillbay.Engine.Core;
 /// <summary>
 /// One run of the app: its scenes, frame loop, clock, input, devices, debug log and class-wide state.
 /// Creating a runtime makes it the current one on the calling flow of execution; a test is a fresh run.
+/// <para>The engine's other parts keep their state of a run in the run's slots (<see cref="RunLocal{T}"/>) and
+/// show it as members of the run: the network's client, picture files and reachability (<c>RuntimeNet</c>, in
+/// the Net folder), the devices and the screen (<c>RuntimeDevices</c>, in Devices), the pixel pool
+/// (<c>PixelPool</c>, in Imaging). So this class, at the bottom of the engine, knows none of them, and two runs
+/// in one process share none of it.</para>
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed class Runtime : IDisposable, IRoutineHost
 {
     static readonly AsyncLocal<Runtime?> current = new();
-    /// <summary>Connections the shared client opens to one server at most; further requests wait for a free one.</summary>
-    public const int MaxConnectionsPerServer = 8;
-
-    // One client for every run: pooled connections, at most MaxConnectionsPerServer to a server, so a page
-    // that asks for many things at once (or a server that makes it ask) cannot open sockets without limit.
-    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        MaxConnectionsPerServer = MaxConnectionsPerServer,
-    });
+    readonly Lock slotGate = new();
     object?[] slots = new object?[64];
+    long pictureChanges;
     internal long changes;
     long visibleChanges;
     long drawnChanges = -1;
@@ -38,9 +33,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
-        Pictures = new Net.PictureCache(() => Http);
         Posted = new FrameThreadQueue(this);
-        Devices = new DeviceSet(Posted);
         MakeCurrent();
     }
 
@@ -83,32 +76,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Draws each frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
-    /// <summary>The screen.</summary>
-    public Screen Screen { get; } = new();
-
-    /// <summary>The devices (browser and the rest).</summary>
-    public DeviceSet Devices { get; }
-
     /// <summary>Work that devices hand to the frame thread; it runs each frame right after input.</summary>
     public FrameThreadQueue Posted { get; }
-
-    /// <summary>The HTTP client every request of this run goes through; one shared client unless a test sets its own.</summary>
-    public HttpClient Http { get; set; } = sharedHttp;
-
-    /// <summary>
-    /// When set, a request starts its network work on the thread that sends it instead of the thread pool. For
-    /// an in-process transport set on <see cref="Http"/> (a handler that answers at once, as tests use): the
-    /// request has reached the handler, and has its answer, before <c>Send</c> returns, so the frames see every
-    /// answer at the same frame on any machine. A real network would put connection set-up and picture
-    /// decoding on the frame thread, so hosts leave it off.
-    /// </summary>
-    public bool SendRequestsInline { get; set; }
-
-    /// <summary>The picture files this run downloaded, kept in memory within a budget, for textures that decode again.</summary>
-    public Net.PictureCache Pictures { get; }
-
-    /// <summary>Whether the servers this run's requests go to answer, as those requests found out.</summary>
-    public ServerReachability Reachability { get; } = new();
 
     /// <summary>Frames per second the app asks the host for.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -126,15 +95,25 @@ public sealed class Runtime : IDisposable
     /// Counts the changes that can alter the picture: a transform, a graphic's colour, picture or text, an active
     /// or enabled flag, a canvas group's alpha, a new or destroyed object, input, a finished request. The frame's
     /// drawing point draws only when this moved since the last drawn frame (or a picture's pixels changed,
-    /// <see cref="Imaging.Texture.PixelChanges"/>); otherwise the last frame stays on screen.
+    /// <see cref="PictureChanges"/>); otherwise the last frame stays on screen.
     /// </summary>
     public long ChangeCount => visibleChanges;
+
+    /// <summary>
+    /// Counts the times the pixels of one of this run's pictures changed or came back from their source (on any
+    /// thread); the drawing point draws when it moved. A picture belongs to the run current where it was made, or
+    /// to the first run that shows it.
+    /// </summary>
+    public long PictureChanges => Interlocked.Read(ref pictureChanges);
+
+    /// <summary>Notes that the pixels of one of this run's pictures changed; safe from any thread.</summary>
+    public void MarkPicturesChanged() => Interlocked.Increment(ref pictureChanges);
 
     /// <summary>Frames drawn so far (frames whose drawing point found a change and a renderer).</summary>
     public long FramesDrawn { get; private set; }
 
     /// <summary>True when the next drawing point will draw: something changed since the last drawn frame.</summary>
-    public bool NeedsDraw => visibleChanges != drawnChanges || Imaging.Texture.PixelChanges != drawnPictures;
+    public bool NeedsDraw => visibleChanges != drawnChanges || PictureChanges != drawnPictures;
 
     /// <summary>Marks the run changed: the next frame is drawn, and kept world transforms are computed again.</summary>
     public void MarkChanged()
@@ -159,7 +138,7 @@ public sealed class Runtime : IDisposable
     /// 2. a pending scene load;
     /// 3. the frame lists brought up to date;
     /// 4. the before-first-frame steps of components that became active;
-    /// 5. input sampled and dispatched to UI elements, each press with its one taker (<see cref="InputState.GetPressTarget"/>);
+    /// 5. input sampled and dispatched to UI elements, each press with its one taker (<see cref="InputPresses.GetPressTarget"/>);
     /// 6. work posted by devices from their threads (push messages, web view events);
     /// 7. frame updates;
     /// 8. routines resumed (one frame, seconds elapsed, operation finished, routine ended);
@@ -192,7 +171,7 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { Log.Error($"Input handler {InputHandlers[i].GetType().Name} failed: {e}"); }
         }
         // Presses no handler handed out still get their taker before frame updates read them.
-        if (Input.PointerDown) Input.ResolvePressTargets(findPressTarget ??= new UI.Events.UiRaycaster(this).FindPressTarget);
+        if (Input.PointerDown && (findPressTarget ??= InputPresses.FinderFor(this)) is { } find) Input.ResolvePressTargets(find);
         // Device work (a push message, a web view frame) may change what is shown.
         if (Posted.Count > 0) MarkChanged();
         Posted.RunPosted();
@@ -204,7 +183,7 @@ public sealed class Runtime : IDisposable
         if (Renderer != null && NeedsDraw && !IsPictureHeld)
         {
             drawnChanges = visibleChanges;
-            drawnPictures = Imaging.Texture.PixelChanges;
+            drawnPictures = PictureChanges;
             FramesDrawn++;
             Renderer.Draw(this);
         }
@@ -261,13 +240,24 @@ public sealed class Runtime : IDisposable
         return new BatchScope(Lifecycle);
     }
 
-    internal T GetSlot<T>(int slot, Func<T> create) where T : class
+    // Read on any thread (a decode on the pool reaches the run's pixel pool and picture files); made once, under the gate.
+    internal T GetSlot<T>(int slot, Func<Runtime, T> create) where T : class
     {
-        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
-        if (slots[slot] is T value) return value;
-        value = create();
-        slots[slot] = value;
-        return value;
+        var kept = Volatile.Read(ref slots);
+        if (slot < kept.Length && Volatile.Read(ref kept[slot]) is T value) return value;
+        lock (slotGate)
+        {
+            if (slot >= slots.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, slots.Length * 2)];
+                slots.CopyTo(grown, 0);
+                Volatile.Write(ref slots, grown);
+            }
+            if (slots[slot] is T made) return made;
+            made = create(this);
+            Volatile.Write(ref slots[slot], made);
+            return made;
+        }
     }
 
     /// <summary>Ends the run: destroys every object. The run stops being current.</summary>

@@ -35,7 +35,7 @@ public static class CornerBilinearResampler
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A scaled texture needs a positive size, not {width} x {height}.");
         var bpp = source.Format.BytesPerPixel();
         var (sw, sh) = (source.Width, source.Height);
-        var dst = PixelPool.Rent(checked(width * height * bpp));
+        var dst = PixelPool.Current.Rent(checked(width * height * bpp));
 
         var xa = new int[width];
         var xb = new int[width];

@@ -16,7 +16,7 @@ public sealed class EncodedPictureSource(Func<byte[]?> readFile, int coverWidth 
         var decoded = TextureCodec.Decode(file, coverWidth, coverHeight);
         if (decoded == null) return null;
         if (decoded.Width == width && decoded.Height == height && decoded.Format == TextureFormat.Rgba32) return decoded.Pixels;
-        PixelPool.Return(decoded.Pixels);
+        PixelPool.Current.Return(decoded.Pixels);
         return null;
     }
 }

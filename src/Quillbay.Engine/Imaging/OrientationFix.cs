@@ -15,7 +15,7 @@ internal static class OrientationFix
         var swaps = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
         var (ow, oh) = swaps ? (h, w) : (w, h);
         var src = texture.Pixels;
-        var dst = PixelPool.Rent(src.Length);
+        var dst = PixelPool.Current.Rent(src.Length);
         for (var y = 0; y < oh; y++)
         {
             for (var x = 0; x < ow; x++)
@@ -35,7 +35,7 @@ internal static class OrientationFix
                 Buffer.BlockCopy(src, (sy * w + sx) * 4, dst, (y * ow + x) * 4, 4);
             }
         }
-        PixelPool.Return(src);
+        PixelPool.Current.Return(src);
         return new Texture(ow, oh, dst);
     }
 }

@@ -1,3 +1,5 @@
+using Quillbay.Engine.Core;
+
 namespace Quillbay.Engine.Imaging;
 
 /// <summary>
@@ -6,24 +8,38 @@ namespace Quillbay.Engine.Imaging;
 /// the GPU, a decode that only needed them for a moment) gives them back with <see cref="Return"/>; the next
 /// decode of that size takes them again instead of allocating. At most <see cref="MaxRetainedBytes"/> are kept,
 /// so the pool never holds more than a few pictures. Safe to use from any thread.
+/// <para>Each run has its own pool (<see cref="Of"/>); work outside any run (a benchmark, a tool) gets a pool
+/// that keeps nothing, so no array outlives its run in a process-wide pool.</para>
 /// </summary>
-public static class PixelPool
+public sealed class PixelPool
 {
-    /// <summary>The most bytes the pool keeps for later (48 MB: about six full-screen pictures); arrays given back past it are left to the collector.</summary>
+    /// <summary>The most bytes a run's pool keeps for later (48 MB: about six full-screen pictures); arrays given back past it are left to the collector.</summary>
     public const long MaxRetainedBytes = 48L * 1024 * 1024;
 
     /// <summary>Arrays shorter than this (16 KB) are not worth keeping.</summary>
     public const int MinPooledLength = 16 * 1024;
 
-    static readonly Dictionary<int, Stack<byte[]>> free = new();
-    static readonly Lock gate = new();
-    static long retained;
+    static readonly RunLocal<PixelPool> ofRun = new(() => new PixelPool(MaxRetainedBytes));
+    static readonly PixelPool outsideRuns = new(0);
+
+    readonly Dictionary<int, Stack<byte[]>> free = new();
+    readonly Lock gate = new();
+    readonly long budget;
+    long retained;
+
+    PixelPool(long budget) => this.budget = budget;
+
+    /// <summary>The pool of <paramref name="runtime"/>; with none, a pool that keeps nothing.</summary>
+    public static PixelPool Of(Runtime? runtime) => runtime == null ? outsideRuns : ofRun.For(runtime);
+
+    /// <summary>The pool of the run current on the calling flow of execution (decodes started by a run carry it to the thread pool).</summary>
+    public static PixelPool Current => Of(Runtime.CurrentOrNull);
 
     /// <summary>The bytes the pool keeps now.</summary>
-    public static long RetainedBytes { get { lock (gate) return retained; } }
+    public long RetainedBytes { get { lock (gate) return retained; } }
 
     /// <summary>An array of exactly <paramref name="length"/> bytes, from the pool when one is kept; its contents are undefined.</summary>
-    public static byte[] Rent(int length)
+    public byte[] Rent(int length)
     {
         if (length >= MinPooledLength)
         {
@@ -40,12 +56,12 @@ public static class PixelPool
     }
 
     /// <summary>Gives <paramref name="pixels"/> back for a later <see cref="Rent"/>; nothing may use the array afterwards.</summary>
-    public static void Return(byte[]? pixels)
+    public void Return(byte[]? pixels)
     {
         if (pixels == null || pixels.Length < MinPooledLength) return;
         lock (gate)
         {
-            if (retained + pixels.Length > MaxRetainedBytes) return;
+            if (retained + pixels.Length > budget) return;
             if (!free.TryGetValue(pixels.Length, out var stack)) free[pixels.Length] = stack = new Stack<byte[]>();
             stack.Push(pixels);
             retained += pixels.Length;
@@ -53,7 +69,7 @@ public static class PixelPool
     }
 
     /// <summary>Lets go of every kept array.</summary>
-    public static void Clear()
+    public void Clear()
     {
         lock (gate)
         {

@@ -88,7 +88,7 @@ public sealed class QrPictureRead : IPendingOperation
         }
         finally
         {
-            PixelPool.Return(picture.Pixels);
+            PixelPool.Current.Return(picture.Pixels);
         }
     }
 

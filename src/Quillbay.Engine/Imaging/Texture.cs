@@ -1,3 +1,5 @@
+using Quillbay.Engine.Core;
+
 namespace Quillbay.Engine.Imaging;
 
 /// <summary>
@@ -8,14 +10,17 @@ namespace Quillbay.Engine.Imaging;
 /// source when needed: at once when <see cref="Pixels"/> is read, or on the thread pool with
 /// <see cref="BeginRestore"/>. Such a texture may also start without pixels, so a picture is decoded only when
 /// it is first shown.</para>
-/// <para>A picture is an asset: scene copies share it with their template (<see cref="Core.SharedByCopiesAttribute"/>).</para>
+/// <para>A picture is an asset: scene copies share it with their template (<see cref="SharedByCopiesAttribute"/>).</para>
+/// <para>A picture belongs to a run: the one current where it was made, or else the first whose element shows it
+/// (<see cref="Adopt"/>). Its pixel changes move that run's <see cref="Runtime.PictureChanges"/>, and its
+/// released pixels go to that run's <see cref="PixelPool"/>, so runs in one process never see each other's.</para>
 /// </summary>
-[Core.SharedByCopies]
+[SharedByCopies]
 public sealed class Texture
 {
     static int nextId;
-    static long pixelChanges;
     readonly IPictureSource? source;
+    Runtime? run = Runtime.CurrentOrNull;
     readonly object gate = new();
     byte[]? pixels;
     Task? restoring;
@@ -49,12 +54,18 @@ public sealed class Texture
         Id = Interlocked.Increment(ref nextId);
     }
 
-    /// <summary>Counts, for the whole process, the times any texture's pixels changed or came back from their source; a host draws again when it moves.</summary>
-    public static long PixelChanges => Interlocked.Read(ref pixelChanges);
-
     /// <summary>A new texture of the given size, filled with transparent black.</summary>
     public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba32)
         : this(width, height, new byte[(long)width * height * format.BytesPerPixel()], format) { }
+
+    /// <summary>The run the picture belongs to, or null while it belongs to none.</summary>
+    public Runtime? Run => Volatile.Read(ref run);
+
+    /// <summary>Makes <paramref name="runtime"/> the picture's run when it has none yet (an element of that run shows it).</summary>
+    public void Adopt(Runtime runtime) => Interlocked.CompareExchange(ref run, runtime, null);
+
+    /// <summary>Makes <paramref name="runtime"/> the picture's run, whichever run was current where it was made (a picture made for a run from another's flow).</summary>
+    public void BelongTo(Runtime runtime) => Volatile.Write(ref run, runtime);
 
     /// <summary>A number unique within the process, for caches keyed by texture.</summary>
     public int Id { get; }
@@ -80,7 +91,7 @@ public sealed class Texture
         get { lock (gate) return restoring != null; }
     }
 
-    /// <summary>Gives the decoded pixels back (to <see cref="PixelPool"/>) when they can be decoded again; true when they were released. Nothing may keep using an array read from <see cref="Pixels"/> afterwards.</summary>
+    /// <summary>Gives the decoded pixels back (to its run's <see cref="PixelPool"/>) when they can be decoded again; true when they were released. Nothing may keep using an array read from <see cref="Pixels"/> afterwards.</summary>
     public bool ReleasePixels()
     {
         if (source == null) return false;
@@ -90,14 +101,14 @@ public sealed class Texture
             var released = pixels;
             Volatile.Write(ref pixels, null);
             // Nothing else holds a reloadable texture's pixels (they came from a decode), so the next decode may take them.
-            PixelPool.Return(released);
+            PixelPool.Of(Run).Return(released);
             return true;
         }
     }
 
     /// <summary>
     /// Starts decoding released pixels on the thread pool and returns at once; true when the pixels are in memory
-    /// already. <see cref="PixelChanges"/> moves when they arrive.
+    /// already. The run's <see cref="Runtime.PictureChanges"/> moves when they arrive.
     /// </summary>
     public bool BeginRestore()
     {
@@ -113,7 +124,7 @@ public sealed class Texture
                     pixels ??= restored;
                     restoring = null;
                 }
-                Interlocked.Increment(ref pixelChanges);
+                Run?.MarkPicturesChanged();
             });
         }
         return false;
@@ -132,7 +143,7 @@ public sealed class Texture
     public void MarkChanged()
     {
         Version++;
-        Interlocked.Increment(ref pixelChanges);
+        Run?.MarkPicturesChanged();
     }
 
     // Decodes on the calling thread rather than waiting for a restore under way on the pool (the frame thread

@@ -138,9 +138,9 @@ public static class TextureCodec
         if (large) largeDecodes.Wait();
         try
         {
-            var pixels = PixelPool.Rent(width * height * 4);
+            var pixels = PixelPool.Current.Rent(width * height * 4);
             if (TurboJpeg.TryDecode(jpeg, pixels, width, height)) return new Texture(width, height, pixels);
-            PixelPool.Return(pixels);
+            PixelPool.Current.Return(pixels);
             return null;
         }
         finally { if (large) largeDecodes.Release(); }
@@ -150,13 +150,13 @@ public static class TextureCodec
     static unsafe Texture? DecodeAt(SKCodec codec, int width, int height)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = PixelPool.Rent(width * height * 4);
+        var pixels = PixelPool.Current.Rent(width * height * 4);
         SKCodecResult result;
         fixed (byte* p = pixels) result = codec.GetPixels(info, (IntPtr)p);
         // A cut-short file decodes partly (IncompleteInput); a partial picture is treated as no picture.
         if (result != SKCodecResult.Success)
         {
-            PixelPool.Return(pixels);
+            PixelPool.Current.Return(pixels);
             return null;
         }
         return new Texture(width, height, pixels);
@@ -176,7 +176,7 @@ public static class TextureCodec
         try
         {
             if (codec.GetPixels(info, (IntPtr)whole) != SKCodecResult.Success) return null;
-            var pixels = PixelPool.Rent(tw * th * 4);
+            var pixels = PixelPool.Current.Rent(tw * th * 4);
             BoxShrink.Shrink(whole, w, h, pixels, tw, th);
             return new Texture(tw, th, pixels);
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillbay.Engine.Core;
 
 namespace Quillbay.Engine.Input;
 
@@ -13,15 +12,15 @@ namespace Quillbay.Engine.Input;
 /// for readers that only need to know whether something happened.</para>
 /// <para>Each press is taken by one element: the top-most one under it that can take a press (a UI graphic that
 /// is a ray-cast target, or a collider), found at the moment the press is handed out, before any handler of
-/// this frame ran (<see cref="GetPressTarget"/>). Parts of the app that read presses themselves (the page
-/// strip, ray-cast controls) act on a press only when it is theirs (<see cref="IsPressFor"/>), so the same
+/// this frame ran (<c>GetPressTarget</c>, a member the run gives it). Parts of the app that read presses themselves (the page
+/// strip, ray-cast controls) act on a press only when it is theirs (<c>IsPressFor</c>), so the same
 /// tap never reaches both a control and what lies under it, even when the control hid itself at once.</para>
 /// </summary>
 public sealed class InputState
 {
     readonly HashSet<Key> pressed = new();
     readonly List<PointerEdge> edges = new();
-    readonly List<SceneObject?> pressTargets = new();
+    readonly List<object?> pressTargets = new();
     int resolvedTargets;
     bool physicallyHeld;
 
@@ -52,31 +51,13 @@ public sealed class InputState
     /// <summary>True when anything came in this frame: the pointer pressed, held, released or moved, a key, text or the wheel.</summary>
     public bool HasActivity => edges.Count > 0 || PointerHeld || PointerDelta != Vector2.Zero || pressed.Count > 0 || Text.Length > 0 || Wheel != 0;
 
-    /// <summary>
-    /// The element that took the press <see cref="PointerEdges"/>[<paramref name="edgeIndex"/>]: the top-most
-    /// one under it that can take a press, as it was when the press was handed out; null for a release, a press
-    /// over nothing that takes it, or an index out of range.
-    /// </summary>
-    public SceneObject? GetPressTarget(int edgeIndex) =>
+    // The element that took press edgeIndex (a scene object, which this folder does not know: the run's
+    // InputPresses reads it as one), or null.
+    internal object? PressTargetAt(int edgeIndex) =>
         edgeIndex >= 0 && edgeIndex < pressTargets.Count ? pressTargets[edgeIndex] : null;
 
-    /// <summary>
-    /// True when the press <see cref="PointerEdges"/>[<paramref name="edgeIndex"/>] is <paramref name="owner"/>'s:
-    /// the element that took it is <paramref name="owner"/> or lies inside it, or, with
-    /// <paramref name="orNothing"/>, nothing took it. False for a release.
-    /// </summary>
-    public bool IsPressFor(int edgeIndex, SceneObject owner, bool orNothing = false)
-    {
-        if (edgeIndex < 0 || edgeIndex >= edges.Count || !edges[edgeIndex].IsDown) return false;
-        var target = GetPressTarget(edgeIndex);
-        if (target == null) return orNothing;
-        for (var o = target; o != null; o = o.Parent)
-            if (o == owner) return true;
-        return false;
-    }
-
     /// <summary>Records the element that took press <paramref name="edgeIndex"/>; the first record of a press stands.</summary>
-    internal void SetPressTarget(int edgeIndex, SceneObject? target)
+    internal void SetPressTarget(int edgeIndex, object? target)
     {
         while (pressTargets.Count <= edgeIndex) pressTargets.Add(null);
         if (edgeIndex < resolvedTargets) return;
@@ -85,7 +66,7 @@ public sealed class InputState
     }
 
     /// <summary>Finds the takers of the presses no input handler handed out (a run without UI events), before frame updates read them.</summary>
-    internal void ResolvePressTargets(Func<Vector2, SceneObject?> find)
+    internal void ResolvePressTargets(Func<Vector2, object?> find)
     {
         for (var i = resolvedTargets; i < edges.Count; i++)
             SetPressTarget(i, edges[i].IsDown ? find(edges[i].Position) : null);

@@ -1,5 +1,3 @@
-using Quillbay.Engine.Core;
-
 namespace Quillbay.Engine.Routines;
 
 /// <summary>A handle on a call scheduled for later; cancel it to keep it from running.</summary>
@@ -8,7 +6,7 @@ public sealed class DelayedCall
     internal readonly Action action;
     internal readonly double dueAt;
 
-    internal DelayedCall(Component owner, Action action, double dueAt)
+    internal DelayedCall(object owner, Action action, double dueAt)
     {
         Owner = owner;
         this.action = action;
@@ -16,7 +14,7 @@ public sealed class DelayedCall
     }
 
     /// <summary>The component that owns the call.</summary>
-    public Component Owner { get; }
+    public object Owner { get; }
 
     /// <summary>Waiting, running, done or cancelled.</summary>
     public RoutineState State { get; internal set; } = RoutineState.Waiting;

@@ -1,5 +1,3 @@
-using Quillbay.Engine.Core;
-
 namespace Quillbay.Engine.Routines;
 
 /// <summary>A handle on a running routine: a resumable step-wise task owned by a component.</summary>
@@ -10,14 +8,19 @@ public sealed class Routine
     internal double wakeAt;
     internal long waitFrame;
 
-    internal Routine(Component owner, IEnumerator<Wait> body)
+    readonly IRoutineHost host;
+
+    internal Routine(IRoutineOwner owner, IEnumerator<Wait> body, IRoutineHost host)
     {
         Owner = owner;
         this.body = body;
+        this.host = host;
     }
 
     /// <summary>The component that owns the routine.</summary>
-    public Component Owner { get; }
+    public object Owner { get; }
+
+    IRoutineOwner OwnerOf => (IRoutineOwner)Owner;
 
     /// <summary>Where the routine is.</summary>
     public RoutineState State { get; internal set; } = RoutineState.Running;
@@ -36,7 +39,7 @@ public sealed class Routine
         if (running) return;
         DisposeBody();
         // Leave the owner's list now: a component that starts and stops routines every frame must not pile them up.
-        Owner.routines?.Remove(this);
+        OwnerOf.Routines?.Remove(this);
     }
 
     internal void DisposeBody()
@@ -46,8 +49,8 @@ public sealed class Routine
         try { body.Dispose(); }
         catch (Exception e)
         {
-            var where = Owner.SceneObject is { } o ? $" on '{o.Path}'" : "";
-            Owner.Runtime.Log.Error($"A routine of {Owner.GetType().Name}{where} was stopped but its cleanup failed: {e}");
+            var where = OwnerOf.ObjectPath is { } path ? $" on '{path}'" : "";
+            host.Log.Error($"A routine of {Owner.GetType().Name}{where} was stopped but its cleanup failed: {e}");
         }
     }
 

@@ -1,5 +1,3 @@
-using Quillbay.Engine.Core;
-
 namespace Quillbay.Engine.Routines;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Quillbay.Engine.Routines;
 /// </summary>
 public sealed class Scheduler
 {
-    readonly Runtime runtime;
+    readonly IRoutineHost runtime;
     List<Routine> waiting = new();
     List<Routine> waitingSpare = new();
     List<Routine> endOfFrame = new();
@@ -17,7 +15,7 @@ public sealed class Scheduler
     readonly List<DelayedCall> delayed = new();
     readonly List<DelayedCall> delayedDue = new();
 
-    internal Scheduler(Runtime runtime) => this.runtime = runtime;
+    internal Scheduler(IRoutineHost runtime) => this.runtime = runtime;
 
     /// <summary>Number of routines waiting for a frame, a time, an operation or another routine.</summary>
     public int WaitingCount => waiting.Count;
@@ -25,10 +23,10 @@ public sealed class Scheduler
     /// <summary>Number of routines waiting for the end of the frame.</summary>
     public int EndOfFrameCount => endOfFrame.Count;
 
-    internal Routine Start(Component owner, IEnumerator<Wait> body)
+    internal Routine Start(IRoutineOwner owner, IEnumerator<Wait> body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body, runtime);
         if (!owner.CanRunRoutines)
         {
             // A routine of an inactive component would never be resumed; it ends before its first step.
@@ -36,30 +34,30 @@ public sealed class Scheduler
             body.Dispose();
             return routine;
         }
-        (owner.routines ??= new List<Routine>()).Add(routine);
+        (owner.Routines ??= new List<Routine>()).Add(routine);
         Advance(routine);
         return routine;
     }
 
-    internal DelayedCall CallAfter(Component owner, float seconds, Action action)
+    internal DelayedCall CallAfter(IRoutineOwner owner, float seconds, Action action)
     {
         var call = new DelayedCall(owner, action, runtime.Time + seconds);
         if (!owner.CanRunRoutines) { call.State = RoutineState.Cancelled; return call; }
-        (owner.delayedCalls ??= new List<DelayedCall>()).Add(call);
+        (owner.DelayedCalls ??= new List<DelayedCall>()).Add(call);
         delayed.Add(call);
         return call;
     }
 
-    internal void CancelAll(Component owner)
+    internal void CancelAll(IRoutineOwner owner)
     {
-        if (owner.routines is { Count: > 0 } list)
+        if (owner.Routines is { Count: > 0 } list)
         {
             // Cancel from a copy: cancelling may run iterator finally blocks that start or stop routines.
             var copy = list.ToArray();
             list.Clear();
             foreach (var r in copy) r.Cancel();
         }
-        if (owner.delayedCalls is { Count: > 0 } calls)
+        if (owner.DelayedCalls is { Count: > 0 } calls)
         {
             foreach (var c in calls) c.Cancel();
             calls.Clear();
@@ -117,7 +115,7 @@ public sealed class Scheduler
         foreach (var c in delayedDue)
         {
             delayed.Remove(c);
-            c.Owner.delayedCalls?.Remove(c);
+            ((IRoutineOwner)c.Owner).DelayedCalls?.Remove(c);
             if (c.State == RoutineState.Cancelled) continue;
             c.State = RoutineState.Running;
             try { c.action(); }
@@ -179,6 +177,6 @@ public sealed class Scheduler
     static void Finish(Routine r, RoutineState state)
     {
         r.State = state;
-        r.Owner.routines?.Remove(r);
+        ((IRoutineOwner)r.Owner).Routines?.Remove(r);
     }
 }

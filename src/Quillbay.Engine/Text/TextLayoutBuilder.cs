@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillbay.Engine.UI;
 
 namespace Quillbay.Engine.Text;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillbay.Engine.UI;
 
 namespace Quillbay.Engine.Text;
 
@@ -35,18 +34,4 @@ public readonly record struct TextLayoutSettings
 
     /// <summary>Read colour, bold, italic and link tags.</summary>
     public bool RichText { get; init; }
-
-    /// <summary>The settings of a label as it stands: its fields and its rect's size and pivot.</summary>
-    public static TextLayoutSettings For(TextLabel label) => new()
-    {
-        FontSize = label.fontSize,
-        BoxSize = label.Transform.Size,
-        Pivot = label.Transform.Pivot,
-        Alignment = label.alignment,
-        Wrap = label.wrap,
-        LineSpacing = label.lineSpacing,
-        Bold = label.bold,
-        Italic = label.italic,
-        RichText = label.richText,
-    };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 
 namespace Quillbay.Engine.UI;
 

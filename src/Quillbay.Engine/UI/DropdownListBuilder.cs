@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.Text;
 
 namespace Quillbay.Engine.UI;
 

@@ -11,7 +11,16 @@ public sealed class Image : Graphic
     float cornerRadiusValue;
 
     /// <summary>The picture, or null for a plain colour.</summary>
-    public Texture? sprite { get => spriteValue; set => SetDrawn(ref spriteValue, value); }
+    public Texture? sprite
+    {
+        get => spriteValue;
+        set
+        {
+            SetDrawn(ref spriteValue, value);
+            // A picture made outside any run belongs to the first run that shows it, so its changes draw that run again.
+            if (value != null && SceneObject != null) value.Adopt(SceneObject.Runtime);
+        }
+    }
 
     /// <summary>How much of the element is drawn, 0 to 1.</summary>
     public float fillAmount { get => fillAmountValue; set => SetDrawn(ref fillAmountValue, value); }

@@ -10,7 +10,16 @@ public sealed class RawImage : Graphic
     float cornerRadiusValue;
 
     /// <summary>The picture, or null (then nothing is drawn).</summary>
-    public Texture? texture { get => textureValue; set => SetDrawn(ref textureValue, value); }
+    public Texture? texture
+    {
+        get => textureValue;
+        set
+        {
+            SetDrawn(ref textureValue, value);
+            // A picture made outside any run belongs to the first run that shows it, so its changes draw that run again.
+            if (value != null && SceneObject != null) value.Adopt(SceneObject.Runtime);
+        }
+    }
 
     /// <summary>How the picture fills the rect.</summary>
     public ScaleMode scaleMode { get => scaleModeValue; set => SetDrawn(ref scaleModeValue, value); }

@@ -1,3 +1,4 @@
+using Quillbay.Engine.Text;
 namespace Quillbay.Engine.UI;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Quillbay.App.App;
 using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Tests.App;

@@ -4,6 +4,7 @@ using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Pages;
 using Quillbay.App.Tests.Support;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 

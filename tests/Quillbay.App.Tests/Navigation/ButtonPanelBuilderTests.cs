@@ -4,6 +4,7 @@ using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Tests.Support;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 

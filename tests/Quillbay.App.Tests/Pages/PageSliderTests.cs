@@ -1,6 +1,7 @@
 using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.App.Tests.Support;
+using Quillbay.Engine.Devices;
 
 
 namespace Quillbay.App.Tests.Pages;

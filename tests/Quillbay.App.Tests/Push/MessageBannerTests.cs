@@ -3,6 +3,8 @@ using Quillbay.App.Push;
 using Quillbay.App.Tests.Pages;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Text;
+using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
 
 namespace Quillbay.App.Tests.Push;
@@ -82,8 +84,43 @@ public class MessageBannerTests
         runtime.StepSeconds(2 * MessageBanner.SlideSeconds + MessageBanner.ShowSeconds + 0.2);
         push.ReceiveMessage(new PushMessage(new string('s', 10_000), new string('x', 1_000_000)));
         runtime.Step();
-        Assert.Equal(MessageBanner.MaxTextLength, banner.text.text.Length);
+        // Cut to the banner's length, and further to what fits in it.
+        Assert.InRange(banner.text.text.Length, 20, MessageBanner.MaxTextLength);
         Assert.EndsWith("…", banner.text.text);
-        Assert.Equal(MessageBanner.MaxSenderLength, banner.sender.text.Length);
+        Assert.InRange(banner.sender.text.Length, 10, MessageBanner.MaxSenderLength);
+    }
+
+    static bool Inside(TextLabel label)
+    {
+        var size = label.Transform.Size;
+        var pivot = label.Transform.Pivot;
+        return label.GetLayout().Lines.All(l => l.Bottom >= -size.Y * pivot.Y - 0.5f && l.Top <= size.Y * (1 - pivot.Y) + 0.5f
+            && l.Left >= -size.X * pivot.X - 0.5f && l.Left + l.Width <= size.X * (1 - pivot.X) + 0.5f);
+    }
+
+    [Theory]
+    [InlineData("Front desk", 20, false)]
+    [InlineData("Front desk", 200, true)]
+    [InlineData("Front desk", 280, true)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", 20, false)]
+    public void Sender_and_text_stay_inside_the_banner(string from, int words, bool textCut)
+    {
+        var (runtime, push, banner) = Run();
+        using var _ = runtime;
+        var text = string.Join(' ', Enumerable.Range(1, words).Select(i => $"word{i}"))[..Math.Min(words * 6, MessageBanner.MaxTextLength)];
+
+        push.ReceiveMessage(new PushMessage(from, text));
+        runtime.Step();
+
+        Assert.True(Inside(banner.text), $"the text runs out of the banner: '{banner.text.text}'");
+        Assert.True(Inside(banner.sender), $"the sender runs out of the banner: '{banner.sender.text}'");
+        Assert.Equal(textCut, banner.text.text != text);
+        if (textCut)
+        {
+            Assert.EndsWith("…", banner.text.text);
+            Assert.StartsWith(banner.text.text[..^1].TrimEnd(), text);
+            Assert.True(banner.text.text.Length > 60, "cut far more than needed: " + banner.text.text);
+        }
+        Assert.Equal(from.Length <= 30, banner.sender.text == from);
     }
 }

@@ -1,4 +1,5 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Net;
 
 namespace Quillbay.App.Tests.Support;
 

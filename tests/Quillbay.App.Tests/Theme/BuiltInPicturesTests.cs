@@ -1,14 +1,16 @@
 using Quillbay.App.Theme;
-
+using Quillbay.Engine.Core;
 
 namespace Quillbay.App.Tests.Theme;
 
 public class BuiltInPicturesTests
 {
     [Fact]
-    public void Every_built_in_picture_decodes_once_and_is_shared()
+    public void Every_built_in_picture_decodes_once_and_is_shared_within_its_run_only()
     {
-        BuiltInPictures.Preload();
+        using var other = new Runtime();
+        using var runtime = new Runtime();
+        BuiltInPictures.Preload(runtime);
 
         foreach (var name in BuiltInPictures.Names)
         {
@@ -16,12 +18,18 @@ public class BuiltInPicturesTests
             Assert.True(picture.Width > 0 && picture.Height > 0, name);
             Assert.Equal(name, picture.Name);
             Assert.Same(picture, BuiltInPictures.Get(name));
+            Assert.Same(runtime, picture.Run);
+            // Another run of the same process has its own.
+            var others = BuiltInPictures.Get(other, name);
+            Assert.NotSame(picture, others);
+            Assert.Same(other, others.Run);
         }
     }
 
     [Fact]
     public void A_picture_the_app_does_not_carry_gets_a_stand_in()
     {
+        using var runtime = new Runtime();
         Assert.False(BuiltInPictures.Has("Backgrounds/bg42.jpg"));
 
         var standIn = BuiltInPictures.Get("Backgrounds/bg42.jpg");
@@ -33,7 +41,6 @@ public class BuiltInPicturesTests
     [Fact]
     public void A_shipped_picture_decodes_from_the_app_again_after_giving_its_pixels_back()
     {
-        // Textures of their own: the shared ones may be drawn by other tests meanwhile.
         foreach (var name in BuiltInPictures.Names.Where(BuiltInPictures.Has))
         {
             var picture = BuiltInPictures.Load(name);
@@ -50,6 +57,7 @@ public class BuiltInPicturesTests
     [Fact]
     public void The_shipped_pictures_are_real_pictures()
     {
+        using var runtime = new Runtime();
         // Pictures the app carries must decode from their own bytes, not fall back to the stand-in.
         foreach (var name in BuiltInPictures.Names.Where(BuiltInPictures.Has))
             Assert.True(BuiltInPictures.Get(name).Width > 16, name);

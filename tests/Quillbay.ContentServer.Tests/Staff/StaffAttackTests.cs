@@ -119,3 +119,52 @@ public sealed class StaffAttackTests(StaffServer staff) : IClassFixture<StaffSer
         }
     }
 }
+
+/// <summary>Attacks on the content editor: a viewer's save, another venue's id in a save, and mark-up in what is saved.</summary>
+public sealed class ContentAttackTests
+{
+    [Fact]
+    public async Task A_viewer_posting_a_save_or_a_save_naming_another_venue_is_refused_and_changes_nothing()
+    {
+        await using var staff = await EditableStaffServer.StartAsync();
+        var before = File.ReadAllText(staff.VenueFile);
+        using var editor = await staff.SignedInAsync("editor");
+        var form = await editor.GetAsync("staff/0911/content/page/1");
+        var baseHash = ContentEditorTests.Base(form.Body);
+
+        using var viewer = await staff.SignedInAsync("viewer");
+        await viewer.GetAsync("staff/0911/");
+        var byViewer = await viewer.PostAsync("staff/0911/content/save", [("section", "page/1"), ("base", baseHash), ("f:pages/1/buttons/1/label", "Hacked")]);
+        Assert.Equal(HttpStatusCode.Forbidden, byViewer.Status);
+        var otherVenue = await editor.PostAsync("staff/0911/content/save", [("section", "page/1"), ("base", baseHash), ("f:pages/1/buttons/1/label", "Hacked"), ("account", "0912")]);
+        Assert.Equal(HttpStatusCode.Forbidden, otherVenue.Status);
+        var noToken = await editor.PostAsync("staff/0911/content/save", [("section", "page/1"), ("base", baseHash), ("f:pages/1/buttons/1/label", "Hacked")], "");
+        Assert.Equal(HttpStatusCode.BadRequest, noToken.Status);
+        var notInSection = await editor.PostAsync("staff/0911/content/save", [("section", "page/1"), ("base", baseHash), ("f:name", "Hacked Hotel")]);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, notInSection.Status);
+        Assert.Contains("Nothing changed.", notInSection.Body);
+
+        Assert.Equal(before, File.ReadAllText(staff.VenueFile));
+    }
+
+    [Theory]
+    [InlineData("<script>alert(1)</script>")]
+    [InlineData("\"><img src=x onerror=alert(1)>")]
+    public async Task Mark_up_saved_in_a_label_or_a_chat_answer_is_shown_as_text(string hostile)
+    {
+        await using var staff = await EditableStaffServer.StartAsync();
+        using var editor = await staff.SignedInAsync("editor");
+        var page = await editor.GetAsync("staff/0911/content/page/1");
+        Assert.Equal(HttpStatusCode.Redirect, (await editor.PostAsync("staff/0911/content/save", [("section", "page/1"), ("base", ContentEditorTests.Base(page.Body)), ("f:pages/1/buttons/1/label", hostile[..Math.Min(hostile.Length, 30)])])).Status);
+        var chat = await editor.GetAsync("staff/0911/content/chat");
+        Assert.Equal(HttpStatusCode.Redirect, (await editor.PostAsync("staff/0911/content/save", [("section", "chat"), ("base", ContentEditorTests.Base(chat.Body)), ("f:chat/answers/1/message", hostile)])).Status);
+
+        foreach (var address in (string[])["staff/0911/content/page/1", "staff/0911/content/chat", "staff/0911/versions/2"])
+        {
+            var (status, body, _) = await editor.GetAsync(address);
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.DoesNotContain("<script>alert", body);
+            Assert.DoesNotContain("<img src=x", body);
+        }
+    }
+}

@@ -76,7 +76,7 @@ internal sealed partial class StaffClient : IDisposable
 
 /// <summary>A server over the demo venue with staff of two venues: 0911 (an owner, an editor, a viewer) and 0912
 /// (an owner), each with the password <see cref="Password"/>.</summary>
-public sealed class StaffServer : IAsyncLifetime
+public class StaffServer : IAsyncLifetime
 {
     /// <summary>Every test member's password.</summary>
     public const string Password = "correct horse battery";
@@ -88,7 +88,7 @@ public sealed class StaffServer : IAsyncLifetime
     public async ValueTask InitializeAsync()
     {
         // Many sign-ins from one address within a minute: the rate limit is tried in its own test.
-        Server = await TestServer.StartAsync(configure: o => o with { StaffSignInsPerMinute = 10_000 });
+        Server = await TestServer.StartAsync(ContentRoot(), configure: o => o with { StaffSignInsPerMinute = 10_000 });
         await Server.Handle.StaffConsoleReady;
         var hash = StaffPasswords.Hash(Password);
         await Store.AddMemberAsync("0911", "boss", StaffRole.Owner, hash);
@@ -96,6 +96,9 @@ public sealed class StaffServer : IAsyncLifetime
         await Store.AddMemberAsync("0911", "viewer", StaffRole.Viewer, hash);
         await Store.AddMemberAsync("0912", "other", StaffRole.Owner, hash);
     }
+
+    /// <summary>The content folder served: the repository's.</summary>
+    protected virtual string? ContentRoot() => null;
 
     /// <summary>A new client signed in as <paramref name="user"/>.</summary>
     internal async Task<StaffClient> SignedInAsync(string user, string account = "0911")
@@ -106,5 +109,45 @@ public sealed class StaffServer : IAsyncLifetime
         return client;
     }
 
-    public async ValueTask DisposeAsync() => await Server.DisposeAsync();
+    public virtual async ValueTask DisposeAsync() => await Server.DisposeAsync();
+}
+
+/// <summary>A staff server over a copy of the demo venue of its own, for a test that saves content: start one per
+/// test with <c>await using var staff = await EditableStaffServer.StartAsync();</c>.</summary>
+public sealed class EditableStaffServer : StaffServer
+{
+    private string _root = "";
+
+    /// <summary>The copied content folder.</summary>
+    public string Root => _root;
+
+    /// <summary>The copy's venue file.</summary>
+    public string VenueFile => Path.Combine(_root, "venues", "0911", "venue.yaml");
+
+    public static async Task<EditableStaffServer> StartAsync()
+    {
+        var server = new EditableStaffServer();
+        await server.InitializeAsync();
+        return server;
+    }
+
+    protected override string? ContentRoot()
+    {
+        _root = Directory.CreateTempSubdirectory("quillbay-edit-").FullName;
+        Copy(Path.Combine(RepositoryPaths.Content, "venues", "0911"), Path.Combine(_root, "venues", "0911"));
+        return _root;
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await base.DisposeAsync();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.EnumerateDirectories(from)) Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
 }

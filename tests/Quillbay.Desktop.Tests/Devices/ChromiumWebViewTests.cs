@@ -9,10 +9,11 @@ using Quillbay.App.WebView;
 using Quillbay.App.Windows;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Timing;
-using Quillbay.Engine.UI.Events;
 using Quillbay.Engine.UI;
+using Quillbay.Engine.UI.Events;
 
 namespace Quillbay.Desktop.Tests.Devices;
 

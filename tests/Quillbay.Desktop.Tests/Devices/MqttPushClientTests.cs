@@ -7,6 +7,7 @@ using Quillbay.ContentServer.Push;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Protocol;
 
 namespace Quillbay.Desktop.Tests.Devices;
 
@@ -152,23 +153,31 @@ public sealed class MqttPushClientTests : IAsyncLifetime
         device.Client.Subscribe("#");
         Assert.Contains(device.Runtime.Log.Lines, l => l.StartsWith("push: '#' cannot be a push topic"));
 
-        // Staff publishing bytes that are not UTF-8 JSON, and a message larger than a device takes.
+        // Staff publishing bytes that are not UTF-8 JSON, and a message larger than a device takes: the broker ends
+        // the connection that sends it, so it never reaches the device.
         var password = PushSecrets.FindStaffPassword(Path.Combine(folder, "data"))!;
         using var staff = new MqttClientFactory().CreateMqttClient();
         await staff.ConnectAsync(new MqttClientOptionsBuilder().WithTcpServer("127.0.0.1", brokerPort)
             .WithCredentials(EmbeddedBroker.StaffUser, password).WithProtocolVersion(MQTTnet.Formatter.MqttProtocolVersion.V500).Build());
         await WaitForSubscriptionThenSendAsync(device, "Front desk", "first");
         await staff.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911").WithPayload(new byte[] { 0xff, 0xfe, 0x00, 0x41 }).Build());
-        await staff.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911")
-            .WithPayload(PushNotice.Create("Desk", new string('x', 1_000_000)).ToUtf8()).Build());
+        try
+        {
+            await staff.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911")
+                .WithPayload(PushNotice.Create("Desk", new string('x', 1_000_000)).ToUtf8()).Build());
+        }
+        catch (MQTTnet.Exceptions.MqttCommunicationException)
+        {
+            // The broker closed the connection while it was being sent.
+        }
         await SendAsync("Front desk", "<b>last</b>");
-        // The bad ones travel on another connection than the last message, so they may come after it.
+        // The bad one travels on another connection than the last message, so it may come after it.
         int Dropped() => device.Runtime.Log.Lines.Count(l => l.StartsWith("push: a message that is not a venue message"));
-        await device.UntilAsync(() => device.Messages.Count == 2 && Dropped() == 2, "the last message and both dropped ones");
+        await device.UntilAsync(() => device.Messages.Count == 2 && Dropped() == 1, "the last message and the dropped one");
 
         Assert.Equal(["first", "<b>last</b>"], device.Messages.Select(m => m.Text));
-        // One line for each: the bytes that are not a message, and the message too large for a device.
-        Assert.Equal(2, Dropped());
+        Assert.Equal(1, Dropped());
+        Assert.False(staff.IsConnected);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Quillbay.App.Theme;
 using Quillbay.Desktop.Tests.Hosting;
+using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 
 namespace Quillbay.Desktop.Tests.EndToEnd;
@@ -50,7 +51,9 @@ public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
         var (x, y, w, h) = (shown!.X + 2, first.Y, first.X - shown.X - 6, bottomBar!.Y - 10 - first.Y);
         var onScreen = PictureStats.Mean(picture, x, y, w, h);
         var own = MeanOver(TextureCodec.DecodeFile(Path.Combine(venue.ContentRoot, "venues", DemoVenue.Account, page, venue.Background(page)!))!, shown, x, y, w, h);
-        var home = MeanOver(BuiltInPictures.Get("Backgrounds/bg1.jpg"), shown, x, y, w, h);
+        // The app's built-in pictures belong to a run: a run of the test's own reads the home page's.
+        using var pictures = new Runtime();
+        var home = MeanOver(BuiltInPictures.Get(pictures, "Backgrounds/bg1.jpg"), shown, x, y, w, h);
         var (toOwn, toHome) = (PictureStats.Distance(onScreen, own), PictureStats.Distance(onScreen, home));
         StepAssert.True(toOwn * 3 < toHome, step, run,
             $"beside the buttons the frame is {Rgb(onScreen)}, {toOwn:0.0} from page {page}'s picture {Rgb(own)} and {toHome:0.0} from home's {Rgb(home)}");

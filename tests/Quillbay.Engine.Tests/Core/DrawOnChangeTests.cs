@@ -14,9 +14,8 @@ namespace Quillbay.Engine.Tests.Core;
 /// The drawing point draws only frames in which something that can alter the picture changed. A small UI (a
 /// picture, a label, a faded group, a scroll view) settles, and then each kind of change draws exactly one frame.
 /// </summary>
-// Draws also follow the process-wide count of texture pixel changes (pictures decode on their own threads), so
-// these exact counts run alone: a test of another run that changes pixels meanwhile would add a draw here.
-[Collection(DrawCountCollection.Name)]
+// Draws also follow the run's count of picture changes, which no other run moves, so these exact counts run
+// beside any other test.
 public sealed class DrawOnChangeTests(LoopbackServer server) : IClassFixture<LoopbackServer>
 {
     public sealed class CountingRenderer : IFrameRenderer

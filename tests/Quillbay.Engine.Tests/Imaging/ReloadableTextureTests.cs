@@ -1,3 +1,4 @@
+using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Tests.Net;
@@ -50,15 +51,21 @@ public sealed class ReloadableTextureTests(LoopbackServer server) : IClassFixtur
     [Fact]
     public void A_restore_on_the_thread_pool_brings_the_pixels_back_and_asks_for_a_new_frame()
     {
+        using var runtime = new Runtime();
+        using var other = new Runtime();
+        runtime.MakeCurrent();
         var texture = new Texture(4, 4, new CountingSource((w, h) => Grey(w, h, 3)));
-        var changes = Texture.PixelChanges;
+        var changes = runtime.PictureChanges;
 
+        Assert.Same(runtime, texture.Run);
         Assert.False(texture.BeginRestore());
         Assert.True(SpinWait.SpinUntil(() => !texture.IsRestoring, TimeSpan.FromSeconds(60)));
 
         Assert.True(texture.HasPixels);
         Assert.True(texture.BeginRestore());
-        Assert.True(Texture.PixelChanges > changes);
+        Assert.Equal(changes + 1, runtime.PictureChanges);
+        // Another run in the same process is not asked to draw.
+        Assert.Equal(0, other.PictureChanges);
         Assert.Equal(Grey(4, 4, 3), texture.Pixels);
     }
 

@@ -167,7 +167,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         runtime.Step();
 
         Assert.All(requests, r => Assert.True(r.IsDone && r.Error == null, r.ToString()));
-        Assert.InRange(requests.Select(r => r.Text).Distinct().Count(), 2, Runtime.MaxConnectionsPerServer);
+        Assert.InRange(requests.Select(r => r.Text).Distinct().Count(), 2, RuntimeNet.MaxConnectionsPerServer);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.UI;
 
 namespace Quillbay.Engine.Tests.UI;

@@ -1,9 +1,10 @@
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
-using Quillbay.Engine.Text;
 using Quillbay.Engine.Tests.UI.Support;
+using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 using static Quillbay.Engine.Tests.UI.Support.UiRun;
+using Quillbay.Engine.Devices;
 
 namespace Quillbay.Engine.Tests.UI;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Text;
 using Raylib_cs;
 

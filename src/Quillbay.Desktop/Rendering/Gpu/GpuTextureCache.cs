@@ -15,7 +15,7 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// uploaded, so a picture lives in GPU memory only. A texture that has no pixels when it must be uploaded (a
 /// built-in picture shown for the first time, or one whose copy was released while its page was far away)
 /// starts decoding on the thread pool and is skipped until its pixels arrive, which moves
-/// <see cref="Texture.PixelChanges"/> and so draws the frame again; with <see cref="WaitForPictures"/> set it is
+/// its run's <see cref="Quillbay.Engine.Core.Runtime.PictureChanges"/> and so draws the frame again; with <see cref="WaitForPictures"/> set it is
 /// decoded at once instead.</para>
 /// </summary>
 public sealed class GpuTextureCache(ITextureStore store) : IDisposable

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillbay.Engine.Core;
-using Quillbay.Engine.Physics;
 
 namespace Quillbay.Engine.UI.Events;
 
@@ -12,14 +11,16 @@ namespace Quillbay.Engine.UI.Events;
 /// <see cref="CanvasGroup.blocksPointer"/> off hides its whole subtree from hits, nested layers included;
 /// a <see cref="ScrollView"/> hides the parts of its subtree that lie outside its rect, as drawing clips them
 /// (a nested layer below it is not clipped).</para>
-/// <para><see cref="FindPressTarget"/> is the hit test of a press: the same walk, in which a <see cref="Collider"/>
-/// takes the point as a ray-cast-target graphic does, and then the colliders outside every canvas. So a press
+/// <para><see cref="FindPressTarget"/> is the hit test of a press: the same walk, in which a press area
+/// (<see cref="IPressArea"/>: a ray-cast control's collider) takes the point as a ray-cast-target graphic does,
+/// and then the press areas outside every canvas. So a press
 /// has one taker, whether a UI element or a ray-cast control, and what lies under it is not pressed.</para>
 /// </summary>
 public sealed class UiRaycaster
 {
     readonly Runtime runtime;
     readonly List<Canvas> canvases = new();
+    readonly List<SceneObject> rootScratch = new();
 
     /// <summary>Creates a ray caster over the UI of <paramref name="runtime"/>.</summary>
     public UiRaycaster(Runtime runtime) => this.runtime = runtime;
@@ -56,7 +57,27 @@ public sealed class UiRaycaster
         canvases.Clear();
         if (hit != null) return hit;
         // A ray-cast control outside every canvas lies below them all.
-        return PhysicsQueries.RaycastOutsideCanvases(runtime, point)?.SceneObject;
+        var roots = rootScratch;
+        runtime.Scenes.GetRoots(roots);
+        for (var i = roots.Count - 1; i >= 0 && hit == null; i--) hit = WalkOutsideCanvases(roots[i], point);
+        roots.Clear();
+        return hit;
+    }
+
+    // What lies outside every canvas, in reverse drawing order: the objects of press areas only.
+    static SceneObject? WalkOutsideCanvases(SceneObject o, Vector2 point)
+    {
+        if (!o.ActiveInHierarchy || UiDrawOrder.StartsOwnLayer(o)) return null;
+        var children = o.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var found = WalkOutsideCanvases(children[i], point);
+            if (found != null) return found;
+        }
+        var components = o.components;
+        for (var i = components.Count - 1; i >= 0; i--)
+            if (components[i] is IPressArea and Component { IsActiveAndEnabled: true } area && AreaContains(area.Transform, point)) return o;
+        return null;
     }
 
     static SceneObject? WalkForTaker(SceneObject o, Vector2 point, bool isLayerRoot)
@@ -79,7 +100,7 @@ public sealed class UiRaycaster
             {
                 case Graphic { IsActiveAndEnabled: true, raycastTarget: true } when insideSelf:
                     return o;
-                case Collider { IsActiveAndEnabled: true } collider when ColliderContains(collider.Transform, point):
+                case IPressArea and Component { IsActiveAndEnabled: true } area when AreaContains(area.Transform, point):
                     return o;
             }
         }
@@ -160,8 +181,8 @@ public sealed class UiRaycaster
 
     static bool ClipsChildren(SceneObject o) => o.GetComponent<ScrollView>() != null;
 
-    // A collider is hit through its world rect, rect transform or not, as a ray cast finds it.
-    static bool ColliderContains(Transform t, Vector2 point)
+    // A press area is hit through its world rect, rect transform or not, as a ray cast finds it.
+    static bool AreaContains(Transform t, Vector2 point)
     {
         var (min, size) = t.WorldRect;
         var p = point - min;

@@ -1,4 +1,4 @@
-namespace Quillbay.Engine.UI;
+namespace Quillbay.Engine.Text;
 
 /// <summary>Where text sits in its rect.</summary>
 public enum TextAlignment

@@ -1,0 +1,138 @@
+namespace Quillbay.ContentServer.Push;
+
+/// <summary>
+/// A broker connection's incoming bytes, read through a check of MQTT's framing: each packet's fixed header
+/// announces its length, and a packet announced larger than <see cref="MaxPacketBytes"/> ends the connection
+/// before the broker sees the announcement, so it never makes room for it. The broker would otherwise allocate
+/// whatever a client announces (up to 256 MB), before the client has even logged in.
+/// </summary>
+internal sealed class MqttPacketGuard(Stream inner, int maxPacketBytes) : Stream
+{
+    enum Part { Type, Length, Body }
+
+    Part part = Part.Type;
+    int length, shift, bodyLeft;
+    long packets;
+
+    /// <summary>The largest packet taken, in bytes after the fixed header.</summary>
+    public int MaxPacketBytes { get; } = maxPacketBytes;
+
+    /// <summary>Packets received whole.</summary>
+    public long Packets => Interlocked.Read(ref packets);
+
+    /// <summary>Raised once, on the reading thread, when the first whole packet has been read.</summary>
+    public event Action? FirstPacket;
+
+    /// <inheritdoc />
+    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        var read = await inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
+        Check(buffer.Span[..read]);
+        return read;
+    }
+
+    /// <inheritdoc />
+    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+        ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+    /// <inheritdoc />
+    public override int Read(byte[] buffer, int offset, int count)
+    {
+        var read = inner.Read(buffer, offset, count);
+        Check(buffer.AsSpan(offset, read));
+        return read;
+    }
+
+    /// <summary>Follows the framing through <paramref name="bytes"/>.</summary>
+    /// <exception cref="IOException">A packet is announced larger than allowed, or its length is malformed.</exception>
+    internal void Check(ReadOnlySpan<byte> bytes)
+    {
+        var i = 0;
+        while (i < bytes.Length)
+        {
+            switch (part)
+            {
+                case Part.Type:
+                    i++;
+                    part = Part.Length;
+                    length = shift = 0;
+                    break;
+                case Part.Length:
+                    var b = bytes[i++];
+                    length |= (b & 0x7F) << shift;
+                    shift += 7;
+                    if (length > MaxPacketBytes)
+                        throw new IOException($"An MQTT packet of more than {MaxPacketBytes} bytes was announced.");
+                    if ((b & 0x80) == 0)
+                    {
+                        bodyLeft = length;
+                        part = Part.Body;
+                        if (bodyLeft == 0) Completed();
+                    }
+                    else if (shift >= 28)
+                        throw new IOException("An MQTT packet's length is malformed.");
+                    break;
+                default:
+                    var take = Math.Min(bodyLeft, bytes.Length - i);
+                    i += take;
+                    bodyLeft -= take;
+                    if (bodyLeft == 0) Completed();
+                    break;
+            }
+        }
+    }
+
+    void Completed()
+    {
+        part = Part.Type;
+        if (Interlocked.Increment(ref packets) == 1) FirstPacket?.Invoke();
+    }
+
+    /// <inheritdoc />
+    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default) =>
+        inner.WriteAsync(buffer, cancellationToken);
+
+    /// <inheritdoc />
+    public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+        inner.WriteAsync(buffer, offset, count, cancellationToken);
+
+    /// <inheritdoc />
+    public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+
+    /// <inheritdoc />
+    public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
+
+    /// <inheritdoc />
+    public override void Flush() => inner.Flush();
+
+    /// <inheritdoc />
+    public override bool CanRead => true;
+
+    /// <inheritdoc />
+    public override bool CanWrite => true;
+
+    /// <inheritdoc />
+    public override bool CanSeek => false;
+
+    /// <inheritdoc />
+    public override long Length => throw new NotSupportedException();
+
+    /// <inheritdoc />
+    public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+    /// <inheritdoc />
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    /// <inheritdoc />
+    public override void SetLength(long value) => throw new NotSupportedException();
+
+    /// <inheritdoc />
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) inner.Dispose();
+        base.Dispose(disposing);
+    }
+
+    /// <inheritdoc />
+    public override ValueTask DisposeAsync() => inner.DisposeAsync();
+}

@@ -1,0 +1,19 @@
+using Quillbay.Engine.Core;
+
+namespace Quillbay.Engine.Devices;
+
+/// <summary>A run's devices and screen, kept in the run (one set per <see cref="Runtime"/>) and reached as members of it.</summary>
+public static class RuntimeDevices
+{
+    static readonly RunLocal<Screen> screen = new(() => new Screen());
+    static readonly RunLocal<DeviceSet> devices = new(run => new DeviceSet(run.Posted));
+
+    extension(Runtime runtime)
+    {
+        /// <summary>The screen.</summary>
+        public Screen Screen => screen.For(runtime);
+
+        /// <summary>The devices (browser and the rest).</summary>
+        public DeviceSet Devices => devices.For(runtime);
+    }
+}

@@ -16,18 +16,21 @@ using Quillbay.Engine.UI.Events;
 // scrolled to its middle, against the same window with an empty conversation: the renderer's time per drawn
 // frame (every frame drawn, as while the conversation scrolls) and the frame rate the window keeps at 60 frames a
 // second. Answers come from an in-process handler, so only drawing is measured.
-// Arguments: [messages (default 500)] [WxH (default 540x960)].
+// A third run with 20 messages fills the same view: what is drawn is then the same as with 500, so the two differ
+// only by what the conversation's length costs. Arguments: [messages (default 500)] [WxH (default 540x960)].
 var messages = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 500;
 var size = (args.Length > 1 ? args[1] : "540x960").Split('x');
 var (width, height) = (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
 
 using var host = new WindowHost(width, height);
 var empty = Measure(host, 0);
+var screenful = Measure(host, 20);
 var full = Measure(host, messages);
 var inv = CultureInfo.InvariantCulture;
 Console.WriteLine(string.Format(inv, "chat {0}x{1}, empty: renderer {2:0.000} ms a frame, {3:0.0} fps at 60 asked, {4} elements drawn", width, height, empty.RendererMs, empty.Fps, empty.Drawn));
+Console.WriteLine(string.Format(inv, "chat {0}x{1}, 20 messages (the view full): renderer {2:0.000} ms a frame, {3:0.0} fps at 60 asked, {4} elements drawn of {5}", width, height, screenful.RendererMs, screenful.Fps, screenful.Drawn, screenful.Drawn + screenful.Culled));
 Console.WriteLine(string.Format(inv, "chat {0}x{1}, {2} messages: renderer {3:0.000} ms a frame, {4:0.0} fps at 60 asked, {5} elements drawn of {6}", width, height, messages, full.RendererMs, full.Fps, full.Drawn, full.Drawn + full.Culled));
-Console.WriteLine(string.Format(inv, "ratio renderer {0} / empty: {1:0.00} (goal at most 1.2); frame rate {2:0.0} (goal 60)", messages, full.RendererMs / empty.RendererMs, full.Fps));
+Console.WriteLine(string.Format(inv, "ratio renderer {0} / empty: {1:0.00} (goal at most 1.2); {0} / 20 (the same view full): {2:0.00}; frame rate {3:0.0} (goal 60)", messages, full.RendererMs / empty.RendererMs, full.RendererMs / screenful.RendererMs, full.Fps));
 return 0;
 
 static (double RendererMs, double Fps, int Drawn, int Culled) Measure(WindowHost host, int messages)

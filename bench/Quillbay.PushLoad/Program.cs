@@ -12,6 +12,7 @@ using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Timing;
+using Quillbay.Protocol;
 
 // Push messaging load checks, on loopback:
 //   fanout [DEVICES] [ROUNDS]                 the content server's own broker: DEVICES devices (default 2000) on one

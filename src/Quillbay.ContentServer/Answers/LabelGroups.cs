@@ -1,5 +1,4 @@
 using Quillbay.ContentServer.Venues;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Answers;
 

@@ -13,6 +13,9 @@ internal sealed class TextAnswer : IResult, IStatusCodeHttpResult, IContentTypeH
     public const string PlainText = "text/plain; charset=utf-8";
 
     private static readonly StringValues PlainTextHeader = new(PlainText);
+
+    // Answers follow the venue's file as it changes and are small: no cache keeps them.
+    private static readonly StringValues NotKept = new("no-store");
     private static readonly byte[] Placeholder = Encoding.UTF8.GetBytes(VenueLinks.BasePlaceholder);
 
     // The text cut at every "{base}": one part when the text holds none.
@@ -62,6 +65,7 @@ internal sealed class TextAnswer : IResult, IStatusCodeHttpResult, IContentTypeH
         var response = httpContext.Response;
         response.StatusCode = StatusCode;
         response.Headers.ContentType = PlainTextHeader;
+        response.Headers.CacheControl = NotKept;
         if (_parts.Length > 1)
             return WriteWithBaseAsync(httpContext);
 

@@ -14,14 +14,14 @@ internal static class ContentFilesApi
     private static readonly string[] GetAndHead = [HttpMethods.Get, HttpMethods.Head];
 
     /// <summary>Maps the content folders: images/A/FILE, images/A/PAGE/FILE (post cards in images/A/777/),
-    /// images/ChatBot/logos/A/FILE, A/comingsoon.jpg and pages/FILE, for GET and HEAD.</summary>
+    /// images/ChatBot/logos/A/FILE, A/comingsoon.jpg and the venue's web pages at pages/A/FILE, for GET and HEAD.</summary>
     public static IEndpointRouteBuilder MapContentFilesApi(this IEndpointRouteBuilder app)
     {
         app.MapMethods("/images/{account}/{file}", GetAndHead, GetFile);
         app.MapMethods("/images/{account}/{folder}/{file}", GetAndHead, GetFile);
         app.MapMethods("/images/ChatBot/logos/{account}/{file}", GetAndHead, GetFile);
         app.MapMethods("/{account}/comingsoon.jpg", GetAndHead, GetFile);
-        app.MapMethods("/pages/{file}", GetAndHead, GetFile);
+        app.MapMethods("/pages/{account}/{file}", GetAndHead, GetFile);
         return app;
     }
 
@@ -32,6 +32,7 @@ internal static class ContentFilesApi
             return Problems.NotFound("There is no file at this address.");
         if (file.Content is not null)
             return new FileAnswer(file);
+        request.HttpContext.Response.Headers.CacheControl = file.CacheControlHeader;
         return OpenLarge(file) is { } stream
             ? TypedResults.File(stream, file.ContentType,
                 lastModified: File.GetLastWriteTimeUtc(stream.SafeFileHandle),

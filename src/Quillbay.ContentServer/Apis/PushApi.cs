@@ -13,7 +13,7 @@ internal static class PushApi
     /// <summary>Maps push/register and push/send.</summary>
     public static IEndpointRouteBuilder MapPushApi(this IEndpointRouteBuilder app)
     {
-        app.MapPost("/push/register", PostRegister);
+        app.MapPost("/" + DeviceRegistration.Endpoint, PostRegister);
         app.MapPost("/push/send", PostSend);
         return app;
     }
@@ -21,7 +21,7 @@ internal static class PushApi
     /// <summary>push/register, form field u (the account id) and optionally token (the one the device holds): the
     /// device's token for that venue (the one given when it is still good, else a new one) and the broker to
     /// connect to, as JSON {"token": ..., "broker": "mqtt://host:port"}.</summary>
-    public static async Task<Results<JsonHttpResult<Registration>, ProblemHttpResult>> PostRegister(
+    public static async Task<Results<JsonHttpResult<DeviceRegistration>, ProblemHttpResult>> PostRegister(
         HttpRequest request, ContentCatalog catalog, PushService push)
     {
         var (form, problem) = await FormFields.ReadAsync(request);
@@ -35,7 +35,7 @@ internal static class PushApi
         var token = s.Tokens.TryVerify(held, out var heldFor) && heldFor == venue.Definition.Account
             ? held!
             : s.Tokens.Issue(venue.Definition.Account);
-        return TypedResults.Json(new Registration(token, s.Broker.DeviceAddress), PushApiJson.Default.Registration);
+        return TypedResults.Json(new DeviceRegistration(token, s.Broker.DeviceAddress), DeviceRegistration.JsonInfo);
     }
 
     /// <summary>push/send, for the venue's staff: header "Authorization: Bearer &lt;staff password&gt;", form fields
@@ -83,13 +83,9 @@ internal static class PushApi
         }
     }
 
-    /// <summary>A device's registration.</summary>
-    public sealed record Registration([property: JsonPropertyName("token")] string Token, [property: JsonPropertyName("broker")] string Broker);
-
     /// <summary>A message handed to the broker.</summary>
     public sealed record Sent([property: JsonPropertyName("id")] string Id);
 }
 
-[JsonSerializable(typeof(PushApi.Registration))]
 [JsonSerializable(typeof(PushApi.Sent))]
 internal sealed partial class PushApiJson : JsonSerializerContext;

@@ -19,7 +19,23 @@ internal sealed class ServedFile
         ContentTypeHeader = new StringValues(contentType);
         ETagHeader = new StringValues(tag);
         LastModifiedHeader = new StringValues(LastModified.ToString("R", CultureInfo.InvariantCulture));
+        CacheControlHeader = CacheControlFor(contentType);
     }
+
+    /// <summary>How long a cache in front of the server (a proxy, a CDN, the app) may keep a picture, a model bundle
+    /// or a video before asking again, in seconds: a day. A venue's change reaches guests within that time, and at
+    /// once where the cache asks again with the ETag.</summary>
+    public const int PictureMaxAge = 86_400;
+
+    private static readonly StringValues KeptADay = new($"public, max-age={PictureMaxAge}");
+    private static readonly StringValues AskEachTime = new("no-cache");
+
+    // Pictures, bundles and videos change seldom and are large; web pages are asked again each time (the ETag makes
+    // that a 304), so a venue's edit to a page shows at once.
+    private static StringValues CacheControlFor(string contentType) =>
+        contentType.StartsWith("text/", StringComparison.Ordinal) || contentType.Contains("javascript", StringComparison.Ordinal)
+            ? AskEachTime
+            : KeptADay;
 
     /// <summary>The file's full path, links resolved, as it was when the venue loaded.</summary>
     public string PhysicalPath { get; }
@@ -47,6 +63,9 @@ internal sealed class ServedFile
 
     /// <summary>The Last-Modified header's value.</summary>
     public StringValues LastModifiedHeader { get; }
+
+    /// <summary>The Cache-Control header's value.</summary>
+    public StringValues CacheControlHeader { get; }
 
     /// <summary>A file kept in memory; its tag is taken from its bytes, so a file written again with the same bytes
     /// keeps its tag.</summary>

@@ -2,7 +2,6 @@ using System.Collections.Frozen;
 using Quillbay.ContentServer.Answers;
 using Quillbay.ContentServer.Chat;
 using Quillbay.ContentServer.Venues;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Catalog;
 
@@ -21,11 +20,12 @@ internal sealed class VenueAnswers
         ButtonLabels = TextAnswer.Of(LabelGroups.Answer(definition));
         ChatColours = TextAnswer.Of(ChatColoursAnswer.Write(definition.ChatColours));
         Logo = TextAnswer.Of(definition.Logo is { } logo ? $"{definition.Account}/{logo}" : "none");
-        Payment = definition.PaymentAddress is { } payment ? TextAnswer.Of(payment) : null;
+        Payment = definition.PaymentAddress is { } payment ? Own(payment) : null;
         var chat = definition.Chat ?? new ChatDefinition(null, []);
-        Greeting = chat.Greeting is { } greeting ? TextAnswer.Of(greeting) : null;
-        ChatAnswers = chat.Answers.Select(a => TextAnswer.Of(ChatRecord(a))).ToArray();
+        Greeting = chat.Greeting is { } greeting ? Own(greeting) : null;
+        ChatAnswers = chat.Answers.Select(a => Own(ChatRecord(a))).ToArray();
         ChatMatcher = new KeywordMatcher(chat.Answers.Select(a => a.Keywords));
+        TextAnswer Own(string text) => TextAnswer.Of(VenueLinks.ToOwnPages(text, definition.Account));
         Galleries = (definition.Galleries ?? new Dictionary<string, IReadOnlyList<string>>())
             .ToFrozenDictionary(g => g.Key, g => TextAnswer.Of(GalleryList.Write(g.Value)), StringComparer.Ordinal);
     }

@@ -14,7 +14,7 @@ namespace Quillbay.ContentServer.Push;
 public sealed class DeviceTokens(byte[] key)
 {
     /// <summary>Longest token accepted, in characters; anything longer is not one of ours.</summary>
-    public const int MaxLength = 256;
+    public const int MaxLength = PushCredentials.MaxTokenLength;
 
     /// <summary>A new token for <paramref name="account"/>.</summary>
     public string Issue(string account)
@@ -24,11 +24,7 @@ public sealed class DeviceTokens(byte[] key)
     }
 
     /// <summary>The user name a device connects with: "device-" and the token's random part; "" for text that is no token.</summary>
-    public static string UserName(string? token)
-    {
-        var parts = token?.Split('.');
-        return parts is { Length: 3 } && parts[1].Length > 0 ? "device-" + parts[1] : "";
-    }
+    public static string UserName(string? token) => PushCredentials.UserName(token);
 
     /// <summary>True when <paramref name="token"/> was issued with this key; <paramref name="account"/> is its venue.</summary>
     public bool TryVerify(string? token, out string account)

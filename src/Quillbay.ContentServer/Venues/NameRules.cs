@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Venues;
 

@@ -1,4 +1,3 @@
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Venues;
 
@@ -28,4 +27,15 @@ internal static class VenueLinks
     /// the base placeholder.</summary>
     public static bool IsWebAddress(string code) =>
         LinkCodes.IsWebAddress(code) || code.StartsWith(BasePlaceholder, StringComparison.Ordinal);
+
+    /// <summary>Where a venue's own web pages are written in its content: "{base}pages/".</summary>
+    public const string OwnPagesPrefix = BasePlaceholder + "pages/";
+
+    /// <summary>
+    /// The text as the venue's answers send it: "{base}pages/" leads to the venue's own pages folder,
+    /// "{base}pages/ACCOUNT/", so every venue's pages are its own and a copied venue's links lead to the copy's
+    /// pages, not the original's.
+    /// </summary>
+    public static string ToOwnPages(string text, string account) =>
+        text.Replace(OwnPagesPrefix, OwnPagesPrefix + account + "/", StringComparison.Ordinal);
 }

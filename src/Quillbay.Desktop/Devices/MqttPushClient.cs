@@ -5,10 +5,10 @@ using System.Text;
 using MQTTnet;
 using MQTTnet.Formatter;
 using MQTTnet.Protocol;
-using Quillbay.ContentServer.Push;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Diagnostics;
+using Quillbay.Protocol;
 
 namespace Quillbay.Desktop.Devices;
 
@@ -142,23 +142,23 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         PushRegistration? kept;
         lock (registrationLock)
             kept = PushRegistration.Load(file) is { } r && r.Account == account ? r : null;
-        RegisterAnswer? answer;
+        DeviceRegistration? answer;
         try
         {
             var fields = new List<KeyValuePair<string, string>> { new("u", account) };
             if (kept != null) fields.Add(new("token", kept.Token));
             using var form = new FormUrlEncodedContent(fields);
-            using var response = await http.PostAsync(serverBase + "push/register", form, cancel);
+            using var response = await http.PostAsync(serverBase + DeviceRegistration.Endpoint, form, cancel);
             response.EnsureSuccessStatusCode();
-            answer = await response.Content.ReadFromJsonAsync<RegisterAnswer>(cancel);
+            answer = await response.Content.ReadFromJsonAsync(DeviceRegistration.JsonInfo, cancel);
         }
         catch (Exception e) when (kept != null && e is HttpRequestException or TaskCanceledException && !cancel.IsCancellationRequested)
         {
             lock (registrationLock) return registration = kept;
         }
-        if (answer is not { token.Length: > 0 } || !BrokerAddress.TryParse(answer.broker, out _, out _))
+        if (answer is null || !answer.IsUsable(out _))
             throw new IOException("the server's push registration answer is not usable");
-        var fresh = new PushRegistration { Account = account, Token = answer.token!, Broker = answer.broker!, Seen = kept?.Seen ?? new() };
+        var fresh = new PushRegistration { Account = account, Token = answer.Token!, Broker = answer.Broker!, Seen = kept?.Seen ?? new() };
         lock (registrationLock)
         {
             registration = fresh;
@@ -173,7 +173,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         BrokerAddress.TryParse(current.Broker, out var broker, out _);
         var options = new MqttClientOptionsBuilder()
             .WithTcpServer(broker!.Host, broker.Port)
-            .WithCredentials(DeviceTokens.UserName(current.Token), current.Token)
+            .WithCredentials(PushCredentials.UserName(current.Token), current.Token)
             .WithClientId("qb-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(current.Token)))[..16].ToLowerInvariant())
             .WithProtocolVersion(MqttProtocolVersion.V500)
             .WithMaximumPacketSize(MaxMessageBytes)
@@ -289,6 +289,4 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         client.Dispose();
         stop.Dispose();
     }
-
-    sealed record RegisterAnswer(string? token, string? broker);
 }

@@ -1,6 +1,5 @@
 using Quillbay.Engine.Files;
 using System.Text.Json;
-using Quillbay.ContentServer.Push;
 using System.Text.Json.Serialization;
 
 namespace Quillbay.Desktop.Devices;
@@ -57,6 +56,14 @@ public sealed class PushRegistration
     public void Save(string file)
     {
         ReplacingFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(this, PushRegistrationJson.Default.PushRegistration), ownerOnly: true);
+    }
+
+    // The token is a credential: the file is readable and writable by its owner only from the moment it exists.
+    static FileStream CreateOwnerOnly(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
     }
 
     /// <summary>Records <paramref name="id"/> as shown; false when it was shown before.</summary>

@@ -49,7 +49,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     [InlineData("test/comingsoon.jpg", "coming soon", "image/jpeg")]
     [InlineData("images/ChatBot/logos/test/logo.png", "chat logo", "image/png")]
     [InlineData("images/ChatBot/logos/test/model", "model bundle", "application/octet-stream")]
-    [InlineData("pages/info.html", "<p>info</p>", "text/html")]
+    [InlineData("pages/test/info.html", "<p>info</p>", "text/html")]
     public async Task Content_folders_are_served_at_the_addresses_the_app_builds(string address, string body, string type)
     {
         using var response = await _server.Client.GetAsync(address);
@@ -57,6 +57,28 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
         Assert.Equal(200, (int)response.StatusCode);
         Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
         Assert.Equal(body, await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_copied_venue_serves_its_own_web_pages_under_its_own_links()
+    {
+        using var content = new TempContent();
+        const string withPageLink = TempContent.SmallVenue + "\n      2: { label: \"Menu\", picture: lobby.png, link: \"{base}pages/menu.html\" }\n";
+        foreach (var account in (string[])["hotel-a", "hotel-b"])
+        {
+            content.WriteVenue(account, withPageLink);
+            content.WriteFile(account, "pages/menu.html", "<p>menu of " + account + "</p>");
+        }
+        await using var server = await TestServer.StartAsync(content.Root);
+
+        foreach (var account in (string[])["hotel-a", "hotel-b"])
+        {
+            var (_, button) = await server.GetAsync($"images/inc/checkb25.php?key=20&idid={account}&b=2");
+            var link = button[(button.LastIndexOf('|') + 1)..];
+            Assert.Equal(server.BaseAddress + $"pages/{account}/menu.html", link);
+            var (status, page) = await server.GetAsync(link[server.BaseAddress.Length..]);
+            Assert.Equal((200, "<p>menu of " + account + "</p>"), (status, page));
+        }
     }
 
     [Theory]
@@ -71,6 +93,8 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     [InlineData("nope/comingsoon.jpg")]
     [InlineData("images/ChatBot/logos/nope/logo.png")]
     [InlineData("pages/missing.html")]
+    [InlineData("pages/test/missing.html")]
+    [InlineData("pages/info.html")]
     public async Task Unknown_venues_pages_and_files_are_404(string address)
     {
         using var response = await _server.Client.GetAsync(address);
@@ -178,6 +202,69 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
         Assert.Equal(tag, headers.Headers.ETag);
         Assert.Equal("", await headers.Content.ReadAsStringAsync());
         Assert.Equal(File.GetLastWriteTimeUtc(Path.Combine(_content.Venue("test"), "20", "bg.jpg")).ToString("R"), date.ToString("R"));
+    }
+
+    // "page background" is 15 bytes.
+    [Theory]
+    [InlineData("bytes=0-3", null, 206, "page", "bytes 0-3/15")]
+    [InlineData("bytes=5-", null, 206, "background", "bytes 5-14/15")]
+    [InlineData("bytes=-6", null, 206, "ground", "bytes 9-14/15")]
+    [InlineData("bytes=10-999", null, 206, "round", "bytes 10-14/15")]
+    [InlineData("bytes=0-", null, 200, "page background", null)]
+    [InlineData("bytes=15-", null, 416, "", "bytes */15")]
+    [InlineData("bytes=-0", null, 416, "", "bytes */15")]
+    [InlineData("bytes=0-1,4-5", null, 200, "page background", null)]
+    [InlineData("bytes=3-1", null, 200, "page background", null)]
+    [InlineData("items=0-3", null, 200, "page background", null)]
+    [InlineData("bytes=0-3", "\"another-version\"", 200, "page background", null)]
+    [InlineData("bytes=0-3", "Thu, 01 Jan 1970 00:00:00 GMT", 200, "page background", null)]
+    public async Task A_byte_range_is_answered_with_that_range_and_anything_else_with_the_whole_file(string range, string? ifRange, int status, string body, string? contentRange)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "images/test/20/bg.jpg");
+        request.Headers.TryAddWithoutValidation("Range", range);
+        if (ifRange != null) request.Headers.TryAddWithoutValidation("If-Range", ifRange);
+
+        using var response = await _server.Client.SendAsync(request);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Equal(body, await response.Content.ReadAsStringAsync());
+        Assert.Equal(contentRange, response.Content.Headers.TryGetValues("Content-Range", out var values) ? values.Single() : null);
+        Assert.Equal("bytes", string.Join(",", response.Headers.AcceptRanges));
+    }
+
+    [Fact]
+    public async Task A_range_of_the_version_the_client_holds_is_served_and_a_streamed_file_has_ranges_too()
+    {
+        using var first = await _server.Client.GetAsync("images/test/20/bg.jpg");
+        using var sameVersion = new HttpRequestMessage(HttpMethod.Get, "images/test/20/bg.jpg");
+        sameVersion.Headers.TryAddWithoutValidation("Range", "bytes=0-3");
+        sameVersion.Headers.TryAddWithoutValidation("If-Range", first.Headers.ETag!.Tag);
+        var large = new string('L', VenueFiles.MaxInMemoryBytes + 1) + "END";
+        _content.WriteFile("test", "20/large.jpg", large);
+        _server.Handle.Catalog.Reload();
+        using var tail = new HttpRequestMessage(HttpMethod.Get, "images/test/20/large.jpg");
+        tail.Headers.TryAddWithoutValidation("Range", "bytes=-3");
+
+        using var partial = await _server.Client.SendAsync(sameVersion);
+        using var streamed = await _server.Client.SendAsync(tail);
+
+        Assert.Equal((206, "page"), ((int)partial.StatusCode, await partial.Content.ReadAsStringAsync()));
+        Assert.Equal((206, "END"), ((int)streamed.StatusCode, await streamed.Content.ReadAsStringAsync()));
+        Assert.Equal("public, max-age=86400", streamed.Headers.CacheControl?.ToString());
+    }
+
+    [Theory]
+    [InlineData("images/test/20/bg.jpg", "public, max-age=86400")]
+    [InlineData("images/ChatBot/logos/test/model", "public, max-age=86400")]
+    [InlineData("pages/test/info.html", "no-cache")]
+    [InlineData("images/inc/checkb25.php?key=20&idid=test&b=1", "no-store")]
+    [InlineData("images/inc/getcolors.php?u=test", "no-store")]
+    public async Task Pictures_are_kept_a_day_by_a_cache_and_text_answers_not_at_all(string address, string cacheControl)
+    {
+        using var response = await _server.Client.GetAsync(address);
+
+        Assert.Equal(200, (int)response.StatusCode);
+        Assert.Equal(cacheControl, response.Headers.CacheControl?.ToString());
     }
 
     [Fact]

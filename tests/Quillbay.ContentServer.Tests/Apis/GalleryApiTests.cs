@@ -1,6 +1,5 @@
 using Quillbay.ContentServer.Tests.Support;
 using Quillbay.ContentServer.Venues;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Apis;
 

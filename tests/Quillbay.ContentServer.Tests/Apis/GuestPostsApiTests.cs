@@ -1,5 +1,4 @@
 using Quillbay.ContentServer.Tests.Support;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Apis;
 
@@ -73,7 +72,7 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
 
         Assert.Equal(200, status);
         Assert.Equal(_server.BaseAddress + "pay/0911?amount=", body);
-        Assert.Contains(_server.BaseAddress + "pages/breakfast.html", button);
+        Assert.Contains(_server.BaseAddress + "pages/0911/breakfast.html", button);
     }
 
     [Fact]
@@ -86,7 +85,7 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
         var breakfast = ChatAnswer.Read((await server.PostFormAsync("bot/botApp.php", ("a", "breakfast?"), ("loc", "0911"))).Body);
 
         Assert.Equal("https://hotel.example/guest/pay/0911?amount=", payment);
-        Assert.Equal("https://hotel.example/guest/pages/breakfast.html", breakfast.Address);
+        Assert.Equal("https://hotel.example/guest/pages/0911/breakfast.html", breakfast.Address);
     }
 
     [Theory]
@@ -114,7 +113,7 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
         var breakfast = ChatAnswer.Read((await _server.PostFormAsync("bot/botApp.php", ("a", "breakfast?"), ("loc", "0911"))).Body);
         var spa = ChatAnswer.Read((await _server.PostFormAsync("bot/botApp.php", ("a", "spa"), ("loc", "0911"))).Body);
 
-        Assert.Equal(_server.BaseAddress + "pages/breakfast.html", breakfast.Address);
+        Assert.Equal(_server.BaseAddress + "pages/0911/breakfast.html", breakfast.Address);
         Assert.Null(breakfast.Advert);
         Assert.Equal("12", spa.Page);
         Assert.StartsWith("This week: 20% off", spa.Advert);
@@ -122,17 +121,25 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("Where is the spaceship?")]
-    [InlineData("hello")]
-    [InlineData("   ")]
-    public async Task A_question_without_a_keyword_gets_the_apps_own_reply(string question)
+    [InlineData("Where is the spaceship?", "Where is the spaceship?")]
+    [InlineData("hello", "hello")]
+    [InlineData("  Where  is\tthe helipad? ", "Where is the helipad?")]
+    [InlineData("   ", null)]
+    public async Task A_question_without_a_keyword_gets_the_apps_own_reply(string question, string? kept)
     {
         var (status, body) = await _server.PostFormAsync("bot/botApp.php", ("a", question), ("loc", "0911"));
 
         Assert.Equal(200, status);
         Assert.Equal(ChatAnswerKind.Unreadable, ChatAnswer.Read(body).Kind);
-        var stored = Assert.Single(GuestRows.Read(_server.DatabasePath, "unanswered_questions"));
-        Assert.Equal(["0911", question], stored[..2]);
+        var rows = GuestRows.Read(_server.DatabasePath, "unanswered_questions");
+        if (kept == null)
+        {
+            // A blank question is answered and not kept.
+            Assert.Empty(rows);
+            return;
+        }
+        var stored = Assert.Single(rows);
+        Assert.Equal(["0911", kept], stored[..2]);
         Assert.True(DateTime.Parse(stored[2]).ToUniversalTime() > DateTime.UtcNow.AddMinutes(-5));
     }
 

@@ -1,5 +1,5 @@
+using Quillbay.ContentServer.Venues;
 using Quillbay.ContentServer.Tests.Support;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Apis;
 
@@ -11,7 +11,7 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
     [Theory]
     [InlineData("1", 1, "rooms.png", "Rooms & Suites", "10")]
     [InlineData("1", 8, "tip.png", "Thank the Team", "808")]
-    [InlineData("11", 1, "breakfast.png", "Breakfast Menu", "{base}pages/breakfast.html")]
+    [InlineData("11", 1, "breakfast.png", "Breakfast Menu", "{base}pages/0911/breakfast.html")]
     [InlineData("13", 3, "watersports.png", "Water Sports Map", "outhttps://www.openstreetmap.org/#map=15/43.55/7.02")]
     [InlineData("17", 4, "postcard.png", "Send a Post Card", "777")]
     [InlineData("12", 3, "video.png", "Spa Video Tour", "vid")]
@@ -79,7 +79,7 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
                 Assert.True(answer.Shows(listLabel), where);
                 Assert.Equal(button.Picture ?? "", content.Picture);
                 Assert.Equal(button.Label, listLabel != "" ? listLabel : content.Label);
-                Assert.Equal(button.Link.Replace("{base}", Server.BaseAddress), answer.Link);
+                Assert.Equal(VenueLinks.ToOwnPages(button.Link, "0911").Replace("{base}", Server.BaseAddress), answer.Link);
                 Assert.All(listed, l => Assert.Equal(button.LabelColour ?? "#FFFFFF", l.Colour));
             }
         }
@@ -172,7 +172,7 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
             Assert.True(l.StartingIndex >= 1, l.Shown);
             Assert.StartsWith("http", l.Url);
         });
-        Assert.Contains(linked, l => l.Url == Server.BaseAddress + "pages/breakfast.html");
+        Assert.Contains(linked, l => l.Url == Server.BaseAddress + "pages/0911/breakfast.html");
         Assert.All(shown.Except(linked), l => Assert.DoesNotContain("[", l.Shown));
     }
 

@@ -6,7 +6,6 @@ using Quillbay.ContentServer.Catalog;
 using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Tests.Support;
 using Quillbay.ContentServer.Venues;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Contract;
 
@@ -60,7 +59,8 @@ public sealed partial class DemoVenueContractTests(DemoVenueContractTests.Site s
 
     VenueDefinition Venue => site.Venue;
 
-    string WithBase(string text) => text.Replace(VenueLinks.BasePlaceholder, Site.PublicAddress, StringComparison.Ordinal);
+    // The venue's own pages are sent at pages/ACCOUNT/, and "{base}" as the address the requests reach.
+    string WithBase(string text) => VenueLinks.ToOwnPages(text, Account).Replace(VenueLinks.BasePlaceholder, Site.PublicAddress, StringComparison.Ordinal);
 
     async Task<string> Get(string address)
     {

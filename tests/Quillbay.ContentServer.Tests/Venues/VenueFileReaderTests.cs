@@ -1,6 +1,5 @@
 using Quillbay.ContentServer.Tests.Support;
 using Quillbay.ContentServer.Venues;
-using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Tests.Venues;
 
@@ -53,6 +52,9 @@ public sealed class VenueFileReaderTests
         { "chat:\n  answers:\n    - { keywords: [\"!!\"], message: Hi }", "chat answer 1", "at least one word" },
         { "chat:\n  answers:\n    - { keywords: [spa], message: Hi, active: maybe }", "chat answer 1", "'active' is true or false" },
         { "tips:\n  payment: pay.html", "payment address", "must be a web address" },
+        { "chat:\n  keepQuestionsDays: 0", "keepQuestionsDays", "from 1 to 3650" },
+        { "chat:\n  keepQuestionsDays: 3651", "keepQuestionsDays", "from 1 to 3650" },
+        { "chat:\n  keepQuestionsDays: a month", "keepQuestionsDays", "number of days" },
         { "    title: \"An exceedingly long page title for the bar\"", "page 20", "one line of at most 40 characters" },
         { "    title: \"Two\\nlines\"", "page 20", "one line" },
         { "    title: \"{base} lobby\"", "page 20", "without {base}" },

@@ -7,6 +7,7 @@ using Quillbay.ContentServer.Push;
 using Quillbay.Desktop.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Protocol;
 
 namespace Quillbay.Desktop.Tests.Devices;
 

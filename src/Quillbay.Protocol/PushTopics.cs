@@ -1,4 +1,4 @@
-namespace Quillbay.ContentServer.Push;
+namespace Quillbay.Protocol;
 
 /// <summary>Which account ids can be push topics: the topic is the account id unchanged, so it must not hold
 /// MQTT's wildcards or level separator, which would widen a subscription or a publication beyond one venue.</summary>

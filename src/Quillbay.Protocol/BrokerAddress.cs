@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Quillbay.ContentServer.Push;
+namespace Quillbay.Protocol;
 
 /// <summary>An MQTT broker's address, mqtt://host:port (port 1883 when left out).</summary>
 public sealed record BrokerAddress(string Host, int Port)

@@ -1,14 +1,12 @@
 using System.Text.Json;
-using MQTTnet;
-using MQTTnet.Protocol;
 using System.Text.Json.Serialization;
 
-namespace Quillbay.ContentServer.Push;
+namespace Quillbay.Protocol;
 
 /// <summary>
 /// A message to a venue's guests as it travels over the broker: UTF-8 JSON with its id, sender, plain text and
-/// sending time (Unix seconds), published retained on the topic named by the venue's account id so that a
-/// device that connects later that day still gets it.
+/// sending time (Unix seconds), published retained (kept for <see cref="KeptFor"/>) on the topic named by the
+/// venue's account id (<see cref="PushTopics"/>) so that a device that connects later that day still gets it.
 /// </summary>
 public sealed record PushNotice(
     [property: JsonPropertyName("id")] string Id,
@@ -40,18 +38,7 @@ public sealed record PushNotice(
     }
 
     /// <summary>The message as the bytes published.</summary>
-    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, PushJson.Default.PushNotice);
-
-    /// <summary>The message as published to a venue's topic: at least once, retained for devices that connect
-    /// later, expiring after <see cref="KeptFor"/>.</summary>
-    public MqttApplicationMessage ToMessage(string account) => new MqttApplicationMessageBuilder()
-        .WithTopic(account)
-        .WithPayload(ToUtf8())
-        .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce)
-        .WithRetainFlag()
-        .WithMessageExpiryInterval((uint)KeptFor.TotalSeconds)
-        .WithContentType("application/json")
-        .Build();
+    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, ProtocolJson.Default.PushNotice);
 
     /// <summary>True when the message was sent more than <see cref="KeptFor"/> before <paramref name="now"/>.</summary>
     public bool IsExpired(DateTimeOffset now) => now.ToUnixTimeSeconds() - Sent > (long)KeptFor.TotalSeconds;
@@ -61,7 +48,7 @@ public sealed record PushNotice(
     {
         try
         {
-            return JsonSerializer.Deserialize(utf8, PushJson.Default.PushNotice);
+            return JsonSerializer.Deserialize(utf8, ProtocolJson.Default.PushNotice);
         }
         catch (JsonException)
         {
@@ -69,6 +56,3 @@ public sealed record PushNotice(
         }
     }
 }
-
-[JsonSerializable(typeof(PushNotice))]
-internal sealed partial class PushJson : JsonSerializerContext;

@@ -176,9 +176,10 @@ public sealed class UtilsTests : IDisposable
         host.StartRoutine(Share());
         // The download hangs: frames go on all the same (each one is bounded, so a frame that waits fails here).
         for (var i = 0; i < 10; i++) await Task.Run(() => runtime.Step()).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(SpinWait.SpinUntil(() => server.Requests == 1, TimeSpan.FromSeconds(30)), "the file was not asked for again");
+        runtime.Step(2);
         Assert.False(File.Exists(path));
         Assert.False(sheetOpened);
-        Assert.Equal(1, server.Requests);
 
         server.Gate.Release();
         Assert.True(SpinWait.SpinUntil(() => card.HasPixels, TimeSpan.FromSeconds(30)), "the pixels never came back");
@@ -201,6 +202,7 @@ public sealed class UtilsTests : IDisposable
     [Fact]
     public void Reading_given_back_pixels_on_the_frame_thread_is_counted_as_a_wait_and_logged()
     {
+        Faults.ExpectErrors("The frame thread waited for the pixels of");
         using var runtime = new Runtime(new VirtualClock());
         var host = new SceneObject("Host", null).AddComponent<Host>();
         var file = TextureCodec.EncodePng(Pattern(16, 16));

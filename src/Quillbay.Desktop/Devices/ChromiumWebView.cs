@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using PuppeteerSharp;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Input;
 
@@ -17,7 +18,8 @@ namespace Quillbay.Desktop.Devices;
 /// <para>Progress counts the requests of the current navigation and its load events; it never goes down within
 /// a navigation and is 100 once the page loaded or failed. A failed navigation is reported once, with the
 /// browser's error text, and the error page Chromium shows after it is not a loaded page; an answer with an
-/// error status (a 404) is a page like any other. Dialogs are dismissed and pop-up windows closed at once.
+/// error status (a 404) is a page like any other. Back and forward follow the page's own history, which the view
+/// reads after each navigation; the blank document a fresh page starts on is not a page to go back to. Dialogs are dismissed and pop-up windows closed at once.
 /// Everything the browser reports is queued and handed to the handlers in <see cref="Update"/>; an exception
 /// in the library's events is caught there, never left to end the process.</para>
 /// </summary>
@@ -36,6 +38,8 @@ public sealed class ChromiumWebView : IWebView
     public const int NavigationTimeout = 30_000;
 
     readonly ChromiumBrowser host;
+    readonly DebugLog? log;
+    readonly ConcurrentDictionary<string, byte> saidOnce = new();
     readonly Screen screen;
     readonly ConcurrentQueue<Action> reports = new();
     readonly object opsLock = new();
@@ -56,6 +60,8 @@ public sealed class ChromiumWebView : IWebView
     int navigation;            // counts navigations; reports of an older one are ignored
     int requestsStarted, requestsDone;
     bool navigationFailed;
+    volatile bool canGoBack, canGoForward;
+    int historyAsked, historyApplied;
     readonly ConcurrentDictionary<string, byte> evaluating = new(); // scripts running now: the same one again is skipped, not piled up
     Texture? shown;
     readonly NewestFrame decoded = new(); // newest decoded frame, swapped in by Update
@@ -72,11 +78,13 @@ public sealed class ChromiumWebView : IWebView
         public Key Key;
     }
 
-    /// <summary>A view on <paramref name="host"/>'s browser, sized to <paramref name="screen"/> less its margins.</summary>
-    public ChromiumWebView(ChromiumBrowser host, Screen screen)
+    /// <summary>A view on <paramref name="host"/>'s browser, sized to <paramref name="screen"/> less its margins; what
+    /// goes wrong in the browser's threads is said once on <paramref name="log"/> (on the frame thread, in <see cref="Update"/>).</summary>
+    public ChromiumWebView(ChromiumBrowser host, Screen screen, DebugLog? log = null)
     {
         this.host = host;
         this.screen = screen;
+        this.log = log;
         (width, height) = (Math.Max(1, screen.Width), Math.Max(1, screen.Height));
         setup = Task.Run(SetUpAsync);
         _ = Task.Run(RunOpsAsync);
@@ -148,7 +156,7 @@ public sealed class ChromiumWebView : IWebView
         _ = WhenReady(async p =>
         {
             try { await p.EvaluateExpressionAsync(script).ConfigureAwait(false); }
-            catch (Exception) { /* a page without the bridge, between two documents, or a script error: nothing comes back */ }
+            catch (Exception e) { Swallowed("a script of the app", e); /* a page without the bridge, between two documents, or a script error: nothing comes back */ }
             finally { evaluating.TryRemove(script, out _); }
         }, onNotReady: () => evaluating.TryRemove(script, out _));
     }
@@ -159,6 +167,12 @@ public sealed class ChromiumWebView : IWebView
     /// <inheritdoc />
     public void GoForward() => Move(back: false);
 
+    /// <inheritdoc />
+    public bool CanGoBack => canGoBack;
+
+    /// <inheritdoc />
+    public bool CanGoForward => canGoForward;
+
     void Move(bool back)
     {
         _ = WhenReady(async p =>
@@ -166,7 +180,11 @@ public sealed class ChromiumWebView : IWebView
             var options = new NavigationOptions { Timeout = NavigationTimeout, WaitUntil = [WaitUntilNavigation.Load] };
             try
             {
+                // Asked afresh: the blank document a fresh page starts on is never gone back to.
+                await RefreshHistoryAsync(p).ConfigureAwait(false);
+                if (back ? !canGoBack : !canGoForward) return;
                 var answer = back ? await p.GoBackAsync(options).ConfigureAwait(false) : await p.GoForwardAsync(options).ConfigureAwait(false);
+                await RefreshHistoryAsync(p).ConfigureAwait(false);
                 if (answer == null) return; // nothing there in the history
             }
             catch (Exception e) when (!end.IsCancellationRequested)
@@ -244,6 +262,43 @@ public sealed class ChromiumWebView : IWebView
         });
     }
 
+    // Reads the page's history: whether a page lies before the shown one (the blank document a fresh page
+    // starts on does not count) and whether one lies after it.
+    async Task RefreshHistoryAsync(IPage p)
+    {
+        // Reads overlap (a navigation's event, a move of the guest's): the one asked last has the last word.
+        var ticket = Interlocked.Increment(ref historyAsked);
+        try
+        {
+            if (await p.Client.SendAsync("Page.getNavigationHistory").ConfigureAwait(false) is not { } history) return;
+            var current = history.GetProperty("currentIndex").GetInt32();
+            var entries = history.GetProperty("entries");
+            var count = entries.GetArrayLength();
+            var back = false;
+            for (var i = 0; i < current && i < count; i++)
+                if (entries[i].TryGetProperty("url", out var url) && !IsBlank(url.GetString())) back = true;
+            lock (opsLock)
+            {
+                if (ticket < historyApplied) return;
+                historyApplied = ticket;
+                canGoBack = back;
+                canGoForward = current < count - 1;
+            }
+        }
+        catch (Exception) { /* the page went away; the next navigation asks again */ }
+    }
+
+    async Task RefreshHistorySoonAsync(IPage p)
+    {
+        foreach (var delay in (int[])[150, 500, 1500])
+        {
+            await Task.Delay(delay, end.Token).ConfigureAwait(false);
+            await RefreshHistoryAsync(p).ConfigureAwait(false);
+        }
+    }
+
+    static bool IsBlank(string? address) => string.IsNullOrEmpty(address) || address == "about:blank";
+
     // Area inside the margins, in page pixels; a change resizes the page.
     void Resize()
     {
@@ -298,7 +353,8 @@ public sealed class ChromiumWebView : IWebView
         p.RequestFinished += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: false));
         p.RequestFailed += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: true));
         p.DOMContentLoaded += (_, _) => Guard(() => Raise(80));
-        p.Load += (_, _) => Guard(() => Loaded(p));
+        p.Load += (_, _) => Guard(() => { Forget(RefreshHistoryAsync(p)); Loaded(p); });
+        p.FrameNavigated += (_, e) => Guard(() => { if (e.Frame == p.MainFrame) Forget(RefreshHistoryAsync(p)); });
         p.Dialog += (_, e) => Guard(() => Forget(e.Dialog.Dismiss()));
         p.Popup += (_, e) => Guard(() => Forget(e.PopupPage?.CloseAsync()));
         p.Error += (_, e) => Guard(() => problem ??= "The page stopped working: " + e.Error);
@@ -310,7 +366,7 @@ public sealed class ChromiumWebView : IWebView
         cast.MessageReceived += (_, e) => Guard(() => OnCastMessage(e.MessageID, e.MessageData));
         await StartCastAsync().ConfigureAwait(false);
         try { await front.ConfigureAwait(false); }
-        catch (Exception) { /* drawn a little slower, still drawn */ }
+        catch (Exception e) { Swallowed("bringing the page to the front", e); /* drawn a little slower, still drawn */ }
     }
 
     Task StartCastAsync() => cast!.SendAsync("Page.startScreencast", new { format = "jpeg", quality = 70, maxWidth = width, maxHeight = height, everyNthFrame = 1 });
@@ -348,7 +404,7 @@ public sealed class ChromiumWebView : IWebView
             }
             if (op == null || page == null || end.IsCancellationRequested) continue;
             try { await RunAsync(page, op).ConfigureAwait(false); }
-            catch (Exception) { /* the page went away between two inputs */ }
+            catch (Exception e) { Swallowed("an input to the page", e); /* the page went away between two inputs */ }
         }
     }
 
@@ -480,6 +536,9 @@ public sealed class ChromiumWebView : IWebView
             progress = 100;
         }
         Report(() => onError?.Invoke(text));
+        // The failed address gets its entry in the history once the browser has put up its error page, which
+        // raises no event of its own here: the history is read again a few times over the next moments.
+        if (page is { } p) Forget(RefreshHistorySoonAsync(p));
     }
 
     void Message(string text)
@@ -518,9 +577,17 @@ public sealed class ChromiumWebView : IWebView
     static void Forget(Task? task) => task?.ContinueWith(static t => t.Exception, TaskScheduler.Default);
 
     // Library events run on its own threads, where an exception would end the process.
-    static void Guard(Action action)
+    void Guard(Action action)
     {
         try { action(); }
-        catch (Exception) { /* a page or browser that went away while its event was handled */ }
+        catch (Exception e) { Swallowed("an event of the page", e); /* a page or browser that went away while its event was handled */ }
+    }
+
+    // An exception the view lives on after: one warning per kind of work, said on the frame thread.
+    void Swallowed(string work, Exception e)
+    {
+        if (log == null || !saidOnce.TryAdd(work, 0)) return;
+        var line = $"web view: {work} failed ({e.GetType().Name}: {e.Message}); the view goes on.";
+        Report(() => log.Warning(line));
     }
 }

@@ -33,7 +33,7 @@ public static class DesktopApp
         // The run is made first so its pictures can start decoding; it ends before the window closes.
         var run = new Runtime(CreateClock(options));
         BuiltInPictures.Preload(run);
-        using var server = options.ServerUrl == null ? EmbeddedServer.Open() : null;
+        using var server = options.ServerUrl == null ? EmbeddedServer.Open(options.ContentRoot) : null;
         MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
         using var stopOnSignal = StopOnSignals(exit);

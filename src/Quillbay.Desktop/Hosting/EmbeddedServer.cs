@@ -17,10 +17,18 @@ public sealed class EmbeddedServer : IDisposable
     Task<ContentServerHandle>? start;
     bool reported;
 
-    EmbeddedServer(Socket? socket) => this.socket = socket;
+    readonly string? contentRoot;
+
+    EmbeddedServer(Socket? socket, string? contentRoot)
+    {
+        this.socket = socket;
+        this.contentRoot = contentRoot;
+    }
 
     /// <summary>Binds the server's socket on 127.0.0.1 at a free port (or, failing that, starts the server at once).</summary>
-    public static EmbeddedServer Open()
+    /// <param name="contentRoot">The content folder to serve; null: the demo venue's, found beside the program (a
+    /// published app carries it) or in the repository.</param>
+    public static EmbeddedServer Open(string? contentRoot = null)
     {
         Socket? socket = null;
         if (OperatingSystem.IsLinux())
@@ -37,7 +45,7 @@ public sealed class EmbeddedServer : IDisposable
                 socket = null;
             }
         }
-        var server = new EmbeddedServer(socket);
+        var server = new EmbeddedServer(socket, contentRoot);
         if (socket == null) server.Start();
         return server;
     }
@@ -58,6 +66,7 @@ public sealed class EmbeddedServer : IDisposable
         start ??= Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions
         {
             ListenSocket = socket,
+            ContentRoot = contentRoot,
             DatabasePath = DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
         }));
 

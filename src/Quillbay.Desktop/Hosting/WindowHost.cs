@@ -25,9 +25,17 @@ public sealed class WindowHost : IFrameHost
     ScreenSync turns = new();
     bool focused;
 
+    /// <summary>What a run with a window says when there is no display to open it on.</summary>
+    public const string NoDisplay = "there is no display to open the window on (DISPLAY is not set): run in a desktop session, under xvfb-run, or with --headless.";
+
     /// <summary>Opens the window at <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public WindowHost(int width, int height)
     {
+        // Without a display GLFW fails to start and Raylib goes on to use a window that is not there, which ends
+        // the process with a segmentation fault; so the missing display is said first, with the ways round it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
         // Raylib's own start-up chatter stays off the console; warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -13,7 +13,7 @@ internal sealed class DesktopCommandLine
     {
         Root = CommandLineConvention.CreateRoot("Quillbay: the guest-services app in a desktop window.",
             "dotnet run --project src/Quillbay.Desktop --", Epilogue());
-        foreach (var option in (Option[])[Server, Account, Size, Headless, Log, Input, FixedStep, ExitAfter, Screenshot, UiTree, Stats, BenchDraw])
+        foreach (var option in (Option[])[Server, Content, Account, Size, Headless, Log, Input, FixedStep, ExitAfter, Screenshot, UiTree, Stats, BenchDraw])
             Root.Add(option);
     }
 
@@ -22,6 +22,10 @@ internal sealed class DesktopCommandLine
 
     public Option<string> Server { get; } = Valued<string>("--server", "URL",
         "content server base address (a trailing \"/\" is added); default: the embedded server over the demo venue", OptionParser.ReadServer);
+
+    public Option<string> Content { get; } = Valued<string>("--content", "DIR",
+        "the content folder the embedded server serves, holding venues/<account>/venue.yaml; default: the demo venue beside the program or in the repository",
+        OptionParser.ReadContent);
 
     public Option<string> Account { get; } = Valued<string>("--account", "ID", "venue account id; default 0911", OptionParser.ReadAccount);
 

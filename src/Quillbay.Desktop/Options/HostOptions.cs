@@ -6,6 +6,10 @@ public sealed class HostOptions
     /// <summary>The content server's base address, ending in "/"; null to start the embedded content server.</summary>
     public string? ServerUrl { get; init; }
 
+    /// <summary>The content folder the embedded content server serves; null: the demo venue's (beside the program or
+    /// in the repository). Not used with <see cref="ServerUrl"/>.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>The venue's account id.</summary>
     public string Account { get; init; } = "0911";
 

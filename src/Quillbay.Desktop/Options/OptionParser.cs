@@ -32,10 +32,13 @@ public static class OptionParser
         var headless = result.GetValue(line.Headless);
         var benchDraw = result.GetValue(line.BenchDraw);
         if (benchDraw && headless) return OptionParseResult.Fail("Option --bench-draw measures the window's renderer and cannot run with --headless.");
+        if (result.GetResult(line.Content) is not null && result.GetResult(line.Server) is not null)
+            return OptionParseResult.Fail("Option --content names the embedded server's content and cannot be given with --server.");
         var size = result.GetValue(line.Size);
         return OptionParseResult.Run(new HostOptions
         {
             ServerUrl = result.GetValue(line.Server),
+            ContentRoot = result.GetValue(line.Content),
             Account = result.GetValue(line.Account) ?? "0911",
             Width = size?.Width ?? 540,
             Height = size?.Height ?? 960,
@@ -62,6 +65,12 @@ public static class OptionParser
             return (null, $"Option --server needs a base address without query or fragment, such as {example}, not '{value}'.");
         return (value.EndsWith('/') ? value : value + "/", null);
     }
+
+    // The embedded server serves the venues of the folder; one without venues/ would serve none, on fallbacks.
+    internal static (string?, string?) ReadContent(string value) =>
+        value.Length > 0 && Directory.Exists(Path.Combine(value, "venues"))
+            ? (Path.GetFullPath(value), null)
+            : (null, $"Option --content needs a content folder that holds venues/<account>/venue.yaml, not '{value}'.");
 
     // The account id names the venue's folder and goes into request addresses unescaped.
     internal static (string?, string?) ReadAccount(string value) =>

@@ -72,6 +72,16 @@ public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
         Assert.Equal((540, 960), (picture!.Width, picture.Height));
     }
 
+    [Fact]
+    public async Task AWindowRunWithoutADisplaySaysSoAndExits()
+    {
+        var run = await DesktopProcess.RunInAsync(Path.GetTempPath(), PathOf("data"), null,
+            new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "" }, "--server", "http://127.0.0.1:1/", "--exit-after", "0");
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}: {run.Stderr}");
+        Assert.Contains("quillbay: " + Quillbay.Desktop.Hosting.WindowHost.NoDisplay, run.Stderr);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     string PathOf(string name) => Path.Combine(folder, name);

@@ -52,6 +52,24 @@ public class OptionParserTests
     }
 
     [Fact]
+    public void AContentFolderWithVenuesIsTakenAsAFullPath()
+    {
+        var content = Directory.CreateTempSubdirectory("quillbay-options-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "venues"));
+            var relative = Path.GetRelativePath(Directory.GetCurrentDirectory(), content);
+
+            Assert.Equal(content, OptionParser.Parse(["--content", relative]).Options!.ContentRoot);
+            Assert.Null(OptionParser.Parse([]).Options!.ContentRoot);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ExitAfterZeroMeansTheFirstFrame() => Assert.Equal(0, OptionParser.Parse(["--exit-after", "0"]).Options!.ExitAfter);
 
     [Fact]
@@ -83,6 +101,8 @@ public class OptionParserTests
     [InlineData("--exit-after", "-1", "--exit-after")]
     [InlineData("--exit-after", "NaN", "--exit-after")]
     [InlineData("--log", " ", "--log")]
+    [InlineData("--content", "/nonexistent/content", "--content")]
+    [InlineData("--content", "/", "--content")]
     public void ABadValueNamesItsOption(string option, string value, string named)
     {
         var error = OptionParser.Parse([option, value]).Error;
@@ -100,6 +120,7 @@ public class OptionParserTests
     [InlineData(new[] { "stray" }, "stray")]
     [InlineData(new[] { "-x" }, "-x")]
     [InlineData(new[] { "--bench-draw", "--headless" }, "--bench-draw")]
+    [InlineData(new[] { "--content", "../../../../../content", "--server", "http://127.0.0.1:5030/" }, "--content")]
     public void ABadCommandLineNamesWhatIsWrong(string[] args, string named)
     {
         var error = OptionParser.Parse(args).Error;

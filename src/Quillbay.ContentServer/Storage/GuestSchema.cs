@@ -191,5 +191,16 @@ internal static class GuestSchema
                 CREATE UNIQUE INDEX unanswered_questions_once ON unanswered_questions (venue, md5(question));
                 CREATE INDEX unanswered_questions_by_last_asked ON unanswered_questions (venue, last_asked_utc);
                 """),
+        // The console's insights ask for a venue's rows over a period: presses and tips by venue and time (presses
+        // with their page and link, so counting them reads the index alone); questions have theirs from step 3.
+        new(4, "indexes by venue and time for the console's insights",
+            Sqlite: """
+                CREATE INDEX presses_by_venue_time ON presses (venue, pressed_utc, page, link);
+                CREATE INDEX tips_by_venue_time ON tips (venue, received_utc);
+                """,
+            Postgres: """
+                CREATE INDEX presses_by_venue_time ON presses (venue, pressed_utc, page, link);
+                CREATE INDEX tips_by_venue_time ON tips (venue, received_utc);
+                """),
     ];
 }

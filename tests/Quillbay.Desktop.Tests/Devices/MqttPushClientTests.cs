@@ -168,7 +168,7 @@ public sealed class MqttPushClientTests : IAsyncLifetime
         }
         catch (Exception e) when (e is MQTTnet.Exceptions.MqttCommunicationException or OperationCanceledException)
         {
-            // The broker closed the connection while it was being sent (reported either way, by when it noticed).
+            // The broker closed the connection while it was being sent (the client reports either, by timing).
         }
         await SendAsync("Front desk", "<b>last</b>");
         // The bad one travels on another connection than the last message, so it may come after it.

@@ -134,9 +134,10 @@ public class SceneCopyTests
     [SharedByCopies]
     sealed class Settings;
 
+    // A plain mutable class the copier knows nothing of.
     sealed class Counter
     {
-        public int count;
+        public List<int> Counts { get; } = new();
     }
 
     sealed class Holder : Component

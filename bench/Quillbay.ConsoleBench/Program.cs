@@ -13,6 +13,7 @@ using Quillbay.ContentServer.Staff;
 string? db = null;
 var presses = 500_000;
 var rounds = 200;
+string? only = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -20,6 +21,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         case "--db": db = args[i + 1]; break;
         case "--presses": presses = int.Parse(args[i + 1]); break;
         case "--rounds": rounds = int.Parse(args[i + 1]); break;
+        case "--only": only = args[i + 1]; break;
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 2;
     }
 }
@@ -50,6 +52,7 @@ try
     using (var signedIn = await http.PostAsync("staff/sign-in", Form(signIn, ("account", "0911"), ("user", "bench"), ("password", "bench password"))))
         if (signedIn.StatusCode != HttpStatusCode.Redirect) throw new InvalidOperationException("sign-in failed: " + signedIn.StatusCode);
 
+    // With --only WORD, just the pages whose address holds WORD.
     var year = $"from={DateTime.UtcNow.AddDays(-365):yyyy-MM-dd}&to={DateTime.UtcNow:yyyy-MM-dd}";
     string[] pages =
     [
@@ -58,7 +61,7 @@ try
         "staff/0911/audit", "staff/0911/insights", $"staff/0911/insights?{year}", "staff/0911/insights/pages.csv", $"staff/0911/insights/days.csv?{year}",
     ];
     Console.WriteLine($"{"page",-72} {"p50 ms",8} {"p99 ms",8}");
-    foreach (var page in pages)
+    foreach (var page in pages.Where(p => only is null || p.Contains(only, StringComparison.Ordinal)))
     {
         var times = new List<double>();
         for (var r = 0; r < rounds + 10; r++)

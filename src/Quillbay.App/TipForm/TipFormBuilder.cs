@@ -31,7 +31,7 @@ public static class TipFormBuilder
     ];
 
     /// <summary>The notes' texts.</summary>
-    public const string AmountNote = "Please enter an amount.", AmountNumberNote = "Please enter the amount as a number, e.g. 10 or 12.50.",
+    public const string AmountNote = "Please enter an amount.", AmountNumberNote = "Please enter a number, e.g. 10 or 12.50.",
         AmountZeroNote = "The amount must be more than 0.", AmountLimitNote = "The amount can be at most {0}.",
         EmailNote = "Please enter your e-mail address.", EmailFormNote = "Please enter an address such as name@example.com.",
         SendingNote = "Sending your tip\u2026", FailedNote = "Your tip could not be sent. Please try again.",

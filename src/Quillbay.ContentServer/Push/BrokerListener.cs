@@ -77,7 +77,9 @@ internal sealed class BrokerListener : IMqttServerAdapter
         }
         listener = socket;
         stop = new CancellationTokenSource();
-        _ = Task.Run(() => AcceptAsync(socket, stop.Token));
+        // The token is taken now: a stop that comes before the loop starts clears the field.
+        var token = stop.Token;
+        _ = Task.Run(() => AcceptAsync(socket, token));
         return Task.CompletedTask;
     }
 

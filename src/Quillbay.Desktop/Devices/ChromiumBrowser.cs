@@ -213,6 +213,8 @@ public sealed class ChromiumBrowser : IDisposable
         {
             ending = browser;
             folder = profile;
+            // A page made ahead that nobody takes now fails with its browser: that failure is seen here, not left unobserved.
+            spare?.ContinueWith(static t => t.Exception, TaskScheduler.Default);
             spare = null;
             idleTimer?.Dispose();
             idleTimer = null;

@@ -21,6 +21,11 @@ using Quillbay.Protocol;
 //   banner [COUNT]                            COUNT messages (default 20) from the send command's publish to the
 //                                            app's banner shown, with the app stepping at 60 frames a second
 var mode = args.FirstOrDefault() ?? "fanout";
+if (mode is "--help" or "-h")
+{
+    Usage(Console.Out);
+    return 0;
+}
 int Number(int index, int fallback) => args.Length > index && int.TryParse(args[index], out var n) ? n : fallback;
 var folder = Directory.CreateTempSubdirectory("quillbay-push-load-").FullName;
 try
@@ -159,8 +164,8 @@ async Task<int> BannerAsync(int count)
     return 0;
 }
 
-static int Usage()
+static int Usage(TextWriter? to = null)
 {
-    Console.Error.WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT]");
+    (to ?? Console.Error).WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT]");
     return 2;
 }

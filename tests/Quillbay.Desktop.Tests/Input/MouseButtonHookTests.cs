@@ -37,7 +37,7 @@ public sealed class MouseButtonHookTests
 
     static byte[] RaylibLibrary()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var path = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
         Assert.True(File.Exists(path), "Raylib's native library is not beside the tests: " + path);
         return File.ReadAllBytes(path);
     }

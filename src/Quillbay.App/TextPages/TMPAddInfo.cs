@@ -7,6 +7,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.TextPages;
 
@@ -43,7 +44,7 @@ public sealed class TMPAddInfo : Component, IPointerClickHandler
     /// <summary>Acts on the link id <paramref name="id"/>: a web address in the web window, anything else as a page key.</summary>
     public void OpenLink(string id)
     {
-        if (id.StartsWith("www", StringComparison.Ordinal) || id.StartsWith("http", StringComparison.Ordinal))
+        if (LinkCodes.IsWebAddress(id))
         {
             if (ChatBoxUI1.staticWebBrowser == null) return;
             GetUrl.url = id;

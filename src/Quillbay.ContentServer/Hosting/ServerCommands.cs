@@ -32,6 +32,11 @@ internal sealed class ServerCommands
             Push.Add(option);
         CommandLineConvention.MarkRunnable(Push);
         Root.Add(Push);
+
+        Check = new Command("check", "Read a venue folder, or every venue of a content folder, as the server would, and report every problem without serving.");
+        Check.Add(CheckFolder);
+        CommandLineConvention.MarkRunnable(Check);
+        Root.Add(Check);
     }
 
     /// <summary>The whole command line.</summary>
@@ -111,6 +116,14 @@ internal sealed class ServerCommands
     {
         HelpName = "DIR",
         Description = "the server's content folder, which must hold the venue (default: as the server's)",
+    };
+
+    /// <summary>check: reads venue folders.</summary>
+    public Command Check { get; }
+
+    public Argument<string> CheckFolder { get; } = new("DIR")
+    {
+        Description = "a venue folder (holding venue.yaml) or a content folder (holding venues/)",
     };
 
     /// <summary>Reads <paramref name="args"/>.</summary>

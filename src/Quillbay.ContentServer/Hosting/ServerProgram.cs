@@ -28,6 +28,8 @@ internal static class ServerProgram
         {
             return CommandLineConvention.Fail(ServerCommands.ProgramName, e.Message, stderr);
         }
+        if (result.CommandResult.Command == commands.Check)
+            return CheckCommand.Run(result.GetValue(commands.CheckFolder)!, stdout, stderr);
         if (result.CommandResult.Command == commands.Push)
             return await SendCommand.RunAsync(commands, result, settings, stdout, stderr);
 

@@ -64,6 +64,6 @@ public sealed class ServerStartTests : IDisposable
         Assert.Equal((0, ""), (version.Code, version.Stderr));
         Assert.Matches(@"^\d+\.\d+\.\d+\S*\n$", version.Stdout);
         Assert.Equal((0, ""), (help.Code, help.Stderr));
-        Assert.All(new[] { "--content", "--urls", "--db", "--version", "push", "QUILLBAY_DB", "appsettings.json" }, w => Assert.Contains(w, help.Stdout));
+        Assert.All(new[] { "--content", "--urls", "--db", "--version", "push", "check", "QUILLBAY_DB", "appsettings.json" }, w => Assert.Contains(w, help.Stdout));
     }
 }

@@ -21,6 +21,15 @@ public sealed class DebugLog
     /// <summary>How many characters the recent lines may hold together (2 M characters, 4 MB); the oldest go first.</summary>
     public long MaxRecentCharacters { get; set; } = 2 * 1024 * 1024;
 
+    /// <summary>Makes an empty log and announces it (<see cref="Opened"/>).</summary>
+    public DebugLog() => Opened?.Invoke(this);
+
+    /// <summary>
+    /// Raised for every new log (each run has one) before it has lines, so a harness can watch every run's log:
+    /// the tests fail on an error line they did not expect.
+    /// </summary>
+    public static event Action<DebugLog>? Opened;
+
     /// <summary>Raised for every line, on the thread that wrote it (the frame thread), with the whole text.</summary>
     public event Action<LogLine>? LineWritten;
 

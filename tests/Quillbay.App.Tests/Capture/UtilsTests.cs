@@ -146,6 +146,7 @@ public sealed class UtilsTests : IDisposable
     [Fact]
     public void A_failed_write_logs_one_clear_line_and_the_next_routine_still_runs()
     {
+        Faults.ExpectErrors("Cannot save the picture to ");
         using var runtime = new Runtime(new VirtualClock());
         var host = new SceneObject("Host", null).AddComponent<Host>();
         var blocker = Path.Combine(folder, "not-a-folder");

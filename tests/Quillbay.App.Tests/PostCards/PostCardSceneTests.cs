@@ -130,6 +130,7 @@ public sealed class PostCardSceneTests : IDisposable
     [Fact]
     public void An_unwritable_data_folder_logs_one_line_and_the_sheet_still_opens_and_the_scene_reloads()
     {
+        Faults.ExpectErrors("Cannot save the picture to ");
         var blocker = Path.Combine(folder, "data");
         File.WriteAllText(blocker, "a file where the data folder should be");
         runtime.Devices.PersistentDataPath = blocker;

@@ -122,6 +122,7 @@ public sealed class PayPalTests : FakeServerTest
     [InlineData("no server")]
     public void A_failed_tip_says_so_keeps_every_text_and_can_be_sent_again(string what)
     {
+        Faults.ExpectErrors(what == "no server" ? "Cannot connect to destination host" : "HTTP/1.1 50");
         if (what != "no server") server.Map(TipPath, _ => Failure(what));
         using var run = new TipRun(server);
         if (what == "no server") CustData.baseurl = "http://127.0.0.1:1/";

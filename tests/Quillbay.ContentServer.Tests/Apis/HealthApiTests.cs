@@ -18,6 +18,7 @@ public sealed class HealthApiTests
     [MemberData(nameof(Cases))]
     public async Task Health_names_the_venues_and_whether_the_database_answers(string setUp, int status, string state, string venuesAndDatabase)
     {
+        if (setUp.EndsWith("unreachable-database", StringComparison.Ordinal)) Faults.ExpectErrors("Failed to connect to 127.0.0.1:1");
         using var content = new TempContent();
         Directory.CreateDirectory(Path.Combine(content.Root, "venues"));
         await using var server = await TestServer.StartAsync(

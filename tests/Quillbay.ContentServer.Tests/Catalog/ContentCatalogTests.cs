@@ -14,6 +14,7 @@ public sealed class ContentCatalogTests : IDisposable
     [Fact]
     public async Task A_broken_file_keeps_the_last_good_content_and_logs_file_and_line_until_it_is_fixed()
     {
+        Faults.ExpectErrors("(keeping the last good content)");
         var file = _content.WriteVenue("test", TempContent.SmallVenue);
         await using var server = await TestServer.StartAsync(_content.Root);
 
@@ -34,6 +35,7 @@ public sealed class ContentCatalogTests : IDisposable
     [Fact]
     public async Task A_venue_whose_first_file_is_broken_is_not_served_and_the_yaml_mistake_is_located()
     {
+        Faults.ExpectErrors("the venue is not served until the file is fixed");
         var file = _content.WriteVenue("test", TempContent.SmallVenue.Replace("name: Test Inn", "name: \"Test Inn"));
         await using var server = await TestServer.StartAsync(_content.Root);
 

@@ -104,6 +104,7 @@ public sealed class GuestStoreWriterTests : IDisposable
     [Fact]
     public async Task A_record_the_database_refuses_fails_its_batch_and_the_writer_stores_the_next_records()
     {
+        Faults.ExpectErrors("failed: Value must be set");
         var logs = new LogRecorder();
         using var loggers = LoggerFactory.Create(b => b.AddProvider(logs));
         await using var store = new GuestStore(Path.Combine(_folder, "guests.db"), loggers.CreateLogger<GuestStore>());

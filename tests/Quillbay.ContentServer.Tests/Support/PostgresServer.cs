@@ -7,8 +7,8 @@ namespace Quillbay.ContentServer.Tests.Support;
 
 /// <summary>
 /// A PostgreSQL server of the test run's own, from the machine's packaged binaries (Debian's postgresql), in a
-/// temporary folder on a free loopback port, started on first use and stopped when the run ends. As root it runs
-/// as the packaged "postgres" user, since PostgreSQL refuses to run as root. Each test asks for a fresh database.
+/// temporary folder on a free loopback port, started on first use and stopped when the run ends, before the run's
+/// temporary folder goes. As root it runs as the packaged "postgres" user, since PostgreSQL refuses to run as root. Each test asks for a fresh database.
 /// </summary>
 internal sealed class PostgresServer
 {
@@ -37,7 +37,7 @@ internal sealed class PostgresServer
             RunAsOwner("initdb", "-D", data, "-A", "trust", "-U", "postgres", "--no-sync", "-E", "UTF8");
             RunAsOwner("pg_ctl", "-D", data, "-l", Path.Combine(_folder, "server.log"), "-w", "-t", "60",
                 "-o", $"-p {_port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=200", "start");
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(data);
+            TestRun.AtEnd(() => Stop(data));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {

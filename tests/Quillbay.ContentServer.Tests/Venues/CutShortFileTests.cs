@@ -60,6 +60,7 @@ public sealed class CutShortFileTests
     [Fact]
     public async Task A_file_left_cut_short_keeps_the_served_content_and_says_why()
     {
+        Faults.ExpectErrors("it looks cut short or still being written");
         using var content = new TempContent();
         var file = content.WriteVenue("test", TempContent.SmallVenue + "\n    title: Lobby and Bar\n");
         await using var server = await TestServer.StartAsync(content.Root);

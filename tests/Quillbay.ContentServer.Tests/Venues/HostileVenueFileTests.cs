@@ -50,6 +50,7 @@ public sealed class HostileVenueFileTests
     [Fact]
     public async Task A_server_given_hostile_files_keeps_the_last_good_content_and_logs_each_with_its_line()
     {
+        Faults.ExpectErrors("(keeping the last good content)");
         using var content = new TempContent();
         var file = content.WriteVenue("test", TempContent.SmallVenue);
         await using var server = await TestServer.StartAsync(content.Root);
@@ -69,6 +70,7 @@ public sealed class HostileVenueFileTests
     [Fact]
     public async Task Named_pipes_in_place_of_the_content_file_or_a_picture_do_not_stall_the_reload()
     {
+        Faults.ExpectErrors("keeping the last good content");
         using var content = new TempContent();
         var file = content.WriteVenue("test", TempContent.SmallVenue);
         Directory.CreateDirectory(Path.Combine(content.Venue("test"), "20"));

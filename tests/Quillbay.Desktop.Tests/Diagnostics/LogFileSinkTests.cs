@@ -8,6 +8,7 @@ public sealed class LogFileSinkTests
     [Fact]
     public void Every_line_reaches_the_file_as_written_and_a_huge_one_is_cut_with_its_marker()
     {
+        Faults.ExpectErrors("after");
         var path = Path.Combine(Path.GetTempPath(), $"quillbay-log-{Guid.NewGuid():N}.txt");
         try
         {

@@ -36,6 +36,7 @@ public class SceneLoadTests
     [Fact]
     public void LoadOfAnUnknownSceneIsLoggedAndChangesNothing()
     {
+        Faults.ExpectErrors("Scene 'missing' is not registered");
         using var runtime = new Runtime();
         runtime.Scenes.Register("only", _ => new SceneObject("Only"));
         runtime.Scenes.LoadNow("only");

@@ -17,6 +17,7 @@ public class StepFailureTests
     [InlineData("input handler")]
     public void AFailingStepIsLoggedAndTheRestOfTheFrameRuns(string step)
     {
+        Faults.ExpectErrors("boom in " + step);
         using var runtime = new Runtime();
         runtime.InputHandlers.Add(new Thrower { step = step });
         var o = new SceneObject("Faulty");

@@ -103,6 +103,7 @@ public class RoutineStopTests
     [Fact]
     public void A_finally_block_that_fails_when_its_routine_is_stopped_is_logged_and_the_stop_goes_on()
     {
+        Faults.ExpectErrors("was stopped but its cleanup failed");
         using var runtime = new Runtime();
         var host = Host.Make();
         var routine = host.StartRoutine(Failing());

@@ -136,6 +136,7 @@ public class RoutineWaitTests
     [Fact]
     public void YieldingSomethingThatIsNoWaitEndsTheRoutineWithAClearError()
     {
+        Faults.ExpectErrors("yielded a value that is no wait");
         using var runtime = new Runtime();
         var routine = Host.Make().StartRoutine(Body());
 

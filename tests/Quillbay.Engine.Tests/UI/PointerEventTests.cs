@@ -118,6 +118,7 @@ public class PointerEventTests
     [Fact]
     public void HandlerThatThrowsIsLoggedAndTheFrameGoesOn()
     {
+        Faults.ExpectErrors("failed in its pointer down handler");
         using var run = new UiRun();
         var box = Box("Faulty", run.Canvas, 0, 0, 500, 500);
         box.AddComponent<Probe>().failOnDown = true;

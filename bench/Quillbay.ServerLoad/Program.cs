@@ -89,7 +89,13 @@ async Task<int> PostTipsToAsync(string baseAddress, string db, int count, int cl
 
 async Task<int> AskChatAsync(int count, int clients)
 {
-    await using var server = await ContentServerHost.StartAsync(new ContentServerOptions { ContentRoot = contentRoot, DatabasePath = database, WatchContent = false });
+    // Every client asks from loopback: the bounds on questions stored a minute from one address and for one venue
+    // are lifted, so that the store's own pace is what is measured.
+    await using var server = await ContentServerHost.StartAsync(new ContentServerOptions
+    {
+        ContentRoot = contentRoot, DatabasePath = database, WatchContent = false,
+        StoredQuestionsPerAddress = int.MaxValue, StoredQuestionsPerVenue = int.MaxValue,
+    });
     string[] answered = ["Is there wifi?", "When is breakfast?", "Can I book a massage?", "Where is the pool?"];
     var latencies = new double[count];
     var next = -1;

@@ -1,4 +1,5 @@
 using Quillbay.App.App;
+using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
@@ -14,8 +15,8 @@ namespace Quillbay.App.Pages;
 /// "999") show a built-in picture at once; any other page asks the content server for its background file
 /// name and downloads that picture from the page's folder. Once the venue's colour scheme has loaded, the
 /// background is tinted with the venue's background colour. A page still without its background after
-/// 8 seconds shows the loading symbol; one still without it after 30 seconds says so (<see cref="notLoadedNote"/>)
-/// instead of turning the symbol for ever. <see cref="loaded"/> tells the page's buttons the background is in
+/// 8 seconds shows the loading symbol; one still without it after 30 seconds says so (<see cref="notLoadedNote"/>,
+/// with a "Try again" button: <see cref="TryAgain"/>) instead of turning the symbol for ever. <see cref="loaded"/> tells the page's buttons the background is in
 /// place; <see cref="readyToDisable"/> tells the page strip the loader's work is over, so the page may be
 /// switched off when it is far from the shown one.
 /// </summary>
@@ -95,6 +96,19 @@ public sealed class PageLoader : Component
         if (loaded) yield break;
         loadingSymbol.SetActive(false);
         notLoadedNote.SetActive(true);
+    }
+
+    /// <summary>
+    /// The "Try again" of a page that could not be loaded: loads the main scene again on this page, so the page,
+    /// its buttons and the venue's colours are fetched afresh (the guest goes on seeing this page meanwhile).
+    /// </summary>
+    public void TryAgain()
+    {
+        if (Runtime.Scenes.PendingScene != null) return;
+        if (!GetColorCodes.loaded) GetColorCodes.btn?.FetchAgain();
+        if (!GettingBtnText.loaded) GettingBtnText.btn?.FetchAgain();
+        LoadKey.key = page;
+        Runtime.Scenes.Load(SceneNames.Main);
     }
 
     /// <summary>The start routine: the built-in picture or the server's, then the tint, then ready to switch off.</summary>

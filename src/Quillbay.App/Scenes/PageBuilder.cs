@@ -40,7 +40,7 @@ public static class PageBuilder
         loader.deflt4 = BuiltInPictures.Get("Defaults/deflt4.jpg");
         loader.deflt999 = BuiltInPictures.Get("Defaults/deflt999.jpg");
         loader.loadingSymbol = BuildLoadingSymbol(root);
-        loader.notLoadedNote = BuildNotLoadedNote(root);
+        loader.notLoadedNote = BuildNotLoadedNote(root, loader);
 
         TextPageBuilder.AddTo(root, loader);
         ButtonPanelBuilder.AddTo(root, loader);
@@ -61,17 +61,32 @@ public static class PageBuilder
         return symbol;
     }
 
-    // Where the symbol turned: a dark pill with one line, readable over any page picture.
-    static SceneObject BuildNotLoadedNote(SceneObject page)
+    /// <summary>The label of the button of a page that could not be loaded.</summary>
+    public const string TryAgainText = "Try again";
+
+    // Where the symbol turned: a dark card, readable over any page picture, that says the page could not be
+    // loaded and offers to try again.
+    static SceneObject BuildNotLoadedNote(SceneObject page, PageLoader loader)
     {
         var note = new SceneObject("NotLoadedNote", page);
         var centre = new Vector2(0.5f, 0.5f);
-        note.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(820, 130));
-        var pill = note.AddComponent<Image>();
-        pill.color = BrandColours.Navy.WithAlpha(0.85f);
-        pill.cornerRadius = 65;
-        pill.raycastTarget = false;
-        UiParts.Label(note, "Text", PageLoader.NotLoadedText, 44, BrandColours.Ivory, bold: false).wrap = false;
+        note.Transform.SetRect(centre, centre, centre, Vector2.Zero, new Vector2(820, 300));
+        var card = note.AddComponent<Image>();
+        card.color = BrandColours.Navy.WithAlpha(0.9f);
+        card.cornerRadius = 48;
+        var text = UiParts.Label(note, "Text", PageLoader.NotLoadedText, 44, BrandColours.Ivory, bold: false);
+        text.wrap = false;
+        text.Transform.SetRect(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-40, 90));
+
+        var again = new SceneObject("TryAgain", note);
+        again.Transform.SetRect(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 110));
+        var pill = again.AddComponent<Image>();
+        pill.color = BrandColours.Gold;
+        pill.cornerRadius = 55;
+        var click = again.AddComponent<Button>();
+        click.onClick.Add(loader.TryAgain);
+        UiParts.Label(again, "Label", TryAgainText, 44, BrandColours.Navy, bold: true).wrap = false;
+        PressShade.AddTo(again, click, 55);
         note.SetActive(false);
         return note;
     }

@@ -12,9 +12,15 @@ namespace Quillbay.App.WebView;
 
 /// <summary>
 /// The page of the in-app web window. Each time the window is shown it makes a fresh web view with no history,
-/// loads <see cref="GetUrl.url"/> and draws the view's page on <see cref="surface"/>, below a top bar as tall as
-/// the view's top margin (screen height × 35 / 600 pixels) that holds back, forward, the address field, load and
-/// close. Hiding the window destroys the view.
+/// loads <see cref="GetUrl.url"/> and draws the view's page on <see cref="surface"/>, below a top bar that holds
+/// back, forward, the address field, load and close. The bar is <see cref="barHeight"/> UI units tall, so it
+/// scales with the UI as the app's other bars do, and the view's top margin is the bar's height in screen
+/// pixels. Hiding the window destroys the view.
+/// <para>Back and forward are on only while the view's history has a page that way (the first page's back is
+/// off). The status bubble says what the guest needs to know: "Loading…" while a page loads, a load error until
+/// the next load begins, and for a few seconds any other message a page sends; the app's own reports (the
+/// page's address, sent every frame, and its user agent) are not shown there: the address goes to the address
+/// field, and each is logged when it changes.</para>
 /// <para>An address starting with "http" loads as it is, spaces sent as "%20". Any other address names a local
 /// page shipped with the app: its picture, script and page files (".jpg", ".js", ".html", in that order) are
 /// copied from the shipped files to the app's data folder and the copy loads from there. A name that would lead
@@ -69,17 +75,38 @@ public sealed class SampleWebView : Component, ICancelHandler
     /// <summary>Says what the page area waits for or why it stays empty (scene data).</summary>
     public TextLabel? notice;
 
+    /// <summary>The back and forward controls (scene data, optional): on only while there is a page that way.</summary>
+    public Button? backButton, forwardButton;
+
+    /// <summary>Height of the bar above the page, in UI units (scene data).</summary>
+    public float barHeight = 170f;
+
+    /// <summary>What the status bubble says while a page loads.</summary>
+    public const string LoadingText = "Loading\u2026";
+
+    // Prefixes of the reports the app's own scripts send.
+    const string UrlReport = "url:";
+    const string UserAgentReport = "ua=";
+
     IWebView? webView;
     string statusSeen = "";
     double statusChangedAt;
+    string? error;           // the last load error, shown until the next load begins
+    string? message;         // the last message a page sent, shown for StatusSeconds
+    double messageAt;
+    string lastUrlReport = "", lastAgentReport = ""; // the last address and user agent reports, each logged once
+    bool wasLoading, loadAsked;
+    int marginSet = -1;
     bool tracking, dragging, pageFocused;
     Vector2 pressAt, lastAt;
 
     /// <summary>The web view of this showing; null while hidden or when the platform has none.</summary>
     public IWebView? View => webView;
 
-    /// <summary>The top margin of the web view for a screen <paramref name="screenHeight"/> pixels high.</summary>
-    public static int TopMargin(int screenHeight) => screenHeight * 35 / 600;
+    /// <summary>The top margin of the web view, in screen pixels, for a bar <paramref name="barUnits"/> UI units tall drawn at <paramref name="scale"/> pixels a unit.</summary>
+    public static int TopMargin(float barUnits, float scale) => (int)MathF.Round(barUnits * (scale > 0 ? scale : 1f));
+
+    float Scale => GetComponentInParent<Canvas>()?.scaleFactor is > 0 and var s ? s : 1f;
 
     /// <inheritdoc />
     protected override void OnActivate()
@@ -87,6 +114,10 @@ public sealed class SampleWebView : Component, ICancelHandler
         Url = GetUrl.url ?? "";
         urlInputField?.SetText(Url);
         if (status != null) status.text = "";
+        error = message = null;
+        lastUrlReport = lastAgentReport = "";
+        wasLoading = loadAsked = false;
+        marginSet = -1;
         tracking = dragging = pageFocused = false;
         Arrange();
         StartRoutine(Load());
@@ -110,11 +141,17 @@ public sealed class SampleWebView : Component, ICancelHandler
     /// <summary>The back key closes the web window, as its close control does, when it is the top window.</summary>
     public void OnCancel() => QuitWebView();
 
-    /// <summary>Goes forward in the view's history.</summary>
-    public void Forward() => webView?.GoForward();
+    /// <summary>Goes forward in the view's history, when there is a page that way.</summary>
+    public void Forward()
+    {
+        if (webView is { CanGoForward: true } view) view.GoForward();
+    }
 
-    /// <summary>Goes back in the view's history.</summary>
-    public void BackWard() => webView?.GoBack();
+    /// <summary>Goes back in the view's history, when there is a page that way.</summary>
+    public void BackWard()
+    {
+        if (webView is { CanGoBack: true } view) view.GoBack();
+    }
 
     /// <summary>
     /// Loads the address in the address field: as typed when it starts with "https://" or "http://" (the
@@ -147,7 +184,8 @@ public sealed class SampleWebView : Component, ICancelHandler
         }
         webView = factory.Create(Runtime.Screen);
         webView.Init(CallFromJS, false, "", CallOnError, CallOnLoaded, true);
-        webView.SetMargins(0, TopMargin(Runtime.Screen.Height), 0, 0);
+        marginSet = TopMargin(barHeight, Scale);
+        webView.SetMargins(0, marginSet, 0, 0);
         webView.SetVisibility(true);
         using var load = Open(logReload: false);
         while (load.MoveNext()) yield return load.Current;
@@ -163,10 +201,11 @@ public sealed class SampleWebView : Component, ICancelHandler
     // Loads Url into the view: a web address at once, a local page after copying its files.
     IEnumerator<Wait> Open(bool logReload)
     {
+        error = null; // a new load: the last one's error is over
         if (Url.StartsWith("http", StringComparison.Ordinal))
         {
             if (logReload) Log("Reloading URL" + Url);
-            webView?.LoadURL(Url.Replace(" ", "%20", StringComparison.Ordinal));
+            LoadInView(Url.Replace(" ", "%20", StringComparison.Ordinal));
             yield break;
         }
 
@@ -205,8 +244,15 @@ public sealed class SampleWebView : Component, ICancelHandler
                 Refuse("Cannot copy the page " + Url + " to the app's data folder.");
                 yield break;
             }
-            if (extension == ".html") webView?.LoadURL("file://" + destination.Replace(" ", "%20", StringComparison.Ordinal));
+            if (extension == ".html") LoadInView("file://" + destination.Replace(" ", "%20", StringComparison.Ordinal));
         }
+    }
+
+    void LoadInView(string address)
+    {
+        if (webView == null) return;
+        loadAsked = true;
+        webView.LoadURL(address);
     }
 
     static byte[]? ReadFile(string path)
@@ -228,19 +274,38 @@ public sealed class SampleWebView : Component, ICancelHandler
     void Refuse(string line)
     {
         Log(line);
-        if (status != null) status.text = line;
+        error = line;
     }
 
-    void CallFromJS(string message)
+    void CallFromJS(string text)
     {
-        Log("CallFromJS[" + message + "]");
-        if (status != null) status.text = message;
+        if (text.StartsWith(UrlReport, StringComparison.Ordinal) || text.StartsWith(UserAgentReport, StringComparison.Ordinal))
+        {
+            // The app's own reports: the address comes every frame, so each is logged once, when it changes.
+            var isUrl = text.StartsWith(UrlReport, StringComparison.Ordinal);
+            if (text == (isUrl ? lastUrlReport : lastAgentReport)) return;
+            if (isUrl) lastUrlReport = text;
+            else lastAgentReport = text;
+            Log("CallFromJS[" + text + "]");
+            if (isUrl) ShowAddress(text[UrlReport.Length..]);
+            return;
+        }
+        Log("CallFromJS[" + text + "]");
+        message = text;
+        messageAt = Runtime.Time;
     }
 
-    void CallOnError(string message)
+    void CallOnError(string text)
     {
-        Log("CallOnError[" + message + "]");
-        if (status != null) status.text = message;
+        Log("CallOnError[" + text + "]");
+        error = text;
+    }
+
+    // The page's address in the address field, unless the guest is editing it; an error page's address is no page's.
+    void ShowAddress(string address)
+    {
+        if (urlInputField == null || urlInputField.IsFocused || address.StartsWith("chrome-error:", StringComparison.Ordinal)) return;
+        if (urlInputField.text != address) urlInputField.SetText(address);
     }
 
     void CallOnLoaded(string address)
@@ -250,18 +315,31 @@ public sealed class SampleWebView : Component, ICancelHandler
         webView?.EvaluateJS(UserAgentScript);
     }
 
-    /// <summary>Shows or hides the status panel once this frame's messages have set the status. The same text
-    /// again (the address report comes every frame) does not keep the panel up.</summary>
+    /// <summary>
+    /// Sets the status once this frame's reports are in: a load error (until the next load begins), else
+    /// "Loading…" while a page loads, else the last message of a page for <see cref="StatusSeconds"/>; the
+    /// panel shows while there is one.
+    /// </summary>
     protected override void OnLateUpdate()
     {
-        if (statusPanel == null || status == null) return;
-        if (status.text != statusSeen)
+        if (status == null) return;
+        // Loading: a page was asked for in this showing and the view has not finished it.
+        var loading = loadAsked && webView is { Problem: null } view && view.Progress < 100;
+        // A navigation that begins (the page's own link, back, forward) ends the last one's error.
+        if (loading && !wasLoading) error = null;
+        wasLoading = loading;
+        // While the page area itself says it is loading (no picture yet), the bubble does not say it again.
+        var noticeShown = notice != null && notice.SceneObject.ActiveSelf;
+        var text = error
+            ?? (loading && !noticeShown ? LoadingText : null)
+            ?? (message != null && Runtime.Time - messageAt < StatusSeconds ? message : "");
+        if (status.text != text) status.text = text;
+        if (text != statusSeen)
         {
-            statusSeen = status.text;
+            statusSeen = text;
             statusChangedAt = Runtime.Time;
         }
-        var show = statusSeen.Length > 0 && Runtime.Time - statusChangedAt < StatusSeconds;
-        if (statusPanel.ActiveSelf != show) statusPanel.SetActive(show);
+        if (statusPanel != null && statusPanel.ActiveSelf != (text.Length > 0)) statusPanel.SetActive(text.Length > 0);
     }
 
     /// <inheritdoc />
@@ -283,6 +361,9 @@ public sealed class SampleWebView : Component, ICancelHandler
             else if (progressBar.fillAmount < 1 && !bar.ActiveSelf) bar.SetActive(true);
         }
 
+        if (backButton != null) SetOn(backButton, webView.CanGoBack);
+        if (forwardButton != null) SetOn(forwardButton, webView.CanGoForward);
+
         webView.EvaluateJS(UrlScript);
         ForwardInput(webView);
     }
@@ -295,14 +376,29 @@ public sealed class SampleWebView : Component, ICancelHandler
         if (notice.SceneObject.ActiveSelf != show) notice.SceneObject.SetActive(show);
     }
 
-    // Keeps the bar as tall as the view's top margin and the page area below it, in the canvas's units.
+    // An off control is dimmed and takes no click.
+    static void SetOn(Button button, bool on)
+    {
+        if (button.interactable == on) return;
+        button.interactable = on;
+        foreach (var label in button.SceneObject.GetComponentsInChildren<TextLabel>()) label.color = label.color.WithAlpha(on ? 1f : 0.35f);
+    }
+
+    // Keeps the bar and the page area below it on whole screen pixels: the bar is the view's top margin. A
+    // margin that changes with the window's size is handed to the view.
     void Arrange()
     {
-        var scale = GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
-        var top = TopMargin(Runtime.Screen.Height) / (scale > 0 ? scale : 1f);
+        var scale = Scale;
+        var margin = TopMargin(barHeight, scale);
+        var top = margin / scale;
         if (topBar != null)
             topBar.Transform.SetRect(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, top));
         surface?.Transform.Stretch(top: top);
+        if (webView != null && marginSet >= 0 && margin != marginSet)
+        {
+            marginSet = margin;
+            webView.SetMargins(0, margin, 0, 0);
+        }
     }
 
     void ForwardInput(IWebView view)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Quillbay.ContentServer.Answers;
 using Quillbay.ContentServer.Catalog;
+using Quillbay.ContentServer.Chat;
 using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Http;
 using Quillbay.ContentServer.Storage;
@@ -108,9 +109,10 @@ internal static class GuestPostsApi
 
     /// <summary>bot/botApp.php, form fields a (the question, or "greetings_info") and loc (the account id): the
     /// greeting, the answer record of the best keyword match, or text without '|' when nothing matches. A question
-    /// that nothing matches is stored first; when it cannot be stored the guest still gets the reply.</summary>
+    /// that nothing matches is stored first, within the bounds of <see cref="QuestionLimiter"/> (a repeat is counted
+    /// on its row); when it is not stored the guest still gets the reply.</summary>
     public static async Task<Results<TextAnswer, ProblemHttpResult>> PostChatBot(
-        HttpRequest request, ContentCatalog catalog, GuestStore store, ILogger<GuestStore> logger)
+        HttpRequest request, ContentCatalog catalog, GuestStore store, QuestionLimiter limiter, ILogger<GuestStore> logger)
     {
         var (form, problem) = await FormFields.ReadAsync(request);
         if (form is null)
@@ -125,9 +127,14 @@ internal static class GuestPostsApi
         var answer = venue.ChatMatcher.FindAnswer(question);
         if (answer >= 0)
             return venue.ChatAnswers[answer];
+        var now = DateTime.UtcNow;
+        var kept = QuestionRecord.Normalise(question);
+        // Past its bound a question is answered but not kept (see QuestionLimiter).
+        if (kept.Length == 0 || !limiter.TryTake(venue.Definition.Account, request.HttpContext.Connection.RemoteIpAddress, now))
+            return NoMatch;
         try
         {
-            await store.StoreQuestionAsync(new QuestionRecord(venue.Definition.Account, question, DateTime.UtcNow));
+            await store.StoreQuestionAsync(new QuestionRecord(venue.Definition.Account, kept, now));
         }
         catch (StoreUnavailableException)
         {

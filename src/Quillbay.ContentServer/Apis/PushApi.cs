@@ -14,7 +14,7 @@ internal static class PushApi
     public static IEndpointRouteBuilder MapPushApi(this IEndpointRouteBuilder app)
     {
         app.MapPost("/" + DeviceRegistration.Endpoint, PostRegister);
-        app.MapPost("/push/send", PostSend);
+        app.MapPost("/push/send", PostSend).RequireRateLimiting(Staff.StaffConsole.PushSendLimit);
         return app;
     }
 
@@ -38,24 +38,34 @@ internal static class PushApi
         return TypedResults.Json(new DeviceRegistration(token, s.Broker.DeviceAddress), DeviceRegistration.JsonInfo);
     }
 
-    /// <summary>push/send, for the venue's staff: header "Authorization: Bearer &lt;staff password&gt;", form fields
-    /// account, from and text. Answers 202 with the message's id once the broker has it.</summary>
+    /// <summary>push/send, for scripts of a venue's staff: header "Authorization: Bearer &lt;the venue's API key&gt;"
+    /// (made by <c>staff key --account ID</c>), form fields account (the key's own venue), from and text. Answers 202
+    /// with the message's id once the broker has it. A key sends to its own venue only; the console's members send
+    /// from its Push page.</summary>
     public static async Task<Results<Accepted<Sent>, ProblemHttpResult>> PostSend(
-        HttpRequest request, ContentCatalog catalog, PushService push)
+        HttpRequest request, ContentCatalog catalog, PushService push, Staff.StaffStore staff)
     {
         var started = await StartedOrNull(push);
         if (started is not { } s) return Problems.Unavailable("Push messages are not available on this server.");
         var authorization = request.Headers.Authorization.ToString();
         const string bearer = "Bearer ";
-        if (!authorization.StartsWith(bearer, StringComparison.Ordinal) || !s.Secrets.IsStaffPassword(authorization[bearer.Length..]))
+        string? keyVenue = null;
+        var keyId = "";
+        if (authorization.StartsWith(bearer, StringComparison.Ordinal)
+            && Staff.StaffKeys.TryRead(authorization[bearer.Length..], out keyId, out var secret)
+            && await staff.FindKeyAsync(keyId) is { } key && Staff.StaffKeys.Matches(key.Hash, secret))
+            keyVenue = key.Venue;
+        if (keyVenue is null)
         {
             request.HttpContext.Response.Headers.WWWAuthenticate = "Bearer";
-            return TypedResults.Problem("Sending needs the staff password as a bearer token.", statusCode: StatusCodes.Status401Unauthorized, title: "Not allowed.");
+            return TypedResults.Problem("Sending needs the venue's API key (staff key --account ID) as a bearer token.", statusCode: StatusCodes.Status401Unauthorized, title: "Not allowed.");
         }
         var (form, problem) = await FormFields.ReadAsync(request);
         if (form is null) return Problems.BadRequest(problem!);
         if (FormFields.Require(form, [("account", PushTopics.MaxLength), ("from", PushNotice.MaxFromLength), ("text", PushNotice.MaxTextLength)], out var fields) is { } missing)
             return Problems.BadRequest(missing);
+        if (fields[0] != keyVenue)
+            return TypedResults.Problem($"This key sends to venue {keyVenue} only.", statusCode: StatusCodes.Status403Forbidden, title: "Not allowed.");
         if (!catalog.Current.TryGetVenue(fields[0], out var venue)) return Problems.UnknownVenue(fields[0]);
         if (PushNotice.Check(fields[1], fields[2]) is { } bad) return Problems.BadRequest(bad);
 
@@ -68,6 +78,7 @@ internal static class PushApi
         {
             return Problems.Unavailable("The push broker cannot be reached; the message was not sent.");
         }
+        await staff.AuditAsync(venue.Definition.Account, "key " + keyId, "push", $"{notice.From}: {notice.Text} ({notice.Id})", request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "");
         return TypedResults.Accepted((string?)null, new Sent(notice.Id));
     }
 

@@ -62,6 +62,7 @@ internal static class ContentServerApp
         builder.Services.AddProblemDetails();
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<BaseAddress>();
+        builder.Services.AddSingleton(new Chat.QuestionLimiter(options.StoredQuestionsPerAddress, options.StoredQuestionsPerVenue));
         builder.Services.AddSingleton(services => new ContentCatalog(
             Resolved(services).ContentRoot!, services.GetRequiredService<ILogger<ContentCatalog>>()));
         builder.Services.AddSingleton(services => new GuestStore(
@@ -69,6 +70,8 @@ internal static class ContentServerApp
         builder.Services.AddSingleton(services => new PushService(
             Resolved(services), budget, services.GetRequiredService<ILogger<PushService>>()));
         builder.Services.AddHostedService<ContentStartup>();
+        builder.Services.AddSingleton<Chat.QuestionRetention>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<Chat.QuestionRetention>());
         builder.Services.AddStaffConsole(options);
 
         var app = builder.Build();

@@ -53,4 +53,10 @@ public sealed record ContentServerOptions
 
     /// <summary>Sign-in tries to the staff console that one address may make a minute; past it the answer is 429.</summary>
     public int StaffSignInsPerMinute { get; init; } = 10;
+
+    /// <summary>Unanswered chat questions stored a minute from one device address (see <see cref="Chat.QuestionLimiter"/>).</summary>
+    public int StoredQuestionsPerAddress { get; init; } = 6;
+
+    /// <summary>Unanswered chat questions stored a minute for one venue.</summary>
+    public int StoredQuestionsPerVenue { get; init; } = 120;
 }

@@ -22,6 +22,8 @@ public static class StaffCommand
           remove --user NAME                            ends an account
           reset --user NAME                             a new password (also ends a lockout)
           key                                           a new API key for scripts that send push messages
+          seed [--presses N]                            adds a year of made-up guest activity (500000 presses)
+                                                        for trying and measuring the insights
 
           --db FILE|URL   the server's database (default: as the server's)
 
@@ -56,7 +58,7 @@ public static class StaffCommand
             return args.Count == 0 ? 2 : 0;
         }
         var verb = args[0];
-        if (verb is not ("add" or "list" or "remove" or "reset" or "key"))
+        if (verb is not ("add" or "list" or "remove" or "reset" or "key" or "seed"))
             return Fail(error, $"Unknown staff command '{verb}'.");
         var values = new Dictionary<string, string>();
         for (var i = 1; i < args.Count; i++)
@@ -66,7 +68,7 @@ public static class StaffCommand
                 output.WriteLine(Usage);
                 return 0;
             }
-            if (args[i] is not ("--account" or "--user" or "--role" or "--db"))
+            if (args[i] is not ("--account" or "--user" or "--role" or "--db" or "--presses"))
                 return Fail(error, $"Unknown option '{args[i]}'.");
             if (i + 1 >= args.Count)
                 return Fail(error, $"{args[i]} needs a value.");
@@ -137,6 +139,17 @@ public static class StaffCommand
                     await store.SetPasswordAsync(account, user!, StaffPasswords.Hash(password));
                     await store.AuditAsync(account, "command line", "password reset", user!, "local");
                     output.WriteLine($"New password set for {user} of venue {account}.");
+                    return 0;
+                }
+                case "seed":
+                {
+                    if (!int.TryParse(values.GetValueOrDefault("--presses", "500000"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var presses)
+                        || presses is < 1 or > 10_000_000)
+                    {
+                        error.WriteLine("--presses needs a number from 1 to 10000000.");
+                        return 2;
+                    }
+                    await InsightsSeed.RunAsync(store, account, presses, output);
                     return 0;
                 }
                 default:

@@ -127,11 +127,16 @@ public static class StaffConsole
         venue.MapGet("/team", StaffTeam.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
         venue.MapPost("/team", StaffTeam.Post).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
         venue.MapGet("/audit", StaffAudit.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Owner));
+        venue.MapGet("/insights", StaffInsights.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Viewer));
+        venue.MapGet("/insights/{table}.csv", StaffInsights.Export).AddEndpointFilter(StaffAccess.Require(StaffRole.Viewer));
         var editor = StaffAccess.Require(StaffRole.Editor);
         venue.MapGet("/content", StaffContent.Index).AddEndpointFilter(editor);
         venue.MapGet("/content/page/{key}", StaffContent.Page).AddEndpointFilter(editor);
         venue.MapGet("/content/{section}", StaffContent.Section).AddEndpointFilter(editor);
         venue.MapPost("/content/save", StaffContent.Save).AddEndpointFilter(editor);
+        venue.MapPost("/content/upload", StaffContent.Upload).AddEndpointFilter(StaffAccess.Require(StaffRole.Editor, StaffAccess.MaxUploadBytes));
+        venue.MapGet("/push", StaffPush.Get).AddEndpointFilter(editor);
+        venue.MapPost("/push", StaffPush.Post).AddEndpointFilter(editor).RequireRateLimiting(PushSendLimit);
         venue.MapGet("/versions", StaffContent.Versions).AddEndpointFilter(editor);
         venue.MapGet("/versions/{number:int}", StaffContent.Version).AddEndpointFilter(editor);
         venue.MapPost("/versions/{number:int}/roll-back", StaffContent.RollBack).AddEndpointFilter(editor);

@@ -53,6 +53,50 @@ internal static class StaffContent
         return await Show(http, editor, store, key, outcome, StatusCodes.Status422UnprocessableEntity, typed, baseHash);
     }
 
+    /// <summary>The folder pictures uploaded on a part's page go to: the page's folder, chat/ for the logo, gallery/
+    /// for the galleries, the venue's own for the colour scheme's.</summary>
+    public static string? UploadFolder(string section) => section switch
+    {
+        "general" => "chat",
+        "galleries" => "gallery",
+        "colours" => "",
+        _ when section.StartsWith("page/", StringComparison.Ordinal) => section[5..],
+        _ => null,
+    };
+
+    /// <summary>A picture upload: form fields section and file (multipart).</summary>
+    public static async Task<IResult> Upload(HttpContext http, VenueEditor editor, StaffStore store)
+    {
+        var member = StaffAccess.Member(http);
+        var form = await http.Request.ReadFormAsync();
+        var key = form["section"].ToString();
+        if (editor.ReadCurrent(member.Venue) is not { } current || EditorSections.Build(key, VenueDocument.Parse(current)) is null
+            || UploadFolder(key) is not { } folder || (folder.Length > 0 && !Venues.NameRules.IsFileName(folder)))
+            return StaffPages.Refuse(StatusCodes.Status404NotFound, "There is no such part of the venue file.");
+        var file = form.Files.GetFile("file");
+        string? problem;
+        string? name = null;
+        if (file is null)
+            problem = "Choose a picture to upload.";
+        else if (file.Length > PictureUpload.MaxBytes)
+            problem = $"The file is larger than {PictureUpload.MaxBytes / (1024 * 1024)} MB.";
+        else
+        {
+            using var memory = new MemoryStream();
+            await file.CopyToAsync(memory);
+            var bytes = memory.ToArray();
+            (name, problem) = PictureUpload.Check(file.FileName, bytes);
+            if (name is not null)
+            {
+                await editor.StorePictureAsync(member.Venue, folder, name, bytes);
+                await store.AuditAsync(member.Venue, member.User, "upload", $"{(folder.Length == 0 ? "" : folder + "/")}{name} ({bytes.Length} bytes)", From(http));
+                return Results.Redirect($"{Link(member, key)}?uploaded={Uri.EscapeDataString(name)}");
+            }
+        }
+        await store.AuditAsync(member.Venue, member.User, "upload refused", problem!, From(http));
+        return await Show(http, editor, store, key, new SaveOutcome(null, "Not uploaded: " + problem, null, null), StatusCodes.Status422UnprocessableEntity);
+    }
+
     /// <summary>/staff/{account}/versions: the kept versions.</summary>
     public static async Task<IResult> Versions(HttpContext http, VenueEditor editor, StaffStore store)
     {
@@ -119,6 +163,9 @@ internal static class StaffContent
             ["Outcome"] = outcome,
             ["Saved"] = http.Request.Query["saved"].ToString() is { Length: > 0 } saved ? saved : null,
             ["Served"] = served,
+            ["Uploaded"] = http.Request.Query["uploaded"].ToString() is { Length: > 0 } uploaded ? uploaded : null,
+            ["UploadFolder"] = UploadFolder(key),
+            ["NewKeyword"] = http.Request.Query["keyword"].ToString() is { Length: > 0 and <= 100 } keyword ? keyword : null,
         }, status);
     }
 

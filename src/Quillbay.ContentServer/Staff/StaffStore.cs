@@ -44,6 +44,12 @@ public sealed class StaffStore
         SchemaMigrator.Upgrade(connection, _postgres ? SqlDialect.Postgres : SqlDialect.Sqlite);
     }
 
+    /// <summary>Whether the database is PostgreSQL (else SQLite).</summary>
+    internal bool IsPostgres => _postgres;
+
+    /// <summary>An open connection of its own, once the tables exist; the caller disposes it.</summary>
+    internal Task<DbConnection> ConnectAsync() => OpenAsync();
+
     private async Task<DbConnection> OpenAsync()
     {
         await Ready.ConfigureAwait(false);

@@ -79,6 +79,26 @@ internal sealed class VenueEditor
             ? text
             : text.TrimEnd('\n') + "\n" + VenueFile.EndMarker + "\n");
 
+    /// <summary>Stores a checked picture in a folder of the venue (written beside it, then renamed) and serves it at once.</summary>
+    public async Task StorePictureAsync(string account, string folder, string name, byte[] bytes)
+    {
+        var venue = VenueFolder(account) ?? throw new IOException("This venue has no folder on the server.");
+        var target = folder.Length == 0 ? venue : Path.Combine(venue, folder);
+        Directory.CreateDirectory(target);
+        var file = Path.Combine(target, name);
+        var temporary = file + $".{Guid.NewGuid():N}.tmp";
+        try
+        {
+            await File.WriteAllBytesAsync(temporary, bytes);
+            File.Move(temporary, file, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
+        _catalog.Reload();
+    }
+
     private async Task<SaveOutcome> WriteAsync(string account, string member, string baseHash, Func<string, string> make)
     {
         if (VenueFolder(account) is not { } folder || !Directory.Exists(folder))

@@ -12,6 +12,7 @@ internal sealed class GuestDatabase : IGuestDatabase
     private readonly SqliteCommand _insertTip;
     private readonly SqliteCommand _insertPress;
     private readonly SqliteCommand _insertQuestion;
+    private readonly SqliteCommand _pruneQuestions;
     private readonly SqliteCommand _countPress;
 
     private GuestDatabase(SqliteConnection connection)
@@ -22,8 +23,12 @@ internal sealed class GuestDatabase : IGuestDatabase
             "$venue", "$amount", "$description", "$keeper", "$email", "$comments", "$time");
         _insertPress = Command("INSERT INTO presses (venue, page, link, pressed_utc) VALUES ($venue, $page, $link, $time)",
             "$venue", "$page", "$link", "$time");
-        _insertQuestion = Command("INSERT INTO unanswered_questions (venue, question, asked_utc) VALUES ($venue, $question, $time)",
+        _insertQuestion = Command("INSERT INTO unanswered_questions (venue, question, asked_utc, last_asked_utc) " +
+                                  "VALUES ($venue, $question, $time, $time) ON CONFLICT (venue, question) " +
+                                  "DO UPDATE SET times_asked = times_asked + 1, last_asked_utc = excluded.last_asked_utc",
             "$venue", "$question", "$time");
+        _pruneQuestions = Command("DELETE FROM unanswered_questions WHERE venue = $venue AND last_asked_utc < $before",
+            "$venue", "$before");
         _countPress = Command("INSERT INTO press_counts (venue, count) VALUES ($venue, 1) " +
                               "ON CONFLICT (venue) DO UPDATE SET count = count + 1 RETURNING count", "$venue");
     }
@@ -70,6 +75,7 @@ internal sealed class GuestDatabase : IGuestDatabase
             _insertTip.Transaction = transaction;
             _insertPress.Transaction = transaction;
             _insertQuestion.Transaction = transaction;
+            _pruneQuestions.Transaction = transaction;
             _countPress.Transaction = transaction;
             for (var i = 0; i < records.Count; i++)
             {
@@ -85,6 +91,9 @@ internal sealed class GuestDatabase : IGuestDatabase
                         break;
                     case QuestionRecord question:
                         Run(_insertQuestion, question.Venue, question.Text, Time(question.AskedUtc));
+                        break;
+                    case QuestionPruning pruning:
+                        results[i] = Run(_pruneQuestions, pruning.Venue, Time(pruning.BeforeUtc));
                         break;
                     default:
                         throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
@@ -113,11 +122,11 @@ internal sealed class GuestDatabase : IGuestDatabase
         return command;
     }
 
-    private static void Run(SqliteCommand command, params string[] values)
+    private static int Run(SqliteCommand command, params string[] values)
     {
         for (var i = 0; i < values.Length; i++)
             command.Parameters[i].Value = values[i];
-        command.ExecuteNonQuery();
+        return command.ExecuteNonQuery();
     }
 
     private static string Time(DateTime utc) => utc.ToString("O", CultureInfo.InvariantCulture);
@@ -135,6 +144,7 @@ internal sealed class GuestDatabase : IGuestDatabase
         _insertTip.Dispose();
         _insertPress.Dispose();
         _insertQuestion.Dispose();
+        _pruneQuestions.Dispose();
         _countPress.Dispose();
         _connection.Dispose();
     }

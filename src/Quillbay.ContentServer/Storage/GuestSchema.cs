@@ -154,5 +154,53 @@ internal static class GuestSchema
                     saved_utc TEXT NOT NULL,
                     UNIQUE (venue, number));
                 """),
+        // An unanswered question asked again is counted on its row instead of stored again (the rows asked before
+        // this step are merged the same way), and rows are kept for the venue's set time after they were last
+        // asked, found through the index on that time. PostgreSQL indexes the question's hash: a question may be
+        // longer than its index entries can be.
+        new(3, "unanswered questions counted once with the times asked and when last asked",
+            Sqlite: """
+                CREATE TABLE unanswered_questions_counted (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    asked_utc TEXT NOT NULL,
+                    last_asked_utc TEXT NOT NULL,
+                    times_asked INTEGER NOT NULL DEFAULT 1);
+                INSERT INTO unanswered_questions_counted (venue, question, asked_utc, last_asked_utc, times_asked)
+                    SELECT venue, question, MIN(asked_utc), MAX(asked_utc), COUNT(*) FROM unanswered_questions
+                    GROUP BY venue, question ORDER BY MIN(id);
+                DROP TABLE unanswered_questions;
+                ALTER TABLE unanswered_questions_counted RENAME TO unanswered_questions;
+                CREATE UNIQUE INDEX unanswered_questions_once ON unanswered_questions (venue, question);
+                CREATE INDEX unanswered_questions_by_last_asked ON unanswered_questions (venue, last_asked_utc);
+                """,
+            Postgres: """
+                CREATE TABLE unanswered_questions_counted (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    asked_utc TIMESTAMPTZ NOT NULL,
+                    last_asked_utc TIMESTAMPTZ NOT NULL,
+                    times_asked BIGINT NOT NULL DEFAULT 1);
+                INSERT INTO unanswered_questions_counted (venue, question, asked_utc, last_asked_utc, times_asked)
+                    SELECT venue, question, MIN(asked_utc), MAX(asked_utc), COUNT(*) FROM unanswered_questions
+                    GROUP BY venue, question ORDER BY MIN(id);
+                DROP TABLE unanswered_questions;
+                ALTER TABLE unanswered_questions_counted RENAME TO unanswered_questions;
+                CREATE UNIQUE INDEX unanswered_questions_once ON unanswered_questions (venue, md5(question));
+                CREATE INDEX unanswered_questions_by_last_asked ON unanswered_questions (venue, last_asked_utc);
+                """),
+        // The console's insights ask for a venue's rows over a period: presses and tips by venue and time (presses
+        // with their page and link, so counting them reads the index alone); questions have theirs from step 3.
+        new(4, "indexes by venue and time for the console's insights",
+            Sqlite: """
+                CREATE INDEX presses_by_venue_time ON presses (venue, pressed_utc, page, link);
+                CREATE INDEX tips_by_venue_time ON tips (venue, received_utc);
+                """,
+            Postgres: """
+                CREATE INDEX presses_by_venue_time ON presses (venue, pressed_utc, page, link);
+                CREATE INDEX tips_by_venue_time ON tips (venue, received_utc);
+                """),
     ];
 }

@@ -40,6 +40,10 @@ internal sealed class GuestStore : IAsyncDisposable
     /// <exception cref="StoreUnavailableException">The question could not be stored.</exception>
     public Task StoreQuestionAsync(QuestionRecord question) => Enqueue(question);
 
+    /// <summary>Removes a venue's unanswered questions last asked before a time; completes with how many went.</summary>
+    /// <exception cref="StoreUnavailableException">The database cannot be reached.</exception>
+    public Task<long> PruneQuestionsAsync(QuestionPruning pruning) => Enqueue(pruning);
+
     /// <summary>Completes once the writer has reached the database over its connection, behind the records queued
     /// before; fails when the database cannot be reached or was never opened.</summary>
     /// <exception cref="StoreUnavailableException">The database cannot be reached.</exception>

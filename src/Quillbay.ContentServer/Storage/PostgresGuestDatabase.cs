@@ -36,6 +36,7 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
         using var transaction = _connection.BeginTransaction();
         using var batch = new NpgsqlBatch(_connection, transaction);
         var presses = new List<int>();
+        var prunings = new List<(int Index, NpgsqlBatchCommand Command)>();
         for (var i = 0; i < records.Count; i++)
         {
             switch (records[i])
@@ -54,8 +55,16 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
                     presses.Add(i);
                     break;
                 case QuestionRecord question:
-                    batch.BatchCommands.Add(Command("INSERT INTO unanswered_questions (venue, question, asked_utc) VALUES ($1, $2, $3)",
+                    batch.BatchCommands.Add(Command(
+                        "INSERT INTO unanswered_questions (venue, question, asked_utc, last_asked_utc) VALUES ($1, $2, $3, $3) " +
+                        "ON CONFLICT (venue, md5(question)) DO UPDATE SET times_asked = unanswered_questions.times_asked + 1, " +
+                        "last_asked_utc = excluded.last_asked_utc",
                         question.Venue, question.Text, question.AskedUtc));
+                    break;
+                case QuestionPruning pruning:
+                    batch.BatchCommands.Add(Command("DELETE FROM unanswered_questions WHERE venue = $1 AND last_asked_utc < $2",
+                        pruning.Venue, pruning.BeforeUtc));
+                    prunings.Add((i, batch.BatchCommands[^1]));
                     break;
                 default:
                     throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
@@ -75,6 +84,8 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
                 reader.NextResult();
             }
         }
+        foreach (var (index, command) in prunings)
+            results[index] = command.RecordsAffected;
         transaction.Commit();
         return results;
     }

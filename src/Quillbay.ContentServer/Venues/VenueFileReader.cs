@@ -340,12 +340,17 @@ internal static partial class VenueFileReader
 
     private static ChatDefinition ReadChat(YamlSection section, List<(string, int, string)> links)
     {
-        section.Allow("greeting", "answers");
+        section.Allow("greeting", "answers", "keepQuestionsDays");
         var greeting = section.Text("greeting");
         var answers = section.List("answers")
             .Select((node, i) => ReadChatAnswer(YamlSection.AsSection(node, $"chat answer {i + 1}"), links))
             .ToList();
-        return new ChatDefinition(greeting, answers);
+        var keep = ChatDefinition.DefaultKeepQuestionsDays;
+        if (section.Text("keepQuestionsDays") is { } days
+            && (!int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out keep) || keep is < 1 or > ChatDefinition.MaxKeepQuestionsDays))
+            throw new VenueFileException(section.LineOf("keepQuestionsDays"),
+                $"keepQuestionsDays is the number of days unanswered questions are kept, from 1 to {ChatDefinition.MaxKeepQuestionsDays}, not '{days}'.");
+        return new ChatDefinition(greeting, answers, keep);
     }
 
     private static ChatAnswerDefinition ReadChatAnswer(YamlSection section, List<(string, int, string)> links)

@@ -17,7 +17,8 @@ namespace Quillbay.Desktop.Devices;
 /// <para>Progress counts the requests of the current navigation and its load events; it never goes down within
 /// a navigation and is 100 once the page loaded or failed. A failed navigation is reported once, with the
 /// browser's error text, and the error page Chromium shows after it is not a loaded page; an answer with an
-/// error status (a 404) is a page like any other. Dialogs are dismissed and pop-up windows closed at once.
+/// error status (a 404) is a page like any other. Back and forward follow the page's own history, which the view
+/// reads after each navigation; the blank document a fresh page starts on is not a page to go back to. Dialogs are dismissed and pop-up windows closed at once.
 /// Everything the browser reports is queued and handed to the handlers in <see cref="Update"/>; an exception
 /// in the library's events is caught there, never left to end the process.</para>
 /// </summary>
@@ -56,6 +57,8 @@ public sealed class ChromiumWebView : IWebView
     int navigation;            // counts navigations; reports of an older one are ignored
     int requestsStarted, requestsDone;
     bool navigationFailed;
+    volatile bool canGoBack, canGoForward;
+    int historyAsked, historyApplied;
     readonly ConcurrentDictionary<string, byte> evaluating = new(); // scripts running now: the same one again is skipped, not piled up
     Texture? shown;
     readonly NewestFrame decoded = new(); // newest decoded frame, swapped in by Update
@@ -159,6 +162,12 @@ public sealed class ChromiumWebView : IWebView
     /// <inheritdoc />
     public void GoForward() => Move(back: false);
 
+    /// <inheritdoc />
+    public bool CanGoBack => canGoBack;
+
+    /// <inheritdoc />
+    public bool CanGoForward => canGoForward;
+
     void Move(bool back)
     {
         _ = WhenReady(async p =>
@@ -166,7 +175,11 @@ public sealed class ChromiumWebView : IWebView
             var options = new NavigationOptions { Timeout = NavigationTimeout, WaitUntil = [WaitUntilNavigation.Load] };
             try
             {
+                // Asked afresh: the blank document a fresh page starts on is never gone back to.
+                await RefreshHistoryAsync(p).ConfigureAwait(false);
+                if (back ? !canGoBack : !canGoForward) return;
                 var answer = back ? await p.GoBackAsync(options).ConfigureAwait(false) : await p.GoForwardAsync(options).ConfigureAwait(false);
+                await RefreshHistoryAsync(p).ConfigureAwait(false);
                 if (answer == null) return; // nothing there in the history
             }
             catch (Exception e) when (!end.IsCancellationRequested)
@@ -244,6 +257,43 @@ public sealed class ChromiumWebView : IWebView
         });
     }
 
+    // Reads the page's history: whether a page lies before the shown one (the blank document a fresh page
+    // starts on does not count) and whether one lies after it.
+    async Task RefreshHistoryAsync(IPage p)
+    {
+        // Reads overlap (a navigation's event, a move of the guest's): the one asked last has the last word.
+        var ticket = Interlocked.Increment(ref historyAsked);
+        try
+        {
+            if (await p.Client.SendAsync("Page.getNavigationHistory").ConfigureAwait(false) is not { } history) return;
+            var current = history.GetProperty("currentIndex").GetInt32();
+            var entries = history.GetProperty("entries");
+            var count = entries.GetArrayLength();
+            var back = false;
+            for (var i = 0; i < current && i < count; i++)
+                if (entries[i].TryGetProperty("url", out var url) && !IsBlank(url.GetString())) back = true;
+            lock (opsLock)
+            {
+                if (ticket < historyApplied) return;
+                historyApplied = ticket;
+                canGoBack = back;
+                canGoForward = current < count - 1;
+            }
+        }
+        catch (Exception) { /* the page went away; the next navigation asks again */ }
+    }
+
+    async Task RefreshHistorySoonAsync(IPage p)
+    {
+        foreach (var delay in (int[])[150, 500, 1500])
+        {
+            await Task.Delay(delay, end.Token).ConfigureAwait(false);
+            await RefreshHistoryAsync(p).ConfigureAwait(false);
+        }
+    }
+
+    static bool IsBlank(string? address) => string.IsNullOrEmpty(address) || address == "about:blank";
+
     // Area inside the margins, in page pixels; a change resizes the page.
     void Resize()
     {
@@ -298,7 +348,8 @@ public sealed class ChromiumWebView : IWebView
         p.RequestFinished += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: false));
         p.RequestFailed += (_, e) => Guard(() => RequestEnded(p, e.Request, failed: true));
         p.DOMContentLoaded += (_, _) => Guard(() => Raise(80));
-        p.Load += (_, _) => Guard(() => Loaded(p));
+        p.Load += (_, _) => Guard(() => { Forget(RefreshHistoryAsync(p)); Loaded(p); });
+        p.FrameNavigated += (_, e) => Guard(() => { if (e.Frame == p.MainFrame) Forget(RefreshHistoryAsync(p)); });
         p.Dialog += (_, e) => Guard(() => Forget(e.Dialog.Dismiss()));
         p.Popup += (_, e) => Guard(() => Forget(e.PopupPage?.CloseAsync()));
         p.Error += (_, e) => Guard(() => problem ??= "The page stopped working: " + e.Error);
@@ -480,6 +531,9 @@ public sealed class ChromiumWebView : IWebView
             progress = 100;
         }
         Report(() => onError?.Invoke(text));
+        // The failed address gets its entry in the history once the browser has put up its error page, which
+        // raises no event of its own here: the history is read again a few times over the next moments.
+        if (page is { } p) Forget(RefreshHistorySoonAsync(p));
     }
 
     void Message(string text)

@@ -56,6 +56,8 @@ public sealed class ChromiumWebViews : IWebViewFactory, IDisposable
         public void EvaluateJS(string script) { }
         public void GoBack() { }
         public void GoForward() { }
+        public bool CanGoBack => false;
+        public bool CanGoForward => false;
         public void Click(Vector2 point) { }
         public void Scroll(Vector2 point, Vector2 delta) { }
         public void TypeText(string text) { }

@@ -41,8 +41,14 @@ public interface IWebView : IDisposable
     /// <summary>Load progress of the current page, 0 to 100; 100 once it loaded or failed.</summary>
     int Progress { get; }
 
-    /// <summary>Goes back in the view's own history.</summary>
+    /// <summary>Goes back in the view's own history; does nothing when <see cref="CanGoBack"/> is false.</summary>
     void GoBack();
+
+    /// <summary>True when the view's history holds a page before the one shown (the blank start of a fresh view is none).</summary>
+    bool CanGoBack { get; }
+
+    /// <summary>True when the view's history holds a page after the one shown.</summary>
+    bool CanGoForward { get; }
 
     /// <summary>Goes forward in the view's own history.</summary>
     void GoForward();

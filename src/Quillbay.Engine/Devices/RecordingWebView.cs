@@ -71,6 +71,12 @@ public sealed class RecordingWebView : IWebView
     public void GoBack() => Calls.Add("back");
 
     /// <inheritdoc />
+    public bool CanGoBack { get; set; }
+
+    /// <inheritdoc />
+    public bool CanGoForward { get; set; }
+
+    /// <inheritdoc />
     public void GoForward() => Calls.Add("forward");
 
     /// <inheritdoc />

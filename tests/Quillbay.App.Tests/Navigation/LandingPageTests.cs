@@ -7,6 +7,7 @@ using Quillbay.App.Tests.Support;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Timing;
+using Quillbay.Engine.UI.Events;
 
 namespace Quillbay.App.Tests.Navigation;
 
@@ -33,6 +34,7 @@ public sealed class LandingPageTests : FakeServerTest, IDisposable
     {
         runtime = new Runtime(new VirtualClock()) { InputSource = input };
         server.Connect(runtime);
+        UiEvents.Install(runtime);
         AppScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(AppScenes.Start);
         Assert.True(runtime.StepUntilAnswered(() => Strip() != null, maxFrames: 60));
@@ -98,5 +100,46 @@ public sealed class LandingPageTests : FakeServerTest, IDisposable
 
         Assert.InRange(runtime.Time - start, LandingPage.MaxHoldSeconds - 0.05, LandingPage.MaxHoldSeconds + 0.05);
         while (server.ReleaseOldest()) { }
+    }
+
+    [Fact]
+    public void A_page_that_could_not_be_loaded_says_so_and_try_again_loads_it_afresh()
+    {
+        MapVenue();
+        const string Question = "/images/inc/checkc.php?a=main&key=9&idid=0911";
+        server.Map(Question, "", 500);
+        server.Map("/images/0911/9/bg.jpg", TestPictures.Png(), "image/png");
+        var slider = StartOnPageEight();
+        Back.Push("9");
+        slider.CreateNewPage("9");
+        runtime.StepWithNetwork(10);
+        var nine = slider.images[0];
+        var loader = PageSlider.LoaderOf(nine)!;
+        Assert.Contains(Question, server.Paths);
+
+        // The page says it could not be loaded, where its loading symbol turned.
+        runtime.StepSeconds(PageLoader.NotLoadedDelay);
+        var note = loader.notLoadedNote!;
+        Assert.False(loader.loaded);
+        Assert.True(note.ActiveInHierarchy);
+        Assert.False(loader.loadingSymbol!.ActiveSelf);
+        var button = note.FindChild("TryAgain")!;
+        Assert.Equal(PageBuilder.TryAgainText, button.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
+
+        // The server answers now; the guest taps "Try again".
+        server.Map(Question, "bg.jpg");
+        var (min, size) = button.Transform.WorldRect;
+        var at = min + size / 2;
+        var loads = runtime.Scenes.LoadCount;
+        input.Down(at.X, at.Y);
+        input.Up(at.X, at.Y);
+        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.LoadCount > loads, maxFrames: 5));
+        Assert.True(runtime.StepUntilAnswered(() => !runtime.IsPictureHeld, maxFrames: 120));
+
+        var again = Strip()!;
+        var shown = again.images[again.currentIndex];
+        Assert.Equal("9", PageSlider.LoaderOf(shown)!.page);
+        Assert.True(LandingPage.IsDrawn(shown));
+        Assert.False(PageSlider.LoaderOf(shown)!.notLoadedNote!.ActiveSelf);
     }
 }

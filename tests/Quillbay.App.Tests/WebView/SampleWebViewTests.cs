@@ -4,6 +4,7 @@ using Quillbay.App.WebView;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Input;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI.Events;
@@ -38,7 +39,7 @@ public sealed class SampleWebViewTests : IDisposable
         using (runtime.BuildBatch())
         {
             var canvas = new SceneObject("Windows", null);
-            canvas.AddComponent<Canvas>().matchWidthOrHeight = 0;
+            canvas.AddComponent<Canvas>().screenMatchMode = ScreenMatchMode.Expand; // as the app's layers
             window = WebWindowBuilder.Build(canvas);
             new SceneObject("Holder", canvas).AddComponent<ChatBoxUI1>().webWindow = window;
         }
@@ -67,27 +68,48 @@ public sealed class SampleWebViewTests : IDisposable
     [InlineData("httpfoo", "httpfoo")]
     public void Showing_the_window_makes_a_view_and_loads_the_address(string address, string loaded)
     {
+        runtime.Screen.Width = 540;
         runtime.Screen.Height = 960;
         var view = Show(address);
 
-        Assert.Equal(["init transparent=False ua= current=True", "margins 0 56 0 0", "visible True", "load " + loaded], view.Calls.Take(4));
+        Assert.Equal(["init transparent=False ua= current=True", "margins 0 85 0 0", "visible True", "load " + loaded], view.Calls.Take(4));
         Assert.Equal(address, web.urlInputField!.text);
     }
 
     [Theory]
-    [InlineData(1200, 70)]
-    [InlineData(1000, 58)]
-    [InlineData(960, 56)]
-    public void The_top_margin_is_the_screen_height_times_35_over_600(int height, int margin)
+    [InlineData(540, 960, 85)]    // half scale: the bar is 170 units, as the app's top bar
+    [InlineData(1280, 720, 64)]   // landscape: the UI fits the height, at 0.375
+    [InlineData(1080, 1920, 170)]
+    [InlineData(360, 640, 57)]
+    public void The_bar_scales_with_the_UI_and_its_height_is_the_views_top_margin(int width, int height, int margin)
     {
-        Assert.Equal(margin, SampleWebView.TopMargin(height));
+        runtime.Screen.Width = width;
         runtime.Screen.Height = height;
+        runtime.Step();
         var view = Show("https://venue.test/");
 
         Assert.Contains($"margins 0 {margin} 0 0", view.Calls);
         var (min, size) = web.surface!.Transform.WorldRect;
         Assert.Equal(height - margin, min.Y + size.Y, 0.01);
         Assert.Equal(0, min.Y, 0.01);
+        var (barMin, barSize) = web.topBar!.Transform.WorldRect;
+        Assert.Equal(margin, barSize.Y, 0.01);
+        Assert.Equal(height, barMin.Y + barSize.Y, 0.01);
+        // The bar's text is as large as the labels of the app's top bar (44 units), so it scales with them.
+        Assert.Equal(44f, web.urlInputField!.textLabel!.fontSize);
+    }
+
+    [Fact]
+    public void A_window_resized_while_shown_hands_the_view_its_new_margin()
+    {
+        runtime.Screen.Width = 540;
+        runtime.Screen.Height = 960;
+        var view = Show("https://venue.test/");
+        runtime.Screen.Width = 1280;
+        runtime.Screen.Height = 720;
+        runtime.Step(2);
+
+        Assert.Equal(["margins 0 85 0 0", "margins 0 64 0 0"], view.Calls.Where(c => c.StartsWith("margins ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -109,6 +131,7 @@ public sealed class SampleWebViewTests : IDisposable
     public void The_handlers_log_their_lines_show_the_status_and_ask_for_the_user_agent_after_a_load()
     {
         var view = Show("https://venue.test/");
+        view.Progress = 100;
         view.Send("hello");
         runtime.Step();
         Assert.Contains("CallFromJS[hello]", runtime.Log.Lines);
@@ -133,7 +156,7 @@ public sealed class SampleWebViewTests : IDisposable
     }
 
     [Fact]
-    public void The_status_panel_shows_a_new_status_for_a_few_seconds_and_not_for_the_same_text_again()
+    public void The_status_says_loading_keeps_an_error_until_the_next_load_and_never_shows_the_apps_own_reports()
     {
         var view = Show("https://venue.test/");
         var panel = web.statusPanel!;
@@ -142,16 +165,65 @@ public sealed class SampleWebViewTests : IDisposable
             for (var i = 0; i < frames; i++) { view.Send(text); runtime.Step(); }
         }
 
-        Report("url:https://venue.test/", 1);
-        Assert.True(panel.ActiveSelf);
-        Report("url:https://venue.test/", (int)(SampleWebView.StatusSeconds * 60) - 10);
-        Assert.True(panel.ActiveSelf);
-        Report("url:https://venue.test/", 20);
-        Assert.False(panel.ActiveSelf);  // the address reported every frame does not keep it up
+        // Before the page's first picture the page area itself says it is loading, and the bubble does not.
+        view.Progress = 40;
+        runtime.Step();
+        Assert.Equal((false, true), (panel.ActiveSelf, web.notice!.SceneObject.ActiveSelf));
+        view.Frame = new Texture(4, 4);
+        runtime.Step(2);
+        Assert.Equal((true, SampleWebView.LoadingText), (panel.ActiveSelf, web.status!.text));
 
+        // Loaded: the address, reported every frame, and the user agent go to the log once and never to the bubble.
+        view.Progress = 100;
+        Report("ua=Test/1.0", 1);
+        Report("url:https://venue.test/", 30);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, runtime.Log.Lines.Count(l => l == "CallFromJS[url:https://venue.test/]"));
+        Assert.Contains("CallFromJS[ua=Test/1.0]", runtime.Log.Lines);
         Report("url:https://venue.test/next.html", 1);
-        Assert.True(panel.ActiveSelf);
-        Assert.Equal("url:https://venue.test/next.html", web.status!.text);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal("https://venue.test/next.html", web.urlInputField!.text);
+
+        // A failed load: the error stays, whatever comes after it (the error page's address every frame).
+        view.Fail("net::ERR_NAME_NOT_RESOLVED");
+        Report("url:chrome-error://chromewebdata/", (int)(SampleWebView.StatusSeconds * 60) + 30);
+        Assert.Equal((true, "net::ERR_NAME_NOT_RESOLVED"), (panel.ActiveSelf, web.status.text));
+        Assert.Equal("https://venue.test/next.html", web.urlInputField.text);
+
+        // The next load ends it.
+        view.Progress = 10;
+        runtime.Step();
+        Assert.Equal(SampleWebView.LoadingText, web.status.text);
+        view.Progress = 100;
+        runtime.Step();
+        Assert.False(panel.ActiveSelf);
+
+        // A page's own message shows for a few seconds.
+        Report("Table booked", 1);
+        Assert.Equal((true, "Table booked"), (panel.ActiveSelf, web.status.text));
+        runtime.StepSeconds(SampleWebView.StatusSeconds + 0.1);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_and_forward_are_on_only_while_there_is_a_page_that_way()
+    {
+        var view = Show("https://venue.test/");
+        runtime.Step();
+        Assert.False(web.backButton!.interactable);
+        Assert.False(web.forwardButton!.interactable);
+        web.BackWard();
+        web.Forward();
+        Assert.DoesNotContain("back", view.Calls);
+        Assert.DoesNotContain("forward", view.Calls);
+
+        view.CanGoBack = true;
+        runtime.Step();
+        Assert.True(web.backButton.interactable);
+        web.BackWard();
+        Assert.Contains("back", view.Calls);
+        // An off control is dimmed.
+        Assert.True(web.forwardButton.SceneObject.GetComponentInChildren<TextLabel>()!.color.a < 0.5f);
     }
 
     [Theory]
@@ -251,7 +323,7 @@ public sealed class SampleWebViewTests : IDisposable
         runtime.Screen.Height = 960;
         var view = Show("https://venue.test/");
         view.Calls.Clear();
-        // Screen pixels, origin lower left; the page's top edge is 56 pixels below the screen's.
+        // Screen pixels, origin lower left; the page's top edge is 85 pixels below the screen's.
         void Do(Action<InputState> a) { input.Queued.Enqueue(a); runtime.Step(); }
         Do(i => i.ReportPointerDown(new Vector2(100, 800)));
         Do(i => i.ReportPointerUp(new Vector2(102, 801)));
@@ -264,7 +336,7 @@ public sealed class SampleWebViewTests : IDisposable
         // Escape is the app's back key, never the page's: it closes the window.
         Do(i => i.ReportKey(Key.Escape));
 
-        Assert.Equal(["click 100 104", "scroll 0 40", "scroll 0 60", "scroll 0 200", "type abc", "key Enter", "visible False", "destroy"],
+        Assert.Equal(["click 100 75", "scroll 0 40", "scroll 0 60", "scroll 0 200", "type abc", "key Enter", "visible False", "destroy"],
             view.Calls.Where(c => !c.StartsWith("js ", StringComparison.Ordinal)));
     }
 

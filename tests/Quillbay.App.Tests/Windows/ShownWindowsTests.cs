@@ -102,7 +102,8 @@ public sealed class ShownWindowsTests : FakeServerTest
             Assert.StartsWith(window.Path, events.Raycaster.Raycast(point)!.SceneObject.Path);
 
         Swipe(runtime, 100, 400);
-        Tap(runtime, BackControl);
+        // Over the web window's bar the Back control lies under its close control, which closes it (tested below).
+        if (shown != "web") Tap(runtime, BackControl);
         Tap(runtime, BottomButton);
         runtime.Step(30);
 

@@ -121,17 +121,25 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("Where is the spaceship?")]
-    [InlineData("hello")]
-    [InlineData("   ")]
-    public async Task A_question_without_a_keyword_gets_the_apps_own_reply(string question)
+    [InlineData("Where is the spaceship?", "Where is the spaceship?")]
+    [InlineData("hello", "hello")]
+    [InlineData("  Where  is\tthe helipad? ", "Where is the helipad?")]
+    [InlineData("   ", null)]
+    public async Task A_question_without_a_keyword_gets_the_apps_own_reply(string question, string? kept)
     {
         var (status, body) = await _server.PostFormAsync("bot/botApp.php", ("a", question), ("loc", "0911"));
 
         Assert.Equal(200, status);
         Assert.Equal(ChatAnswerKind.Unreadable, ChatAnswer.Read(body).Kind);
-        var stored = Assert.Single(GuestRows.Read(_server.DatabasePath, "unanswered_questions"));
-        Assert.Equal(["0911", question], stored[..2]);
+        var rows = GuestRows.Read(_server.DatabasePath, "unanswered_questions");
+        if (kept == null)
+        {
+            // A blank question is answered and not kept.
+            Assert.Empty(rows);
+            return;
+        }
+        var stored = Assert.Single(rows);
+        Assert.Equal(["0911", kept], stored[..2]);
         Assert.True(DateTime.Parse(stored[2]).ToUniversalTime() > DateTime.UtcNow.AddMinutes(-5));
     }
 

@@ -46,7 +46,15 @@ public sealed class PushBrokerTests : IAsyncLifetime
         }
     }
 
-    async Task<string> StaffPasswordAsync() =>
+    // A venue's API key, as staff key --account makes it.
+    async Task<string> VenueKeyAsync(string venue = "0911")
+    {
+        var (id, key, hash) = Quillbay.ContentServer.Staff.StaffKeys.Make();
+        await ((Quillbay.ContentServer.Staff.StaffStore)server.Handle.Services.GetService(typeof(Quillbay.ContentServer.Staff.StaffStore))!).AddKeyAsync(venue, id, hash, "test");
+        return key;
+    }
+
+    string StaffPassword() =>
         PushSecrets.FindStaffPassword(Path.GetDirectoryName(server.DatabasePath)!) ?? throw new InvalidOperationException("no staff password");
 
     async Task<HttpResponseMessage> SendAsync(string? password, params (string, string)[] fields)
@@ -63,7 +71,7 @@ public sealed class PushBrokerTests : IAsyncLifetime
     public async Task A_registered_device_gets_its_venues_messages_and_one_sent_before_it_connected()
     {
         var (token, broker) = await RegisterAsync();
-        var password = await StaffPasswordAsync();
+        var password = await VenueKeyAsync();
         using (var early = await SendAsync(password, ("account", "0911"), ("from", "Front desk"), ("text", "Breakfast is served until 11")))
             Assert.Equal(202, (int)early.StatusCode);
 
@@ -129,13 +137,22 @@ public sealed class PushBrokerTests : IAsyncLifetime
     [Theory]
     [InlineData(null, "0911", "Desk", "Hello", 401)]
     [InlineData("wrong", "0911", "Desk", "Hello", 401)]
-    [InlineData("staff", "9999", "Desk", "Hello", 404)]
-    [InlineData("staff", "0911", "", "Hello", 400)]
-    [InlineData("staff", "0911", "Desk", "", 400)]
-    [InlineData("staff", "0911", "Desk", "long", 400)]
-    public async Task Sending_needs_the_staff_password_a_known_venue_a_sender_and_a_text_of_sane_length(string? password, string account, string from, string text, int status)
+    [InlineData("qbk_nokey_nosecret", "0911", "Desk", "Hello", 401)]
+    [InlineData("staff password", "0911", "Desk", "Hello", 401)] // the server's own broker secret sends to no venue
+    [InlineData("key", "9999", "Desk", "Hello", 403)]
+    [InlineData("key of 0912", "0911", "Desk", "Hello", 403)]
+    [InlineData("key", "0911", "", "Hello", 400)]
+    [InlineData("key", "0911", "Desk", "", 400)]
+    [InlineData("key", "0911", "Desk", "long", 400)]
+    public async Task Sending_needs_the_venues_own_key_a_sender_and_a_text_of_sane_length(string? password, string account, string from, string text, int status)
     {
-        if (password == "staff") password = await StaffPasswordAsync();
+        password = password switch
+        {
+            "key" => await VenueKeyAsync(),
+            "key of 0912" => await VenueKeyAsync("0912"),
+            "staff password" => StaffPassword(),
+            _ => password,
+        };
         if (text == "long") text = new string('x', PushNotice.MaxTextLength + 1);
         using var response = await SendAsync(password, ("account", account), ("from", from), ("text", text));
         Assert.Equal(status, (int)response.StatusCode);

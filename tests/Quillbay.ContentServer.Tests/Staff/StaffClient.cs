@@ -46,10 +46,13 @@ internal sealed partial class StaffClient : IDisposable
         return await SendAsync(address, content);
     }
 
-    /// <summary>Posts any content.</summary>
-    public async Task<(HttpStatusCode Status, string Body, string? Location)> SendAsync(string address, HttpContent content)
+    /// <summary>Posts any content; with <paramref name="expectContinue"/> the body is sent only once the server asks
+    /// for it, so a refusal of its size arrives without the body being sent.</summary>
+    public async Task<(HttpStatusCode Status, string Body, string? Location)> SendAsync(string address, HttpContent content, bool expectContinue = false)
     {
-        using var response = await _client.PostAsync(address, content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = content };
+        request.Headers.ExpectContinue = expectContinue;
+        using var response = await _client.SendAsync(request);
         var body = await response.Content.ReadAsStringAsync();
         if (TokenPattern().Match(body) is { Success: true } match) Token = WebUtility.HtmlDecode(match.Groups[1].Value);
         return (response.StatusCode, body, response.Headers.Location?.ToString());

@@ -42,7 +42,9 @@ public sealed class GuestStoreTests
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public async Task Unanswered_questions_are_stored_once_each_among_concurrent_presses_and_answered_questions(string storage)
     {
-        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage));
+        // All from one address, so above the bound of questions stored a minute from one device.
+        await using var server = await TestServer.StartAsync(databasePath: StorageKinds.NewDatabase(storage),
+            configure: o => o with { StoredQuestionsPerAddress = Posters, StoredQuestionsPerVenue = Posters });
 
         var answers = await Task.WhenAll(Enumerable.Range(0, Posters).Select(async i =>
         {

@@ -179,7 +179,8 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Assert.True(File.Exists(Path.Combine(data, "index.jpg")) && File.Exists(Path.Combine(data, "index.js")));
         Assert.True(StepUntil(() => web.surface!.texture != null));
         var frame = web.surface!.texture!;
-        Assert.Equal((400, 600 - SampleWebView.TopMargin(600)), (frame.Width, frame.Height));
+        var margin = SampleWebView.TopMargin(WebWindowBuilder.BarHeight, window.GetComponentInParent<Canvas>()!.scaleFactor);
+        Assert.Equal((400, 600 - margin), (frame.Width, frame.Height));
         Assert.False(web.progressBar!.SceneObject.ActiveSelf);
         Assert.Equal(copy, web.urlInputField!.text);
     }
@@ -252,6 +253,11 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Assert.True(StepUntil(() => Logged("CallOnLoaded[" + first + "]") && LoggedStart("CallFromJS[ua=") && web.surface!.texture != null));
         var (min, size) = web.surface!.Transform.WorldRect;
         var top = min.Y + size.Y;
+        // The first page of a showing has no page before it: its back control is off.
+        runtime.Step(10);
+        Assert.False(web.View!.CanGoBack);
+        runtime.Step();
+        Assert.False(web.backButton!.interactable);
 
         // A drag up the page scrolls it: the yellow link at the top leaves the picture.
         Assert.True(StepUntil(() => Yellow(web.surface.texture!, 20)));
@@ -272,8 +278,17 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Do(i => i.ReportPointerDown(new(100, top - 50)));
         Do(i => i.ReportPointerUp(new(100, top - 50)));
         Assert.True(StepUntil(() => Logged("CallOnLoaded[" + second + "]")));
+        var view = web.View!;
+        Assert.True(StepUntil(() => view.CanGoBack));
+        Assert.False(view.CanGoForward);
         web.BackWard();
         Assert.True(StepUntil(() => runtime.Log.Lines.Count(l => l == "CallOnLoaded[" + first + "]") == 2));
+        // Back on the first page: the blank page a fresh view starts on is no page to go back to.
+        Assert.True(StepUntil(() => view.CanGoForward && !view.CanGoBack && !web.backButton!.interactable && web.forwardButton!.interactable));
+        web.BackWard();
+        runtime.Step(30);
+        Assert.DoesNotContain(runtime.Log.Lines, l => l.Contains("about:blank", StringComparison.Ordinal));
+        Assert.Equal(2, runtime.Log.Lines.Count(l => l == "CallOnLoaded[" + first + "]"));
         web.Forward();
         Assert.True(StepUntil(() => runtime.Log.Lines.Count(l => l == "CallOnLoaded[" + second + "]") == 2));
 

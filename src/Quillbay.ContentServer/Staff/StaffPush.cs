@@ -1,0 +1,48 @@
+using Quillbay.ContentServer.Push;
+
+namespace Quillbay.ContentServer.Staff;
+
+/// <summary>The console's Push page: an editor writes a message to the venue's guests and sends it; the page lists
+/// the venue's last messages, sent here or by its scripts with an API key.</summary>
+internal static class StaffPush
+{
+    /// <summary>/staff/{account}/push.</summary>
+    public static Task<IResult> Get(HttpContext http, StaffStore store) => Show(http, store, null, null, StatusCodes.Status200OK);
+
+    /// <summary>A message: form fields from and text.</summary>
+    public static async Task<IResult> Post(HttpContext http, StaffStore store, PushService push)
+    {
+        var member = StaffAccess.Member(http);
+        var form = await http.Request.ReadFormAsync();
+        var from = form["from"].ToString().Trim();
+        var text = form["text"].ToString().Replace("\r", "");
+        if (PushNotice.Check(from, text) is { } bad)
+            return await Show(http, store, null, bad, StatusCodes.Status422UnprocessableEntity, from, text);
+        var notice = PushNotice.Create(from, text);
+        try
+        {
+            var (broker, _, _) = await push.Started;
+            await broker.PublishAsync(member.Venue, notice, http.RequestAborted);
+        }
+        catch (IOException)
+        {
+            return await Show(http, store, null, "The push broker cannot be reached; the message was not sent.", StatusCodes.Status503ServiceUnavailable, from, text);
+        }
+        await store.AuditAsync(member.Venue, member.User, "push", $"{notice.From}: {notice.Text} ({notice.Id})", http.Connection.RemoteIpAddress?.ToString() ?? "");
+        return Results.Redirect(Pages.PageLinks.Venue(member.Venue) + "push?sent=" + Uri.EscapeDataString(notice.Id));
+    }
+
+    private static async Task<IResult> Show(HttpContext http, StaffStore store, string? notice, string? error, int status, string from = "", string text = "")
+    {
+        var member = StaffAccess.Member(http);
+        var sent = (await store.ReadAuditAsync(member.Venue, 500)).Where(a => a.Action == "push").Take(20).ToList();
+        return StaffPages.Render<Pages.PushPage>(http, "push", new Dictionary<string, object?>
+        {
+            ["Sent"] = sent,
+            ["Error"] = error,
+            ["Notice"] = http.Request.Query["sent"].ToString() is { Length: > 0 } id ? $"Sent (message {id})." : notice,
+            ["From"] = from.Length > 0 ? from : "Front desk",
+            ["Text"] = text,
+        }, status);
+    }
+}

@@ -36,6 +36,7 @@ public sealed class LandingPage : Component
     public string page = "1";
 
     double startedAt;
+    int drawnFrames;
     bool released;
     string? scrollPage;
     float scrollY;
@@ -64,7 +65,11 @@ public sealed class LandingPage : Component
     {
         if (Runtime.Input.PointerDown) scrollPage = null; // the guest's own scroll wins
         var landed = Landed();
-        if (landed != null && IsDrawn(landed))
+        var drawn = landed != null && IsDrawn(landed);
+        // Parts that finish at the end of a frame (a tint, a bar's picture) are drawn the frame after: the picture
+        // is shown once the page has been whole for two frames.
+        drawnFrames = drawn ? drawnFrames + 1 : 0;
+        if (drawnFrames >= 2)
         {
             if (scrollPage != null) RestoreScroll(landed);
             scrollPage = null;

@@ -52,7 +52,10 @@ public sealed class PageTitle : Component
     /// <summary>The smallest font size a long title shrinks to, in UI units.</summary>
     public float minFontSize = 30f;
 
-    readonly Dictionary<string, string> titles = new(StringComparer.Ordinal);
+    // Kept for the run, so the main scene loaded again names the page it lands on at once.
+    static readonly RunLocal<Dictionary<string, string>> knownTitles = new(() => new Dictionary<string, string>(StringComparer.Ordinal));
+
+    static Dictionary<string, string> titles => knownTitles.Value;
     readonly HashSet<string> asking = new(StringComparer.Ordinal);
     string? shownKey;
 

@@ -5,7 +5,8 @@ namespace Quillbay.ContentServer.Hosting;
 public static class ListenAddresses
 {
     /// <summary>What is wrong with <paramref name="urls"/> (addresses separated by ';'), or null when each is an
-    /// http:// address Kestrel can bind ("http://127.0.0.1:5030", "http://*:80", "http://[::1]:0").</summary>
+    /// http:// address Kestrel can bind ("http://127.0.0.1:5030", "http://*:80", "http://[::1]:0",
+    /// "http://unix:/run/quillbay.sock").</summary>
     public static string? Check(string urls)
     {
         var addresses = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -18,8 +19,10 @@ public static class ListenAddresses
                        $"and point the proxy at an http:// address such as {ServerCommandLine.DefaultUrls}.";
             // Kestrel's wildcard hosts are not host names to the URI parser; any name stands in for them here.
             var parsed = address.Replace("://+", "://wildcard").Replace("://*", "://wildcard");
+            // A path is Kestrel's to refuse at bind time (it takes none), except after a Unix socket's "unix:".
             if (!address.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
-                || !Uri.TryCreate(parsed, UriKind.Absolute, out var uri) || uri.Host.Length == 0 || uri.PathAndQuery != "/")
+                || !Uri.TryCreate(parsed, UriKind.Absolute, out var uri) || uri.Host.Length == 0
+                || (uri.PathAndQuery != "/" && !address.StartsWith("http://unix:/", StringComparison.OrdinalIgnoreCase)))
                 return $"--urls needs http:// addresses such as {ServerCommandLine.DefaultUrls}, not '{address}'.";
         }
         return null;

@@ -12,22 +12,23 @@ internal static class ServerProgram
     /// <summary>Runs with <paramref name="args"/>; returns the process exit code (2 for a bad command line or setting).</summary>
     public static async Task<int> RunAsync(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        // The staff command reads its own command line (it asks for passwords at a prompt).
+        IConfiguration? settings = null;
+        // The staff command reads its own command line (it asks for passwords at a prompt); it works on the
+        // server's database, which the settings may name.
         if (args is ["staff", .. var staffArgs])
+        {
+            if (staffArgs.Length > 0 && !staffArgs.Contains("--db") && LoadSettings(stderr, ref settings) is { } bad)
+                return bad;
+            if (settings?["Db"] is { Length: > 0 } db)
+                staffArgs = [.. staffArgs, "--db", db];
             return await StaffCommand.RunAsync(staffArgs, Console.In, !Console.IsInputRedirected, stdout, stderr);
+        }
         var commands = new ServerCommands();
         var result = commands.Parse(args);
         if (CommandLineConvention.Finish(result, ServerCommands.ProgramName, stdout, stderr) is { } finished)
             return finished;
-        IConfiguration settings;
-        try
-        {
-            settings = ServerSettings.Load(Directory.GetCurrentDirectory());
-        }
-        catch (InvalidDataException e)
-        {
-            return CommandLineConvention.Fail(ServerCommands.ProgramName, e.Message, stderr);
-        }
+        if (LoadSettings(stderr, ref settings) is { } unreadable)
+            return unreadable;
         if (result.CommandResult.Command == commands.Check)
             return CheckCommand.Run(result.GetValue(commands.CheckFolder)!, stdout, stderr);
         if (result.CommandResult.Command == commands.Push)
@@ -72,5 +73,19 @@ internal static class ServerProgram
         await app.WaitForShutdownAsync();
         await app.DisposeAsync();
         return 0;
+    }
+
+    // The settings file and variables of the current folder; an exit code when the file cannot be read.
+    private static int? LoadSettings(TextWriter stderr, ref IConfiguration? settings)
+    {
+        try
+        {
+            settings = ServerSettings.Load(Directory.GetCurrentDirectory());
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return CommandLineConvention.Fail(ServerCommands.ProgramName, e.Message, stderr);
+        }
     }
 }

@@ -20,6 +20,7 @@ public sealed class ChromiumBrowser : IDisposable
 
     readonly SemaphoreSlim gate = new(1, 1);
     readonly object sync = new();
+    readonly Action<string>? warn;
     IBrowser? browser;
     Task<FreshPage>? spare;
     string? profile;
@@ -28,10 +29,14 @@ public sealed class ChromiumBrowser : IDisposable
     bool disposed;
 
     /// <summary>A browser run from <paramref name="program"/>, ending after <paramref name="idleTime"/> unused (a minute by default).</summary>
-    public ChromiumBrowser(string program, TimeSpan? idleTime = null)
+    /// <param name="program">The browser program.</param>
+    /// <param name="idleTime">How long the browser runs on with no page shown (default one minute).</param>
+    /// <param name="warn">Where a browser that did not end cleanly is said, from any thread; null: nowhere.</param>
+    public ChromiumBrowser(string program, TimeSpan? idleTime = null, Action<string>? warn = null)
     {
         Program = program;
         IdleTime = idleTime ?? TimeSpan.FromMinutes(1);
+        this.warn = warn;
     }
 
     /// <summary>The browser program.</summary>
@@ -218,8 +223,9 @@ public sealed class ChromiumBrowser : IDisposable
         {
             if (!ending.CloseAsync().Wait(TimeSpan.FromSeconds(5))) process?.Kill(entireProcessTree: true);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            warn?.Invoke($"web browser: closing it failed ({e.GetType().Name}: {e.Message}); its processes are ended.");
             try { process?.Kill(entireProcessTree: true); }
             catch (Exception) { /* already gone */ }
         }
@@ -242,10 +248,13 @@ public sealed class ChromiumBrowser : IDisposable
         catch (InvalidOperationException) { return false; }
     }
 
-    static void TryDelete(string folder)
+    void TryDelete(string folder)
     {
         try { Directory.Delete(folder, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the temp folder is cleaned by the system */ }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"web browser: its profile folder {folder} could not be removed ({e.Message}).");
+        }
     }
 
     /// <inheritdoc />

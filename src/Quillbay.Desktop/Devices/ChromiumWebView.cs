@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using PuppeteerSharp;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Input;
 
@@ -37,6 +38,8 @@ public sealed class ChromiumWebView : IWebView
     public const int NavigationTimeout = 30_000;
 
     readonly ChromiumBrowser host;
+    readonly DebugLog? log;
+    readonly ConcurrentDictionary<string, byte> saidOnce = new();
     readonly Screen screen;
     readonly ConcurrentQueue<Action> reports = new();
     readonly object opsLock = new();
@@ -75,11 +78,13 @@ public sealed class ChromiumWebView : IWebView
         public Key Key;
     }
 
-    /// <summary>A view on <paramref name="host"/>'s browser, sized to <paramref name="screen"/> less its margins.</summary>
-    public ChromiumWebView(ChromiumBrowser host, Screen screen)
+    /// <summary>A view on <paramref name="host"/>'s browser, sized to <paramref name="screen"/> less its margins; what
+    /// goes wrong in the browser's threads is said once on <paramref name="log"/> (on the frame thread, in <see cref="Update"/>).</summary>
+    public ChromiumWebView(ChromiumBrowser host, Screen screen, DebugLog? log = null)
     {
         this.host = host;
         this.screen = screen;
+        this.log = log;
         (width, height) = (Math.Max(1, screen.Width), Math.Max(1, screen.Height));
         setup = Task.Run(SetUpAsync);
         _ = Task.Run(RunOpsAsync);
@@ -151,7 +156,7 @@ public sealed class ChromiumWebView : IWebView
         _ = WhenReady(async p =>
         {
             try { await p.EvaluateExpressionAsync(script).ConfigureAwait(false); }
-            catch (Exception) { /* a page without the bridge, between two documents, or a script error: nothing comes back */ }
+            catch (Exception e) { Swallowed("a script of the app", e); /* a page without the bridge, between two documents, or a script error: nothing comes back */ }
             finally { evaluating.TryRemove(script, out _); }
         }, onNotReady: () => evaluating.TryRemove(script, out _));
     }
@@ -361,7 +366,7 @@ public sealed class ChromiumWebView : IWebView
         cast.MessageReceived += (_, e) => Guard(() => OnCastMessage(e.MessageID, e.MessageData));
         await StartCastAsync().ConfigureAwait(false);
         try { await front.ConfigureAwait(false); }
-        catch (Exception) { /* drawn a little slower, still drawn */ }
+        catch (Exception e) { Swallowed("bringing the page to the front", e); /* drawn a little slower, still drawn */ }
     }
 
     Task StartCastAsync() => cast!.SendAsync("Page.startScreencast", new { format = "jpeg", quality = 70, maxWidth = width, maxHeight = height, everyNthFrame = 1 });
@@ -399,7 +404,7 @@ public sealed class ChromiumWebView : IWebView
             }
             if (op == null || page == null || end.IsCancellationRequested) continue;
             try { await RunAsync(page, op).ConfigureAwait(false); }
-            catch (Exception) { /* the page went away between two inputs */ }
+            catch (Exception e) { Swallowed("an input to the page", e); /* the page went away between two inputs */ }
         }
     }
 
@@ -572,9 +577,17 @@ public sealed class ChromiumWebView : IWebView
     static void Forget(Task? task) => task?.ContinueWith(static t => t.Exception, TaskScheduler.Default);
 
     // Library events run on its own threads, where an exception would end the process.
-    static void Guard(Action action)
+    void Guard(Action action)
     {
         try { action(); }
-        catch (Exception) { /* a page or browser that went away while its event was handled */ }
+        catch (Exception e) { Swallowed("an event of the page", e); /* a page or browser that went away while its event was handled */ }
+    }
+
+    // An exception the view lives on after: one warning per kind of work, said on the frame thread.
+    void Swallowed(string work, Exception e)
+    {
+        if (log == null || !saidOnce.TryAdd(work, 0)) return;
+        var line = $"web view: {work} failed ({e.GetType().Name}: {e.Message}); the view goes on.";
+        Report(() => log.Warning(line));
     }
 }

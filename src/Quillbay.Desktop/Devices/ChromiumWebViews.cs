@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Imaging;
@@ -15,15 +16,17 @@ public sealed class ChromiumWebViews : IWebViewFactory, IDisposable
     readonly DebugLog log;
     bool missingLogged;
 
-    /// <summary>Views on <paramref name="program"/> (none: web pages cannot be shown), logging to <paramref name="log"/> on the frame thread.</summary>
-    public ChromiumWebViews(DebugLog log, string? program, TimeSpan? idleTime = null)
+    /// <summary>Views on <paramref name="program"/> (none: web pages cannot be shown), logging to <paramref name="log"/> on
+    /// the frame thread; what the browser's own threads find goes there through <paramref name="posted"/> (null: not said).</summary>
+    public ChromiumWebViews(DebugLog log, string? program, TimeSpan? idleTime = null, FrameThreadQueue? posted = null)
     {
         this.log = log;
-        Browser = program == null ? null : new ChromiumBrowser(program, idleTime);
+        Browser = program == null ? null
+            : new ChromiumBrowser(program, idleTime, posted == null ? null : line => posted.Post(() => log.Warning(line)));
     }
 
     /// <summary>Views on the Chromium that <see cref="ChromiumBrowser.FindProgram"/> finds.</summary>
-    public static ChromiumWebViews ForDesktop(DebugLog log) => new(log, ChromiumBrowser.FindProgram());
+    public static ChromiumWebViews ForDesktop(DebugLog log, FrameThreadQueue? posted = null) => new(log, ChromiumBrowser.FindProgram(), posted: posted);
 
     /// <summary>The browser behind the views; null when no Chromium was found.</summary>
     public ChromiumBrowser? Browser { get; }
@@ -31,7 +34,7 @@ public sealed class ChromiumWebViews : IWebViewFactory, IDisposable
     /// <inheritdoc />
     public IWebView Create(Screen screen)
     {
-        if (Browser != null) return new ChromiumWebView(Browser, screen);
+        if (Browser != null) return new ChromiumWebView(Browser, screen, log);
         if (!missingLogged)
         {
             missingLogged = true;

@@ -221,6 +221,8 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         catch (Exception e) when (e is not OperationCanceledException || !stop.IsCancellationRequested)
         {
             // The connection went between the check and the call; the next connection subscribes again.
+            var why = e.Message;
+            Post(log => log.Warning($"push: subscribing to '{topic}' failed ({why}); the next connection subscribes again."));
         }
     }
 
@@ -252,7 +254,12 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         lock (registrationLock)
         {
             registration = null;
-            try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var why = e.Message;
+                Post(log => log.Warning($"push: the refused registration in {file} could not be removed ({why})."));
+            }
         }
     }
 
@@ -279,13 +286,23 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         stop.Cancel();
         if (running != null)
         {
-            try { await running.WaitAsync(TimeSpan.FromSeconds(2)); } catch (Exception) { }
+            // The connection loop ends at the cancellation; one that does not within the wait is left to end alone.
+            try { await running.WaitAsync(TimeSpan.FromSeconds(2)); }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                var why = e.Message;
+                Post(log => log.Warning($"push: the connection did not end cleanly ({why})."));
+            }
         }
         try
         {
             if (client.IsConnected) await client.DisconnectAsync(new MqttClientDisconnectOptions()).WaitAsync(TimeSpan.FromSeconds(1));
         }
-        catch (Exception) { }
+        catch (Exception e)
+        {
+            var why = e.Message;
+            Post(log => log.Warning($"push: leaving the broker failed ({why})."));
+        }
         client.Dispose();
         stop.Dispose();
     }

@@ -53,7 +53,7 @@ public static class DesktopApp
                 runtime.Devices.Clipboard = new RaylibClipboard();
                 runtime.Devices.Models = new RaylibModelPlayer(runtime.Log);
             }
-            using var webViews = ChromiumWebViews.ForDesktop(runtime.Log);
+            using var webViews = ChromiumWebViews.ForDesktop(runtime.Log, runtime.Posted);
             runtime.Devices.WebViews = webViews;
             runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;
             runtime.Devices.PersistentDataPath = AppFolders.PersistentData;

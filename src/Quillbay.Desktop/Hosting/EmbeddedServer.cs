@@ -97,7 +97,8 @@ public sealed class EmbeddedServer : IDisposable
 
     bool staffReported;
 
-    /// <summary>Stops the server (after the records already received are stored) and closes the socket.</summary>
+    /// <summary>Stops the server (after the records already received are stored) and closes the socket; a stop that
+    /// fails is said on standard error, since records may not have been stored.</summary>
     public void Dispose()
     {
         try
@@ -105,7 +106,14 @@ public sealed class EmbeddedServer : IDisposable
             if (start != null && start.Wait(TimeSpan.FromSeconds(10)))
                 start.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         }
-        catch (AggregateException) { /* a failed start was reported; nothing to stop */ }
+        catch (AggregateException e) when (start is { IsFaulted: false })
+        {
+            Console.Error.WriteLine("quillbay: the embedded content server did not stop cleanly (" + e.GetBaseException().Message + ").");
+        }
+        catch (AggregateException)
+        {
+            // A failed start was reported; there is nothing to stop.
+        }
         socket?.Dispose();
     }
 }

@@ -1,15 +1,23 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Diagnostics;
 
 namespace Quillbay.Engine.Devices;
 
-/// <summary>The devices of a run. The desktop host puts in the real ones; tests put in recorders.</summary>
+/// <summary>The devices of a run. The desktop host puts in the real ones; tests put in recorders. Until then each is
+/// one that is not available here and says so once on the run's log.</summary>
 public sealed class DeviceSet
 {
-    /// <summary>Devices that record instead of acting, delivering their events through <paramref name="posted"/>.</summary>
-    public DeviceSet(FrameThreadQueue posted) => Push = new RecordingPushClient(posted);
+    /// <summary>Devices that are not available, saying so on <paramref name="log"/> and delivering events through <paramref name="posted"/>.</summary>
+    public DeviceSet(FrameThreadQueue posted, DebugLog log)
+    {
+        Browser = new UnavailableBrowser(log);
+        Push = new UnavailablePushClient(posted, log);
+        ShareSheet = new UnavailableShareSheet(log);
+        Mail = new UnavailableMailComposer(log);
+    }
 
     /// <summary>The system browser.</summary>
-    public ISystemBrowser Browser { get; set; } = new RecordingBrowser();
+    public ISystemBrowser Browser { get; set; }
 
     /// <summary>The clipboard that pastes read.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
@@ -33,10 +41,10 @@ public sealed class DeviceSet
     public IFileDrop FileDrop { get; set; } = new QueuedFileDrop();
 
     /// <summary>The share sheet.</summary>
-    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+    public IShareSheet ShareSheet { get; set; }
 
     /// <summary>The mail program.</summary>
-    public IMailComposer Mail { get; set; } = new RecordingMailComposer();
+    public IMailComposer Mail { get; set; }
 
     /// <summary>Reads back the drawn frame; null where nothing is drawn.</summary>
     public IScreenCapture? ScreenCapture { get; set; }

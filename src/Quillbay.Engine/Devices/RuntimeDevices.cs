@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Devices;
 public static class RuntimeDevices
 {
     static readonly RunLocal<Screen> screen = new(() => new Screen());
-    static readonly RunLocal<DeviceSet> devices = new(run => new DeviceSet(run.Posted));
+    static readonly RunLocal<DeviceSet> devices = new(run => new DeviceSet(run.Posted, run.Log));
 
     extension(Runtime runtime)
     {

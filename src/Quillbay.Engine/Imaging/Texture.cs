@@ -162,10 +162,20 @@ public sealed class Texture
     byte[] Load()
     {
         byte[]? loaded = null;
+        string? failure = null;
         try { loaded = source?.ReadPixels(Width, Height); }
-        catch (Exception e) when (e is not OutOfMemoryException) { /* a broken source shows nothing */ }
+        catch (Exception e) when (e is not OutOfMemoryException) { failure = e.GetType().Name + ": " + e.Message; }
         if (loaded == null || loaded.Length != (long)Width * Height * Format.BytesPerPixel())
         {
+            // A broken source shows nothing; its run says so once, on its frame thread.
+            if (!IsBroken && Run is { } owner)
+            {
+                var line = failure is null
+                    ? $"{this} could not be decoded again; it shows nothing."
+                    : $"{this} could not be decoded again ({failure}); it shows nothing.";
+                if (failure is null) owner.Posted.Post(() => owner.Log.Warning(line));
+                else owner.Posted.Post(() => owner.Log.Error(line));
+            }
             IsBroken = true;
             loaded = new byte[(long)Width * Height * Format.BytesPerPixel()];
         }

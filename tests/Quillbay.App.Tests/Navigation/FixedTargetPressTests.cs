@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.App.TextPages;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;

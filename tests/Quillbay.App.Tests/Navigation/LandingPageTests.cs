@@ -27,6 +27,7 @@ public sealed class LandingPageTests : FakeServerTest, IDisposable
         server.Map("/images/inc/checkc.php", "bg.jpg");
         server.Map("/images/0911/7/bg.jpg", TestPictures.Png(), "image/png");
         server.Map("/images/0911/8/bg.jpg", TestPictures.Png(), "image/png");
+        server.Map("/images/inc/gettitle.php?key=7&idid=0911", "Restaurant");
     }
 
     // The app from its start scene; the guest opens page 7, then page 8.
@@ -82,6 +83,9 @@ public sealed class LandingPageTests : FakeServerTest, IDisposable
         Assert.True(LandingPage.IsDrawn(shown));
         var x = slider.Transform.AnchoredPosition.X;
         Assert.Equal(-shown.Transform.AnchoredPosition.X, x, 0.5f);
+        // The top bar names it at once: the title was known from the first visit and is not asked again.
+        Assert.Equal("Restaurant", runtime.Scenes.FindComponent<PageTitle>()!.Shown);
+        Assert.Single(server.Paths, p => p.StartsWith("/images/inc/gettitle.php?key=7&", StringComparison.Ordinal));
         runtime.StepWithNetwork(30);
         Assert.Equal(x, slider.Transform.AnchoredPosition.X, 0.5f); // no slide afterwards either
     }

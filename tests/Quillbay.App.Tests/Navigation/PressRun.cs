@@ -1,6 +1,7 @@
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Scenes;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;

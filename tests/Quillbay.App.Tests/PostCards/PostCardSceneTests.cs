@@ -1,5 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.PostCards;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.App.Tests.Support;
 using Quillbay.Engine.Animation;
 using Quillbay.Engine.Core;

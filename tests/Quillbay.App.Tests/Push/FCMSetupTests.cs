@@ -1,5 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Push;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 
@@ -10,7 +11,8 @@ public class FCMSetupTests
     static (Runtime runtime, RecordingPushClient push) Run()
     {
         var runtime = new Runtime();
-        var push = (RecordingPushClient)runtime.Devices.Push;
+        var push = new RecordingPushClient(runtime.Posted);
+        runtime.Devices.Push = push;
         new SceneObject("FCMSetup").AddComponent<FCMSetup>();
         runtime.Step();
         return (runtime, push);
@@ -56,7 +58,8 @@ public class FCMSetupTests
     public void A_token_that_arrived_before_the_component_started_still_subscribes()
     {
         using var runtime = new Runtime();
-        var push = (RecordingPushClient)runtime.Devices.Push;
+        var push = new RecordingPushClient(runtime.Posted);
+        runtime.Devices.Push = push;
         push.ReceiveToken("early");
         runtime.Step();
 

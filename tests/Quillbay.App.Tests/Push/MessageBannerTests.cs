@@ -1,11 +1,12 @@
 using System.Numerics;
 using Quillbay.App.Push;
 using Quillbay.App.Tests.Pages;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Text;
-using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
+using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Tests.Push;
 
@@ -14,11 +15,13 @@ public class MessageBannerTests
     static (Runtime runtime, RecordingPushClient push, MessageBanner banner) Run()
     {
         var runtime = new Runtime();
+        var push = new RecordingPushClient(runtime.Posted);
+        runtime.Devices.Push = push;
         MessageBanner banner;
         // Built the way a scene builds it: creation steps wait for the whole scene.
         using (runtime.BuildBatch()) banner = MessageBanner.Create(runtime);
         runtime.Step();
-        return (runtime, (RecordingPushClient)runtime.Devices.Push, banner);
+        return (runtime, push, banner);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.App.Qr;
 using Quillbay.App.Scenes;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;
 using Quillbay.App.Windows;
@@ -26,6 +27,7 @@ public sealed class QrReaderTests : FakeServerTest, IDisposable
     Runtime Start()
     {
         var runtime = new Runtime(new VirtualClock());
+        runtime.Devices.Browser = new RecordingBrowser();
         server.Connect(runtime);
         AppScenes.RegisterAll(runtime);
         new SceneObject("AppController", null).AddComponent<AppController>();

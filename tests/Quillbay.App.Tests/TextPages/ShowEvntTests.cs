@@ -3,6 +3,7 @@ using System.Text;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.TextPages;
 using Quillbay.Engine.Core;

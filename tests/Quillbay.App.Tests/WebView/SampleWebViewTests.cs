@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.App;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.App.WebView;
 using Quillbay.App.Windows;
 using Quillbay.Engine.Core;

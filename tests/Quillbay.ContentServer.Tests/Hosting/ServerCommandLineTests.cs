@@ -113,3 +113,27 @@ public sealed class ServerCommandLineTests
     public void Listening_addresses_become_base_addresses(string listening, string baseAddress) =>
         Assert.Equal(baseAddress, ContentServerHost.ToBaseAddress(listening));
 }
+
+/// <summary>The addresses --urls takes: plain http, as Kestrel binds them.</summary>
+public sealed class ListenAddressesTests
+{
+    [Theory]
+    [InlineData("http://127.0.0.1:5030", null)]
+    [InlineData("http://*:80;http://+:81", null)]
+    [InlineData("http://[::1]:0", null)]
+    [InlineData("http://localhost:5030/", null)]
+    [InlineData("http://unix:/run/quillbay.sock", null)]
+    [InlineData("https://127.0.0.1:5030", "end TLS at a proxy")]
+    [InlineData("http://127.0.0.1:5030;HTTPS://hotel.example", "end TLS at a proxy")]
+    [InlineData("http://127.0.0.1:5030/base", "--urls needs http:// addresses")]
+    [InlineData("127.0.0.1:5030", "--urls needs http:// addresses")]
+    [InlineData("http://127.0.0.1:99999", "--urls needs http:// addresses")]
+    [InlineData(" ; ", "--urls needs at least one address")]
+    public void Only_plain_http_addresses_are_taken(string urls, string? problem)
+    {
+        var found = ListenAddresses.Check(urls);
+
+        if (problem is null) Assert.Null(found);
+        else Assert.Contains(problem, found);
+    }
+}

@@ -66,4 +66,16 @@ public sealed class ServerStartTests : IDisposable
         Assert.Equal((0, ""), (help.Code, help.Stderr));
         Assert.All(new[] { "--content", "--urls", "--db", "--version", "push", "check", "QUILLBAY_DB", "appsettings.json" }, w => Assert.Contains(w, help.Stdout));
     }
+
+    [Fact]
+    public async Task The_staff_command_works_on_the_database_the_settings_name()
+    {
+        var database = Path.Combine(_folder, "from-variable.db");
+
+        var run = await ServerProcessRun.RunAsync(_folder, ["staff", "list", "--account", "0911"],
+            new Dictionary<string, string> { ["QUILLBAY_DB"] = database });
+
+        Assert.True(run.Code == 0, run.Stderr);
+        Assert.True(File.Exists(database));
+    }
 }

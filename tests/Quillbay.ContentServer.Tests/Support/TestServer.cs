@@ -57,6 +57,9 @@ internal sealed class TestServer : IAsyncDisposable
         await handle.ContentLoaded;
         await handle.DatabaseOpened;
         await handle.PushStarted();
+        // The staff console starts beside the rest; a test that ends before it is up would leave it writing into
+        // a folder the test has removed. Whether it came up is the staff tests' matter.
+        await Task.WhenAny(handle.StaffConsoleReady);
         return new TestServer(handle, databasePath, log);
     }
 

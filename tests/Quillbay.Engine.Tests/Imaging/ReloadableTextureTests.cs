@@ -1,4 +1,5 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Tests.Net;
@@ -75,15 +76,25 @@ public sealed class ReloadableTextureTests(LoopbackServer server) : IClassFixtur
     [InlineData("throws")]
     public void A_source_that_no_longer_gives_the_picture_leaves_it_transparent(string fault)
     {
+        if (fault == "throws") Faults.ExpectErrors("could not be decoded again (IOException: gone)");
+        using var runtime = new Runtime();
         var texture = new Texture(2, 2, new CountingSource((w, h) => fault switch
         {
             "no picture" => null,
             "another size" => Grey(3, 3, 1),
             _ => throw new IOException("gone"),
         }));
+        texture.Adopt(runtime);
 
         Assert.Equal(new byte[16], texture.Pixels);
         Assert.True(texture.IsBroken);
+        texture.ReleasePixels();
+        Assert.Equal(new byte[16], texture.Pixels);
+        runtime.Step();
+
+        // The run hears of it once, on its frame thread: an error when the source failed, else a warning.
+        var said = Assert.Single(runtime.Log.Recent, l => l.Text.Contains("could not be decoded again"));
+        Assert.Equal(fault == "throws" ? LogLevel.Error : LogLevel.Warning, said.Level);
     }
 
     [Fact]

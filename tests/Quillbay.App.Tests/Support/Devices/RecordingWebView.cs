@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Input;
 
-namespace Quillbay.Engine.Devices;
+namespace Quillbay.App.Tests.Support.Devices;
 
 /// <summary>
 /// A web view without a browser, for tests: it records what it is asked, in order, as short lines ("load

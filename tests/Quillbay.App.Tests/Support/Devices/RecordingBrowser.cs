@@ -1,6 +1,8 @@
-namespace Quillbay.Engine.Devices;
+using Quillbay.Engine.Devices;
 
-/// <summary>A browser that only records the addresses it was asked to open (headless runs and tests).</summary>
+namespace Quillbay.App.Tests.Support.Devices;
+
+/// <summary>A browser that only records the addresses it was asked to open (tests).</summary>
 public sealed class RecordingBrowser : ISystemBrowser
 {
     /// <summary>The addresses opened, in order.</summary>

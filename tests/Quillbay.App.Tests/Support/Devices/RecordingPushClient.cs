@@ -1,6 +1,7 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 
-namespace Quillbay.Engine.Devices;
+namespace Quillbay.App.Tests.Support.Devices;
 
 /// <summary>A push client that connects nowhere: it records subscriptions, and tests hand it tokens and messages.</summary>
 public sealed class RecordingPushClient(FrameThreadQueue posted) : FrameThreadPushClient(posted)

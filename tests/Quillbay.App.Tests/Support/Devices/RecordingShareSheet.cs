@@ -1,0 +1,14 @@
+using Quillbay.Engine.Devices;
+
+namespace Quillbay.App.Tests.Support.Devices;
+
+/// <summary>A share sheet that only records what it was asked to share (tests).</summary>
+public sealed class RecordingShareSheet : IShareSheet
+{
+    /// <summary>Every share, in order: the file, subject and text, and whether the file existed at that moment.</summary>
+    public List<(string FilePath, string Subject, string Text, bool FileExisted)> Shares { get; } = new();
+
+    /// <inheritdoc />
+    public void Share(string filePath, string subject, string text) =>
+        Shares.Add((filePath, subject, text, File.Exists(filePath)));
+}

@@ -135,6 +135,7 @@ public static class StaffConsole
         venue.MapGet("/content/{section}", StaffContent.Section).AddEndpointFilter(editor);
         venue.MapPost("/content/save", StaffContent.Save).AddEndpointFilter(editor);
         venue.MapPost("/content/upload", StaffContent.Upload).AddEndpointFilter(StaffAccess.Require(StaffRole.Editor, StaffAccess.MaxUploadBytes));
+        venue.MapGet("/posters", StaffPosters.Get).AddEndpointFilter(editor);
         venue.MapGet("/push", StaffPush.Get).AddEndpointFilter(editor);
         venue.MapPost("/push", StaffPush.Post).AddEndpointFilter(editor).RequireRateLimiting(PushSendLimit);
         venue.MapGet("/versions", StaffContent.Versions).AddEndpointFilter(editor);

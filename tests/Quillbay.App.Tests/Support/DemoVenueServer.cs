@@ -22,18 +22,28 @@ public sealed class DemoVenueServer : IAsyncDisposable
     readonly WebApplicationFactory<ContentServerOptions> factory;
     readonly HttpClient client;
 
-    /// <summary>Starts the server.</summary>
-    public DemoVenueServer()
+    /// <summary>Starts the server over the repository's demo venue, or over the content folder <paramref name="contentRoot"/>.</summary>
+    public DemoVenueServer(string? contentRoot = null)
     {
         factory = new WebApplicationFactory<ContentServerOptions>().WithWebHostBuilder(host =>
             host.ConfigureTestServices(services => services.AddSingleton(new ContentServerOptions
             {
-                ContentRoot = Path.Combine(RepositoryRoot(), "content"),
+                ContentRoot = contentRoot ?? Path.Combine(RepositoryRoot(), "content"),
                 DatabasePath = database,
                 WatchContent = false,
             })));
         client = AnsweredBeforeReturning.Client(factory.Server.CreateHandler());
     }
+
+    /// <summary>The server's services (its staff store, for tests of the staff console).</summary>
+    public IServiceProvider Services => factory.Services;
+
+    /// <summary>A client of the server that keeps cookies and does not follow redirects (a browser on the staff console).</summary>
+    public HttpClient CreateBrowserClient() =>
+        factory.CreateClient(new WebApplicationFactoryClientOptions { HandleCookies = true, AllowAutoRedirect = false });
+
+    /// <summary>The repository's demo content folder.</summary>
+    public static string DemoContent => Path.Combine(RepositoryRoot(), "content");
 
     /// <summary>The base address with its trailing "/".</summary>
     public string BaseUrl => factory.Server.BaseAddress.ToString();

@@ -8,8 +8,10 @@ namespace Quillbay.ContentServer.Tests.Staff.Browser;
 /// 1280 × 800 and 390 × 844, with no script refused by the page's policy.</summary>
 public sealed class ConsoleBrowserTests
 {
-    /// <summary>Where the screenshots go.</summary>
-    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "quillbay-console-shots");
+    /// <summary>Where the screenshots go: QUILLBAY_CONSOLE_SHOTS when set (to keep them), else the run's temporary folder.</summary>
+    public static string ShotFolder => Environment.GetEnvironmentVariable("QUILLBAY_CONSOLE_SHOTS") is { Length: > 0 } kept
+        ? kept
+        : Path.Combine(Path.GetTempPath(), "quillbay-console-shots");
 
     [Fact]
     public async Task A_member_signs_in_edits_a_button_rolls_back_uploads_and_pushes_in_a_real_browser()
@@ -81,7 +83,7 @@ public sealed class ConsoleBrowserTests
         await Shoot(page, "push");
 
         await InsightsSeed.RunAsync(staff.Store, "0911", 5000, TextWriter.Null);
-        foreach (var (name, address) in ((string, string)[])[("insights", "insights"), ("content-general", "content/general"), ("content-colours", "content/colours"), ("content-chat", "content/chat"), ("content-pages", "content")])
+        foreach (var (name, address) in ((string, string)[])[("insights", "insights"), ("posters", "posters?size=a6&code=11&code=12&ssid=Belmare-Guest&wifi=seabreeze2024"), ("content-general", "content/general"), ("content-colours", "content/colours"), ("content-chat", "content/chat"), ("content-pages", "content")])
         {
             await page.GoToAsync($"{site}/staff/0911/{address}");
             await Shoot(page, name);

@@ -18,6 +18,9 @@ using Quillbay.Protocol;
 //   fanout [DEVICES] [ROUNDS]                 the content server's own broker: DEVICES devices (default 2000) on one
 //                                            venue's topic, ROUNDS messages (default 5); delivery latency per device
 //   fanout-external URL [DEVICES] [ROUNDS]     the same against another broker (Mosquitto) that lets anyone in
+//   fanout-server URL [DEVICES] [ROUNDS]       the same against a content server's broker in another process, with
+//                                            tokens and the staff login made from QUILLBAY_PUSH_KEY and
+//                                            QUILLBAY_PUSH_PASSWORD, which that server was given too
 //   banner [COUNT]                            COUNT messages (default 20) from the send command's publish to the
 //                                            app's banner shown, with the app stepping at 60 frames a second
 var mode = args.FirstOrDefault() ?? "fanout";
@@ -34,6 +37,7 @@ try
     {
         "fanout" => await FanOutEmbeddedAsync(Number(1, 2000), Number(2, 5)),
         "fanout-external" when args.Length > 1 => await FanOutAsync(args[1], null, null, Number(2, 2000), Number(3, 5)),
+        "fanout-server" when args.Length > 1 => await FanOutServerAsync(args[1], Number(2, 2000), Number(3, 5)),
         "banner" => await BannerAsync(Number(1, 20)),
         _ => Usage(),
     };
@@ -51,11 +55,27 @@ async Task<int> FanOutEmbeddedAsync(int devices, int rounds)
     return await FanOutAsync(broker.DeviceAddress, () => tokens.Issue("0911"), secrets.StaffPassword, devices, rounds);
 }
 
+Task<int> FanOutServerAsync(string address, int devices, int rounds)
+{
+    if (Environment.GetEnvironmentVariable(PushSecrets.DeviceKeyVariable) is null || Environment.GetEnvironmentVariable(PushSecrets.StaffPasswordVariable) is null)
+    {
+        Console.Error.WriteLine($"fanout-server needs {PushSecrets.DeviceKeyVariable} and {PushSecrets.StaffPasswordVariable}, as the server was given.");
+        return Task.FromResult(2);
+    }
+    var secrets = PushSecrets.Load(folder);
+    var tokens = new DeviceTokens(secrets.DeviceKey);
+    return FanOutAsync(address, () => tokens.Issue("0911"), secrets.StaffPassword, devices, rounds);
+}
+
 // Devices connect with a token when tokens are given, else without credentials; the sender as staff
 // when a staff password is given.
 async Task<int> FanOutAsync(string address, Func<string>? token, string? staffPassword, int devices, int rounds)
 {
     if (!BrokerAddress.TryParse(address, out var broker, out var error)) { Console.Error.WriteLine(error); return 2; }
+    // The first rounds warm either broker up (a fresh process's first messages run code not yet fully compiled: a
+    // .NET broker's take a few hundred milliseconds), and are not counted, but shown.
+    const int WarmUp = 3;
+    rounds += WarmUp;
     var clock = Stopwatch.StartNew();
     var factory = new MqttClientFactory();
     var received = new long[rounds][];
@@ -89,6 +109,7 @@ async Task<int> FanOutAsync(string address, Func<string>? token, string? staffPa
     if (staffPassword != null) senderOptions.WithCredentials(EmbeddedBroker.StaffUser, staffPassword);
     await sender.ConnectAsync(senderOptions.Build());
     var latencies = new List<double>();
+    var messageP99s = new List<double>();
     var lost = 0;
     for (var r = 0; r < rounds; r++)
     {
@@ -98,8 +119,16 @@ async Task<int> FanOutAsync(string address, Func<string>? token, string? staffPa
             .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce).Build());
         var deadline = Stopwatch.StartNew();
         while (received[r].Any(t => t < 0) && deadline.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(5);
+        {
+            var round = received[r].Where(t => t >= 0).Select(t => (t - sentAt) * 1000.0 / Stopwatch.Frequency).Order().ToArray();
+            if (round.Length > 0 && r >= WarmUp) messageP99s.Add(round[Math.Min(round.Length - 1, (int)(0.99 * round.Length))]);
+            if (round.Length > 0)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"  {(r < WarmUp ? "warm-up " : "")}message {r + 1}: last device after {round[^1]:F1} ms, p99 {round[Math.Min(round.Length - 1, (int)(0.99 * round.Length))]:F1} ms"));
+        }
         foreach (var t in received[r])
         {
+            if (r < WarmUp) continue;
             if (t < 0) lost++;
             else latencies.Add((t - sentAt) * 1000.0 / Stopwatch.Frequency);
         }
@@ -108,7 +137,14 @@ async Task<int> FanOutAsync(string address, Func<string>? token, string? staffPa
     latencies.Sort();
     double P(double q) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(q * latencies.Count))];
     Console.WriteLine($"fanout via {address}: {devices} devices connected and subscribed in {connectClock.Elapsed.TotalSeconds:F2} s");
-    Console.WriteLine($"  {rounds} messages: delivered {latencies.Count} of {devices * rounds}, lost {lost}; latency p50 {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {P(1):F1} ms");
+    Console.WriteLine($"  {rounds - WarmUp} messages after {WarmUp} warm-up ones: delivered {latencies.Count} of {devices * (rounds - WarmUp)}, lost {lost}; " +
+                      $"latency p50 {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {P(1):F1} ms");
+    // One slow message (the machine busy with something else) decides the p99 of all deliveries; the median of the
+    // messages' own p99s says how the broker does message after message.
+    messageP99s.Sort();
+    var typical = messageP99s.Count == 0 ? double.NaN : messageP99s[messageP99s.Count / 2];
+    Console.WriteLine($"  median of the messages' p99: {typical:F1} ms");
+    Console.WriteLine(FormattableString.Invariant($"result p50={P(0.5):F2} p99={P(0.99):F2} mp99={typical:F2} lost={lost}"));
     foreach (var c in clients) c?.Dispose();
     return lost == 0 ? 0 : 1;
 }

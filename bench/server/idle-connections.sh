@@ -1,19 +1,22 @@
 #!/usr/bin/env bash
-# Descriptor exhaustion: the content server run with `ulimit -n 1024` (override with FDS) while a client opens more
-# idle connections than that (IDLE, default 1100) and holds them for HOLD seconds (default 20). Checks, in order:
-#   - a connection opened before the flood still gets answers during it (those served go on);
-#   - the server's memory stays flat (RSS growth under 50 MB over the hold) and the process stays up;
-#   - once the idle connections leave, new connections are served again.
-# Prints how many idle connections the server held open and how many it refused.
+# Crowds of idle and slow connections: the content server run with `ulimit -n 1024` (override with FDS) while a
+# client opens IDLE (default 1100) idle connections to its HTTP port and as many to its broker's port that never log
+# in, SLOW (default 300) requests whose headers never end, and six CONNECTs announcing 256 MB, and holds them for HOLD
+# seconds (default 20). Meanwhile a new guest asks every half second on a connection of its own. Checks:
+#   - every new guest is answered, each within 3 s (the figure: the slowest answer);
+#   - the server's memory stays about flat (RSS growth under 150 MB) and the process stays up;
+#   - once the crowd leaves, new connections are served as before.
+# Prints how many connections of the crowd the server still held at the end of the hold.
 #
 # Usage: bench/server/idle-connections.sh     (needs python3 and curl)
-# Environment: FDS, IDLE, HOLD; QB_ARTIFACTS (build output, default artifacts/bench); KEEP_LOG=FILE keeps the
-# server's log there; KEEP=1 keeps the run's folder. The server listens on a free port.
+# Environment: FDS, IDLE, SLOW, HOLD; QB_ARTIFACTS (build output, default artifacts/bench); KEEP_LOG=FILE keeps the
+# server's log there; KEEP=1 keeps the run's folder. The server and its broker listen on free ports.
 source "$(dirname "$0")/../common.sh"
 cd "$BENCH_ROOT"
 
 fds="${FDS:-1024}"
 idle="${IDLE:-1100}"
+slow="${SLOW:-300}"
 hold="${HOLD:-20}"
 work="$WORK"
 address="images/inc/checkb25.php?key=1&idid=0911&b=1"
@@ -33,12 +36,19 @@ for _ in $(seq 1 100); do
   sleep 0.1
 done
 curl -sf "$base$address" -o /dev/null || { echo "The content server did not answer:"; cat "$work/server.log"; exit 1; }
-echo "Server up with ulimit -n $fds (pid $server_pid); opening $idle idle connections for $hold s..."
+broker_port=""
+for _ in $(seq 1 100); do
+  broker_port="$(sed -n 's/.*Push messages through mqtt:\/\/[^:]*:\([0-9]*\).*/\1/p' "$work/server.log" | head -1)"
+  [ -n "$broker_port" ] && break
+  sleep 0.1
+done
+[ -n "$broker_port" ] || { echo "The broker did not start:"; cat "$work/server.log"; exit 1; }
+echo "Server up with ulimit -n $fds (pid $server_pid); crowding both ports for $hold s..."
 
-python3 - "$port" "$idle" "$hold" "$server_pid" "$address" <<'PY'
+python3 - "$port" "$broker_port" "$idle" "$slow" "$hold" "$server_pid" "$address" <<'PY'
 import socket, sys, time, os
-port, idle, hold, pid, address = int(sys.argv[1]), int(sys.argv[2]), float(sys.argv[3]), int(sys.argv[4]), sys.argv[5]
-request = f"GET /{address} HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n".encode()
+port, broker, idle, slow, hold, pid, address = int(sys.argv[1]), int(sys.argv[2]), int(sys.argv[3]), int(sys.argv[4]), float(sys.argv[5]), int(sys.argv[6]), sys.argv[7]
+request = f"GET /{address} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n".encode()
 
 def rss_mb():
     try:
@@ -49,64 +59,72 @@ def rss_mb():
     except FileNotFoundError:
         return None
 
-def ask(sock):
-    sock.sendall(request)
-    data = b""
-    while b"\r\n\r\n" not in data:
-        chunk = sock.recv(65536)
-        if not chunk:
-            return None
-        data += chunk
-    head, _, body = data.partition(b"\r\n\r\n")
-    length = int([l.split(b":")[1] for l in head.split(b"\r\n") if l.lower().startswith(b"content-length")][0])
-    while len(body) < length:
-        body += sock.recv(65536)
-    return head.split(b" ")[1].decode()
+def open_many(target, count, opening=b""):
+    conns = []
+    for _ in range(count):
+        try:
+            c = socket.create_connection(("127.0.0.1", target), timeout=2)
+            if opening:
+                c.sendall(opening)
+            conns.append(c)
+        except OSError:
+            pass
+    return conns
 
-served = socket.create_connection(("127.0.0.1", port))
-assert ask(served) == "200", "no answer before the flood"
-conns = []
-for _ in range(idle):
+def guest():
+    """A new guest: a connection of its own, one request; the status and the seconds to the answer."""
+    t0 = time.time()
     try:
-        conns.append(socket.create_connection(("127.0.0.1", port), timeout=5))
+        s = socket.create_connection(("127.0.0.1", port), timeout=10)
+        s.settimeout(10)
+        s.sendall(request)
+        data = b""
+        while True:
+            chunk = s.recv(65536)
+            if not chunk:
+                break
+            data += chunk
+        s.close()
+        return (data.split(b" ")[1].decode() if data else "closed"), time.time() - t0
     except OSError as e:
-        print("client could not open more:", e); break
-time.sleep(1)
-# A connection the server refused is closed at once: it reads as end of stream.
-held, refused = 0, 0
-for c in conns:
-    c.setblocking(False)
-    try:
-        held += 0 if c.recv(1) == b"" else 1
-        refused += 0
-    except BlockingIOError:
-        held += 1
-        continue
-    except OSError:
-        pass
-    refused += 1
-print(f"idle connections: {len(conns)} opened, {held} held by the server, {refused} refused")
+        return str(e), time.time() - t0
+
+def still_open(conns):
+    held = 0
+    for c in conns:
+        c.setblocking(False)
+        try:
+            c.recv(1)   # the end, or an answer such as 408 before the end: not held
+        except BlockingIOError:
+            held += 1
+        except OSError:
+            pass
+    return held
+
 start_rss = rss_mb()
+giants = open_many(broker, 6, bytes([0x10, 0xFF, 0xFF, 0xFF, 0x7F, 0, 4]) + b"MQTT")
+silent = open_many(broker, idle)
+idle_http = open_many(port, idle)
+slow_http = open_many(port, slow, b"GET / HTTP/1.1\r\nHost: 127.0.0.1\r\nX-a: b\r\n")
+print(f"crowd: {len(silent)} silent broker, {len(idle_http)} idle and {len(slow_http)} slow HTTP, {len(giants)} giant CONNECTs")
 answers = []
 t0 = time.time()
 while time.time() - t0 < hold:
-    try:
-        answers.append(ask(served))
-    except OSError as e:
-        answers.append(str(e))
+    answers.append(guest())
     time.sleep(0.5)
 end_rss = rss_mb()
-ok_during = sum(1 for a in answers if a == "200")
-print(f"served connection during the hold: {ok_during} of {len(answers)} answered 200")
-print(f"server memory: {start_rss} MB -> {end_rss} MB")
-for c in conns:
+ok_during = sum(1 for status, seconds in answers if status == "200" and seconds < 3)
+slowest = max(seconds for _, seconds in answers)
+print(f"new guests during the hold: {ok_during} of {len(answers)} answered within 3 s; slowest {slowest:.3f} s")
+print(f"still held at the end: {still_open(silent)} silent broker, {still_open(idle_http)} idle and {still_open(slow_http)} slow HTTP, {still_open(giants)} giants")
+print(f"server memory: {start_rss:.0f} MB -> {end_rss:.0f} MB")
+for c in silent + idle_http + slow_http + giants:
     c.close()
 time.sleep(1)
-fresh = socket.create_connection(("127.0.0.1", port), timeout=5)
-after = ask(fresh)
-print(f"new connection after the idle ones left: {after}")
+after, _ = guest()
+print(f"new connection after the crowd left: {after}")
 alive = os.path.exists(f"/proc/{pid}")
-ok = alive and end_rss is not None and end_rss - start_rss < 50 and ok_during == len(answers) and after == "200"
+ok = alive and end_rss is not None and end_rss - start_rss < 150 and ok_during == len(answers) and after == "200"
 print("PASS" if ok else "MISS")
 sys.exit(0 if ok else 1)
 PY

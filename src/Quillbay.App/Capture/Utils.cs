@@ -43,7 +43,12 @@ public static class Utils
         WriteScaled(rgb, screenShotPath);
     }
 
-    /// <summary>At the end of the frame, <paramref name="tex"/> scaled to 930 × 930 as a PNG at <paramref name="screenShotPath"/>.</summary>
+    /// <summary>
+    /// At the end of the frame, <paramref name="tex"/> scaled to 930 × 930 as a PNG at <paramref name="screenShotPath"/>.
+    /// A picture that gave its pixels back (it is on the GPU only) has them brought back off the frame thread
+    /// first, downloaded again if need be, and is saved in the frame they arrive in: wait for this routine's end
+    /// (<see cref="Wait.For(Routine)"/>) before using the file.
+    /// </summary>
     public static IEnumerator<Wait> SaveScreenImage(Texture? tex, string screenShotPath)
     {
         yield return Wait.EndOfFrame;
@@ -52,6 +57,7 @@ public static class Utils
             Runtime.Current.Log.Error($"Cannot save a picture to {screenShotPath}: there is no picture to save.");
             yield break;
         }
+        if (!tex.HasPixels) yield return Wait.For(tex.Restore());
         WriteScaled(tex, screenShotPath);
     }
 
@@ -64,7 +70,7 @@ public static class Utils
     internal static Texture ScaleTexture(Texture source, int targetWidth, int targetHeight) =>
         CornerBilinearResampler.Resample(source, targetWidth, targetHeight);
 
-    /// <summary>At the end of the frame, a 32-bit RGBA copy of <paramref name="texture"/> at its own size as a PNG at <paramref name="texturePath"/>.</summary>
+    /// <summary>At the end of the frame, a 32-bit RGBA copy of <paramref name="texture"/> at its own size as a PNG at <paramref name="texturePath"/>; a picture that gave its pixels back is saved once they are back, as <see cref="SaveScreenImage"/> does.</summary>
     public static IEnumerator<Wait> SaveTexureOnDevice(string texturePath, Texture? texture)
     {
         yield return Wait.EndOfFrame;
@@ -73,6 +79,7 @@ public static class Utils
             Runtime.Current.Log.Error($"Cannot save a picture to {texturePath}: there is no picture to save.");
             yield break;
         }
+        if (!texture.HasPixels) yield return Wait.For(texture.Restore());
         var rgba = texture.Format == TextureFormat.Rgba32 ? (byte[])texture.Pixels.Clone() : AddAlpha(texture.Pixels);
         WritePng(new Texture(texture.Width, texture.Height, rgba) { Name = texture.Name }, texturePath);
     }

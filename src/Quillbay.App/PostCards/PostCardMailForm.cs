@@ -40,16 +40,18 @@ public sealed class PostCardMailForm : Component
         var body = string.IsNullOrWhiteSpace(message?.text) ? ShareButtonController.Subject : message!.text.Trim();
         var card = Runtime.Scenes.Find("_shareStuff")?.GetComponent<ShareButtonController>()?.text;
         var path = ShareButtonController.SharedFilePath(Runtime);
-        StartRoutine(Utils.SaveScreenImage(card, path));
-        StartRoutine(Open(to, body, path));
+        var save = StartRoutine(Utils.SaveScreenImage(card, path));
+        StartRoutine(Open(to, body, path, save));
     }
 
     /// <summary>Closes the form.</summary>
     public void Close() => SceneObject.Destroy();
 
-    IEnumerator<Wait> Open(string to, string body, string path)
+    // The message opens once the save has written the card: at the end of this frame, or once its pixels are back.
+    IEnumerator<Wait> Open(string to, string body, string path, Routine save)
     {
         yield return Wait.EndOfFrame;
+        if (!save.IsOver) yield return Wait.For(save);
         var problem = Runtime.Devices.Mail.Compose(to, ShareButtonController.Subject, body, path);
         if (problem != null) Runtime.Log.Error("Cannot open the post card e-mail: " + problem);
         Say(problem ?? Opened);

@@ -69,12 +69,14 @@ public sealed class ShareButtonController : Component
         Runtime.Scenes.Load(SceneName);
     }
 
-    // The save is started first, so at the end of the frame it writes the file before this routine opens the sheet.
+    // The sheet opens once the save has written the file: at the end of this frame, or once a card that gave its
+    // pixels back has them again (brought back off the frame thread).
     IEnumerator<Wait> TakeSSAndShare()
     {
         var path = SharedFilePath(Runtime);
-        StartRoutine(Utils.SaveScreenImage(text, path));
+        var save = StartRoutine(Utils.SaveScreenImage(text, path));
         yield return Wait.EndOfFrame;
+        if (!save.IsOver) yield return Wait.For(save);
         Runtime.Devices.ShareSheet.Share(path, Subject, Subject);
     }
 }

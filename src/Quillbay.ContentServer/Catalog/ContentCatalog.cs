@@ -1,25 +1,39 @@
+using System.Collections.Concurrent;
+using System.Collections.Frozen;
+using System.Diagnostics;
 using Quillbay.ContentServer.Venues;
 
 namespace Quillbay.ContentServer.Catalog;
 
-/// <summary>Holds the current snapshot of all venues and replaces it when content changes. A venue whose content
-/// file has a mistake keeps its last good content, and the mistake is logged with file and line.</summary>
+/// <summary>Holds the current snapshot of all venues and replaces it when content changes: a change to one venue
+/// reads that venue's folder again (its unchanged files kept as they are) and leaves every other venue as it was.
+/// A venue whose content file has a mistake keeps its last good content, and the mistake is logged with file and
+/// line.</summary>
 internal sealed class ContentCatalog : IDisposable
 {
     private readonly string _contentRoot;
+    private readonly string _venuesFolder;
     private readonly ILogger<ContentCatalog> _logger;
     private readonly Lock _reloadLock = new();
-    private readonly Dictionary<string, VenueFile> _lastGood = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, VenueFile> _lastGood = new(StringComparer.Ordinal);
+    private readonly MemoryBudget _budget;
     private readonly TaskCompletionSource _loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _answering = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private ContentWatcher? _watcher;
     private volatile ContentSnapshot? _current;
 
     /// <summary>Prepares a catalog over a content folder (holding venues/&lt;account&gt;/venue.yaml); nothing is
-    /// read until <see cref="Reload"/> or <see cref="StartLoading"/>.</summary>
-    public ContentCatalog(string contentRoot, ILogger<ContentCatalog> logger)
+    /// read until <see cref="Reload()"/> or <see cref="StartLoading"/>.</summary>
+    /// <param name="contentRoot">The content folder.</param>
+    /// <param name="logger">Where loads and mistakes are told.</param>
+    /// <param name="memoryBudget">The bytes all venues' files may keep in memory together; larger files and files
+    /// past it are streamed from disk.</param>
+    public ContentCatalog(string contentRoot, ILogger<ContentCatalog> logger, long memoryBudget = MemoryBudget.Default)
     {
         _contentRoot = Path.GetFullPath(contentRoot);
+        _venuesFolder = Path.Combine(_contentRoot, "venues");
         _logger = logger;
+        _budget = new MemoryBudget(memoryBudget);
     }
 
     /// <summary>Raised after every reload, with the new snapshot.</summary>
@@ -29,10 +43,17 @@ internal sealed class ContentCatalog : IDisposable
     public ContentSnapshot Current => _current ?? ContentSnapshot.Empty;
 
     /// <summary>Whether the first load has finished.</summary>
-    public bool IsLoaded => _current is not null;
+    public bool IsLoaded => _loaded.Task.IsCompleted;
+
+    /// <summary>The bytes all served venues' files keep in memory together.</summary>
+    public long BytesInMemory => _budget.Taken;
 
     /// <summary>Completes when the first load has finished.</summary>
     public Task Loaded => _loaded.Task;
+
+    /// <summary>Completes when requests can be answered: once the first load has listed the venue folders, a
+    /// venue asked for is read at once, ahead of the others.</summary>
+    public Task Answering => _answering.Task;
 
     /// <summary>Loads the venues on a background task, watching the content folder first if asked, so that no
     /// change made after the load is missed.</summary>
@@ -52,6 +73,7 @@ internal sealed class ContentCatalog : IDisposable
         {
             // Waiting requests go on even when nothing could be read; they then get 404s.
             _current ??= ContentSnapshot.Empty;
+            _answering.TrySetResult();
             _loaded.TrySetResult();
         }
     });
@@ -60,7 +82,13 @@ internal sealed class ContentCatalog : IDisposable
     {
         try
         {
-            _watcher = new ContentWatcher(_contentRoot, Reload, _logger);
+            _watcher = new ContentWatcher(_contentRoot, changed =>
+            {
+                if (changed is null)
+                    Reload();
+                else
+                    Reload(changed);
+            }, _logger);
         }
         catch (Exception e) when (e is IOException or ArgumentException)
         {
@@ -69,49 +97,126 @@ internal sealed class ContentCatalog : IDisposable
         }
     }
 
-    /// <summary>Reads every venue folder again and swaps in the new snapshot.</summary>
+    /// <summary>Reads every venue folder again, the venues side by side, and swaps in the new snapshot.</summary>
     public void Reload()
     {
         lock (_reloadLock)
         {
-            var venues = new List<(VenueDefinition, string)>();
-            foreach (var folder in VenueFolders())
+            var clock = Stopwatch.StartNew();
+            var folders = VenueFolders();
+            var served = Current.Venues;
+            var loads = folders.ToDictionary(Path.GetFileName, folder => new Lazy<VenueAnswers?>(
+                () => LoadVenue(folder, served.GetValueOrDefault(Path.GetFileName(folder))), LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal)!;
+            if (_current is null)
             {
-                if (ReadVenue(folder) is { } venue)
-                    venues.Add((venue, folder));
+                // The first load: a venue asked for meanwhile is read at once (each venue once, by whoever asks
+                // first), and the others side by side.
+                _current = new ContentSnapshot(FrozenDictionary<string, VenueAnswers>.Empty,
+                    account => loads.TryGetValue(account, out var load) ? load.Value : null);
+                _answering.TrySetResult();
             }
-            var snapshot = SnapshotBuilder.Build(venues, (account, warning) =>
-                _logger.LogWarning("Venue {Account}: {Warning}.", account, warning));
-            _current = snapshot;
-            _loaded.TrySetResult();
-            _logger.LogInformation("Serving {Count} venue(s) from {ContentRoot}.", snapshot.Venues.Count, _contentRoot);
-            Reloaded?.Invoke(snapshot);
+            Parallel.ForEach(loads.Values, load => _ = load.Value);
+            var venues = new Dictionary<string, VenueAnswers>(StringComparer.Ordinal);
+            foreach (var load in loads.Values)
+            {
+                if (load.Value is { } venue)
+                    venues[venue.Definition.Account] = venue;
+            }
+            foreach (var (account, old) in served)
+            {
+                if (!venues.TryGetValue(account, out var now) || now != old)
+                    _budget.Give(old.BytesInMemory);
+                if (!venues.ContainsKey(account))
+                    _lastGood.TryRemove(account, out _);
+            }
+            Publish(venues);
+            _logger.LogInformation("Serving {Count} venue(s) from {ContentRoot} (read in {Milliseconds} ms).", venues.Count, _contentRoot, clock.ElapsedMilliseconds);
         }
     }
 
-    private IEnumerable<string> VenueFolders()
+    /// <summary>Reads the folders of these venues again and swaps in a snapshot where only they changed: a venue
+    /// added, changed or gone. Every other venue keeps its answers and files as they are.</summary>
+    /// <param name="accounts">The venues' account ids (their folder names under venues/).</param>
+    public void Reload(IEnumerable<string> accounts)
     {
-        var venuesFolder = Path.Combine(_contentRoot, "venues");
-        if (!Directory.Exists(venuesFolder))
+        lock (_reloadLock)
+        {
+            var clock = Stopwatch.StartNew();
+            var venues = new Dictionary<string, VenueAnswers>(Current.Venues, StringComparer.Ordinal);
+            var changed = new List<string>();
+            foreach (var account in accounts.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+            {
+                var folder = Path.Combine(_venuesFolder, account);
+                venues.TryGetValue(account, out var old);
+                var exists = Directory.Exists(folder);
+                var now = exists && IsServableFolder(folder) ? LoadVenue(folder, old) : null;
+                if (now is null)
+                {
+                    venues.Remove(account);
+                    _lastGood.TryRemove(account, out _);
+                    if (!exists && old is not null)
+                        _logger.LogWarning("{Folder} is gone; venue {Account} is no longer served.", folder, account);
+                }
+                else
+                    venues[account] = now;
+                if (old is not null && old != now)
+                    _budget.Give(old.BytesInMemory);
+                changed.Add(account);
+            }
+            Publish(venues);
+            _logger.LogInformation("Reloaded venue(s) {Accounts} in {Milliseconds} ms; serving {Count} venue(s).", string.Join(", ", changed), clock.ElapsedMilliseconds, venues.Count);
+        }
+    }
+
+    private void Publish(Dictionary<string, VenueAnswers> venues)
+    {
+        var snapshot = new ContentSnapshot(venues.ToFrozenDictionary(StringComparer.Ordinal));
+        _current = snapshot;
+        _answering.TrySetResult();
+        _loaded.TrySetResult();
+        Reloaded?.Invoke(snapshot);
+    }
+
+    private List<string> VenueFolders()
+    {
+        if (!Directory.Exists(_venuesFolder))
         {
             _logger.LogError("The content folder {ContentRoot} has no venues/ folder; no venue is served.", _contentRoot);
             return [];
         }
-        var realVenues = VenueFiles.RealPath(new DirectoryInfo(venuesFolder)) ?? venuesFolder;
         var folders = new List<string>();
-        foreach (var folder in Directory.EnumerateDirectories(venuesFolder).Order(StringComparer.Ordinal))
+        foreach (var folder in Directory.EnumerateDirectories(_venuesFolder).Order(StringComparer.Ordinal))
         {
-            // A venue folder that is a link must stay inside the content folder: otherwise a link put there would
-            // serve a folder from anywhere on the disk, whole.
-            if (VenueFiles.RealPath(new DirectoryInfo(folder)) is { } real && FileSafety.IsInside(real, realVenues))
+            if (IsServableFolder(folder))
                 folders.Add(folder);
             else
-            {
-                _logger.LogWarning("{Folder} leads outside the content folder and is not served.", folder);
-                _lastGood.Remove(Path.GetFileName(folder));
-            }
+                _lastGood.TryRemove(Path.GetFileName(folder), out _);
         }
         return folders;
+    }
+
+    // A venue folder that is a link must stay inside the content folder: otherwise a link put there would serve a
+    // folder from anywhere on the disk, whole.
+    private bool IsServableFolder(string folder)
+    {
+        var realVenues = VenueFiles.RealPath(new DirectoryInfo(_venuesFolder)) ?? _venuesFolder;
+        if (VenueFiles.RealPath(new DirectoryInfo(folder)) is { } real && FileSafety.IsInside(real, realVenues))
+            return true;
+        _logger.LogWarning("{Folder} leads outside the content folder and is not served.", folder);
+        return false;
+    }
+
+    // Reads one venue's content file and folder: its answers and files, or null when it is not served. Runs for
+    // several venues at once during a full load.
+    private VenueAnswers? LoadVenue(string folder, VenueAnswers? previous)
+    {
+        if (ReadVenue(folder) is not { } definition)
+            return null;
+        var warnings = new List<string>();
+        var venue = SnapshotBuilder.BuildVenue(definition, folder, _budget, previous, warnings);
+        if (warnings.Count > 0)
+            _logger.LogWarning("Venue {Account}: {Warning}.", definition.Account, string.Join("; ", warnings));
+        return venue;
     }
 
     private VenueDefinition? ReadVenue(string folder)
@@ -125,7 +230,7 @@ internal sealed class ContentCatalog : IDisposable
         }
         if (!File.Exists(file))
         {
-            if (_lastGood.Remove(account))
+            if (_lastGood.TryRemove(account, out _))
                 _logger.LogWarning("{File} is gone; venue {Account} is no longer served.", file, account);
             return null;
         }

@@ -2,11 +2,13 @@ using System.Text;
 
 namespace Quillbay.ContentServer.Catalog;
 
-/// <summary>Watches a content folder and calls back once its files have settled, so that an editor's save (often a
-/// write, a rename and a delete) causes one reload, and a file still being written is not read half-way.</summary>
+/// <summary>Watches a content folder and calls back once its files have settled, with the venues whose folders
+/// changed, so that an editor's save (often a write, a rename and a delete) causes one reload of that venue only,
+/// and a file still being written is not read half-way.</summary>
 /// <remarks>A reload waits until no change has been reported for the settle time, and then until the size and
-/// modification time of every file under venues/ have stayed the same over one more settle time: a writer
-/// that pauses, or changes the watcher does not report, still hold the reload back.</remarks>
+/// modification time of every file of the changed venues have stayed the same over one more settle time: a
+/// writer that pauses, or changes the watcher does not report, still hold the reload back. When the watcher
+/// misses changes (its buffer overflowed) or venues/ itself changes, every venue is reloaded.</remarks>
 internal sealed class ContentWatcher : IDisposable
 {
     /// <summary>How long the folder must stay quiet before the reload, in milliseconds.</summary>
@@ -15,18 +17,24 @@ internal sealed class ContentWatcher : IDisposable
     private readonly string _venuesFolder;
     private readonly FileSystemWatcher _watcher;
     private readonly Timer _timer;
+    private readonly Lock _lock = new();
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private bool _all;
     private string? _lastStamp;
 
     /// <summary>Starts watching <paramref name="folder"/> and everything below it.</summary>
-    public ContentWatcher(string folder, Action changed, ILogger logger)
+    /// <param name="folder">The content folder, holding venues/.</param>
+    /// <param name="changed">Called with the account ids of the venues that changed, or null for all.</param>
+    /// <param name="logger">Where a failed reload or missed changes are told.</param>
+    public ContentWatcher(string folder, Action<IReadOnlyCollection<string>?> changed, ILogger logger)
     {
-        _venuesFolder = Path.Combine(folder, "venues");
+        _venuesFolder = Path.Combine(Path.GetFullPath(folder), "venues");
         _timer = new Timer(_ =>
         {
             try
             {
-                if (HasSettled())
-                    changed();
+                if (TakeSettled() is var (all, venues) && (all || venues.Count > 0))
+                    changed(all ? null : venues);
             }
             catch (Exception e)
             {
@@ -38,43 +46,106 @@ internal sealed class ContentWatcher : IDisposable
             IncludeSubdirectories = true,
             NotifyFilter = NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.LastWrite | NotifyFilters.Size,
         };
-        _watcher.Changed += (_, _) => Settle();
-        _watcher.Created += (_, _) => Settle();
-        _watcher.Deleted += (_, _) => Settle();
-        _watcher.Renamed += (_, _) => Settle();
+        _watcher.Changed += (_, e) => Note(e.FullPath);
+        _watcher.Created += (_, e) => Note(e.FullPath);
+        _watcher.Deleted += (_, e) => Note(e.FullPath);
+        _watcher.Renamed += (_, e) =>
+        {
+            Note(e.OldFullPath);
+            Note(e.FullPath);
+        };
         _watcher.Error += (_, e) =>
         {
             logger.LogWarning("Watching the content folder missed changes ({Reason}); reloading all.", e.GetException().Message);
+            lock (_lock)
+                _all = true;
             Settle();
         };
         _watcher.EnableRaisingEvents = true;
     }
 
-    private void Settle() => _timer.Change(SettleMilliseconds, Timeout.Infinite);
-
-    // True when the files look as they did at the last look, a settle time ago; otherwise looks again later.
-    private bool HasSettled()
+    /// <summary>The venue a changed path belongs to: the first folder under venues/; null for venues/ itself
+    /// (every venue may have changed); empty for a path outside venues/, which serves nothing.</summary>
+    public static string? VenueOf(string venuesFolder, string path)
     {
-        var stamp = Stamp();
-        if (stamp == _lastStamp)
-            return true;
-        _lastStamp = stamp;
-        Settle();
-        return false;
+        var relative = Path.GetRelativePath(venuesFolder, path);
+        if (relative == ".")
+            return null;
+        if (relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) || Path.IsPathRooted(relative))
+            return "";
+        var slash = relative.IndexOf(Path.DirectorySeparatorChar);
+        return slash < 0 ? relative : relative[..slash];
     }
 
-    private string Stamp()
+    private void Note(string path)
+    {
+        var venue = VenueOf(_venuesFolder, path);
+        if (venue == "")
+            return;
+        lock (_lock)
+        {
+            if (venue is null)
+                _all = true;
+            else
+                _changed.Add(venue);
+        }
+        Settle();
+    }
+
+    private void Settle() => _timer.Change(SettleMilliseconds, Timeout.Infinite);
+
+    // The venues that changed, once their files look as they did at the last look, a settle time ago; otherwise
+    // looks again later and returns null.
+    private (bool All, IReadOnlyCollection<string> Venues)? TakeSettled()
+    {
+        bool all;
+        string[] venues;
+        lock (_lock)
+        {
+            all = _all;
+            venues = [.. _changed.Order(StringComparer.Ordinal)];
+        }
+        var stamp = Stamp(all ? [""] : venues);
+        if (stamp != _lastStamp)
+        {
+            _lastStamp = stamp;
+            Settle();
+            return null;
+        }
+        lock (_lock)
+        {
+            // Changes noted since the look wait for their own settle time.
+            if (_all != all || _changed.Count != venues.Length)
+            {
+                Settle();
+                return null;
+            }
+            _all = false;
+            _changed.Clear();
+        }
+        _lastStamp = null;
+        return (all, venues);
+    }
+
+    private string Stamp(IEnumerable<string> venues)
     {
         var stamp = new StringBuilder();
-        try
+        foreach (var venue in venues)
         {
-            foreach (var file in new DirectoryInfo(_venuesFolder).EnumerateFiles("*", SearchOption.AllDirectories))
-                stamp.Append(file.FullName).Append(' ').Append(file.Length).Append(' ').Append(file.LastWriteTimeUtc.Ticks).Append('\n');
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A folder that vanishes during the look: look again after the next settle time.
-            stamp.Append(e.Message);
+            var folder = new DirectoryInfo(Path.Combine(_venuesFolder, venue));
+            stamp.Append(venue).Append(':');
+            try
+            {
+                if (!folder.Exists)
+                    continue;
+                foreach (var file in folder.EnumerateFiles("*", SearchOption.AllDirectories))
+                    stamp.Append(file.FullName).Append(' ').Append(file.Length).Append(' ').Append(file.LastWriteTimeUtc.Ticks).Append('\n');
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that vanishes during the look: look again after the next settle time.
+                stamp.Append(e.Message);
+            }
         }
         return stamp.ToString();
     }

@@ -15,6 +15,7 @@ internal sealed class ServedFile
         ContentType = contentType;
         Content = content;
         Length = length;
+        ModifiedUtc = modifiedUtc;
         LastModified = new DateTimeOffset(modifiedUtc.Ticks - modifiedUtc.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
         ContentTypeHeader = new StringValues(contentType);
         ETagHeader = new StringValues(tag);
@@ -52,6 +53,10 @@ internal sealed class ServedFile
     /// <summary>The file's length in bytes when it was loaded.</summary>
     public long Length { get; }
 
+    /// <summary>When the file was last written, as the file system says: with its length, what tells a venue's
+    /// next load that the file is unchanged.</summary>
+    public DateTime ModifiedUtc { get; }
+
     /// <summary>When the file was last written, to the second (what Last-Modified can say).</summary>
     public DateTimeOffset LastModified { get; }
 
@@ -79,7 +84,7 @@ internal sealed class ServedFile
 
     /// <summary>The same file sent with another content type.</summary>
     public ServedFile WithContentType(string contentType) =>
-        new(PhysicalPath, RealFolder, contentType, Content, Length, LastModified.UtcDateTime, ETagHeader.ToString());
+        new(PhysicalPath, RealFolder, contentType, Content, Length, ModifiedUtc, ETagHeader.ToString());
 
     /// <summary>The tag of a file streamed from disk: its time and length, as nginx makes it.</summary>
     public static string DiskTag(long length, DateTime modifiedUtc) =>

@@ -1,37 +1,30 @@
 using System.Collections.Frozen;
 using Quillbay.ContentServer.Answers;
 using Quillbay.ContentServer.Venues;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Catalog;
 
-/// <summary>Turns venue definitions into a snapshot of ready answers and servable files.</summary>
+/// <summary>Turns a venue definition into its ready answers and servable files.</summary>
 internal static class SnapshotBuilder
 {
-    /// <summary>Builds a snapshot. Each venue's web pages are its own, at pages/ACCOUNT/FILE.</summary>
-    /// <param name="venues">Each venue with its folder.</param>
-    /// <param name="warn">Receives the account and what is amiss with its files (named and missing, or linking
-    /// outside the venue folder), or nothing when all is well.</param>
-    public static ContentSnapshot Build(IEnumerable<(VenueDefinition Venue, string Folder)> venues, Action<string, string> warn)
+    /// <summary>Builds one venue: its answers, and the files of its folder, each venue's web pages its own at
+    /// pages/ACCOUNT/FILE.</summary>
+    /// <param name="venue">The venue's definition.</param>
+    /// <param name="folder">The venue's folder.</param>
+    /// <param name="budget">The memory all venues' files share.</param>
+    /// <param name="previous">The venue as it was served until now, whose unchanged files are kept, or null.</param>
+    /// <param name="warnings">Receives what is amiss with its files (named and missing, or linking outside the venue
+    /// folder).</param>
+    public static VenueAnswers BuildVenue(VenueDefinition venue, string folder, MemoryBudget budget, VenueAnswers? previous, ICollection<string> warnings)
     {
-        var answers = new Dictionary<string, VenueAnswers>(StringComparer.Ordinal);
-        var files = new Dictionary<string, ServedFile>(StringComparer.Ordinal);
-        var load = new FileLoad();
-        foreach (var (venue, folder) in venues.OrderBy(v => v.Venue.Account, StringComparer.Ordinal))
-        {
-            var warnings = new List<string>();
-            answers[venue.Account] = BuildVenue(venue);
-            foreach (var (address, file) in VenueFiles.List(venue, folder, warnings, load))
-                files[address] = file;
-            foreach (var (name, file) in VenueFiles.ListWebPages(folder, warnings, load))
-                files[$"pages/{venue.Account}/{name}"] = file;
-            if (warnings.Count > 0)
-                warn(venue.Account, string.Join("; ", warnings));
-        }
-        return new ContentSnapshot(answers.ToFrozenDictionary(StringComparer.Ordinal), files.ToFrozenDictionary(StringComparer.Ordinal));
+        var load = new FileLoad(budget, previous?.FilesByPath);
+        var files = VenueFiles.List(venue, folder, warnings, load);
+        foreach (var (name, file) in VenueFiles.ListWebPages(folder, warnings, load))
+            files[$"pages/{venue.Account}/{name}"] = file;
+        var pages = venue.Pages.ToFrozenDictionary(p => p.Key, p => BuildPage(p, venue.Account), StringComparer.Ordinal);
+        return new VenueAnswers(venue, pages, files.ToFrozenDictionary(StringComparer.Ordinal), load);
     }
-
-    private static VenueAnswers BuildVenue(VenueDefinition venue) =>
-        new(venue, venue.Pages.ToFrozenDictionary(p => p.Key, p => BuildPage(p, venue.Account), StringComparer.Ordinal));
 
     private static PageAnswers BuildPage(PageDefinition page, string account)
     {

@@ -5,15 +5,27 @@ using Quillbay.ContentServer.Venues;
 
 namespace Quillbay.ContentServer.Catalog;
 
-/// <summary>The ready answers of one venue, built when its content file loads and never changed afterwards.</summary>
+/// <summary>The ready answers and servable files of one venue, built when its content file loads and never changed
+/// afterwards.</summary>
 internal sealed class VenueAnswers
 {
     private readonly FrozenDictionary<string, PageAnswers>.AlternateLookup<ReadOnlySpan<char>> _pageLookup;
+    private readonly FrozenDictionary<string, ServedFile>.AlternateLookup<ReadOnlySpan<char>> _fileLookup;
 
     public VenueAnswers(VenueDefinition definition, FrozenDictionary<string, PageAnswers> pages)
+        : this(definition, pages, FrozenDictionary<string, ServedFile>.Empty, null)
+    {
+    }
+
+    public VenueAnswers(VenueDefinition definition, FrozenDictionary<string, PageAnswers> pages,
+        FrozenDictionary<string, ServedFile> files, FileLoad? load)
     {
         Definition = definition;
         _pageLookup = pages.GetAlternateLookup<ReadOnlySpan<char>>();
+        Files = files;
+        _fileLookup = files.GetAlternateLookup<ReadOnlySpan<char>>();
+        BytesInMemory = load?.BytesInMemory ?? 0;
+        FilesByPath = load?.ByPath ?? new Dictionary<string, ServedFile>();
         var colours = definition.Colours;
         ColourScheme = TextAnswer.Of(ColourSchemeAnswer.Write(colours.Background, colours.BackButton, colours.HomeButton,
             colours.BottomButton, colours.BottomPicture, colours.BottomLabel, colours.BottomPictures, colours.RegularPicture));
@@ -72,4 +84,16 @@ internal sealed class VenueAnswers
 
     /// <summary>Finds a page by its key, as it stands in a query.</summary>
     public bool TryGetPage(ReadOnlySpan<char> key, out PageAnswers page) => _pageLookup.TryGetValue(key, out page!);
+
+    /// <summary>The venue's files by their address below the base address ("images/0911/10/bg.jpg").</summary>
+    public FrozenDictionary<string, ServedFile> Files { get; }
+
+    /// <summary>The venue's files by real path: what its next load keeps when they have not changed.</summary>
+    public IReadOnlyDictionary<string, ServedFile> FilesByPath { get; }
+
+    /// <summary>The bytes of the venue's files held in memory, taken from the budget all venues share.</summary>
+    public long BytesInMemory { get; }
+
+    /// <summary>Finds one of the venue's files by its address, as it stands in a request path.</summary>
+    public bool TryGetFile(ReadOnlySpan<char> address, out ServedFile file) => _fileLookup.TryGetValue(address, out file!);
 }

@@ -148,6 +148,9 @@ internal sealed class VenueFiles
                 return known.ContentType == contentType ? known : known.WithContentType(contentType);
             var modified = System.IO.File.GetLastWriteTimeUtc(stream.SafeFileHandle);
             var length = stream.Length;
+            // A file the venue's last load read, unchanged since: its bytes are kept, not read again.
+            if (_load.TryKeep(real, length, modified, out var kept))
+                return kept.ContentType == contentType ? kept : kept.WithContentType(contentType);
             ServedFile file;
             if (length <= MaxInMemoryBytes && _load.TryTake(length))
             {

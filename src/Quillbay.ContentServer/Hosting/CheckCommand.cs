@@ -28,7 +28,7 @@ internal static class CheckCommand
                 $"{full} is neither a venue folder (holding {VenueFileReader.FileName}) nor a content folder (holding venues/).", error);
 
         var problems = 0;
-        var load = new FileLoad();
+        var load = new FileLoad(new MemoryBudget(MemoryBudget.Default));
         foreach (var venue in venues)
         {
             var found = Check(venue, load);

@@ -85,10 +85,11 @@ internal static class ContentServerApp
         ContentCatalog? catalog = null;
         app.Use((context, next) =>
         {
-            // Requests that arrive while the venues load for the first time wait for them, instead of
-            // getting a 404 for content that is about to be there.
+            // Requests that arrive before the venue folders are listed wait for the list, instead of getting a
+            // 404 for content that is about to be there; a venue asked for while the first load goes on is read
+            // ahead of the others.
             catalog ??= context.RequestServices.GetRequiredService<ContentCatalog>();
-            return catalog.IsLoaded ? next(context) : WaitForContentAsync(catalog, context, next);
+            return catalog.Answering.IsCompleted ? next(context) : WaitForContentAsync(catalog, context, next);
         });
         app.UseRateLimiter();
         app.MapTextApi();
@@ -109,7 +110,7 @@ internal static class ContentServerApp
 
     private static async Task WaitForContentAsync(ContentCatalog catalog, HttpContext context, RequestDelegate next)
     {
-        await catalog.Loaded.WaitAsync(context.RequestAborted);
+        await catalog.Answering.WaitAsync(context.RequestAborted);
         await next(context);
     }
 

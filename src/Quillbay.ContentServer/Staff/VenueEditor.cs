@@ -154,7 +154,7 @@ internal sealed class VenueEditor
             var number = await _store.AddVersionAsync(account, text, VenueDocument.HashOf(text), member);
             // The watcher would reload after its settle time; a save is whole when renamed, so the change is
             // served at once.
-            _catalog.Reload();
+            _catalog.Reload([account]);
             return new SaveOutcome(number, null, null, null);
         }
         finally

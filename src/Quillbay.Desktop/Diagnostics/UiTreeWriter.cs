@@ -14,7 +14,8 @@ namespace Quillbay.Desktop.Diagnostics;
 /// </summary>
 public sealed class UiTreeWriter : IUiVisitor
 {
-    readonly UiWalker walker = new();
+    // Every active element is listed, in sight or not.
+    readonly UiWalker walker = new() { CullsUnseen = false };
     Utf8JsonWriter writer = null!;
 
     /// <summary>Writes <paramref name="runtime"/>'s UI tree to <paramref name="stream"/>.</summary>

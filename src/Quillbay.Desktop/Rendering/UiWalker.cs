@@ -11,16 +11,39 @@ namespace Quillbay.Desktop.Rendering;
 /// tree (a nested layer starts with the alpha of the groups above it) and cuts the children of a scroll view
 /// to its viewport. The window renderer, the software screenshot and the UI tree file all walk with it, so
 /// they agree on what is shown and where. Allocates nothing once warm.
+/// <para>Walking for drawing (<see cref="CullsUnseen"/>), an element that lies wholly outside the window or outside
+/// the viewports of the scroll views it sits in is not handed to the visitor: it could draw nothing. Its children
+/// are walked still (a child may stand outside its parent), with two exceptions that take the whole subtree out:
+/// a scroll view whose viewport is out of sight (it clips all of its subtree), and a row of a scroll view (a child
+/// of its content: a message, a button of a column, a line of a text page) out of sight, since a row draws within
+/// its own rect, where the content's arrangement placed it. So a long conversation or a long column of buttons
+/// costs the walking and drawing of what is in view, and the same rule serves every scroll view. The UI tree file
+/// walks without culling: it lists every active element.</para>
 /// </summary>
 public sealed class UiWalker
 {
     readonly List<Canvas> canvases = new();
+    readonly List<RectF> sight = new(16);
+    readonly List<SceneObject?> contents = new(16);
     float screenHeight;
+
+    /// <summary>When set (the default), elements wholly out of sight are not visited; see the class's remarks.</summary>
+    public bool CullsUnseen { get; init; } = true;
+
+    /// <summary>Elements handed to the visitor in the last walk.</summary>
+    public int VisitedCount { get; private set; }
+
+    /// <summary>Elements found out of sight in the last walk (not counting those inside a row or scroll view left out whole).</summary>
+    public int CulledCount { get; private set; }
 
     /// <summary>Walks <paramref name="runtime"/>'s UI into <paramref name="visitor"/>.</summary>
     public void Walk(Runtime runtime, IUiVisitor visitor)
     {
         screenHeight = runtime.Screen.Height;
+        VisitedCount = CulledCount = 0;
+        sight.Clear();
+        sight.Add(new RectF(0, 0, runtime.Screen.Width, runtime.Screen.Height));
+        contents.Clear();
         UiDrawOrder.CollectCanvases(runtime, canvases);
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -30,7 +53,7 @@ public sealed class UiWalker
         canvases.Clear();
     }
 
-    void Visit(SceneObject o, IUiVisitor visitor, float alpha)
+    void Visit(SceneObject o, IUiVisitor visitor, float alpha, bool isRow = false)
     {
         if (!o.ActiveInHierarchy) return;
         alpha *= GroupAlpha(o);
@@ -41,21 +64,70 @@ public sealed class UiWalker
         {
             var (min, size) = t.WorldRect;
             var rect = WindowSpace.ToWindow(min, size, screenHeight);
-            visitor.Visit(o, rect, alpha);
-            if (o.GetComponent<ScrollView>() != null)
+            var inSight = !CullsUnseen || Meets(DrawnBounds(o, rect), sight[^1]);
+            if (inSight)
             {
+                visitor.Visit(o, rect, alpha);
+                VisitedCount++;
+            }
+            else
+            {
+                CulledCount++;
+                if (isRow) return;
+            }
+            if (o.GetComponent<ScrollView>() is { } scroll)
+            {
+                var viewport = sight[^1].Intersect(rect);
+                // Nothing inside a scroll view draws outside its viewport: one out of sight hides its whole subtree.
+                if (CullsUnseen && viewport.IsEmpty) return;
+                sight.Add(viewport);
+                contents.Add(scroll.content);
                 visitor.BeginClip(rect);
                 clipped = true;
             }
         }
 
         var children = o.Children;
+        var rows = CullsUnseen && contents.Count > 0 && contents[^1] == o;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!UiDrawOrder.StartsOwnLayer(child)) Visit(child, visitor, alpha);
+            if (!UiDrawOrder.StartsOwnLayer(child)) Visit(child, visitor, alpha, rows);
         }
-        if (clipped) visitor.EndClip();
+        if (clipped)
+        {
+            visitor.EndClip();
+            sight.RemoveAt(sight.Count - 1);
+            contents.RemoveAt(contents.Count - 1);
+        }
+    }
+
+    // True when the two rects overlap (touching edges do not count: nothing of the element would show).
+    static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    // Where an element can draw: its rect, widened for a turn about its pivot (the turned rect stays within the
+    // circle through its corners) and for a label's text laid out beyond its rect.
+    RectF DrawnBounds(SceneObject o, RectF rect)
+    {
+        var t = o.Transform;
+        if (t.LocalRotation != 0)
+        {
+            var reach = MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height);
+            rect = new RectF(rect.X - reach, rect.Y - reach, rect.Width + 2 * reach, rect.Height + 2 * reach);
+        }
+        var label = o.GetComponent<TextLabel>();
+        if (label == null || string.IsNullOrEmpty(label.text)) return rect;
+        // Text may run past its rect: a line that does not wrap past the sides, more lines than fit past the foot.
+        var bounds = label.GetLayout().Bounds;
+        var scale = t.LossyScale;
+        var pivot = WindowSpace.ToWindow(new System.Numerics.Vector2(t.Position.X, t.Position.Y), screenHeight);
+        var left = pivot.X + bounds.Min.X * scale.X;
+        var right = pivot.X + bounds.Max.X * scale.X;
+        var top = pivot.Y - bounds.Max.Y * scale.Y;
+        var bottom = pivot.Y - bounds.Min.Y * scale.Y;
+        var x = MathF.Min(rect.X, MathF.Min(left, right));
+        var y = MathF.Min(rect.Y, MathF.Min(top, bottom));
+        return new RectF(x, y, MathF.Max(rect.Right, MathF.Max(left, right)) - x, MathF.Max(rect.Bottom, MathF.Max(top, bottom)) - y);
     }
 
     static float InheritedAlpha(SceneObject layer)

@@ -20,6 +20,8 @@ public sealed class Runtime : IDisposable, IRoutineHost
     readonly Lock slotGate = new();
     object?[] slots = new object?[64];
     long pictureChanges;
+    volatile int frameThread;
+    long frameThreadWaits;
     internal long changes;
     long visibleChanges;
     long drawnChanges = -1;
@@ -106,6 +108,26 @@ public sealed class Runtime : IDisposable, IRoutineHost
     /// </summary>
     public long PictureChanges => Interlocked.Read(ref pictureChanges);
 
+    /// <summary>True on the thread that runs this run's frame, while it runs it (<see cref="Step()"/>).</summary>
+    public bool IsFrameThread => frameThread == Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// Times the frame thread was made to wait for work that belongs off it (a download, a decode, a decode's
+    /// turn at the large-decode gate), each also an error line in the log; 0 in a run whose frame never waits.
+    /// </summary>
+    public long FrameThreadWaits => Interlocked.Read(ref frameThreadWaits);
+
+    /// <summary>
+    /// Reports that the calling thread is about to wait for <paramref name="what"/>; on a run's frame thread that
+    /// is a fault (counted in <see cref="FrameThreadWaits"/> and logged once a kind), elsewhere nothing.
+    /// </summary>
+    public static void NoteWait(string what)
+    {
+        if (CurrentOrNull is not { IsFrameThread: true } run) return;
+        Interlocked.Increment(ref run.frameThreadWaits);
+        run.Log.Error("The frame thread waited for " + what + "; that work belongs off it (start it ahead and wait for it with a routine).");
+    }
+
     /// <summary>Notes that the pixels of one of this run's pictures changed; safe from any thread.</summary>
     public void MarkPicturesChanged() => Interlocked.Increment(ref pictureChanges);
 
@@ -151,6 +173,13 @@ public sealed class Runtime : IDisposable, IRoutineHost
     public void Step()
     {
         MakeCurrent();
+        frameThread = Environment.CurrentManagedThreadId;
+        try { StepFrame(); }
+        finally { frameThread = 0; }
+    }
+
+    void StepFrame()
+    {
         var step = Clock.NextFrame(TargetFrameRate);
         DeltaTime = (float)step;
         Time += step;

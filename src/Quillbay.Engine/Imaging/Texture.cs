@@ -76,8 +76,39 @@ public sealed class Texture
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
-    /// <summary>The pixels, rows from the top. Released pixels are decoded again from the source first, on the calling thread.</summary>
-    public byte[] Pixels => Volatile.Read(ref pixels) ?? RestoreNow();
+    /// <summary>
+    /// The pixels, rows from the top. Released pixels are decoded again from the source first, on the calling
+    /// thread: off the frame thread only. Frame code that may meet a released picture waits for
+    /// <see cref="Restore"/> first; a read on the frame thread that must decode counts as a wait of the frame
+    /// (<see cref="Runtime.FrameThreadWaits"/>).
+    /// </summary>
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? RestoreNow(counted: true);
+
+    /// <summary>
+    /// Brings released pixels back on the thread pool (<see cref="BeginRestore"/>) and returns the operation to
+    /// wait for (<c>yield return Wait.For(texture.Restore())</c>): done at once when the pixels are in memory, and
+    /// in the first frame after they arrive otherwise. The pixels are then readable in the same step, before the
+    /// frame draws.
+    /// </summary>
+    public Routines.IPendingOperation Restore()
+    {
+        BeginRestore();
+        return new RestoreWait(this);
+    }
+
+    /// <summary>Decodes released pixels on the calling thread now, by choice (a host's first frame, which must show every picture); no wait is counted.</summary>
+    public byte[] LoadPixelsNow() => Volatile.Read(ref pixels) ?? RestoreNow(counted: false);
+
+    sealed class RestoreWait(Texture texture) : Routines.IPendingOperation
+    {
+        public bool Poll()
+        {
+            if (texture.HasPixels) return true;
+            // Given back again meanwhile: bring them back again.
+            texture.BeginRestore();
+            return false;
+        }
+    }
 
     /// <summary>True while the decoded pixels are in memory.</summary>
     public bool HasPixels => Volatile.Read(ref pixels) != null;
@@ -148,8 +179,9 @@ public sealed class Texture
 
     // Decodes on the calling thread rather than waiting for a restore under way on the pool (the frame thread
     // is never parked behind the pool); whichever decode ends first is kept.
-    byte[] RestoreNow()
+    byte[] RestoreNow(bool counted)
     {
+        if (counted) Runtime.NoteWait($"the pixels of {this} (given back, decoded again from their source)");
         var loaded = Load();
         lock (gate)
         {

@@ -30,6 +30,14 @@ public static class TextureCodec
 
     static readonly SemaphoreSlim largeDecodes = new(LargeDecodesAtOnce, LargeDecodesAtOnce);
 
+    // One large decode at a time; the frame thread never queues here (its decodes belong on the pool), and one that does is counted.
+    static void WaitForLargeDecode()
+    {
+        if (largeDecodes.Wait(0)) return;
+        Core.Runtime.NoteWait("its turn at the large-decode gate");
+        largeDecodes.Wait();
+    }
+
     // A picture decoded whole and then scaled down is worth the second step only when it saves this much.
     const float ScaleDownBelow = 0.75f;
 
@@ -127,7 +135,7 @@ public static class TextureCodec
     static Texture? DecodeWhole(SKCodec codec, int w, int h)
     {
         var large = (long)w * h * 4 > LargeDecodeBytes;
-        if (large) largeDecodes.Wait();
+        if (large) WaitForLargeDecode();
         try { return DecodeAt(codec, w, h); }
         finally { if (large) largeDecodes.Release(); }
     }
@@ -135,7 +143,7 @@ public static class TextureCodec
     static Texture? DecodeTurbo(ReadOnlySpan<byte> jpeg, int width, int height)
     {
         var large = (long)width * height * 4 > LargeDecodeBytes;
-        if (large) largeDecodes.Wait();
+        if (large) WaitForLargeDecode();
         try
         {
             var pixels = PixelPool.Current.Rent(width * height * 4);
@@ -171,7 +179,7 @@ public static class TextureCodec
         var (tw, th) = (Math.Max(1, (int)MathF.Ceiling(w * scale - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * scale - 0.001f)));
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var large = (long)w * h * 4 > LargeDecodeBytes;
-        if (large) largeDecodes.Wait();
+        if (large) WaitForLargeDecode();
         var whole = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 4));
         try
         {

@@ -1,3 +1,4 @@
+using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 
 namespace Quillbay.Engine.Net;
@@ -65,6 +66,7 @@ public sealed class PictureCache(Func<HttpClient> http)
     {
         var kept = Find(url);
         if (kept != null) return kept;
+        Runtime.NoteWait("a picture file to be downloaded again (" + url + ")");
         try
         {
             using var cancel = new CancellationTokenSource(WebRequest.Timeout);

@@ -3,6 +3,7 @@ using Quillbay.App.Capture;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.Timing;
 
@@ -140,6 +141,85 @@ public sealed class UtilsTests : IDisposable
             yield return Wait.EndOfFrame;
             var written = TextureCodec.DecodeFile(path);
             seen.Add(written == null ? "no picture" : $"{written.Width}x{written.Height}");
+        }
+    }
+
+    // Answers every request with the file once the gate opens; the test holds it shut while frames run.
+    sealed class GatedServer(byte[] file) : HttpMessageHandler
+    {
+        public readonly SemaphoreSlim Gate = new(0);
+        public int Requests;
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            Interlocked.Increment(ref Requests);
+            await Gate.WaitAsync(cancel);
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new ByteArrayContent(file) };
+        }
+    }
+
+    [Fact]
+    public async Task A_card_whose_pixels_were_given_back_and_whose_file_left_the_cache_is_saved_without_the_frame_thread_waiting()
+    {
+        using var runtime = new Runtime(new VirtualClock());
+        var host = new SceneObject("Host", null).AddComponent<Host>();
+        var path = Path.Combine(folder, "card.png");
+        var file = TextureCodec.EncodePng(Pattern(200, 120));
+        var server = new GatedServer(file);
+        runtime.Http = new HttpClient(server);
+        // The card as the renderer leaves it: decoded once, uploaded, its pixels given back; its file not kept.
+        var card = runtime.Pictures.Reloadable("http://venue.test/card.png", TextureCodec.Decode(file)!);
+        Assert.True(card.ReleasePixels());
+        Assert.Null(runtime.Pictures.Find("http://venue.test/card.png"));
+        var sheetOpened = false;
+
+        host.StartRoutine(Share());
+        // The download hangs: frames go on all the same (each one is bounded, so a frame that waits fails here).
+        for (var i = 0; i < 10; i++) await Task.Run(() => runtime.Step()).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(SpinWait.SpinUntil(() => server.Requests == 1, TimeSpan.FromSeconds(30)), "the file was not asked for again");
+        runtime.Step(2);
+        Assert.False(File.Exists(path));
+        Assert.False(sheetOpened);
+
+        server.Gate.Release();
+        Assert.True(SpinWait.SpinUntil(() => card.HasPixels, TimeSpan.FromSeconds(30)), "the pixels never came back");
+        runtime.Step(2);
+
+        Assert.True(sheetOpened);
+        Assert.Equal((930, 930), (TextureCodec.DecodeFile(path)!.Width, TextureCodec.DecodeFile(path)!.Height));
+        Assert.Equal(0, runtime.FrameThreadWaits);
+        Assert.DoesNotContain(runtime.Log.Lines, l => l.Contains("frame thread waited", StringComparison.Ordinal));
+
+        IEnumerator<Wait> Share()
+        {
+            var save = host.StartRoutine(Utils.SaveScreenImage(card, path));
+            yield return Wait.EndOfFrame;
+            if (!save.IsOver) yield return Wait.For(save);
+            sheetOpened = File.Exists(path);
+        }
+    }
+
+    [Fact]
+    public void Reading_given_back_pixels_on_the_frame_thread_is_counted_as_a_wait_and_logged()
+    {
+        Faults.ExpectErrors("The frame thread waited for the pixels of");
+        using var runtime = new Runtime(new VirtualClock());
+        var host = new SceneObject("Host", null).AddComponent<Host>();
+        var file = TextureCodec.EncodePng(Pattern(16, 16));
+        var picture = new Texture(16, 16, new EncodedPictureSource(() => file));
+        byte[]? read = null;
+
+        host.StartRoutine(Read());
+        runtime.Step();
+
+        Assert.NotNull(read);
+        Assert.Equal(1, runtime.FrameThreadWaits);
+        Assert.Contains(runtime.Log.Lines, l => l.Contains("The frame thread waited for the pixels of", StringComparison.Ordinal));
+
+        IEnumerator<Wait> Read()
+        {
+            yield return Wait.NextFrame;
+            read = picture.Pixels;
         }
     }
 

@@ -64,3 +64,97 @@ public sealed class ContentCatalogTests : IDisposable
         Assert.StartsWith("#FEDCBA|", colours);
     }
 }
+
+/// <summary>A change reloads the venue whose files changed, and nothing else: other venues keep their answers
+/// and files as they were, and the changed venue keeps the bytes of its unchanged files.</summary>
+public sealed class OneVenueReloadTests : IDisposable
+{
+    private readonly TempContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private async Task<TestServer> StartWithTwoVenuesAsync(bool watch)
+    {
+        foreach (var account in (string[])["hotel-a", "hotel-b"])
+        {
+            _content.WriteVenue(account, TempContent.SmallVenue);
+            _content.WriteFile(account, "20/bg.jpg", "background of " + account);
+            _content.WriteFile(account, "20/lobby.png", "lobby of " + account);
+        }
+        return await TestServer.StartAsync(_content.Root, watch: watch);
+    }
+
+    [Fact]
+    public async Task A_venue_reloaded_reads_its_changed_files_keeps_its_unchanged_ones_and_leaves_the_others_alone()
+    {
+        await using var server = await StartWithTwoVenuesAsync(watch: false);
+        var catalog = server.Handle.Catalog;
+        var before = catalog.Current;
+        var bytes = catalog.BytesInMemory;
+        _content.WriteFile("hotel-a", "20/lobby.png", "new lobby");
+
+        catalog.Reload(["hotel-a"]);
+        var after = catalog.Current;
+
+        Assert.Same(before.Venues["hotel-b"], after.Venues["hotel-b"]);
+        Assert.NotSame(before.Venues["hotel-a"], after.Venues["hotel-a"]);
+        Assert.Same(before.Venues["hotel-a"].Files["images/hotel-a/20/bg.jpg"], after.Venues["hotel-a"].Files["images/hotel-a/20/bg.jpg"]);
+        Assert.Equal("new lobby", (await server.GetAsync("images/hotel-a/20/lobby.png")).Body);
+        Assert.Equal("lobby of hotel-b", (await server.GetAsync("images/hotel-b/20/lobby.png")).Body);
+        Assert.Equal(bytes - "lobby of hotel-a".Length + "new lobby".Length, catalog.BytesInMemory);
+    }
+
+    [Fact]
+    public async Task Reloads_give_back_the_memory_of_what_they_replace_and_a_removed_venue_its_all()
+    {
+        await using var server = await StartWithTwoVenuesAsync(watch: false);
+        var catalog = server.Handle.Catalog;
+        var bytes = catalog.BytesInMemory + "lobby 0 of hotel-a".Length - "lobby of hotel-a".Length;
+
+        for (var i = 0; i < 5; i++)
+        {
+            _content.WriteFile("hotel-a", "20/lobby.png", $"lobby {i} of hotel-a"); // same length each time
+            catalog.Reload(["hotel-a"]);
+            catalog.Reload();
+        }
+        Assert.Equal(bytes, catalog.BytesInMemory);
+
+        Directory.Delete(_content.Venue("hotel-b"), recursive: true);
+        catalog.Reload(["hotel-b"]);
+
+        Assert.False(catalog.Current.TryGetVenue("hotel-b", out _));
+        Assert.Equal(404, (await server.GetAsync("images/hotel-b/20/bg.jpg")).Status);
+        Assert.Equal(bytes - "background of hotel-b".Length - "lobby of hotel-b".Length, catalog.BytesInMemory);
+    }
+
+    [Fact]
+    public async Task The_watcher_reloads_only_the_venue_whose_file_was_saved()
+    {
+        await using var server = await StartWithTwoVenuesAsync(watch: true);
+        var catalog = server.Handle.Catalog;
+        var other = catalog.Current.Venues["hotel-b"];
+        var reloaded = new TaskCompletionSource<ContentSnapshot>(TaskCreationOptions.RunContinuationsAsynchronously);
+        catalog.Reloaded += snapshot =>
+        {
+            if (snapshot.Venues.TryGetValue("hotel-a", out var venue) && venue.Definition.Name == "Renamed Inn")
+                reloaded.TrySetResult(snapshot);
+        };
+
+        _content.WriteVenue("hotel-a", TempContent.SmallVenue.Replace("Test Inn", "Renamed Inn"));
+        var snapshot = await reloaded.Task.WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Same(other, snapshot.Venues["hotel-b"]);
+        Assert.Contains(server.Log.Lines, l => l.Contains("Reloaded venue(s) hotel-a in ") && l.EndsWith(" ms; serving 2 venue(s)."));
+    }
+
+    [Theory]
+    [InlineData("/c/venues/0911/10/bg.jpg", "0911")]
+    [InlineData("/c/venues/0911/venue.yaml", "0911")]
+    [InlineData("/c/venues/0911", "0911")]
+    [InlineData("/c/venues", null)]
+    [InlineData("/c/notes.txt", "")]
+    [InlineData("/c/venues-old/0911/venue.yaml", "")]
+    [InlineData("/elsewhere/venues/0911", "")]
+    public void A_changed_path_names_its_venue(string path, string? venue) =>
+        Assert.Equal(venue, ContentWatcher.VenueOf("/c/venues", path));
+}

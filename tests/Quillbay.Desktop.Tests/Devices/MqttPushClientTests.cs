@@ -166,9 +166,9 @@ public sealed class MqttPushClientTests : IAsyncLifetime
             await staff.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911")
                 .WithPayload(PushNotice.Create("Desk", new string('x', 1_000_000)).ToUtf8()).Build());
         }
-        catch (MQTTnet.Exceptions.MqttCommunicationException)
+        catch (Exception e) when (e is MQTTnet.Exceptions.MqttCommunicationException or OperationCanceledException)
         {
-            // The broker closed the connection while it was being sent.
+            // The broker closed the connection while it was being sent (the client reports either, by timing).
         }
         await SendAsync("Front desk", "<b>last</b>");
         // The bad one travels on another connection than the last message, so it may come after it.

@@ -64,7 +64,8 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
             return e.Gpu;
         }
 
-        if (!WaitForPictures && !texture.BeginRestore()) return default;
+        if (WaitForPictures) texture.LoadPixelsNow();
+        else if (!texture.BeginRestore()) return default;
         var gpu = store.Upload(texture);
         Uploads++;
         if (gpu.Id != 0) texture.ReleasePixels();

@@ -156,7 +156,8 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
     SKImage ImageOf(Texture texture)
     {
         if (images.TryGetValue(texture.Id, out var image)) return image;
-        var rgba = texture.Format == TextureFormat.Rgba32 ? texture.Pixels : ToRgba(texture);
+        // The software picture draws every picture it shows, so it decodes a released one here by choice.
+        var rgba = texture.Format == TextureFormat.Rgba32 ? texture.LoadPixelsNow() : ToRgba(texture);
         image = SKImage.FromPixelCopy(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), rgba);
         images[texture.Id] = image;
         return image;
@@ -164,7 +165,7 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
 
     static byte[] ToRgba(Texture t)
     {
-        var src = t.Pixels;
+        var src = t.LoadPixelsNow();
         var dst = new byte[t.Width * t.Height * 4];
         for (int s = 0, d = 0; s < src.Length; s += 3, d += 4)
         {

@@ -6,8 +6,9 @@ namespace Quillbay.ContentServer.Hosting;
 /// <summary>
 /// The check command: <c>check DIR</c> reads a venue folder (holding venue.yaml), or every venue of a content folder
 /// (holding venues/), as the server reads it, and prints what it would log about it, without serving anything:
-/// the content file's mistake with its file and line (the reader stops at the first one in a file: the next shows
-/// once it is fixed), then every file the content file names and the folder lacks or that would not be served.
+/// every mistake of the content file with its file and line (past a mistake in a page or the chat the reader goes
+/// on with the rest; one before the pages ends the reading), or, for a file without mistakes, every file it names
+/// and the folder lacks or that would not be served.
 /// Exit code 0 when there is nothing to say, 1 when there is.
 /// </summary>
 internal static class CheckCommand
@@ -53,7 +54,8 @@ internal static class CheckCommand
             return [$"{folder}: not served: an account id has 3 to 32 letters, digits or '-'."];
         if (!File.Exists(file))
             return [$"{folder}: not served: it has no {VenueFileReader.FileName}."];
-        VenueDefinition definition;
+        VenueDefinition? definition;
+        IReadOnlyList<VenueFileException> mistakes;
         try
         {
             if (new FileInfo(file).Length > VenueFileReader.MaxFileBytes)
@@ -61,7 +63,7 @@ internal static class CheckCommand
             string text;
             using (var reader = new StreamReader(FileSafety.Open(file)))
                 text = reader.ReadToEnd();
-            definition = VenueFileReader.Read(account, text);
+            mistakes = VenueFileReader.Check(account, text, out definition);
         }
         catch (VenueFileException e)
         {
@@ -76,6 +78,9 @@ internal static class CheckCommand
             // A fault of the reader itself: the server refuses the file the same way.
             return [$"{file}: reading it failed ({e.Message})."];
         }
+
+        if (mistakes.Count > 0 || definition is null)
+            return mistakes.Select(m => $"{file}:{m.Line}: {m.Problem}").ToList();
 
         var warnings = new List<string>();
         VenueFiles.List(definition, folder, warnings, load);

@@ -50,7 +50,33 @@ internal static partial class VenueFileReader
         return new VenueFile(Read(account, section), VenueFile.ValuesOf(node), markedEnd, yaml.EndsWith('\n'), yaml.Count(c => c == '\n') + 1);
     }
 
-    private static VenueDefinition Read(string account, YamlSection section)
+    /// <summary>Reads a content file as <see cref="ReadFile"/> does, and gives every mistake it finds instead of the
+    /// first, in line order: past a mistake in a page or the chat section, the other pages, the chat and the links
+    /// are still read; a mistake before the pages (the file's form, its name, colours or labels) ends the reading.</summary>
+    /// <param name="account">The venue's account id (its folder name).</param>
+    /// <param name="yaml">The file's text.</param>
+    /// <param name="definition">The venue as read, when there was no mistake.</param>
+    public static IReadOnlyList<VenueFileException> Check(string account, string yaml, out VenueDefinition? definition)
+    {
+        definition = null;
+        var problems = new List<VenueFileException>();
+        try
+        {
+            Screen(yaml);
+            var (section, _) = LoadRoot(yaml);
+            var read = Read(account, section, problems);
+            if (problems.Count == 0) definition = read;
+        }
+        catch (VenueFileException e)
+        {
+            problems.Add(e);
+        }
+        return problems.OrderBy(p => p.Line).ToList();
+    }
+
+    // With problems given, a mistake in one page, the chat or a link is added there and the reading goes on;
+    // without, the first mistake is thrown.
+    private static VenueDefinition Read(string account, YamlSection section, List<VenueFileException>? problems = null)
     {
         var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "tips", "pages", "chat");
         var links = new List<(string Link, int Line, string Where)>();
@@ -66,15 +92,39 @@ internal static partial class VenueFileReader
         var galleries = ReadGalleries(root);
         var payment = root.Section("tips") is { } tips ? ReadPayment(tips) : null;
         var pagesSection = root.Section("pages") ?? throw new VenueFileException(root.Line, "the venue needs a 'pages' section.");
-        var pages = pagesSection.Entries().Select(e => ReadPage(e.Key, e.Value, e.Line, labels, links)).ToList();
-        var chat = root.Section("chat") is { } chatDefinition ? ReadChat(chatDefinition, links) : null;
+        var pages = new List<PageDefinition>();
+        var unread = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in pagesSection.Entries())
+        {
+            if (Part(problems, () => ReadPage(entry.Key, entry.Value, entry.Line, labels, links)) is { } page)
+                pages.Add(page);
+            else
+                unread.Add(entry.Key);
+        }
+        var chat = root.Section("chat") is { } chatDefinition ? Part(problems, () => ReadChat(chatDefinition, links)) : null;
 
-        var known = pages.Select(p => p.Key).ToHashSet(StringComparer.Ordinal);
+        // A link to a page that has a mistake of its own is not a second mistake.
+        var known = pages.Select(p => p.Key).Concat(unread).ToHashSet(StringComparer.Ordinal);
         foreach (var (link, line, where) in links)
             if (!known.Contains(link) && !LinkCodes.BuiltInPages.Contains(link))
-                throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'.");
+                Part<object>(problems, () => throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'."));
 
         return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries);
+    }
+
+    // Reads one part of the file; with problems given, a mistake in it is added there and the part is left out.
+    private static T? Part<T>(List<VenueFileException>? problems, Func<T> read) where T : class
+    {
+        if (problems is null) return read();
+        try
+        {
+            return read();
+        }
+        catch (VenueFileException e)
+        {
+            problems.Add(e);
+            return null;
+        }
     }
 
     private static (YamlSection, YamlNode) LoadRoot(string yaml)

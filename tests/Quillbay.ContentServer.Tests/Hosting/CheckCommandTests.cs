@@ -13,6 +13,7 @@ public sealed class CheckCommandTests
         { "clean", "content", 0, ["1 venue checked: no problems."] },
         { "unknown field", "venue", 1, ["venue.yaml:2: ", "unknown field 'colors'", "1 venue checked: 1 problem."] },
         { "missing picture", "venue", 1, ["20/lobby.png is missing", "1 venue checked: 1 problem."] },
+        { "two page mistakes", "venue", 1, ["venue.yaml:", ": page 21 has an unknown field 'wrong'", ": page 22 has an unknown field 'oops'", "1 venue checked: 2 problems."] },
         { "bad account", "content", 1, ["not served: an account id", "2 venues checked: 1 problem."] },
         { "no venue file", "content", 1, ["it has no venue.yaml", "2 venues checked: 1 problem."] },
     };
@@ -22,7 +23,12 @@ public sealed class CheckCommandTests
     public void Check_reports_each_problem_with_its_file_and_exits_one_unless_clean(string setUp, string checkedFolder, int code, string[] says)
     {
         using var content = new TempContent();
-        var yaml = setUp == "unknown field" ? TempContent.SmallVenue.Replace("colours:", "colors:") : TempContent.SmallVenue;
+        var yaml = setUp switch
+        {
+            "unknown field" => TempContent.SmallVenue.Replace("colours:", "colors:"),
+            "two page mistakes" => TempContent.SmallVenue + "\n  \"21\":\n    wrong: 1\n  \"22\":\n    oops: 2\n",
+            _ => TempContent.SmallVenue,
+        };
         content.WriteVenue("1234", yaml);
         foreach (var file in new[] { "20/bg.jpg", "logo.jpg", "comingsoon.jpg" })
             content.WriteFile("1234", file, "picture");
@@ -36,7 +42,7 @@ public sealed class CheckCommandTests
         Assert.Equal((code, ""), (exit, error.ToString()));
         Assert.All(says, s => Assert.Contains(s, output.ToString()));
         // One line for each problem, then the count.
-        Assert.Equal(code == 0 ? 1 : 2, output.ToString().TrimEnd().Split('\n').Length);
+        Assert.Equal(code == 0 ? 1 : setUp == "two page mistakes" ? 3 : 2, output.ToString().TrimEnd().Split('\n').Length);
     }
 
     [Fact]

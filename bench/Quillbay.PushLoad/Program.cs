@@ -23,6 +23,10 @@ using Quillbay.Protocol;
 //                                            QUILLBAY_PUSH_PASSWORD, which that server was given too
 //   banner [COUNT]                            COUNT messages (default 20) from the send command's publish to the
 //                                            app's banner shown, with the app stepping at 60 frames a second
+//   flood [SECONDS]                           staff publish as fast as the broker takes for SECONDS (default 10) to
+//                                            the app stepping at 60 frames a second with desktop notifications (a
+//                                            stand-in notify-send that counts its runs): messages, notify-send runs,
+//                                            frames a second and the longest frame
 var mode = args.FirstOrDefault() ?? "fanout";
 if (mode is "--help" or "-h")
 {
@@ -39,6 +43,7 @@ try
         "fanout-external" when args.Length > 1 => await FanOutAsync(args[1], null, null, Number(2, 2000), Number(3, 5)),
         "fanout-server" when args.Length > 1 => await FanOutServerAsync(args[1], Number(2, 2000), Number(3, 5)),
         "banner" => await BannerAsync(Number(1, 20)),
+        "flood" => await FloodAsync(Number(1, 10)),
         _ => Usage(),
     };
 }
@@ -173,9 +178,10 @@ async Task<int> BannerAsync(int count)
     void Frame()
     {
         runtime.Step();
-        var next = Math.Ceiling(frames.Elapsed.TotalSeconds * 60 + 1e-6) / 60;
-        var wait = next - frames.Elapsed.TotalSeconds;
-        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        // To the next 1/60 s tick (a sleep shorter than a millisecond would not wait at all).
+        var now = frames.Elapsed.TotalSeconds;
+        var wait = (Math.Floor(now * 60) + 1) / 60 - now;
+        Thread.Sleep(Math.Max(1, (int)Math.Ceiling(wait * 1000)));
     }
     var waited = Stopwatch.StartNew();
     while (!connected && waited.Elapsed < TimeSpan.FromSeconds(10)) Frame();
@@ -200,8 +206,79 @@ async Task<int> BannerAsync(int count)
     return 0;
 }
 
+async Task<int> FloodAsync(int seconds)
+{
+    var options = new ContentServerOptions
+    {
+        ContentRoot = DefaultLocations.FindContentRoot(),
+        DatabasePath = Path.Combine(folder, "content.db"),
+        WatchContent = false,
+    };
+    await using var server = await ContentServerHost.StartAsync(options);
+    var runs = Path.Combine(folder, "notify-runs");
+    var standIn = Path.Combine(folder, "notify-send");
+    File.WriteAllText(standIn, $"#!/bin/sh\necho run >> '{runs}'\n");
+    File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    using var runtime = new Runtime(new RealClock());
+    using var http = new HttpClient();
+    var connected = false;
+    var received = 0;
+    await using var push = new MqttPushClient(runtime.Posted, runtime.Log, http, server.BaseAddress, "0911", Path.Combine(folder, "push.json"),
+        new DesktopNotifier(standIn));
+    runtime.Devices.Push = push;
+    push.TokenReceived += (_, _) => push.Subscribe("0911");
+    push.ConnectionChanged += up => connected = up;
+    push.MessageReceived += (_, _) => received++;
+    using (runtime.BuildBatch()) MessageBanner.Create(runtime);
+    push.Start();
+    var frames = Stopwatch.StartNew();
+    var longest = 0.0;
+    void Frame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        runtime.Step();
+        longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        // To the next 1/60 s tick, however long the step took.
+        var now = frames.Elapsed.TotalSeconds;
+        var wait = (Math.Floor(now * 60) + 1) / 60 - now;
+        Thread.Sleep(Math.Max(1, (int)Math.Ceiling(wait * 1000)));
+    }
+    var waited = Stopwatch.StartNew();
+    while (!connected && waited.Elapsed < TimeSpan.FromSeconds(10)) Frame();
+    if (!connected) { Console.Error.WriteLine("the app did not connect to the broker"); return 1; }
+    for (var f = 0; f < 30; f++) Frame();
+
+    var password = PushSecrets.FindStaffPassword(PushService.SecretsFolder(options))!;
+    BrokerAddress.TryParse((await server.PushStarted()).DeviceAddress, out var broker, out _);
+    using var staff = new MqttClientFactory().CreateMqttClient();
+    await staff.ConnectAsync(new MqttClientOptionsBuilder().WithTcpServer(broker!.Host, broker.Port).WithProtocolVersion(MqttProtocolVersion.V500)
+        .WithCredentials(EmbeddedBroker.StaffUser, password).Build());
+    var sent = 0;
+    var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+    var sending = Task.Run(async () =>
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            await staff.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911")
+                .WithPayload(PushNotice.Create("Front desk", $"flood message {sent}").ToUtf8()).WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce).Build());
+            sent++;
+        }
+    });
+    longest = 0;
+    var counted = Stopwatch.StartNew();
+    var stepped = 0;
+    while (!sending.IsCompleted) { Frame(); stepped++; }
+    var rate = stepped / counted.Elapsed.TotalSeconds;
+    // The last messages and the notifications they start.
+    for (var f = 0; f < 180; f++) Frame();
+    var notified = File.Exists(runs) ? File.ReadAllLines(runs).Length : 0;
+    Console.WriteLine($"flood: {sent} messages in {seconds} s, {received} reached the app; notify-send ran {notified} times; " +
+                      $"{rate:F1} frames a second, longest frame {longest:F1} ms");
+    return 0;
+}
+
 static int Usage(TextWriter? to = null)
 {
-    (to ?? Console.Error).WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT]");
+    (to ?? Console.Error).WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | fanout-server mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT] | flood [SECONDS]");
     return 2;
 }

@@ -71,7 +71,7 @@ public sealed class LandingPage : Component
         drawnFrames = drawn ? drawnFrames + 1 : 0;
         if (drawnFrames >= 2)
         {
-            if (scrollPage != null) RestoreScroll(landed);
+            if (scrollPage != null && landed != null) RestoreScroll(landed);
             scrollPage = null;
             Release();
         }

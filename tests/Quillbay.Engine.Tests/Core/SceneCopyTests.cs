@@ -74,7 +74,7 @@ public class SceneCopyTests
     {
         { "a picture", new Quillbay.Engine.Imaging.Texture(2, 2), true },
         { "a marked class", new Settings(), true },
-        { "an unmarked class", new Counter(), false },
+        { "an unmarked class", new Counter { count = 3 }, false },
         { "a string builder", new System.Text.StringBuilder("draft"), false },
         { "a list of unmarked objects", new List<Counter> { new() }, false },
         { "an array of pictures", new[] { new Quillbay.Engine.Imaging.Texture(1, 1) }, true },

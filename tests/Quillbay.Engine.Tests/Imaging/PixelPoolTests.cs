@@ -25,7 +25,7 @@ public sealed class PixelPoolTests
     }
 
     [Fact]
-    public void A_released_picture_gives_its_pixels_to_its_own_run_and_a_decode_on_the_pool_uses_the_current_run()
+    public async Task A_released_picture_gives_its_pixels_to_its_own_run_and_a_decode_on_the_pool_uses_the_current_run()
     {
         using var other = new Runtime();
         using var runtime = new Runtime();
@@ -37,7 +37,7 @@ public sealed class PixelPoolTests
         Assert.Equal(0, PixelPool.Of(other).RetainedBytes);
 
         // A task started by the run carries it: the decode there rents from this run's pool.
-        var rented = Task.Run(() => PixelPool.Current.Rent(size * size * 4)).Result;
+        var rented = await Task.Run(() => PixelPool.Current.Rent(size * size * 4));
         Assert.Equal(0, PixelPool.Of(runtime).RetainedBytes);
         Assert.Equal(size * size * 4, rented.Length);
     }

@@ -4,6 +4,7 @@ using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Theme;
 
@@ -68,7 +69,7 @@ public sealed class DownloadingLogos : Component
             {
                 var answer = form.Text ?? "";
                 Log(script + ":\nReceived: " + answer);
-                if (answer != "none") logoPath = answer.Split('|')[0];
+                if (LogoAnswer.Read(answer) is { } path) logoPath = path;
             }
         }
 

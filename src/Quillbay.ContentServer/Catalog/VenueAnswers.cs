@@ -31,7 +31,7 @@ internal sealed class VenueAnswers
             colours.BottomButton, colours.BottomPicture, colours.BottomLabel, colours.BottomPictures, colours.RegularPicture));
         ButtonLabels = TextAnswer.Of(LabelGroups.Answer(definition));
         ChatColours = TextAnswer.Of(ChatColoursAnswer.Write(definition.ChatColours));
-        Logo = TextAnswer.Of(definition.Logo is { } logo ? $"{definition.Account}/{logo}" : "none");
+        Logo = TextAnswer.Of(LogoAnswer.Write(definition.Logo is { } logo ? $"{definition.Account}/{logo}" : null));
         Payment = definition.PaymentAddress is { } payment ? Own(payment) : null;
         var chat = definition.Chat ?? new ChatDefinition(null, []);
         Greeting = chat.Greeting is { } greeting ? Own(greeting) : null;

@@ -66,6 +66,18 @@ internal static class ServerProgram
             await app.DisposeAsync();
             return CommandLineConvention.Fail(ServerCommands.ProgramName, $"cannot listen: {e.Message}", stderr, seeHelp: false);
         }
+        // The broker's port is the server's too: one that is taken is a start error like the HTTP port's, not a
+        // server that runs on without push messages and says nothing.
+        try
+        {
+            await app.Services.GetRequiredService<PushService>().Started.WaitAsync(TimeSpan.FromSeconds(30));
+        }
+        catch (Exception e) when (e is IOException or TimeoutException)
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+            return CommandLineConvention.Fail(ServerCommands.ProgramName, e.Message, stderr, seeHelp: false);
+        }
         stdout.WriteLine($"Quillbay content server at {string.Join(", ", app.Urls.Select(ContentServerHost.ToBaseAddress))}");
         stdout.WriteLine($"  content:  {options.ContentRoot}");
         stdout.WriteLine($"  database: {DatabaseLocation.Display(options.DatabasePath!)}");

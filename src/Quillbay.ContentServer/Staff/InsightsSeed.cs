@@ -62,6 +62,18 @@ internal static class InsightsSeed
             }
             await question.ExecuteNonQueryAsync();
         }
+        // Presses of past days were added: their day counts are made again at the next report.
+        foreach (var table in (string[])["press_days", "press_days_done"])
+        {
+            await using var forget = connection.CreateCommand();
+            forget.Transaction = transaction;
+            forget.CommandText = $"DELETE FROM {table} WHERE venue = @venue";
+            var parameter = forget.CreateParameter();
+            parameter.ParameterName = "@venue";
+            parameter.Value = venue;
+            forget.Parameters.Add(parameter);
+            await forget.ExecuteNonQueryAsync();
+        }
         await using (var count = connection.CreateCommand())
         {
             count.Transaction = transaction;

@@ -17,8 +17,13 @@ internal static class StaffHeaders
         headers.XContentTypeOptions = "nosniff";
         headers.XFrameOptions = "DENY";
         headers["Referrer-Policy"] = "same-origin";
+        // Pages carry antiforgery tokens and private figures: never cached (as antiforgery sets it, so it need not
+        // override it).
         if (!context.HttpContext.Request.Path.StartsWithSegments("/staff/static"))
-            headers.CacheControl = "no-store";
+        {
+            headers.CacheControl = "no-cache, no-store";
+            headers.Pragma = "no-cache";
+        }
         return next(context);
     }
 }

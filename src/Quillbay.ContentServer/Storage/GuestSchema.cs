@@ -202,5 +202,33 @@ internal static class GuestSchema
                 CREATE INDEX presses_by_venue_time ON presses (venue, pressed_utc, page, link);
                 CREATE INDEX tips_by_venue_time ON tips (venue, received_utc);
                 """),
+        // Presses counted by day, page and link for the days that are over, so the console's figures over a year
+        // read a few thousand rows instead of every press; the rows of each venue up to the day named in
+        // press_days_done are complete (the console fills them in, see Staff.Insights).
+        new(5, "presses counted by venue, day, page and link for the console's insights",
+            Sqlite: """
+                CREATE TABLE press_days (
+                    venue TEXT NOT NULL,
+                    day TEXT NOT NULL,
+                    page TEXT NOT NULL,
+                    link TEXT NOT NULL,
+                    presses INTEGER NOT NULL,
+                    PRIMARY KEY (venue, day, page, link));
+                CREATE TABLE press_days_done (
+                    venue TEXT PRIMARY KEY,
+                    through TEXT NOT NULL);
+                """,
+            Postgres: """
+                CREATE TABLE press_days (
+                    venue TEXT NOT NULL,
+                    day TEXT NOT NULL,
+                    page TEXT NOT NULL,
+                    link TEXT NOT NULL,
+                    presses BIGINT NOT NULL,
+                    PRIMARY KEY (venue, day, page, link));
+                CREATE TABLE press_days_done (
+                    venue TEXT PRIMARY KEY,
+                    through TEXT NOT NULL);
+                """),
     ];
 }

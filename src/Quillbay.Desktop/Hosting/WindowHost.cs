@@ -22,6 +22,7 @@ public sealed class WindowHost : IFrameHost
     readonly GpuRenderer renderer;
     readonly FramePacer pacer = new();
     readonly MouseButtonHook buttons = new();
+    readonly IdleMemoryTrim trim = new();
     ScreenSync turns = new();
     bool focused;
 
@@ -108,6 +109,7 @@ public sealed class WindowHost : IFrameHost
         // A drawn frame is held to the frame time closely; an undrawn one only sleeps, which costs nothing.
         var drawn = renderer.IsFrameOpen;
         renderer.EndFrame();
+        trim.EndFrame(runtime, renderer.Textures, drawn);
         pacer.Wait(runtime.TargetFrameRate, precise: drawn);
     }
 

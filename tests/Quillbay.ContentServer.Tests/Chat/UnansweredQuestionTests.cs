@@ -26,7 +26,8 @@ public sealed class UnansweredQuestionTests
             server.PostFormAsync("bot/botApp.php", ("a", $"flood question {i}"), ("loc", "0911"))));
 
         Assert.All(replies, r => Assert.Equal((200, "no match"), r));
-        Assert.Equal(6, GuestRows.Read(server.DatabasePath, "unanswered_questions").Count);
+        // Six a minute: twelve when the flood happens to span the turn of a minute.
+        Assert.Contains(GuestRows.Read(server.DatabasePath, "unanswered_questions").Count, new[] { 6, 12 });
     }
 
     [Theory]

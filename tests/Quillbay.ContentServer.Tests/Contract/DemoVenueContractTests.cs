@@ -197,6 +197,17 @@ public sealed partial class DemoVenueContractTests(DemoVenueContractTests.Site s
     }
 
     [Fact]
+    public async Task The_logo_answer_names_the_venues_logo_and_it_is_there()
+    {
+        using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("hotelid", Account)]);
+        using var response = await Client.PostAsync("images/inc/GettingLogo.php", form);
+        var path = LogoAnswer.Read(await response.Content.ReadAsStringAsync());
+
+        Assert.Equal($"{Account}/{Venue.Logo}", path);
+        await AssertFetches("images/ChatBot/logos/" + path);
+    }
+
+    [Fact]
     public async Task Every_gallery_lists_its_pictures_and_each_is_there()
     {
         Assert.NotEmpty(Venue.Galleries!);

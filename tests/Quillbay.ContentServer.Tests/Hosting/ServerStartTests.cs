@@ -23,6 +23,7 @@ public sealed class ServerStartTests : IDisposable
     {
         // case, command line, settings file, QUILLBAY_TIPLIMIT, what the one line says
         { "port in use", ["--urls", "http://127.0.0.1:{taken}"], "", "", "address already in use" },
+        { "broker port in use", ["--broker-listen", "mqtt://127.0.0.1:{taken}"], "", "", "The push broker cannot listen on mqtt://127.0.0.1:" },
         { "https address", ["--urls", "https://127.0.0.1:0"], "", "", "end TLS at a proxy" },
         { "one https address of two", ["--urls", "http://127.0.0.1:0;https://127.0.0.1:0"], "", "", "end TLS at a proxy" },
         { "not an address", ["--urls", "127.0.0.1:5030"], "", "", "--urls needs http:// addresses" },
@@ -42,7 +43,8 @@ public sealed class ServerStartTests : IDisposable
         var line = args.Select(a => a.Replace("{taken}", port.ToString()).Replace("{folder}", _folder)).ToList();
         if (!line.Contains("--content") && !settingsFile.Contains("\"Content\"")) line.AddRange(["--content", RepositoryPaths.Content]);
         if (!line.Contains("--urls")) line.AddRange(["--urls", "http://127.0.0.1:0"]);
-        line.AddRange(["--db", Path.Combine(_folder, "content.db"), "--broker-listen", "mqtt://127.0.0.1:0"]);
+        line.AddRange(["--db", Path.Combine(_folder, "content.db")]);
+        if (!line.Contains("--broker-listen")) line.AddRange(["--broker-listen", "mqtt://127.0.0.1:0"]);
         if (settingsFile.Length > 0) File.WriteAllText(Path.Combine(_folder, "appsettings.json"), settingsFile);
         var environment = tipLimitVariable.Length > 0 ? new Dictionary<string, string> { ["QUILLBAY_TIPLIMIT"] = tipLimitVariable } : null;
 

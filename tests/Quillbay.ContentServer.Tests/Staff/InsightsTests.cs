@@ -43,6 +43,28 @@ public sealed class InsightsTests
         Assert.Equal([("Can I bring my dog?", 2L), ("Is there a kids club?", 1L)], report.Questions.Select(q => (q.Text, q.Count)));
     }
 
+    [Theory]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
+    public async Task Past_days_are_counted_once_into_day_counts_and_todays_presses_show_at_once(string storage)
+    {
+        var db = StorageKinds.NewDatabase(storage);
+        var now = DateTime.UtcNow;
+        using var guests = GuestDatabase.OpenAny(db);
+        guests.Commit([new PressRecord("0911", "1", "10", now.AddDays(-3)), new PressRecord("0911", "1", "10", now.AddDays(-2)), new PressRecord("0911", "1", "11", now)]);
+        var store = new StaffStore(db);
+        var (from, to) = (DateOnly.FromDateTime(now.AddDays(-7)), DateOnly.FromDateTime(now));
+
+        var first = await Insights.ComputeAsync(store, "0911", from, to, []);
+        var again = await Insights.ComputeAsync(store, "0911", from, to, []);
+        guests.Commit([new PressRecord("0911", "1", "11", now)]);
+        var later = await Insights.ComputeAsync(store, "0911", from, to, []);
+        var pastOnly = await Insights.ComputeAsync(store, "0911", from, to.AddDays(-1), []);
+
+        Assert.Equal((3, 3, 4, 2), (first.Presses, again.Presses, later.Presses, pastOnly.Presses));
+        Assert.Equal([new Counted("10", 2), new Counted("11", 2)], later.TopLinks);
+        Assert.Equal(3, later.ByDay.Count);
+    }
+
     [Fact]
     public async Task The_page_shows_a_seeded_year_to_a_viewer_and_exports_each_table_as_csv_with_guest_text_escaped()
     {

@@ -159,6 +159,8 @@ public sealed class ContentAttackTests
         var chat = await editor.GetAsync("staff/0911/content/chat");
         Assert.Equal(HttpStatusCode.Redirect, (await editor.PostAsync("staff/0911/content/save", [("section", "chat"), ("base", ContentEditorTests.Base(chat.Body)), ("f:chat/answers/1/message", hostile)])).Status);
 
+        // A picture put in the page folder by hand under a hostile name is offered by its name, as text.
+        File.WriteAllBytes(Path.Combine(staff.Root, "venues", "0911", "1", hostile.Replace("/", "") + ".png"), UploadTests.Png(4, 4));
         foreach (var address in (string[])["staff/0911/content/page/1", "staff/0911/content/chat", "staff/0911/versions/2"])
         {
             var (status, body, _) = await editor.GetAsync(address);

@@ -74,7 +74,7 @@ public class SceneCopyTests
     {
         { "a picture", new Quillbay.Engine.Imaging.Texture(2, 2), true },
         { "a marked class", new Settings(), true },
-        { "an unmarked class", new Counter { count = 3 }, false },
+        { "an unmarked class", new Counter(), false },
         { "a string builder", new System.Text.StringBuilder("draft"), false },
         { "a list of unmarked objects", new List<Counter> { new() }, false },
         { "an array of pictures", new[] { new Quillbay.Engine.Imaging.Texture(1, 1) }, true },
@@ -134,9 +134,10 @@ public class SceneCopyTests
     [SharedByCopies]
     sealed class Settings;
 
+    // A plain mutable class the copier knows nothing of.
     sealed class Counter
     {
-        public int count;
+        public List<int> Counts { get; } = new();
     }
 
     sealed class Holder : Component

@@ -62,6 +62,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         if (!frameOpen)
         {
             Raylib.PollInputEvents();
+            textures.IdleFrame();
             return;
         }
         frameOpen = false;

@@ -9,8 +9,10 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// <see cref="Texture.Version"/> changes. A copy not drawn for <see cref="IdleFrames"/> frames is released, and
 /// the least recently drawn copies go first once the total passes <see cref="BudgetBytes"/>, so GPU memory
 /// follows what is on screen rather than everything ever loaded; a copy drawn in the frame just ended is
-/// never released to meet the budget. The cache holds no reference to the textures themselves, so a texture the app
-/// dropped is collected as usual and its copy goes once it is no longer drawn. Allocates nothing per frame.
+/// never released to meet the budget. The cache holds no strong reference to the textures themselves, so a texture
+/// the app dropped (a destroyed scene's) is collected as usual, and its copy goes at the next sweep after that,
+/// drawn frames or not (<see cref="IdleFrame"/>): an app that went back home and stands still gives the GPU memory
+/// of the scenes it left back. Allocates nothing per frame.
 /// <para>A texture that can decode its pixels again (<see cref="Texture.IsReloadable"/>) gives them back once
 /// uploaded, so a picture lives in GPU memory only. A texture that has no pixels when it must be uploaded (a
 /// built-in picture shown for the first time, or one whose copy was released while its page was far away)
@@ -23,6 +25,7 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
     readonly Dictionary<int, Entry> entries = new();
     readonly List<int> doomed = new();
     long frame;
+    long undrawn;
 
     /// <summary>A cache over Raylib's GPU textures.</summary>
     public GpuTextureCache() : this(new RaylibTextureStore()) { }
@@ -70,18 +73,19 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         Uploads++;
         if (gpu.Id != 0) texture.ReleasePixels();
         var bytes = (long)texture.Width * texture.Height * texture.Format.BytesPerPixel();
-        entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = frame, Bytes = bytes };
+        entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = frame, Bytes = bytes, Owner = new WeakReference<Texture>(texture) };
         Bytes += bytes;
         return gpu;
     }
 
-    /// <summary>Ends a frame: releases copies that went undrawn too long or overflow the budget.</summary>
+    /// <summary>Ends a frame: releases copies that went undrawn too long, whose texture is gone, or that overflow the budget.</summary>
     public void EndFrame()
     {
         frame++;
+        undrawn = 0;
         if (Bytes <= BudgetBytes && frame % SweepFrames != 0) return;
         foreach (var (id, e) in entries)
-            if (frame - e.LastUsed > IdleFrames) doomed.Add(id);
+            if (frame - e.LastUsed > IdleFrames || !e.Owner.TryGetTarget(out _)) doomed.Add(id);
         Release();
 
         while (Bytes > BudgetBytes)
@@ -100,6 +104,26 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
             doomed.Add(oldest);
             Release();
         }
+    }
+
+    /// <summary>
+    /// A frame that drew nothing (the picture stands still): every <see cref="SweepFrames"/> such frames, the copies
+    /// of textures that were collected are released. Copies of live textures stay, drawn lately or not: the picture
+    /// on screen may need them at its next change.
+    /// </summary>
+    public void IdleFrame()
+    {
+        if (++undrawn % SweepFrames == 0) ReleaseCollected();
+    }
+
+    /// <summary>Releases the copies whose texture was collected (nothing uses it any more); returns how many.</summary>
+    public int ReleaseCollected()
+    {
+        foreach (var (id, e) in entries)
+            if (!e.Owner.TryGetTarget(out _)) doomed.Add(id);
+        var released = doomed.Count;
+        Release();
+        return released;
     }
 
     /// <summary>Releases every copy.</summary>
@@ -127,5 +151,6 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         public int Version;
         public long LastUsed;
         public long Bytes;
+        public WeakReference<Texture> Owner;
     }
 }

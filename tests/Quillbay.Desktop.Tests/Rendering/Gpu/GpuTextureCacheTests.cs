@@ -68,6 +68,48 @@ public class GpuTextureCacheTests
         Assert.Equal(3600 + 400, cache.Bytes);
     }
 
+    [Fact]
+    public void Destroying_a_scene_releases_its_textures_while_the_picture_stands_still_and_keeps_those_still_shown()
+    {
+        var store = new RecordingStore();
+        using var cache = new GpuTextureCache(store) { SweepFrames = 5 };
+        using var runtime = new Quillbay.Engine.Core.Runtime();
+        var shown = new Texture(2, 2);
+        var home = new Quillbay.Engine.Core.SceneObject("Home").AddComponent<Quillbay.Engine.UI.RawImage>();
+        home.texture = shown;
+        cache.Get(shown);
+        var pictureIds = OpenAndLeaveGallery(runtime, cache);
+        runtime.Step();
+
+        // The guest went back home: the gallery's scene is destroyed, and the app stands still (no frame drawn).
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (var i = 0; i < 5; i++) cache.IdleFrame();
+
+        Assert.All(pictureIds, id => Assert.Contains("release " + id, store.Calls));
+        Assert.DoesNotContain("release " + shown.Id, store.Calls);
+        Assert.Equal((1, 16L), (cache.Count, cache.Bytes));
+        GC.KeepAlive(home);
+    }
+
+    // A scene of three pictures, drawn once and destroyed; only the scene held them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int[] OpenAndLeaveGallery(Quillbay.Engine.Core.Runtime runtime, GpuTextureCache cache)
+    {
+        var scene = new Quillbay.Engine.Core.SceneObject("Gallery");
+        var ids = new int[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var picture = new Quillbay.Engine.Core.SceneObject("Picture" + i, scene).AddComponent<Quillbay.Engine.UI.RawImage>();
+            picture.texture = new Texture(8, 8);
+            cache.Get(picture.texture);
+            ids[i] = picture.texture.Id;
+        }
+        cache.EndFrame();
+        scene.Destroy();
+        return ids;
+    }
+
     sealed class RecordingStore : ITextureStore
     {
         public List<string> Calls { get; } = new();

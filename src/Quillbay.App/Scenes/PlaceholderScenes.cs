@@ -9,7 +9,7 @@ using Quillbay.Engine.UI;
 namespace Quillbay.App.Scenes;
 
 /// <summary>
-/// The scenes that link codes load and that later work fills in ("Menu", "mystart",
+/// The scenes that link codes load and that later work fills in ("mystart",
 /// "RegisterForm", "SLOTZ", "game2", "VIDEOX"; "PHOTOX" is the photo gallery, "POSTCARD" the post cards). Each shows its title, a "Coming soon" line, a
 /// button that returns to the home page of the main scene, and the back control, which goes back through
 /// the history as it does in the main scene.
@@ -19,7 +19,6 @@ public static class PlaceholderScenes
     /// <summary>Each scene's name and the title it shows.</summary>
     public static readonly IReadOnlyList<(string Name, string Title)> Scenes =
     [
-        (SceneNames.Menu, "Menu"),
         (SceneNames.Welcome, "Welcome"),
         (SceneNames.RegisterForm, "Registration"),
         (SceneNames.Slots, "Slots"),

@@ -104,7 +104,7 @@ public static class GamesMenuScene
         var tile = new SceneObject("Tile" + label, root);
         tile.Transform.SetRect(Centre, Centre, Centre, position, TileSize);
         var face = tile.AddComponent<Image>();
-        face.color = index == 1 ? BrandColours.Teal : new Colour(1, 1, 1, 0.1f);
+        face.color = new Colour(1, 1, 1, 0.1f);
         face.cornerRadius = 56;
         tile.AddComponent<Button>().onClick.Add(() => Open(runtime, code, scene));
 

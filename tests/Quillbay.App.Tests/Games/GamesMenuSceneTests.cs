@@ -1,10 +1,13 @@
 using Quillbay.App.App;
 using Quillbay.App.Games;
+using Quillbay.App.Navigation;
 using Quillbay.App.Scenes;
 using Quillbay.App.Shared;
+using Quillbay.App.Tests.Pages;
 using Quillbay.App.Tests.Support;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Input;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 
@@ -85,5 +88,30 @@ public sealed class GamesMenuSceneTests : IDisposable
         Tile(runtime, label).GetComponent<Button>()!.Click();
         Assert.True(GamesMenuScene.TakeOpenedFromMenu(scene));
         Assert.False(GamesMenuScene.TakeOpenedFromMenu(scene)); // asked once: a later opening from a page goes back to the page
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_in_a_scene_opened_from_the_menu_returns_to_the_menu_and_from_a_page_goes_back_through_the_history(bool escape)
+    {
+        using var runtime = Open();
+        var input = new PointerScript();
+        runtime.InputSource = input;
+        Tile(runtime, "Memory").GetComponent<Button>()!.Click();
+        runtime.Step();
+        Assert.Equal(SceneNames.Game, runtime.Scenes.ActiveScene);
+        var back = runtime.Scenes.Find("Back")!;
+        Assert.NotNull(back.GetComponent<GameBack>());
+        if (escape) input.Press(Key.Escape);
+        else back.GetComponent<Button>()!.Click();
+        runtime.Step();
+        Assert.Equal(GamesMenuScene.Name, runtime.Scenes.PendingScene ?? runtime.Scenes.ActiveScene);
+
+        // The same scene opened from a page has the usual back control.
+        runtime.Scenes.LoadNow(SceneNames.Game);
+        runtime.Step();
+        Assert.Null(runtime.Scenes.FindComponent<GameBack>());
+        Assert.NotNull(runtime.Scenes.FindWithTag(PressnBack.BackTag));
     }
 }

@@ -15,10 +15,10 @@ public sealed class FreshPage
     // takes it into a closure and deletes it from the window before the page's own scripts run, so no page
     // learns its name; the closure stamps each message with a token no page knows, and only stamped
     // messages from the venue's own documents are passed on.
-    readonly string bindingName = "q" + Convert.ToHexString(RandomNumberGenerator.GetBytes(12));
-    readonly string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+    private readonly string bindingName = "q" + Convert.ToHexString(RandomNumberGenerator.GetBytes(12));
+    private readonly string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 
-    FreshPage(IBrowser browser, IBrowserContext context, IPage page)
+    private FreshPage(IBrowser browser, IBrowserContext context, IPage page)
     {
         Browser = browser;
         Context = context;
@@ -101,10 +101,10 @@ public sealed class FreshPage
     }
 
     // A bridge call as the page sends it: the message, its token and JSON's quoting around them.
-    const int MaxPayloadLength = 8 * MaxMessageLength + 256;
+    private const int MaxPayloadLength = 8 * MaxMessageLength + 256;
 
     // A call of the binding: passed on only with the token, which only the bridge script's closure holds.
-    void OnBinding(string id, JsonElement data)
+    private void OnBinding(string id, JsonElement data)
     {
         try
         {

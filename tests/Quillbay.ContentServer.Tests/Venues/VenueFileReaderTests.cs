@@ -52,6 +52,8 @@ public sealed class VenueFileReaderTests
         { "chat:\n  answers:\n    - { keywords: [\"!!\"], message: Hi }", "chat answer 1", "at least one word" },
         { "chat:\n  answers:\n    - { keywords: [spa], message: Hi, active: maybe }", "chat answer 1", "'active' is true or false" },
         { "tips:\n  payment: pay.html", "payment address", "must be a web address" },
+        { "tips:\n  payment: \"{base}pay/test\"\n  currency: euro", "currency", "three capital letters" },
+        { "tips:\n  payment: \"{base}pay/test\"\n  currency: \"€\"", "currency", "not '€'" },
         { "chat:\n  keepQuestionsDays: 0", "keepQuestionsDays", "from 1 to 3650" },
         { "chat:\n  keepQuestionsDays: 3651", "keepQuestionsDays", "from 1 to 3650" },
         { "chat:\n  keepQuestionsDays: a month", "keepQuestionsDays", "number of days" },
@@ -106,8 +108,16 @@ public sealed class VenueFileReaderTests
         Assert.Contains(answers, a => a.LinkUrl is not null);
         Assert.Contains(answers, a => a.Page is not null);
         Assert.Contains(answers, a => a.Advert is not null);
-        Assert.Contains(answers, a => a.Advert is { } ad && ad.Contains("<link=\"http") && ad.Contains("<link=\"1"));
+        Assert.Contains(answers, a => a.Advert is { } ad && (ad.Contains("<link=\"http") || ad.Contains("<link=\"{base}")) && ad.Contains("<link=\"1"));
         Assert.Contains(answers, a => !a.Active);
+        // One story, no dead ends: no placeholder addresses, and the Wi-Fi login the QR card holds is the one the guide and the chat give.
+        var yaml = File.ReadAllText(Path.Combine(RepositoryPaths.Content, "venues", "0911", "venue.yaml"));
+        Assert.DoesNotContain("example.com", yaml);
+        Assert.Contains("Belmare Guests, password seaside-2026", yaml);
+        Assert.Contains("Belmare Guests with the password seaside-2026", yaml);
+        Assert.Contains("S:Belmare Guests;P:seaside-2026;", File.ReadAllText(Path.Combine(RepositoryPaths.Content, "..", "tools", "Quillbay.QrCards", "Program.cs")));
+        foreach (var page in links.Concat(answers.Select(a => a.LinkUrl ?? "")).Where(l => l.StartsWith("{base}pages/")))
+            Assert.True(File.Exists(Path.Combine(RepositoryPaths.Content, "venues", "0911", "pages", page["{base}pages/".Length..])), page);
         Assert.Equal([1, 2, 3, 5, 6, 7], venue.PostCards);
         Assert.NotNull(venue.ChatColours);
         Assert.Equal("logo.png", venue.Logo);

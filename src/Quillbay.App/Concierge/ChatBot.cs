@@ -27,6 +27,21 @@ namespace Quillbay.App.Concierge;
 /// </summary>
 public sealed class ChatBot : Component
 {
+    /// <summary>The most characters of an answer a bubble shows, a few screens of it; the rest is cut, with "…" in its place.</summary>
+    public const int MaxBubbleText = 1000;
+
+    /// <summary><paramref name="text"/> as a bubble shows it: whole up to <see cref="MaxBubbleText"/> characters,
+    /// longer ones cut there (at the last space in the final few words, never inside a character) and ended with "…".</summary>
+    public static string BubbleText(string text)
+    {
+        if (text.Length <= MaxBubbleText) return text;
+        var end = MaxBubbleText - 1;
+        var space = text.LastIndexOf(' ', end, 40);
+        if (space > 0) end = space;
+        else if (char.IsHighSurrogate(text[end - 1])) end--;
+        return string.Concat(text.AsSpan(0, end).TrimEnd(), "…");
+    }
+
     /// <summary>The bot's reply to an answer it cannot read.</summary>
     public const string SorryText = ChatAnswer.SorryText;
 
@@ -175,7 +190,7 @@ public sealed class ChatBot : Component
         {
             Log("tempTxt: " + text);
             var line = Make(addText, null);
-            if (line != null && FirstLabel(line, richOnly: true) is { } label) label.text = text;
+            if (line != null && FirstLabel(line, richOnly: true) is { } label) label.text = BubbleText(text);
         }
     }
 
@@ -193,7 +208,7 @@ public sealed class ChatBot : Component
         if (template == null || textParent == null) return null;
         var copy = template.Copy(null, textParent);
         copy.SetActive(true);
-        if (text != null && FirstLabel(copy, richOnly: false) is { } label) label.text = text;
+        if (text != null && FirstLabel(copy, richOnly: false) is { } label) label.text = BubbleText(text);
         return copy;
     }
 

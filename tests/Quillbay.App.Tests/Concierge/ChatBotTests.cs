@@ -228,6 +228,53 @@ public sealed class ChatBotTests : FakeServerTest
         Assert.InRange(newMin.Y, viewMin.Y - 0.5f, viewMin.Y + viewSize.Y);
     }
 
+    [Theory]
+    [InlineData(1000, ' ', 1000, false)]       // as long as a bubble shows: whole
+    [InlineData(1001, ' ', 1000, true)]        // one more: cut at the last space
+    [InlineData(900_000, 'x', 1000, true)]     // no space near the end: cut at the limit
+    public void A_long_answer_is_cut_to_what_a_bubble_shows(int length, char filler, int most, bool cut)
+    {
+        var text = string.Concat(Enumerable.Repeat("word" + filler, length / 5 + 1))[..length];
+        var shown = ChatBot.BubbleText(text);
+        Assert.InRange(shown.Length, most - 45, most);
+        Assert.Equal(cut, shown.EndsWith('…'));
+        Assert.StartsWith(shown.TrimEnd('…'), text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_cut_never_splits_a_character_of_two_code_units()
+    {
+        var text = new string('x', ChatBot.MaxBubbleText - 2) + string.Concat(Enumerable.Repeat("😀", 10));
+        var shown = ChatBot.BubbleText(text);
+        Assert.EndsWith("…", shown);
+        Assert.False(char.IsHighSurrogate(shown[^2]), "the cut leaves half a character");
+        Assert.True(Encoding.UTF8.GetByteCount(shown) > 0 && !shown.Any(c => c == '\uFFFD'));
+    }
+
+    [Fact]
+    public void A_900000_character_answer_shows_a_bubble_of_its_first_words_and_the_app_stays_light()
+    {
+        var huge = string.Concat(Enumerable.Repeat("All our rooms face the sea. ", 900_000 / 28 + 1))[..900_000];
+        // Within the 1 MB text cap: a 900,000-character message, and a button label and an advert of 60,000.
+        var answer = huge + "|http://venue.test/m|" + huge[..60_000] + "|Active|[ad=" + huge[..60_000] + "]]";
+        using var run = new ChatRun(server, answer: r => FakeAnswer.Text(r.Form["a"] == "rooms" ? answer : "no"));
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Entries.Count == 1));
+        GC.Collect();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        run.Ask("rooms");
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Entries.Count >= 5));
+        run.Runtime.Step(60);
+        var grown = (GC.GetTotalMemory(forceFullCollection: true) - before) >> 20;
+
+        var labels = run.Bot.textParent!.Children.Skip(2).Select(c => c.GetComponentInChildren<Quillbay.Engine.UI.TextLabel>(includeInactive: true)?.text ?? "").ToList();
+        Assert.Equal(3, labels.Count);
+        Assert.All(labels, l => Assert.InRange(l.Length, 1, ChatBot.MaxBubbleText));
+        Assert.All(labels, l => Assert.EndsWith("…", l));
+        // The answer itself is held by the request while it is read; what stays is a few bubbles' worth.
+        Assert.True(grown < 40, $"the conversation grew by {grown} MB");
+        TestContext.Current.TestOutputHelper?.WriteLine($"900,000-character answer: +{grown} MB managed after 60 frames");
+    }
+
     private bool AnswerRead(ChatRun run) => server.Requests.Any(r => r.Answered > 0 && r.Form.GetValueOrDefault("a") == "question");
 
     private static string[] Split(string joined) => joined.Length == 0 ? [] : joined.Split('~');

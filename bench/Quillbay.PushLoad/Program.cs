@@ -28,6 +28,11 @@ using Quillbay.Protocol;
 //                                            stand-in notify-send that counts its runs): messages, notify-send runs,
 //                                            frames a second and the longest frame
 var mode = args.FirstOrDefault() ?? "fanout";
+if (mode is "--help" or "-h")
+{
+    Usage(Console.Out);
+    return 0;
+}
 int Number(int index, int fallback) => args.Length > index && int.TryParse(args[index], out var n) ? n : fallback;
 var folder = Directory.CreateTempSubdirectory("quillbay-push-load-").FullName;
 try
@@ -213,7 +218,8 @@ async Task<int> FloodAsync(int seconds)
     var runs = Path.Combine(folder, "notify-runs");
     var standIn = Path.Combine(folder, "notify-send");
     File.WriteAllText(standIn, $"#!/bin/sh\necho run >> '{runs}'\n");
-    File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    if (!OperatingSystem.IsWindows())
+        File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     using var runtime = new Runtime(new RealClock());
     using var http = new HttpClient();
     var connected = false;
@@ -272,8 +278,8 @@ async Task<int> FloodAsync(int seconds)
     return 0;
 }
 
-static int Usage()
+static int Usage(TextWriter? to = null)
 {
-    Console.Error.WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | fanout-server mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT] | flood [SECONDS]");
+    (to ?? Console.Error).WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | fanout-server mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT] | flood [SECONDS]");
     return 2;
 }

@@ -22,6 +22,6 @@ internal static class DemoPaymentApi
             return Problems.UnknownVenue(account);
         var query = new RawQuery(request.QueryString.Value);
         var amount = query.Read("amount", out var raw) == QueryField.Found ? Uri.UnescapeDataString(raw.ToString()).Trim() : "";
-        return TypedResults.Content(DemoPaymentPage.Render(venue.Definition.Name, amount), "text/html; charset=utf-8");
+        return TypedResults.Content(DemoPaymentPage.Render(venue.Definition.Name, amount, venue.Definition.TipCurrency), "text/html; charset=utf-8");
     }
 }

@@ -7,6 +7,7 @@ using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Http;
 using Quillbay.ContentServer.Storage;
 using Quillbay.ContentServer.Tips;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Apis;
 
@@ -91,8 +92,15 @@ internal static class GuestPostsApi
             return Problems.UnknownVenue(account);
         if (venue.Payment is not { } payment)
             return Problems.NotFound($"Venue '{account}' takes no tips.");
-        if (TipRules.CheckAmount(amountText, options.TipLimit, out _) is { } badAmount)
-            return Problems.BadRequest(badAmount);
+        switch (TipRules.CheckAmount(amountText, options.TipLimit, out _))
+        {
+            case TipAmountProblem.NotANumber:
+                return Problems.BadRequest($"The amount 'tp' must be a number such as 5 or 12.50, not '{amountText}'.");
+            case TipAmountProblem.NotAboveZero:
+                return Problems.BadRequest("The amount 'tp' must be more than 0.");
+            case TipAmountProblem.OverLimit:
+                return Problems.BadRequest($"The amount 'tp' must be at most {TipRules.Format(options.TipLimit)}.");
+        }
         if (!TipRules.IsEmailAddress(email))
             return Problems.BadRequest("The e-mail address 'em' must look like name@example.com.");
 

@@ -2,7 +2,9 @@ using System.Globalization;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Quillbay.ContentServer.Answers;
 using Quillbay.ContentServer.Catalog;
+using Quillbay.ContentServer.Hosting;
 using Quillbay.ContentServer.Http;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.Apis;
 
@@ -24,7 +26,22 @@ internal static class TextApi
         inc.MapGet("/getbtntextac.php", GetButtonLabels);
         inc.MapGet("/GettingChatColors.php", GetChatColours);
         inc.MapGet("/getgallery.php", GetGallery);
+        inc.MapGet("/gettips.php", GetTipSettings);
         return app;
+    }
+
+    /// <summary>gettips.php?idid=A: the venue's tip currency and the highest tip the server takes ("EUR|500"),
+    /// so the tip form can check the amount as the tip script will; 404 for a venue that takes no tips.</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetTipSettings(HttpRequest request, ContentCatalog catalog, ContentServerOptions options)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("idid", RequestLimits.MaxQueryValue, out var account) is { } noAccount)
+            return Problems.BadRequest(noAccount);
+        if (!catalog.Current.TryGetVenue(RawQuery.Unescape(account), out var venue))
+            return Problems.UnknownVenue(account);
+        if (venue.Payment is null)
+            return Problems.NotFound($"Venue '{account}' takes no tips.");
+        return TextAnswer.Of(TipSettingsAnswer.Write(venue.Definition.TipCurrency, options.TipLimit));
     }
 
     /// <summary>checkc.php?a=main&amp;key=K&amp;idid=A: the page's background file name ("" when it has none).</summary>

@@ -8,11 +8,12 @@ internal static class DemoPaymentPage
     /// <summary>The longest amount text the page shows, in characters.</summary>
     public const int MaxAmountLength = 32;
 
-    /// <summary>The page for a venue and the amount text as the app appended it.</summary>
-    public static string Render(string venueName, string amount)
+    /// <summary>The page for a venue, the amount text as the app appended it and the venue's currency code (or null).</summary>
+    public static string Render(string venueName, string amount, string? currency = null)
     {
         var shown = amount.Length == 0 ? "no amount given"
-            : WebUtility.HtmlEncode(amount.Length > MaxAmountLength ? amount[..MaxAmountLength] + "…" : amount);
+            : WebUtility.HtmlEncode((currency is { Length: > 0 } ? currency + " " : "")
+                + (amount.Length > MaxAmountLength ? amount[..MaxAmountLength] + "…" : amount));
         var venue = WebUtility.HtmlEncode(venueName);
         return $$"""
             <!DOCTYPE html>

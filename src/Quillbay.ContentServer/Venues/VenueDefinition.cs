@@ -14,6 +14,7 @@ namespace Quillbay.ContentServer.Venues;
 /// the venue takes no tips.</param>
 /// <param name="Galleries">The photo galleries by the link code that opens them ("pho", "ph2" to "ph20"), each
 /// its picture file names in the gallery/ folder, in order; null or empty when the venue has none.</param>
+/// <param name="TipCurrency">The currency code tips are given in ("EUR"), or null when the venue names none.</param>
 internal sealed record VenueDefinition(
     string Account,
     string Name,
@@ -25,4 +26,5 @@ internal sealed record VenueDefinition(
     string? Logo,
     IReadOnlyList<int> PostCards,
     string? PaymentAddress,
-    IReadOnlyDictionary<string, IReadOnlyList<string>>? Galleries = null);
+    IReadOnlyDictionary<string, IReadOnlyList<string>>? Galleries = null,
+    string? TipCurrency = null);

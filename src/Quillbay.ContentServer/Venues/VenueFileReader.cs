@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Quillbay.Protocol;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -90,7 +91,7 @@ internal static partial class VenueFileReader
         var logo = Picture(root, "logo");
         var postCards = ReadPostCards(root);
         var galleries = ReadGalleries(root);
-        var payment = root.Section("tips") is { } tips ? ReadPayment(tips) : null;
+        var (payment, currency) = root.Section("tips") is { } tips ? ReadTips(tips) : (null, null);
         var pagesSection = root.Section("pages") ?? throw new VenueFileException(root.Line, "the venue needs a 'pages' section.");
         var pages = new List<PageDefinition>();
         var unread = new HashSet<string>(StringComparer.Ordinal);
@@ -109,7 +110,7 @@ internal static partial class VenueFileReader
             if (!known.Contains(link) && !LinkCodes.BuiltInPages.Contains(link))
                 Part<object>(problems, () => throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'."));
 
-        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries);
+        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency);
     }
 
     // Reads one part of the file; with problems given, a mistake in it is added there and the part is left out.
@@ -302,13 +303,16 @@ internal static partial class VenueFileReader
         return galleries;
     }
 
-    private static string ReadPayment(YamlSection tips)
+    private static (string? Payment, string? Currency) ReadTips(YamlSection tips)
     {
-        tips.Allow("payment");
+        tips.Allow("payment", "currency");
         var payment = tips.RequiredText("payment");
         if (!VenueLinks.IsWebAddress(payment) || payment.Contains('|'))
             throw new VenueFileException(tips.LineOf("payment"), "the payment address must be a web address (http…, or {base}… for this server) without '|'.");
-        return payment;
+        var currency = tips.Text("currency");
+        if (currency is not null && !TipRules.IsCurrencyCode(currency))
+            throw new VenueFileException(tips.LineOf("currency"), $"the tips' currency must be a code of three capital letters such as EUR or CHF, not '{currency}'.");
+        return (payment, currency);
     }
 
     private static PageDefinition ReadPage(string key, YamlNode node, int line, LabelSettings labels, List<(string, int, string)> links)

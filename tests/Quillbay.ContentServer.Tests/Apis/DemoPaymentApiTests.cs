@@ -16,8 +16,20 @@ public sealed class DemoPaymentApiTests(DemoServer demo) : IClassFixture<DemoSer
 
         Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
         Assert.Contains("Demonstration — no money is taken", page);
-        Assert.Contains(">12.50<", page);
+        Assert.Contains(">EUR 12.50<", page);
         Assert.Contains("Hotel Belmare", page);
+    }
+
+    [Theory]
+    [InlineData("images/inc/gettips.php?idid=0911", 200, "EUR|500")]
+    [InlineData("images/inc/gettips.php?idid=9999", 404, null)]
+    [InlineData("images/inc/gettips.php", 400, null)]
+    public async Task The_tip_settings_answer_gives_the_currency_and_the_limit_the_tip_script_checks(string path, int status, string? answer)
+    {
+        var (got, text) = await demo.Server.GetAsync(path);
+
+        Assert.Equal(status, got);
+        if (answer != null) Assert.Equal(answer, text);
     }
 
     [Fact]

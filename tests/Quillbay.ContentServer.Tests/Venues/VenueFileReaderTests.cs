@@ -52,6 +52,8 @@ public sealed class VenueFileReaderTests
         { "chat:\n  answers:\n    - { keywords: [\"!!\"], message: Hi }", "chat answer 1", "at least one word" },
         { "chat:\n  answers:\n    - { keywords: [spa], message: Hi, active: maybe }", "chat answer 1", "'active' is true or false" },
         { "tips:\n  payment: pay.html", "payment address", "must be a web address" },
+        { "tips:\n  payment: \"{base}pay/test\"\n  currency: euro", "currency", "three capital letters" },
+        { "tips:\n  payment: \"{base}pay/test\"\n  currency: \"€\"", "currency", "not '€'" },
         { "chat:\n  keepQuestionsDays: 0", "keepQuestionsDays", "from 1 to 3650" },
         { "chat:\n  keepQuestionsDays: 3651", "keepQuestionsDays", "from 1 to 3650" },
         { "chat:\n  keepQuestionsDays: a month", "keepQuestionsDays", "number of days" },

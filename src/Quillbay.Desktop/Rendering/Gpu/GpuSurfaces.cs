@@ -12,12 +12,12 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// </summary>
 public static class GpuSurfaces
 {
-    sealed class Surface(Texture2D gpu)
+    private sealed class Surface(Texture2D gpu)
     {
         public Texture2D Gpu = gpu;
     }
 
-    static readonly ConditionalWeakTable<Texture, Surface> surfaces = new();
+    private static readonly ConditionalWeakTable<Texture, Surface> surfaces = new();
 
     /// <summary>Makes <paramref name="gpu"/> (a render texture's, bottom row first) the GPU copy of <paramref name="picture"/>.</summary>
     public static void Attach(Texture picture, Texture2D gpu)

@@ -105,7 +105,7 @@ internal sealed class ContentCatalog : IDisposable
             var clock = Stopwatch.StartNew();
             var folders = VenueFolders();
             var served = Current.Venues;
-            var loads = folders.ToDictionary(Path.GetFileName, folder => new Lazy<VenueAnswers?>(
+            var loads = folders.ToDictionary(folder => Path.GetFileName(folder), folder => new Lazy<VenueAnswers?>(
                 () => LoadVenue(folder, served.GetValueOrDefault(Path.GetFileName(folder))), LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal)!;
             if (_current is null)
             {

@@ -16,6 +16,11 @@ for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--stats") stats = true;
+    else if (args[i] is "--help" or "-h")
+    {
+        Console.WriteLine("usage: Quillbay.BareWindow [--seconds S] [--stats]");
+        return 0;
+    }
     else
     {
         Console.Error.WriteLine("usage: Quillbay.BareWindow [--seconds S] [--stats]");

@@ -2,6 +2,11 @@ using Quillbay.HostileServer;
 
 // Quillbay.HostileServer KIND [PORT]: serves one kind of hostile content on 127.0.0.1 until stopped (Ctrl+C or
 // SIGTERM), prints its base address on the first line of stdout and what it was asked on the last.
+if (args is ["--help" or "-h", ..])
+{
+    Console.WriteLine($"usage: Quillbay.HostileServer {string.Join('|', Enum.GetNames<HostileKind>())} [PORT]");
+    return 0;
+}
 if (args.Length < 1 || !Enum.TryParse<HostileKind>(args[0], ignoreCase: true, out var kind))
 {
     Console.Error.WriteLine($"usage: Quillbay.HostileServer {string.Join('|', Enum.GetNames<HostileKind>())} [PORT]");

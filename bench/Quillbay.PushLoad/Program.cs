@@ -28,6 +28,11 @@ using Quillbay.Protocol;
 //                                            stand-in notify-send that counts its runs): messages, notify-send runs,
 //                                            frames a second and the longest frame
 var mode = args.FirstOrDefault() ?? "fanout";
+if (mode is "--help" or "-h")
+{
+    Usage(Console.Out);
+    return 0;
+}
 int Number(int index, int fallback) => args.Length > index && int.TryParse(args[index], out var n) ? n : fallback;
 var folder = Directory.CreateTempSubdirectory("quillbay-push-load-").FullName;
 try
@@ -274,8 +279,8 @@ async Task<int> FloodAsync(int seconds)
     return 0;
 }
 
-static int Usage()
+static int Usage(TextWriter? to = null)
 {
-    Console.Error.WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | fanout-server mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT] | flood [SECONDS]");
+    (to ?? Console.Error).WriteLine("usage: fanout [DEVICES] [ROUNDS] | fanout-external mqtt://host:port [DEVICES] [ROUNDS] | fanout-server mqtt://host:port [DEVICES] [ROUNDS] | banner [COUNT] | flood [SECONDS]");
     return 2;
 }

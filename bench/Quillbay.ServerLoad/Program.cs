@@ -16,6 +16,11 @@ using Quillbay.ContentServer.Hosting;
 //                            the same tips posted to a server (or proxy) already running at URL, checked in DB (its
 //                            --db: a SQLite file or a postgres:// address)
 var mode = args.FirstOrDefault() ?? "tips";
+if (mode is "--help" or "-h")
+{
+    Usage(Console.Out);
+    return 0;
+}
 var contentRoot = DefaultLocations.FindContentRoot()
                   ?? throw new InvalidOperationException("Run from inside the repository: the demo venue is needed.");
 var folder = Directory.CreateTempSubdirectory("quillbay-load-").FullName;
@@ -157,8 +162,8 @@ async Task<int> MeasureStartupAsync()
 
 int ReadNumber(int index, int fallback) => args.Length > index && int.TryParse(args[index], out var n) && n > 0 ? n : fallback;
 
-static int Usage()
+static int Usage(TextWriter? to = null)
 {
-    Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Quillbay.ServerLoad -- tips [COUNT] [CLIENTS] | chat [COUNT] [CLIENTS] | startup | tips-at URL DB [COUNT] [CLIENTS]");
+    (to ?? Console.Error).WriteLine("Usage: dotnet run -c Release --project bench/Quillbay.ServerLoad -- tips [COUNT] [CLIENTS] | chat [COUNT] [CLIENTS] | startup | tips-at URL DB [COUNT] [CLIENTS]");
     return 2;
 }

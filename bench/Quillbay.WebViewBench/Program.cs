@@ -18,7 +18,17 @@ using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
 
-var idle = TimeSpan.FromSeconds(args.Length > 0 ? double.Parse(args[0]) : 60);
+if (args is ["--help" or "-h", ..])
+{
+    Console.WriteLine("usage: dotnet run -c Release --project bench/Quillbay.WebViewBench [-- IDLE_SECONDS]   (the browser's idle end, default 60)");
+    return 0;
+}
+if (args.Length > 1 || (args.Length == 1 && (!double.TryParse(args[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var given) || given < 0)))
+{
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Quillbay.WebViewBench [-- IDLE_SECONDS]");
+    return 2;
+}
+var idle = TimeSpan.FromSeconds(args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60);
 var program = ChromiumBrowser.FindProgram();
 if (program == null)
 {

@@ -25,14 +25,17 @@ public sealed class ModelBundle
     /// <summary>The state machine, or null when the bundle holds none that can be read.</summary>
     public AnimatorDefinition? Animator { get; }
 
-    /// <summary>Opens a bundle; null when it is no zip, holds no "model", or its model is larger than <see cref="MaxModelBytes"/> or no glTF 2.0 binary.</summary>
+    /// <summary>
+    /// Opens a bundle; null when it is no zip, holds no "model", or its model is larger than <see cref="MaxModelBytes"/>,
+    /// no glTF 2.0 binary, or one <see cref="ModelCheck"/> refuses.
+    /// </summary>
     public static ModelBundle? TryOpen(byte[] bytes)
     {
         try
         {
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             var model = Read(zip.GetEntry("model"), MaxModelBytes);
-            if (model == null || !IsGlb(model)) return null;
+            if (model == null || !IsGlb(model) || ModelCheck.Problem(model) != null) return null;
             var animator = Read(zip.GetEntry("Animator"), 64 * 1024) is { } json ? AnimatorDefinition.TryParse(json) : null;
             return new ModelBundle(model, animator);
         }

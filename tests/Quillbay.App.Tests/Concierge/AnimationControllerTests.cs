@@ -18,8 +18,7 @@ public sealed class AnimationControllerTests : FakeServerTest
     const string ModelPath = "/images/ChatBot/logos/0911/model";
     const string Animator = "{\"parameter\":\"Talk\",\"on\":\"Talk\",\"off\":\"Idle\"}";
 
-    // The smallest glTF 2.0 binary header: magic, version 2, total length 20, one empty chunk header.
-    static readonly byte[] Glb = [.. "glTF"u8, 2, 0, 0, 0, 20, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+    static readonly byte[] Glb = TestModels.Sound();
 
     sealed class FakePlayer(bool loads) : IModelPlayer
     {
@@ -57,6 +56,8 @@ public sealed class AnimationControllerTests : FakeServerTest
         "zip without model" => Zip(("Animator", Encoding.UTF8.GetBytes(Animator))),
         "model that is no glTF" => Zip(("model", Encoding.UTF8.GetBytes("hello, world, hello, world")), ("Animator", Encoding.UTF8.GetBytes(Animator))),
         "model with a lying length" => Zip(("model", [.. "glTF"u8, 2, 0, 0, 0, 99, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0])),
+        "model claiming 50,000,000 vertices" => Zip(("model", TestModels.With("\"count\":3,\"type\":\"VEC3\",\"min\"", "\"count\":50000000,\"type\":\"VEC3\",\"min\"")), ("Animator", Encoding.UTF8.GetBytes(Animator))),
+        "model reading ../etc/passwd" => Zip(("model", TestModels.With("\"buffers\":[{\"byteLength\":136}]", "\"buffers\":[{\"uri\":\"../etc/passwd\",\"byteLength\":136}]"))),
         _ => Zip(("model", Glb), ("Animator", Encoding.UTF8.GetBytes(Animator))),
     };
 
@@ -86,11 +87,15 @@ public sealed class AnimationControllerTests : FakeServerTest
     [InlineData("zip without model")]
     [InlineData("model that is no glTF")]
     [InlineData("model with a lying length")]
+    [InlineData("model claiming 50,000,000 vertices")]
+    [InlineData("model reading ../etc/passwd")]
     [InlineData("a model the player cannot load")]
     public void A_bundle_that_cannot_be_opened_or_loaded_logs_so_and_keeps_the_logo(string what)
     {
         server.Map(ModelPath, Bundle(what));
-        var (runtime, avatar, _) = Start(new FakePlayer(loads: false));
+        // Save for the last case, a player that would load anything: only the bundle's own checks stop a bad model.
+        var player = new FakePlayer(loads: what != "a model the player cannot load");
+        var (runtime, avatar, _) = Start(player);
         using (runtime)
         {
             Assert.True(runtime.StepUntilAnswered(() => runtime.Log.Lines.Count > 0));
@@ -100,6 +105,7 @@ public sealed class AnimationControllerTests : FakeServerTest
             Assert.DoesNotContain(runtime.Log.Recent, l => l.Level == LogLevel.Error);
             Assert.True(avatar.logo!.SceneObject.ActiveSelf);
             Assert.Null(avatar.model);
+            Assert.Empty(player.Drawn);
         }
     }
 

@@ -21,8 +21,8 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class ChatFrameBenchmarks
 {
-    Runtime runtime = null!;
-    ChatBot bot = null!;
+    private Runtime runtime = null!;
+    private ChatBot bot = null!;
 
     [GlobalSetup]
     public void Build()

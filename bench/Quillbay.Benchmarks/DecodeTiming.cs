@@ -34,7 +34,7 @@ public static class DecodeTiming
         return 0;
     }
 
-    static void Time(string what, int rounds, Action decode)
+    private static void Time(string what, int rounds, Action decode)
     {
         for (var i = 0; i < 5; i++) decode();
         var ms = new double[rounds];

@@ -14,7 +14,7 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class DecoderBenchmarks
 {
-    byte[] jpeg = [];
+    private byte[] jpeg = [];
 
     [GlobalSetup]
     public void Setup()
@@ -40,13 +40,13 @@ public class DecoderBenchmarks
     [Benchmark]
     public int SystemJpegPooledHalf() => Give(TextureCodec.Decode(jpeg, 540, 960));
 
-    static int Give(Texture? texture)
+    private static int Give(Texture? texture)
     {
         PixelPool.Current.Return(texture!.Pixels);
         return texture.Width;
     }
 
     // BenchmarkDotNet runs a copy of this assembly far from the repository: the source file's own path finds it.
-    static string RepositoryRoot([CallerFilePath] string source = "") =>
+    private static string RepositoryRoot([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", ".."));
 }

@@ -11,8 +11,8 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    const int Components = 1000;
-    Runtime runtime = null!;
+    private const int Components = 1000;
+    private Runtime runtime = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -35,7 +35,7 @@ public class FrameBenchmarks
     [Benchmark]
     public void Frame() => runtime.Step();
 
-    sealed class Poller : Component
+    private sealed class Poller : Component
     {
         public double interval;
         public int updates;
@@ -45,7 +45,7 @@ public class FrameBenchmarks
 
         protected internal override void OnUpdate() => updates++;
 
-        IEnumerator<Wait> Poll()
+        private IEnumerator<Wait> Poll()
         {
             while (true)
             {

@@ -16,10 +16,10 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class FrameUiBenchmarks
 {
-    Runtime runtime = null!;
-    readonly Feed feed = new();
-    float dragY;
-    int clicks;
+    private Runtime runtime = null!;
+    private readonly Feed feed = new();
+    private float dragY;
+    private int clicks;
 
     [GlobalSetup(Target = nameof(TapFrame))]
     public void SetupTap() => Build();
@@ -35,7 +35,7 @@ public class FrameUiBenchmarks
         for (var i = 0; i < 5; i++) DragFrame();
     }
 
-    void Build()
+    private void Build()
     {
         runtime = new Runtime();
         runtime.InputSource = feed;
@@ -69,7 +69,7 @@ public class FrameUiBenchmarks
         runtime.Step(10);
     }
 
-    void Count() => clicks++;
+    private void Count() => clicks++;
 
     [GlobalCleanup]
     public void Cleanup() => runtime.Dispose();
@@ -94,7 +94,7 @@ public class FrameUiBenchmarks
         runtime.Step();
     }
 
-    sealed class Feed : IInputSource
+    private sealed class Feed : IInputSource
     {
         public Action<InputState>? next;
         public Action<InputState>? move;

@@ -15,9 +15,9 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class ImagingBenchmarks
 {
-    byte[] jpeg = [];
-    Texture photo = null!;
-    Texture card = null!;
+    private byte[] jpeg = [];
+    private Texture photo = null!;
+    private Texture card = null!;
 
     [GlobalSetup]
     public void Setup()

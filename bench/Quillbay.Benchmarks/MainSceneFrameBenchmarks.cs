@@ -18,10 +18,10 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class MainSceneFrameBenchmarks
 {
-    const int Pages = 50;
-    const int Shown = 25;
-    MainSceneVenue venue = null!;
-    Runtime runtime = null!;
+    private const int Pages = 50;
+    private const int Shown = 25;
+    private MainSceneVenue venue = null!;
+    private Runtime runtime = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -46,7 +46,7 @@ public class MainSceneFrameBenchmarks
         Console.WriteLine($"// {slider.images.Count} pages, {Active(slider)} on; {runtime.UpdatingComponents} components update each frame");
     }
 
-    static int Active(PageSlider slider) => slider.images.Count(p => p.ActiveSelf);
+    private static int Active(PageSlider slider) => slider.images.Count(p => p.ActiveSelf);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -80,10 +80,10 @@ public class MainSceneFrameBenchmarks
         return Walk();
     }
 
-    readonly List<SceneObject> roots = new();
-    int nudges;
+    private readonly List<SceneObject> roots = new();
+    private int nudges;
 
-    float Walk()
+    private float Walk()
     {
         roots.Clear();
         runtime.Scenes.GetRoots(roots);
@@ -101,7 +101,7 @@ public class MainSceneFrameBenchmarks
         }
     }
 
-    void Nudge()
+    private void Nudge()
     {
         var t = MainSceneVenue.Strip(runtime).Transform;
         t.AnchoredPosition += new Vector2(++nudges % 2 == 0 ? 1 : -1, 0);

@@ -18,10 +18,10 @@ namespace Quillbay.Benchmarks;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
 public class MainScenePageMemoryBenchmarks
 {
-    MainSceneVenue venue = null!;
-    Runtime runtime = null!;
-    int opened;
-    long baseline, retainedTotal, textureTotal, measured;
+    private MainSceneVenue venue = null!;
+    private Runtime runtime = null!;
+    private int opened;
+    private long baseline, retainedTotal, textureTotal, measured;
 
     /// <summary>Slots of the page that show a button picture.</summary>
     [Params(0, 6)]
@@ -61,7 +61,7 @@ public class MainScenePageMemoryBenchmarks
         measured++;
     }
 
-    static long Retained()
+    private static long Retained()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();

@@ -24,10 +24,10 @@ namespace Quillbay.Benchmarks;
 /// </summary>
 public sealed class MainSceneVenue : IDisposable
 {
-    readonly WebApplication server;
-    readonly byte[] background = Picture(1080, 1920);
-    readonly byte[] buttonPicture = Picture(960, 240);
-    readonly int buttons;
+    private readonly WebApplication server;
+    private readonly byte[] background = Picture(1080, 1920);
+    private readonly byte[] buttonPicture = Picture(960, 240);
+    private readonly int buttons;
 
     /// <summary>Starts the venue with <paramref name="buttons"/> buttons on every page (0 to 8).</summary>
     public MainSceneVenue(int buttons)
@@ -84,7 +84,7 @@ public sealed class MainSceneVenue : IDisposable
         throw new InvalidOperationException($"The run did not get there within {maxFrames} frames.");
     }
 
-    Task Answer(HttpContext context)
+    private Task Answer(HttpContext context)
     {
         var path = context.Request.Path.Value ?? "";
         var query = context.Request.Query;
@@ -101,27 +101,27 @@ public sealed class MainSceneVenue : IDisposable
         return Task.CompletedTask;
     }
 
-    static Task Text(HttpContext context, string text) => context.Response.WriteAsync(text);
+    private static Task Text(HttpContext context, string text) => context.Response.WriteAsync(text);
 
-    static Task Bytes(HttpContext context, byte[] body)
+    private static Task Bytes(HttpContext context, byte[] body)
     {
         context.Response.ContentType = "image/png";
         return context.Response.Body.WriteAsync(body).AsTask();
     }
 
     // A soft gradient, so the PNG is of a realistic size rather than a few bytes of one colour.
-    static byte[] Picture(int width, int height)
+    private static byte[] Picture(int width, int height)
     {
         var pixels = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var i = (y * width + x) * 4;
-            pixels[i] = (byte)(x * 255 / width);
-            pixels[i + 1] = (byte)(y * 255 / height);
-            pixels[i + 2] = (byte)((x ^ y) & 0xFF);
-            pixels[i + 3] = 255;
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var i = (y * width + x) * 4;
+                pixels[i] = (byte)(x * 255 / width);
+                pixels[i + 1] = (byte)(y * 255 / height);
+                pixels[i + 2] = (byte)((x ^ y) & 0xFF);
+                pixels[i + 3] = 255;
+            }
         return TextureCodec.EncodePng(new Texture(width, height, pixels));
     }
 

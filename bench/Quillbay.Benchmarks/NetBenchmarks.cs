@@ -23,11 +23,11 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class NetBenchmarks
 {
-    WebApplication server = null!;
-    string url = "";
-    Runtime runtime = null!;
-    Fetcher fetcher = null!;
-    long requests, framesTotal, framesMax, lateFrames;
+    private WebApplication server = null!;
+    private string url = "";
+    private Runtime runtime = null!;
+    private Fetcher fetcher = null!;
+    private long requests, framesTotal, framesMax, lateFrames;
 
     [GlobalSetup]
     public void Setup()
@@ -113,7 +113,7 @@ public class NetBenchmarks
             StartRoutine(Body(url));
         }
 
-        IEnumerator<Wait> Body(string url)
+        private IEnumerator<Wait> Body(string url)
         {
             using var r = WebRequest.Get(url);
             Request = r;

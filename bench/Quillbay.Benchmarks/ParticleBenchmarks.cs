@@ -13,9 +13,9 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class ParticleBenchmarks
 {
-    Runtime runtime = null!;
-    ParticleCamera camera = null!;
-    ParticleSystem sparks = null!;
+    private Runtime runtime = null!;
+    private ParticleCamera camera = null!;
+    private ParticleSystem sparks = null!;
 
     [GlobalSetup]
     public void Setup()

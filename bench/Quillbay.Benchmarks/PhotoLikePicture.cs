@@ -15,15 +15,15 @@ internal static class PhotoLikePicture
         var pixels = new byte[Width * Height * 4];
         var random = new Random(7);
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var i = (y * Width + x) * 4;
-            var n = random.Next(-24, 24);
-            pixels[i] = (byte)Math.Clamp(x * 255 / Width + n, 0, 255);
-            pixels[i + 1] = (byte)Math.Clamp(y * 255 / Height + n, 0, 255);
-            pixels[i + 2] = (byte)Math.Clamp(128 + 100 * Math.Sin(x / 40.0) * Math.Cos(y / 60.0) + n, 0, 255);
-            pixels[i + 3] = 255;
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 4;
+                var n = random.Next(-24, 24);
+                pixels[i] = (byte)Math.Clamp(x * 255 / Width + n, 0, 255);
+                pixels[i + 1] = (byte)Math.Clamp(y * 255 / Height + n, 0, 255);
+                pixels[i + 2] = (byte)Math.Clamp(128 + 100 * Math.Sin(x / 40.0) * Math.Cos(y / 60.0) + n, 0, 255);
+                pixels[i + 3] = 255;
+            }
         var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

@@ -14,9 +14,9 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class PostCardSaveBenchmarks
 {
-    Texture photo = null!;
-    Texture card = null!;
-    string path = "";
+    private Texture photo = null!;
+    private Texture card = null!;
+    private string path = "";
 
     [GlobalSetup]
     public void Setup()

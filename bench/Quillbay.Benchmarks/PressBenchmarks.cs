@@ -24,14 +24,14 @@ namespace Quillbay.Benchmarks;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class PressBenchmarks
 {
-    static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
-    const int MaxFrames = 600;
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
+    private const int MaxFrames = 600;
 
-    ContentServerHandle server = null!;
-    Runtime runtime = null!;
-    PressButtons press = null!;
-    readonly List<int> frames = new();
-    readonly List<int> backgroundFrames = new();
+    private ContentServerHandle server = null!;
+    private Runtime runtime = null!;
+    private PressButtons press = null!;
+    private readonly List<int> frames = new();
+    private readonly List<int> backgroundFrames = new();
 
     [GlobalSetup]
     public void StartServer()
@@ -94,17 +94,17 @@ public class PressBenchmarks
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    static string Spread(List<int> values)
+    private static string Spread(List<int> values)
     {
         var sorted = values.Order().ToArray();
         return $"min {sorted[0]}, median {sorted[sorted.Length / 2]}, max {sorted[^1]} over {sorted.Length} presses";
     }
 
-    PageSlider? Strip() => runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
+    private PageSlider? Strip() => runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
 
     // A page shows when its background has loaded, every slot has dealt with its answer, and every shown
     // button has its picture (opaque: a downloaded picture or the default one).
-    static bool IsShown(SceneObject page)
+    private static bool IsShown(SceneObject page)
     {
         var loader = PageSlider.LoaderOf(page);
         if (loader is not { loaded: true }) return false;
@@ -119,7 +119,7 @@ public class PressBenchmarks
     }
 
     // Steps frames at the host's pace until the condition holds; the count includes the frame that made it true.
-    bool StepPaced(Func<bool> condition, out int count)
+    private bool StepPaced(Func<bool> condition, out int count)
     {
         var clock = Stopwatch.StartNew();
         for (count = 0; count < MaxFrames; count++)
@@ -137,5 +137,5 @@ public class PressBenchmarks
     }
 
     // The benchmark runs from a generated build folder, so the demo venue is found from this file's own folder.
-    static string RepositoryFolder([CallerFilePath] string source = "") => Path.GetDirectoryName(source) ?? Directory.GetCurrentDirectory();
+    private static string RepositoryFolder([CallerFilePath] string source = "") => Path.GetDirectoryName(source) ?? Directory.GetCurrentDirectory();
 }

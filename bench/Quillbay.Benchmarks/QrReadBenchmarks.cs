@@ -13,8 +13,8 @@ namespace Quillbay.Benchmarks;
 [MemoryDiagnoser]
 public class QrReadBenchmarks
 {
-    byte[] photo = [];
-    Texture decoded = null!;
+    private byte[] photo = [];
+    private Texture decoded = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -40,6 +40,6 @@ public class QrReadBenchmarks
     [Benchmark]
     public string? ReadDecoded() => QrCodeReader.Read(decoded);
 
-    static string RepositoryRoot([CallerFilePath] string source = "") =>
+    private static string RepositoryRoot([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", ".."));
 }

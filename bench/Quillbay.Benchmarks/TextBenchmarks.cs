@@ -10,15 +10,15 @@ namespace Quillbay.Benchmarks;
 public class TextBenchmarks
 {
     // 200 characters of the kind a text page shows.
-    const string Plain =
+    private const string Plain =
         "Breakfast is served in the garden room from seven until ten. The spa opens at nine; ask at the front desk " +
         "for a table at the terrace or a late check-out. Towels for the pool are at the door. Enjoy it!";
 
-    const string Rich =
+    private const string Rich =
         "Breakfast is served in the <b>garden room</b> from seven until ten. The <color=#00ffffff><i><b> spa </b></i></color> opens at nine; " +
         "ask at the <link=\"www.example.com/desk\">front desk</link> for a table at the terrace. Towels are at the door.";
 
-    readonly TextLayoutSettings settings = new()
+    private readonly TextLayoutSettings settings = new()
     {
         FontSize = 40,
         BoxSize = new Vector2(900, 400),
@@ -26,7 +26,7 @@ public class TextBenchmarks
         RichText = true,
     };
 
-    readonly TextLayoutCache cache = new();
+    private readonly TextLayoutCache cache = new();
 
     [GlobalSetup]
     public void Setup()

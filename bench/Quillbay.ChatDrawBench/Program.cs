@@ -92,7 +92,7 @@ static void Frame(Runtime runtime, WindowHost host)
     host.EndFrame(runtime);
 }
 
-sealed class Answers : HttpMessageHandler
+internal sealed class Answers : HttpMessageHandler
 {
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>
         Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
@@ -101,7 +101,7 @@ sealed class Answers : HttpMessageHandler
         });
 }
 
-sealed class Nothing : Quillbay.Desktop.Rendering.IUiVisitor
+internal sealed class Nothing : Quillbay.Desktop.Rendering.IUiVisitor
 {
     public void Visit(SceneObject element, Quillbay.Desktop.Rendering.RectF rect, float alpha) { }
     public void BeginClip(Quillbay.Desktop.Rendering.RectF rect) { }

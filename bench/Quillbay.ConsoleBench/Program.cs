@@ -33,7 +33,11 @@ try
     db ??= Path.Combine(work, "content.db");
     await using var server = await ContentServerHost.StartAsync(new ContentServerOptions
     {
-        ContentRoot = Path.Combine(work, "content"), DatabasePath = db, WatchContent = true, StaffSignInsPerMinute = 1000, LogToConsole = true,
+        ContentRoot = Path.Combine(work, "content"),
+        DatabasePath = db,
+        WatchContent = true,
+        StaffSignInsPerMinute = 1000,
+        LogToConsole = true,
     });
     await server.StaffConsoleReady;
     var store = (StaffStore)server.Services.GetService(typeof(StaffStore))!;

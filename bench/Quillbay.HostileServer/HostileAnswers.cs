@@ -95,7 +95,7 @@ public static class HostileAnswers
         return file.ToArray();
     }
 
-    static void Chunk(Stream file, string type, byte[] data)
+    private static void Chunk(Stream file, string type, byte[] data)
     {
         Span<byte> number = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
@@ -106,7 +106,7 @@ public static class HostileAnswers
         file.Write(number);
     }
 
-    static uint Crc32(byte[] bytes)
+    private static uint Crc32(byte[] bytes)
     {
         var crc = 0xFFFFFFFFu;
         foreach (var b in bytes)

@@ -14,12 +14,12 @@ namespace Quillbay.HostileServer;
 /// </summary>
 public sealed class HostileServer : IAsyncDisposable
 {
-    WebApplication app = null!;
-    readonly HostileKind kind;
-    readonly byte[] scheme, labels, button, background, counter, logo, textLine, picture;
-    long requests, buttonRequests, pictureRequests, connections, maxConnections;
+    private WebApplication app = null!;
+    private readonly HostileKind kind;
+    private readonly byte[] scheme, labels, button, background, counter, logo, textLine, picture;
+    private long requests, buttonRequests, pictureRequests, connections, maxConnections;
 
-    HostileServer(HostileKind kind)
+    private HostileServer(HostileKind kind)
     {
         this.kind = kind;
         var huge = kind == HostileKind.HugeAnswers ? HostileAnswers.Huge() : null;
@@ -70,7 +70,7 @@ public sealed class HostileServer : IAsyncDisposable
         return server;
     }
 
-    async Task HandleAsync(HttpContext context)
+    private async Task HandleAsync(HttpContext context)
     {
         var path = context.Request.Path.Value ?? "";
         if (path == "/stats")
@@ -95,7 +95,7 @@ public sealed class HostileServer : IAsyncDisposable
         catch (IOException) { }
     }
 
-    (byte[]? Body, string Type) Answer(string path)
+    private (byte[]? Body, string Type) Answer(string path)
     {
         const string text = "text/plain; charset=utf-8";
         switch (path)

@@ -218,7 +218,6 @@ async Task<int> FloodAsync(int seconds)
     var runs = Path.Combine(folder, "notify-runs");
     var standIn = Path.Combine(folder, "notify-send");
     File.WriteAllText(standIn, $"#!/bin/sh\necho run >> '{runs}'\n");
-    // The flood runs where notify-send does: on Linux desktops.
     if (!OperatingSystem.IsWindows())
         File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     using var runtime = new Runtime(new RealClock());

@@ -93,8 +93,11 @@ async Task<int> AskChatAsync(int count, int clients)
     // are lifted, so that the store's own pace is what is measured.
     await using var server = await ContentServerHost.StartAsync(new ContentServerOptions
     {
-        ContentRoot = contentRoot, DatabasePath = database, WatchContent = false,
-        StoredQuestionsPerAddress = int.MaxValue, StoredQuestionsPerVenue = int.MaxValue,
+        ContentRoot = contentRoot,
+        DatabasePath = database,
+        WatchContent = false,
+        StoredQuestionsPerAddress = int.MaxValue,
+        StoredQuestionsPerVenue = int.MaxValue,
     });
     string[] answered = ["Is there wifi?", "When is breakfast?", "Can I book a massage?", "Where is the pool?"];
     var latencies = new double[count];

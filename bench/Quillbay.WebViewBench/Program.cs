@@ -271,7 +271,7 @@ static double BrowserMegabytes(int? root)
     return total;
 }
 
-sealed class QueueInput(Queue<Action<InputState>> queue) : IInputSource
+internal sealed class QueueInput(Queue<Action<InputState>> queue) : IInputSource
 {
     public void Sample(InputState input, double time) { while (queue.TryDequeue(out var a)) a(input); }
 }

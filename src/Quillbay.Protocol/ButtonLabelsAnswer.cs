@@ -80,7 +80,7 @@ public sealed record ButtonLabelsAnswer(IReadOnlyList<ButtonLabel> Bottom, IRead
         return new ButtonLabelsAnswer(bottom, regular, colour);
     }
 
-    static void ReadRegular(string list, int g, string page, string colour, List<ButtonLabel> regular, Action<string>? log)
+    private static void ReadRegular(string list, int g, string page, string colour, List<ButtonLabel> regular, Action<string>? log)
     {
         var pieces = list.Split('&');
         for (var j = 0; j < pieces.Length; j++)
@@ -96,7 +96,7 @@ public sealed record ButtonLabelsAnswer(IReadOnlyList<ButtonLabel> Bottom, IRead
     }
 
     // The characters from `start` up to the first "]"; empty when there is none or it stands before `start`.
-    static string Bracketed(string field, int start)
+    private static string Bracketed(string field, int start)
     {
         var close = field.IndexOf(']');
         return close > start ? field[start..close] : "";
@@ -105,7 +105,7 @@ public sealed record ButtonLabelsAnswer(IReadOnlyList<ButtonLabel> Bottom, IRead
     /// <summary>The answer for <paramref name="groups"/>, in order.</summary>
     public static string Write(IEnumerable<ButtonLabelGroup> groups) => string.Join('~', groups.Select(WriteGroup));
 
-    static string WriteGroup(ButtonLabelGroup group)
+    private static string WriteGroup(ButtonLabelGroup group)
     {
         var fields = new List<string> { "[p" + group.Page + "]" };
         if (group.BottomColour is { } bottomColour) fields.Add("[c" + bottomColour + "]");

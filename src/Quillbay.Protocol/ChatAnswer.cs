@@ -84,5 +84,5 @@ public sealed record ChatAnswer(ChatAnswerKind Kind, string? Message, string? Ad
     /// two characters). The text must hold no '|'.</summary>
     public static string AdvertField(string? text) => text is null ? "" : "[ad=" + text + "]]";
 
-    static string Status(bool active) => active ? Active : Inactive;
+    private static string Status(bool active) => active ? Active : Inactive;
 }

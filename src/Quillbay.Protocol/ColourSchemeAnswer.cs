@@ -75,7 +75,7 @@ public sealed record ColourSchemeAnswer(
         return new ColourSchemeAnswer(list, outer, picture, pictures);
     }
 
-    static TaggedPicture? ReadTagged(string field)
+    private static TaggedPicture? ReadTagged(string field)
     {
         if (field.Length >= 4 && field[0] == '[' && field[1] is >= '1' and <= '5') return Tagged(field[1], field);
         if (field.StartsWith("[d", StringComparison.Ordinal)) return Tagged('d', field);
@@ -83,7 +83,7 @@ public sealed record ColourSchemeAnswer(
     }
 
     // The value between the two-character tag and the first "]"; empty without a "]" or when it stands at position 2.
-    static TaggedPicture Tagged(char slot, string field)
+    private static TaggedPicture Tagged(char slot, string field)
     {
         var close = field.IndexOf(']');
         return new TaggedPicture(slot, field, close > 2 ? field[2..close] : "");

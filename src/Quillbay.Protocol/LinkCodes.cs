@@ -58,10 +58,10 @@ public static class LinkCodes
     /// <summary>Page keys whose backgrounds are built into the app; a venue may link to them without describing them.</summary>
     public static readonly FrozenSet<string> BuiltInPages = FrozenSet.Create(StringComparer.Ordinal, "1", "2", "3", "4", "5", "999");
 
-    static readonly FrozenSet<string> PhotoCodes = FrozenSet.Create(StringComparer.Ordinal,
+    private static readonly FrozenSet<string> PhotoCodes = FrozenSet.Create(StringComparer.Ordinal,
         [FirstGallery, .. Enumerable.Range(2, 19).Select(n => "ph" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
 
-    static readonly FrozenSet<string> VideoCodes = FrozenSet.Create(StringComparer.Ordinal,
+    private static readonly FrozenSet<string> VideoCodes = FrozenSet.Create(StringComparer.Ordinal,
         ["vid", .. Enumerable.Range(2, 9).Select(n => "vd" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
 
     /// <summary>What a press on <paramref name="code"/> opens: the first row of the dispatch table that matches.</summary>

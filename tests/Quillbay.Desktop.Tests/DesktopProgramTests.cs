@@ -9,7 +9,7 @@ public class DesktopProgramTests
     [InlineData("--size", "big")]
     [InlineData("--nope")]
     [InlineData("--exit-after")]
-    public void ABadCommandLineExitsWithCodeTwoAndOneLine(params string[] args)
+    public void A_bad_command_line_exits_with_code_two_and_one_line(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
         Assert.Equal(DesktopProgram.BadUsage, code);
@@ -18,7 +18,7 @@ public class DesktopProgramTests
     }
 
     [Fact]
-    public void AnUnreadableInputScriptExitsWithCodeTwoAndNamesTheLine()
+    public void An_unreadable_input_script_exits_with_code_two_and_names_the_line()
     {
         var script = Path.GetTempFileName();
         try
@@ -36,7 +36,7 @@ public class DesktopProgramTests
     }
 
     [Fact]
-    public void AnOutputInAMissingFolderExitsWithCodeTwo()
+    public void An_output_in_a_missing_folder_exits_with_code_two()
     {
         var (code, _, stderr) = Run("--headless", "--exit-after", "0", "--ui-tree", Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "tree.json"));
         Assert.Equal(DesktopProgram.BadUsage, code);
@@ -44,7 +44,7 @@ public class DesktopProgramTests
     }
 
     [Fact]
-    public void HelpListsEveryListedOption()
+    public void Help_lists_every_listed_option()
     {
         var (code, stdout, stderr) = Run("--help");
         Assert.Equal(0, code);
@@ -53,7 +53,7 @@ public class DesktopProgramTests
     }
 
     [Fact]
-    public void HelpListsEveryInputScriptEventAndKeyName()
+    public void Help_lists_every_input_script_event_and_key_name()
     {
         var (code, stdout, _) = Run("-h");
         Assert.Equal(0, code);
@@ -64,7 +64,7 @@ public class DesktopProgramTests
     }
 
     [Fact]
-    public void VersionPrintsTheVersionAlone()
+    public void Version_prints_the_version_alone()
     {
         var (code, stdout, stderr) = Run("--version");
         Assert.Equal(0, code);
@@ -72,7 +72,7 @@ public class DesktopProgramTests
         Assert.Matches(@"^\d+\.\d+\.\d+\S*\n$", stdout);
     }
 
-    static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
     {
         var stdout = new StringWriter { NewLine = "\n" };
         var stderr = new StringWriter { NewLine = "\n" };

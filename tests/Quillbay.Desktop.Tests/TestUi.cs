@@ -52,15 +52,15 @@ public static class TestUi
     {
         var pixels = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var c = x < width / 2 ? left : right;
-            var i = (y * width + x) * 4;
-            pixels[i] = (byte)(c.r * 255);
-            pixels[i + 1] = (byte)(c.g * 255);
-            pixels[i + 2] = (byte)(c.b * 255);
-            pixels[i + 3] = (byte)(c.a * 255);
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var c = x < width / 2 ? left : right;
+                var i = (y * width + x) * 4;
+                pixels[i] = (byte)(c.r * 255);
+                pixels[i + 1] = (byte)(c.g * 255);
+                pixels[i + 2] = (byte)(c.b * 255);
+                pixels[i + 3] = (byte)(c.a * 255);
+            }
         return new Texture(width, height, pixels) { Name = "halves" };
     }
 

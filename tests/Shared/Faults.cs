@@ -12,8 +12,8 @@ namespace Quillbay.Testing;
 /// </summary>
 public static class Faults
 {
-    const string RunOwner = "the test run";
-    static readonly ConcurrentDictionary<string, Entry> entries = new();
+    private const string RunOwner = "the test run";
+    private static readonly ConcurrentDictionary<string, Entry> entries = new();
 
     /// <summary>The owner of a log made now: the running test, else the test class whose fixture is being made, else the run.</summary>
     public static string CurrentOwner()
@@ -59,7 +59,7 @@ public static class Faults
     /// <summary>Every error line no test has answered for yet (written after its test ended, or outside one).</summary>
     internal static List<string> TakeAll() => entries.Keys.SelectMany(owner => Take(owner)).ToList();
 
-    static List<string> Take(string? owner)
+    private static List<string> Take(string? owner)
     {
         if (owner is null || !entries.TryGetValue(owner, out var entry)) return [];
         lock (entry)
@@ -70,7 +70,7 @@ public static class Faults
         }
     }
 
-    sealed class Entry
+    private sealed class Entry
     {
         public List<string> Expected { get; } = [];
         public List<string> Lines { get; } = [];

@@ -13,8 +13,8 @@ namespace Quillbay.Testing;
 /// </summary>
 public sealed partial class TestRun : IDisposable
 {
-    static readonly List<Action> endings = [];
-    readonly string? machineTemp = Environment.GetEnvironmentVariable("TMPDIR");
+    private static readonly List<Action> endings = [];
+    private readonly string? machineTemp = Environment.GetEnvironmentVariable("TMPDIR");
 
     /// <summary>Makes the run's temporary folder and starts watching the logs.</summary>
     public TestRun()

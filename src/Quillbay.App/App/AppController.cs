@@ -8,9 +8,9 @@ namespace Quillbay.App.App;
 /// </summary>
 public sealed class AppController : Component
 {
-    sealed class State { public AppController? control; }
+    private sealed class State { public AppController? control; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The run's app controller, or null before the first one was created (or after it was destroyed).</summary>
     public static AppController? control

@@ -12,14 +12,14 @@ public sealed class Back : Component
     /// <summary>Number of entries in the history array.</summary>
     public const int Capacity = 250;
 
-    sealed class State
+    private sealed class State
     {
         public readonly string?[] next = new string?[Capacity];
         public int addd;
         public int hit;
     }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The history: 250 entries, entry 0 never written, unset entries null.</summary>
     public static string?[] next => state.Value.next;
@@ -60,7 +60,7 @@ public sealed class Back : Component
     protected override void OnUpdate() => Hope();
 
     /// <summary>Lowers the back counter once each time the history has grown since the last frame.</summary>
-    void Hope()
+    private void Hope()
     {
         if (lasttt == addd) return;
         lasttt = addd;

@@ -8,9 +8,9 @@ namespace Quillbay.App.App;
 /// </summary>
 public static class CustData
 {
-    sealed class State { public string baseurl = "http://127.0.0.1:5080/"; }
+    private sealed class State { public string baseurl = "http://127.0.0.1:5080/"; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The content server's base address: scheme, host and a trailing "/". Set by the host from its configuration.</summary>
     public static string baseurl { get => state.Value.baseurl; set => state.Value.baseurl = value; }

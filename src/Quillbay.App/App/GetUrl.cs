@@ -5,9 +5,9 @@ namespace Quillbay.App.App;
 /// <summary>The address the in-app web window opens when it is next shown.</summary>
 public static class GetUrl
 {
-    sealed class State { public string? url; }
+    private sealed class State { public string? url; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The address, or null before anything asked for a web page.</summary>
     public static string? url { get => state.Value.url; set => state.Value.url = value; }

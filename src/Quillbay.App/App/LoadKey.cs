@@ -8,13 +8,13 @@ namespace Quillbay.App.App;
 /// </summary>
 public sealed class LoadKey : Component
 {
-    sealed class State
+    private sealed class State
     {
         public string key = "1";
         public string acc = "0911";
     }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The current page key: the page being opened or opened last.</summary>
     public static string key { get => state.Value.key; set => state.Value.key = value; }

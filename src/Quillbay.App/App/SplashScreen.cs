@@ -12,14 +12,14 @@ public sealed class SplashScreen : Component
     /// <summary>How long the splash shows, in seconds.</summary>
     public const float ShowSeconds = 4f;
 
-    sealed class State { public bool loaded; }
+    private sealed class State { public bool loaded; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>True once the splash has been shown in this run; never set back.</summary>
     public static bool loaded { get => state.Value.loaded; set => state.Value.loaded = value; }
 
-    bool showing;
+    private bool showing;
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -43,7 +43,7 @@ public sealed class SplashScreen : Component
     }
 
     /// <summary>Marks the splash as shown, waits, and hides the overlay.</summary>
-    IEnumerator<Wait> Disable()
+    private IEnumerator<Wait> Disable()
     {
         loaded = true;
         yield return Wait.ForSeconds(ShowSeconds);

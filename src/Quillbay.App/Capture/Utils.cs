@@ -115,21 +115,21 @@ public static class Utils
     public static IEnumerator<Wait> LoadTextureFromWebJS(string url, Action<Texture> OnLoadComplete, Action OnLoadFail) =>
         LoadTextureFromWeb(url, OnLoadComplete, OnLoadFail);
 
-    static byte[] DropAlpha(byte[] rgba)
+    private static byte[] DropAlpha(byte[] rgba)
     {
         var rgb = new byte[rgba.Length / 4 * 3];
         for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3) (rgb[j], rgb[j + 1], rgb[j + 2]) = (rgba[i], rgba[i + 1], rgba[i + 2]);
         return rgb;
     }
 
-    static byte[] AddAlpha(byte[] rgb)
+    private static byte[] AddAlpha(byte[] rgb)
     {
         var rgba = new byte[rgb.Length / 3 * 4];
         for (int i = 0, j = 0; i < rgb.Length; i += 3, j += 4) (rgba[j], rgba[j + 1], rgba[j + 2], rgba[j + 3]) = (rgb[i], rgb[i + 1], rgb[i + 2], (byte)255);
         return rgba;
     }
 
-    static void WriteScaled(Texture picture, string path)
+    private static void WriteScaled(Texture picture, string path)
     {
         var scaled = ScaleTexture(picture, SavedSide, SavedSide);
         WritePng(scaled, path);

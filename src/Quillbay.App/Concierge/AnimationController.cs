@@ -35,7 +35,7 @@ public sealed class AnimationController : Component
     /// <inheritdoc />
     protected override void OnStart() => StartRoutine(DownloadingModel());
 
-    IEnumerator<Wait> DownloadingModel()
+    private IEnumerator<Wait> DownloadingModel()
     {
         var address = CustData.baseurl + CustData.mainfol + "ChatBot/logos/" + LoadKey.acc + "/model";
         logo?.SceneObject.SetActive(true);

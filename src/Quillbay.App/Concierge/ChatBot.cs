@@ -69,7 +69,7 @@ public sealed class ChatBot : Component
     /// <summary>Shown while a question waits for its answer (scene data; may be null).</summary>
     public SceneObject? waitingNote;
 
-    int waiting;
+    private int waiting;
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -93,9 +93,9 @@ public sealed class ChatBot : Component
     /// <summary>The close control: hides the chat bot's own window object; the conversation stays.</summary>
     public void Disable() => SceneObject.SetActive(false);
 
-    string Address => db_url + botCaller;
+    private string Address => db_url + botCaller;
 
-    IEnumerator<Wait> Greetings()
+    private IEnumerator<Wait> Greetings()
     {
         var address = Address;
         using var request = WebRequest.PostForm(address, [new("a", "greetings_info"), new("loc", LoadKey.acc)]);
@@ -105,7 +105,7 @@ public sealed class ChatBot : Component
         Make(outText, request.Text);
     }
 
-    IEnumerator<Wait> GetData()
+    private IEnumerator<Wait> GetData()
     {
         // The question is captured here: a later Submit changes tempWord, not this request.
         var address = Address;
@@ -126,7 +126,7 @@ public sealed class ChatBot : Component
         ShowAnswer(request.Text);
     }
 
-    void SetWaiting(int change)
+    private void SetWaiting(int change)
     {
         waiting = Math.Max(0, waiting + change);
         waitingNote?.SetActive(waiting > 0);
@@ -180,7 +180,7 @@ public sealed class ChatBot : Component
     }
 
     /// <summary>Turns the avatar's "Talk" on for one second.</summary>
-    IEnumerator<Wait> EnableTalking()
+    private IEnumerator<Wait> EnableTalking()
     {
         anim?.SetBool("Talk", true);
         yield return Wait.ForSeconds(1f);
@@ -188,7 +188,7 @@ public sealed class ChatBot : Component
     }
 
     // A copy of the template as the conversation's last child, its first text label set to text (unless null).
-    SceneObject? Make(SceneObject? template, string? text)
+    private SceneObject? Make(SceneObject? template, string? text)
     {
         if (template == null || textParent == null) return null;
         var copy = template.Copy(null, textParent);
@@ -197,7 +197,7 @@ public sealed class ChatBot : Component
         return copy;
     }
 
-    static TextLabel? FirstLabel(SceneObject o, bool richOnly)
+    private static TextLabel? FirstLabel(SceneObject o, bool richOnly)
     {
         foreach (var label in o.GetComponentsInChildren<TextLabel>(includeInactive: true))
             if (!richOnly || label.richText) return label;

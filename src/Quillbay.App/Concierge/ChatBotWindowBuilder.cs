@@ -33,8 +33,8 @@ public static class ChatBotWindowBuilder
     /// <summary>Longest question the field takes, in characters.</summary>
     public const int QuestionLimit = 500;
 
-    static readonly Colour Ink = Colour.FromBytes(0x1E, 0x26, 0x30);
-    static readonly Colour Muted = Colour.FromBytes(0x6B, 0x74, 0x80);
+    private static readonly Colour Ink = Colour.FromBytes(0x1E, 0x26, 0x30);
+    private static readonly Colour Muted = Colour.FromBytes(0x6B, 0x74, 0x80);
 
     /// <summary>Builds the contents of <paramref name="window"/> (a window made by the feature windows' builder) and returns its bot.</summary>
     public static ChatBot Build(SceneObject window)
@@ -69,7 +69,7 @@ public static class ChatBotWindowBuilder
         return bot;
     }
 
-    static AnimationState BuildAvatar(SceneObject body)
+    private static AnimationState BuildAvatar(SceneObject body)
     {
         var band = new SceneObject("AvatarBand", body);
         band.Transform.SetRect(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, AvatarHeight));
@@ -105,7 +105,7 @@ public static class ChatBotWindowBuilder
     public const string WaitingText = "Looking that up\u2026";
 
     // A small line at the foot of the avatar band.
-    static SceneObject BuildWaitingNote(SceneObject body)
+    private static SceneObject BuildWaitingNote(SceneObject body)
     {
         var band = body.FindChild("AvatarBand")!;
         var o = new SceneObject("Waiting", band);
@@ -117,7 +117,7 @@ public static class ChatBotWindowBuilder
         return o;
     }
 
-    static InputField BuildQuestionRow(SceneObject body, ChatBot bot)
+    private static InputField BuildQuestionRow(SceneObject body, ChatBot bot)
     {
         var row = new SceneObject("QuestionRow", body);
         row.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, InputHeight));
@@ -168,7 +168,7 @@ public static class ChatBotWindowBuilder
         return field;
     }
 
-    static SceneObject BuildConversation(SceneObject body)
+    private static SceneObject BuildConversation(SceneObject body)
     {
         var viewObject = new SceneObject("Conversation", body);
         viewObject.Transform.Stretch(bottom: InputHeight + 20, top: AvatarHeight + 20);
@@ -186,7 +186,7 @@ public static class ChatBotWindowBuilder
         return content;
     }
 
-    static SceneObject Bubble(SceneObject parent, string name, ChatSide side, int bubbleColour, int textColour, bool rich)
+    private static SceneObject Bubble(SceneObject parent, string name, ChatSide side, int bubbleColour, int textColour, bool rich)
     {
         var o = new SceneObject(name, parent);
         o.Transform.MakeRect();
@@ -203,7 +203,7 @@ public static class ChatBotWindowBuilder
         return o;
     }
 
-    static TextLabel BubbleLabel(SceneObject o, Colour colour, bool rich)
+    private static TextLabel BubbleLabel(SceneObject o, Colour colour, bool rich)
     {
         var label = UiParts.Label(o, "Text", "", 40, colour, bold: false, TextAlignment.TopLeft);
         label.Transform.Stretch(left: 32, bottom: 22, right: 32, top: 22);
@@ -211,7 +211,7 @@ public static class ChatBotWindowBuilder
         return label;
     }
 
-    static SceneObject LinkButton<T>(SceneObject parent, string name, Func<T, Action> click) where T : Component, new()
+    private static SceneObject LinkButton<T>(SceneObject parent, string name, Func<T, Action> click) where T : Component, new()
     {
         var o = new SceneObject(name, parent);
         o.Transform.MakeRect();
@@ -230,7 +230,7 @@ public static class ChatBotWindowBuilder
         return o;
     }
 
-    static SceneObject Advert(SceneObject parent)
+    private static SceneObject Advert(SceneObject parent)
     {
         var o = new SceneObject("Advert", parent);
         o.Transform.MakeRect();
@@ -249,7 +249,7 @@ public static class ChatBotWindowBuilder
         return o;
     }
 
-    static void Paint(SceneObject o, Image? img, TextLabel? txt, int id)
+    private static void Paint(SceneObject o, Image? img, TextLabel? txt, int id)
     {
         var paint = o.AddComponent<ChangeColorImageText>();
         paint.id = id;

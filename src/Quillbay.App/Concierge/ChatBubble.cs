@@ -35,9 +35,9 @@ public sealed class ChatBubble : Component
     /// <summary>Space between the entry's edge and its text, in UI units (sideways, up and down).</summary>
     public Vector2 padding = new(32, 22);
 
-    string? measuredText;
-    float measuredFor = -1;
-    Vector2 measured;
+    private string? measuredText;
+    private float measuredFor = -1;
+    private Vector2 measured;
 
     /// <summary>The entry's size for a conversation <paramref name="width"/> units wide; remeasured only when the text or the width changed.</summary>
     public Vector2 Measure(float width)

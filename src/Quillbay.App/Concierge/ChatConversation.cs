@@ -22,8 +22,8 @@ public sealed class ChatConversation : Component
     /// <summary>The scroll view that shows the conversation.</summary>
     public ScrollView? view;
 
-    readonly List<ChatBubble?> entries = new();
-    float arrangedWidth = -1;
+    private readonly List<ChatBubble?> entries = new();
+    private float arrangedWidth = -1;
 
     /// <summary>Number of entries laid out so far.</summary>
     public int Count => entries.Count;
@@ -42,7 +42,7 @@ public sealed class ChatConversation : Component
         if (grew) ScrollToNewest();
     }
 
-    float Width() => view != null ? view.Transform.Size.X : Transform.Size.X;
+    private float Width() => view != null ? view.Transform.Size.X : Transform.Size.X;
 
     /// <summary>Places every entry now.</summary>
     public void Arrange(float width)

@@ -13,7 +13,7 @@ public sealed class ModelBundle
     /// <summary>Largest model a bundle may hold, in bytes.</summary>
     public const int MaxModelBytes = 8 * 1024 * 1024;
 
-    ModelBundle(byte[] model, AnimatorDefinition? animator)
+    private ModelBundle(byte[] model, AnimatorDefinition? animator)
     {
         Model = model;
         Animator = animator;
@@ -46,12 +46,12 @@ public sealed class ModelBundle
     }
 
     // "glTF", version 2, and a total length that matches.
-    static bool IsGlb(byte[] b) =>
+    private static bool IsGlb(byte[] b) =>
         b.Length >= 20 && b[0] == (byte)'g' && b[1] == (byte)'l' && b[2] == (byte)'T' && b[3] == (byte)'F'
         && BitConverter.ToUInt32(b, 4) == 2 && BitConverter.ToUInt32(b, 8) == b.Length;
 
     // An entry's bytes, read no further than the limit (its stated length may lie).
-    static byte[]? Read(ZipArchiveEntry? entry, int limit)
+    private static byte[]? Read(ZipArchiveEntry? entry, int limit)
     {
         if (entry == null || entry.Length > limit) return null;
         using var stream = entry.Open();
@@ -88,6 +88,6 @@ public sealed record AnimatorDefinition(string Parameter, string On, string Off)
         }
     }
 
-    static string? Text(JsonElement o, string name) =>
+    private static string? Text(JsonElement o, string name) =>
         o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 and <= 100 } s ? s : null;
 }

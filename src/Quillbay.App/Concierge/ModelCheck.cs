@@ -47,7 +47,7 @@ public static class ModelCheck
     }
 
     // The binary's chunks and the JSON's references, checked without reading any data they point at.
-    static string? Structure(byte[] glb, List<int> inputs)
+    private static string? Structure(byte[] glb, List<int> inputs)
     {
         if (glb.Length < 20 || BinaryPrimitives.ReadUInt32LittleEndian(glb) != 0x46546C67 || BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(4)) != 2
             || BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(8)) != glb.Length)
@@ -121,7 +121,7 @@ public static class ModelCheck
     }
 
     // What the data says, read by SharpGLTF once the structure is known to stay inside the binary.
-    static string? Content(byte[] glb, List<int> inputs)
+    private static string? Content(byte[] glb, List<int> inputs)
     {
         var model = ModelRoot.ParseGLB(new ArraySegment<byte>(glb), new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
         long vertices = 0;
@@ -174,15 +174,15 @@ public static class ModelCheck
         return null;
     }
 
-    static bool InRange(float joint, int count) => joint >= 0 && joint < count;
+    private static bool InRange(float joint, int count) => joint >= 0 && joint < count;
 
-    static List<JsonElement> Items(JsonElement root, string name) =>
+    private static List<JsonElement> Items(JsonElement root, string name) =>
         root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var a) && a.ValueKind == JsonValueKind.Array ? a.EnumerateArray().ToList() : new List<JsonElement>();
 
-    static long Number(JsonElement o, string name, long fallback) =>
+    private static long Number(JsonElement o, string name, long fallback) =>
         o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n) ? n : fallback;
 
-    static int ComponentSize(long type) => type switch
+    private static int ComponentSize(long type) => type switch
     {
         5120 or 5121 => 1,
         5122 or 5123 => 2,
@@ -190,7 +190,7 @@ public static class ModelCheck
         _ => 0,
     };
 
-    static int Components(JsonElement accessor) =>
+    private static int Components(JsonElement accessor) =>
         accessor.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
             ? t.GetString() switch { "SCALAR" => 1, "VEC2" => 2, "VEC3" => 3, "VEC4" or "MAT2" => 4, "MAT3" => 9, "MAT4" => 16, _ => 0 }
             : 0;

@@ -12,12 +12,12 @@ namespace Quillbay.App.Concierge;
 /// </summary>
 public sealed class ModelView : Component
 {
-    IPlayingModel? playing;
-    AnimatorDefinition? animator;
-    AnimationState? state;
-    RawImage? picture;
-    string? clip;
-    double clipTime;
+    private IPlayingModel? playing;
+    private AnimatorDefinition? animator;
+    private AnimationState? state;
+    private RawImage? picture;
+    private string? clip;
+    private double clipTime;
 
     /// <summary>The clip drawn last, or null for the rest pose.</summary>
     public string? Clip => clip;

@@ -17,7 +17,7 @@ public sealed class TalkBounceTrack(string parameter, Transform? target = null) 
     /// <summary>Bobs a second while talking.</summary>
     public const float Rate = 5f;
 
-    float phase;
+    private float phase;
 
     /// <summary>The boolean parameter that makes the avatar talk.</summary>
     public string Parameter { get; } = parameter;

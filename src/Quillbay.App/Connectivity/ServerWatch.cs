@@ -30,9 +30,9 @@ public sealed class ServerWatch : Component
     /// <summary>The longest wait between two checks, in seconds.</summary>
     public const float LongestCheckDelay = 16f;
 
-    sealed class State { public ServerWatch? watch; }
+    private sealed class State { public ServerWatch? watch; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The run's one watcher, or null.</summary>
     public static ServerWatch? current
@@ -47,7 +47,7 @@ public sealed class ServerWatch : Component
     /// <summary>True from the server found gone until it answers again.</summary>
     public bool retrying;
 
-    int seenChanges = -1;
+    private int seenChanges = -1;
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -64,7 +64,7 @@ public sealed class ServerWatch : Component
         if (reachability.IsUnreachable(CustData.baseurl)) StartRoutine(RetryUntilAnswered());
     }
 
-    IEnumerator<Wait> RetryUntilAnswered()
+    private IEnumerator<Wait> RetryUntilAnswered()
     {
         retrying = true;
         banner?.SetActive(true);
@@ -90,7 +90,7 @@ public sealed class ServerWatch : Component
         FetchAfresh();
     }
 
-    void FetchAfresh()
+    private void FetchAfresh()
     {
         GetColorCodes.btn?.FetchAgain();
         GettingBtnText.btn?.FetchAgain();
@@ -105,6 +105,6 @@ public sealed class ServerWatch : Component
         Runtime.Scenes.Load(SceneNames.Main);
     }
 
-    static SceneObject? ShownPage(PageSlider slider) =>
+    private static SceneObject? ShownPage(PageSlider slider) =>
         slider.currentIndex >= 0 && slider.currentIndex < slider.images.Count ? slider.images[slider.currentIndex] : null;
 }

@@ -43,13 +43,13 @@ public sealed class AutoSlider : Component
     /// <summary>The step counter.</summary>
     public int counter;
 
-    int colorCounter;
-    bool increment = true;
-    float timer;
-    float dist;
-    Vector2 startingPos;
-    Vector2 target;
-    Vector2 changingVelocity;
+    private int colorCounter;
+    private bool increment = true;
+    private float timer;
+    private float dist;
+    private Vector2 startingPos;
+    private Vector2 target;
+    private Vector2 changingVelocity;
 
     /// <summary>The step shown and lit.</summary>
     public int ColorCounter => colorCounter;
@@ -114,11 +114,11 @@ public sealed class AutoSlider : Component
         target = new Vector2(startingPos.X - dist * count, Transform.AnchoredPosition.Y);
     }
 
-    void Paint()
+    private void Paint()
     {
         for (var i = 0; i < images.Length; i++)
             if (images[i] != null) images[i].color = i == colorCounter ? active : diactive;
     }
 
-    static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -92,7 +92,7 @@ public sealed class GalleryLoader : Component
         banner?.ChangeLane(picture);
     }
 
-    IEnumerator<Wait> LoadGallery()
+    private IEnumerator<Wait> LoadGallery()
     {
         SetStatus(LoadingText);
         var account = LoadKey.acc;
@@ -148,7 +148,7 @@ public sealed class GalleryLoader : Component
         }
     }
 
-    void Place(List<Texture> pictures)
+    private void Place(List<Texture> pictures)
     {
         if (photos == null || stops == null) return;
         var strip = photos.SceneObject;
@@ -188,13 +188,13 @@ public sealed class GalleryLoader : Component
         bannerView?.SetActive(true);
     }
 
-    void Finish(string line)
+    private void Finish(string line)
     {
         SetStatus(line);
         done = true;
     }
 
-    void SetStatus(string line)
+    private void SetStatus(string line)
     {
         if (status == null) return;
         status.text = line;

@@ -29,7 +29,7 @@ public static class PhotoGalleryScene
     /// <summary>Distance between two banner thumbnails, in UI units.</summary>
     public const float BannerStep = 340;
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)
@@ -103,7 +103,7 @@ public static class PhotoGalleryScene
         SceneControls.ReturnHome(root, new Vector2(0, -880), new Vector2(560, 110));
     }
 
-    static SceneObject Rect(string name, SceneObject parent, Vector2 position, Vector2 size)
+    private static SceneObject Rect(string name, SceneObject parent, Vector2 position, Vector2 size)
     {
         var o = new SceneObject(name, parent);
         o.Transform.SetRect(Centre, Centre, Centre, position, size);

@@ -44,13 +44,13 @@ public sealed class Photoslider : Component
     /// <summary>Increase of the glide rate per frame.</summary>
     public float timer = 0.05f;
 
-    bool pressing;
-    int prevIndex;
-    bool autoSlide = true;
-    int target;
-    float currentTime;
-    float waitAutoSlide;
-    Vector2 currentPos;
+    private bool pressing;
+    private int prevIndex;
+    private bool autoSlide = true;
+    private int target;
+    private float currentTime;
+    private float waitAutoSlide;
+    private Vector2 currentPos;
 
     /// <summary>True while the gallery glides by itself.</summary>
     public bool IsGliding => autoSlide;
@@ -77,7 +77,7 @@ public sealed class Photoslider : Component
         velocity = 0;
     }
 
-    void Swipe()
+    private void Swipe()
     {
         var input = Runtime.Input;
         if (input.PointerDown)
@@ -148,7 +148,7 @@ public sealed class Photoslider : Component
     }
 
     // The glide: a linear step towards the target stop whose rate grows every frame, turning at each end.
-    void Glide()
+    private void Glide()
     {
         if (images.Length == 0) return;
         currentTime += timer;
@@ -170,9 +170,9 @@ public sealed class Photoslider : Component
         }
     }
 
-    float StopX(int index) => images[index].AnchoredPosition.X;
+    private float StopX(int index) => images[index].AnchoredPosition.X;
 
-    int NearestStop()
+    private int NearestStop()
     {
         var best = 0;
         for (var i = 1; i < images.Length; i++)
@@ -180,7 +180,7 @@ public sealed class Photoslider : Component
         return best;
     }
 
-    float X
+    private float X
     {
         get => Transform.AnchoredPosition.X;
         set => Transform.AnchoredPosition = new Vector2(value, Transform.AnchoredPosition.Y);

@@ -29,8 +29,8 @@ public sealed class Test : Component
     /// <summary>The last drag step (pointer movement × <see cref="speed"/>); the strip's x until the first drag.</summary>
     public float swipeSpeed;
 
-    bool pressing;
-    Vector2 currentPos;
+    private bool pressing;
+    private Vector2 currentPos;
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -71,7 +71,7 @@ public sealed class Test : Component
         X = Smoothing.Damp(X, images[currentIndex].AnchoredPosition.X, ref velocity, slideDamp, Runtime.DeltaTime);
     }
 
-    float X
+    private float X
     {
         get => Transform.AnchoredPosition.X;
         set => Transform.AnchoredPosition = new Vector2(value, Transform.AnchoredPosition.Y);

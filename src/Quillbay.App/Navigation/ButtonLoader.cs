@@ -59,7 +59,7 @@ public sealed class ButtonLoader : Component
     /// last one wins). The first entry found also asks the server again; later entries ask nothing more, so a
     /// list that names one slot thousands of times costs one request like a list that names it once.
     /// </summary>
-    IEnumerator<Wait> BtnText()
+    private IEnumerator<Wait> BtnText()
     {
         while (!GettingBtnText.loaded) yield return Wait.EndOfFrame;
         var list = GettingBtnText.btn?.regularDatas;
@@ -85,7 +85,7 @@ public sealed class ButtonLoader : Component
     public int AnswersHandled { get; private set; }
 
     /// <summary>The button request: asks the server about this slot, waits for the page background, then shows or leaves the button.</summary>
-    IEnumerator<Wait> Button()
+    private IEnumerator<Wait> Button()
     {
         var address = CustData.baseurl + CustData.mainfol + CustData.checkforbutn + "key=" + page + "&idid=" +
             LoadKey.acc + "&b=" + butn;
@@ -96,7 +96,7 @@ public sealed class ButtonLoader : Component
         AnswersHandled++;
     }
 
-    void Apply(WebRequest request)
+    private void Apply(WebRequest request)
     {
         // Only a missing answer is a failure; an HTTP error status still carries an answer, read like any other.
         if (request.IsNetworkError)
@@ -115,7 +115,7 @@ public sealed class ButtonLoader : Component
     }
 
     // A failed request hides the button when the slot asks for it, and the column too when no picture shows in it any more.
-    void HideAfterFailure()
+    private void HideAfterFailure()
     {
         if (!rel || pagebtn == null) return;
         pagebtn.SetActive(false);
@@ -126,7 +126,7 @@ public sealed class ButtonLoader : Component
     }
 
     // The button's image and press components read the slot when they start, that is when the button shows.
-    void HandOver()
+    private void HandOver()
     {
         var images = Images();
         if (images != null) images.loader = this;
@@ -134,5 +134,5 @@ public sealed class ButtonLoader : Component
         if (press != null) press.loader = this;
     }
 
-    ButtonLoadingImages? Images() => mybtn9?.GetComponentInChildren<ButtonLoadingImages>(includeInactive: true);
+    private ButtonLoadingImages? Images() => mybtn9?.GetComponentInChildren<ButtonLoadingImages>(includeInactive: true);
 }

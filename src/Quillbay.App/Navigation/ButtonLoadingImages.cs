@@ -48,7 +48,7 @@ public sealed class ButtonLoadingImages : Component
     /// <summary>The picture's file name; "" when the content names none.</summary>
     public string btn1 = "";
 
-    RawImage? picture;
+    private RawImage? picture;
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -68,7 +68,7 @@ public sealed class ButtonLoadingImages : Component
     public string PictureAddress => CustData.baseurl + CustData.mainfol + acc + "/" + page + "/" + btn1;
 
     /// <summary>Fetches and shows the picture, or the default picture and label colour when it fails.</summary>
-    IEnumerator<Wait> Loadimg()
+    private IEnumerator<Wait> Loadimg()
     {
         var address = PictureAddress;
         // Decoded no larger than the button draws it (and never narrower than a picture must be to count).
@@ -99,7 +99,7 @@ public sealed class ButtonLoadingImages : Component
         if (colorCode.Length >= 6 && innerText != null) innerText.color = HexColor.HexToRGB(colorCode.ToUpperInvariant());
     }
 
-    void Show(Texture? texture)
+    private void Show(Texture? texture)
     {
         IsShown = true;
         if (picture == null) return;
@@ -110,7 +110,7 @@ public sealed class ButtonLoadingImages : Component
     /// <summary>True once the button shows its picture (the server's or the default one).</summary>
     public bool IsShown { get; private set; }
 
-    void ShowLabel()
+    private void ShowLabel()
     {
         if (innerText == null) return;
         innerText.text = text;

@@ -46,7 +46,7 @@ public static class ButtonPanelBuilder
     /// <summary>Height of the shade over the view's lower edge, in UI units.</summary>
     public const float FadeHeight = 150f;
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Adds the scroll view with the button panel and its slots to <paramref name="page"/>, whose background loader is <paramref name="loader"/>.</summary>
     public static void AddTo(SceneObject page, PageLoader loader)
@@ -90,7 +90,7 @@ public static class ButtonPanelBuilder
         panel.buttons = buttons;
     }
 
-    static ButtonScaller BuildPanel(SceneObject view)
+    private static ButtonScaller BuildPanel(SceneObject view)
     {
         var top = new Vector2(0, 1);
         var panel = new SceneObject("ButtonPanel", view);
@@ -126,7 +126,7 @@ public static class ButtonPanelBuilder
         return scaller;
     }
 
-    static SceneObject BuildColumn(SceneObject panel)
+    private static SceneObject BuildColumn(SceneObject panel)
     {
         var column = new SceneObject("Column", panel);
         column.Transform.Stretch();
@@ -136,7 +136,7 @@ public static class ButtonPanelBuilder
         return column;
     }
 
-    static SceneObject BuildButton(SceneObject column, string number)
+    private static SceneObject BuildButton(SceneObject column, string number)
     {
         var button = new SceneObject("Button" + number, column);
         button.Transform.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, ButtonSize);
@@ -164,7 +164,7 @@ public static class ButtonPanelBuilder
         return button;
     }
 
-    static TextLabel BuildLabel(SceneObject button, string name, Vector2 offset, Colour colour)
+    private static TextLabel BuildLabel(SceneObject button, string name, Vector2 offset, Colour colour)
     {
         var label = UiParts.Label(button, name, "", 54, colour);
         label.Transform.Stretch(left: LabelInsetLeft + offset.X, bottom: 20 - offset.Y, right: 40 - offset.X, top: 20 + offset.Y);

@@ -12,9 +12,9 @@ namespace Quillbay.App.Navigation;
 /// </summary>
 public sealed class ButtonScaller : Component
 {
-    sealed class State { public bool pressed; }
+    private sealed class State { public bool pressed; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>True while the guest touches the button area; cleared when the pointer is released.</summary>
     public static bool pressed { get => state.Value.pressed; set => state.Value.pressed = value; }
@@ -31,11 +31,11 @@ public sealed class ButtonScaller : Component
     /// <summary>The reference rect for the resting height once the guest has scrolled (scene data).</summary>
     public Transform? panel;
 
-    int activetedButtonCount;
-    float eachButtonHeight = 120;
-    float dump = 0.04f;
-    Vector2 velocity;
-    bool firstScroll;
+    private int activetedButtonCount;
+    private float eachButtonHeight = 120;
+    private float dump = 0.04f;
+    private Vector2 velocity;
+    private bool firstScroll;
 
     /// <summary>Number of active buttons counted this frame.</summary>
     public int ActiveButtonCount => activetedButtonCount;
@@ -46,7 +46,7 @@ public sealed class ButtonScaller : Component
     /// <inheritdoc />
     protected override void OnUpdate() => Scaller();
 
-    void Scaller()
+    private void Scaller()
     {
         var count = 0;
         foreach (var b in buttons)
@@ -89,5 +89,5 @@ public sealed class ButtonScaller : Component
         }
     }
 
-    Vector2 Step(Vector2 from, Vector2 to) => Smoothing.Damp(from, to, ref velocity, dump, 1f, Runtime.DeltaTime);
+    private Vector2 Step(Vector2 from, Vector2 to) => Smoothing.Damp(from, to, ref velocity, dump, 1f, Runtime.DeltaTime);
 }

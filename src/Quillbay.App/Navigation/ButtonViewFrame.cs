@@ -30,7 +30,7 @@ public sealed class ButtonViewFrame : Component
     /// <inheritdoc />
     protected override void OnUpdate() => Fit();
 
-    void Fit()
+    private void Fit()
     {
         var height = Transform.Size.Y;
         Place(overflowSensor, height);
@@ -38,7 +38,7 @@ public sealed class ButtonViewFrame : Component
     }
 
     // Only a change is written: the view's height changes when the window is resized, not every frame.
-    static void Place(Transform? t, float y)
+    private static void Place(Transform? t, float y)
     {
         if (t != null && t.AnchoredPosition.Y != y) t.AnchoredPosition = new Vector2(t.AnchoredPosition.X, y);
     }

@@ -25,9 +25,9 @@ public sealed class LandingPage : Component
     /// <summary>The longest a kept scroll position waits for the page's buttons, in seconds.</summary>
     public const float MaxScrollWait = 10f;
 
-    sealed class Kept { public string? page; public float y; }
+    private sealed class Kept { public string? page; public float y; }
 
-    static readonly RunLocal<Kept> kept = new(() => new Kept());
+    private static readonly RunLocal<Kept> kept = new(() => new Kept());
 
     /// <summary>The strip of the scene.</summary>
     public PageSlider? slider;
@@ -35,11 +35,11 @@ public sealed class LandingPage : Component
     /// <summary>The page key the scene lands on.</summary>
     public string page = "1";
 
-    double startedAt;
-    int drawnFrames;
-    bool released;
-    string? scrollPage;
-    float scrollY;
+    private double startedAt;
+    private int drawnFrames;
+    private bool released;
+    private string? scrollPage;
+    private float scrollY;
 
     /// <summary>Keeps <paramref name="y"/>, the scroll of page <paramref name="pageKey"/>'s button column (its panel's anchored y, UI units), for the next main scene that lands on that page.</summary>
     public static void KeepScroll(string pageKey, float y)
@@ -82,7 +82,7 @@ public sealed class LandingPage : Component
         if (released && scrollPage == null) Enabled = false;
     }
 
-    void Release()
+    private void Release()
     {
         if (released) return;
         released = true;
@@ -90,7 +90,7 @@ public sealed class LandingPage : Component
     }
 
     // The page shown, when it is the landing page.
-    SceneObject? Landed()
+    private SceneObject? Landed()
     {
         if (slider == null || slider.images.Count == 0) return null;
         var index = slider.currentIndex;
@@ -115,7 +115,7 @@ public sealed class LandingPage : Component
         return true;
     }
 
-    void RestoreScroll(SceneObject pageObject)
+    private void RestoreScroll(SceneObject pageObject)
     {
         if (Panel(pageObject) is not { } panel) return;
         var t = panel.Transform;
@@ -123,5 +123,5 @@ public sealed class LandingPage : Component
         if (panel.GetComponentInParent<ScrollView>() is { } view) view.StopMovement();
     }
 
-    static ButtonScaller? Panel(SceneObject pageObject) => pageObject.GetComponentInChildren<ButtonScaller>(includeInactive: true);
+    private static ButtonScaller? Panel(SceneObject pageObject) => pageObject.GetComponentInChildren<ButtonScaller>(includeInactive: true);
 }

@@ -39,5 +39,5 @@ public sealed class MainBtnPress : Component
         if (!PagePress.Open(this, buttonSlider, mypage, Logbutns())) Runtime.Scenes.Load(SceneNames.Main);
     }
 
-    IEnumerator<Wait> Logbutns() => PressLog.Send(mypage, linkk, answer => curntime = answer, waitFrame: false);
+    private IEnumerator<Wait> Logbutns() => PressLog.Send(mypage, linkk, answer => curntime = answer, waitFrame: false);
 }

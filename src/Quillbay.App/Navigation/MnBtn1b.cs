@@ -31,7 +31,7 @@ public sealed class MnBtn1b : Component
     /// <summary>Goes home: to the strip's home page when <paramref name="home"/> is true, else reloads the main scene.</summary>
     public void GoHome(bool home) => Home(home);
 
-    void Home(bool home)
+    private void Home(bool home)
     {
         Log(home.ToString());
         var keys = SavedKeys();
@@ -58,7 +58,7 @@ public sealed class MnBtn1b : Component
         PageSlider.reset = true;
     }
 
-    IEnumerator<Wait> Logbutns() => PressLog.Send(mypage, linkk, answer => curntime = answer, waitFrame: true);
+    private IEnumerator<Wait> Logbutns() => PressLog.Send(mypage, linkk, answer => curntime = answer, waitFrame: true);
 
-    static IReadOnlyList<string> SavedKeys() => (IReadOnlyList<string>?)AppController.control?.savedKeys ?? Array.Empty<string>();
+    private static IReadOnlyList<string> SavedKeys() => (IReadOnlyList<string>?)AppController.control?.savedKeys ?? Array.Empty<string>();
 }

@@ -48,8 +48,8 @@ public static class NavigationBarBuilder
         ("About", "i", "999"),
     ];
 
-    static readonly Colour PillColour = new(1, 1, 1, 0.16f);
-    static readonly Colour GlyphColour = new(0, 0, 0, 0.55f);
+    private static readonly Colour PillColour = new(1, 1, 1, 0.16f);
+    private static readonly Colour GlyphColour = new(0, 0, 0, 0.55f);
 
     /// <summary>
     /// Adds home (left) and back (right) to <paramref name="topBar"/> and the five bottom buttons to
@@ -62,7 +62,7 @@ public static class NavigationBarBuilder
         for (var i = 0; i < BottomButtons.Count; i++) AddBottomButton(bottomBar, i + 1, BottomButtons[i], slider);
     }
 
-    static void AddHome(SceneObject topBar)
+    private static void AddHome(SceneObject topBar)
     {
         var home = Control(topBar, "Home", "Home", new Vector2(0, 0.5f), new Vector2(28, 0));
         var press = home.AddComponent<MnBtn1b>();
@@ -73,7 +73,7 @@ public static class NavigationBarBuilder
     }
 
     // The back tap is found by a ray cast on the collider tagged "back", not by a click.
-    static void AddBack(SceneObject topBar)
+    private static void AddBack(SceneObject topBar)
     {
         var back = Control(topBar, "Back", "Back", new Vector2(1, 0.5f), new Vector2(-28, 0));
         back.Tag = PressnBack.BackTag;
@@ -82,7 +82,7 @@ public static class NavigationBarBuilder
         PressShade.AddTo(back, null, ControlSize.Y / 2);
     }
 
-    static SceneObject Control(SceneObject bar, string name, string text, Vector2 anchor, Vector2 offset)
+    private static SceneObject Control(SceneObject bar, string name, string text, Vector2 anchor, Vector2 offset)
     {
         var control = new SceneObject(name, bar);
         control.Transform.SetRect(anchor, anchor, anchor, offset, ControlSize);
@@ -96,7 +96,7 @@ public static class NavigationBarBuilder
     // One bottom button: the outer picture layer and the inner plate, painted from the venue's colour scheme,
     // and the label underneath, which takes the venue's label for this page and button. A press is a page
     // press: it records the page in the history, logs it and opens it in the strip.
-    static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string Page) entry, PageSlider slider)
+    private static void AddBottomButton(SceneObject bar, int number, (string Label, string Glyph, string Page) entry, PageSlider slider)
     {
         // Evenly along a row of BottomRowWidth in the bar's middle, so on a wide window they stay together.
         var x = ((number - 0.5f) / BottomButtons.Count - 0.5f) * BottomRowWidth;
@@ -137,7 +137,7 @@ public static class NavigationBarBuilder
         PressShade.AddTo(button, click, picture.cornerRadius);
     }
 
-    static TextLabel Label(SceneObject parent, string text, float size, Colour colour, Vector2 anchorMin, Vector2 anchorMax)
+    private static TextLabel Label(SceneObject parent, string text, float size, Colour colour, Vector2 anchorMin, Vector2 anchorMax)
     {
         var label = UiParts.Label(parent, "Label", text, size, colour);
         label.Transform.SetRect(anchorMin, anchorMax, Centre, Vector2.Zero, Vector2.Zero);
@@ -145,5 +145,5 @@ public static class NavigationBarBuilder
         return label;
     }
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 }

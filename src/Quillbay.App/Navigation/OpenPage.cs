@@ -26,7 +26,7 @@ public sealed class OpenPage : Component
         StartRoutine(WaitSec());
     }
 
-    IEnumerator<Wait> WaitSec()
+    private IEnumerator<Wait> WaitSec()
     {
         yield return Wait.ForSeconds(HideDelay);
         WindowRoot.Of(SceneObject).SetActive(false);

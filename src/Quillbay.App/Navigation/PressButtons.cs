@@ -120,7 +120,7 @@ public sealed class PressButtons : Component
 
     // A short code that is not an outside address is a page key: record it, log it and open it. A scene
     // load asked for above takes effect only at the next frame, so this still runs in the old scene.
-    void PageStep()
+    private void PageStep()
     {
         if (LinkCodes.IsPageKey(linkk))
         {
@@ -135,11 +135,11 @@ public sealed class PressButtons : Component
         Runtime.Devices.Browser.Open(linkk);
     }
 
-    IEnumerator<Wait> Logbutns() => PressLog.Send(mypage, linkk, answer => curntime = answer, waitFrame: true);
+    private IEnumerator<Wait> Logbutns() => PressLog.Send(mypage, linkk, answer => curntime = answer, waitFrame: true);
 
-    void SetKey(string code) => LoadKey.key = code;
+    private void SetKey(string code) => LoadKey.key = code;
 
-    void LoadScene(string name) => Runtime.Scenes.Load(name);
+    private void LoadScene(string name) => Runtime.Scenes.Load(name);
 
-    PageSlider? FindStrip() => Runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
+    private PageSlider? FindStrip() => Runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
 }

@@ -27,8 +27,8 @@ public sealed class PressShade : Component, IPointerDownHandler
     /// <summary>How dark the shade is: its alpha over the button.</summary>
     public const float Darkness = 0.32f;
 
-    double downAt = double.NegativeInfinity;
-    bool holding;
+    private double downAt = double.NegativeInfinity;
+    private bool holding;
 
     /// <summary>
     /// Adds the pressed look to <paramref name="control"/>: a shade as its last child (over its picture and
@@ -73,7 +73,7 @@ public sealed class PressShade : Component, IPointerDownHandler
         Set(holding || button is { IsPressed: true } || Runtime.Time - downAt < minSeconds);
     }
 
-    void Set(bool on)
+    private void Set(bool on)
     {
         if (shade != null && shade.ActiveSelf != on) shade.SetActive(on);
     }

@@ -46,7 +46,7 @@ public sealed class PressnBack : Component
     // A press since the last frame that went down on the back object, each press where it happened. The
     // press must be the back object's: one taken by something over it (a window's close control that hid the
     // window at once, in this same frame) is not a back tap.
-    bool PressedOnBack(InputState input)
+    private bool PressedOnBack(InputState input)
     {
         var edges = input.PointerEdges;
         for (var i = 0; i < edges.Count; i++)
@@ -104,5 +104,5 @@ public sealed class PressnBack : Component
         if (home || Back.addd != hit) Runtime.Scenes.Load(SceneNames.Main);
     }
 
-    static bool IsSceneEntry(int index) => Back.next[index] is { } entry && LinkCodes.OpensScene(entry);
+    private static bool IsSceneEntry(int index) => Back.next[index] is { } entry && LinkCodes.OpensScene(entry);
 }

@@ -17,7 +17,7 @@ public static class SceneControls
     /// <summary>The label of the button that returns to the app's home page.</summary>
     public const string ReturnText = "Back to the app";
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The "Back to the app" button, centred at <paramref name="position"/>: it opens the home page of the main scene.</summary>
     public static SceneObject ReturnHome(SceneObject root, Vector2 position, Vector2 size)
@@ -49,7 +49,7 @@ public static class SceneControls
         return back;
     }
 
-    static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 offset)
+    private static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 offset)
     {
         var label = UiParts.Label(parent, name, text, size, colour, bold);
         if (offset != Vector2.Zero)

@@ -38,7 +38,7 @@ public sealed class StartPageOpener : Component
     /// <inheritdoc />
     protected override void OnStart() => StartRoutine(OpenWhenHomeHasSettled());
 
-    IEnumerator<Wait> OpenWhenHomeHasSettled()
+    private IEnumerator<Wait> OpenWhenHomeHasSettled()
     {
         if (slider == null || page == "") yield break;
         var since = Runtime.Time;

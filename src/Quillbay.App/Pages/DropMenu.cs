@@ -53,7 +53,7 @@ public sealed class DropMenu : Component
     /// <summary>Binds to a drop-down's change of value, which passes the new position; the position is read from <see cref="dp"/>.</summary>
     public void OnValueChanged(int position) => CreateNewPage();
 
-    IEnumerator<Wait> LabelOptions()
+    private IEnumerator<Wait> LabelOptions()
     {
         while (!GettingBtnText.loaded) yield return Wait.ForSeconds(LabelPollInterval);
         dp = GetComponent<Dropdown>();

@@ -83,9 +83,9 @@ public sealed class PageLoader : Component
     protected override void OnStart() => StartRoutine(LoadBackground());
 
     // The raw image this loader paints; looked up each time so a scene may add it after the loader.
-    RawImage? Background => GetComponent<RawImage>();
+    private RawImage? Background => GetComponent<RawImage>();
 
-    IEnumerator<Wait> LoadingScreen()
+    private IEnumerator<Wait> LoadingScreen()
     {
         if (loadingSymbol == null) yield break;
         yield return Wait.ForSeconds(LoadingSymbolDelay);
@@ -112,7 +112,7 @@ public sealed class PageLoader : Component
     }
 
     /// <summary>The start routine: the built-in picture or the server's, then the tint, then ready to switch off.</summary>
-    IEnumerator<Wait> LoadBackground()
+    private IEnumerator<Wait> LoadBackground()
     {
         if (page == "") page = LoadKey.key;
         if (page == "")
@@ -145,7 +145,7 @@ public sealed class PageLoader : Component
     }
 
     /// <summary>Asks the server which picture is this page's background, then fetches it.</summary>
-    IEnumerator<Wait> checkpage()
+    private IEnumerator<Wait> checkpage()
     {
         var address = CustData.baseurl + CustData.mainfol + CustData.checkforbg + "key=" + page + "&idid=" + LoadKey.acc;
         Log("link: " + address);
@@ -182,7 +182,7 @@ public sealed class PageLoader : Component
     }
 
     /// <summary>Fetches the background picture from the current page key's folder; pages "4" and "999" fall back to their defaults.</summary>
-    IEnumerator<Wait> Reloadimg()
+    private IEnumerator<Wait> Reloadimg()
     {
         // Decoded no larger than the page draws it, so an oversized picture costs no more memory than a fitting one.
         var (width, height) = Background?.CoverPixels() ?? (0, 0);
@@ -212,9 +212,9 @@ public sealed class PageLoader : Component
     }
 
     // The folder is that of the current page key, which is this page's key while the page is being opened.
-    string PictureAddress() => CustData.baseurl + CustData.mainfol + LoadKey.acc + "/" + LoadKey.key + "/" + bgbg;
+    private string PictureAddress() => CustData.baseurl + CustData.mainfol + LoadKey.acc + "/" + LoadKey.key + "/" + bgbg;
 
-    void Paint(Colour colour, Texture? texture)
+    private void Paint(Colour colour, Texture? texture)
     {
         if (Background is not { } background) return;
         background.color = colour;

@@ -48,9 +48,9 @@ public sealed class PageSlider : Component
     /// <summary>Pages at most this many places from the shown page stay switched on.</summary>
     public const int ActiveReach = 2;
 
-    sealed class State { public bool reset; }
+    private sealed class State { public bool reset; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>Return-home request: the next strip frame shows the home page (the last of <see cref="images"/>) and clears it.</summary>
     public static bool reset { get => state.Value.reset; set => state.Value.reset = value; }
@@ -113,16 +113,16 @@ public sealed class PageSlider : Component
     public int counter;
 
     // The page asked for last is shown in place, without a slide.
-    bool inPlace;
+    private bool inPlace;
 
     // Keeps the page keys when the scene has no app controller, so the strip also works on its own.
-    readonly List<string> ownKeys = new();
+    private readonly List<string> ownKeys = new();
 
     // The page distance in the strip's own units, which a resize of the window leaves as they are.
-    float distUnits;
+    private float distUnits;
 
     // A view over this slider's own lists, made again when needed; a copy makes its own over its lists.
-    [NotCopied] PageList<SceneObject>? pageList;
+    [NotCopied] private PageList<SceneObject>? pageList;
 
     /// <summary>The page keys of <see cref="images"/>, same order: the app controller's list, or the strip's own without one.</summary>
     public List<string> SavedKeys => AppController.control?.savedKeys ?? ownKeys;
@@ -140,10 +140,10 @@ public sealed class PageSlider : Component
         }
     }
 
-    float StripScale => Transform.LossyScale.X is var s && s != 0 ? s : 1f;
+    private float StripScale => Transform.LossyScale.X is var s && s != 0 ? s : 1f;
 
     // The bookkeeping over the strip's present lists; made again only when one of them was replaced.
-    PageList<SceneObject> Pages
+    private PageList<SceneObject> Pages
     {
         get
         {
@@ -214,9 +214,9 @@ public sealed class PageSlider : Component
     }
 
     /// <summary>The deferred creation for <see cref="CreateNewPage"/>: opens <see cref="currentPage"/> from <see cref="pagePanel"/>.</summary>
-    void CreatingWithSavePages() => OpenPage(currentPage ?? "", pagePanel, fromMenu: false);
+    private void CreatingWithSavePages() => OpenPage(currentPage ?? "", pagePanel, fromMenu: false);
 
-    void Swipe()
+    private void Swipe()
     {
         var input = Runtime.Input;
         if (ShownWindows.Any)
@@ -254,7 +254,7 @@ public sealed class PageSlider : Component
         Settle();
     }
 
-    void PressDown(Vector2 pointer)
+    private void PressDown(Vector2 pointer)
     {
         pos = pointer;
         currentPos = pointer;
@@ -262,7 +262,7 @@ public sealed class PageSlider : Component
         pressing = true;
     }
 
-    void Drag(Vector2 pointer)
+    private void Drag(Vector2 pointer)
     {
         // Only a drag that is, in total since press-down, more horizontal than vertical moves the strip;
         // a vertical one belongs to the button column's scroll view and keeps the last velocity.
@@ -274,14 +274,14 @@ public sealed class PageSlider : Component
         MoveTo(Smoothing.Damp(x, x + swipeSpeed, ref velocity, slideDamp, Runtime.DeltaTime));
     }
 
-    void Release()
+    private void Release()
     {
         DecideOnRelease();
         pressing = false;
     }
 
     // Newer pages lie to the right, so a drag to the right (positive velocity) shows an older page.
-    void DecideOnRelease()
+    private void DecideOnRelease()
     {
         var last = images.Count - 1;
         if (velocity > SwipeThreshold)
@@ -296,7 +296,7 @@ public sealed class PageSlider : Component
         }
     }
 
-    void Settle()
+    private void Settle()
     {
         var count = images.Count;
         if (count == 0) return;
@@ -309,7 +309,7 @@ public sealed class PageSlider : Component
     }
 
     // One page per frame: switch it on when it is near the shown page, off when it is far and its loader is done.
-    void CheckActivation()
+    private void CheckActivation()
     {
         var page = images[counter];
         var far = Math.Abs(counter - currentIndex) > ActiveReach;
@@ -327,7 +327,7 @@ public sealed class PageSlider : Component
         counter++;
     }
 
-    void StandOnShownPage()
+    private void StandOnShownPage()
     {
         inPlace = false;
         if (images.Count == 0) return;
@@ -338,14 +338,14 @@ public sealed class PageSlider : Component
         if (!images[currentIndex].ActiveSelf) images[currentIndex].SetActive(true);
     }
 
-    void MoveTo(float x)
+    private void MoveTo(float x)
     {
         var t = Transform;
         t.AnchoredPosition = new Vector2(x, t.AnchoredPosition.Y);
     }
 
     /// <summary>Slides to a page with this key, reuses a cut-off one, or copies <paramref name="template"/> into a new page at the strip's end.</summary>
-    void OpenPage(string key, SceneObject? template, bool fromMenu)
+    private void OpenPage(string key, SceneObject? template, bool fromMenu)
     {
         if (images.Count == 0) return; // a strip always holds its home page; without one there is no place to add to
         var pages = Pages;
@@ -372,7 +372,7 @@ public sealed class PageSlider : Component
         else if (template != null) AddCopy(pages, key, template, fromMenu);
     }
 
-    void Reuse(PageList<SceneObject> pages, SceneObject found)
+    private void Reuse(PageList<SceneObject> pages, SceneObject found)
     {
         saveImages = images.ToArray();
         images[^1].SetActive(true);
@@ -385,7 +385,7 @@ public sealed class PageSlider : Component
         // since its loader and buttons started long ago, it shows what it had loaded without asking again.
     }
 
-    void AddCopy(PageList<SceneObject> pages, string key, SceneObject template, bool fromMenu)
+    private void AddCopy(PageList<SceneObject> pages, string key, SceneObject template, bool fromMenu)
     {
         saveImages = images.ToArray();
         var x0 = images[0].Transform.Position.X;
@@ -408,10 +408,10 @@ public sealed class PageSlider : Component
         pages.WriteKeys();
     }
 
-    static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Clears the saved page keys and lists the key of every page of <see cref="images"/>, in order.</summary>
-    void RebuildSavedKeys() => Pages.WriteKeys();
+    private void RebuildSavedKeys() => Pages.WriteKeys();
 
     /// <summary>The first page loader on <paramref name="page"/> or below it, switched off or not.</summary>
     public static PageLoader? LoaderOf(SceneObject page) => page.GetComponentInChildren<PageLoader>(includeInactive: true);

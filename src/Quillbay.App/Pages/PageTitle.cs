@@ -53,11 +53,11 @@ public sealed class PageTitle : Component
     public float minFontSize = 30f;
 
     // Kept for the run, so the main scene loaded again names the page it lands on at once.
-    static readonly RunLocal<Dictionary<string, string>> knownTitles = new(() => new Dictionary<string, string>(StringComparer.Ordinal));
+    private static readonly RunLocal<Dictionary<string, string>> knownTitles = new(() => new Dictionary<string, string>(StringComparer.Ordinal));
 
-    static Dictionary<string, string> titles => knownTitles.Value;
-    readonly HashSet<string> asking = new(StringComparer.Ordinal);
-    string? shownKey;
+    private static Dictionary<string, string> titles => knownTitles.Value;
+    private readonly HashSet<string> asking = new(StringComparer.Ordinal);
+    private string? shownKey;
 
     /// <summary>The key of the page whose title is shown (null before the first frame).</summary>
     public string? ShownKey => shownKey;
@@ -86,7 +86,7 @@ public sealed class PageTitle : Component
         if (IsAskable(key) && asking.Add(key)) StartRoutine(Ask(key));
     }
 
-    string? ShownPageKey()
+    private string? ShownPageKey()
     {
         // The strip's page keys, in the order of its pages: no walk through the page's objects every frame.
         if (slider == null) return null;
@@ -95,9 +95,9 @@ public sealed class PageTitle : Component
         return index >= 0 && index < keys.Count && keys.Count == slider.images.Count ? keys[index] : null;
     }
 
-    bool IsAskable(string key) => key.Length > 0 && (isPageKey?.Invoke(key) ?? true);
+    private bool IsAskable(string key) => key.Length > 0 && (isPageKey?.Invoke(key) ?? true);
 
-    IEnumerator<Wait> Ask(string key)
+    private IEnumerator<Wait> Ask(string key)
     {
         using var request = WebRequest.Get(CustData.baseurl + CustData.mainfol + CustData.gettitle + "key=" + key + "&idid=" + LoadKey.acc);
         yield return request.Send();
@@ -109,7 +109,7 @@ public sealed class PageTitle : Component
     }
 
     // The first line of the answer, trimmed and no longer than MaxLength.
-    static string OneLine(string answer)
+    private static string OneLine(string answer)
     {
         var end = answer.IndexOfAny(['\r', '\n']);
         var line = (end < 0 ? answer : answer[..end]).Trim();
@@ -131,7 +131,7 @@ public sealed class PageTitle : Component
         return Navigation.NavigationBarBuilder.BottomButtons[section].Label;
     }
 
-    void Show(string title)
+    private void Show(string title)
     {
         Shown = title;
         chip?.SetActive(title.Length > 0);
@@ -159,5 +159,5 @@ public sealed class PageTitle : Component
         }
     }
 
-    float TextWidth() => label!.GetLayout().Bounds.Width;
+    private float TextWidth() => label!.GetLayout().Bounds.Width;
 }

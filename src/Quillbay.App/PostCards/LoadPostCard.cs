@@ -28,7 +28,7 @@ public sealed class LoadPostCard : Component
     /// <inheritdoc />
     protected override void OnStart() => StartRoutine(Load());
 
-    IEnumerator<Wait> Load()
+    private IEnumerator<Wait> Load()
     {
         if (LoadKey.acc == "") LoadKey.acc = FallbackAccount;
         var url = PostCardUrl(thename);
@@ -50,7 +50,7 @@ public sealed class LoadPostCard : Component
         yield return Wait.NextFrame;
     }
 
-    void Show(Engine.Imaging.Texture texture)
+    private void Show(Engine.Imaging.Texture texture)
     {
         texture.Name = "postcard" + thename;
         var image = GetComponent<RawImage>();

@@ -48,7 +48,7 @@ public sealed class PostCardMailForm : Component
     public void Close() => SceneObject.Destroy();
 
     // The message opens once the save has written the card: at the end of this frame, or once its pixels are back.
-    IEnumerator<Wait> Open(string to, string body, string path, Routine save)
+    private IEnumerator<Wait> Open(string to, string body, string path, Routine save)
     {
         yield return Wait.EndOfFrame;
         if (!save.IsOver) yield return Wait.For(save);
@@ -57,7 +57,7 @@ public sealed class PostCardMailForm : Component
         Say(problem ?? Opened);
     }
 
-    void Say(string note)
+    private void Say(string note)
     {
         if (status != null) status.text = note;
     }

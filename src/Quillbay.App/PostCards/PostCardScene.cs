@@ -34,10 +34,10 @@ public static class PostCardScene
     /// <summary>The text of the button that returns to the main scene.</summary>
     public const string ReturnText = "Back to the app";
 
-    const float Thumb = 560, Gap = 40;
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 Bottom = new(0.5f, 0f);
+    private const float Thumb = 560, Gap = 40;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>Registers the scene.</summary>
     public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, _ => Build());
@@ -93,9 +93,9 @@ public static class PostCardScene
         shareStuff.SetSiblingIndex(canvas.Children.Count);
     }
 
-    static Texture Placeholder() => new(1, 1, [0x2A, 0x45, 0x62, 0xFF]) { Name = "dflt" };
+    private static Texture Placeholder() => new(1, 1, [0x2A, 0x45, 0x62, 0xFF]) { Name = "dflt" };
 
-    static SceneObject SlidingPanel(SceneObject canvas)
+    private static SceneObject SlidingPanel(SceneObject canvas)
     {
         var panel = new SceneObject("SlidingPanel", canvas);
         panel.Transform.SetRect(new Vector2(0, 0.5f), new Vector2(1, 0.5f), Centre, new Vector2(0, 120), new Vector2(0, Thumb + 80));
@@ -112,7 +112,7 @@ public static class PostCardScene
         return panel;
     }
 
-    static void SendPanel(SceneObject canvas, SceneObject large, SceneObject mailTemplate)
+    private static void SendPanel(SceneObject canvas, SceneObject large, SceneObject mailTemplate)
     {
         var send = new SceneObject("SendPanel", large);
         send.Transform.SetRect(Bottom, Bottom, Top, new Vector2(0, -60), new Vector2(930, 150));
@@ -135,7 +135,7 @@ public static class PostCardScene
         send.AddComponent<AnimationState>().tracks.Add(new RevealTrack { hide = sendButton, reveal = ways });
     }
 
-    static SceneObject SuccessMessage(SceneObject shareStuff)
+    private static SceneObject SuccessMessage(SceneObject shareStuff)
     {
         var message = new SceneObject("SuccessMsg", shareStuff);
         message.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, 0), new Vector2(900, 520));
@@ -155,7 +155,7 @@ public static class PostCardScene
     }
 
     // The e-mail form's template, kept in an inactive root; the send panel shows copies of it on the canvas.
-    static SceneObject MailFormTemplate()
+    private static SceneObject MailFormTemplate()
     {
         var templates = new SceneObject("Templates", null);
         templates.SetActive(false);
@@ -179,7 +179,7 @@ public static class PostCardScene
         return form;
     }
 
-    static InputField Field(SceneObject form, string name, string hint, Vector2 at, float height, bool multiLine)
+    private static InputField Field(SceneObject form, string name, string hint, Vector2 at, float height, bool multiLine)
     {
         var o = new SceneObject(name, form);
         o.Transform.SetRect(Centre, Centre, Centre, at, new Vector2(880, height));
@@ -203,7 +203,7 @@ public static class PostCardScene
         return field;
     }
 
-    static void ReturnHome(SceneObject canvas)
+    private static void ReturnHome(SceneObject canvas)
     {
         var home = Pill(canvas, "ReturnHome", ReturnText, BrandColours.Ivory, BrandColours.Navy, Vector2.Zero, new Vector2(640, 140));
         home.Transform.SetRect(Bottom, Bottom, Bottom, new Vector2(0, 90), new Vector2(640, 140));
@@ -212,7 +212,7 @@ public static class PostCardScene
         home.GetComponent<Button>()!.onClick.Add(press.Press);
     }
 
-    static void BackControl(SceneObject canvas)
+    private static void BackControl(SceneObject canvas)
     {
         var back = new SceneObject("Back", canvas) { Tag = PressnBack.BackTag };
         var corner = new Vector2(1, 1);
@@ -225,7 +225,7 @@ public static class PostCardScene
         UiParts.Label(back, "Label", "Back", 44, BrandColours.Ivory);
     }
 
-    static SceneObject Pill(SceneObject parent, string name, string text, Colour fill, Colour ink, Vector2 at, Vector2 size)
+    private static SceneObject Pill(SceneObject parent, string name, string text, Colour fill, Colour ink, Vector2 at, Vector2 size)
     {
         var o = new SceneObject(name, parent);
         o.Transform.SetRect(Centre, Centre, Centre, at, size);

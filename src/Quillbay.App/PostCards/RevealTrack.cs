@@ -20,8 +20,8 @@ public sealed class RevealTrack : IAnimationTrack, ICopyAware
     /// <summary>The row revealed; it carries a canvas group.</summary>
     public SceneObject? reveal;
 
-    float progress;
-    float restY = float.NaN;
+    private float progress;
+    private float restY = float.NaN;
 
     /// <summary>A copy for a copied panel: its own progress from the start, over the copied panel's objects.</summary>
     public object CopyFor(Func<object, object> remap) => new RevealTrack

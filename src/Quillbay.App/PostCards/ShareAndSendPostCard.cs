@@ -19,8 +19,8 @@ public sealed class ShareAndSendPostCard : Component
     /// <summary>The object holding the <see cref="ShareButtonController"/>; found by the name "_shareStuff".</summary>
     public SceneObject? shareStuff;
 
-    SceneObject? canvas;
-    SceneObject? currentFormInputUI;
+    private SceneObject? canvas;
+    private SceneObject? currentFormInputUI;
 
     /// <summary>The e-mail form made last, if any.</summary>
     public SceneObject? CurrentForm => currentFormInputUI;

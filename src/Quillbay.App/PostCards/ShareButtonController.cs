@@ -23,9 +23,9 @@ public sealed class ShareButtonController : Component
     /// <summary>Seconds from the last press to the share.</summary>
     public const float Delay = 1f;
 
-    sealed class State { public bool shared; }
+    private sealed class State { public bool shared; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The picture to share; empty until a thumbnail is chosen.</summary>
     public Texture? text;
@@ -36,7 +36,7 @@ public sealed class ShareButtonController : Component
     /// <summary>True from the start of a share until the reloaded scene has shown <see cref="successMsg"/>; survives the reload.</summary>
     public static bool shared { get => state.Value.shared; set => state.Value.shared = value; }
 
-    DelayedCall? pending;
+    private DelayedCall? pending;
 
     /// <summary>The shared file's full path: the data folder, "/", "Quillbay.png".</summary>
     public static string SharedFilePath(Runtime runtime) => DataFolder(runtime) + "/" + FileName;
@@ -61,7 +61,7 @@ public sealed class ShareButtonController : Component
         pending = CallAfter(Delay, ScreenShotAndShare);
     }
 
-    void ScreenShotAndShare()
+    private void ScreenShotAndShare()
     {
         pending = null;
         StartRoutine(TakeSSAndShare());
@@ -71,7 +71,7 @@ public sealed class ShareButtonController : Component
 
     // The sheet opens once the save has written the file: at the end of this frame, or once a card that gave its
     // pixels back has them again (brought back off the frame thread).
-    IEnumerator<Wait> TakeSSAndShare()
+    private IEnumerator<Wait> TakeSSAndShare()
     {
         var path = SharedFilePath(Runtime);
         var save = StartRoutine(Utils.SaveScreenImage(text, path));

@@ -11,11 +11,11 @@ namespace Quillbay.App.Push;
 /// </summary>
 public sealed class FCMSetup : Component
 {
-    sealed class State { public FCMSetup? instance; }
+    private sealed class State { public FCMSetup? instance; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
-    IPushClient? client;
+    private IPushClient? client;
 
     /// <inheritdoc />
     protected override void OnCreate()

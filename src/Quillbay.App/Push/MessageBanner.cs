@@ -35,11 +35,11 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     /// <summary>Drawing order: above everything else, the splash included.</summary>
     public const int SortOrder = 110;
 
-    const float Height = 250f, Margin = 24f;
+    private const float Height = 250f, Margin = 24f;
 
-    sealed class State { public MessageBanner? banner; }
+    private sealed class State { public MessageBanner? banner; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The run's banner, or null before <see cref="Create"/>.</summary>
     public static MessageBanner? Current => state.Value.banner is { IsDestroyed: false } b ? b : null;
@@ -53,11 +53,11 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     /// <summary>The message's text.</summary>
     public TextLabel text = null!;
 
-    readonly Queue<PushMessage> waiting = new();
-    IPushClient? client;
-    float shownFor;     // seconds since the shown message began to slide in
-    float fittedWidth;  // the text's width when the shown message was fitted in, in UI units
-    bool leaving;
+    private readonly Queue<PushMessage> waiting = new();
+    private IPushClient? client;
+    private float shownFor;     // seconds since the shown message began to slide in
+    private float fittedWidth;  // the text's width when the shown message was fitted in, in UI units
+    private bool leaving;
 
     /// <summary>The message on screen, or null.</summary>
     public PushMessage? Shown { get; private set; }
@@ -108,7 +108,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     public void OnPointerClick(PointerEvent e) => Leave();
 
     // Listens from the start: the layer stays hidden, and its steps do not run, until a message comes.
-    void Listen(IPushClient push)
+    private void Listen(IPushClient push)
     {
         client = push;
         client.MessageReceived += OnMessage;
@@ -120,7 +120,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         if (client != null) client.MessageReceived -= OnMessage;
     }
 
-    void OnMessage(object? sender, MessageReceivedEventArgs e) => Enqueue(e.Message);
+    private void OnMessage(object? sender, MessageReceivedEventArgs e) => Enqueue(e.Message);
 
     /// <inheritdoc />
     protected override void OnUpdate()
@@ -142,7 +142,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         sheet.Transform.AnchoredPosition = new Vector2(0, Height - eased * (Height + Margin));
     }
 
-    void Leave()
+    private void Leave()
     {
         if (Shown == null || leaving) return;
         // Slides back from where it is, so a tap during the slide-in does not jump.
@@ -151,7 +151,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         shownFor = (1 - visible) * SlideSeconds;
     }
 
-    void ShowNext()
+    private void ShowNext()
     {
         leaving = false;
         shownFor = 0;
@@ -169,7 +169,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
     }
 
     // Puts the shown message's sender and text in, cut to what fits the banner at its present width.
-    void Fit()
+    private void Fit()
     {
         if (Shown is not { } shown) return;
         sender.text = Cut(shown.From ?? "", MaxSenderLength);
@@ -181,7 +181,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
 
     /// <summary>Shortens <paramref name="label"/>'s text, ending it in "…", until its laid-out lines lie inside its
     /// rect: a long message would otherwise run past the banner's foot (a sender, on one line, past its side).</summary>
-    static void FitInBox(TextLabel label)
+    private static void FitInBox(TextLabel label)
     {
         var whole = label.text;
         if (Fits(label)) return;
@@ -198,7 +198,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         label.text = Shortened(whole, fits);
     }
 
-    static string Shortened(string s, int keep)
+    private static string Shortened(string s, int keep)
     {
         // Not between the halves of a surrogate pair, and at a word's end where one is near.
         if (keep > 0 && char.IsHighSurrogate(s[keep - 1])) keep--;
@@ -208,7 +208,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         return start.TrimEnd().TrimEnd('…') + "…";
     }
 
-    static bool Fits(TextLabel label)
+    private static bool Fits(TextLabel label)
     {
         var size = label.Transform.Size;
         var pivot = label.Transform.Pivot;
@@ -221,7 +221,7 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         return true;
     }
 
-    static string Cut(string s, int max)
+    private static string Cut(string s, int max)
     {
         // Control characters other than line breaks would draw as boxes.
         var clean = new string(s.Where(c => c == '\n' || !char.IsControl(c)).Take(max + 1).ToArray());

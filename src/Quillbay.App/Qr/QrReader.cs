@@ -53,9 +53,9 @@ public sealed class QrReader : Component
     /// <summary>Sparks in one burst.</summary>
     public const int SparkCount = Celebration.Sparks;
 
-    readonly List<string> dropped = new();
-    Routine? reading;
-    string? lastPath;
+    private readonly List<string> dropped = new();
+    private Routine? reading;
+    private string? lastPath;
 
     /// <summary>The read under way, or null when none is.</summary>
     public QrPictureRead? Pending { get; private set; }
@@ -116,7 +116,7 @@ public sealed class QrReader : Component
         if (path.Trim() is { Length: > 0 } typed && typed != lastPath) Read(typed);
     }
 
-    IEnumerator<Wait> ReadPicture(string path)
+    private IEnumerator<Wait> ReadPicture(string path)
     {
         var name = Path.GetFileName(path);
         SetStatus(ReadingPrefix + (name.Length > 0 ? name : path) + " \u2026");
@@ -134,7 +134,7 @@ public sealed class QrReader : Component
         Act(text);
     }
 
-    void Act(string text)
+    private void Act(string text)
     {
         switch (QrText.Classify(text))
         {
@@ -155,9 +155,9 @@ public sealed class QrReader : Component
         }
     }
 
-    void Close() => window?.SetActive(false);
+    private void Close() => window?.SetActive(false);
 
-    void SetStatus(string line)
+    private void SetStatus(string line)
     {
         if (status != null) status.text = line;
     }

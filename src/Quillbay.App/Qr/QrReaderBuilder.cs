@@ -13,8 +13,8 @@ namespace Quillbay.App.Qr;
 /// <summary>Builds the QR reader's contents into a feature window's body: the hint and status line, the path field and the Read control.</summary>
 public static class QrReaderBuilder
 {
-    static readonly Colour Ink = Colour.FromBytes(0x1E, 0x26, 0x30);
-    static readonly Colour Muted = Colour.FromBytes(0x6B, 0x74, 0x80);
+    private static readonly Colour Ink = Colour.FromBytes(0x1E, 0x26, 0x30);
+    private static readonly Colour Muted = Colour.FromBytes(0x6B, 0x74, 0x80);
 
     /// <summary>Fills <paramref name="body"/> of <paramref name="window"/>; <paramref name="dispatchHost"/> carries the press dispatch and must stay active while the window is closed.</summary>
     public static QrReader Build(SceneObject window, SceneObject body, SceneObject dispatchHost)

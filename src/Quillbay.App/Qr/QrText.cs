@@ -33,10 +33,10 @@ public static class QrText
         return words.ToString();
     }
 
-    static bool IsKeyCharacter(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '_';
+    private static bool IsKeyCharacter(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '_';
 
     // "T:WPA;S:name;P:secret;;": fields split at unescaped ';', a backslash escapes the next character.
-    static Dictionary<string, string> WifiFields(string body)
+    private static Dictionary<string, string> WifiFields(string body)
     {
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         var field = new StringBuilder();

@@ -25,10 +25,10 @@ public static class FeatureWindowsBuilder
     /// <summary>Size of a window's sheet, in UI units.</summary>
     public static readonly Vector2 SheetSize = new(960, 1240);
 
-    static readonly Colour Dim = new(0, 0, 0, 0.55f);
-    static readonly Colour Ink = Colour.FromBytes(0x1E, 0x26, 0x30);
-    static readonly Colour Muted = Colour.FromBytes(0x6B, 0x74, 0x80);
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Colour Dim = new(0, 0, 0, 0.55f);
+    private static readonly Colour Ink = Colour.FromBytes(0x1E, 0x26, 0x30);
+    private static readonly Colour Muted = Colour.FromBytes(0x6B, 0x74, 0x80);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Adds the five hidden windows to <paramref name="windowsCanvas"/> and, on an object of their own, their holders.</summary>
     public static void AddTo(SceneObject windowsCanvas)
@@ -55,7 +55,7 @@ public static class FeatureWindowsBuilder
         QrReaderBuilder.Build(qr, qr.FindChild("Sheet")!.FindChild("Body")!, holders);
     }
 
-    static SceneObject Window(SceneObject canvas, string name, string title, bool comingSoon = true)
+    private static SceneObject Window(SceneObject canvas, string name, string title, bool comingSoon = true)
     {
         var window = new SceneObject(name, canvas);
         window.Transform.Stretch();
@@ -96,7 +96,7 @@ public static class FeatureWindowsBuilder
         return window;
     }
 
-    static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, float insetRight = 0)
+    private static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, float insetRight = 0)
     {
         UiParts.Label(parent, name, text, size, colour, bold).Transform.Stretch(left: insetRight, right: insetRight);
     }

@@ -50,14 +50,14 @@ public static class MainScene
     public static readonly IReadOnlyList<string> MenuLabels = [.. NavigationBarBuilder.BottomButtons.Select(b => b.Label)];
 
     // Dark for the bars, with a little of the page picture showing through, so they read on any picture.
-    static readonly Colour BarColour = new(0.04f, 0.07f, 0.11f, 0.86f);
+    private static readonly Colour BarColour = new(0.04f, 0.07f, 0.11f, 0.86f);
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    sealed class Shown { public bool shown; }
+    private sealed class Shown { public bool shown; }
 
     // Whether the run has built the main scene before: a later build is a return to it.
-    static readonly RunLocal<Shown> shownBefore = new(() => new Shown());
+    private static readonly RunLocal<Shown> shownBefore = new(() => new Shown());
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)
@@ -97,7 +97,7 @@ public static class MainScene
         shownBefore.Value.shown = true;
     }
 
-    static PageSlider BuildPages()
+    private static PageSlider BuildPages()
     {
         var canvas = UiParts.Layer("Pages", 0);
         // Shown wherever no page picture is (before the first one arrives, or between pages while sliding).
@@ -127,7 +127,7 @@ public static class MainScene
     }
 
     // A point at the canvas's height middle, <paramref name="x"/> canvas widths from its left edge.
-    static SceneObject Marker(SceneObject parent, string name, float x)
+    private static SceneObject Marker(SceneObject parent, string name, float x)
     {
         var marker = new SceneObject(name, parent);
         var anchor = new Vector2(x, 0.5f);
@@ -135,7 +135,7 @@ public static class MainScene
         return marker;
     }
 
-    static SceneObject BuildBars(PageSlider slider)
+    private static SceneObject BuildBars(PageSlider slider)
     {
         var canvas = UiParts.Layer("Bars", 10);
 
@@ -156,7 +156,7 @@ public static class MainScene
         return bottomBar;
     }
 
-    static void BuildLogo(SceneObject topBar)
+    private static void BuildLogo(SceneObject topBar)
     {
         // A round badge that hangs a little below the bar, large enough for the venue's name to read.
         var logo = new SceneObject("Logo", topBar);
@@ -174,7 +174,7 @@ public static class MainScene
     }
 
     // A rounded chip under the top bar at the left, on the row of the page menu: the shown page's title.
-    static void BuildTitle(SceneObject topBar, PageSlider slider)
+    private static void BuildTitle(SceneObject topBar, PageSlider slider)
     {
         var chip = new SceneObject("Title", topBar);
         chip.Transform.SetRect(Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(28, -22), new Vector2(0, MenuHeight));
@@ -195,7 +195,7 @@ public static class MainScene
     }
 
     // A rounded pill under the top bar, at the right: "Explore" opens the list of the built-in pages.
-    static void BuildPageMenu(SceneObject canvas, PageSlider slider)
+    private static void BuildPageMenu(SceneObject canvas, PageSlider slider)
     {
         var menu = new SceneObject("PageMenu", canvas);
         menu.Transform.SetRect(Vector2.One, Vector2.One, Vector2.One, new Vector2(-28, -TopBarHeight - 22), new Vector2(300, MenuHeight));

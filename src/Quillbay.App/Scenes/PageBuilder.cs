@@ -48,7 +48,7 @@ public static class PageBuilder
     }
 
     // A gold ring with a bright arc that turns one degree a frame while it shows.
-    static SceneObject BuildLoadingSymbol(SceneObject page)
+    private static SceneObject BuildLoadingSymbol(SceneObject page)
     {
         var symbol = new SceneObject("LoadingSymbol", page);
         var centre = new Vector2(0.5f, 0.5f);
@@ -66,7 +66,7 @@ public static class PageBuilder
 
     // Where the symbol turned: a dark card, readable over any page picture, that says the page could not be
     // loaded and offers to try again.
-    static SceneObject BuildNotLoadedNote(SceneObject page, PageLoader loader)
+    private static SceneObject BuildNotLoadedNote(SceneObject page, PageLoader loader)
     {
         var note = new SceneObject("NotLoadedNote", page);
         var centre = new Vector2(0.5f, 0.5f);

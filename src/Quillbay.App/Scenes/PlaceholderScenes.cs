@@ -30,7 +30,7 @@ public static class PlaceholderScenes
     /// <summary>The text of the button that returns to the main scene.</summary>
     public const string ReturnText = SceneControls.ReturnText;
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Registers them.</summary>
     public static void RegisterAll(Runtime runtime)
@@ -38,7 +38,7 @@ public static class PlaceholderScenes
         foreach (var (name, title) in Scenes) runtime.Scenes.Register(name, _ => Build(title));
     }
 
-    static void Build(string title)
+    private static void Build(string title)
     {
         var root = UiParts.Layer("Placeholder", 0);
 
@@ -53,7 +53,7 @@ public static class PlaceholderScenes
         SceneControls.BackControl(root);
     }
 
-    static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 offset)
+    private static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 offset)
     {
         var label = UiParts.Label(parent, name, text, size, colour, bold);
         if (offset != Vector2.Zero)

@@ -73,8 +73,8 @@ public sealed class ShowEvnt : Component
     /// <summary>The address of the line's link block.</summary>
     public string url = "";
 
-    static readonly string Opening = "<color=" + HighlightColour + "><i><b>";
-    static readonly string Closing = "</b></i></color>";
+    private static readonly string Opening = "<color=" + HighlightColour + "><i><b>";
+    private static readonly string Closing = "</b></i></color>";
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -89,7 +89,7 @@ public sealed class ShowEvnt : Component
     }
 
     /// <summary>Fetches lines 1 to 50 in turn and makes a label for each line with content.</summary>
-    IEnumerator<Wait> Loadaline()
+    private IEnumerator<Wait> Loadaline()
     {
         for (nexxt = 1; nexxt <= LineCount; nexxt++)
         {

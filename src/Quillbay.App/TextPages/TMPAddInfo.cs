@@ -61,14 +61,14 @@ public sealed class TMPAddInfo : Component, IPointerClickHandler
         StartRoutine(WaitSec());
     }
 
-    IEnumerator<Wait> WaitSec()
+    private IEnumerator<Wait> WaitSec()
     {
         yield return Wait.ForSeconds(OpenPage.HideDelay);
         WindowRoot.Of(SceneObject).SetActive(false);
     }
 
     // Screen pixels to the label's own units, relative to its pivot: where its layout places the glyphs.
-    Vector2 ToLabelSpace(Vector2 screen)
+    private Vector2 ToLabelSpace(Vector2 screen)
     {
         var t = Transform;
         var position = t.Position;
@@ -76,5 +76,5 @@ public sealed class TMPAddInfo : Component, IPointerClickHandler
         return new Vector2((screen.X - position.X) / Nz(scale.X), (screen.Y - position.Y) / Nz(scale.Y));
     }
 
-    static float Nz(float v) => v == 0 ? 1 : v;
+    private static float Nz(float v) => v == 0 ? 1 : v;
 }

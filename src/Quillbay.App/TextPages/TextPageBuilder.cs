@@ -25,7 +25,7 @@ public static class TextPageBuilder
     /// <summary>Height of a link button: one line of text, in UI units.</summary>
     public const float LinkHeight = FontSize * 1.3f;
 
-    static readonly Colour Card = BrandColours.Navy.WithAlpha(0.86f);
+    private static readonly Colour Card = BrandColours.Navy.WithAlpha(0.86f);
 
     /// <summary>Adds the text area to <paramref name="page"/>, whose background loader is <paramref name="loader"/>.</summary>
     public static ShowEvnt AddTo(SceneObject page, PageLoader loader)
@@ -72,7 +72,7 @@ public static class TextPageBuilder
 
     // Laid over a highlight by the text page: from its left end (the pivot) to its right end, one line tall,
     // anchored at the top middle of its line label like the label's own layout.
-    static SceneObject BuildLinkButton(SceneObject area)
+    private static SceneObject BuildLinkButton(SceneObject area)
     {
         var button = new SceneObject("LinkButton", area);
         button.Transform.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(100, LinkHeight));

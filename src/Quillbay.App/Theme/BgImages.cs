@@ -10,9 +10,9 @@ namespace Quillbay.App.Theme;
 /// </summary>
 public sealed class BgImages : Component
 {
-    sealed class State { public BgImages? img; }
+    private sealed class State { public BgImages? img; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The run's one live background holder, or null.</summary>
     public static BgImages? img

@@ -37,7 +37,7 @@ public sealed class BtmBtnBG : Component
     protected override void OnStart() => StartRoutine(PaintButton());
 
     /// <summary>Tints the layer, places the picture, then sets the label and its colour.</summary>
-    IEnumerator<Wait> PaintButton()
+    private IEnumerator<Wait> PaintButton()
     {
         var own = GetComponent<RawImage>();
         if (own != null) bgColorRaw = own;
@@ -52,7 +52,7 @@ public sealed class BtmBtnBG : Component
         Label(txt);
     }
 
-    void Tint()
+    private void Tint()
     {
         var fields = GetColorCodes.text;
         var colour = fields != null && index >= 0 && index < fields.Count && fields[index].Length >= 6 ? fields[index] : null;
@@ -68,7 +68,7 @@ public sealed class BtmBtnBG : Component
     }
 
     // True when this layer hid itself because a picture replaces it (its routine ends with it).
-    bool PlacePicture()
+    private bool PlacePicture()
     {
         if (innerIndex is < 1 or > 5) return false;
         var picture = GetColorCodes.ButtonPicture(innerIndex) ?? GetColorCodes.btnText;
@@ -85,7 +85,7 @@ public sealed class BtmBtnBG : Component
         return false;
     }
 
-    void Label(TextLabel label)
+    private void Label(TextLabel label)
     {
         var record = Find(page ?? LoadKey.key, innerIndex);
         if (record != null)
@@ -109,7 +109,7 @@ public sealed class BtmBtnBG : Component
         if (GetColorCodes.text is { Count: >= 5 } fields) label.color = HexColor.HexToRGBSigned(fields[4].ToUpperInvariant());
     }
 
-    static ButtonDatas? Find(string page, int button)
+    private static ButtonDatas? Find(string page, int button)
     {
         var labels = GettingBtnText.btn?.datas;
         if (labels == null) return null;

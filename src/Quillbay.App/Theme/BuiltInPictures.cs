@@ -35,10 +35,10 @@ public static class BuiltInPictures
     /// <summary>The pictures of the splash, which the first frame of a run shows.</summary>
     public static readonly IReadOnlyList<string> FirstShown = ["Brand/splash.jpg", "Brand/quillbay-logo.png"];
 
-    const string ResourcePrefix = "Quillbay.App.Resources.";
-    static readonly Assembly assembly = typeof(BuiltInPictures).Assembly;
-    static readonly RunLocal<ConcurrentDictionary<string, Lazy<Texture>>> pictures = new(() => new(StringComparer.Ordinal));
-    static readonly Lazy<Dictionary<string, string>> resourceNames = new(IndexResources);
+    private const string ResourcePrefix = "Quillbay.App.Resources.";
+    private static readonly Assembly assembly = typeof(BuiltInPictures).Assembly;
+    private static readonly RunLocal<ConcurrentDictionary<string, Lazy<Texture>>> pictures = new(() => new(StringComparer.Ordinal));
+    private static readonly Lazy<Dictionary<string, string>> resourceNames = new(IndexResources);
 
     /// <summary>Starts decoding the pictures the first frame of <paramref name="runtime"/> shows on the thread pool and returns at once.</summary>
     public static void Preload(Runtime runtime) =>
@@ -74,7 +74,7 @@ public static class BuiltInPictures
         return texture;
     }
 
-    static byte[]? ReadFile(string name)
+    private static byte[]? ReadFile(string name)
     {
         if (!resourceNames.Value.TryGetValue(Normalise(name), out var resource)) return null;
         using var stream = assembly.GetManifestResourceStream(resource);
@@ -86,7 +86,7 @@ public static class BuiltInPictures
 
     // A soft two-tone gradient: dark blue for backgrounds and faces, clear for the logo, so a picture that is
     // not built in yet still looks intended rather than broken.
-    static Texture Placeholder(string name)
+    private static Texture Placeholder(string name)
     {
         const int w = 8, h = 16;
         var clear = name.StartsWith("Brand/quillbay-logo", StringComparison.Ordinal) || name.EndsWith("loading.png", StringComparison.Ordinal);
@@ -110,7 +110,7 @@ public static class BuiltInPictures
     }
 
     // Resource names carry the folder with whatever separator the build used; compare them with dots only.
-    static Dictionary<string, string> IndexResources()
+    private static Dictionary<string, string> IndexResources()
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var resource in assembly.GetManifestResourceNames())
@@ -121,5 +121,5 @@ public static class BuiltInPictures
         return map;
     }
 
-    static string Normalise(string path) => path.Replace('\\', '.').Replace('/', '.');
+    private static string Normalise(string path) => path.Replace('\\', '.').Replace('/', '.');
 }

@@ -21,14 +21,14 @@ public sealed class ChatBoxColors : Component
     /// <summary>Number of colours in a chat colour answer.</summary>
     public const int Count = ChatColoursAnswer.Count;
 
-    sealed class State
+    private sealed class State
     {
         public readonly List<string> colors = new();
         public readonly Colour[] values = new Colour[Count];
         public bool loaded;
     }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The ten answer fields, upper-cased, in answer order; empty until a full answer arrived.</summary>
     public static List<string> colors => state.Value.colors;
@@ -75,7 +75,7 @@ public sealed class ChatBoxColors : Component
         if (!loaded) StartRoutine(GettingColors());
     }
 
-    IEnumerator<Wait> GettingColors()
+    private IEnumerator<Wait> GettingColors()
     {
         using var request = WebRequest.Get(db_url + "GettingChatColors.php?u=" + LoadKey.acc);
         yield return request.Send();

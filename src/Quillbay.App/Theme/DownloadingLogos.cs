@@ -16,9 +16,9 @@ namespace Quillbay.App.Theme;
 /// </summary>
 public sealed class DownloadingLogos : Component
 {
-    sealed class State { public Texture? texture; }
+    private sealed class State { public Texture? texture; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The venue's logo for the whole run, or null until one was set or downloaded.</summary>
     public static Texture? texture { get => state.Value.texture; set => state.Value.texture = value; }
@@ -33,10 +33,10 @@ public sealed class DownloadingLogos : Component
     public Texture? localTexture;
 
     // The logo's path below the logo folder, from the server's answer.
-    string logoPath = "";
+    private string logoPath = "";
 
     // The logo script's address, kept for the log.
-    string uri = "";
+    private string uri = "";
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -52,7 +52,7 @@ public sealed class DownloadingLogos : Component
     }
 
     /// <summary>Asks the logo script for the logo's path, then fetches that picture.</summary>
-    IEnumerator<Wait> LoadingLogo()
+    private IEnumerator<Wait> LoadingLogo()
     {
         uri = CustData.baseurl + CustData.mainfol + CustData.getlogos;
         Log("uri: " + uri);

@@ -20,7 +20,7 @@ namespace Quillbay.App.Theme;
 /// </summary>
 public sealed class GetColorCodes : Component
 {
-    sealed class State
+    private sealed class State
     {
         public string? bgColor, backBtnColor, homeBtnColor, btmBtnColorOut, btmBtnColorIn;
         public string btmBtnColorImg = "";
@@ -30,7 +30,7 @@ public sealed class GetColorCodes : Component
         public GetColorCodes? btn;
     }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The page background colour (field 1, upper-cased), or null before the scheme arrived.</summary>
     public static string? bgColor { get => state.Value.bgColor; set => state.Value.bgColor = value; }
@@ -117,7 +117,7 @@ public sealed class GetColorCodes : Component
     public SceneObject? loadingLogo;
 
     // Tagged fields recognised in the answer; never reset.
-    int counter;
+    private int counter;
 
     /// <summary>Number of tagged fields recognised so far.</summary>
     internal int Counter => counter;
@@ -147,7 +147,7 @@ public sealed class GetColorCodes : Component
     }
 
     /// <summary>Fetches and parses the scheme, then its pictures one after another, then raises <see cref="loaded"/>.</summary>
-    IEnumerator<Wait> Getcolors()
+    private IEnumerator<Wait> Getcolors()
     {
         var url = CustData.baseurl + CustData.mainfol + CustData.getcolorcodes + "?u=" + LoadKey.acc;
         Log("link color: " + url);
@@ -183,7 +183,7 @@ public sealed class GetColorCodes : Component
         loaded = true;
     }
 
-    (string? name, int minLength, Action<Texture> store)[] Pictures() =>
+    private (string? name, int minLength, Action<Texture> store)[] Pictures() =>
     [
         (btmBtnColorImg, 3, t => btnText = t),
         (fstBtn, 4, t => btnText1 = t),
@@ -215,7 +215,7 @@ public sealed class GetColorCodes : Component
     }
 
     // A recognised tagged field names (or, with an empty value, empties) one picture.
-    void Take(TaggedPicture tagged)
+    private void Take(TaggedPicture tagged)
     {
         counter++;
         switch (tagged.Slot)

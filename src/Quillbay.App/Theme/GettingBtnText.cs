@@ -18,13 +18,13 @@ namespace Quillbay.App.Theme;
 /// </summary>
 public sealed class GettingBtnText : Component
 {
-    sealed class State
+    private sealed class State
     {
         public GettingBtnText? btn;
         public bool loaded;
     }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
     /// <summary>The run's one live label loader, or null.</summary>
     public static GettingBtnText? btn
@@ -66,7 +66,7 @@ public sealed class GettingBtnText : Component
     }
 
     /// <summary>Fetches the label answer, parses it into the lists and raises <see cref="loaded"/>.</summary>
-    IEnumerator<Wait> GetDatas(bool replace = false)
+    private IEnumerator<Wait> GetDatas(bool replace = false)
     {
         var url = CustData.baseurl + CustData.mainfol + CustData.getBtnTexts + "?u=" + LoadKey.acc;
         Log(url);

@@ -32,14 +32,14 @@ public static class HexColor
     /// <summary>The value 0 to 15 of an upper-case hexadecimal digit; -1 for any other character.</summary>
     public static int HexToIntSigned(char hexChar) => DigitOr(hexChar, -1);
 
-    static Colour Convert(string? color, int nonDigit)
+    private static Colour Convert(string? color, int nonDigit)
     {
         var s = color ?? "";
         return new Colour(Pair(s, 1, nonDigit), Pair(s, 3, nonDigit), Pair(s, 5, nonDigit), 1f);
     }
 
     // Single-precision on purpose: the high digit times 16, plus the low digit, over 255, so "FF" is exactly 1.
-    static float Pair(string s, int at, int nonDigit)
+    private static float Pair(string s, int at, int nonDigit)
     {
         float high = Digit(s, at, nonDigit);
         float low = Digit(s, at + 1, nonDigit);
@@ -47,9 +47,9 @@ public static class HexColor
     }
 
     // A position past the end of a short text counts like a character that is not a digit.
-    static int Digit(string s, int at, int nonDigit) => at < s.Length ? DigitOr(s[at], nonDigit) : nonDigit;
+    private static int Digit(string s, int at, int nonDigit) => at < s.Length ? DigitOr(s[at], nonDigit) : nonDigit;
 
-    static int DigitOr(char c, int nonDigit) => c switch
+    private static int DigitOr(char c, int nonDigit) => c switch
     {
         >= '0' and <= '9' => c - '0',
         >= 'A' and <= 'F' => c - 'A' + 10,

@@ -69,10 +69,10 @@ public sealed class PayPal : Component
     /// <summary>The highest tip the server takes, or null until the server has said.</summary>
     public decimal? Limit { get; private set; }
 
-    int inFlight;
-    bool askingSettings;
+    private int inFlight;
+    private bool askingSettings;
 
-    IEnumerable<SceneObject?> Notes => [amountRequired, requiredEmailText, sendingNote, sendFailedNote];
+    private IEnumerable<SceneObject?> Notes => [amountRequired, requiredEmailText, sendingNote, sendFailedNote];
 
     /// <inheritdoc />
     protected override void OnActivate()
@@ -105,7 +105,7 @@ public sealed class PayPal : Component
         return (null, null);
     }
 
-    IEnumerator<Wait> CollectInfos()
+    private IEnumerator<Wait> CollectInfos()
     {
         var (wrong, why) = Check();
         if (why != null)
@@ -153,7 +153,7 @@ public sealed class PayPal : Component
         if (ChatBoxUI1.staticWebBrowser != null) ChatBoxUI1.ActiveChatWindow();
     }
 
-    IEnumerator<Wait> AskingSettings()
+    private IEnumerator<Wait> AskingSettings()
     {
         askingSettings = true;
         try
@@ -172,10 +172,10 @@ public sealed class PayPal : Component
         }
     }
 
-    string WithCurrency(string amount) => Currency.Length > 0 ? Currency + " " + amount : amount;
+    private string WithCurrency(string amount) => Currency.Length > 0 ? Currency + " " + amount : amount;
 
     // One note at a time: the given one shows (with its text when one is given), every other hides.
-    void ShowNote(SceneObject? note, string? text = null)
+    private void ShowNote(SceneObject? note, string? text = null)
     {
         foreach (var n in Notes)
             if (n != null && n != note) n.SetActive(false);
@@ -210,5 +210,5 @@ public sealed class PayPal : Component
         return b?.ToString() ?? amount;
     }
 
-    static string Text(InputField? field) => field?.text ?? "";
+    private static string Text(InputField? field) => field?.text ?? "";
 }

@@ -37,10 +37,10 @@ public static class TipFormBuilder
         SendingNote = "Sending your tip\u2026", FailedNote = "Your tip could not be sent. Please try again.",
         RefusedNote = "The hotel did not take this tip. Please check it.";
 
-    const float LogoHeight = 110, FieldHeight = 100, FieldGap = 16, NoteHeight = 44, NoteSize = 30, CurrencyWidth = 120;
+    private const float LogoHeight = 110, FieldHeight = 100, FieldGap = 16, NoteHeight = 44, NoteSize = 30, CurrencyWidth = 120;
 
-    static readonly Colour Warn = Colour.FromBytes(0xB3, 0x3A, 0x2B);
-    static readonly Colour Muted = Colour.FromBytes(0x6B, 0x74, 0x80);
+    private static readonly Colour Warn = Colour.FromBytes(0xB3, 0x3A, 0x2B);
+    private static readonly Colour Muted = Colour.FromBytes(0x6B, 0x74, 0x80);
 
     /// <summary>Builds the contents of <paramref name="window"/> (a window made by the feature windows' builder); returns the form and the logo element.</summary>
     public static (PayPal Form, RawImage Logo) Build(SceneObject window)
@@ -99,7 +99,7 @@ public static class TipFormBuilder
     }
 
     // A one-line note on its own line, hidden until the form shows it.
-    static SceneObject Note(SceneObject body, string name, string text, ref float y, Colour colour)
+    private static SceneObject Note(SceneObject body, string name, string text, ref float y, Colour colour)
     {
         var o = new SceneObject(name, body);
         o.Transform.SetRect(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(0, NoteHeight));

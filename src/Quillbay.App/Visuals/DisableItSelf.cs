@@ -15,7 +15,7 @@ public sealed class DisableItSelf : Component
     /// <inheritdoc />
     protected override void OnActivate() => StartRoutine(Disable(sec));
 
-    IEnumerator<Wait> Disable(float seconds)
+    private IEnumerator<Wait> Disable(float seconds)
     {
         yield return Wait.ForSeconds(seconds);
         SceneObject.SetActive(false);

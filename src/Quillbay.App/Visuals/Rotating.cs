@@ -23,7 +23,7 @@ public sealed class Rotating : Component
     /// <summary>Hides the object <see cref="HideDelay"/> seconds from now.</summary>
     public void DisableItSelf() => StartRoutine(Disable());
 
-    IEnumerator<Wait> Rotate()
+    private IEnumerator<Wait> Rotate()
     {
         while (rotate)
         {
@@ -32,7 +32,7 @@ public sealed class Rotating : Component
         }
     }
 
-    IEnumerator<Wait> Disable()
+    private IEnumerator<Wait> Disable()
     {
         yield return Wait.ForSeconds(HideDelay);
         SceneObject.SetActive(false);

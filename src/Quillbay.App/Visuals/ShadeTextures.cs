@@ -7,7 +7,7 @@ namespace Quillbay.App.Visuals;
 /// <summary>Small pictures the app makes itself for soft shades over page pictures.</summary>
 public static class ShadeTextures
 {
-    static readonly Lazy<Texture> bottomFade = new(() => VerticalFade(BrandColours.Navy, 0.85f));
+    private static readonly Lazy<Texture> bottomFade = new(() => VerticalFade(BrandColours.Navy, 0.85f));
 
     /// <summary>Navy fading from clear at the top to mostly opaque at the bottom; shared, never changed.</summary>
     public static Texture BottomFade => bottomFade.Value;

@@ -47,9 +47,9 @@ public static class SplashOverlay
         return root;
     }
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    static void Label(SceneObject parent, string name, string text, float size, bool bold, float y, float height, Colour colour)
+    private static void Label(SceneObject parent, string name, string text, float size, bool bold, float y, float height, Colour colour)
     {
         var label = UiParts.Label(parent, name, text, size, colour, bold);
         label.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, y), new Vector2(1000, height));

@@ -12,7 +12,7 @@ public sealed class TextShadow : Component
     /// <summary>The label this one shadows (scene data).</summary>
     public TextLabel? source;
 
-    TextLabel? own;
+    private TextLabel? own;
 
     /// <inheritdoc />
     protected override void OnCreate() => own = GetComponent<TextLabel>();

@@ -85,20 +85,20 @@ public sealed class SampleWebView : Component, ICancelHandler
     public const string LoadingText = "Loading\u2026";
 
     // Prefixes of the reports the app's own scripts send.
-    const string UrlReport = "url:";
-    const string UserAgentReport = "ua=";
+    private const string UrlReport = "url:";
+    private const string UserAgentReport = "ua=";
 
-    IWebView? webView;
-    string statusSeen = "";
-    double statusChangedAt;
-    string? error;           // the last load error, shown until the next load begins
-    string? message;         // the last message a page sent, shown for StatusSeconds
-    double messageAt;
-    string lastUrlReport = "", lastAgentReport = ""; // the last address and user agent reports, each logged once
-    bool wasLoading, loadAsked;
-    int marginSet = -1;
-    bool tracking, dragging, pageFocused;
-    Vector2 pressAt, lastAt;
+    private IWebView? webView;
+    private string statusSeen = "";
+    private double statusChangedAt;
+    private string? error;           // the last load error, shown until the next load begins
+    private string? message;         // the last message a page sent, shown for StatusSeconds
+    private double messageAt;
+    private string lastUrlReport = "", lastAgentReport = ""; // the last address and user agent reports, each logged once
+    private bool wasLoading, loadAsked;
+    private int marginSet = -1;
+    private bool tracking, dragging, pageFocused;
+    private Vector2 pressAt, lastAt;
 
     /// <summary>The web view of this showing; null while hidden or when the platform has none.</summary>
     public IWebView? View => webView;
@@ -106,7 +106,7 @@ public sealed class SampleWebView : Component, ICancelHandler
     /// <summary>The top margin of the web view, in screen pixels, for a bar <paramref name="barUnits"/> UI units tall drawn at <paramref name="scale"/> pixels a unit.</summary>
     public static int TopMargin(float barUnits, float scale) => (int)MathF.Round(barUnits * (scale > 0 ? scale : 1f));
 
-    float Scale => GetComponentInParent<Canvas>()?.scaleFactor is > 0 and var s ? s : 1f;
+    private float Scale => GetComponentInParent<Canvas>()?.scaleFactor is > 0 and var s ? s : 1f;
 
     /// <inheritdoc />
     protected override void OnActivate()
@@ -174,7 +174,7 @@ public sealed class SampleWebView : Component, ICancelHandler
         if (Runtime.Input.IsKeyPressed(Key.Enter)) LoadButton();
     }
 
-    IEnumerator<Wait> Load()
+    private IEnumerator<Wait> Load()
     {
         var factory = Runtime.Devices.WebViews;
         if (factory == null)
@@ -191,7 +191,7 @@ public sealed class SampleWebView : Component, ICancelHandler
         while (load.MoveNext()) yield return load.Current;
     }
 
-    IEnumerator<Wait> Reload()
+    private IEnumerator<Wait> Reload()
     {
         if (webView == null) yield break;
         using var load = Open(logReload: true);
@@ -199,7 +199,7 @@ public sealed class SampleWebView : Component, ICancelHandler
     }
 
     // Loads Url into the view: a web address at once, a local page after copying its files.
-    IEnumerator<Wait> Open(bool logReload)
+    private IEnumerator<Wait> Open(bool logReload)
     {
         error = null; // a new load: the last one's error is over
         if (Url.StartsWith("http", StringComparison.Ordinal))
@@ -248,20 +248,20 @@ public sealed class SampleWebView : Component, ICancelHandler
         }
     }
 
-    void LoadInView(string address)
+    private void LoadInView(string address)
     {
         if (webView == null) return;
         loadAsked = true;
         webView.LoadURL(address);
     }
 
-    static byte[]? ReadFile(string path)
+    private static byte[]? ReadFile(string path)
     {
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    static bool WriteFile(string path, byte[] content)
+    private static bool WriteFile(string path, byte[] content)
     {
         try
         {
@@ -271,13 +271,13 @@ public sealed class SampleWebView : Component, ICancelHandler
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    void Refuse(string line)
+    private void Refuse(string line)
     {
         Log(line);
         error = line;
     }
 
-    void CallFromJS(string text)
+    private void CallFromJS(string text)
     {
         if (text.StartsWith(UrlReport, StringComparison.Ordinal) || text.StartsWith(UserAgentReport, StringComparison.Ordinal))
         {
@@ -295,20 +295,20 @@ public sealed class SampleWebView : Component, ICancelHandler
         messageAt = Runtime.Time;
     }
 
-    void CallOnError(string text)
+    private void CallOnError(string text)
     {
         Log("CallOnError[" + text + "]");
         error = text;
     }
 
     // The page's address in the address field, unless the guest is editing it; an error page's address is no page's.
-    void ShowAddress(string address)
+    private void ShowAddress(string address)
     {
         if (urlInputField == null || urlInputField.IsFocused || address.StartsWith("chrome-error:", StringComparison.Ordinal)) return;
         if (urlInputField.text != address) urlInputField.SetText(address);
     }
 
-    void CallOnLoaded(string address)
+    private void CallOnLoaded(string address)
     {
         urlInputField?.SetText(address);
         Log("CallOnLoaded[" + address + "]");
@@ -368,7 +368,7 @@ public sealed class SampleWebView : Component, ICancelHandler
         ForwardInput(webView);
     }
 
-    void ShowNotice(string? text)
+    private void ShowNotice(string? text)
     {
         if (notice == null) return;
         var show = text != null;
@@ -377,7 +377,7 @@ public sealed class SampleWebView : Component, ICancelHandler
     }
 
     // An off control is dimmed and takes no click.
-    static void SetOn(Button button, bool on)
+    private static void SetOn(Button button, bool on)
     {
         if (button.interactable == on) return;
         button.interactable = on;
@@ -386,7 +386,7 @@ public sealed class SampleWebView : Component, ICancelHandler
 
     // Keeps the bar and the page area below it on whole screen pixels: the bar is the view's top margin. A
     // margin that changes with the window's size is handed to the view.
-    void Arrange()
+    private void Arrange()
     {
         var scale = Scale;
         var margin = TopMargin(barHeight, scale);
@@ -401,7 +401,7 @@ public sealed class SampleWebView : Component, ICancelHandler
         }
     }
 
-    void ForwardInput(IWebView view)
+    private void ForwardInput(IWebView view)
     {
         if (surface == null) return;
         var input = Runtime.Input;
@@ -438,5 +438,5 @@ public sealed class SampleWebView : Component, ICancelHandler
     }
 
     // Keys the page gets while it has the focus; Escape stays the app's back key, Space comes as typed text.
-    static readonly Key[] PageKeys = [Key.Enter, Key.Backspace, Key.Delete, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.PageUp, Key.PageDown];
+    private static readonly Key[] PageKeys = [Key.Enter, Key.Backspace, Key.Delete, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.PageUp, Key.PageDown];
 }

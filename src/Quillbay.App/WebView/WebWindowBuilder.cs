@@ -16,9 +16,9 @@ namespace Quillbay.App.WebView;
 /// </summary>
 public static class WebWindowBuilder
 {
-    static readonly Colour BarInk = BrandColours.Ivory;
-    static readonly Colour Field = new(1, 1, 1, 0.14f);
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Colour BarInk = BrandColours.Ivory;
+    private static readonly Colour Field = new(1, 1, 1, 0.14f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Height of the bar, in UI units: that of the app's top bar.</summary>
     public const float BarHeight = 170f;
@@ -101,7 +101,7 @@ public static class WebWindowBuilder
     }
 
     // A control as tall as the bar, the index-th from the left (fromRight 0) or from the right (1).
-    static Button Control(SceneObject bar, string name, string glyph, int index, int fromRight, float size = GlyphSize)
+    private static Button Control(SceneObject bar, string name, string glyph, int index, int fromRight, float size = GlyphSize)
     {
         var o = new SceneObject(name, bar);
         var side = fromRight == 0 ? 0f : 1f;
@@ -112,7 +112,7 @@ public static class WebWindowBuilder
         return o.AddComponent<Button>();
     }
 
-    static InputField AddressField(SceneObject bar, SampleWebView web)
+    private static InputField AddressField(SceneObject bar, SampleWebView web)
     {
         var o = new SceneObject("Address", bar);
         o.Transform.Stretch(left: 2 * ControlWidth + 10, bottom: 24, right: 2 * ControlWidth + 10, top: 24);

@@ -32,7 +32,7 @@ public sealed class PayPalController : WindowHolder<PayPalController>
     }
 
     // The logo is fetched once per start of the holder, whether or not the form is ever opened; a failure keeps the scene's picture.
-    IEnumerator<Wait> DownloadingLogo()
+    private IEnumerator<Wait> DownloadingLogo()
     {
         var address = CustData.baseurl + CustData.mainfol + LoadKey.acc + "/logo.jpg";
         using var request = WebRequest.GetTexture(address);

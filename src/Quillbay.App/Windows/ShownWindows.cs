@@ -12,7 +12,7 @@ namespace Quillbay.App.Windows;
 /// </summary>
 public static class ShownWindows
 {
-    static readonly Func<SceneObject?>[] published =
+    private static readonly Func<SceneObject?>[] published =
     [
         () => ChatBoxUI1.staticWebBrowser,
         () => ChatBotController.staticChatBotBrowser,
@@ -40,16 +40,16 @@ public static class ShownWindows
         }
     }
 
-    static bool DrawnAbove(SceneObject a, SceneObject b)
+    private static bool DrawnAbove(SceneObject a, SceneObject b)
     {
         var (layerA, layerB) = (Layer(a), Layer(b));
         if (layerA != layerB) return layerA > layerB;
         return a.Parent != null && a.Parent == b.Parent && IndexOf(a) > IndexOf(b);
     }
 
-    static int Layer(SceneObject o) => o.GetComponentInParent<Canvas>()?.sortOrder ?? 0;
+    private static int Layer(SceneObject o) => o.GetComponentInParent<Canvas>()?.sortOrder ?? 0;
 
-    static int IndexOf(SceneObject o)
+    private static int IndexOf(SceneObject o)
     {
         var siblings = o.Parent!.Children;
         for (var i = 0; i < siblings.Count; i++)

@@ -13,11 +13,11 @@ namespace Quillbay.App.Windows;
 /// </summary>
 public abstract class WindowHolder<TSelf> : Component where TSelf : WindowHolder<TSelf>
 {
-    sealed class State { public SceneObject? window; }
+    private sealed class State { public SceneObject? window; }
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
-    readonly bool publishOnEveryActivation;
+    private readonly bool publishOnEveryActivation;
 
     /// <summary>A holder that publishes before its first frame, or, with <paramref name="publishOnEveryActivation"/>, on each activation with a set window.</summary>
     protected WindowHolder(bool publishOnEveryActivation = false) => this.publishOnEveryActivation = publishOnEveryActivation;

@@ -19,11 +19,11 @@ internal sealed class TextAnswer : IResult, IStatusCodeHttpResult, IContentTypeH
     private static readonly byte[] Placeholder = Encoding.UTF8.GetBytes(VenueLinks.BasePlaceholder);
 
     // The text cut at every "{base}": one part when the text holds none.
-    private readonly byte[][] _parts;
+    private readonly byte[][] parts;
 
     private TextAnswer(byte[][] parts, int statusCode)
     {
-        _parts = parts;
+        this.parts = parts;
         StatusCode = statusCode;
     }
 
@@ -53,11 +53,11 @@ internal sealed class TextAnswer : IResult, IStatusCodeHttpResult, IContentTypeH
     }
 
     /// <summary>The same text with another status.</summary>
-    public TextAnswer WithStatus(int statusCode) => new(_parts, statusCode);
+    public TextAnswer WithStatus(int statusCode) => new(parts, statusCode);
 
     /// <summary>The text as a request to <paramref name="baseAddress"/> receives it.</summary>
     public string ToText(string baseAddress) =>
-        string.Join(baseAddress, _parts.Select(p => Encoding.UTF8.GetString(p)));
+        string.Join(baseAddress, parts.Select(p => Encoding.UTF8.GetString(p)));
 
     /// <inheritdoc />
     public Task ExecuteAsync(HttpContext httpContext)
@@ -66,10 +66,10 @@ internal sealed class TextAnswer : IResult, IStatusCodeHttpResult, IContentTypeH
         response.StatusCode = StatusCode;
         response.Headers.ContentType = PlainTextHeader;
         response.Headers.CacheControl = NotKept;
-        if (_parts.Length > 1)
+        if (parts.Length > 1)
             return WriteWithBaseAsync(httpContext);
 
-        var bytes = _parts[0];
+        var bytes = parts[0];
         response.ContentLength = bytes.Length;
         if (bytes.Length == 0)
             return Task.CompletedTask;
@@ -81,12 +81,12 @@ internal sealed class TextAnswer : IResult, IStatusCodeHttpResult, IContentTypeH
     {
         var baseBytes = Encoding.UTF8.GetBytes(BaseAddress.Of(httpContext.Request));
         var response = httpContext.Response;
-        response.ContentLength = _parts.Sum(p => p.Length) + (long)baseBytes.Length * (_parts.Length - 1);
-        for (var i = 0; i < _parts.Length; i++)
+        response.ContentLength = parts.Sum(p => p.Length) + (long)baseBytes.Length * (parts.Length - 1);
+        for (var i = 0; i < parts.Length; i++)
         {
             if (i > 0)
                 await response.BodyWriter.WriteAsync(baseBytes);
-            await response.BodyWriter.WriteAsync(_parts[i]);
+            await response.BodyWriter.WriteAsync(parts[i]);
         }
     }
 }

@@ -82,7 +82,7 @@ internal static class PushApi
         return TypedResults.Accepted((string?)null, new Sent(notice.Id));
     }
 
-    static async Task<(IPushBroker Broker, DeviceTokens Tokens, PushSecrets Secrets)?> StartedOrNull(PushService push)
+    private static async Task<(IPushBroker Broker, DeviceTokens Tokens, PushSecrets Secrets)?> StartedOrNull(PushService push)
     {
         try
         {

@@ -11,16 +11,16 @@ namespace Quillbay.ContentServer.Catalog;
 /// line.</summary>
 internal sealed class ContentCatalog : IDisposable
 {
-    private readonly string _contentRoot;
-    private readonly string _venuesFolder;
-    private readonly ILogger<ContentCatalog> _logger;
-    private readonly Lock _reloadLock = new();
-    private readonly ConcurrentDictionary<string, VenueFile> _lastGood = new(StringComparer.Ordinal);
-    private readonly MemoryBudget _budget;
-    private readonly TaskCompletionSource _loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly TaskCompletionSource _answering = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private ContentWatcher? _watcher;
-    private volatile ContentSnapshot? _current;
+    private readonly string contentRoot;
+    private readonly string venuesFolder;
+    private readonly ILogger<ContentCatalog> logger;
+    private readonly Lock reloadLock = new();
+    private readonly ConcurrentDictionary<string, VenueFile> lastGood = new(StringComparer.Ordinal);
+    private readonly MemoryBudget budget;
+    private readonly TaskCompletionSource loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource answering = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private ContentWatcher? watcher;
+    private volatile ContentSnapshot? current;
 
     /// <summary>Prepares a catalog over a content folder (holding venues/&lt;account&gt;/venue.yaml); nothing is
     /// read until <see cref="Reload()"/> or <see cref="StartLoading"/>.</summary>
@@ -30,30 +30,30 @@ internal sealed class ContentCatalog : IDisposable
     /// past it are streamed from disk.</param>
     public ContentCatalog(string contentRoot, ILogger<ContentCatalog> logger, long memoryBudget = MemoryBudget.Default)
     {
-        _contentRoot = Path.GetFullPath(contentRoot);
-        _venuesFolder = Path.Combine(_contentRoot, "venues");
-        _logger = logger;
-        _budget = new MemoryBudget(memoryBudget);
+        this.contentRoot = Path.GetFullPath(contentRoot);
+        venuesFolder = Path.Combine(this.contentRoot, "venues");
+        this.logger = logger;
+        budget = new MemoryBudget(memoryBudget);
     }
 
     /// <summary>Raised after every reload, with the new snapshot.</summary>
     public event Action<ContentSnapshot>? Reloaded;
 
     /// <summary>The current snapshot; empty until the first load has finished.</summary>
-    public ContentSnapshot Current => _current ?? ContentSnapshot.Empty;
+    public ContentSnapshot Current => current ?? ContentSnapshot.Empty;
 
     /// <summary>Whether the first load has finished.</summary>
-    public bool IsLoaded => _loaded.Task.IsCompleted;
+    public bool IsLoaded => loaded.Task.IsCompleted;
 
     /// <summary>The bytes all served venues' files keep in memory together.</summary>
-    public long BytesInMemory => _budget.Taken;
+    public long BytesInMemory => budget.Taken;
 
     /// <summary>Completes when the first load has finished.</summary>
-    public Task Loaded => _loaded.Task;
+    public Task Loaded => loaded.Task;
 
     /// <summary>Completes when requests can be answered: once the first load has listed the venue folders, a
     /// venue asked for is read at once, ahead of the others.</summary>
-    public Task Answering => _answering.Task;
+    public Task Answering => answering.Task;
 
     /// <summary>Loads the venues on a background task, watching the content folder first if asked, so that no
     /// change made after the load is missed.</summary>
@@ -67,14 +67,14 @@ internal sealed class ContentCatalog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogError("The content folder {ContentRoot} cannot be read ({Reason}).", _contentRoot, e.Message);
+            logger.LogError("The content folder {ContentRoot} cannot be read ({Reason}).", contentRoot, e.Message);
         }
         finally
         {
             // Waiting requests go on even when nothing could be read; they then get 404s.
-            _current ??= ContentSnapshot.Empty;
-            _answering.TrySetResult();
-            _loaded.TrySetResult();
+            current ??= ContentSnapshot.Empty;
+            answering.TrySetResult();
+            loaded.TrySetResult();
         }
     });
 
@@ -82,38 +82,38 @@ internal sealed class ContentCatalog : IDisposable
     {
         try
         {
-            _watcher = new ContentWatcher(_contentRoot, changed =>
+            watcher = new ContentWatcher(contentRoot, changed =>
             {
                 if (changed is null)
                     Reload();
                 else
                     Reload(changed);
-            }, _logger);
+            }, logger);
         }
         catch (Exception e) when (e is IOException or ArgumentException)
         {
             // Out of file watches, or no such folder: the content is still served, only not reloaded.
-            _logger.LogWarning("Changes under {ContentRoot} are not watched ({Reason}); restart the server to reload.", _contentRoot, e.Message);
+            logger.LogWarning("Changes under {ContentRoot} are not watched ({Reason}); restart the server to reload.", contentRoot, e.Message);
         }
     }
 
     /// <summary>Reads every venue folder again, the venues side by side, and swaps in the new snapshot.</summary>
     public void Reload()
     {
-        lock (_reloadLock)
+        lock (reloadLock)
         {
             var clock = Stopwatch.StartNew();
             var folders = VenueFolders();
             var served = Current.Venues;
             var loads = folders.ToDictionary(folder => Path.GetFileName(folder), folder => new Lazy<VenueAnswers?>(
                 () => LoadVenue(folder, served.GetValueOrDefault(Path.GetFileName(folder))), LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal)!;
-            if (_current is null)
+            if (current is null)
             {
                 // The first load: a venue asked for meanwhile is read at once (each venue once, by whoever asks
                 // first), and the others side by side.
-                _current = new ContentSnapshot(FrozenDictionary<string, VenueAnswers>.Empty,
+                current = new ContentSnapshot(FrozenDictionary<string, VenueAnswers>.Empty,
                     account => loads.TryGetValue(account, out var load) ? load.Value : null);
-                _answering.TrySetResult();
+                answering.TrySetResult();
             }
             Parallel.ForEach(loads.Values, load => _ = load.Value);
             var venues = new Dictionary<string, VenueAnswers>(StringComparer.Ordinal);
@@ -125,12 +125,12 @@ internal sealed class ContentCatalog : IDisposable
             foreach (var (account, old) in served)
             {
                 if (!venues.TryGetValue(account, out var now) || now != old)
-                    _budget.Give(old.BytesInMemory);
+                    budget.Give(old.BytesInMemory);
                 if (!venues.ContainsKey(account))
-                    _lastGood.TryRemove(account, out _);
+                    lastGood.TryRemove(account, out _);
             }
             Publish(venues);
-            _logger.LogInformation("Serving {Count} venue(s) from {ContentRoot} (read in {Milliseconds} ms).", venues.Count, _contentRoot, clock.ElapsedMilliseconds);
+            logger.LogInformation("Serving {Count} venue(s) from {ContentRoot} (read in {Milliseconds} ms).", venues.Count, contentRoot, clock.ElapsedMilliseconds);
         }
     }
 
@@ -139,58 +139,58 @@ internal sealed class ContentCatalog : IDisposable
     /// <param name="accounts">The venues' account ids (their folder names under venues/).</param>
     public void Reload(IEnumerable<string> accounts)
     {
-        lock (_reloadLock)
+        lock (reloadLock)
         {
             var clock = Stopwatch.StartNew();
             var venues = new Dictionary<string, VenueAnswers>(Current.Venues, StringComparer.Ordinal);
             var changed = new List<string>();
             foreach (var account in accounts.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
             {
-                var folder = Path.Combine(_venuesFolder, account);
+                var folder = Path.Combine(venuesFolder, account);
                 venues.TryGetValue(account, out var old);
                 var exists = Directory.Exists(folder);
                 var now = exists && IsServableFolder(folder) ? LoadVenue(folder, old) : null;
                 if (now is null)
                 {
                     venues.Remove(account);
-                    _lastGood.TryRemove(account, out _);
+                    lastGood.TryRemove(account, out _);
                     if (!exists && old is not null)
-                        _logger.LogWarning("{Folder} is gone; venue {Account} is no longer served.", folder, account);
+                        logger.LogWarning("{Folder} is gone; venue {Account} is no longer served.", folder, account);
                 }
                 else
                     venues[account] = now;
                 if (old is not null && old != now)
-                    _budget.Give(old.BytesInMemory);
+                    budget.Give(old.BytesInMemory);
                 changed.Add(account);
             }
             Publish(venues);
-            _logger.LogInformation("Reloaded venue(s) {Accounts} in {Milliseconds} ms; serving {Count} venue(s).", string.Join(", ", changed), clock.ElapsedMilliseconds, venues.Count);
+            logger.LogInformation("Reloaded venue(s) {Accounts} in {Milliseconds} ms; serving {Count} venue(s).", string.Join(", ", changed), clock.ElapsedMilliseconds, venues.Count);
         }
     }
 
     private void Publish(Dictionary<string, VenueAnswers> venues)
     {
         var snapshot = new ContentSnapshot(venues.ToFrozenDictionary(StringComparer.Ordinal));
-        _current = snapshot;
-        _answering.TrySetResult();
-        _loaded.TrySetResult();
+        current = snapshot;
+        answering.TrySetResult();
+        loaded.TrySetResult();
         Reloaded?.Invoke(snapshot);
     }
 
     private List<string> VenueFolders()
     {
-        if (!Directory.Exists(_venuesFolder))
+        if (!Directory.Exists(venuesFolder))
         {
-            _logger.LogError("The content folder {ContentRoot} has no venues/ folder; no venue is served.", _contentRoot);
+            logger.LogError("The content folder {ContentRoot} has no venues/ folder; no venue is served.", contentRoot);
             return [];
         }
         var folders = new List<string>();
-        foreach (var folder in Directory.EnumerateDirectories(_venuesFolder).Order(StringComparer.Ordinal))
+        foreach (var folder in Directory.EnumerateDirectories(venuesFolder).Order(StringComparer.Ordinal))
         {
             if (IsServableFolder(folder))
                 folders.Add(folder);
             else
-                _lastGood.TryRemove(Path.GetFileName(folder), out _);
+                lastGood.TryRemove(Path.GetFileName(folder), out _);
         }
         return folders;
     }
@@ -199,10 +199,10 @@ internal sealed class ContentCatalog : IDisposable
     // folder from anywhere on the disk, whole.
     private bool IsServableFolder(string folder)
     {
-        var realVenues = VenueFiles.RealPath(new DirectoryInfo(_venuesFolder)) ?? _venuesFolder;
+        var realVenues = VenueFiles.RealPath(new DirectoryInfo(venuesFolder)) ?? venuesFolder;
         if (VenueFiles.RealPath(new DirectoryInfo(folder)) is { } real && FileSafety.IsInside(real, realVenues))
             return true;
-        _logger.LogWarning("{Folder} leads outside the content folder and is not served.", folder);
+        logger.LogWarning("{Folder} leads outside the content folder and is not served.", folder);
         return false;
     }
 
@@ -213,9 +213,9 @@ internal sealed class ContentCatalog : IDisposable
         if (ReadVenue(folder) is not { } definition)
             return null;
         var warnings = new List<string>();
-        var venue = SnapshotBuilder.BuildVenue(definition, folder, _budget, previous, warnings);
+        var venue = SnapshotBuilder.BuildVenue(definition, folder, budget, previous, warnings);
         if (warnings.Count > 0)
-            _logger.LogWarning("Venue {Account}: {Warning}.", definition.Account, string.Join("; ", warnings));
+            logger.LogWarning("Venue {Account}: {Warning}.", definition.Account, string.Join("; ", warnings));
         return venue;
     }
 
@@ -225,13 +225,13 @@ internal sealed class ContentCatalog : IDisposable
         var file = Path.Combine(folder, VenueFileReader.FileName);
         if (!NameRules.IsAccount(account))
         {
-            _logger.LogWarning("{Folder} is not served: an account id has 3 to 32 letters, digits or '-'.", folder);
+            logger.LogWarning("{Folder} is not served: an account id has 3 to 32 letters, digits or '-'.", folder);
             return null;
         }
         if (!File.Exists(file))
         {
-            if (_lastGood.TryRemove(account, out _))
-                _logger.LogWarning("{File} is gone; venue {Account} is no longer served.", file, account);
+            if (lastGood.TryRemove(account, out _))
+                logger.LogWarning("{File} is gone; venue {Account} is no longer served.", file, account);
             return null;
         }
 
@@ -240,28 +240,28 @@ internal sealed class ContentCatalog : IDisposable
             if (new FileInfo(file).Length > VenueFileReader.MaxFileBytes)
                 throw new VenueFileException(1, $"the file is larger than {VenueFileReader.MaxFileBytes / 1024} KB.");
             var read = VenueFileReader.ReadFile(account, ReadText(file, folder));
-            if (_lastGood.TryGetValue(account, out var served) && read.CheckReplaces(served) is { } cutShort)
+            if (lastGood.TryGetValue(account, out var served) && read.CheckReplaces(served) is { } cutShort)
                 throw new VenueFileException(read.LineCount, cutShort);
-            _lastGood[account] = read;
+            lastGood[account] = read;
             return read.Definition;
         }
         catch (VenueFileException e)
         {
-            var outcome = _lastGood.ContainsKey(account)
+            var outcome = lastGood.ContainsKey(account)
                 ? "keeping the last good content"
                 : "the venue is not served until the file is fixed";
-            _logger.LogError("{File}:{Line}: {Problem} ({Outcome}).", file, e.Line, e.Problem, outcome);
+            logger.LogError("{File}:{Line}: {Problem} ({Outcome}).", file, e.Line, e.Problem, outcome);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogError("{File}: cannot be read ({Reason}); keeping the last good content.", file, e.Message);
+            logger.LogError("{File}: cannot be read ({Reason}); keeping the last good content.", file, e.Message);
         }
         catch (Exception e)
         {
             // A fault of the reader itself: the file is refused like a mistake, and the server goes on.
-            _logger.LogError(e, "{File}: reading it failed ({Reason}); keeping the last good content.", file, e.Message);
+            logger.LogError(e, "{File}: reading it failed ({Reason}); keeping the last good content.", file, e.Message);
         }
-        return _lastGood.GetValueOrDefault(account)?.Definition;
+        return lastGood.GetValueOrDefault(account)?.Definition;
     }
 
     // The content file's text, read from the file as opened, which must lie inside its venue folder.
@@ -280,5 +280,5 @@ internal sealed class ContentCatalog : IDisposable
     }
 
     /// <summary>Stops watching the content folder.</summary>
-    public void Dispose() => _watcher?.Dispose();
+    public void Dispose() => watcher?.Dispose();
 }

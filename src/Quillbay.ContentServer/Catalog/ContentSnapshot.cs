@@ -6,8 +6,8 @@ namespace Quillbay.ContentServer.Catalog;
 /// that shares every other venue's answers and files with this one.</summary>
 internal sealed class ContentSnapshot
 {
-    private readonly FrozenDictionary<string, VenueAnswers>.AlternateLookup<ReadOnlySpan<char>> _venueLookup;
-    private readonly Func<string, VenueAnswers?>? _loadOnAsk;
+    private readonly FrozenDictionary<string, VenueAnswers>.AlternateLookup<ReadOnlySpan<char>> venueLookup;
+    private readonly Func<string, VenueAnswers?>? loadOnAsk;
 
     /// <summary>A snapshot of these venues.</summary>
     /// <param name="venues">The venues by account id.</param>
@@ -16,8 +16,8 @@ internal sealed class ContentSnapshot
     public ContentSnapshot(FrozenDictionary<string, VenueAnswers> venues, Func<string, VenueAnswers?>? loadOnAsk = null)
     {
         Venues = venues;
-        _venueLookup = venues.GetAlternateLookup<ReadOnlySpan<char>>();
-        _loadOnAsk = loadOnAsk;
+        venueLookup = venues.GetAlternateLookup<ReadOnlySpan<char>>();
+        this.loadOnAsk = loadOnAsk;
     }
 
     /// <summary>A snapshot with no venues.</summary>
@@ -29,9 +29,9 @@ internal sealed class ContentSnapshot
     /// <summary>Finds a venue by its account id, as it stands in a query.</summary>
     public bool TryGetVenue(ReadOnlySpan<char> account, out VenueAnswers venue)
     {
-        if (_venueLookup.TryGetValue(account, out venue!))
+        if (venueLookup.TryGetValue(account, out venue!))
             return true;
-        venue = _loadOnAsk?.Invoke(account.ToString())!;
+        venue = loadOnAsk?.Invoke(account.ToString())!;
         return venue is not null;
     }
 
@@ -41,7 +41,7 @@ internal sealed class ContentSnapshot
     {
         file = null!;
         return AccountOf(address) is { IsEmpty: false } account
-               && _venueLookup.TryGetValue(account, out var venue)
+               && venueLookup.TryGetValue(account, out var venue)
                && venue.TryGetFile(address, out file);
     }
 

@@ -14,13 +14,13 @@ internal sealed class ContentWatcher : IDisposable
     /// <summary>How long the folder must stay quiet before the reload, in milliseconds.</summary>
     public const int SettleMilliseconds = 250;
 
-    private readonly string _venuesFolder;
-    private readonly FileSystemWatcher _watcher;
-    private readonly Timer _timer;
-    private readonly Lock _lock = new();
-    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
-    private bool _all;
-    private string? _lastStamp;
+    private readonly string venuesFolder;
+    private readonly FileSystemWatcher watcher;
+    private readonly Timer timer;
+    private readonly Lock gate = new();
+    private readonly HashSet<string> changed = new(StringComparer.Ordinal);
+    private bool all;
+    private string? lastStamp;
 
     /// <summary>Starts watching <paramref name="folder"/> and everything below it.</summary>
     /// <param name="folder">The content folder, holding venues/.</param>
@@ -28,8 +28,8 @@ internal sealed class ContentWatcher : IDisposable
     /// <param name="logger">Where a failed reload or missed changes are told.</param>
     public ContentWatcher(string folder, Action<IReadOnlyCollection<string>?> changed, ILogger logger)
     {
-        _venuesFolder = Path.Combine(Path.GetFullPath(folder), "venues");
-        _timer = new Timer(_ =>
+        venuesFolder = Path.Combine(Path.GetFullPath(folder), "venues");
+        timer = new Timer(_ =>
         {
             try
             {
@@ -41,27 +41,27 @@ internal sealed class ContentWatcher : IDisposable
                 logger.LogError(e, "Reloading the content failed; the last content stays in use.");
             }
         });
-        _watcher = new FileSystemWatcher(folder)
+        watcher = new FileSystemWatcher(folder)
         {
             IncludeSubdirectories = true,
             NotifyFilter = NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.LastWrite | NotifyFilters.Size,
         };
-        _watcher.Changed += (_, e) => Note(e.FullPath);
-        _watcher.Created += (_, e) => Note(e.FullPath);
-        _watcher.Deleted += (_, e) => Note(e.FullPath);
-        _watcher.Renamed += (_, e) =>
+        watcher.Changed += (_, e) => Note(e.FullPath);
+        watcher.Created += (_, e) => Note(e.FullPath);
+        watcher.Deleted += (_, e) => Note(e.FullPath);
+        watcher.Renamed += (_, e) =>
         {
             Note(e.OldFullPath);
             Note(e.FullPath);
         };
-        _watcher.Error += (_, e) =>
+        watcher.Error += (_, e) =>
         {
             logger.LogWarning("Watching the content folder missed changes ({Reason}); reloading all.", e.GetException().Message);
-            lock (_lock)
-                _all = true;
+            lock (gate)
+                all = true;
             Settle();
         };
-        _watcher.EnableRaisingEvents = true;
+        watcher.EnableRaisingEvents = true;
     }
 
     /// <summary>The venue a changed path belongs to: the first folder under venues/; null for venues/ itself
@@ -79,20 +79,20 @@ internal sealed class ContentWatcher : IDisposable
 
     private void Note(string path)
     {
-        var venue = VenueOf(_venuesFolder, path);
+        var venue = VenueOf(venuesFolder, path);
         if (venue == "")
             return;
-        lock (_lock)
+        lock (gate)
         {
             if (venue is null)
-                _all = true;
+                all = true;
             else
-                _changed.Add(venue);
+                changed.Add(venue);
         }
         Settle();
     }
 
-    private void Settle() => _timer.Change(SettleMilliseconds, Timeout.Infinite);
+    private void Settle() => timer.Change(SettleMilliseconds, Timeout.Infinite);
 
     // The venues that changed, once their files look as they did at the last look, a settle time ago; otherwise
     // looks again later and returns null.
@@ -100,30 +100,30 @@ internal sealed class ContentWatcher : IDisposable
     {
         bool all;
         string[] venues;
-        lock (_lock)
+        lock (gate)
         {
-            all = _all;
-            venues = [.. _changed.Order(StringComparer.Ordinal)];
+            all = this.all;
+            venues = [.. changed.Order(StringComparer.Ordinal)];
         }
         var stamp = Stamp(all ? [""] : venues);
-        if (stamp != _lastStamp)
+        if (stamp != lastStamp)
         {
-            _lastStamp = stamp;
+            lastStamp = stamp;
             Settle();
             return null;
         }
-        lock (_lock)
+        lock (gate)
         {
             // Changes noted since the look wait for their own settle time.
-            if (_all != all || _changed.Count != venues.Length)
+            if (this.all != all || changed.Count != venues.Length)
             {
                 Settle();
                 return null;
             }
-            _all = false;
-            _changed.Clear();
+            this.all = false;
+            changed.Clear();
         }
-        _lastStamp = null;
+        lastStamp = null;
         return (all, venues);
     }
 
@@ -132,7 +132,7 @@ internal sealed class ContentWatcher : IDisposable
         var stamp = new StringBuilder();
         foreach (var venue in venues)
         {
-            var folder = new DirectoryInfo(Path.Combine(_venuesFolder, venue));
+            var folder = new DirectoryInfo(Path.Combine(venuesFolder, venue));
             stamp.Append(venue).Append(':');
             try
             {
@@ -153,7 +153,7 @@ internal sealed class ContentWatcher : IDisposable
     /// <summary>Stops watching.</summary>
     public void Dispose()
     {
-        _watcher.Dispose();
-        _timer.Dispose();
+        watcher.Dispose();
+        timer.Dispose();
     }
 }

@@ -5,16 +5,16 @@ namespace Quillbay.ContentServer.Catalog;
 /// budget all venues share, past which files are streamed from disk.</summary>
 internal sealed class FileLoad(MemoryBudget budget, IReadOnlyDictionary<string, ServedFile>? previous = null)
 {
-    private readonly Dictionary<string, ServedFile> _byPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ServedFile> byPath = new(StringComparer.Ordinal);
 
     /// <summary>The bytes this load keeps in memory, taken from the budget.</summary>
     public long BytesInMemory { get; private set; }
 
     /// <summary>Every file this load serves, by real path.</summary>
-    public IReadOnlyDictionary<string, ServedFile> ByPath => _byPath;
+    public IReadOnlyDictionary<string, ServedFile> ByPath => byPath;
 
     /// <summary>The file already read from this real path, if any.</summary>
-    public bool TryGet(string realPath, out ServedFile file) => _byPath.TryGetValue(realPath, out file!);
+    public bool TryGet(string realPath, out ServedFile file) => byPath.TryGetValue(realPath, out file!);
 
     /// <summary>The file of the venue's last load at this real path, when it has the same length and time now:
     /// its bytes are kept instead of read again.</summary>
@@ -28,7 +28,7 @@ internal sealed class FileLoad(MemoryBudget budget, IReadOnlyDictionary<string, 
                 budget.Take(length, force: true);
                 BytesInMemory += length;
             }
-            _byPath[realPath] = file;
+            byPath[realPath] = file;
             return true;
         }
         file = null!;
@@ -36,7 +36,7 @@ internal sealed class FileLoad(MemoryBudget budget, IReadOnlyDictionary<string, 
     }
 
     /// <summary>Remembers a file read.</summary>
-    public void Add(string realPath, ServedFile file) => _byPath[realPath] = file;
+    public void Add(string realPath, ServedFile file) => byPath[realPath] = file;
 
     /// <summary>Takes <paramref name="bytes"/> from the budget; false when they do not fit.</summary>
     public bool TryTake(long bytes)
@@ -51,18 +51,18 @@ internal sealed class FileLoad(MemoryBudget budget, IReadOnlyDictionary<string, 
 /// <summary>The memory all venues' files may take together, shared by loads that may run at once.</summary>
 internal sealed class MemoryBudget(long bytes)
 {
-    private readonly long _total = bytes;
+    private readonly long total = bytes;
 
     /// <summary>The most bytes that all venues' files keep in memory together.</summary>
     public const long Default = 1024L * 1024 * 1024;
 
-    private long _left = bytes;
+    private long left = bytes;
 
     /// <summary>The bytes left.</summary>
-    public long Left => Interlocked.Read(ref _left);
+    public long Left => Interlocked.Read(ref left);
 
     /// <summary>The bytes taken.</summary>
-    public long Taken => _total - Left;
+    public long Taken => total - Left;
 
     /// <summary>Takes <paramref name="count"/> bytes; false when they do not fit, unless <paramref name="force"/>
     /// (bytes already in memory, carried over from a venue's last load).</summary>
@@ -70,14 +70,14 @@ internal sealed class MemoryBudget(long bytes)
     {
         while (true)
         {
-            var left = Interlocked.Read(ref _left);
+            var left = Interlocked.Read(ref this.left);
             if (!force && count > left)
                 return false;
-            if (Interlocked.CompareExchange(ref _left, left - count, left) == left)
+            if (Interlocked.CompareExchange(ref this.left, left - count, left) == left)
                 return true;
         }
     }
 
     /// <summary>Gives back what a replaced load took.</summary>
-    public void Give(long count) => Interlocked.Add(ref _left, count);
+    public void Give(long count) => Interlocked.Add(ref left, count);
 }

@@ -9,8 +9,8 @@ namespace Quillbay.ContentServer.Catalog;
 /// afterwards.</summary>
 internal sealed class VenueAnswers
 {
-    private readonly FrozenDictionary<string, PageAnswers>.AlternateLookup<ReadOnlySpan<char>> _pageLookup;
-    private readonly FrozenDictionary<string, ServedFile>.AlternateLookup<ReadOnlySpan<char>> _fileLookup;
+    private readonly FrozenDictionary<string, PageAnswers>.AlternateLookup<ReadOnlySpan<char>> pageLookup;
+    private readonly FrozenDictionary<string, ServedFile>.AlternateLookup<ReadOnlySpan<char>> fileLookup;
 
     public VenueAnswers(VenueDefinition definition, FrozenDictionary<string, PageAnswers> pages)
         : this(definition, pages, FrozenDictionary<string, ServedFile>.Empty, null)
@@ -21,9 +21,9 @@ internal sealed class VenueAnswers
         FrozenDictionary<string, ServedFile> files, FileLoad? load)
     {
         Definition = definition;
-        _pageLookup = pages.GetAlternateLookup<ReadOnlySpan<char>>();
+        pageLookup = pages.GetAlternateLookup<ReadOnlySpan<char>>();
         Files = files;
-        _fileLookup = files.GetAlternateLookup<ReadOnlySpan<char>>();
+        fileLookup = files.GetAlternateLookup<ReadOnlySpan<char>>();
         BytesInMemory = load?.BytesInMemory ?? 0;
         FilesByPath = load?.ByPath ?? new Dictionary<string, ServedFile>();
         var colours = definition.Colours;
@@ -83,7 +83,7 @@ internal sealed class VenueAnswers
     public KeywordMatcher ChatMatcher { get; }
 
     /// <summary>Finds a page by its key, as it stands in a query.</summary>
-    public bool TryGetPage(ReadOnlySpan<char> key, out PageAnswers page) => _pageLookup.TryGetValue(key, out page!);
+    public bool TryGetPage(ReadOnlySpan<char> key, out PageAnswers page) => pageLookup.TryGetValue(key, out page!);
 
     /// <summary>The venue's files by their address below the base address ("images/0911/10/bg.jpg").</summary>
     public FrozenDictionary<string, ServedFile> Files { get; }
@@ -95,5 +95,5 @@ internal sealed class VenueAnswers
     public long BytesInMemory { get; }
 
     /// <summary>Finds one of the venue's files by its address, as it stands in a request path.</summary>
-    public bool TryGetFile(ReadOnlySpan<char> address, out ServedFile file) => _fileLookup.TryGetValue(address, out file!);
+    public bool TryGetFile(ReadOnlySpan<char> address, out ServedFile file) => fileLookup.TryGetValue(address, out file!);
 }

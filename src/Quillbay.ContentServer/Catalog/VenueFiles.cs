@@ -29,17 +29,17 @@ internal sealed class VenueFiles
         [".webp"] = "image/webp",
     };
 
-    private readonly string _folder;
-    private readonly string _realFolder;
-    private readonly ICollection<string> _warnings;
-    private readonly FileLoad _load;
+    private readonly string folder;
+    private readonly string realFolder;
+    private readonly ICollection<string> warnings;
+    private readonly FileLoad load;
 
     private VenueFiles(string folder, ICollection<string> warnings, FileLoad load)
     {
-        _folder = Path.GetFullPath(folder);
-        _realFolder = RealPath(new DirectoryInfo(_folder)) ?? _folder;
-        _warnings = warnings;
-        _load = load;
+        this.folder = Path.GetFullPath(folder);
+        realFolder = RealPath(new DirectoryInfo(this.folder)) ?? this.folder;
+        this.warnings = warnings;
+        this.load = load;
     }
 
     /// <summary>The files a venue serves under images/ and directly under the base address, keyed by address.</summary>
@@ -80,7 +80,7 @@ internal sealed class VenueFiles
             if (cards.TryGetValue(name, out var card))
                 files[$"images/{account}/777/{name}"] = card;
             else
-                _warnings.Add($"post card {number} is listed, and 777/{name} is missing");
+                warnings.Add($"post card {number} is listed, and 777/{name} is missing");
         }
 
         var gallery = Folder("gallery", PictureTypes).ToDictionary(f => f.Name, f => f.File, StringComparer.Ordinal);
@@ -88,7 +88,7 @@ internal sealed class VenueFiles
             files[$"images/{account}/gallery/{name}"] = file;
         foreach (var (code, pictures) in venue.Galleries ?? new Dictionary<string, IReadOnlyList<string>>())
             foreach (var name in pictures.Where(n => !gallery.ContainsKey(n)))
-                _warnings.Add($"gallery {code} lists gallery/{name}, which is missing");
+                warnings.Add($"gallery {code} lists gallery/{name}, which is missing");
 
         foreach (var (name, file) in Folder("chat", PictureTypes))
             files[$"images/ChatBot/logos/{account}/{name}"] = file;
@@ -108,12 +108,12 @@ internal sealed class VenueFiles
     private void Expect(Dictionary<string, ServedFile> files, string prefix, string? name, string folderName)
     {
         if (name is not null && !files.ContainsKey(prefix + name))
-            _warnings.Add($"{folderName}{name} is missing");
+            warnings.Add($"{folderName}{name} is missing");
     }
 
     private IEnumerable<(string Name, ServedFile File)> Folder(string relative, Dictionary<string, string> types)
     {
-        var folder = new DirectoryInfo(Path.Combine(_folder, relative));
+        var folder = new DirectoryInfo(Path.Combine(this.folder, relative));
         if (!folder.Exists || RealPath(folder) is not { } realFolder || !IsInside(realFolder))
             yield break;
         foreach (var entry in folder.EnumerateFiles())
@@ -127,7 +127,7 @@ internal sealed class VenueFiles
 
     private ServedFile? File(string relative, string contentType)
     {
-        var info = new FileInfo(Path.Combine(_folder, relative));
+        var info = new FileInfo(Path.Combine(folder, relative));
         if (!info.Exists)
             return null;
         try
@@ -136,41 +136,41 @@ internal sealed class VenueFiles
             var real = FileSafety.OpenedPath(stream) ?? RealPath(info);
             if (real is null || !IsInside(real))
             {
-                _warnings.Add($"{relative} links outside the venue folder and is not served");
+                warnings.Add($"{relative} links outside the venue folder and is not served");
                 return null;
             }
             if (FileSafety.HardLinks(stream) is var links and > 1)
             {
-                _warnings.Add($"{relative} has {links} hard links and is not served (a hard link can bring in a file from outside the venue folder)");
+                warnings.Add($"{relative} has {links} hard links and is not served (a hard link can bring in a file from outside the venue folder)");
                 return null;
             }
-            if (_load.TryGet(real, out var known))
+            if (load.TryGet(real, out var known))
                 return known.ContentType == contentType ? known : known.WithContentType(contentType);
             var modified = System.IO.File.GetLastWriteTimeUtc(stream.SafeFileHandle);
             var length = stream.Length;
             // A file the venue's last load read, unchanged since: its bytes are kept, not read again.
-            if (_load.TryKeep(real, length, modified, out var kept))
+            if (load.TryKeep(real, length, modified, out var kept))
                 return kept.ContentType == contentType ? kept : kept.WithContentType(contentType);
             ServedFile file;
-            if (length <= MaxInMemoryBytes && _load.TryTake(length))
+            if (length <= MaxInMemoryBytes && load.TryTake(length))
             {
                 var content = new byte[length];
                 stream.ReadExactly(content);
-                file = ServedFile.InMemory(real, _realFolder, contentType, content, modified);
+                file = ServedFile.InMemory(real, realFolder, contentType, content, modified);
             }
             else
-                file = ServedFile.OnDisk(real, _realFolder, contentType, length, modified);
-            _load.Add(real, file);
+                file = ServedFile.OnDisk(real, realFolder, contentType, length, modified);
+            load.Add(real, file);
             return file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warnings.Add($"{relative} cannot be read ({e.Message}) and is not served");
+            warnings.Add($"{relative} cannot be read ({e.Message}) and is not served");
             return null;
         }
     }
 
-    private bool IsInside(string path) => FileSafety.IsInside(path, _realFolder);
+    private bool IsInside(string path) => FileSafety.IsInside(path, realFolder);
 
     /// <summary>The path with every symbolic link on it resolved, or null when a link is broken.</summary>
     public static string? RealPath(FileSystemInfo info)

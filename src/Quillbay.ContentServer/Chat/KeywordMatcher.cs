@@ -5,11 +5,11 @@ namespace Quillbay.ContentServer.Chat;
 /// wins; of equals, the earliest.</summary>
 internal sealed class KeywordMatcher
 {
-    private readonly string[][][] _answers;
+    private readonly string[][][] answers;
 
     /// <summary>Prepares the keywords of each answer, in answer order.</summary>
     public KeywordMatcher(IEnumerable<IEnumerable<string>> keywordsPerAnswer) =>
-        _answers = keywordsPerAnswer.Select(keywords => keywords.Select(ChatWords.Split).Where(p => p.Length > 0).ToArray()).ToArray();
+        answers = keywordsPerAnswer.Select(keywords => keywords.Select(ChatWords.Split).Where(p => p.Length > 0).ToArray()).ToArray();
 
     /// <summary>The index of the best answer for a question, or -1 when no keyword matches.</summary>
     public int FindAnswer(string question)
@@ -17,9 +17,9 @@ internal sealed class KeywordMatcher
         var words = ChatWords.Split(question);
         var best = -1;
         var bestScore = 0;
-        for (var i = 0; i < _answers.Length; i++)
+        for (var i = 0; i < answers.Length; i++)
         {
-            var score = _answers[i].Count(phrase => Contains(words, phrase));
+            var score = answers[i].Count(phrase => Contains(words, phrase));
             if (score > bestScore)
             {
                 best = i;

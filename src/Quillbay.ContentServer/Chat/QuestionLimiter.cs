@@ -20,10 +20,10 @@ internal sealed class QuestionLimiter(int perAddress, int perVenue)
     /// <summary>Questions stored a minute for one venue.</summary>
     public int PerVenue { get; } = perVenue;
 
-    readonly object gate = new();
-    readonly Dictionary<string, int> venues = [];
-    readonly Dictionary<(string Venue, UInt128 Address), int> addresses = [];
-    long minute = long.MinValue;
+    private readonly object gate = new();
+    private readonly Dictionary<string, int> venues = [];
+    private readonly Dictionary<(string Venue, UInt128 Address), int> addresses = [];
+    private long minute = long.MinValue;
 
     /// <summary>True when a question from <paramref name="address"/> (null: unknown) to <paramref name="venue"/>
     /// asked at <paramref name="nowUtc"/> may be stored, and counts it.</summary>
@@ -48,7 +48,7 @@ internal sealed class QuestionLimiter(int perAddress, int perVenue)
         }
     }
 
-    static UInt128 Key(IPAddress? address)
+    private static UInt128 Key(IPAddress? address)
     {
         if (address == null) return UInt128.MaxValue;
         if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();

@@ -19,9 +19,9 @@ internal sealed class ConnectionBudget
     /// <summary>Places searched for the longest idle connection when the budget is full.</summary>
     public const int ScanLimit = 1024;
 
-    readonly object gate = new();
-    readonly List<ConnectionSlot> live = [];
-    int brokerCount;
+    private readonly object gate = new();
+    private readonly List<ConnectionSlot> live = [];
+    private int brokerCount;
 
     /// <summary>A budget of <paramref name="capacity"/> connections; null: no cap (nothing is counted).</summary>
     public ConnectionBudget(long? capacity)
@@ -86,7 +86,7 @@ internal sealed class ConnectionBudget
     }
 
     // Swaps the last slot into the place of the one removed: no list is shifted.
-    void Remove(ConnectionSlot slot)
+    private void Remove(ConnectionSlot slot)
     {
         var last = live[^1];
         live[slot.Index] = last;
@@ -96,7 +96,7 @@ internal sealed class ConnectionBudget
         if (slot.Kind == ConnectionKind.Broker) brokerCount--;
     }
 
-    ConnectionSlot? LongestIdle(ConnectionKind? only)
+    private ConnectionSlot? LongestIdle(ConnectionKind? only)
     {
         ConnectionSlot? best = null;
         var whole = live.Count <= ScanLimit;

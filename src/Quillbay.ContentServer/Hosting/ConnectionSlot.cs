@@ -5,11 +5,11 @@ namespace Quillbay.ContentServer.Hosting;
 /// Disposing it gives the place back (once, however often it is called).</summary>
 internal sealed class ConnectionSlot : IDisposable
 {
-    readonly ConnectionBudget budget;
-    readonly Action close;
-    long idleSince;
-    int busy, released, closed;
-    volatile bool settled;
+    private readonly ConnectionBudget budget;
+    private readonly Action close;
+    private long idleSince;
+    private int busy, released, closed;
+    private volatile bool settled;
 
     internal ConnectionSlot(ConnectionBudget budget, ConnectionKind kind, Action close, long now)
     {

@@ -8,11 +8,11 @@ namespace Quillbay.ContentServer.Hosting;
 /// stored.</summary>
 public sealed class ContentServerHandle : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly WebApplication app;
 
     internal ContentServerHandle(WebApplication app, string baseAddress)
     {
-        _app = app;
+        this.app = app;
         BaseAddress = baseAddress;
         Catalog = app.Services.GetRequiredService<ContentCatalog>();
         DatabaseOpened = app.Services.GetRequiredService<GuestStore>().Opened;
@@ -30,7 +30,7 @@ public sealed class ContentServerHandle : IAsyncDisposable
     public Task<string?> StaffConsoleReady => staff.Ready;
 
     /// <summary>The server's services, for tests that need its own signing and stores.</summary>
-    internal IServiceProvider Services => _app.Services;
+    internal IServiceProvider Services => app.Services;
 
     private readonly PushService push;
 
@@ -53,12 +53,12 @@ public sealed class ContentServerHandle : IAsyncDisposable
     internal ContentCatalog Catalog { get; }
 
     /// <summary>The connections held, HTTP and broker together.</summary>
-    internal ConnectionBudget Budget => _app.Services.GetRequiredService<ConnectionBudget>();
+    internal ConnectionBudget Budget => app.Services.GetRequiredService<ConnectionBudget>();
 
     /// <summary>Stops the server.</summary>
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await app.StopAsync();
+        await app.DisposeAsync();
     }
 }

@@ -7,7 +7,7 @@ namespace Quillbay.ContentServer.Hosting;
 /// accepted and is busy while a request is served.</summary>
 internal static class HttpConnections
 {
-    static readonly object SlotKey = new();
+    private static readonly object SlotKey = new();
 
     /// <summary>Serves <paramref name="connection"/> through <paramref name="next"/> while it holds a place in
     /// <paramref name="budget"/>; without one it is closed at once.</summary>
@@ -35,7 +35,7 @@ internal static class HttpConnections
         return EndAfter(served, slot);
     }
 
-    static async Task EndAfter(Task served, ConnectionSlot slot)
+    private static async Task EndAfter(Task served, ConnectionSlot slot)
     {
         try
         {

@@ -8,10 +8,10 @@ namespace Quillbay.ContentServer.Http;
 /// address the server listens on. Never built from a request, whose Host header its sender chooses.</summary>
 internal sealed class BaseAddress(ContentServerOptions options, IServer server)
 {
-    private string? _value;
+    private string? value;
 
     /// <summary>The address with a trailing "/", such as "http://127.0.0.1:5030/".</summary>
-    public string Value => _value ??= options.PublicAddress
+    public string Value => value ??= options.PublicAddress
         ?? ContentServerHost.ToBaseAddress(server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "http://localhost/");
 
     /// <summary>The public address of the server that answers <paramref name="request"/>.</summary>

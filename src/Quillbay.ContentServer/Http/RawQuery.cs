@@ -4,9 +4,9 @@ namespace Quillbay.ContentServer.Http;
 /// last ("go") holds everything after its "=", '&amp;' and '=' included.</summary>
 internal readonly ref struct RawQuery
 {
-    private readonly ReadOnlySpan<char> _fields;
-    private readonly ReadOnlySpan<char> _tail;
-    private readonly string? _tailName;
+    private readonly ReadOnlySpan<char> fields;
+    private readonly ReadOnlySpan<char> tail;
+    private readonly string? tailName;
 
     /// <summary>Reads a query string.</summary>
     /// <param name="queryString">The query, with or without its leading '?'.</param>
@@ -16,14 +16,14 @@ internal readonly ref struct RawQuery
         var text = queryString.AsSpan();
         if (text.StartsWith('?'))
             text = text[1..];
-        _fields = text;
-        _tail = default;
-        _tailName = null;
+        fields = text;
+        tail = default;
+        this.tailName = null;
         if (tailName is not null && FindPair(text, tailName) is var at and >= 0)
         {
-            _fields = at == 0 ? default : text[..(at - 1)];
-            _tail = text[(at + tailName.Length + 1)..];
-            _tailName = tailName;
+            fields = at == 0 ? default : text[..(at - 1)];
+            tail = text[(at + tailName.Length + 1)..];
+            this.tailName = tailName;
         }
     }
 
@@ -31,15 +31,15 @@ internal readonly ref struct RawQuery
     public QueryField Read(string name, out ReadOnlySpan<char> value)
     {
         value = default;
-        if (name == _tailName)
+        if (name == tailName)
         {
-            value = _tail;
+            value = tail;
             return QueryField.Found;
         }
         var result = QueryField.Missing;
-        foreach (var range in _fields.Split('&'))
+        foreach (var range in fields.Split('&'))
         {
-            var pair = _fields[range];
+            var pair = fields[range];
             var equals = pair.IndexOf('=');
             if (!(equals < 0 ? pair : pair[..equals]).SequenceEqual(name))
                 continue;

@@ -25,14 +25,14 @@ internal sealed class BrokerListener : IMqttServerAdapter
     /// <summary>How long a new connection has to log in.</summary>
     public static readonly TimeSpan LoginTimeout = TimeSpan.FromSeconds(5);
 
-    readonly IPEndPoint endPoint;
-    readonly ConnectionBudget budget;
-    readonly ILogger logger;
-    readonly ConcurrentDictionary<IMqttChannelAdapter, ConnectionSlot> slots = new();
-    Socket? listener;
-    CancellationTokenSource? stop;
-    MqttServerOptions? options;
-    IMqttNetLogger? mqttLogger;
+    private readonly IPEndPoint endPoint;
+    private readonly ConnectionBudget budget;
+    private readonly ILogger logger;
+    private readonly ConcurrentDictionary<IMqttChannelAdapter, ConnectionSlot> slots = new();
+    private Socket? listener;
+    private CancellationTokenSource? stop;
+    private MqttServerOptions? options;
+    private IMqttNetLogger? mqttLogger;
 
     /// <summary>A listener for <paramref name="endPoint"/> (port 0: a free port) counting its connections in
     /// <paramref name="budget"/>.</summary>
@@ -77,11 +77,13 @@ internal sealed class BrokerListener : IMqttServerAdapter
         }
         listener = socket;
         stop = new CancellationTokenSource();
-        _ = Task.Run(() => AcceptAsync(socket, stop.Token));
+        // The token is taken now: a stop that comes before the loop starts clears the field.
+        var token = stop.Token;
+        _ = Task.Run(() => AcceptAsync(socket, token));
         return Task.CompletedTask;
     }
 
-    async Task AcceptAsync(Socket socket, CancellationToken cancel)
+    private async Task AcceptAsync(Socket socket, CancellationToken cancel)
     {
         while (!cancel.IsCancellationRequested)
         {
@@ -112,7 +114,7 @@ internal sealed class BrokerListener : IMqttServerAdapter
         }
     }
 
-    async Task ServeAsync(Socket client, ConnectionSlot slot, CancellationToken cancel)
+    private async Task ServeAsync(Socket client, ConnectionSlot slot, CancellationToken cancel)
     {
         MqttChannelAdapter? adapter = null;
         try
@@ -155,7 +157,7 @@ internal sealed class BrokerListener : IMqttServerAdapter
         return Task.CompletedTask;
     }
 
-    void Stop()
+    private void Stop()
     {
         stop?.Cancel();
         listener?.Dispose();

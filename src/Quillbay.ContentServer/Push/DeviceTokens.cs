@@ -41,11 +41,11 @@ public sealed class DeviceTokens(byte[] key)
         return true;
     }
 
-    byte[] Sign(string head) => HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(head))[..16];
+    private byte[] Sign(string head) => HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(head))[..16];
 
-    static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    static bool TryDecode(string text, out byte[] bytes)
+    private static bool TryDecode(string text, out byte[] bytes)
     {
         var s = text.Replace('-', '+').Replace('_', '/');
         s += (s.Length % 4) switch { 2 => "==", 3 => "=", _ => "" };

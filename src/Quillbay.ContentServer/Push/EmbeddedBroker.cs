@@ -19,13 +19,13 @@ public sealed class EmbeddedBroker : IPushBroker
     /// <summary>User name of the venue's staff.</summary>
     public const string StaffUser = "staff";
 
-    const string AccountItem = "quillbay.account", StaffItem = "quillbay.staff";
+    private const string AccountItem = "quillbay.account", StaffItem = "quillbay.staff";
 
-    readonly MqttServer server;
-    readonly Timer pruning;
-    readonly ILogger logger;
+    private readonly MqttServer server;
+    private readonly Timer pruning;
+    private readonly ILogger logger;
 
-    EmbeddedBroker(MqttServer server, string deviceAddress, ILogger logger)
+    private EmbeddedBroker(MqttServer server, string deviceAddress, ILogger logger)
     {
         this.server = server;
         this.logger = logger;
@@ -76,7 +76,7 @@ public sealed class EmbeddedBroker : IPushBroker
         return new EmbeddedBroker(server, new BrokerAddress(host, listener.Port).ToString(), logger);
     }
 
-    static bool TryReadHost(string host, out IPAddress ip)
+    private static bool TryReadHost(string host, out IPAddress ip)
     {
         if (host is "localhost")
         {
@@ -95,7 +95,7 @@ public sealed class EmbeddedBroker : IPushBroker
         return server.InjectApplicationMessage(injected, cancellationToken);
     }
 
-    static void Validate(ValidatingConnectionEventArgs e, DeviceTokens tokens, PushSecrets secrets)
+    private static void Validate(ValidatingConnectionEventArgs e, DeviceTokens tokens, PushSecrets secrets)
     {
         if (e.UserName is { Length: > 0 } user && user == DeviceTokens.UserName(e.Password)
             && tokens.TryVerify(e.Password, out var account) && PushTopics.IsValid(account))
@@ -106,7 +106,7 @@ public sealed class EmbeddedBroker : IPushBroker
             e.ReasonCode = MqttConnectReasonCode.BadUserNameOrPassword;
     }
 
-    static Task CheckSubscription(InterceptingSubscriptionEventArgs e)
+    private static Task CheckSubscription(InterceptingSubscriptionEventArgs e)
     {
         var allowed = e.SessionItems.Contains(StaffItem)
             || e.SessionItems[AccountItem] is string account && e.TopicFilter.Topic == account;
@@ -118,7 +118,7 @@ public sealed class EmbeddedBroker : IPushBroker
         return Task.CompletedTask;
     }
 
-    static Task CheckPublication(InterceptingPublishEventArgs e)
+    private static Task CheckPublication(InterceptingPublishEventArgs e)
     {
         var topic = e.ApplicationMessage.Topic;
         if (e.SessionItems?.Contains(StaffItem) == true && PushTopics.IsValid(topic)) return Task.CompletedTask;
@@ -127,7 +127,7 @@ public sealed class EmbeddedBroker : IPushBroker
         return Task.CompletedTask;
     }
 
-    async Task PruneAsync()
+    private async Task PruneAsync()
     {
         try
         {

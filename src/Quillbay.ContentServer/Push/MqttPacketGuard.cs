@@ -8,11 +8,11 @@ namespace Quillbay.ContentServer.Push;
 /// </summary>
 internal sealed class MqttPacketGuard(Stream inner, int maxPacketBytes) : Stream
 {
-    enum Part { Type, Length, Body }
+    private enum Part { Type, Length, Body }
 
-    Part part = Part.Type;
-    int length, shift, bodyLeft;
-    long packets;
+    private Part part = Part.Type;
+    private int length, shift, bodyLeft;
+    private long packets;
 
     /// <summary>The largest packet taken, in bytes after the fixed header.</summary>
     public int MaxPacketBytes { get; } = maxPacketBytes;
@@ -82,7 +82,7 @@ internal sealed class MqttPacketGuard(Stream inner, int maxPacketBytes) : Stream
         }
     }
 
-    void Completed()
+    private void Completed()
     {
         part = Part.Type;
         if (Interlocked.Increment(ref packets) == 1) FirstPacket?.Invoke();

@@ -22,7 +22,7 @@ public sealed class PushSecrets
     /// <summary>File name of the staff password in the data folder.</summary>
     public const string StaffPasswordFile = "push-staff.password";
 
-    PushSecrets(byte[] deviceKey, string staffPassword)
+    private PushSecrets(byte[] deviceKey, string staffPassword)
     {
         DeviceKey = deviceKey;
         StaffPassword = staffPassword;
@@ -60,7 +60,7 @@ public sealed class PushSecrets
         !string.IsNullOrEmpty(given) && CryptographicOperations.FixedTimeEquals(
             System.Text.Encoding.UTF8.GetBytes(given), System.Text.Encoding.UTF8.GetBytes(StaffPassword));
 
-    static byte[] DecodeKey(string text)
+    private static byte[] DecodeKey(string text)
     {
         try
         {
@@ -71,7 +71,7 @@ public sealed class PushSecrets
         throw new IOException($"The push token key must be at least 32 bytes in base64 (set {DeviceKeyVariable} or remove {DeviceKeyFile} to make a new one).");
     }
 
-    static string ReadOrMake(string path, Func<string> make)
+    private static string ReadOrMake(string path, Func<string> make)
     {
         if (File.Exists(path)) return ReadSecret(path);
         Storage.OwnerOnly.CreateFolder(Path.GetDirectoryName(path)!);
@@ -92,7 +92,7 @@ public sealed class PushSecrets
     }
 
     // A file just created by another server may not hold its secret yet: wait a moment for it.
-    static string ReadSecret(string path)
+    private static string ReadSecret(string path)
     {
         for (var waited = 0; ; waited += 10)
         {

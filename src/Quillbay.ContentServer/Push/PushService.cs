@@ -10,7 +10,7 @@ namespace Quillbay.ContentServer.Push;
 /// </summary>
 public sealed class PushService : IAsyncDisposable
 {
-    readonly Lazy<Task<(IPushBroker Broker, DeviceTokens Tokens, PushSecrets Secrets)>> started;
+    private readonly Lazy<Task<(IPushBroker Broker, DeviceTokens Tokens, PushSecrets Secrets)>> started;
 
     /// <summary>Prepares push messaging for a server with <paramref name="options"/> (paths filled in), its own
     /// broker's connections counted in <paramref name="budget"/>.</summary>
@@ -24,7 +24,7 @@ public sealed class PushService : IAsyncDisposable
     /// <exception cref="IOException">The secrets cannot be read or the broker cannot listen.</exception>
     public Task<(IPushBroker Broker, DeviceTokens Tokens, PushSecrets Secrets)> Started => started.Value;
 
-    static async Task<(IPushBroker, DeviceTokens, PushSecrets)> StartAsync(ContentServerOptions options, ConnectionBudget budget, ILogger logger)
+    private static async Task<(IPushBroker, DeviceTokens, PushSecrets)> StartAsync(ContentServerOptions options, ConnectionBudget budget, ILogger logger)
     {
         var secrets = PushSecrets.Load(SecretsFolder(options));
         var tokens = new DeviceTokens(secrets.DeviceKey);

@@ -61,18 +61,18 @@ internal static class EditorSections
                         [.. VenueFileReader.ChatColourFields.Select(c => Field(document, "chatColours/" + c, Words(c), FieldKind.Colour))]),
                 ], []);
             case "chat":
-            {
-                var groups = new List<EditorGroup>
+                {
+                    var groups = new List<EditorGroup>
                 {
                     new("Greeting", [Field(document, "chat/greeting", "Greeting", FieldKind.LongText, "The first message a guest sees in the chat.")]),
                 };
-                var count = document.Find("chat/answers") is YamlDotNet.RepresentationModel.YamlSequenceNode list ? list.Children.Count : 0;
-                for (var i = 1; i <= count; i++)
-                {
-                    var at = $"chat/answers/{i}";
-                    groups.Add(new EditorGroup($"Answer {i}: {string.Join(", ", document.List(at + "/keywords"))}",
-                    [
-                        Field(document, at + "/keywords", "Keywords", FieldKind.List, "Whole words, any letter case, separated by commas; most matching keywords wins."),
+                    var count = document.Find("chat/answers") is YamlDotNet.RepresentationModel.YamlSequenceNode list ? list.Children.Count : 0;
+                    for (var i = 1; i <= count; i++)
+                    {
+                        var at = $"chat/answers/{i}";
+                        groups.Add(new EditorGroup($"Answer {i}: {string.Join(", ", document.List(at + "/keywords"))}",
+                        [
+                            Field(document, at + "/keywords", "Keywords", FieldKind.List, "Whole words, any letter case, separated by commas; most matching keywords wins."),
                         Field(document, at + "/message", "Message", FieldKind.LongText),
                         Field(document, at + "/link/url", "Web link address", FieldKind.Link, "With a message: a button that opens this address."),
                         Field(document, at + "/link/label", "Web link label", FieldKind.Text),
@@ -82,9 +82,9 @@ internal static class EditorSections
                         new EditorField(at + "/active", "Active", FieldKind.Flag, document.Text(at + "/active") is "false" or "no" ? "false" : "true",
                             "Off: the bot knows the keyword but the app stays silent."),
                     ], at));
+                    }
+                    return new EditorSection(key, "Chat answers", groups, [("answer", "Add an answer")]);
                 }
-                return new EditorSection(key, "Chat answers", groups, [("answer", "Add an answer")]);
-            }
             case "galleries":
                 return new EditorSection(key, "Photo galleries",
                 [
@@ -171,34 +171,35 @@ internal static class EditorSections
         switch (form["add"].ToString())
         {
             case "button" when section.Key.StartsWith("page/", StringComparison.Ordinal):
-            {
-                var at = "pages/" + section.Key[5..];
-                var slot = Slots(document, at).DefaultIfEmpty(0).Max() + 1;
-                if (slot > MaxSlot) throw new ArgumentException($"A page has at most {MaxSlot} buttons.");
-                var button = document.AddMapping($"{at}/buttons/{slot}", flow: true);
-                button.Add("label", new YamlDotNet.RepresentationModel.YamlScalarNode("New button") { Style = YamlDotNet.Core.ScalarStyle.DoubleQuoted });
-                button.Add("link", new YamlDotNet.RepresentationModel.YamlScalarNode(LinkCodes.HomePage) { Style = YamlDotNet.Core.ScalarStyle.DoubleQuoted });
-                break;
-            }
+                {
+                    var at = "pages/" + section.Key[5..];
+                    var slot = Slots(document, at).DefaultIfEmpty(0).Max() + 1;
+                    if (slot > MaxSlot) throw new ArgumentException($"A page has at most {MaxSlot} buttons.");
+                    var button = document.AddMapping($"{at}/buttons/{slot}", flow: true);
+                    button.Add("label", new YamlDotNet.RepresentationModel.YamlScalarNode("New button") { Style = YamlDotNet.Core.ScalarStyle.DoubleQuoted });
+                    button.Add("link", new YamlDotNet.RepresentationModel.YamlScalarNode(LinkCodes.HomePage) { Style = YamlDotNet.Core.ScalarStyle.DoubleQuoted });
+                    break;
+                }
             case "answer" when section.Key == "chat":
-            {
-                var answer = new YamlDotNet.RepresentationModel.YamlMappingNode();
-                answer.Add("keywords", new YamlDotNet.RepresentationModel.YamlSequenceNode(Split(form["newKeyword"].ToString(), ',') is { Count: > 0 } words
-                    ? words.Select(w => (YamlDotNet.RepresentationModel.YamlNode)new YamlDotNet.RepresentationModel.YamlScalarNode(w)).ToArray()
-                    : [new YamlDotNet.RepresentationModel.YamlScalarNode("new")]) { Style = YamlDotNet.Core.Events.SequenceStyle.Flow });
-                answer.Add("message", new YamlDotNet.RepresentationModel.YamlScalarNode(form["newMessage"].ToString() is { Length: > 0 } m ? m : "…") { Style = YamlDotNet.Core.ScalarStyle.DoubleQuoted });
-                document.Append("chat/answers", answer);
-                break;
-            }
+                {
+                    var answer = new YamlDotNet.RepresentationModel.YamlMappingNode();
+                    answer.Add("keywords", new YamlDotNet.RepresentationModel.YamlSequenceNode(Split(form["newKeyword"].ToString(), ',') is { Count: > 0 } words
+                        ? words.Select(w => (YamlDotNet.RepresentationModel.YamlNode)new YamlDotNet.RepresentationModel.YamlScalarNode(w)).ToArray()
+                        : [new YamlDotNet.RepresentationModel.YamlScalarNode("new")])
+                    { Style = YamlDotNet.Core.Events.SequenceStyle.Flow });
+                    answer.Add("message", new YamlDotNet.RepresentationModel.YamlScalarNode(form["newMessage"].ToString() is { Length: > 0 } m ? m : "…") { Style = YamlDotNet.Core.ScalarStyle.DoubleQuoted });
+                    document.Append("chat/answers", answer);
+                    break;
+                }
             case "page" when section.Key == "pages":
-            {
-                var key = form["newPage"].ToString().Trim();
-                if (key.Length == 0 || document.Find("pages/" + key) is not null)
-                    throw new ArgumentException(key.Length == 0 ? "Give the new page a key." : $"The venue has a page '{key}' already.");
-                var page = document.AddMapping("pages/" + key, flow: false);
-                page.Add("title", new YamlDotNet.RepresentationModel.YamlScalarNode(form["newTitle"].ToString().Trim() is { Length: > 0 } t ? t : "New page") { Style = YamlDotNet.Core.ScalarStyle.DoubleQuoted });
-                break;
-            }
+                {
+                    var key = form["newPage"].ToString().Trim();
+                    if (key.Length == 0 || document.Find("pages/" + key) is not null)
+                        throw new ArgumentException(key.Length == 0 ? "Give the new page a key." : $"The venue has a page '{key}' already.");
+                    var page = document.AddMapping("pages/" + key, flow: false);
+                    page.Add("title", new YamlDotNet.RepresentationModel.YamlScalarNode(form["newTitle"].ToString().Trim() is { Length: > 0 } t ? t : "New page") { Style = YamlDotNet.Core.ScalarStyle.DoubleQuoted });
+                    break;
+                }
         }
     }
 

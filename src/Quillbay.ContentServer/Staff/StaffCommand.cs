@@ -100,25 +100,25 @@ public static class StaffCommand
             switch (verb)
             {
                 case "add":
-                {
-                    if (ReadNewPassword(input, interactive, user!, output, error) is not { } password) return 1;
-                    if (!await store.AddMemberAsync(account, user!, role, StaffPasswords.Hash(password)))
                     {
-                        error.WriteLine($"Venue {account} already has an account '{user}' (staff reset changes its password).");
-                        return 1;
+                        if (ReadNewPassword(input, interactive, user!, output, error) is not { } password) return 1;
+                        if (!await store.AddMemberAsync(account, user!, role, StaffPasswords.Hash(password)))
+                        {
+                            error.WriteLine($"Venue {account} already has an account '{user}' (staff reset changes its password).");
+                            return 1;
+                        }
+                        await store.AuditAsync(account, "command line", "account added", $"{user} as {StaffRoles.Name(role)}", "local");
+                        output.WriteLine($"Added {user} to venue {account} as {StaffRoles.Name(role)}.");
+                        return 0;
                     }
-                    await store.AuditAsync(account, "command line", "account added", $"{user} as {StaffRoles.Name(role)}", "local");
-                    output.WriteLine($"Added {user} to venue {account} as {StaffRoles.Name(role)}.");
-                    return 0;
-                }
                 case "list":
-                {
-                    var members = await store.ListMembersAsync(account);
-                    if (members.Count == 0) output.WriteLine($"Venue {account} has no staff accounts.");
-                    foreach (var member in members)
-                        output.WriteLine($"{member.User}\t{StaffRoles.Name(member.Role)}{(member.LockedUntilUtc > DateTime.UtcNow ? "\tlocked" : "")}");
-                    return 0;
-                }
+                    {
+                        var members = await store.ListMembersAsync(account);
+                        if (members.Count == 0) output.WriteLine($"Venue {account} has no staff accounts.");
+                        foreach (var member in members)
+                            output.WriteLine($"{member.User}\t{StaffRoles.Name(member.Role)}{(member.LockedUntilUtc > DateTime.UtcNow ? "\tlocked" : "")}");
+                        return 0;
+                    }
                 case "remove":
                     if (!await store.RemoveMemberAsync(account, user!))
                     {
@@ -129,38 +129,38 @@ public static class StaffCommand
                     output.WriteLine($"Removed {user} from venue {account}.");
                     return 0;
                 case "reset":
-                {
-                    if (await store.FindMemberAsync(account, user!) is null)
                     {
-                        error.WriteLine($"Venue {account} has no account '{user}'.");
-                        return 1;
+                        if (await store.FindMemberAsync(account, user!) is null)
+                        {
+                            error.WriteLine($"Venue {account} has no account '{user}'.");
+                            return 1;
+                        }
+                        if (ReadNewPassword(input, interactive, user!, output, error) is not { } password) return 1;
+                        await store.SetPasswordAsync(account, user!, StaffPasswords.Hash(password));
+                        await store.AuditAsync(account, "command line", "password reset", user!, "local");
+                        output.WriteLine($"New password set for {user} of venue {account}.");
+                        return 0;
                     }
-                    if (ReadNewPassword(input, interactive, user!, output, error) is not { } password) return 1;
-                    await store.SetPasswordAsync(account, user!, StaffPasswords.Hash(password));
-                    await store.AuditAsync(account, "command line", "password reset", user!, "local");
-                    output.WriteLine($"New password set for {user} of venue {account}.");
-                    return 0;
-                }
                 case "seed":
-                {
-                    if (!int.TryParse(values.GetValueOrDefault("--presses", "500000"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var presses)
-                        || presses is < 1 or > 10_000_000)
                     {
-                        error.WriteLine("--presses needs a number from 1 to 10000000.");
-                        return 2;
+                        if (!int.TryParse(values.GetValueOrDefault("--presses", "500000"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var presses)
+                            || presses is < 1 or > 10_000_000)
+                        {
+                            error.WriteLine("--presses needs a number from 1 to 10000000.");
+                            return 2;
+                        }
+                        await InsightsSeed.RunAsync(store, account, presses, output);
+                        return 0;
                     }
-                    await InsightsSeed.RunAsync(store, account, presses, output);
-                    return 0;
-                }
                 default:
-                {
-                    var (id, key, hash) = StaffKeys.Make();
-                    await store.AddKeyAsync(account, id, hash, "command line");
-                    await store.AuditAsync(account, "command line", "API key made", id, "local");
-                    output.WriteLine($"API key for venue {account} (shown once; send it as 'Authorization: Bearer KEY' to push/send):");
-                    output.WriteLine(key);
-                    return 0;
-                }
+                    {
+                        var (id, key, hash) = StaffKeys.Make();
+                        await store.AddKeyAsync(account, id, hash, "command line");
+                        await store.AuditAsync(account, "command line", "API key made", id, "local");
+                        output.WriteLine($"API key for venue {account} (shown once; send it as 'Authorization: Bearer KEY' to push/send):");
+                        output.WriteLine(key);
+                        return 0;
+                    }
             }
         }
         catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or FormatException)

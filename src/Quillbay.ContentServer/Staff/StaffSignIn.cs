@@ -100,7 +100,10 @@ internal static class StaffSignIn
         http.User = new System.Security.Claims.ClaimsPrincipal(new System.Security.Claims.ClaimsIdentity());
         return StaffPages.Render<Pages.SignInPage>(http, "sign-in", new Dictionary<string, object?>
         {
-            ["Message"] = message, ["Account"] = account, ["User"] = user, ["Return"] = back,
+            ["Message"] = message,
+            ["Account"] = account,
+            ["User"] = user,
+            ["Return"] = back,
         }, status);
     }
 

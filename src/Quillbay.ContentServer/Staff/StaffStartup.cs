@@ -19,11 +19,11 @@ internal sealed class StaffStartup(StaffStore store, ContentCatalog catalog, Con
     /// <summary>The file, beside the database, that holds the demo owner's first password.</summary>
     public const string DemoPasswordFile = "staff-demo-owner.password";
 
-    private readonly TaskCompletionSource<string?> _demo = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<string?> demo = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Completes with the demo owner's password file once the console is ready, or null when the server
     /// has no demo venue or its staff are managed already; faults when the database cannot be used.</summary>
-    public Task<string?> Ready => _demo.Task;
+    public Task<string?> Ready => demo.Task;
 
     /// <inheritdoc />
     public Task StartAsync(CancellationToken cancellationToken)
@@ -41,7 +41,7 @@ internal sealed class StaffStartup(StaffStore store, ContentCatalog catalog, Con
             var file = Path.Combine(PushService.SecretsFolder(DefaultLocations.Complete(given)), DemoPasswordFile);
             if (!catalog.Current.TryGetVenue(DemoVenue, out _))
             {
-                _demo.TrySetResult(null);
+                demo.TrySetResult(null);
                 return;
             }
             if (!await store.HasMembersAsync(DemoVenue))
@@ -57,12 +57,12 @@ internal sealed class StaffStartup(StaffStore store, ContentCatalog catalog, Con
                     logger.LogInformation("Made the demo venue's staff owner '{User}'; its password is in {File}", DemoOwner, file);
                 }
             }
-            _demo.TrySetResult(File.Exists(file) ? file : null);
+            demo.TrySetResult(File.Exists(file) ? file : null);
         }
         catch (Exception e)
         {
             logger.LogError("The staff console cannot use its database: {Reason}", e.Message);
-            _demo.TrySetException(e);
+            demo.TrySetException(e);
         }
     }
 

@@ -16,36 +16,36 @@ public sealed class StaffStore
     /// <summary>The versions of a venue file kept; older ones are dropped as new ones are saved.</summary>
     public const int KeptVersions = 50;
 
-    private readonly string _db;
-    private readonly bool _postgres;
-    private readonly Lazy<Task> _ready;
+    private readonly string db;
+    private readonly bool postgres;
+    private readonly Lazy<Task> ready;
 
     /// <summary>A store in the database that <paramref name="db"/> names (a SQLite file or a postgres:// address).</summary>
     public StaffStore(string db)
     {
-        _postgres = DatabaseLocation.IsPostgres(db);
-        _db = _postgres ? DatabaseLocation.ToNpgsql(db) : new SqliteConnectionStringBuilder
+        postgres = DatabaseLocation.IsPostgres(db);
+        this.db = postgres ? DatabaseLocation.ToNpgsql(db) : new SqliteConnectionStringBuilder
         {
             DataSource = Path.GetFullPath(db),
             Mode = SqliteOpenMode.ReadWriteCreate,
             DefaultTimeout = 5,
         }.ToString();
-        if (!_postgres) OwnerOnly.CreateDatabaseFile(Path.GetFullPath(db));
-        _ready = new Lazy<Task>(() => Task.Run(CreateTables));
+        if (!postgres) OwnerOnly.CreateDatabaseFile(Path.GetFullPath(db));
+        ready = new Lazy<Task>(() => Task.Run(CreateTables));
     }
 
     /// <summary>Completes once the tables exist.</summary>
-    public Task Ready => _ready.Value;
+    public Task Ready => ready.Value;
 
     // The tables are steps of the guest database's schema: whichever opens the database first runs them.
     private void CreateTables()
     {
         using var connection = OpenRaw();
-        SchemaMigrator.Upgrade(connection, _postgres ? SqlDialect.Postgres : SqlDialect.Sqlite);
+        SchemaMigrator.Upgrade(connection, postgres ? SqlDialect.Postgres : SqlDialect.Sqlite);
     }
 
     /// <summary>Whether the database is PostgreSQL (else SQLite).</summary>
-    internal bool IsPostgres => _postgres;
+    internal bool IsPostgres => postgres;
 
     /// <summary>An open connection of its own, once the tables exist; the caller disposes it.</summary>
     internal Task<DbConnection> ConnectAsync() => OpenAsync();
@@ -58,9 +58,9 @@ public sealed class StaffStore
 
     private DbConnection OpenRaw()
     {
-        DbConnection connection = _postgres ? new NpgsqlConnection(_db) : new SqliteConnection(_db);
+        DbConnection connection = postgres ? new NpgsqlConnection(db) : new SqliteConnection(db);
         connection.Open();
-        if (!_postgres)
+        if (!postgres)
         {
             using var pragma = connection.CreateCommand();
             pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA busy_timeout = 5000;";

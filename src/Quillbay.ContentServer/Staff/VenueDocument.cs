@@ -16,17 +16,17 @@ namespace Quillbay.ContentServer.Staff;
 /// </summary>
 internal sealed class VenueDocument
 {
-    private readonly YamlMappingNode _root;
-    private readonly string _header;
-    private readonly string _source;
-    private readonly Dictionary<long, (long End, string Text)> _patches = [];
-    private bool _restructured;
+    private readonly YamlMappingNode root;
+    private readonly string header;
+    private readonly string source;
+    private readonly Dictionary<long, (long End, string Text)> patches = [];
+    private bool restructured;
 
     private VenueDocument(YamlMappingNode root, string header, string source)
     {
-        _root = root;
-        _header = header;
-        _source = source;
+        this.root = root;
+        this.header = header;
+        this.source = source;
     }
 
     /// <summary>Reads a venue file's text.</summary>
@@ -50,12 +50,12 @@ internal sealed class VenueDocument
     public static string HashOf(string yaml) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(yaml)));
 
     /// <summary>The top mapping.</summary>
-    public YamlMappingNode Root => _root;
+    public YamlMappingNode Root => root;
 
     /// <summary>The node at a path, or null.</summary>
     public YamlNode? Find(string path)
     {
-        YamlNode node = _root;
+        YamlNode node = root;
         foreach (var step in Steps(path))
         {
             if (Child(node, step) is not { } child) return null;
@@ -87,9 +87,9 @@ internal sealed class VenueDocument
             return;
         }
         if (Find(path) is YamlScalarNode { Start.Index: var start, End.Index: var end } && end > start)
-            _patches[start] = (end, plain ? value : Quote(value));
+            patches[start] = (end, plain ? value : Quote(value));
         else
-            _restructured = true;
+            restructured = true;
         var (parent, last) = Parent(path, create: true)!.Value;
         var scalar = new YamlScalarNode(value) { Style = plain ? ScalarStyle.Plain : ScalarStyle.DoubleQuoted };
         switch (parent)
@@ -109,7 +109,7 @@ internal sealed class VenueDocument
     /// <summary>Sets a list of texts at a path (a flow list, as "[a, b]"); an empty list removes it.</summary>
     public void SetList(string path, IReadOnlyList<string> items, bool plain = false)
     {
-        _restructured = true;
+        restructured = true;
         if (items.Count == 0)
         {
             Remove(path);
@@ -127,7 +127,7 @@ internal sealed class VenueDocument
     /// <summary>Puts a new mapping at a path (a new button, page or answer) and returns it.</summary>
     public YamlMappingNode AddMapping(string path, bool flow)
     {
-        _restructured = true;
+        restructured = true;
         var node = new YamlMappingNode { Style = flow ? MappingStyle.Flow : MappingStyle.Block };
         var (parent, last) = Parent(path, create: true)!.Value;
         switch (parent)
@@ -145,7 +145,7 @@ internal sealed class VenueDocument
     /// <summary>Adds an item at the end of the list at a path, making the list if needed.</summary>
     public void Append(string path, YamlNode item)
     {
-        _restructured = true;
+        restructured = true;
         if (Find(path) is YamlSequenceNode list)
         {
             list.Children.Add(item);
@@ -160,7 +160,7 @@ internal sealed class VenueDocument
     public bool Remove(string path)
     {
         if (Parent(path, create: false) is not var (parent, last)) return false;
-        _restructured = true;
+        restructured = true;
         switch (parent)
         {
             case YamlMappingNode map when KeyOf(map, last) is { } key:
@@ -177,20 +177,20 @@ internal sealed class VenueDocument
     /// save that removes content is not taken for a file cut short).</summary>
     public string ToYaml()
     {
-        if (!_restructured)
+        if (!restructured)
         {
-            var patched = new StringBuilder(_source);
-            foreach (var (start, (end, replacement)) in _patches.OrderByDescending(p => p.Key))
+            var patched = new StringBuilder(source);
+            foreach (var (start, (end, replacement)) in patches.OrderByDescending(p => p.Key))
                 patched.Remove((int)start, (int)(end - start)).Insert((int)start, replacement);
             return patched.ToString();
         }
         var writer = new StringWriter { NewLine = "\n" };
         // Wide lines, so a button's flow mapping stays on one line as people write it.
         var emitter = new Emitter(writer, new EmitterSettings(2, 160, false, 1024, newLine: "\n"));
-        new YamlStream(new YamlDocument(_root)).Save(emitter, assignAnchors: false);
+        new YamlStream(new YamlDocument(root)).Save(emitter, assignAnchors: false);
         var text = writer.ToString().TrimEnd('\n') + "\n";
         if (!text.EndsWith("...\n", StringComparison.Ordinal)) text += "...\n";
-        return _header + (_header.Length > 0 && !_header.EndsWith("\n\n", StringComparison.Ordinal) ? "\n" : "") + text;
+        return header + (header.Length > 0 && !header.EndsWith("\n\n", StringComparison.Ordinal) ? "\n" : "") + text;
     }
 
     /// <summary>The path of the value on <paramref name="line"/> of <paramref name="yaml"/> that a reader's
@@ -266,7 +266,7 @@ internal sealed class VenueDocument
     {
         var steps = Steps(path);
         if (steps.Length == 0) throw new ArgumentException("A path needs at least one step.");
-        YamlNode node = _root;
+        YamlNode node = root;
         foreach (var step in steps[..^1])
         {
             if (Child(node, step) is { } child)

@@ -30,21 +30,21 @@ public sealed record StaleSave(string SavedBy, DateTime? SavedUtc, IReadOnlyList
 /// </summary>
 internal sealed class VenueEditor
 {
-    private readonly string _contentRoot;
-    private readonly StaffStore _store;
-    private readonly ContentCatalog _catalog;
-    private readonly ConcurrentDictionary<string, SemaphoreSlim> _locks = new(StringComparer.Ordinal);
+    private readonly string contentRoot;
+    private readonly StaffStore store;
+    private readonly ContentCatalog catalog;
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> locks = new(StringComparer.Ordinal);
 
     internal VenueEditor(ContentServerOptions options, StaffStore store, ContentCatalog catalog)
     {
-        _contentRoot = DefaultLocations.Complete(options).ContentRoot!;
-        _store = store;
-        _catalog = catalog;
+        contentRoot = DefaultLocations.Complete(options).ContentRoot!;
+        this.store = store;
+        this.catalog = catalog;
     }
 
     /// <summary>The venue's folder, or null when the account id cannot name one.</summary>
     public string? VenueFolder(string account) =>
-        NameRules.IsAccount(account) ? Path.Combine(_contentRoot, "venues", account) : null;
+        NameRules.IsAccount(account) ? Path.Combine(contentRoot, "venues", account) : null;
 
     /// <summary>The venue file's text as on disk now, or null when there is none.</summary>
     public string? ReadCurrent(string account)
@@ -59,9 +59,9 @@ internal sealed class VenueEditor
     public async Task RecordCurrentAsync(string account, string text)
     {
         var hash = VenueDocument.HashOf(text);
-        var versions = await _store.ListVersionsAsync(account);
+        var versions = await store.ListVersionsAsync(account);
         if (versions.Count == 0 || versions[0].Hash != hash)
-            await _store.AddVersionAsync(account, text, hash, "file on disk");
+            await store.AddVersionAsync(account, text, hash, "file on disk");
     }
 
     /// <summary>Changes the file made from the version <paramref name="baseHash"/> by <paramref name="change"/>, and saves it.</summary>
@@ -96,14 +96,14 @@ internal sealed class VenueEditor
         {
             File.Delete(temporary);
         }
-        _catalog.Reload();
+        catalog.Reload();
     }
 
     private async Task<SaveOutcome> WriteAsync(string account, string member, string baseHash, Func<string, string> make)
     {
         if (VenueFolder(account) is not { } folder || !Directory.Exists(folder))
             return new SaveOutcome(null, "This venue has no folder on the server.", null, null);
-        var gate = _locks.GetOrAdd(account, _ => new SemaphoreSlim(1, 1));
+        var gate = locks.GetOrAdd(account, _ => new SemaphoreSlim(1, 1));
         await gate.WaitAsync();
         try
         {
@@ -113,8 +113,8 @@ internal sealed class VenueEditor
             if (currentHash != baseHash)
             {
                 await RecordCurrentAsync(account, current);
-                var newest = (await _store.ListVersionsAsync(account)).FirstOrDefault();
-                var before = await _store.FindVersionAsync(account, null, baseHash);
+                var newest = (await store.ListVersionsAsync(account)).FirstOrDefault();
+                var before = await store.FindVersionAsync(account, null, baseHash);
                 var diff = LineDiff.Compare(before?.Yaml ?? "", current);
                 return new SaveOutcome(null, "Someone saved this venue after you opened this page; your change was not saved.", null,
                     new StaleSave(newest?.SavedBy ?? "someone", newest?.SavedUtc, diff));
@@ -151,10 +151,10 @@ internal sealed class VenueEditor
             {
                 File.Delete(temporary);
             }
-            var number = await _store.AddVersionAsync(account, text, VenueDocument.HashOf(text), member);
+            var number = await store.AddVersionAsync(account, text, VenueDocument.HashOf(text), member);
             // The watcher would reload after its settle time; a save is whole when renamed, so the change is
             // served at once.
-            _catalog.Reload([account]);
+            catalog.Reload([account]);
             return new SaveOutcome(number, null, null, null);
         }
         finally

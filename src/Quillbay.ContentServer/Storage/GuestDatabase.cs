@@ -8,28 +8,28 @@ namespace Quillbay.ContentServer.Storage;
 /// back in the transaction that stores the press.</summary>
 internal sealed class GuestDatabase : IGuestDatabase
 {
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _insertTip;
-    private readonly SqliteCommand _insertPress;
-    private readonly SqliteCommand _insertQuestion;
-    private readonly SqliteCommand _pruneQuestions;
-    private readonly SqliteCommand _countPress;
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand insertTip;
+    private readonly SqliteCommand insertPress;
+    private readonly SqliteCommand insertQuestion;
+    private readonly SqliteCommand pruneQuestions;
+    private readonly SqliteCommand countPress;
 
     private GuestDatabase(SqliteConnection connection)
     {
-        _connection = connection;
-        _insertTip = Command("INSERT INTO tips (venue, amount, description, keeper, email, comments, received_utc) " +
+        this.connection = connection;
+        insertTip = Command("INSERT INTO tips (venue, amount, description, keeper, email, comments, received_utc) " +
                              "VALUES ($venue, $amount, $description, $keeper, $email, $comments, $time)",
             "$venue", "$amount", "$description", "$keeper", "$email", "$comments", "$time");
-        _insertPress = Command("INSERT INTO presses (venue, page, link, pressed_utc) VALUES ($venue, $page, $link, $time)",
+        insertPress = Command("INSERT INTO presses (venue, page, link, pressed_utc) VALUES ($venue, $page, $link, $time)",
             "$venue", "$page", "$link", "$time");
-        _insertQuestion = Command("INSERT INTO unanswered_questions (venue, question, asked_utc, last_asked_utc) " +
+        insertQuestion = Command("INSERT INTO unanswered_questions (venue, question, asked_utc, last_asked_utc) " +
                                   "VALUES ($venue, $question, $time, $time) ON CONFLICT (venue, question) " +
                                   "DO UPDATE SET times_asked = times_asked + 1, last_asked_utc = excluded.last_asked_utc",
             "$venue", "$question", "$time");
-        _pruneQuestions = Command("DELETE FROM unanswered_questions WHERE venue = $venue AND last_asked_utc < $before",
+        pruneQuestions = Command("DELETE FROM unanswered_questions WHERE venue = $venue AND last_asked_utc < $before",
             "$venue", "$before");
-        _countPress = Command("INSERT INTO press_counts (venue, count) VALUES ($venue, 1) " +
+        countPress = Command("INSERT INTO press_counts (venue, count) VALUES ($venue, 1) " +
                               "ON CONFLICT (venue) DO UPDATE SET count = count + 1 RETURNING count", "$venue");
     }
 
@@ -70,30 +70,30 @@ internal sealed class GuestDatabase : IGuestDatabase
     public long[] Commit(IReadOnlyList<GuestRecord> records)
     {
         var results = new long[records.Count];
-        using (var transaction = _connection.BeginTransaction())
+        using (var transaction = connection.BeginTransaction())
         {
-            _insertTip.Transaction = transaction;
-            _insertPress.Transaction = transaction;
-            _insertQuestion.Transaction = transaction;
-            _pruneQuestions.Transaction = transaction;
-            _countPress.Transaction = transaction;
+            insertTip.Transaction = transaction;
+            insertPress.Transaction = transaction;
+            insertQuestion.Transaction = transaction;
+            pruneQuestions.Transaction = transaction;
+            countPress.Transaction = transaction;
             for (var i = 0; i < records.Count; i++)
             {
                 switch (records[i])
                 {
                     case TipRecord tip:
-                        Run(_insertTip, tip.Venue, tip.Amount, tip.Description, tip.Keeper, tip.Email, tip.Comments, Time(tip.ReceivedUtc));
+                        Run(insertTip, tip.Venue, tip.Amount, tip.Description, tip.Keeper, tip.Email, tip.Comments, Time(tip.ReceivedUtc));
                         break;
                     case PressRecord press:
-                        Run(_insertPress, press.Venue, press.Page, press.Link, Time(press.PressedUtc));
-                        _countPress.Parameters[0].Value = press.Venue;
-                        results[i] = (long)_countPress.ExecuteScalar()!;
+                        Run(insertPress, press.Venue, press.Page, press.Link, Time(press.PressedUtc));
+                        countPress.Parameters[0].Value = press.Venue;
+                        results[i] = (long)countPress.ExecuteScalar()!;
                         break;
                     case QuestionRecord question:
-                        Run(_insertQuestion, question.Venue, question.Text, Time(question.AskedUtc));
+                        Run(insertQuestion, question.Venue, question.Text, Time(question.AskedUtc));
                         break;
                     case QuestionPruning pruning:
-                        results[i] = Run(_pruneQuestions, pruning.Venue, Time(pruning.BeforeUtc));
+                        results[i] = Run(pruneQuestions, pruning.Venue, Time(pruning.BeforeUtc));
                         break;
                     default:
                         throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
@@ -107,14 +107,14 @@ internal sealed class GuestDatabase : IGuestDatabase
     /// <inheritdoc />
     public void Ping()
     {
-        using var command = _connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = $"SELECT COUNT(*) FROM {SchemaMigrator.VersionTable}";
         command.ExecuteScalar();
     }
 
     private SqliteCommand Command(string sql, params string[] parameters)
     {
-        var command = _connection.CreateCommand();
+        var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var name in parameters)
             command.Parameters.Add(new SqliteParameter { ParameterName = name });
@@ -141,11 +141,11 @@ internal sealed class GuestDatabase : IGuestDatabase
     /// <summary>Closes the connection.</summary>
     public void Dispose()
     {
-        _insertTip.Dispose();
-        _insertPress.Dispose();
-        _insertQuestion.Dispose();
-        _pruneQuestions.Dispose();
-        _countPress.Dispose();
-        _connection.Dispose();
+        insertTip.Dispose();
+        insertPress.Dispose();
+        insertQuestion.Dispose();
+        pruneQuestions.Dispose();
+        countPress.Dispose();
+        connection.Dispose();
     }
 }

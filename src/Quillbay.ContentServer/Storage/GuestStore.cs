@@ -11,22 +11,22 @@ internal sealed class GuestStore : IAsyncDisposable
     /// <summary>The most records committed in one transaction.</summary>
     public const int MaxBatch = 256;
 
-    private readonly string _databasePath;
-    private readonly ILogger<GuestStore> _logger;
-    private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _writer;
-    private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly string databasePath;
+    private readonly ILogger<GuestStore> logger;
+    private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task writer;
+    private readonly TaskCompletionSource opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Opens (or creates) the database on a background task and starts the writer.</summary>
     public GuestStore(string databasePath, ILogger<GuestStore> logger)
     {
-        _databasePath = DatabaseLocation.IsPostgres(databasePath) ? databasePath : Path.GetFullPath(databasePath);
-        _logger = logger;
-        _writer = Task.Run(WriteAllAsync);
+        this.databasePath = DatabaseLocation.IsPostgres(databasePath) ? databasePath : Path.GetFullPath(databasePath);
+        this.logger = logger;
+        writer = Task.Run(WriteAllAsync);
     }
 
     /// <summary>Completes once the database has been opened, or found unusable (then every record is refused).</summary>
-    public Task Opened => _opened.Task;
+    public Task Opened => opened.Task;
 
     /// <summary>Stores a tip; completes once it is on disk.</summary>
     /// <exception cref="StoreUnavailableException">The tip could not be stored.</exception>
@@ -52,7 +52,7 @@ internal sealed class GuestStore : IAsyncDisposable
     private Task<long> Enqueue(GuestRecord record)
     {
         var write = new PendingWrite(record);
-        return _queue.Writer.TryWrite(write)
+        return queue.Writer.TryWrite(write)
             ? write.Done.Task
             : Task.FromException<long>(new StoreUnavailableException("The server is shutting down."));
     }
@@ -62,18 +62,18 @@ internal sealed class GuestStore : IAsyncDisposable
         IGuestDatabase? writer = null;
         try
         {
-            writer = GuestDatabase.OpenAny(_databasePath);
+            writer = GuestDatabase.OpenAny(databasePath);
         }
         catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or FormatException or TimeoutException or SchemaTooNewException)
         {
-            _logger.LogError("The database {Path} cannot be opened ({Reason}); tips and press logs are refused.", DatabaseLocation.Display(_databasePath), e.Message);
+            logger.LogError("The database {Path} cannot be opened ({Reason}); tips and press logs are refused.", DatabaseLocation.Display(databasePath), e.Message);
         }
-        _opened.TrySetResult();
+        opened.TrySetResult();
 
         var batch = new List<PendingWrite>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var write))
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var write))
                 batch.Add(write);
             if (writer is null)
                 Fail(batch, null);
@@ -103,7 +103,7 @@ internal sealed class GuestStore : IAsyncDisposable
             // Whatever went wrong (the database, the client library, a record it refuses), this batch is
             // answered with an error and the writer carries on with the next one: an exception that ended
             // this loop would leave every later tip and press unanswered.
-            _logger.LogError("Storing {Count} record(s) in {Path} failed: {Reason}.", records.Count, DatabaseLocation.Display(_databasePath), e.Message);
+            logger.LogError("Storing {Count} record(s) in {Path} failed: {Reason}.", records.Count, DatabaseLocation.Display(databasePath), e.Message);
             Fail(records, e);
         }
     }
@@ -117,7 +117,7 @@ internal sealed class GuestStore : IAsyncDisposable
         }
         catch (Exception e)
         {
-            _logger.LogWarning("The database {Path} does not answer: {Reason}.", DatabaseLocation.Display(_databasePath), e.Message);
+            logger.LogWarning("The database {Path} does not answer: {Reason}.", DatabaseLocation.Display(databasePath), e.Message);
             probe.Done.TrySetException(new StoreUnavailableException("The database cannot be reached.", e));
         }
     }
@@ -131,7 +131,7 @@ internal sealed class GuestStore : IAsyncDisposable
     /// <summary>Stores what is queued, then closes the database.</summary>
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _writer.ConfigureAwait(false);
+        queue.Writer.TryComplete();
+        await writer.ConfigureAwait(false);
     }
 }

@@ -8,9 +8,9 @@ namespace Quillbay.ContentServer.Storage;
 /// together.</summary>
 internal sealed class PostgresGuestDatabase : IGuestDatabase
 {
-    private readonly NpgsqlConnection _connection;
+    private readonly NpgsqlConnection connection;
 
-    private PostgresGuestDatabase(NpgsqlConnection connection) => _connection = connection;
+    private PostgresGuestDatabase(NpgsqlConnection connection) => this.connection = connection;
 
     /// <summary>Connects to the database named by a postgres:// address and brings its tables up to the schema's last step.</summary>
     public static PostgresGuestDatabase Open(string address)
@@ -33,8 +33,8 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
     public long[] Commit(IReadOnlyList<GuestRecord> records)
     {
         var results = new long[records.Count];
-        using var transaction = _connection.BeginTransaction();
-        using var batch = new NpgsqlBatch(_connection, transaction);
+        using var transaction = connection.BeginTransaction();
+        using var batch = new NpgsqlBatch(connection, transaction);
         var presses = new List<int>();
         var prunings = new List<(int Index, NpgsqlBatchCommand Command)>();
         for (var i = 0; i < records.Count; i++)
@@ -93,7 +93,7 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
     /// <inheritdoc />
     public void Ping()
     {
-        using var command = new NpgsqlCommand("SELECT 1", _connection) { CommandTimeout = 5 };
+        using var command = new NpgsqlCommand("SELECT 1", connection) { CommandTimeout = 5 };
         command.ExecuteScalar();
     }
 
@@ -108,5 +108,5 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
     }
 
     /// <summary>Closes the connection.</summary>
-    public void Dispose() => _connection.Dispose();
+    public void Dispose() => connection.Dispose();
 }

@@ -6,12 +6,12 @@ namespace Quillbay.ContentServer.Venues;
 /// (<see cref="Allow"/>), so that a misspelt field is reported as such instead of silently ignored.</summary>
 internal sealed class YamlSection
 {
-    private readonly YamlMappingNode _node;
+    private readonly YamlMappingNode node;
 
     /// <summary>Wraps a mapping; <paramref name="where"/> names it in messages ("page 10").</summary>
     public YamlSection(YamlMappingNode node, string where)
     {
-        _node = node;
+        this.node = node;
         Where = where;
     }
 
@@ -19,7 +19,7 @@ internal sealed class YamlSection
     public string Where { get; }
 
     /// <summary>The line where the mapping starts.</summary>
-    public int Line => LineOf(_node);
+    public int Line => LineOf(node);
 
     /// <summary>The line of a YAML node, 1 for the first line.</summary>
     public static int LineOf(YamlNode node) => (int)node.Start.Line;
@@ -39,7 +39,7 @@ internal sealed class YamlSection
     };
 
     /// <summary>The node of a field, or null when the field is absent.</summary>
-    public YamlNode? Node(string key) => _node.Children.TryGetValue(new YamlScalarNode(key), out var value) ? value : null;
+    public YamlNode? Node(string key) => node.Children.TryGetValue(new YamlScalarNode(key), out var value) ? value : null;
 
     /// <summary>The line of a field, or of the mapping when the field is absent.</summary>
     public int LineOf(string key) => Node(key) is { } value ? LineOf(value) : Line;
@@ -71,7 +71,7 @@ internal sealed class YamlSection
 
     /// <summary>All fields of the mapping with their keys, in file order.</summary>
     public IEnumerable<(string Key, YamlNode Value, int Line)> Entries() =>
-        _node.Children.Select(pair => (
+        node.Children.Select(pair => (
             AsText(pair.Key, $"a key of {Where}") ?? throw new VenueFileException(LineOf(pair.Key), $"{Where} has an empty key."),
             pair.Value,
             LineOf(pair.Key)));
@@ -80,7 +80,7 @@ internal sealed class YamlSection
     /// this server does not know.</summary>
     public YamlSection Allow(params string[] fields)
     {
-        foreach (var (keyNode, _) in _node.Children)
+        foreach (var (keyNode, _) in node.Children)
         {
             var key = (keyNode as YamlScalarNode)?.Value ?? "";
             if (!fields.Contains(key, StringComparer.Ordinal))

@@ -18,15 +18,15 @@ public sealed class ChromiumBrowser : IDisposable
     /// <summary>Program names looked for on PATH, in order.</summary>
     public static readonly IReadOnlyList<string> ProgramNames = ["chromium", "chromium-browser", "google-chrome", "chrome"];
 
-    readonly SemaphoreSlim gate = new(1, 1);
-    readonly object sync = new();
-    readonly Action<string>? warn;
-    IBrowser? browser;
-    Task<FreshPage>? spare;
-    string? profile;
-    int users;
-    Timer? idleTimer;
-    bool disposed;
+    private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly object sync = new();
+    private readonly Action<string>? warn;
+    private IBrowser? browser;
+    private Task<FreshPage>? spare;
+    private string? profile;
+    private int users;
+    private Timer? idleTimer;
+    private bool disposed;
 
     /// <summary>A browser run from <paramref name="program"/>, ending after <paramref name="idleTime"/> unused (a minute by default).</summary>
     /// <param name="program">The browser program.</param>
@@ -146,7 +146,7 @@ public sealed class ChromiumBrowser : IDisposable
         }
     }
 
-    async Task<IBrowser> RunningAsync()
+    private async Task<IBrowser> RunningAsync()
     {
         await gate.WaitAsync().ConfigureAwait(false);
         try
@@ -188,7 +188,7 @@ public sealed class ChromiumBrowser : IDisposable
         }
     }
 
-    void EndIfIdle()
+    private void EndIfIdle()
     {
         // Under the gate, so a showing that comes at this moment waits for the end and starts a new browser.
         gate.Wait();
@@ -205,7 +205,7 @@ public sealed class ChromiumBrowser : IDisposable
     }
 
     // Ends the browser process, waits for it to exit and removes its profile folder.
-    void End()
+    private void End()
     {
         IBrowser? ending;
         string? folder;
@@ -213,6 +213,8 @@ public sealed class ChromiumBrowser : IDisposable
         {
             ending = browser;
             folder = profile;
+            // A page made ahead that nobody takes now fails with its browser: that failure is seen here, not left unobserved.
+            spare?.ContinueWith(static t => t.Exception, TaskScheduler.Default);
             spare = null;
             idleTimer?.Dispose();
             idleTimer = null;
@@ -242,13 +244,13 @@ public sealed class ChromiumBrowser : IDisposable
         if (folder != null) TryDelete(folder);
     }
 
-    static bool HasNotExited(System.Diagnostics.Process? process)
+    private static bool HasNotExited(System.Diagnostics.Process? process)
     {
         try { return process is { HasExited: false }; }
         catch (InvalidOperationException) { return false; }
     }
 
-    void TryDelete(string folder)
+    private void TryDelete(string folder)
     {
         try { Directory.Delete(folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -269,9 +271,9 @@ public sealed class ChromiumBrowser : IDisposable
     }
 
     [DllImport("libc", EntryPoint = "geteuid")]
-    static extern uint GetEffectiveUserId();
+    private static extern uint GetEffectiveUserId();
 
-    static bool IsRoot()
+    private static bool IsRoot()
     {
         try { return GetEffectiveUserId() == 0; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }

@@ -37,40 +37,40 @@ public sealed class ChromiumWebView : IWebView
     /// <summary>How long a navigation may take before it counts as failed, in milliseconds.</summary>
     public const int NavigationTimeout = 30_000;
 
-    readonly ChromiumBrowser host;
-    readonly DebugLog? log;
-    readonly ConcurrentDictionary<string, byte> saidOnce = new();
-    readonly Screen screen;
-    readonly ConcurrentQueue<Action> reports = new();
-    readonly object opsLock = new();
-    readonly LinkedList<Op> ops = new();
-    readonly SemaphoreSlim opsSignal = new(0);
-    readonly CancellationTokenSource end = new();
-    readonly Task setup;
-    readonly TaskCompletionSource<IPage?> pageReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    Action<string>? onMessage, onError, onLoaded;
-    IBrowserContext? context;
-    IPage? page;
-    ICDPSession? cast;
-    bool acquired;
-    int width, height;
-    int marginLeft, marginTop, marginRight, marginBottom;
-    volatile int progress;
-    volatile string? problem;
-    int navigation;            // counts navigations; reports of an older one are ignored
-    int requestsStarted, requestsDone;
-    bool navigationFailed;
-    volatile bool canGoBack, canGoForward;
-    int historyAsked, historyApplied;
-    readonly ConcurrentDictionary<string, byte> evaluating = new(); // scripts running now: the same one again is skipped, not piled up
-    Texture? shown;
-    readonly NewestFrame decoded = new(); // newest decoded frame, swapped in by Update
-    int pendingReports;
-    int framesReceived;
+    private readonly ChromiumBrowser host;
+    private readonly DebugLog? log;
+    private readonly ConcurrentDictionary<string, byte> saidOnce = new();
+    private readonly Screen screen;
+    private readonly ConcurrentQueue<Action> reports = new();
+    private readonly object opsLock = new();
+    private readonly LinkedList<Op> ops = new();
+    private readonly SemaphoreSlim opsSignal = new(0);
+    private readonly CancellationTokenSource end = new();
+    private readonly Task setup;
+    private readonly TaskCompletionSource<IPage?> pageReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Action<string>? onMessage, onError, onLoaded;
+    private IBrowserContext? context;
+    private IPage? page;
+    private ICDPSession? cast;
+    private bool acquired;
+    private int width, height;
+    private int marginLeft, marginTop, marginRight, marginBottom;
+    private volatile int progress;
+    private volatile string? problem;
+    private int navigation;            // counts navigations; reports of an older one are ignored
+    private int requestsStarted, requestsDone;
+    private bool navigationFailed;
+    private volatile bool canGoBack, canGoForward;
+    private int historyAsked, historyApplied;
+    private readonly ConcurrentDictionary<string, byte> evaluating = new(); // scripts running now: the same one again is skipped, not piled up
+    private Texture? shown;
+    private readonly NewestFrame decoded = new(); // newest decoded frame, swapped in by Update
+    private int pendingReports;
+    private int framesReceived;
 
-    enum OpKind { Viewport, Click, Scroll, Type, Key }
+    private enum OpKind { Viewport, Click, Scroll, Type, Key }
 
-    sealed class Op
+    private sealed class Op
     {
         public OpKind Kind;
         public Vector2 Point, Delta;
@@ -173,7 +173,7 @@ public sealed class ChromiumWebView : IWebView
     /// <inheritdoc />
     public bool CanGoForward => canGoForward;
 
-    void Move(bool back)
+    private void Move(bool back)
     {
         _ = WhenReady(async p =>
         {
@@ -264,7 +264,7 @@ public sealed class ChromiumWebView : IWebView
 
     // Reads the page's history: whether a page lies before the shown one (the blank document a fresh page
     // starts on does not count) and whether one lies after it.
-    async Task RefreshHistoryAsync(IPage p)
+    private async Task RefreshHistoryAsync(IPage p)
     {
         // Reads overlap (a navigation's event, a move of the guest's): the one asked last has the last word.
         var ticket = Interlocked.Increment(ref historyAsked);
@@ -288,7 +288,7 @@ public sealed class ChromiumWebView : IWebView
         catch (Exception) { /* the page went away; the next navigation asks again */ }
     }
 
-    async Task RefreshHistorySoonAsync(IPage p)
+    private async Task RefreshHistorySoonAsync(IPage p)
     {
         foreach (var delay in (int[])[150, 500, 1500])
         {
@@ -297,10 +297,10 @@ public sealed class ChromiumWebView : IWebView
         }
     }
 
-    static bool IsBlank(string? address) => string.IsNullOrEmpty(address) || address == "about:blank";
+    private static bool IsBlank(string? address) => string.IsNullOrEmpty(address) || address == "about:blank";
 
     // Area inside the margins, in page pixels; a change resizes the page.
-    void Resize()
+    private void Resize()
     {
         var w = Math.Max(1, screen.Width - marginLeft - marginRight);
         var h = Math.Max(1, screen.Height - marginTop - marginBottom);
@@ -309,7 +309,7 @@ public sealed class ChromiumWebView : IWebView
         Enqueue(new Op { Kind = OpKind.Viewport });
     }
 
-    async Task SetUpAsync()
+    private async Task SetUpAsync()
     {
         try
         {
@@ -337,7 +337,7 @@ public sealed class ChromiumWebView : IWebView
         }
     }
 
-    async Task PrepareAsync(FreshPage fresh)
+    private async Task PrepareAsync(FreshPage fresh)
     {
         context = fresh.Context;
         var p = fresh.Page;
@@ -369,10 +369,10 @@ public sealed class ChromiumWebView : IWebView
         catch (Exception e) { Swallowed("bringing the page to the front", e); /* drawn a little slower, still drawn */ }
     }
 
-    Task StartCastAsync() => cast!.SendAsync("Page.startScreencast", new { format = "jpeg", quality = 70, maxWidth = width, maxHeight = height, everyNthFrame = 1 });
+    private Task StartCastAsync() => cast!.SendAsync("Page.startScreencast", new { format = "jpeg", quality = 70, maxWidth = width, maxHeight = height, everyNthFrame = 1 });
 
     // Runs an action on the page once it is set up; skipped when the view ended or the page never came.
-    async Task WhenReady(Func<IPage, Task> action, Action? onNotReady = null)
+    private async Task WhenReady(Func<IPage, Task> action, Action? onNotReady = null)
     {
         try
         {
@@ -383,14 +383,14 @@ public sealed class ChromiumWebView : IWebView
         catch (Exception) { onNotReady?.Invoke(); /* the browser is gone: the problem says so */ }
     }
 
-    void Enqueue(Op op)
+    private void Enqueue(Op op)
     {
         if (end.IsCancellationRequested) return;
         lock (opsLock) ops.AddLast(op);
         opsSignal.Release();
     }
 
-    async Task RunOpsAsync()
+    private async Task RunOpsAsync()
     {
         try { await setup.ConfigureAwait(false); } catch (Exception) { }
         while (!end.IsCancellationRequested)
@@ -408,7 +408,7 @@ public sealed class ChromiumWebView : IWebView
         }
     }
 
-    async Task RunAsync(IPage p, Op op)
+    private async Task RunAsync(IPage p, Op op)
     {
         switch (op.Kind)
         {
@@ -427,7 +427,11 @@ public sealed class ChromiumWebView : IWebView
                 // One at a time: scrolls asked meanwhile wait in the queue and merge into one wheel event.
                 await p.Client.SendAsync("Input.dispatchMouseEvent", new
                 {
-                    type = "mouseWheel", x = op.Point.X, y = op.Point.Y, deltaX = op.Delta.X, deltaY = op.Delta.Y,
+                    type = "mouseWheel",
+                    x = op.Point.X,
+                    y = op.Point.Y,
+                    deltaX = op.Delta.X,
+                    deltaY = op.Delta.Y,
                 }).ConfigureAwait(false);
                 break;
             case OpKind.Type:
@@ -439,15 +443,20 @@ public sealed class ChromiumWebView : IWebView
         }
     }
 
-    static void Mouse(IPage p, string type, Vector2 point, int buttons) => Forget(MouseAsync(p, type, point, buttons));
+    private static void Mouse(IPage p, string type, Vector2 point, int buttons) => Forget(MouseAsync(p, type, point, buttons));
 
-    static Task MouseAsync(IPage p, string type, Vector2 point, int buttons) =>
+    private static Task MouseAsync(IPage p, string type, Vector2 point, int buttons) =>
         p.Client.SendAsync("Input.dispatchMouseEvent", new
         {
-            type, x = point.X, y = point.Y, button = type == "mouseMoved" ? "none" : "left", buttons, clickCount = type == "mouseMoved" ? 0 : 1,
+            type,
+            x = point.X,
+            y = point.Y,
+            button = type == "mouseMoved" ? "none" : "left",
+            buttons,
+            clickCount = type == "mouseMoved" ? 0 : 1,
         });
 
-    static string? KeyName(Key key) => key switch
+    private static string? KeyName(Key key) => key switch
     {
         Key.Enter => "Enter",
         Key.Backspace => "Backspace",
@@ -466,7 +475,7 @@ public sealed class ChromiumWebView : IWebView
         _ => null,
     };
 
-    int BeginNavigation()
+    private int BeginNavigation()
     {
         lock (opsLock)
         {
@@ -478,7 +487,7 @@ public sealed class ChromiumWebView : IWebView
         }
     }
 
-    void RequestStarted(IPage p, IRequest request)
+    private void RequestStarted(IPage p, IRequest request)
     {
         if (request.IsNavigationRequest && request.Frame == p.MainFrame)
         {
@@ -495,7 +504,7 @@ public sealed class ChromiumWebView : IWebView
         lock (opsLock) requestsStarted++;
     }
 
-    void RequestEnded(IPage p, IRequest request, bool failed)
+    private void RequestEnded(IPage p, IRequest request, bool failed)
     {
         int number;
         lock (opsLock)
@@ -509,13 +518,13 @@ public sealed class ChromiumWebView : IWebView
             NavigationFailed(number, request.FailureText ?? "the page could not be loaded");
     }
 
-    void Raise(int value)
+    private void Raise(int value)
     {
         lock (opsLock)
             if (progress < value) progress = value;
     }
 
-    void Loaded(IPage p)
+    private void Loaded(IPage p)
     {
         var address = p.Url;
         lock (opsLock)
@@ -527,7 +536,7 @@ public sealed class ChromiumWebView : IWebView
         Report(() => onLoaded?.Invoke(address));
     }
 
-    void NavigationFailed(int number, string text)
+    private void NavigationFailed(int number, string text)
     {
         lock (opsLock)
         {
@@ -541,20 +550,20 @@ public sealed class ChromiumWebView : IWebView
         if (page is { } p) Forget(RefreshHistorySoonAsync(p));
     }
 
-    void Message(string text)
+    private void Message(string text)
     {
         if (Volatile.Read(ref pendingReports) >= MaxPendingReports) return;
         var kept = text.Length > MaxMessageLength ? text[..MaxMessageLength] : text;
         Report(() => onMessage?.Invoke(kept));
     }
 
-    void Report(Action report)
+    private void Report(Action report)
     {
         Interlocked.Increment(ref pendingReports);
         reports.Enqueue(report);
     }
 
-    void OnCastMessage(string id, JsonElement data)
+    private void OnCastMessage(string id, JsonElement data)
     {
         if (id != "Page.screencastFrame") return;
         var arrival = Interlocked.Increment(ref framesReceived);
@@ -574,17 +583,17 @@ public sealed class ChromiumWebView : IWebView
     }
 
     // A task nobody waits for: its failure is seen (and dropped), never left unobserved.
-    static void Forget(Task? task) => task?.ContinueWith(static t => t.Exception, TaskScheduler.Default);
+    private static void Forget(Task? task) => task?.ContinueWith(static t => t.Exception, TaskScheduler.Default);
 
     // Library events run on its own threads, where an exception would end the process.
-    void Guard(Action action)
+    private void Guard(Action action)
     {
         try { action(); }
         catch (Exception e) { Swallowed("an event of the page", e); /* a page or browser that went away while its event was handled */ }
     }
 
     // An exception the view lives on after: one warning per kind of work, said on the frame thread.
-    void Swallowed(string work, Exception e)
+    private void Swallowed(string work, Exception e)
     {
         if (log == null || !saidOnce.TryAdd(work, 0)) return;
         var line = $"web view: {work} failed ({e.GetType().Name}: {e.Message}); the view goes on.";

@@ -13,8 +13,8 @@ namespace Quillbay.Desktop.Devices;
 /// </summary>
 public sealed class ChromiumWebViews : IWebViewFactory, IDisposable
 {
-    readonly DebugLog log;
-    bool missingLogged;
+    private readonly DebugLog log;
+    private bool missingLogged;
 
     /// <summary>Views on <paramref name="program"/> (none: web pages cannot be shown), logging to <paramref name="log"/> on
     /// the frame thread; what the browser's own threads find goes there through <paramref name="posted"/> (null: not said).</summary>
@@ -47,7 +47,7 @@ public sealed class ChromiumWebViews : IWebViewFactory, IDisposable
     public void Dispose() => Browser?.Dispose();
 
     // A view without a browser: it says so and does nothing.
-    sealed class MissingBrowserView : IWebView
+    private sealed class MissingBrowserView : IWebView
     {
         public int Progress => 0;
         public Texture? Frame => null;

@@ -20,12 +20,12 @@ public sealed class DesktopNotifier
     public const int MaxSenderLength = 60;
 
     /// <summary>How long a notify-send may run before it is ended.</summary>
-    static readonly TimeSpan LongestRun = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan LongestRun = TimeSpan.FromSeconds(10);
 
-    readonly string? program;
-    readonly object gate = new();
-    readonly List<(string From, string Text)> waiting = [];
-    Task? showing;
+    private readonly string? program;
+    private readonly object gate = new();
+    private readonly List<(string From, string Text)> waiting = [];
+    private Task? showing;
 
     /// <summary>A notifier running <paramref name="programPath"/> (null: notify-send from the path), starting one
     /// notification every <paramref name="minInterval"/> at most (null: two seconds).</summary>
@@ -65,7 +65,7 @@ public sealed class DesktopNotifier
         return true;
     }
 
-    async Task ShowAllAsync()
+    private async Task ShowAllAsync()
     {
         while (true)
         {
@@ -108,14 +108,14 @@ public sealed class DesktopNotifier
         return (WebUtility.HtmlEncode(title), WebUtility.HtmlEncode(body));
     }
 
-    static string Cut(string s, int max)
+    private static string Cut(string s, int max)
     {
         // Control characters other than line breaks would show as boxes, or end the line early.
         var clean = new string(s.Where(c => c == '\n' || !char.IsControl(c)).Take(max + 1).ToArray()).Trim();
         return clean.Length > max ? clean[..(max - 1)].TrimEnd() + "…" : clean;
     }
 
-    async Task RunAsync(string title, string body)
+    private async Task RunAsync(string title, string body)
     {
         try
         {

@@ -35,10 +35,10 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
         runtime.Log.Info("share: sheet for " + filePath);
     }
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
 
-    ShareSheetPanel Build(string filePath, string subject, string text)
+    private ShareSheetPanel Build(string filePath, string subject, string text)
     {
         runtime.MakeCurrent();
         var root = UiParts.Layer(RootName, SortOrder);
@@ -85,7 +85,7 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
         return panel;
     }
 
-    static TextLabel Label(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 at, float height)
+    private static TextLabel Label(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 at, float height)
     {
         var label = UiParts.Label(parent, name, text, size, colour, bold);
         label.Transform.SetRect(new Vector2(0, 1), new Vector2(1, 1), Top, at, new Vector2(-60, height));
@@ -93,7 +93,7 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
     }
 
     // A target button; without its program it is greyed out, does nothing, and says why under it.
-    static Button Target(SceneObject card, string name, string text, Vector2 at, string? problem, Action press)
+    private static Button Target(SceneObject card, string name, string text, Vector2 at, string? problem, Action press)
     {
         var o = Button(card, name, text, problem == null ? BrandColours.Gold : new Colour(0.78f, 0.78f, 0.78f, 1),
             problem == null ? BrandColours.Navy : new Colour(0.45f, 0.45f, 0.45f, 1), at, new Vector2(460, 110));
@@ -108,7 +108,7 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
         return button;
     }
 
-    static InputField FolderField(SceneObject card, string folder)
+    private static InputField FolderField(SceneObject card, string folder)
     {
         var o = new SceneObject("Folder", card);
         o.Transform.SetRect(Top, Top, Top, new Vector2(0, -1565), new Vector2(950, 80));
@@ -124,7 +124,7 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
         return field;
     }
 
-    static SceneObject Button(SceneObject parent, string name, string text, Colour fill, Colour ink, Vector2 at, Vector2 size)
+    private static SceneObject Button(SceneObject parent, string name, string text, Colour fill, Colour ink, Vector2 at, Vector2 size)
     {
         var o = new SceneObject(name, parent);
         o.Transform.SetRect(Top, Top, Top, at, size);

@@ -8,7 +8,7 @@ namespace Quillbay.Desktop.Devices;
 /// </summary>
 public sealed class ExternalPrograms
 {
-    readonly string[] folders;
+    private readonly string[] folders;
 
     /// <summary>Searches <paramref name="searchPath"/> (folders joined by ':'); the process's PATH when null.</summary>
     public ExternalPrograms(string? searchPath = null) =>

@@ -12,7 +12,7 @@ public sealed class FreshPage
     /// <summary>Run in each new document: defines <c>Quillbay.call</c> on top of the binding the page exposes.</summary>
     public const string DocumentScript = "window.Quillbay = { call: function (m) { window.__quillbayCall(String(m)); } };";
 
-    FreshPage(IBrowser browser, IBrowserContext context, IPage page)
+    private FreshPage(IBrowser browser, IBrowserContext context, IPage page)
     {
         Browser = browser;
         Context = context;

@@ -25,19 +25,19 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
     /// <summary>Largest message accepted from the broker, in bytes; the broker drops larger ones for this device.</summary>
     public const int MaxMessageBytes = 64 * 1024;
 
-    static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(1), LongestPause = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(1), LongestPause = TimeSpan.FromMinutes(1);
 
-    readonly FrameThreadQueue posted;
-    readonly DebugLog log;
-    readonly HttpClient http;
-    readonly string serverBase, account, file;
-    readonly DesktopNotifier? notifier;
-    readonly ConcurrentDictionary<string, bool> topics = new();
-    readonly CancellationTokenSource stop = new();
-    readonly IMqttClient client = new MqttClientFactory().CreateMqttClient();
-    readonly object registrationLock = new();
-    PushRegistration? registration;
-    Task? running;
+    private readonly FrameThreadQueue posted;
+    private readonly DebugLog log;
+    private readonly HttpClient http;
+    private readonly string serverBase, account, file;
+    private readonly DesktopNotifier? notifier;
+    private readonly ConcurrentDictionary<string, bool> topics = new();
+    private readonly CancellationTokenSource stop = new();
+    private readonly IMqttClient client = new MqttClientFactory().CreateMqttClient();
+    private readonly object registrationLock = new();
+    private PushRegistration? registration;
+    private Task? running;
 
     /// <summary>A client for the venue <paramref name="account"/> of the content server at <paramref name="serverBase"/>,
     /// keeping its registration in <paramref name="registrationFile"/>.</summary>
@@ -80,7 +80,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         if (client.IsConnected) _ = SubscribeAsync(topic);
     }
 
-    async Task RunAsync(CancellationToken cancel)
+    private async Task RunAsync(CancellationToken cancel)
     {
         var pause = FirstPause;
         var reported = false;
@@ -137,7 +137,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
     // Asks the content server for this device's token, offering the one kept from before: the server gives it back
     // while it is still good, so the token stays the same for the installation. When the server cannot be
     // reached, the kept registration is used to reach the broker directly.
-    async Task<PushRegistration> RegisterAsync(CancellationToken cancel)
+    private async Task<PushRegistration> RegisterAsync(CancellationToken cancel)
     {
         PushRegistration? kept;
         lock (registrationLock)
@@ -168,7 +168,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
     }
 
     /// <summary>Connects with the registration's token; true when the broker refused the credentials.</summary>
-    async Task<bool> ConnectAsync(PushRegistration current, CancellationToken cancel)
+    private async Task<bool> ConnectAsync(PushRegistration current, CancellationToken cancel)
     {
         BrokerAddress.TryParse(current.Broker, out var broker, out _);
         var options = new MqttClientOptionsBuilder()
@@ -191,7 +191,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         }
     }
 
-    async Task WaitForDisconnectAsync(CancellationToken cancel)
+    private async Task WaitForDisconnectAsync(CancellationToken cancel)
     {
         // MQTTnet reports a lost connection through its event; its keep-alive notices a silent one.
         var lost = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -208,7 +208,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         }
     }
 
-    async Task SubscribeAsync(string topic)
+    private async Task SubscribeAsync(string topic)
     {
         try
         {
@@ -226,7 +226,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         }
     }
 
-    void Receive(byte[] payload)
+    private void Receive(byte[] payload)
     {
         var notice = payload.Length <= MaxMessageBytes ? PushNotice.TryRead(payload) : null;
         if (notice is null || notice.Text is null)
@@ -249,7 +249,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         notifier?.Show(notice.From, notice.Text);
     }
 
-    void Forget()
+    private void Forget()
     {
         lock (registrationLock)
         {
@@ -263,7 +263,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         }
     }
 
-    void TrySave(PushRegistration r)
+    private void TrySave(PushRegistration r)
     {
         try
         {
@@ -276,9 +276,9 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         }
     }
 
-    void Post(Action<DebugLog> write) => posted.Post(() => write(log));
+    private void Post(Action<DebugLog> write) => posted.Post(() => write(log));
 
-    static string Shorten(string s) => s.Length > 80 ? s[..77] + "..." : s;
+    private static string Shorten(string s) => s.Length > 80 ? s[..77] + "..." : s;
 
     /// <summary>Stops reconnecting and leaves the broker.</summary>
     public async ValueTask DisposeAsync()

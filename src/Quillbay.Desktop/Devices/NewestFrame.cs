@@ -9,9 +9,9 @@ namespace Quillbay.Desktop.Devices;
 /// </summary>
 internal sealed class NewestFrame
 {
-    readonly Lock gate = new();
-    Texture? waiting;
-    int newest; // arrival number of the newest frame offered so far
+    private readonly Lock gate = new();
+    private Texture? waiting;
+    private int newest; // arrival number of the newest frame offered so far
 
     /// <summary>
     /// Offers frame number <paramref name="arrival"/> (counted from 1 as frames arrive). Returns the frame that

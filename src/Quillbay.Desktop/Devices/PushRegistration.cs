@@ -59,7 +59,7 @@ public sealed class PushRegistration
     }
 
     // The token is a credential: the file is readable and writable by its owner only from the moment it exists.
-    static FileStream CreateOwnerOnly(string path)
+    private static FileStream CreateOwnerOnly(string path)
     {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

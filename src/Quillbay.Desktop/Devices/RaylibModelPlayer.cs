@@ -42,15 +42,15 @@ public sealed class RaylibModelPlayer(DebugLog log) : IModelPlayer
         }
     }
 
-    sealed unsafe class Playing : IPlayingModel
+    private sealed unsafe class Playing : IPlayingModel
     {
-        const float ClipFramesPerSecond = 60;
-        Model model;
-        readonly ModelAnimation* clips;
-        readonly int clipCount;
-        readonly string[] names;
-        RenderTexture2D target;
-        bool disposed;
+        private const float ClipFramesPerSecond = 60;
+        private Model model;
+        private readonly ModelAnimation* clips;
+        private readonly int clipCount;
+        private readonly string[] names;
+        private RenderTexture2D target;
+        private bool disposed;
 
         public Playing(Model model, ModelAnimation* clips, int clipCount)
         {

@@ -44,7 +44,7 @@ public sealed class ShareSheetPanel : Component, ICancelHandler
     /// <inheritdoc />
     public void OnCancel() => Close();
 
-    void Say(string? problem, string done)
+    private void Say(string? problem, string done)
     {
         if (status != null) status.text = problem ?? done;
     }

@@ -89,9 +89,9 @@ public sealed class ShareTargets(ExternalPrograms programs, IClipboard? clipboar
         return null;
     }
 
-    string? Missing(string file) => File.Exists(file) ? null : Report($"Cannot share {file}: the picture was not saved");
+    private string? Missing(string file) => File.Exists(file) ? null : Report($"Cannot share {file}: the picture was not saved");
 
-    string? Run(string program, IReadOnlyList<string> arguments)
+    private string? Run(string program, IReadOnlyList<string> arguments)
     {
         var process = programs.Start(program, arguments, out var problem);
         if (process == null) return Report("Cannot share: " + problem);
@@ -101,7 +101,7 @@ public sealed class ShareTargets(ExternalPrograms programs, IClipboard? clipboar
         return null;
     }
 
-    string Report(string line)
+    private string Report(string line)
     {
         log.Warning(line);
         return line;

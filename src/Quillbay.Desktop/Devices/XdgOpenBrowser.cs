@@ -11,8 +11,8 @@ namespace Quillbay.Desktop.Devices;
 /// </summary>
 public sealed class XdgOpenBrowser : ISystemBrowser
 {
-    readonly DebugLog log;
-    readonly string? program;
+    private readonly DebugLog log;
+    private readonly string? program;
 
     /// <summary>Uses the xdg-open found on PATH (or <paramref name="programPath"/>), logging to <paramref name="log"/>.</summary>
     public XdgOpenBrowser(DebugLog log, string? programPath = null)

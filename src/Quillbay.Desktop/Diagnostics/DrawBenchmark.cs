@@ -19,8 +19,8 @@ namespace Quillbay.Desktop.Diagnostics;
 /// </summary>
 public static class DrawBenchmark
 {
-    const int WarmFrames = 120;
-    const int MeasuredFrames = 600;
+    private const int WarmFrames = 120;
+    private const int MeasuredFrames = 600;
 
     /// <summary>Runs the benchmark in a window of the options' size; prints to <paramref name="stdout"/>.</summary>
     public static int Run(Options.HostOptions options, TextWriter stdout)
@@ -51,7 +51,7 @@ public static class DrawBenchmark
         return 0;
     }
 
-    static void Frame(Runtime runtime, WindowHost host)
+    private static void Frame(Runtime runtime, WindowHost host)
     {
         // The scene stands still; every frame is drawn all the same, as it would be while something moves.
         runtime.MarkChanged();
@@ -91,7 +91,7 @@ public static class DrawBenchmark
     }
 
     // A picture with smooth gradients and rings, so texture sampling has real work to do.
-    static Texture Picture(int width, int height, int seed)
+    private static Texture Picture(int width, int height, int seed)
     {
         var pixels = new byte[width * height * 4];
         for (var y = 0; y < height; y++)

@@ -13,8 +13,8 @@ public sealed class LogFileSink : IDisposable
     /// <summary>The longest line written, in characters (16 K): every line the app writes by itself is far shorter.</summary>
     public const int MaxLineLength = 16 * 1024;
 
-    readonly DebugLog log;
-    readonly StreamWriter writer;
+    private readonly DebugLog log;
+    private readonly StreamWriter writer;
 
     /// <summary>Creates (or empties) <paramref name="path"/> and starts writing <paramref name="log"/>'s lines to it.</summary>
     public LogFileSink(DebugLog log, string path)
@@ -28,7 +28,7 @@ public sealed class LogFileSink : IDisposable
         log.LineWritten += Write;
     }
 
-    void Write(LogLine line) => writer.WriteLine(DebugLog.Cut(line.Text, MaxLineLength));
+    private void Write(LogLine line) => writer.WriteLine(DebugLog.Cut(line.Text, MaxLineLength));
 
     /// <inheritdoc />
     public void Dispose()

@@ -14,12 +14,12 @@ public sealed class RunStats(GpuRenderer? renderer)
     /// <summary>Frames left out of the steady figures.</summary>
     public const int WarmFrames = 60;
 
-    readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
-    long warmTimestamp;
-    long warmDrawTicks;
-    long warmDrawn;
-    long lastTimestamp;
-    long frames;
+    private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
+    private long warmTimestamp;
+    private long warmDrawTicks;
+    private long warmDrawn;
+    private long lastTimestamp;
+    private long frames;
 
     /// <summary>Milliseconds of CPU (all threads) the process had used when the first frame was drawn; NaN before it.</summary>
     public double FirstFrameCpuMilliseconds { get; private set; } = double.NaN;
@@ -81,5 +81,5 @@ public sealed class RunStats(GpuRenderer? renderer)
         return string.Join(Environment.NewLine, lines);
     }
 
-    double SinceProcessStart() => (DateTime.Now - processStart).TotalMilliseconds;
+    private double SinceProcessStart() => (DateTime.Now - processStart).TotalMilliseconds;
 }

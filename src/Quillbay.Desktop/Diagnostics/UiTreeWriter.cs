@@ -15,8 +15,8 @@ namespace Quillbay.Desktop.Diagnostics;
 public sealed class UiTreeWriter : IUiVisitor
 {
     // Every active element is listed, in sight or not.
-    readonly UiWalker walker = new() { CullsUnseen = false };
-    Utf8JsonWriter writer = null!;
+    private readonly UiWalker walker = new() { CullsUnseen = false };
+    private Utf8JsonWriter writer = null!;
 
     /// <summary>Writes <paramref name="runtime"/>'s UI tree to <paramref name="stream"/>.</summary>
     public void Write(Runtime runtime, Stream stream)
@@ -85,5 +85,5 @@ public sealed class UiTreeWriter : IUiVisitor
     /// <inheritdoc />
     public void EndClip() { }
 
-    static double Round(float v) => Math.Round(v, 2);
+    private static double Round(float v) => Math.Round(v, 2);
 }

@@ -114,7 +114,7 @@ public static class DesktopApp
     /// <summary>The run's clock: the machine's, or with <see cref="HostOptions.FixedStep"/> one that advances one frame per frame.</summary>
     internal static IClock CreateClock(HostOptions options) => options.FixedStep ? new VirtualClock() : new RealClock();
 
-    static bool TryLoadScript(HostOptions options, TextWriter stderr, out InputScript? script)
+    private static bool TryLoadScript(HostOptions options, TextWriter stderr, out InputScript? script)
     {
         script = null;
         if (options.InputFile == null) return true;
@@ -135,7 +135,7 @@ public static class DesktopApp
     }
 
     // Output files are written at exit; a folder that does not exist is reported before the run, not after it.
-    static bool CheckOutputFolders(HostOptions options, TextWriter stderr)
+    private static bool CheckOutputFolders(HostOptions options, TextWriter stderr)
     {
         foreach (var (name, file) in new[] { ("--log", options.LogFile), ("--screenshot", options.ScreenshotFile), ("--ui-tree", options.UiTreeFile) })
         {
@@ -150,7 +150,7 @@ public static class DesktopApp
         return true;
     }
 
-    static bool WriteOutputs(HostOptions options, Runtime runtime, Texture? picture, TextWriter stderr)
+    private static bool WriteOutputs(HostOptions options, Runtime runtime, Texture? picture, TextWriter stderr)
     {
         var ok = true;
         if (options.ScreenshotFile != null && picture != null)
@@ -160,7 +160,7 @@ public static class DesktopApp
         return ok;
     }
 
-    static bool TryWrite(string file, TextWriter stderr, Action write)
+    private static bool TryWrite(string file, TextWriter stderr, Action write)
     {
         try
         {
@@ -175,5 +175,5 @@ public static class DesktopApp
     }
 
     // Ctrl+C and SIGTERM end the run after one more frame, so the screenshot and UI tree are still written.
-    static SignalStop StopOnSignals(ExitPolicy exit) => new(exit);
+    private static SignalStop StopOnSignals(ExitPolicy exit) => new(exit);
 }

@@ -13,13 +13,13 @@ namespace Quillbay.Desktop.Hosting;
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
-    readonly Socket? socket;
-    Task<ContentServerHandle>? start;
-    bool reported;
+    private readonly Socket? socket;
+    private Task<ContentServerHandle>? start;
+    private bool reported;
 
-    readonly string? contentRoot;
+    private readonly string? contentRoot;
 
-    EmbeddedServer(Socket? socket, string? contentRoot)
+    private EmbeddedServer(Socket? socket, string? contentRoot)
     {
         this.socket = socket;
         this.contentRoot = contentRoot;
@@ -95,7 +95,7 @@ public sealed class EmbeddedServer : IDisposable
         stderr.WriteLine(line);
     }
 
-    bool staffReported;
+    private bool staffReported;
 
     /// <summary>Stops the server (after the records already received are stored) and closes the socket; a stop that
     /// fails is said on standard error, since records may not have been stored.</summary>

@@ -3,7 +3,7 @@ namespace Quillbay.Desktop.Hosting;
 /// <summary>When the frame loop stops: after <see cref="ExitAfter"/> seconds of run time since the first frame (0: after the first drawn frame), when the window closes, or when stopping is asked for (an interrupt signal).</summary>
 public sealed class ExitPolicy(double? exitAfter)
 {
-    volatile bool stopRequested;
+    private volatile bool stopRequested;
 
     /// <summary>Run time after which the loop stops, in seconds since the first frame; null to run until closed.</summary>
     public double? ExitAfter { get; } = exitAfter;

@@ -10,7 +10,7 @@ namespace Quillbay.Desktop.Hosting;
 /// </summary>
 public sealed class FramePacer
 {
-    long next = -1;
+    private long next = -1;
 
     /// <summary>Waits out the rest of the frame at <paramref name="framesPerSecond"/> (0 or less: no wait); a frame that ran long starts the next one at once.</summary>
     public void Wait(int framesPerSecond, bool precise = true)

@@ -13,8 +13,8 @@ namespace Quillbay.Desktop.Hosting;
 /// </summary>
 public sealed class HeadlessHost(int width, int height, bool pace = true) : IFrameHost
 {
-    readonly FramePacer pacer = new();
-    ScreenSync turns = new();
+    private readonly FramePacer pacer = new();
+    private ScreenSync turns = new();
 
     /// <inheritdoc />
     public bool IsCloseRequested => false;

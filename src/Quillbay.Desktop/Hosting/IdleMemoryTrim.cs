@@ -17,9 +17,9 @@ namespace Quillbay.Desktop.Hosting;
 /// </summary>
 public sealed class IdleMemoryTrim
 {
-    readonly Stopwatch still = new();
-    long loadsSeen = -1;
-    long uploadsSeen = -1;
+    private readonly Stopwatch still = new();
+    private long loadsSeen = -1;
+    private long uploadsSeen = -1;
 
     /// <summary>Seconds of no drawn frame before memory is trimmed.</summary>
     public double IdleSeconds { get; init; } = 3;
@@ -42,7 +42,7 @@ public sealed class IdleMemoryTrim
         Trim(runtime, textures);
     }
 
-    void Trim(Runtime runtime, GpuTextureCache textures)
+    private void Trim(Runtime runtime, GpuTextureCache textures)
     {
         Trims++;
         PixelPool.Of(runtime).Clear();
@@ -57,5 +57,5 @@ public sealed class IdleMemoryTrim
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
-    static extern int MallocTrim(nuint pad);
+    private static extern int MallocTrim(nuint pad);
 }

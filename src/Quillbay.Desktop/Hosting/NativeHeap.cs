@@ -12,8 +12,8 @@ namespace Quillbay.Desktop.Hosting;
 /// </summary>
 public static class NativeHeap
 {
-    const int MmapThreshold = -3; // M_MMAP_THRESHOLD in malloc.h
-    const int Threshold = 256 * 1024;
+    private const int MmapThreshold = -3; // M_MMAP_THRESHOLD in malloc.h
+    private const int Threshold = 256 * 1024;
 
     /// <summary>Fixes glibc's threshold for blocks mapped on their own at 256 KB; does nothing elsewhere, or where the environment sets it.</summary>
     public static void KeepLargeBlocksSeparate()
@@ -24,5 +24,5 @@ public static class NativeHeap
     }
 
     [DllImport("libc", EntryPoint = "mallopt")]
-    static extern int MallOpt(int parameter, int value);
+    private static extern int MallOpt(int parameter, int value);
 }

@@ -9,7 +9,7 @@ namespace Quillbay.Desktop.Hosting;
 /// </summary>
 public sealed class ScreenSync(ScreenOrientation initial = ScreenOrientation.Portrait)
 {
-    ScreenOrientation applied = initial;
+    private ScreenOrientation applied = initial;
 
     /// <summary>The surface size after following <paramref name="orientation"/>: <paramref name="width"/> × <paramref name="height"/>, swapped when the orientation turned since the last call.</summary>
     public (int Width, int Height) Follow(ScreenOrientation orientation, int width, int height)
@@ -19,5 +19,5 @@ public sealed class ScreenSync(ScreenOrientation initial = ScreenOrientation.Por
         return turned ? (height, width) : (width, height);
     }
 
-    static bool IsWide(ScreenOrientation o) => o != ScreenOrientation.Portrait;
+    private static bool IsWide(ScreenOrientation o) => o != ScreenOrientation.Portrait;
 }

@@ -5,7 +5,7 @@ namespace Quillbay.Desktop.Hosting;
 /// <summary>While alive, turns Ctrl+C (SIGINT) and SIGTERM into a stop request: the run ends after one more frame and still writes its outputs.</summary>
 public sealed class SignalStop : IDisposable
 {
-    readonly PosixSignalRegistration[] registrations;
+    private readonly PosixSignalRegistration[] registrations;
 
     /// <summary>Sends the signals to <paramref name="exit"/>.</summary>
     public SignalStop(ExitPolicy exit)

@@ -19,12 +19,12 @@ namespace Quillbay.Desktop.Hosting;
 /// </summary>
 public sealed class WindowHost : IFrameHost
 {
-    readonly GpuRenderer renderer;
-    readonly FramePacer pacer = new();
-    readonly MouseButtonHook buttons = new();
-    readonly IdleMemoryTrim trim = new();
-    ScreenSync turns = new();
-    bool focused;
+    private readonly GpuRenderer renderer;
+    private readonly FramePacer pacer = new();
+    private readonly MouseButtonHook buttons = new();
+    private readonly IdleMemoryTrim trim = new();
+    private ScreenSync turns = new();
+    private bool focused;
 
     /// <summary>What a run with a window says when there is no display to open it on.</summary>
     public const string NoDisplay = "there is no display to open the window on (DISPLAY is not set): run in a desktop session, under xvfb-run, or with --headless.";

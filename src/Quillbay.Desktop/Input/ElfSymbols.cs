@@ -11,9 +11,9 @@ namespace Quillbay.Desktop.Input;
 /// </summary>
 public static class ElfSymbols
 {
-    const int SymbolTable = 2; // SHT_SYMTAB
-    const int SymbolSize = 24;
-    const int HeaderSize = 64;
+    private const int SymbolTable = 2; // SHT_SYMTAB
+    private const int SymbolSize = 24;
+    private const int HeaderSize = 64;
 
     /// <summary>The offsets of the named symbols found in the file at <paramref name="path"/>; names not found are left out. An unreadable, foreign or damaged file gives none.</summary>
     public static IReadOnlyDictionary<string, ulong> Find(string path, IReadOnlyCollection<string> names)
@@ -65,10 +65,10 @@ public static class ElfSymbols
     }
 
     // True when the length bytes from offset at lie inside the file; unsigned, so no sum can wrap past the end.
-    static bool Within(ReadOnlySpan<byte> file, ulong at, ulong length) =>
+    private static bool Within(ReadOnlySpan<byte> file, ulong at, ulong length) =>
         at <= (ulong)file.Length && length <= (ulong)file.Length - at;
 
-    static ushort U16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16LittleEndian(s[at..]);
-    static uint U32(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt32LittleEndian(s[at..]);
-    static ulong U64(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt64LittleEndian(s[at..]);
+    private static ushort U16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16LittleEndian(s[at..]);
+    private static uint U32(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt32LittleEndian(s[at..]);
+    private static ulong U64(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt64LittleEndian(s[at..]);
 }

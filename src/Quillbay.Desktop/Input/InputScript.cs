@@ -20,7 +20,7 @@ namespace Quillbay.Desktop.Input;
 /// </summary>
 public sealed class InputScript
 {
-    InputScript(List<ScriptEvent> events) => Events = events;
+    private InputScript(List<ScriptEvent> events) => Events = events;
 
     /// <summary>Each event's form after its time, with what it does, as help lists them.</summary>
     public static readonly IReadOnlyList<(string Form, string Does)> EventForms =
@@ -54,7 +54,7 @@ public sealed class InputScript
         return new InputScript(events.OrderBy(e => e.Time).ToList());
     }
 
-    static ScriptEvent ParseLine(string line, int number)
+    private static ScriptEvent ParseLine(string line, int number)
     {
         var (timeText, rest) = SplitWord(line);
         var (verb, args) = SplitWord(rest);
@@ -64,28 +64,28 @@ public sealed class InputScript
         switch (verb.ToLowerInvariant())
         {
             case "tap":
-            {
-                var v = Numbers(args, 2, number, "tap X Y");
-                return new ScriptEvent(time, ScriptEventKind.Tap, number) { From = new Vector2(v[0], v[1]) };
-            }
-            case "drag":
-            {
-                var v = Numbers(args, 5, number, "drag X1 Y1 X2 Y2 DURATION");
-                if (v[4] < 0) throw new InputScriptException(number, $"a drag's duration must be 0 or more seconds, not {v[4].ToString(CultureInfo.InvariantCulture)}.");
-                return new ScriptEvent(time, ScriptEventKind.Drag, number)
                 {
-                    From = new Vector2(v[0], v[1]),
-                    To = new Vector2(v[2], v[3]),
-                    Duration = v[4],
-                };
-            }
+                    var v = Numbers(args, 2, number, "tap X Y");
+                    return new ScriptEvent(time, ScriptEventKind.Tap, number) { From = new Vector2(v[0], v[1]) };
+                }
+            case "drag":
+                {
+                    var v = Numbers(args, 5, number, "drag X1 Y1 X2 Y2 DURATION");
+                    if (v[4] < 0) throw new InputScriptException(number, $"a drag's duration must be 0 or more seconds, not {v[4].ToString(CultureInfo.InvariantCulture)}.");
+                    return new ScriptEvent(time, ScriptEventKind.Drag, number)
+                    {
+                        From = new Vector2(v[0], v[1]),
+                        To = new Vector2(v[2], v[3]),
+                        Duration = v[4],
+                    };
+                }
             case "key":
-            {
-                var words = Words(args);
-                if (words.Length != 1) throw new InputScriptException(number, "expected 'key NAME'.");
-                if (!KeyNames.TryParse(words[0], out var key)) throw new InputScriptException(number, $"'{words[0]}' is not a key name ({KeyNames.Describe()}).");
-                return new ScriptEvent(time, ScriptEventKind.Key, number) { Key = key };
-            }
+                {
+                    var words = Words(args);
+                    if (words.Length != 1) throw new InputScriptException(number, "expected 'key NAME'.");
+                    if (!KeyNames.TryParse(words[0], out var key)) throw new InputScriptException(number, $"'{words[0]}' is not a key name ({KeyNames.Describe()}).");
+                    return new ScriptEvent(time, ScriptEventKind.Key, number) { Key = key };
+                }
             case "text":
                 if (args.Length == 0) throw new InputScriptException(number, "expected 'text WORDS'.");
                 return new ScriptEvent(time, ScriptEventKind.Text, number) { Text = args };
@@ -99,7 +99,7 @@ public sealed class InputScript
         }
     }
 
-    static float[] Numbers(string args, int count, int number, string form)
+    private static float[] Numbers(string args, int count, int number, string form)
     {
         var words = Words(args);
         if (words.Length != count) throw new InputScriptException(number, $"expected '{form}'.");
@@ -113,14 +113,14 @@ public sealed class InputScript
     }
 
     // The values of tap, drag and key, up to a '#' comment.
-    static string[] Words(string args)
+    private static string[] Words(string args)
     {
         var hash = args.IndexOf('#');
         if (hash >= 0) args = args[..hash];
         return args.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
     }
 
-    static (string Word, string Remainder) SplitWord(string s)
+    private static (string Word, string Remainder) SplitWord(string s)
     {
         s = s.TrimStart();
         var i = 0;

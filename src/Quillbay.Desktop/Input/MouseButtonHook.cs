@@ -22,15 +22,15 @@ namespace Quillbay.Desktop.Input;
 /// </summary>
 public sealed unsafe class MouseButtonHook : IDisposable
 {
-    const string SetCallbackName = "glfwSetMouseButtonCallback";
-    const string ExportedName = "GetWindowHandle";
-    const int LeftButton = 0;
+    private const string SetCallbackName = "glfwSetMouseButtonCallback";
+    private const string ExportedName = "GetWindowHandle";
+    private const int LeftButton = 0;
 
-    static MouseButtonHook? installed;
-    readonly List<(bool Down, Vector2 WindowPoint)> changes = new();
-    delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
-    delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setCallback;
-    IntPtr window;
+    private static MouseButtonHook? installed;
+    private readonly List<(bool Down, Vector2 WindowPoint)> changes = new();
+    private delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
+    private delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setCallback;
+    private IntPtr window;
 
     /// <summary>True while this hook is in place for the open window.</summary>
     public bool IsInstalled { get; private set; }
@@ -78,14 +78,14 @@ public sealed unsafe class MouseButtonHook : IDisposable
     /// <summary>Forgets the changes seen so far.</summary>
     public void Clear() => changes.Clear();
 
-    bool Refuse(string problem)
+    private bool Refuse(string problem)
     {
         Problem = problem;
         return false;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    static void OnButton(IntPtr window, int button, int action, int mods)
+    private static void OnButton(IntPtr window, int button, int action, int mods)
     {
         var hook = installed;
         if (hook == null) return;
@@ -102,7 +102,7 @@ public sealed unsafe class MouseButtonHook : IDisposable
         return address;
     }
 
-    static (IntPtr Address, string? Problem) FindSetCallback()
+    private static (IntPtr Address, string? Problem) FindSetCallback()
     {
         static (IntPtr, string?) Fail(string why) => (IntPtr.Zero, why);
         if (!OperatingSystem.IsLinux()) return Fail("only Linux builds are read");
@@ -122,7 +122,7 @@ public sealed unsafe class MouseButtonHook : IDisposable
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    struct DlInfo
+    private struct DlInfo
     {
         public IntPtr FileName;
         public IntPtr Base;

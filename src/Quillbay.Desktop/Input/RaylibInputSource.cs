@@ -17,7 +17,7 @@ namespace Quillbay.Desktop.Input;
 /// <param name="buttons">The window's button hook; its changes are read (and cleared) each frame while it is installed.</param>
 public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputSource
 {
-    static readonly (KeyboardKey Raylib, Key Key, bool Repeats)[] keyMap =
+    private static readonly (KeyboardKey Raylib, Key Key, bool Repeats)[] keyMap =
     [
         (KeyboardKey.Escape, Key.Escape, false),
         (KeyboardKey.Enter, Key.Enter, false),
@@ -36,10 +36,10 @@ public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputS
         (KeyboardKey.Space, Key.Space, false),
     ];
 
-    readonly StringBuilder typed = new();
-    Vector2 lastPosition;
-    bool hasPosition;
-    bool held;
+    private readonly StringBuilder typed = new();
+    private Vector2 lastPosition;
+    private bool hasPosition;
+    private bool held;
 
     /// <inheritdoc />
     public void Sample(InputState input, double time)
@@ -107,14 +107,14 @@ public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputS
     }
 
     // Ctrl+V, or Shift+Insert.
-    static bool IsPasteShortcut()
+    private static bool IsPasteShortcut()
     {
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         return (control && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert));
     }
 
-    void Remember(Vector2 windowPoint)
+    private void Remember(Vector2 windowPoint)
     {
         lastPosition = windowPoint;
         hasPosition = true;

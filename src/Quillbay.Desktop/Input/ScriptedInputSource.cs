@@ -17,12 +17,12 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>How long a tap holds the pointer down, in seconds.</summary>
     public const double TapSeconds = 0.05;
 
-    readonly List<ScriptAction> actions = new();
-    readonly Screen screen;
-    readonly QueuedFileDrop? drops;
-    int next;
-    double origin = double.NaN;
-    ScriptAction? drag;
+    private readonly List<ScriptAction> actions = new();
+    private readonly Screen screen;
+    private readonly QueuedFileDrop? drops;
+    private int next;
+    private double origin = double.NaN;
+    private ScriptAction? drag;
 
     /// <summary>
     /// Replays <paramref name="script"/>; window points are turned using the height of <paramref name="screen"/>,
@@ -96,5 +96,5 @@ public sealed class ScriptedInputSource : IInputSource
         }
     }
 
-    Vector2 ToEngine(Vector2 windowPoint) => WindowSpace.ToEngine(windowPoint, screen.Height);
+    private Vector2 ToEngine(Vector2 windowPoint) => WindowSpace.ToEngine(windowPoint, screen.Height);
 }

@@ -3,7 +3,7 @@ namespace Quillbay.Desktop.Options;
 /// <summary>The outcome of reading the command line: options to run with, a request for help, or one line saying what is wrong.</summary>
 public sealed class OptionParseResult
 {
-    OptionParseResult(HostOptions? options, bool helpRequested, string? error)
+    private OptionParseResult(HostOptions? options, bool helpRequested, string? error)
     {
         Options = options;
         HelpRequested = helpRequested;

@@ -21,6 +21,6 @@ public static class ScreenReaches
         return Meets(rect, width, height, width, height) ? ScreenReach.Near : ScreenReach.Far;
     }
 
-    static bool Meets(RectF r, float width, float height, float mx, float my) =>
+    private static bool Meets(RectF r, float width, float height, float mx, float my) =>
         r.Right > -mx && r.X < width + mx && r.Bottom > -my && r.Y < height + my;
 }

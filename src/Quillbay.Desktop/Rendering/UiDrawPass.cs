@@ -15,14 +15,14 @@ namespace Quillbay.Desktop.Rendering;
 /// </summary>
 public sealed class UiDrawPass : IUiVisitor
 {
-    readonly UiWalker walker = new();
-    readonly List<RectF> clips = new(16);
-    readonly Vector2[] fanPoints = new Vector2[ImageGeometry.MaxFanPoints];
-    readonly Vector2[] fanUvs = new Vector2[ImageGeometry.MaxFanPoints];
-    IUiPainter painter = null!;
-    Runtime runtime = null!;
-    bool textFailed;
-    float screenHeight;
+    private readonly UiWalker walker = new();
+    private readonly List<RectF> clips = new(16);
+    private readonly Vector2[] fanPoints = new Vector2[ImageGeometry.MaxFanPoints];
+    private readonly Vector2[] fanUvs = new Vector2[ImageGeometry.MaxFanPoints];
+    private IUiPainter painter = null!;
+    private Runtime runtime = null!;
+    private bool textFailed;
+    private float screenHeight;
 
     /// <summary>Draws <paramref name="runtime"/>'s UI with <paramref name="target"/>.</summary>
     public void Draw(Runtime runtime, IUiPainter target)
@@ -80,7 +80,7 @@ public sealed class UiDrawPass : IUiVisitor
         painter.SetClip(clips.Count > 0 ? clips[^1] : null);
     }
 
-    void DrawRaw(RawImage raw, RectF rect, Colour tint)
+    private void DrawRaw(RawImage raw, RectF rect, Colour tint)
     {
         var texture = raw.texture;
         if (texture == null || tint.a <= 0 || rect.IsEmpty) return;
@@ -88,7 +88,7 @@ public sealed class UiDrawPass : IUiVisitor
         painter.DrawQuad(texture, dest, uv, tint, dest, Radius(raw.cornerRadius, raw.Transform, dest));
     }
 
-    void DrawImage(Image image, RectF rect, Colour tint)
+    private void DrawImage(Image image, RectF rect, Colour tint)
     {
         if (tint.a <= 0 || rect.IsEmpty || image.fillAmount <= 0) return;
         var radius = Radius(image.cornerRadius, image.Transform, rect);
@@ -102,7 +102,7 @@ public sealed class UiDrawPass : IUiVisitor
         if (!dest.IsEmpty) painter.DrawQuad(image.sprite, dest, uv, tint, rect, radius);
     }
 
-    void DrawLabel(TextLabel label, RectF rect, float alpha)
+    private void DrawLabel(TextLabel label, RectF rect, float alpha)
     {
         if (string.IsNullOrEmpty(label.text) || label.color.a * alpha <= 0) return;
         var t = label.Transform;
@@ -123,7 +123,7 @@ public sealed class UiDrawPass : IUiVisitor
     }
 
     // Corner radii are in the element's own units; the mask never rounds more than half the shorter side.
-    static float Radius(float radius, Transform t, RectF rect)
+    private static float Radius(float radius, Transform t, RectF rect)
     {
         if (radius <= 0) return 0;
         var scaled = radius * MathF.Abs(t.LossyScale.X);

@@ -22,10 +22,10 @@ namespace Quillbay.Desktop.Rendering;
 /// </summary>
 public sealed class UiWalker
 {
-    readonly List<Canvas> canvases = new();
-    readonly List<RectF> sight = new(16);
-    readonly List<SceneObject?> contents = new(16);
-    float screenHeight;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<RectF> sight = new(16);
+    private readonly List<SceneObject?> contents = new(16);
+    private float screenHeight;
 
     /// <summary>When set (the default), elements wholly out of sight are not visited; see the class's remarks.</summary>
     public bool CullsUnseen { get; init; } = true;
@@ -53,7 +53,7 @@ public sealed class UiWalker
         canvases.Clear();
     }
 
-    void Visit(SceneObject o, IUiVisitor visitor, float alpha, bool isRow = false)
+    private void Visit(SceneObject o, IUiVisitor visitor, float alpha, bool isRow = false)
     {
         if (!o.ActiveInHierarchy) return;
         alpha *= GroupAlpha(o);
@@ -103,11 +103,11 @@ public sealed class UiWalker
     }
 
     // True when the two rects overlap (touching edges do not count: nothing of the element would show).
-    static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+    private static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     // Where an element can draw: its rect, widened for a turn about its pivot (the turned rect stays within the
     // circle through its corners) and for a label's text laid out beyond its rect.
-    RectF DrawnBounds(SceneObject o, RectF rect)
+    private RectF DrawnBounds(SceneObject o, RectF rect)
     {
         var t = o.Transform;
         if (t.LocalRotation != 0)
@@ -130,14 +130,14 @@ public sealed class UiWalker
         return new RectF(x, y, MathF.Max(rect.Right, MathF.Max(left, right)) - x, MathF.Max(rect.Bottom, MathF.Max(top, bottom)) - y);
     }
 
-    static float InheritedAlpha(SceneObject layer)
+    private static float InheritedAlpha(SceneObject layer)
     {
         var alpha = 1f;
         for (var p = layer.Parent; p != null; p = p.Parent) alpha *= GroupAlpha(p);
         return alpha;
     }
 
-    static float GroupAlpha(SceneObject o)
+    private static float GroupAlpha(SceneObject o)
     {
         var group = o.GetComponent<CanvasGroup>();
         return group != null && group.IsActiveAndEnabled ? Math.Clamp(group.alpha, 0f, 1f) : 1f;

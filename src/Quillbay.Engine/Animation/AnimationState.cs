@@ -8,7 +8,7 @@ namespace Quillbay.Engine.Animation;
 /// </summary>
 public sealed class AnimationState : Component
 {
-    readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
 
     /// <summary>The tracks that animate the object.</summary>
     public List<IAnimationTrack> tracks = new();

@@ -39,7 +39,7 @@ public abstract class Component : IRoutineOwner
     List<DelayedCall>? IRoutineOwner.DelayedCalls { get => delayedCalls; set => delayedCalls = value; }
     string? IRoutineOwner.ObjectPath => SceneObject?.Path;
     internal ComponentTraits traits = null!;
-    bool enabled = true;
+    private bool enabled = true;
 
     /// <summary>The scene object this component is on.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

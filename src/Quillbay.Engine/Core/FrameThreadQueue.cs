@@ -8,8 +8,8 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public sealed class FrameThreadQueue
 {
-    readonly ConcurrentQueue<Action> pending = new();
-    readonly Runtime runtime;
+    private readonly ConcurrentQueue<Action> pending = new();
+    private readonly Runtime runtime;
 
     internal FrameThreadQueue(Runtime runtime) => this.runtime = runtime;
 

@@ -10,7 +10,7 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public static class InputPresses
 {
-    static Func<Runtime, Func<Vector2, SceneObject?>>? finder;
+    private static Func<Runtime, Func<Vector2, SceneObject?>>? finder;
 
     /// <summary>Sets how a run finds the taker of a press at a screen point; the UI part of the engine sets its hit test when it loads.</summary>
     internal static void SetFinder(Func<Runtime, Func<Vector2, SceneObject?>> make) => finder = make;

@@ -7,14 +7,14 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 internal sealed class Lifecycle
 {
-    readonly Runtime runtime;
-    readonly List<Component> updaters = new();
-    readonly List<Component> lateUpdaters = new();
-    readonly List<Component> startQueue = new();
-    readonly List<Component> startBatch = new();
-    readonly List<Component> deferredCreation = new();
-    int batchDepth;
-    bool listsDirty;
+    private readonly Runtime runtime;
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
+    private readonly List<Component> deferredCreation = new();
+    private int batchDepth;
+    private bool listsDirty;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
@@ -35,7 +35,7 @@ internal sealed class Lifecycle
         foreach (var c in pending) RefreshComponent(c);
     }
 
-    static List<Component> InTreeOrder(List<Component> components)
+    private static List<Component> InTreeOrder(List<Component> components)
     {
         var waiting = new HashSet<Component>(components, ReferenceEqualityComparer.Instance);
         var ordered = new List<Component>(components.Count);
@@ -92,7 +92,7 @@ internal sealed class Lifecycle
         Propagate(o, parentActive);
     }
 
-    void Propagate(SceneObject o, bool parentActive)
+    private void Propagate(SceneObject o, bool parentActive)
     {
         if (o.destroyed) return;
         var now = parentActive && o.ActiveSelf;
@@ -116,23 +116,23 @@ internal sealed class Lifecycle
     // list it walks, taken from a small pool so that a walk allocates nothing once the pool is warm; an object
     // that was destroyed or moved elsewhere during the walk is skipped, and one added during it has already
     // been brought up to date by its own creation.
-    readonly Stack<List<SceneObject>> childSnapshots = new();
-    readonly Stack<List<Component>> componentSnapshots = new();
+    private readonly Stack<List<SceneObject>> childSnapshots = new();
+    private readonly Stack<List<Component>> componentSnapshots = new();
 
-    static List<T> Snapshot<T>(List<T> list, Stack<List<T>> pool)
+    private static List<T> Snapshot<T>(List<T> list, Stack<List<T>> pool)
     {
         var copy = pool.Count > 0 ? pool.Pop() : new List<T>();
         copy.AddRange(list);
         return copy;
     }
 
-    static void Release<T>(List<T> copy, Stack<List<T>> pool)
+    private static void Release<T>(List<T> copy, Stack<List<T>> pool)
     {
         copy.Clear();
         pool.Push(copy);
     }
 
-    void Activate(Component c)
+    private void Activate(Component c)
     {
         c.isActive = true;
         Guard(c, "activation", c.OnActivate);
@@ -145,7 +145,7 @@ internal sealed class Lifecycle
         else if (c.started) Enlist(c);
     }
 
-    void Deactivate(Component c)
+    private void Deactivate(Component c)
     {
         c.isActive = false;
         runtime.Scheduler.CancelAll(c);
@@ -153,7 +153,7 @@ internal sealed class Lifecycle
         if (c.inUpdateList || c.inLateUpdateList) listsDirty = true;
     }
 
-    void Enlist(Component c)
+    private void Enlist(Component c)
     {
         if (c.traits.HasUpdate && !c.inUpdateList) { c.inUpdateList = true; updaters.Add(c); }
         if (c.traits.HasLateUpdate && !c.inLateUpdateList) { c.inLateUpdateList = true; lateUpdaters.Add(c); }
@@ -169,7 +169,7 @@ internal sealed class Lifecycle
         o.DetachForDestroy();
     }
 
-    void DeactivateTree(SceneObject o)
+    private void DeactivateTree(SceneObject o)
     {
         var wasActive = o.activeInHierarchy;
         o.activeInHierarchy = false;
@@ -186,7 +186,7 @@ internal sealed class Lifecycle
         Release(children, childSnapshots);
     }
 
-    void DestroyTree(SceneObject o)
+    private void DestroyTree(SceneObject o)
     {
         var children = Snapshot(o.ChildList, childSnapshots);
         foreach (var child in children)
@@ -266,12 +266,12 @@ internal sealed class Lifecycle
         }
     }
 
-    void Guard(Component c, string step, Action action)
+    private void Guard(Component c, string step, Action action)
     {
         try { action(); }
         catch (Exception e) { Report(c, step, e); }
     }
 
-    void Report(Component c, string step, Exception e) =>
+    private void Report(Component c, string step, Exception e) =>
         runtime.Log.Error($"{c.GetType().Name} on '{c.SceneObject.Path}' failed in its {step} step: {e}");
 }

@@ -6,8 +6,8 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public sealed class RunLocal<T> where T : class
 {
-    readonly Func<Runtime, T> create;
-    readonly int slot;
+    private readonly Func<Runtime, T> create;
+    private readonly int slot;
 
     /// <summary>Declares a slot whose value is made by <paramref name="create"/> once per run.</summary>
     public RunLocal(Func<T> create) : this(_ => create()) { }

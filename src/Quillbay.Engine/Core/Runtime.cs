@@ -16,16 +16,16 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public sealed class Runtime : IDisposable, IRoutineHost
 {
-    static readonly AsyncLocal<Runtime?> current = new();
-    readonly Lock slotGate = new();
-    object?[] slots = new object?[64];
-    long pictureChanges;
-    volatile int frameThread;
-    long frameThreadWaits;
+    private static readonly AsyncLocal<Runtime?> current = new();
+    private readonly Lock slotGate = new();
+    private object?[] slots = new object?[64];
+    private long pictureChanges;
+    private volatile int frameThread;
+    private long frameThreadWaits;
     internal long changes;
-    long visibleChanges;
-    long drawnChanges = -1;
-    long drawnPictures = -1;
+    private long visibleChanges;
+    private long drawnChanges = -1;
+    private long drawnPictures = -1;
 
     /// <summary>Creates a run driven by <paramref name="clock"/> (a <see cref="VirtualClock"/> when null) and makes it current.</summary>
     public Runtime(IClock? clock = null)
@@ -66,8 +66,8 @@ public sealed class Runtime : IDisposable, IRoutineHost
     /// <summary>This frame's input.</summary>
     public InputState Input { get; } = new();
 
-    Func<System.Numerics.Vector2, SceneObject?>? findPressTarget;
-    double pictureHeldUntil = double.NegativeInfinity;
+    private Func<System.Numerics.Vector2, SceneObject?>? findPressTarget;
+    private double pictureHeldUntil = double.NegativeInfinity;
 
     /// <summary>Where input comes from; null for no input.</summary>
     public IInputSource? InputSource { get; set; }
@@ -178,7 +178,7 @@ public sealed class Runtime : IDisposable, IRoutineHost
         finally { frameThread = 0; }
     }
 
-    void StepFrame()
+    private void StepFrame()
     {
         var step = Clock.NextFrame(TargetFrameRate);
         DeltaTime = (float)step;
@@ -296,9 +296,9 @@ public sealed class Runtime : IDisposable, IRoutineHost
         if (current.Value == this) current.Value = null;
     }
 
-    sealed class BatchScope(Lifecycle lifecycle) : IDisposable
+    private sealed class BatchScope(Lifecycle lifecycle) : IDisposable
     {
-        bool done;
+        private bool done;
 
         public void Dispose()
         {

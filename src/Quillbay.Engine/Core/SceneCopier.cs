@@ -20,8 +20,8 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 internal static class SceneCopier
 {
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
-    static readonly ConcurrentDictionary<Type, bool> sharedCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> sharedCache = new();
 
     public static SceneObject Copy(SceneObject template, Vector3? worldPosition, SceneObject? parent)
     {
@@ -47,7 +47,7 @@ internal static class SceneCopier
         }
     }
 
-    static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map,
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map,
         List<(Component, Component)> pairs, bool isRoot)
     {
         var copy = new SceneObject(source.Runtime, source.Name, parent) { Tag = source.Tag };
@@ -68,7 +68,7 @@ internal static class SceneCopier
         return copy;
     }
 
-    static void CheckTree(SceneObject source)
+    private static void CheckTree(SceneObject source)
     {
         foreach (var c in source.components)
         {
@@ -83,7 +83,7 @@ internal static class SceneCopier
     }
 
     // Fails as CopyValue would, without copying anything.
-    static void Check(object? value, FieldInfo field)
+    private static void Check(object? value, FieldInfo field)
     {
         switch (value)
         {
@@ -111,12 +111,12 @@ internal static class SceneCopier
         }
     }
 
-    static InvalidOperationException Refusal(FieldInfo field, Type held) => new(
+    private static InvalidOperationException Refusal(FieldInfo field, Type held) => new(
         $"Cannot copy {field.DeclaringType!.Name}.{field.Name}: it holds a {held.FullName}, which a copy would share with its template. " +
         $"Mark the type or the field [SharedByCopies] when sharing is meant, [NotCopied] when a copy starts without it, " +
         $"or let the type copy itself ({nameof(ICopyAware)}).");
 
-    static void CopyFields(Component source, Component target, Func<object, object> remap)
+    private static void CopyFields(Component source, Component target, Func<object, object> remap)
     {
         foreach (var field in FieldsOf(source.GetType()))
         {
@@ -131,7 +131,7 @@ internal static class SceneCopier
         }
     }
 
-    static object? CopyValue(object? value, Func<object, object> remap, FieldInfo field)
+    private static object? CopyValue(object? value, Func<object, object> remap, FieldInfo field)
     {
         switch (value)
         {
@@ -141,42 +141,42 @@ internal static class SceneCopier
             case Delegate d: return RemapDelegate(d, remap);
             case ICopyAware aware: return aware.CopyFor(remap);
             case Array array:
-            {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), remap, field), i);
-                return copy;
-            }
+                {
+                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), remap, field), i);
+                    return copy;
+                }
             case IList list when IsGeneric(value, typeof(List<>)):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(CopyValue(item, remap, field));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list) copy.Add(CopyValue(item, remap, field));
+                    return copy;
+                }
             case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
-            {
-                // Keep the template's key comparer (ordinal, case-insensitive) in the copy.
-                var type = value.GetType();
-                var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
-                var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
-                foreach (DictionaryEntry entry in dictionary) copy.Add(CopyValue(entry.Key, remap, field)!, CopyValue(entry.Value, remap, field));
-                return copy;
-            }
+                {
+                    // Keep the template's key comparer (ordinal, case-insensitive) in the copy.
+                    var type = value.GetType();
+                    var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+                    var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+                    foreach (DictionaryEntry entry in dictionary) copy.Add(CopyValue(entry.Key, remap, field)!, CopyValue(entry.Value, remap, field));
+                    return copy;
+                }
             case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
-            {
-                var copy = Activator.CreateInstance(value.GetType())!;
-                var enqueue = value.GetType().GetMethod(nameof(Queue<int>.Enqueue))!;
-                foreach (var item in queue) enqueue.Invoke(copy, [CopyValue(item, remap, field)]);
-                return copy;
-            }
+                {
+                    var copy = Activator.CreateInstance(value.GetType())!;
+                    var enqueue = value.GetType().GetMethod(nameof(Queue<int>.Enqueue))!;
+                    foreach (var item in queue) enqueue.Invoke(copy, [CopyValue(item, remap, field)]);
+                    return copy;
+                }
             case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
-            {
-                var type = value.GetType();
-                var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
-                var copy = Activator.CreateInstance(type, comparer)!;
-                var add = type.GetMethod(nameof(HashSet<int>.Add))!;
-                foreach (var item in set) add.Invoke(copy, [CopyValue(item, remap, field)]);
-                return copy;
-            }
+                {
+                    var type = value.GetType();
+                    var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
+                    var copy = Activator.CreateInstance(type, comparer)!;
+                    var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+                    foreach (var item in set) add.Invoke(copy, [CopyValue(item, remap, field)]);
+                    return copy;
+                }
             default:
                 var held = value.GetType();
                 if (held.IsValueType || IsShared(held)) return value;
@@ -184,15 +184,15 @@ internal static class SceneCopier
         }
     }
 
-    static bool IsShared(Type type) => sharedCache.GetOrAdd(type, static t =>
+    private static bool IsShared(Type type) => sharedCache.GetOrAdd(type, static t =>
         t.IsDefined(typeof(SharedByCopiesAttribute), inherit: true) ||
         t.GetInterfaces().Any(i => i.IsDefined(typeof(SharedByCopiesAttribute), inherit: false)) ||
         t == typeof(Type) || t.IsSubclassOf(typeof(Type)) || t == typeof(Uri) || t == typeof(object));
 
-    static bool IsGeneric(object value, Type definition) =>
+    private static bool IsGeneric(object value, Type definition) =>
         value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
 
-    static Delegate RemapDelegate(Delegate d, Func<object, object> remap)
+    private static Delegate RemapDelegate(Delegate d, Func<object, object> remap)
     {
         Delegate? result = null;
         foreach (var part in d.GetInvocationList())
@@ -204,7 +204,7 @@ internal static class SceneCopier
         return result!;
     }
 
-    static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var ty = t; ty != null && ty != typeof(Component); ty = ty.BaseType)

@@ -6,11 +6,11 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public sealed class SceneManager
 {
-    readonly Runtime runtime;
-    readonly Dictionary<string, SceneBuilder> builders = new(StringComparer.Ordinal);
-    readonly List<SceneObject> roots = new();
-    readonly List<SceneObject> kept = new();
-    string? pending;
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, SceneBuilder> builders = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> kept = new();
+    private string? pending;
 
     internal SceneManager(Runtime runtime) => this.runtime = runtime;
 
@@ -78,7 +78,7 @@ public sealed class SceneManager
         return null;
     }
 
-    SceneObject? FindWhere(Func<SceneObject, bool> match)
+    private SceneObject? FindWhere(Func<SceneObject, bool> match)
     {
         foreach (var root in Roots)
         {

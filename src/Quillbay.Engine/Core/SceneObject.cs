@@ -8,9 +8,9 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    readonly List<SceneObject> children = new();
+    private readonly List<SceneObject> children = new();
     internal readonly List<Component> components = new();
-    bool activeSelf = true;
+    private bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool destroyed;
     internal bool keptAcrossLoads;

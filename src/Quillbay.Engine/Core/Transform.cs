@@ -19,22 +19,22 @@ namespace Quillbay.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    readonly SceneObject owner;
-    Vector3 localPosition;
-    Vector2 anchoredPosition;
-    Vector2 anchorMin = new(0.5f, 0.5f);
-    Vector2 anchorMax = new(0.5f, 0.5f);
-    Vector2 pivot = new(0.5f, 0.5f);
-    Vector2 sizeDelta = new(100, 100);
-    Vector3 localScale = Vector3.One;
-    Vector3 shownPlace;
+    private readonly SceneObject owner;
+    private Vector3 localPosition;
+    private Vector2 anchoredPosition;
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 sizeDelta = new(100, 100);
+    private Vector3 localScale = Vector3.One;
+    private Vector3 shownPlace;
 
     // World values kept from the last computation, valid while the run's change count is cacheStamp.
-    long cacheStamp = -1;
-    Vector2 cachedSize;
-    Vector3 cachedLocalPosition;
-    Vector3 cachedPosition;
-    Vector3 cachedScale;
+    private long cacheStamp = -1;
+    private Vector2 cachedSize;
+    private Vector3 cachedLocalPosition;
+    private Vector3 cachedPosition;
+    private Vector3 cachedScale;
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
@@ -224,7 +224,7 @@ public sealed class Transform
     }
 
     // Brings the kept world values up to date: parents first, each transform at most once per change of the run.
-    void Refresh()
+    private void Refresh()
     {
         var stamp = owner.Runtime.changes;
         if (cacheStamp == stamp) return;
@@ -248,20 +248,20 @@ public sealed class Transform
         cacheStamp = stamp;
     }
 
-    void Set<T>(ref T field, T value) where T : IEquatable<T>
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
     {
         if (field.Equals(value)) return;
         field = value;
         Changed();
     }
 
-    void Changed()
+    private void Changed()
     {
         shownPlace = Place;
         owner.Runtime.MarkChanged();
     }
 
-    void Moved()
+    private void Moved()
     {
         var place = Place;
         var visible = Vector3.DistanceSquared(place, shownPlace) >= VisibleMove * VisibleMove;
@@ -270,16 +270,16 @@ public sealed class Transform
     }
 
     // What a move changes: the anchored position (and depth) of a rect, the local position of anything else.
-    Vector3 Place => IsRect ? new Vector3(anchoredPosition, localPosition.Z) : localPosition;
+    private Vector3 Place => IsRect ? new Vector3(anchoredPosition, localPosition.Z) : localPosition;
 
-    Vector2 ParentSize()
+    private Vector2 ParentSize()
     {
         var parent = owner.Parent;
         return parent != null && parent.Transform.IsRect ? parent.Transform.Size : Vector2.Zero;
     }
 
     // The point from which the anchored position is measured, in the parent's space (relative to its pivot).
-    Vector2 AnchorReference()
+    private Vector2 AnchorReference()
     {
         var parent = owner.Parent;
         if (parent == null || !parent.Transform.IsRect) return Vector2.Zero;
@@ -287,5 +287,5 @@ public sealed class Transform
         return min + size * Vector2.Lerp(anchorMin, anchorMax, pivot) - Vector2.Zero;
     }
 
-    static float Nz(float v) => v == 0 ? 1 : v;
+    private static float Nz(float v) => v == 0 ? 1 : v;
 }

@@ -9,10 +9,10 @@ namespace Quillbay.Engine.Devices;
 /// </summary>
 public abstract class FrameThreadPushClient : IPushClient
 {
-    readonly FrameThreadQueue posted;
-    EventHandler<TokenReceivedEventArgs>? tokenHandlers;
-    EventHandler<MessageReceivedEventArgs>? messageHandlers;
-    string? token;   // touched on the frame thread only
+    private readonly FrameThreadQueue posted;
+    private EventHandler<TokenReceivedEventArgs>? tokenHandlers;
+    private EventHandler<MessageReceivedEventArgs>? messageHandlers;
+    private string? token;   // touched on the frame thread only
 
     /// <summary>Delivers events through <paramref name="posted"/>.</summary>
     protected FrameThreadPushClient(FrameThreadQueue posted) => this.posted = posted;
@@ -51,5 +51,5 @@ public abstract class FrameThreadPushClient : IPushClient
     protected void PublishMessage(PushMessage message) =>
         posted.Post(() => messageHandlers?.Invoke(this, new MessageReceivedEventArgs(message)));
 
-    static bool IsRegistered(Delegate? list, Delegate handler) => list?.GetInvocationList().Contains(handler) == true;
+    private static bool IsRegistered(Delegate? list, Delegate handler) => list?.GetInvocationList().Contains(handler) == true;
 }

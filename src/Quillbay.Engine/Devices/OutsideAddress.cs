@@ -54,7 +54,7 @@ public static class OutsideAddress
         return "mailto:" + recipients + (kept.Count > 0 ? "?" + string.Join('&', kept) : "");
     }
 
-    static bool AllPlain(string encodedRecipients)
+    private static bool AllPlain(string encodedRecipients)
     {
         var decoded = Uri.UnescapeDataString(encodedRecipients);
         return decoded.Length == 0 || decoded.Split(',').All(r => MailAddress.IsPlain(r.Trim()));

@@ -3,8 +3,8 @@ namespace Quillbay.Engine.Devices;
 /// <summary>A file drop fed by code: tests and input scripts call <see cref="Drop"/>. Safe to feed from any thread.</summary>
 public sealed class QueuedFileDrop : IFileDrop
 {
-    readonly Lock gate = new();
-    readonly List<string> pending = new();
+    private readonly Lock gate = new();
+    private readonly List<string> pending = new();
 
     /// <summary>The guest drops the file at <paramref name="path"/>.</summary>
     public void Drop(string path)

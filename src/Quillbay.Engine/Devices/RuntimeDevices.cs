@@ -5,8 +5,8 @@ namespace Quillbay.Engine.Devices;
 /// <summary>A run's devices and screen, kept in the run (one set per <see cref="Runtime"/>) and reached as members of it.</summary>
 public static class RuntimeDevices
 {
-    static readonly RunLocal<Screen> screen = new(() => new Screen());
-    static readonly RunLocal<DeviceSet> devices = new(run => new DeviceSet(run.Posted, run.Log));
+    private static readonly RunLocal<Screen> screen = new(() => new Screen());
+    private static readonly RunLocal<DeviceSet> devices = new(run => new DeviceSet(run.Posted, run.Log));
 
     extension(Runtime runtime)
     {

@@ -8,7 +8,7 @@ namespace Quillbay.Engine.Devices;
 /// </summary>
 public sealed class UnavailableBrowser(DebugLog log) : ISystemBrowser
 {
-    bool said;
+    private bool said;
 
     /// <inheritdoc />
     public void Open(string address)
@@ -22,7 +22,7 @@ public sealed class UnavailableBrowser(DebugLog log) : ISystemBrowser
 /// <summary>A push client for a run whose host put in none: it connects nowhere and says so once on the run's log.</summary>
 public sealed class UnavailablePushClient(FrameThreadQueue posted, DebugLog log) : FrameThreadPushClient(posted)
 {
-    bool said;
+    private bool said;
 
     /// <inheritdoc />
     public override void Subscribe(string topic)
@@ -36,7 +36,7 @@ public sealed class UnavailablePushClient(FrameThreadQueue posted, DebugLog log)
 /// <summary>A share sheet for a run whose host put in none: it shares nothing and says so once on the run's log.</summary>
 public sealed class UnavailableShareSheet(DebugLog log) : IShareSheet
 {
-    bool said;
+    private bool said;
 
     /// <inheritdoc />
     public void Share(string filePath, string subject, string text)
@@ -53,7 +53,7 @@ public sealed class UnavailableMailComposer(DebugLog log) : IMailComposer
     /// <summary>What <see cref="Compose"/> answers.</summary>
     public const string Reason = "No mail program is available here.";
 
-    bool said;
+    private bool said;
 
     /// <inheritdoc />
     public string? Compose(string to, string subject, string body, string attachmentPath)

@@ -12,8 +12,8 @@ public sealed class DebugLog
     /// <summary>The longest line kept in memory, in characters; longer ones are cut and end in a marker (<see cref="Cut"/>).</summary>
     public const int MaxRecentLineLength = 2048;
 
-    readonly Queue<LogLine> recent = new();
-    long recentCharacters;
+    private readonly Queue<LogLine> recent = new();
+    private long recentCharacters;
 
     /// <summary>How many recent lines are kept in memory.</summary>
     public int Capacity { get; set; } = 20_000;

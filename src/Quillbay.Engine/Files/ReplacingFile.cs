@@ -42,7 +42,7 @@ public static class ReplacingFile
         return new FileStream(path, options);
     }
 
-    static void TryDelete(string path)
+    private static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for the folder's owner; it never replaces anything */ }

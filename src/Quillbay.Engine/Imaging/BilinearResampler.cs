@@ -7,7 +7,7 @@ namespace Quillbay.Engine.Imaging;
 /// </summary>
 internal static class BilinearResampler
 {
-    const int One = 256;
+    private const int One = 256;
 
     public static unsafe Texture Resample(Texture source, int width, int height)
     {
@@ -56,11 +56,11 @@ internal static class BilinearResampler
 
     // Both rows blended across (scale 256), then down (scale 65536), rounded to nearest.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static byte Blend(int a0, int b0, int a1, int b1, int fx0, int fx, int wy0, int wy) =>
+    private static byte Blend(int a0, int b0, int a1, int b1, int fx0, int fx, int wy0, int wy) =>
         (byte)(((a0 * fx0 + b0 * fx) * wy0 + (a1 * fx0 + b1 * fx) * wy + One * One / 2) >> 16);
 
     // Maps target index i of n onto the source's m pixels by pixel centres: the two neighbours and the second's weight in 1/256.
-    static void Axis(int i, int n, int m, out int lo, out int hi, out int weight)
+    private static void Axis(int i, int n, int m, out int lo, out int hi, out int weight)
     {
         var s = (i + 0.5) * m / n - 0.5;
         if (s <= 0) { lo = hi = 0; weight = 0; return; }

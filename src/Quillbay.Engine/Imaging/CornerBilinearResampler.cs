@@ -21,12 +21,12 @@ namespace Quillbay.Engine.Imaging;
 public static class CornerBilinearResampler
 {
     // Weights down a column in 1/256 (the row sums stay within 16 bits), across a row in 1/65536.
-    const int One = 256;
-    const int AcrossOne = 65536;
-    const int Shift = 24;
+    private const int One = 256;
+    private const int AcrossOne = 65536;
+    private const int Shift = 24;
     // Target pixels per band of rows scaled on one thread, and the most bands.
-    const int BandPixels = 160_000;
-    const int MaxBands = 8;
+    private const int BandPixels = 160_000;
+    private const int MaxBands = 8;
 
     /// <summary>A new <paramref name="width"/> × <paramref name="height"/> texture in the source's format; the source is left unchanged.</summary>
     public static unsafe Texture Resample(Texture source, int width, int height)
@@ -56,7 +56,7 @@ public static class CornerBilinearResampler
         return new Texture(width, height, dst, source.Format) { Name = source.Name };
     }
 
-    static unsafe void ScaleRows(Texture source, byte[] pixels, byte[] dst, int width, int height, int fromRow, int toRow, int[] xa, int[] xb, int[] wx)
+    private static unsafe void ScaleRows(Texture source, byte[] pixels, byte[] dst, int width, int height, int fromRow, int toRow, int[] xa, int[] xb, int[] wx)
     {
         var bpp = source.Format.BytesPerPixel();
         var (sw, sh) = (source.Width, source.Height);
@@ -84,7 +84,7 @@ public static class CornerBilinearResampler
 
     // Target index i of n on a source axis of m pixels: the point i·m/n, its pixel, the next one (clamped to
     // the last) and the next one's weight in 1/one.
-    static void Axis(int i, int n, int m, int one, out int lo, out int hi, out int weight)
+    private static void Axis(int i, int n, int m, int one, out int lo, out int hi, out int weight)
     {
         var s = (double)i / n * m;
         lo = Math.Min((int)s, m - 1);
@@ -95,7 +95,7 @@ public static class CornerBilinearResampler
     }
 
     // mid[i] = below[i]·w0 + above[i]·w1, at most 255 · 256: fits 16 bits.
-    static unsafe void BlendRows(byte* below, byte* above, ushort* mid, int count, int w0, int w1)
+    private static unsafe void BlendRows(byte* below, byte* above, ushort* mid, int count, int w0, int w1)
     {
         var i = 0;
         if (Vector256.IsHardwareAccelerated)
@@ -125,7 +125,7 @@ public static class CornerBilinearResampler
 
     // Four channels at a time: the two 16-bit sums widened to 32 bits, blended, rounded and narrowed to bytes.
     // The largest blend, 255 · 256 · 65536 plus the rounding, still fits 32 unsigned bits.
-    static unsafe void AcrossRgba(ushort* mid, byte* d, int width, int* xa, int* xb, int* wx)
+    private static unsafe void AcrossRgba(ushort* mid, byte* d, int width, int* xa, int* xb, int* wx)
     {
         if (!Vector128.IsHardwareAccelerated)
         {
@@ -144,7 +144,7 @@ public static class CornerBilinearResampler
         }
     }
 
-    static unsafe void AcrossAny(ushort* mid, byte* d, int width, int bpp, int* xa, int* xb, int* wx)
+    private static unsafe void AcrossAny(ushort* mid, byte* d, int width, int bpp, int* xa, int* xb, int* wx)
     {
         for (var x = 0; x < width; x++)
         {
@@ -155,5 +155,5 @@ public static class CornerBilinearResampler
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static byte Blend(uint a, uint b, uint w0, uint w1) => (byte)((a * w0 + b * w1 + (1u << (Shift - 1))) >> Shift);
+    private static byte Blend(uint a, uint b, uint w0, uint w1) => (byte)((a * w0 + b * w1 + (1u << (Shift - 1))) >> Shift);
 }

@@ -19,9 +19,9 @@ namespace Quillbay.Engine.Imaging;
 /// </remarks>
 public static class FastPngWriter
 {
-    const int Level = 2;
-    const int BandRows = 96;
-    static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    private const int Level = 2;
+    private const int BandRows = 96;
+    private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>The texture as PNG bytes: RGBA, or RGB when it is RGB or fully opaque. Lossless.</summary>
     public static byte[] Encode(Texture texture)
@@ -73,7 +73,7 @@ public static class FastPngWriter
         return bytes;
     }
 
-    static bool IsOpaque(byte[] rgba)
+    private static bool IsOpaque(byte[] rgba)
     {
         for (var i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;
@@ -81,7 +81,7 @@ public static class FastPngWriter
     }
 
     // The band's deflate data in a pooled array (its length in written), which the caller gives back.
-    static byte[] CompressBand(byte[] pixels, int w, int inBpp, int outBpp, int from, int to, bool last, out int written, out uint adler, out long length)
+    private static byte[] CompressBand(byte[] pixels, int w, int inBpp, int outBpp, int from, int to, bool last, out int written, out uint adler, out long length)
     {
         var stride = w * outBpp;
         var size = (stride + 1) * (to - from);
@@ -127,7 +127,7 @@ public static class FastPngWriter
         }
     }
 
-    static void DropAlpha(ReadOnlySpan<byte> rgba, Span<byte> rgb)
+    private static void DropAlpha(ReadOnlySpan<byte> rgba, Span<byte> rgb)
     {
         for (int i = 0, j = 0; j < rgb.Length; i += 4, j += 3)
         {
@@ -137,7 +137,7 @@ public static class FastPngWriter
         }
     }
 
-    static void SubFilter(ReadOnlySpan<byte> row, Span<byte> into, int bpp)
+    private static void SubFilter(ReadOnlySpan<byte> row, Span<byte> into, int bpp)
     {
         row[..bpp].CopyTo(into);
         var i = bpp;
@@ -149,7 +149,7 @@ public static class FastPngWriter
         for (; i < row.Length; i++) into[i] = (byte)(row[i] - row[i - bpp]);
     }
 
-    static void WriteIdat(Stream png, ReadOnlySpan<byte> prefix, ReadOnlySpan<byte> body, ReadOnlySpan<byte> suffix)
+    private static void WriteIdat(Stream png, ReadOnlySpan<byte> prefix, ReadOnlySpan<byte> body, ReadOnlySpan<byte> suffix)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, prefix.Length + body.Length + suffix.Length);
@@ -166,7 +166,7 @@ public static class FastPngWriter
         png.Write(word);
     }
 
-    static void WriteChunk(Stream png, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data, ReadOnlySpan<byte> more)
+    private static void WriteChunk(Stream png, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data, ReadOnlySpan<byte> more)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length + more.Length);
@@ -179,13 +179,13 @@ public static class FastPngWriter
         png.Write(word);
     }
 
-    static class Crc32
+    private static class Crc32
     {
         public const uint Start = 0xFFFFFFFF;
         // Slicing by eight: eight tables, eight bytes a step.
-        static readonly uint[] table = Build();
+        private static readonly uint[] table = Build();
 
-        static uint[] Build()
+        private static uint[] Build()
         {
             var t = new uint[8 * 256];
             for (uint n = 0; n < 256; n++)
@@ -195,8 +195,8 @@ public static class FastPngWriter
                 t[n] = c;
             }
             for (var n = 0; n < 256; n++)
-            for (var s = 1; s < 8; s++)
-                t[s * 256 + n] = (t[(s - 1) * 256 + n] >> 8) ^ t[t[(s - 1) * 256 + n] & 0xFF];
+                for (var s = 1; s < 8; s++)
+                    t[s * 256 + n] = (t[(s - 1) * 256 + n] >> 8) ^ t[t[(s - 1) * 256 + n] & 0xFF];
             return t;
         }
 
@@ -220,9 +220,9 @@ public static class FastPngWriter
 
     internal static class Adler32
     {
-        const uint Base = 65521;
+        private const uint Base = 65521;
         // The most bytes summed before the sums must be reduced, so they stay within 32 bits.
-        const int Run = 5552;
+        private const int Run = 5552;
 
         public static uint Compute(ReadOnlySpan<byte> data)
         {

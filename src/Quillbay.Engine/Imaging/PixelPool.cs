@@ -19,15 +19,15 @@ public sealed class PixelPool
     /// <summary>Arrays shorter than this (16 KB) are not worth keeping.</summary>
     public const int MinPooledLength = 16 * 1024;
 
-    static readonly RunLocal<PixelPool> ofRun = new(() => new PixelPool(MaxRetainedBytes));
-    static readonly PixelPool outsideRuns = new(0);
+    private static readonly RunLocal<PixelPool> ofRun = new(() => new PixelPool(MaxRetainedBytes));
+    private static readonly PixelPool outsideRuns = new(0);
 
-    readonly Dictionary<int, Stack<byte[]>> free = new();
-    readonly Lock gate = new();
-    readonly long budget;
-    long retained;
+    private readonly Dictionary<int, Stack<byte[]>> free = new();
+    private readonly Lock gate = new();
+    private readonly long budget;
+    private long retained;
 
-    PixelPool(long budget) => this.budget = budget;
+    private PixelPool(long budget) => this.budget = budget;
 
     /// <summary>The pool of <paramref name="runtime"/>; with none, a pool that keeps nothing.</summary>
     public static PixelPool Of(Runtime? runtime) => runtime == null ? outsideRuns : ofRun.For(runtime);

@@ -41,7 +41,7 @@ public static class QrCodeReader
 
     // One grey byte a pixel (Rec. 601 weights in fixed point), alpha composited on white so a transparent
     // background reads as paper and not as ink.
-    static byte[] Luminance(Texture picture)
+    private static byte[] Luminance(Texture picture)
     {
         var pixels = picture.Pixels;
         var grey = new byte[picture.Width * picture.Height];

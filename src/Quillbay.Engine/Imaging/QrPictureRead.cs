@@ -17,10 +17,10 @@ public sealed class QrPictureRead : IPendingOperation
     /// <summary>Pictures are decoded no larger than needed to cover this many pixels on each side.</summary>
     public const int CoverSide = 1080;
 
-    readonly Task<(string? Text, string? Error)> work;
-    bool done;
+    private readonly Task<(string? Text, string? Error)> work;
+    private bool done;
 
-    QrPictureRead(Func<(string?, string?)> read) => work = Task.Run(read);
+    private QrPictureRead(Func<(string?, string?)> read) => work = Task.Run(read);
 
     /// <summary>Starts reading the picture file at <paramref name="path"/>.</summary>
     public static QrPictureRead FromFile(string path) => new(() => ReadFile(path));
@@ -55,7 +55,7 @@ public sealed class QrPictureRead : IPendingOperation
         return this;
     }
 
-    static (string?, string?) ReadFile(string path)
+    private static (string?, string?) ReadFile(string path)
     {
         var name = Path.GetFileName(path);
         if (name.Length == 0) name = path;
@@ -75,7 +75,7 @@ public sealed class QrPictureRead : IPendingOperation
         }
     }
 
-    static (string?, string?) ReadBytes(byte[] bytes, string name)
+    private static (string?, string?) ReadBytes(byte[] bytes, string name)
     {
         if (bytes.LongLength > MaxFileBytes)
             return (null, $"{name} is {Megabytes(bytes.LongLength)}; pictures up to {Megabytes(MaxFileBytes)} are read.");
@@ -92,6 +92,6 @@ public sealed class QrPictureRead : IPendingOperation
         }
     }
 
-    static string Megabytes(long bytes) =>
+    private static string Megabytes(long bytes) =>
         (bytes / (1024.0 * 1024)).ToString(bytes % (1024 * 1024) == 0 ? "0" : "0.0", CultureInfo.InvariantCulture) + " MB";
 }

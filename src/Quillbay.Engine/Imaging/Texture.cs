@@ -18,12 +18,12 @@ namespace Quillbay.Engine.Imaging;
 [SharedByCopies]
 public sealed class Texture
 {
-    static int nextId;
-    readonly IPictureSource? source;
-    Runtime? run = Runtime.CurrentOrNull;
-    readonly object gate = new();
-    byte[]? pixels;
-    Task? restoring;
+    private static int nextId;
+    private readonly IPictureSource? source;
+    private Runtime? run = Runtime.CurrentOrNull;
+    private readonly object gate = new();
+    private byte[]? pixels;
+    private Task? restoring;
 
     /// <summary>Wraps pixels; <paramref name="pixels"/> must hold width × height × bytes-per-pixel bytes.</summary>
     public Texture(int width, int height, byte[] pixels, TextureFormat format = TextureFormat.Rgba32)
@@ -99,7 +99,7 @@ public sealed class Texture
     /// <summary>Decodes released pixels on the calling thread now, by choice (a host's first frame, which must show every picture); no wait is counted.</summary>
     public byte[] LoadPixelsNow() => Volatile.Read(ref pixels) ?? RestoreNow(counted: false);
 
-    sealed class RestoreWait(Texture texture) : Routines.IPendingOperation
+    private sealed class RestoreWait(Texture texture) : Routines.IPendingOperation
     {
         public bool Poll()
         {
@@ -179,7 +179,7 @@ public sealed class Texture
 
     // Decodes on the calling thread rather than waiting for a restore under way on the pool (the frame thread
     // is never parked behind the pool); whichever decode ends first is kept.
-    byte[] RestoreNow(bool counted)
+    private byte[] RestoreNow(bool counted)
     {
         if (counted) Runtime.NoteWait($"the pixels of {this} (given back, decoded again from their source)");
         var loaded = Load();
@@ -191,7 +191,7 @@ public sealed class Texture
     }
 
     // The source's pixels, or a transparent picture of the same size when the source no longer gives them.
-    byte[] Load()
+    private byte[] Load()
     {
         byte[]? loaded = null;
         string? failure = null;

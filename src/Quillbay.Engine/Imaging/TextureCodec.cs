@@ -28,10 +28,10 @@ public static class TextureCodec
     /// <summary>How many large decodes may run at once: each may hold up to 64 MB for a moment (Skia's PNG decoder keeps the whole picture even when it hands out rows), and only a hostile or careless venue serves such pictures.</summary>
     public const int LargeDecodesAtOnce = 1;
 
-    static readonly SemaphoreSlim largeDecodes = new(LargeDecodesAtOnce, LargeDecodesAtOnce);
+    private static readonly SemaphoreSlim largeDecodes = new(LargeDecodesAtOnce, LargeDecodesAtOnce);
 
     // One large decode at a time; the frame thread never queues here (its decodes belong on the pool), and one that does is counted.
-    static void WaitForLargeDecode()
+    private static void WaitForLargeDecode()
     {
         if (largeDecodes.Wait(0)) return;
         Core.Runtime.NoteWait("its turn at the large-decode gate");
@@ -39,7 +39,7 @@ public static class TextureCodec
     }
 
     // A picture decoded whole and then scaled down is worth the second step only when it saves this much.
-    const float ScaleDownBelow = 0.75f;
+    private const float ScaleDownBelow = 0.75f;
 
     /// <summary>
     /// The picture in <paramref name="encoded"/> as an RGBA texture, rows from the top, colours not premultiplied
@@ -123,16 +123,16 @@ public static class TextureCodec
         width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
 
     // The uniform scale at which a width × height picture still covers the cover size; 1 when it is not larger.
-    static float CoverScale(int width, int height, int coverWidth, int coverHeight)
+    private static float CoverScale(int width, int height, int coverWidth, int coverHeight)
     {
         if (coverWidth <= 0 || coverHeight <= 0) return 1f;
         return MathF.Min(1f, MathF.Max((float)coverWidth / width, (float)coverHeight / height));
     }
 
-    static bool SwapsSides(SKEncodedOrigin origin) =>
+    private static bool SwapsSides(SKEncodedOrigin origin) =>
         origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
 
-    static Texture? DecodeWhole(SKCodec codec, int w, int h)
+    private static Texture? DecodeWhole(SKCodec codec, int w, int h)
     {
         var large = (long)w * h * 4 > LargeDecodeBytes;
         if (large) WaitForLargeDecode();
@@ -140,7 +140,7 @@ public static class TextureCodec
         finally { if (large) largeDecodes.Release(); }
     }
 
-    static Texture? DecodeTurbo(ReadOnlySpan<byte> jpeg, int width, int height)
+    private static Texture? DecodeTurbo(ReadOnlySpan<byte> jpeg, int width, int height)
     {
         var large = (long)width * height * 4 > LargeDecodeBytes;
         if (large) WaitForLargeDecode();
@@ -155,7 +155,7 @@ public static class TextureCodec
     }
 
     // Decodes at width × height: the picture's own size, or one its decoder supports natively.
-    static unsafe Texture? DecodeAt(SKCodec codec, int width, int height)
+    private static unsafe Texture? DecodeAt(SKCodec codec, int width, int height)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = PixelPool.Current.Rent(width * height * 4);
@@ -173,7 +173,7 @@ public static class TextureCodec
     // Decodes whole into native scratch memory, freed at once (tens of megabytes of managed garbage per picture
     // would wait for a full collection), and shrinks it with a box filter. Large ones go through the gate one at
     // a time, so a venue of 4096 × 4096 pictures costs one picture's worth of scratch at a time.
-    static unsafe Texture? DecodeScaledDown(SKCodec codec, int w, int h, float scale)
+    private static unsafe Texture? DecodeScaledDown(SKCodec codec, int w, int h, float scale)
     {
         // A hair below the exact product, so float error (300 × 20/300 = 20.000002) does not add a row.
         var (tw, th) = (Math.Max(1, (int)MathF.Ceiling(w * scale - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * scale - 0.001f)));

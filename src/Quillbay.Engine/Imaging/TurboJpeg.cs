@@ -12,14 +12,14 @@ namespace Quillbay.Engine.Imaging;
 /// </summary>
 internal static partial class TurboJpeg
 {
-    const string Library = "libturbojpeg.so.0";
-    const int PixelFormatRgba = 7;        // TJPF_RGBA
-    const int FlagStopOnWarning = 8192;   // TJFLAG_STOPONWARNING: a cut-short or damaged file is a failure, not half a picture
+    private const string Library = "libturbojpeg.so.0";
+    private const int PixelFormatRgba = 7;        // TJPF_RGBA
+    private const int FlagStopOnWarning = 8192;   // TJFLAG_STOPONWARNING: a cut-short or damaged file is a failure, not half a picture
 
-    static readonly Lazy<bool> available = new(Probe);
+    private static readonly Lazy<bool> available = new(Probe);
 
-    [ThreadStatic] static DecoderHandle? handle;
-    static long liveHandles;
+    [ThreadStatic] private static DecoderHandle? handle;
+    private static long liveHandles;
 
     /// <summary>True when the library loaded and made a decoder.</summary>
     public static bool IsAvailable => available.Value;
@@ -63,7 +63,7 @@ internal static partial class TurboJpeg
     }
 
     // This thread's decoder, made on first use; null when the library makes none.
-    static DecoderHandle? Handle()
+    private static DecoderHandle? Handle()
     {
         if (handle != null) return handle;
         var made = tjInitDecompress();
@@ -84,7 +84,7 @@ internal static partial class TurboJpeg
         owned?.Dispose();
     }
 
-    static bool Probe()
+    private static bool Probe()
     {
         try
         {
@@ -113,7 +113,7 @@ internal static partial class TurboJpeg
     private static unsafe partial int tjDecompress2(IntPtr handle, byte* jpegBuf, CULong jpegSize, byte* dstBuf, int width, int pitch, int height, int pixelFormat, int flags);
 
     // A decoder owned by one thread's static slot: released when disposed, or by the collector once the thread is gone.
-    sealed class DecoderHandle : SafeHandle
+    private sealed class DecoderHandle : SafeHandle
     {
         public DecoderHandle(IntPtr decoder) : base(IntPtr.Zero, ownsHandle: true) => SetHandle(decoder);
 

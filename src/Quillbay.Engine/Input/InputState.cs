@@ -18,11 +18,11 @@ namespace Quillbay.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    readonly HashSet<Key> pressed = new();
-    readonly List<PointerEdge> edges = new();
-    readonly List<object?> pressTargets = new();
-    int resolvedTargets;
-    bool physicallyHeld;
+    private readonly HashSet<Key> pressed = new();
+    private readonly List<PointerEdge> edges = new();
+    private readonly List<object?> pressTargets = new();
+    private int resolvedTargets;
+    private bool physicallyHeld;
 
     /// <summary>Every press and release of the primary pointer since the last frame, in the order they happened.</summary>
     public IReadOnlyList<PointerEdge> PointerEdges => edges;

@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Net;
 public static class AnswerText
 {
     // Not throwOnInvalidBytes: a server that sends Latin-1 or cut-off UTF-8 still yields readable text.
-    static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     /// <summary>The text of <paramref name="bytes"/>.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes)

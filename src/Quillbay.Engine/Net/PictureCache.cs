@@ -10,10 +10,10 @@ namespace Quillbay.Engine.Net;
 /// </summary>
 public sealed class PictureCache(Func<HttpClient> http)
 {
-    readonly Dictionary<string, LinkedListNode<(string Url, byte[] File)>> byUrl = new(StringComparer.Ordinal);
-    readonly LinkedList<(string Url, byte[] File)> recent = new();
-    readonly object gate = new();
-    long bytes;
+    private readonly Dictionary<string, LinkedListNode<(string Url, byte[] File)>> byUrl = new(StringComparer.Ordinal);
+    private readonly LinkedList<(string Url, byte[] File)> recent = new();
+    private readonly object gate = new();
+    private long bytes;
 
     /// <summary>The most bytes of picture files kept (48 MB: the encoded pictures of well over a hundred pages).</summary>
     public long BudgetBytes { get; init; } = 48L * 1024 * 1024;

@@ -14,15 +14,15 @@ public static class RuntimeNet
 
     // One client for every run: pooled connections, at most MaxConnectionsPerServer to a server, so a page
     // that asks for many things at once (or a server that makes it ask) cannot open sockets without limit.
-    static readonly HttpClient sharedHttp = new(new SocketsHttpHandler
+    private static readonly HttpClient sharedHttp = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         MaxConnectionsPerServer = MaxConnectionsPerServer,
     });
 
-    static readonly RunLocal<State> state = new(() => new State());
+    private static readonly RunLocal<State> state = new(() => new State());
 
-    sealed class State
+    private sealed class State
     {
         public HttpClient Http = sharedHttp;
         public bool SendInline;

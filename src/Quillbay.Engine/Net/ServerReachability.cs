@@ -10,7 +10,7 @@ namespace Quillbay.Engine.Net;
 /// </summary>
 public sealed class ServerReachability
 {
-    readonly Dictionary<string, bool> unreachable = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, bool> unreachable = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Rises by one whenever a server changes between answering and unreachable.</summary>
     public int Changes { get; private set; }
@@ -34,12 +34,12 @@ public sealed class ServerReachability
         Changes++;
     }
 
-    static bool CountsAsUnreachable(string? error) =>
+    private static bool CountsAsUnreachable(string? error) =>
         error is WebErrorText.CannotConnect or WebErrorText.CannotResolve or WebErrorText.SecureConnectionFailed
             or WebErrorText.ConnectionReset or WebErrorText.InvalidResponse or WebErrorText.Timeout;
 
     // Scheme, host and port: the unit that is up or down.
-    static string? OriginOf(string address) =>
+    private static string? OriginOf(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Host.Length > 0
             ? uri.GetLeftPart(UriPartial.Authority)
             : null;

@@ -40,17 +40,17 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     /// <summary>The limit for the short answers of the button, label, colour, background and press-log scripts, in bytes (64 KB).</summary>
     public const int ShortAnswerBytes = 64 * 1024;
 
-    readonly Runtime runtime;
-    readonly WebRequestKind kind;
-    readonly KeyValuePair<string, string>[]? fields;
-    CancellationTokenSource? cancel;
-    Task<WebOutcome>? work;
-    WebOutcome? outcome;
-    string? lazyText;
-    (int Width, int Height) coverSize;
-    volatile bool aborted;
+    private readonly Runtime runtime;
+    private readonly WebRequestKind kind;
+    private readonly KeyValuePair<string, string>[]? fields;
+    private CancellationTokenSource? cancel;
+    private Task<WebOutcome>? work;
+    private WebOutcome? outcome;
+    private string? lazyText;
+    private (int Width, int Height) coverSize;
+    private volatile bool aborted;
 
-    WebRequest(string url, WebRequestKind kind, KeyValuePair<string, string>[]? fields)
+    private WebRequest(string url, WebRequestKind kind, KeyValuePair<string, string>[]? fields)
     {
         runtime = Runtime.Current;
         Url = url ?? "";
@@ -175,7 +175,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         try { cancel?.Cancel(); } catch (ObjectDisposedException) { /* the work ended meanwhile */ }
     }
 
-    async Task<WebOutcome> RunAsync(HttpClient http, CancellationToken token)
+    private async Task<WebOutcome> RunAsync(HttpClient http, CancellationToken token)
     {
         try
         {
@@ -218,7 +218,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         }
     }
 
-    static bool TryParseUrl(string url, out Uri uri)
+    private static bool TryParseUrl(string url, out Uri uri)
     {
         // On Unix "/path" parses as an absolute file address; only http and https are requests.
         if (Uri.TryCreate(url, UriKind.Absolute, out uri!) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)

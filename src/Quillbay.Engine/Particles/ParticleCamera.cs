@@ -20,8 +20,8 @@ public sealed class ParticleCamera : Component
     /// <summary>Colour the texture is cleared to before each drawing.</summary>
     public Colour background = Colour.Clear;
 
-    readonly List<ParticleSystem> systems = new();
-    bool drewParticles = true;
+    private readonly List<ParticleSystem> systems = new();
+    private bool drewParticles = true;
 
     /// <summary>Drawings made so far.</summary>
     public int DrawCount { get; private set; }
@@ -57,7 +57,7 @@ public sealed class ParticleCamera : Component
         DrawCount++;
     }
 
-    static void Clear(byte[] pixels, Colour colour)
+    private static void Clear(byte[] pixels, Colour colour)
     {
         var (r, g, b, a) = (Byte(colour.r), Byte(colour.g), Byte(colour.b), Byte(colour.a));
         if ((r | g | b | a) == 0)
@@ -76,7 +76,7 @@ public sealed class ParticleCamera : Component
 
     // A disc of radius r centred at c (view pixels, y up), its edge softened over one pixel, blended "over"
     // the unpremultiplied pixels below it.
-    static void DrawDisc(Texture texture, Vector2 c, float r, Colour colour)
+    private static void DrawDisc(Texture texture, Vector2 c, float r, Colour colour)
     {
         if (r <= 0 || colour.a <= 0) return;
         var (w, h) = (texture.Width, texture.Height);
@@ -107,8 +107,8 @@ public sealed class ParticleCamera : Component
         }
     }
 
-    static byte Blend(float top, byte under, float a, float belowA, float outA) =>
+    private static byte Blend(float top, byte under, float a, float belowA, float outA) =>
         outA <= 0 ? (byte)0 : Byte((top * a + under / 255f * belowA * (1 - a)) / outA);
 
-    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

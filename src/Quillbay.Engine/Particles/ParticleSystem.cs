@@ -63,11 +63,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Seed of the random choices.</summary>
     public int seed = 1;
 
-    Particle[] particles = [];
-    int alive;
-    float owed;
+    private Particle[] particles = [];
+    private int alive;
+    private float owed;
     // Each copy draws from its own source, made from its seed at creation.
-    [NotCopied] Random random = new(1);
+    [NotCopied] private Random random = new(1);
 
     /// <summary>True while births at <see cref="ratePerSecond"/> go on.</summary>
     public bool IsPlaying { get; private set; }

@@ -13,8 +13,8 @@ namespace Quillbay.Engine.Physics;
 /// </summary>
 public static class PhysicsQueries
 {
-    [ThreadStatic] static List<Canvas>? canvasScratch;
-    [ThreadStatic] static List<SceneObject>? rootScratch;
+    [ThreadStatic] private static List<Canvas>? canvasScratch;
+    [ThreadStatic] private static List<SceneObject>? rootScratch;
 
     /// <summary>The topmost collider hit by a ray through <paramref name="screenPoint"/> (pixels, origin lower-left), or null.</summary>
     public static Collider? RaycastFromScreen(Runtime runtime, Vector2 screenPoint)
@@ -40,7 +40,7 @@ public static class PhysicsQueries
         return hit;
     }
 
-    static Collider? Walk(SceneObject o, Vector2 point, bool isLayerRoot)
+    private static Collider? Walk(SceneObject o, Vector2 point, bool isLayerRoot)
     {
         if (!o.ActiveInHierarchy) return null;
         // A canvas other than the layer being walked is a layer of its own, walked in its turn.
@@ -57,7 +57,7 @@ public static class PhysicsQueries
         return null;
     }
 
-    static bool Contains(Transform t, Vector2 point)
+    private static bool Contains(Transform t, Vector2 point)
     {
         var (min, size) = t.WorldRect;
         var p = point - min;

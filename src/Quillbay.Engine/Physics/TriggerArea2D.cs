@@ -43,7 +43,7 @@ public sealed class TriggerArea2D : Component
         }
     }
 
-    bool HasHandlers()
+    private bool HasHandlers()
     {
         var components = SceneObject.components;
         for (var i = 0; i < components.Count; i++)
@@ -51,7 +51,7 @@ public sealed class TriggerArea2D : Component
         return false;
     }
 
-    void Report(TriggerArea2D other)
+    private void Report(TriggerArea2D other)
     {
         var components = SceneObject.components;
         for (var i = 0; i < components.Count; i++)

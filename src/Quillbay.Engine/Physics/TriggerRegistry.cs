@@ -8,9 +8,9 @@ namespace Quillbay.Engine.Physics;
 /// </summary>
 internal sealed class TriggerRegistry
 {
-    static readonly RunLocal<TriggerRegistry> slot = new(() => new TriggerRegistry());
-    readonly List<TriggerArea2D> areas = new();
-    readonly Stack<List<TriggerArea2D>> spare = new();
+    private static readonly RunLocal<TriggerRegistry> slot = new(() => new TriggerRegistry());
+    private readonly List<TriggerArea2D> areas = new();
+    private readonly Stack<List<TriggerArea2D>> spare = new();
 
     public static TriggerRegistry Of(Runtime runtime) => slot.For(runtime);
 

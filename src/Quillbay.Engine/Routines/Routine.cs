@@ -8,7 +8,7 @@ public sealed class Routine
     internal double wakeAt;
     internal long waitFrame;
 
-    readonly IRoutineHost host;
+    private readonly IRoutineHost host;
 
     internal Routine(IRoutineOwner owner, IEnumerator<Wait> body, IRoutineHost host)
     {
@@ -20,7 +20,7 @@ public sealed class Routine
     /// <summary>The component that owns the routine.</summary>
     public object Owner { get; }
 
-    IRoutineOwner OwnerOf => (IRoutineOwner)Owner;
+    private IRoutineOwner OwnerOf => (IRoutineOwner)Owner;
 
     /// <summary>Where the routine is.</summary>
     public RoutineState State { get; internal set; } = RoutineState.Running;

@@ -7,13 +7,13 @@ namespace Quillbay.Engine.Routines;
 /// </summary>
 public sealed class Scheduler
 {
-    readonly IRoutineHost runtime;
-    List<Routine> waiting = new();
-    List<Routine> waitingSpare = new();
-    List<Routine> endOfFrame = new();
-    List<Routine> endOfFrameSpare = new();
-    readonly List<DelayedCall> delayed = new();
-    readonly List<DelayedCall> delayedDue = new();
+    private readonly IRoutineHost runtime;
+    private List<Routine> waiting = new();
+    private List<Routine> waitingSpare = new();
+    private List<Routine> endOfFrame = new();
+    private List<Routine> endOfFrameSpare = new();
+    private readonly List<DelayedCall> delayed = new();
+    private readonly List<DelayedCall> delayedDue = new();
 
     internal Scheduler(IRoutineHost runtime) => this.runtime = runtime;
 
@@ -126,9 +126,9 @@ public sealed class Scheduler
     }
 
     // Frame time is a sum of frame steps; this keeps 240 steps of 1/60 s from falling short of 4 s.
-    const double Epsilon = 1e-6;
+    private const double Epsilon = 1e-6;
 
-    static bool IsWaitOver(Routine r, long frame, double time)
+    private static bool IsWaitOver(Routine r, long frame, double time)
     {
         var w = r.wait;
         return w.Kind switch
@@ -141,7 +141,7 @@ public sealed class Scheduler
         };
     }
 
-    void Advance(Routine r)
+    private void Advance(Routine r)
     {
         r.State = RoutineState.Running;
         bool more;
@@ -174,7 +174,7 @@ public sealed class Scheduler
         }
     }
 
-    static void Finish(Routine r, RoutineState state)
+    private static void Finish(Routine r, RoutineState state)
     {
         r.State = state;
         ((IRoutineOwner)r.Owner).Routines?.Remove(r);

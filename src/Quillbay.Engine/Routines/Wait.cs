@@ -8,7 +8,7 @@ public readonly struct Wait
     internal readonly IPendingOperation? Operation;
     internal readonly Routine? Routine;
 
-    Wait(WaitKind kind, double seconds = 0, IPendingOperation? operation = null, Routine? routine = null)
+    private Wait(WaitKind kind, double seconds = 0, IPendingOperation? operation = null, Routine? routine = null)
     {
         Kind = kind;
         Seconds = seconds;

@@ -8,13 +8,13 @@ namespace Quillbay.Engine.Text;
 internal sealed class AdvanceCache
 {
     // Latin, Greek, Cyrillic and general punctuation sit below this; a flat table answers them without hashing.
-    const int TableSize = 0x2100;
-    const long Known = 1L << 48;
-    readonly Func<int, (ushort Glyph, float Advance)> measure;
+    private const int TableSize = 0x2100;
+    private const long Known = 1L << 48;
+    private readonly Func<int, (ushort Glyph, float Advance)> measure;
     // Each entry packs known flag, glyph id and advance bits into one long, so a read never sees half an entry.
-    readonly long[] table = new long[TableSize];
-    readonly Dictionary<int, long> rest = new();
-    readonly Lock gate = new();
+    private readonly long[] table = new long[TableSize];
+    private readonly Dictionary<int, long> rest = new();
+    private readonly Lock gate = new();
 
     public AdvanceCache(Func<int, (ushort Glyph, float Advance)> measure) => this.measure = measure;
 
@@ -45,7 +45,7 @@ internal sealed class AdvanceCache
         return ((ushort)(packed >> 32), BitConverter.Int32BitsToSingle((int)packed));
     }
 
-    long Measure(int codepoint)
+    private long Measure(int codepoint)
     {
         var (glyph, advance) = measure(codepoint);
         return Known | ((long)glyph << 32) | (uint)BitConverter.SingleToInt32Bits(advance);

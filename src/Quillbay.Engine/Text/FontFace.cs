@@ -10,13 +10,13 @@ namespace Quillbay.Engine.Text;
 public sealed class FontFace : IDisposable
 {
     // Skia measures at this size and the results are divided back to em; large enough to keep float precision.
-    const float MeasureSize = 256f;
-    readonly byte[] fileBytes;
-    readonly SKTypeface typeface;
-    readonly SKFont font;
-    readonly Lock fontGate = new();
-    readonly AdvanceCache advances;
-    readonly KernTable kerning;
+    private const float MeasureSize = 256f;
+    private readonly byte[] fileBytes;
+    private readonly SKTypeface typeface;
+    private readonly SKFont font;
+    private readonly Lock fontGate = new();
+    private readonly AdvanceCache advances;
+    private readonly KernTable kerning;
 
     internal FontFace(string fileName, FontStyle style, byte[] fileBytes)
     {
@@ -41,7 +41,7 @@ public sealed class FontFace : IDisposable
         kerning = typeface.TryGetTableData(KernTag, out var kern) ? KernTable.Parse(kern) : KernTable.Empty;
     }
 
-    static readonly uint KernTag = ('k' << 24) | ('e' << 16) | ('r' << 8) | 'n';
+    private static readonly uint KernTag = ('k' << 24) | ('e' << 16) | ('r' << 8) | 'n';
 
     /// <summary>The file's name, such as "DejaVuSans-Bold.ttf".</summary>
     public string FileName { get; }
@@ -88,7 +88,7 @@ public sealed class FontFace : IDisposable
     internal float GetKerningOfGlyphs(ushort left, ushort right) =>
         left == 0 || right == 0 ? 0 : kerning.Get(left, right) / (float)UnitsPerEm;
 
-    (ushort, float) MeasureCodepoint(int codepoint)
+    private (ushort, float) MeasureCodepoint(int codepoint)
     {
         lock (fontGate)
         {

@@ -38,10 +38,10 @@ public sealed class FontSet
             .Concat([0x20AC, 0x2122, 0xFFFD])
             .ToArray();
 
-    static readonly Lazy<FontSet> defaultSet = new(LoadEmbedded, LazyThreadSafetyMode.ExecutionAndPublication);
-    readonly FontFace[] faces;
+    private static readonly Lazy<FontSet> defaultSet = new(LoadEmbedded, LazyThreadSafetyMode.ExecutionAndPublication);
+    private readonly FontFace[] faces;
 
-    FontSet(FontFace[] faces) => this.faces = faces;
+    private FontSet(FontFace[] faces) => this.faces = faces;
 
     /// <summary>The engine's font set, loaded on first use.</summary>
     public static FontSet Default => defaultSet.Value;
@@ -69,10 +69,10 @@ public sealed class FontSet
                 "add <EmbeddedResource Include=\"Fonts\\*.ttf\" LogicalName=\"Quillbay.Engine.Fonts.%(Filename)%(Extension)\" /> to its project."));
     }
 
-    static FontSet Load(Func<string, byte[]> read) =>
+    private static FontSet Load(Func<string, byte[]> read) =>
         new(Files.Select(f => new FontFace(f.FileName, f.Style, read(f.FileName))).ToArray());
 
-    static byte[]? ReadResource(Assembly assembly, string name)
+    private static byte[]? ReadResource(Assembly assembly, string name)
     {
         using var stream = assembly.GetManifestResourceStream(name);
         if (stream == null) return null;

@@ -9,9 +9,9 @@ namespace Quillbay.Engine.Text;
 /// </summary>
 internal sealed class KernTable
 {
-    readonly FrozenDictionary<uint, short> pairs;
+    private readonly FrozenDictionary<uint, short> pairs;
 
-    KernTable(FrozenDictionary<uint, short> pairs) => this.pairs = pairs;
+    private KernTable(FrozenDictionary<uint, short> pairs) => this.pairs = pairs;
 
     /// <summary>A table with no pairs, for faces without kerning.</summary>
     public static readonly KernTable Empty = new(FrozenDictionary<uint, short>.Empty);

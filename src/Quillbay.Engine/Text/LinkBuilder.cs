@@ -5,8 +5,8 @@ namespace Quillbay.Engine.Text;
 /// <summary>Gathers the glyphs of each link into one rectangle per line while a layout is built.</summary>
 internal sealed class LinkBuilder(List<string> linkIds)
 {
-    readonly List<LayoutRect>?[] rects = new List<LayoutRect>?[linkIds.Count];
-    readonly int[] lastLine = Enumerable.Repeat(-1, linkIds.Count).ToArray();
+    private readonly List<LayoutRect>?[] rects = new List<LayoutRect>?[linkIds.Count];
+    private readonly int[] lastLine = Enumerable.Repeat(-1, linkIds.Count).ToArray();
 
     /// <summary>Adds glyph <paramref name="g"/> of line <paramref name="line"/> to link <paramref name="linkIndex"/> (-1: none).</summary>
     public void Add(int linkIndex, int line, in GlyphPlacement g)

@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Text;
 /// <summary>Reads the value of a colour tag: #RGB, #RGBA, #RRGGBB, #RRGGBBAA (any case) or a common colour name.</summary>
 internal static class RichTextColours
 {
-    static readonly Dictionary<string, Colour> names = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Colour> names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = Colour.FromBytes(0, 0, 0),
         ["white"] = Colour.FromBytes(255, 255, 255),
@@ -62,7 +62,7 @@ internal static class RichTextColours
         }
     }
 
-    static bool TryHexDigit(char c, out byte value)
+    private static bool TryHexDigit(char c, out byte value)
     {
         var ok = char.IsAsciiHexDigit(c);
         value = ok ? (byte)Convert.ToInt32(c.ToString(), 16) : (byte)0;

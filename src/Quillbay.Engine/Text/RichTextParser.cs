@@ -11,7 +11,7 @@ namespace Quillbay.Engine.Text;
 internal static class RichTextParser
 {
     // A '<' with no '>' within this many characters is text: link ids are addresses, so allow long ones.
-    const int MaxTagLength = 2048;
+    private const int MaxTagLength = 2048;
 
     public static void Parse(string text, FontStyle baseStyle, bool richText, List<StyledCharacter> output, List<string> linkIds)
     {
@@ -48,7 +48,7 @@ internal static class RichTextParser
     }
 
     // Reads the tag that starts at text[start] == '<'; false (draw as text) when it is no tag this parser knows.
-    static bool TryReadTag(string text, int start, out int end, ref int boldDepth, ref int italicDepth,
+    private static bool TryReadTag(string text, int start, out int end, ref int boldDepth, ref int italicDepth,
         Stack<Colour> colours, Stack<int> links, List<string> linkIds)
     {
         end = start;
@@ -81,10 +81,10 @@ internal static class RichTextParser
         return false;
     }
 
-    static bool Is(ReadOnlySpan<char> tag, string name) => tag.Trim().Equals(name, StringComparison.OrdinalIgnoreCase);
+    private static bool Is(ReadOnlySpan<char> tag, string name) => tag.Trim().Equals(name, StringComparison.OrdinalIgnoreCase);
 
     // name=value, name="value" or name='value'; the value keeps its case and inner spaces.
-    static bool TryValue(ReadOnlySpan<char> tag, string name, out ReadOnlySpan<char> value)
+    private static bool TryValue(ReadOnlySpan<char> tag, string name, out ReadOnlySpan<char> value)
     {
         value = default;
         tag = tag.Trim();

@@ -8,8 +8,8 @@ namespace Quillbay.Engine.Text;
 /// </summary>
 internal static class TextLayoutBuilder
 {
-    const float Tolerance = 0.001f;
-    const int TabSpaces = 4;
+    private const float Tolerance = 0.001f;
+    private const int TabSpaces = 4;
 
     public static TextLayout Build(string text, in TextLayoutSettings s, FontSet fonts)
     {
@@ -100,7 +100,7 @@ internal static class TextLayoutBuilder
         return new TextLayout(text, s, glyphs.ToArray(), lines, links.Build(), bounds);
     }
 
-    static void MeasureAll(List<StyledCharacter> chars, FontSet fonts, float size, float[] advance, float[] kern)
+    private static void MeasureAll(List<StyledCharacter> chars, FontSet fonts, float size, float[] advance, float[] kern)
     {
         ushort previousGlyph = 0;
         FontFace? previousFace = null;
@@ -124,7 +124,7 @@ internal static class TextLayoutBuilder
     }
 
     // Greedy breaking of chars[p0, p1) into lines no wider than maxWidth; spaces at a break hang past the edge.
-    static void BreakParagraph(List<StyledCharacter> chars, float[] advance, float[] kern, int p0, int p1, float maxWidth, List<(int, int)> ranges)
+    private static void BreakParagraph(List<StyledCharacter> chars, float[] advance, float[] kern, int p0, int p1, float maxWidth, List<(int, int)> ranges)
     {
         var lineStart = p0;
         var breakAt = -1;
@@ -152,7 +152,7 @@ internal static class TextLayoutBuilder
     }
 
     // The drawn width of chars[start, end), trailing spaces left out.
-    static float LineWidth(List<StyledCharacter> chars, float[] advance, float[] kern, int start, int end)
+    private static float LineWidth(List<StyledCharacter> chars, float[] advance, float[] kern, int start, int end)
     {
         var last = end - 1;
         while (last >= start && (IsSpace(chars[last].Codepoint) || !IsDrawn(chars[last].Codepoint))) last--;
@@ -161,14 +161,14 @@ internal static class TextLayoutBuilder
         return width;
     }
 
-    static bool IsDrawn(int codepoint) => codepoint >= 0x20 || codepoint == '\t';
+    private static bool IsDrawn(int codepoint) => codepoint >= 0x20 || codepoint == '\t';
 
-    static bool IsSpace(int codepoint) => codepoint is ' ' or '\t' or 0x3000 or 0x2002 or 0x2003 or 0x2009;
+    private static bool IsSpace(int codepoint) => codepoint is ' ' or '\t' or 0x3000 or 0x2002 or 0x2003 or 0x2009;
 
-    static float Finite(float v) => float.IsFinite(v) && v > 0 ? v : 0;
+    private static float Finite(float v) => float.IsFinite(v) && v > 0 ? v : 0;
 
     // 0 left, 1 centre, 2 right.
-    static int HorizontalOf(TextAlignment a) => a switch
+    private static int HorizontalOf(TextAlignment a) => a switch
     {
         TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0,
         TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => 1,
@@ -176,7 +176,7 @@ internal static class TextLayoutBuilder
     };
 
     // 0 top, 1 middle, 2 bottom.
-    static int VerticalOf(TextAlignment a) => a switch
+    private static int VerticalOf(TextAlignment a) => a switch
     {
         TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0,
         TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => 1,

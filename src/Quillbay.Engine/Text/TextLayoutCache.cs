@@ -6,8 +6,8 @@ namespace Quillbay.Engine.Text;
 /// </summary>
 public sealed class TextLayoutCache
 {
-    TextLayout? last;
-    FontSet? lastFonts;
+    private TextLayout? last;
+    private FontSet? lastFonts;
 
     /// <summary>Number of layouts this cache has made (for tests and benchmarks of the cache).</summary>
     public int LayoutCount { get; private set; }

@@ -5,8 +5,8 @@ namespace Quillbay.Engine.Timing;
 /// <summary>Frame time measured on the machine's monotonic clock; a long stall counts as at most 0.25 s.</summary>
 public sealed class RealClock : IClock
 {
-    const double MaxStep = 0.25;
-    long last = -1;
+    private const double MaxStep = 0.25;
+    private long last = -1;
 
     /// <inheritdoc />
     public double NextFrame(int targetFrameRate)

@@ -5,7 +5,7 @@ namespace Quillbay.Engine.UI;
 /// <summary>Fades a whole subtree: every graphic below it is drawn with its alpha multiplied by <see cref="alpha"/>.</summary>
 public sealed class CanvasGroup : Component
 {
-    float alphaValue = 1f;
+    private float alphaValue = 1f;
 
     /// <summary>Opacity of the subtree, 0 to 1.</summary>
     public float alpha { get => alphaValue; set => SetDrawn(ref alphaValue, value); }

@@ -63,9 +63,9 @@ public sealed class Dropdown : Component, IPointerClickHandler
     /// <summary>Drawing order of the open list's layer: above the app's canvases.</summary>
     public int listSortOrder = 30000;
 
-    SceneObject? openList;
-    int value;
-    bool keepsSelection = true;
+    private SceneObject? openList;
+    private int value;
+    private bool keepsSelection = true;
 
     /// <summary>True while the option list is open. Setting it opens or closes the list.</summary>
     public bool IsOpen

@@ -18,7 +18,7 @@ namespace Quillbay.Engine.UI;
 /// </summary>
 internal static class DropdownListBuilder
 {
-    const float TextInset = 24f;
+    private const float TextInset = 24f;
 
     public static SceneObject Build(Dropdown dropdown)
     {
@@ -98,7 +98,7 @@ internal static class DropdownListBuilder
     }
 
     // Room below and above the drop-down on the screen, in the drop-down's units.
-    static (float Below, float Above) Room(Dropdown dropdown)
+    private static (float Below, float Above) Room(Dropdown dropdown)
     {
         var (min, size) = dropdown.Transform.WorldRect;
         var scale = NonZero(dropdown.Transform.LossyScale.Y);
@@ -107,5 +107,5 @@ internal static class DropdownListBuilder
         return (below, above);
     }
 
-    static float NonZero(float v) => v == 0 ? 1 : v;
+    private static float NonZero(float v) => v == 0 ? 1 : v;
 }

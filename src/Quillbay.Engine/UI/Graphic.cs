@@ -6,7 +6,7 @@ namespace Quillbay.Engine.UI;
 /// <summary>A UI element that draws something in its rect with a colour.</summary>
 public abstract class Graphic : Component
 {
-    Colour colorValue = Colour.White;
+    private Colour colorValue = Colour.White;
 
     /// <summary>The colour; multiplies a picture's pixels.</summary>
     public Colour color { get => colorValue; set => SetDrawn(ref colorValue, value); }

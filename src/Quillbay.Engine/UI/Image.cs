@@ -5,10 +5,10 @@ namespace Quillbay.Engine.UI;
 /// <summary>An image element: a coloured rect, or a picture tinted by the colour, optionally cut by a fill amount and with rounded corners.</summary>
 public sealed class Image : Graphic
 {
-    Texture? spriteValue;
-    float fillAmountValue = 1f;
-    FillMethod fillMethodValue = FillMethod.Horizontal;
-    float cornerRadiusValue;
+    private Texture? spriteValue;
+    private float fillAmountValue = 1f;
+    private FillMethod fillMethodValue = FillMethod.Horizontal;
+    private float cornerRadiusValue;
 
     /// <summary>The picture, or null for a plain colour.</summary>
     public Texture? sprite

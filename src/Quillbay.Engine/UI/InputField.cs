@@ -56,10 +56,10 @@ public sealed class InputField : Component, IPointerClickHandler
     /// <summary>Seconds the caret is shown, then hidden, while the field is focused.</summary>
     public const float CaretBlink = 0.5f;
 
-    double focusTime;
+    private double focusTime;
 
     // The text the caret was last placed in; a text assigned from outside puts the caret at its end.
-    string caretText = "";
+    private string caretText = "";
 
     /// <summary>Enter in a one-line field raises <see cref="onSubmit"/> and keeps the focus instead of ending the edit.</summary>
     public bool keepFocusOnSubmit;
@@ -223,7 +223,7 @@ public sealed class InputField : Component, IPointerClickHandler
         if (next is { IsActiveAndEnabled: true }) next.Focus();
     }
 
-    string Limit(string value)
+    private string Limit(string value)
     {
         if (characterLimit <= 0 || value.Length <= characterLimit) return value;
         var cut = characterLimit;
@@ -231,7 +231,7 @@ public sealed class InputField : Component, IPointerClickHandler
         return value[..cut];
     }
 
-    void Replace(string value, int newCaret)
+    private void Replace(string value, int newCaret)
     {
         text = value;
         caretText = value;
@@ -242,7 +242,7 @@ public sealed class InputField : Component, IPointerClickHandler
     }
 
     // The caret clamped to the text and moved off the middle of a surrogate pair.
-    int Caret()
+    private int Caret()
     {
         if (!ReferenceEquals(text, caretText))
         {
@@ -256,7 +256,7 @@ public sealed class InputField : Component, IPointerClickHandler
     }
 
     // One character left or right of at, a surrogate pair counting as one.
-    int Step(int at, int direction)
+    private int Step(int at, int direction)
     {
         if (direction < 0)
         {
@@ -268,13 +268,13 @@ public sealed class InputField : Component, IPointerClickHandler
     }
 
     // An edit or a caret move shows the caret at once and restarts its blinking.
-    void ShowCaretNow()
+    private void ShowCaretNow()
     {
         if (SceneObject != null) focusTime = Runtime.Time;
     }
 
     // The caret mark sits before the character at the caret (after the last one at the end), on its line.
-    void PlaceCaret()
+    private void PlaceCaret()
     {
         if (caret == null) return;
         var show = IsFocused && ((int)((Runtime.Time - focusTime) / CaretBlink) & 1) == 0;
@@ -287,7 +287,7 @@ public sealed class InputField : Component, IPointerClickHandler
     }
 
     // Where the caret stands in the label's local space (relative to its pivot, y up).
-    (float X, float Y) CaretPoint(TextLabel label)
+    private (float X, float Y) CaretPoint(TextLabel label)
     {
         var layout = label.GetLayout();
         var at = Caret();
@@ -305,7 +305,7 @@ public sealed class InputField : Component, IPointerClickHandler
 
     // A one-line text wider than its label slides sideways so the caret stays inside the label's rect, and
     // slides back as far as the text allows. The label's parent should clip it (a scroll view's rect does).
-    void KeepCaretInView()
+    private void KeepCaretInView()
     {
         if (!scrollToCaret || multiLine || textLabel == null) return;
         var t = textLabel.Transform;
@@ -327,7 +327,7 @@ public sealed class InputField : Component, IPointerClickHandler
         if (shift != t.AnchoredPosition.X) t.AnchoredPosition = t.AnchoredPosition with { X = shift };
     }
 
-    string Clean(string typed)
+    private string Clean(string typed)
     {
         // CR LF and a lone CR are one line break.
         var normal = multiLine ? typed.Replace("\r\n", "\n").Replace('\r', '\n') : typed;
@@ -338,7 +338,7 @@ public sealed class InputField : Component, IPointerClickHandler
     }
 
     // Keeps the labels in step also when code sets text directly.
-    void RefreshLabels()
+    private void RefreshLabels()
     {
         if (textLabel != null && !ReferenceEquals(textLabel.text, text)) textLabel.text = text;
         if (placeholder != null)

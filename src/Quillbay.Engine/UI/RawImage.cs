@@ -5,9 +5,9 @@ namespace Quillbay.Engine.UI;
 /// <summary>A raw image element: a texture tinted by the colour.</summary>
 public sealed class RawImage : Graphic
 {
-    Texture? textureValue;
-    ScaleMode scaleModeValue = ScaleMode.Stretch;
-    float cornerRadiusValue;
+    private Texture? textureValue;
+    private ScaleMode scaleModeValue = ScaleMode.Stretch;
+    private float cornerRadiusValue;
 
     /// <summary>The picture, or null (then nothing is drawn).</summary>
     public Texture? texture

@@ -70,5 +70,5 @@ internal static class ScrollBounds
     }
 
     // Offsets below a thousandth of a unit are rounding, not a position past the edge.
-    const float Tolerance = 0.001f;
+    private const float Tolerance = 0.001f;
 }

@@ -54,9 +54,9 @@ public sealed class ScrollView : Component
     /// <summary>Content units scrolled per wheel line.</summary>
     public float wheelSensitivity = 60f;
 
-    Vector2 dragStartPointer;
-    Vector2 dragStartContent;
-    Vector2 previousPosition;
+    private Vector2 dragStartPointer;
+    private Vector2 dragStartContent;
+    private Vector2 previousPosition;
 
     /// <summary>True while the guest drags the content.</summary>
     public bool IsDragging { get; internal set; }
@@ -157,7 +157,7 @@ public sealed class ScrollView : Component
     }
 
     // One axis after a release: spring back when elastic and past an edge, else glide and slow down.
-    float Glide(float position, float offset, ref float speed, float dt)
+    private float Glide(float position, float offset, ref float speed, float dt)
     {
         if (movementType == MovementType.Elastic && offset != 0)
         {
@@ -176,16 +176,16 @@ public sealed class ScrollView : Component
     }
 
     // How far the content, moved by delta, lies past the edges; an unrestricted view has no edges.
-    Vector2 Offset(Vector2 scale, Vector2 delta) => movementType == MovementType.Unrestricted
+    private Vector2 Offset(Vector2 scale, Vector2 delta) => movementType == MovementType.Unrestricted
         ? Vector2.Zero
         : ScrollBounds.Offset(Transform, content!.Transform, scale, delta, horizontal, vertical);
 
-    Vector2 Mask(Vector2 delta) => new(horizontal ? delta.X : 0, vertical ? delta.Y : 0);
+    private Vector2 Mask(Vector2 delta) => new(horizontal ? delta.X : 0, vertical ? delta.Y : 0);
 
-    Vector2 ContentPosition => content!.Transform.MakeRect().AnchoredPosition;
+    private Vector2 ContentPosition => content!.Transform.MakeRect().AnchoredPosition;
 
     // Only the enabled axes move.
-    void SetContentPosition(Vector2 position)
+    private void SetContentPosition(Vector2 position)
     {
         var t = content!.Transform.MakeRect();
         var current = t.AnchoredPosition;
@@ -193,7 +193,7 @@ public sealed class ScrollView : Component
     }
 
     // Screen pixels per content unit, per axis.
-    Vector2 ContentScale()
+    private Vector2 ContentScale()
     {
         var parent = content!.Parent;
         if (parent == null) return Vector2.One;

@@ -7,14 +7,14 @@ namespace Quillbay.Engine.UI;
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    string textValue = "";
-    float fontSizeValue = 40f;
-    bool boldValue;
-    bool italicValue;
-    TextAlignment alignmentValue = TextAlignment.Center;
-    bool wrapValue = true;
-    float lineSpacingValue = 1f;
-    bool richTextValue;
+    private string textValue = "";
+    private float fontSizeValue = 40f;
+    private bool boldValue;
+    private bool italicValue;
+    private TextAlignment alignmentValue = TextAlignment.Center;
+    private bool wrapValue = true;
+    private float lineSpacingValue = 1f;
+    private bool richTextValue;
 
     /// <summary>The text.</summary>
     public string text { get => textValue; set => SetDrawn(ref textValue, value); }

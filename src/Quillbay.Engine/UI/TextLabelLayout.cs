@@ -7,7 +7,7 @@ namespace Quillbay.Engine.UI;
 public static class TextLabelLayout
 {
     // Keyed weakly by label: a destroyed label's cache goes with it.
-    static readonly ConditionalWeakTable<TextLabel, TextLayoutCache> caches = new();
+    private static readonly ConditionalWeakTable<TextLabel, TextLayoutCache> caches = new();
 
     /// <summary>The label's layout in its local space (relative to its pivot, y up, UI units).</summary>
     public static TextLayout GetLayout(this TextLabel label) =>

@@ -13,7 +13,7 @@ namespace Quillbay.Engine.UI;
 /// </summary>
 public static class UiDrawOrder
 {
-    [ThreadStatic] static List<SceneObject>? rootScratch;
+    [ThreadStatic] private static List<SceneObject>? rootScratch;
 
     /// <summary>Fills <paramref name="into"/> with the active canvases of the run, bottom layer first. Allocates nothing once warm.</summary>
     public static void CollectCanvases(Runtime runtime, List<Canvas> into)
@@ -35,7 +35,7 @@ public static class UiDrawOrder
         return false;
     }
 
-    static void Collect(SceneObject o, List<Canvas> into)
+    private static void Collect(SceneObject o, List<Canvas> into)
     {
         if (!o.ActiveInHierarchy) return;
         var components = o.components;
@@ -46,7 +46,7 @@ public static class UiDrawOrder
     }
 
     // Insertion sort: stable (tree order breaks ties) and allocation-free; a run has a handful of canvases.
-    static void SortStable(List<Canvas> list)
+    private static void SortStable(List<Canvas> list)
     {
         for (var i = 1; i < list.Count; i++)
         {

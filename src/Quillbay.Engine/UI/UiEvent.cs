@@ -9,7 +9,7 @@ namespace Quillbay.Engine.UI;
 /// </summary>
 public sealed class UiEvent : ICopyAware
 {
-    readonly List<Action> handlers = new();
+    private readonly List<Action> handlers = new();
 
     /// <summary>Adds a handler.</summary>
     public void Add(Action handler) => handlers.Add(handler);

@@ -6,7 +6,7 @@ namespace Quillbay.Engine.UI;
 /// <summary>A <see cref="UiEvent"/> that passes a value (a drop-down's new option, an input field's text).</summary>
 public sealed class UiEvent<T> : ICopyAware
 {
-    readonly List<Action<T>> handlers = new();
+    private readonly List<Action<T>> handlers = new();
 
     /// <summary>Adds a handler.</summary>
     public void Add(Action<T> handler) => handlers.Add(handler);

@@ -8,7 +8,7 @@ namespace Quillbay.App.Tests.App;
 
 public class SplashScreenTests
 {
-    static SceneObject Overlay(Runtime runtime) => runtime.Scenes.Roots.Last(r => r.Name == "SplashOverlay");
+    private static SceneObject Overlay(Runtime runtime) => runtime.Scenes.Roots.Last(r => r.Name == "SplashOverlay");
 
     [Fact]
     public void Shows_for_four_seconds_once_a_run_and_hides_at_once_on_a_later_scene()

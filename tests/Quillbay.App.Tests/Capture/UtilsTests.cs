@@ -11,13 +11,13 @@ namespace Quillbay.App.Tests.Capture;
 
 public sealed class UtilsTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-utils-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-utils-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    sealed class Host : Component { }
+    private sealed class Host : Component { }
 
-    static Texture Pattern(int width, int height, TextureFormat format = TextureFormat.Rgba32, int seed = 0)
+    private static Texture Pattern(int width, int height, TextureFormat format = TextureFormat.Rgba32, int seed = 0)
     {
         var bpp = format.BytesPerPixel();
         var pixels = new byte[width * height * bpp];
@@ -26,21 +26,21 @@ public sealed class UtilsTests : IDisposable
         {
             // Every pixel its own colour, from its column and its row counted from the bottom.
             for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var i = ((height - 1 - y) * width + x) * bpp;
-                pixels[i] = (byte)(x % 251);
-                pixels[i + 1] = (byte)(y % 241);
-                pixels[i + 2] = (byte)((x * 7 + y * 3) & 255);
-                if (bpp == 4) pixels[i + 3] = (byte)(255 - x % 13);
-            }
+                for (var x = 0; x < width; x++)
+                {
+                    var i = ((height - 1 - y) * width + x) * bpp;
+                    pixels[i] = (byte)(x % 251);
+                    pixels[i + 1] = (byte)(y % 241);
+                    pixels[i + 2] = (byte)((x * 7 + y * 3) & 255);
+                    if (bpp == 4) pixels[i + 3] = (byte)(255 - x % 13);
+                }
         }
         else random.NextBytes(pixels);
         return new Texture(width, height, pixels, format);
     }
 
     // The channel c of pixel (x, y) counted from the lower-left.
-    static byte At(Texture t, int x, int y, int c) => t.Pixels[((t.Height - 1 - y) * t.Width + x) * t.Format.BytesPerPixel() + c];
+    private static byte At(Texture t, int x, int y, int c) => t.Pixels[((t.Height - 1 - y) * t.Width + x) * t.Format.BytesPerPixel() + c];
 
     [Theory]
     [InlineData(TextureFormat.Rgba32)]
@@ -54,10 +54,10 @@ public sealed class UtilsTests : IDisposable
 
         Assert.Equal((930, 930, format), (scaled.Width, scaled.Height, scaled.Format));
         for (var y = 0; y < 930; y++)
-        for (var x = 0; x < 930; x++)
-        for (var c = 0; c < format.BytesPerPixel(); c++)
-            if (At(scaled, x, y, c) != At(source, 2 * x, y, c))
-                Assert.Fail($"pixel ({x}, {y}) channel {c}: {At(scaled, x, y, c)}, source (2x, y) has {At(source, 2 * x, y, c)}");
+            for (var x = 0; x < 930; x++)
+                for (var c = 0; c < format.BytesPerPixel(); c++)
+                    if (At(scaled, x, y, c) != At(source, 2 * x, y, c))
+                        Assert.Fail($"pixel ({x}, {y}) channel {c}: {At(scaled, x, y, c)}, source (2x, y) has {At(source, 2 * x, y, c)}");
         Assert.Equal(before, source.Pixels);
     }
 
@@ -102,20 +102,20 @@ public sealed class UtilsTests : IDisposable
         var scaled = Utils.ScaleTexture(source, tw, th);
 
         for (var y = 0; y < th; y++)
-        for (var x = 0; x < tw; x++)
-        {
-            var (sx, sy) = ((double)x / tw * sw, (double)y / th * sh);
-            int x0 = (int)sx, y0 = (int)sy, x1 = Math.Min(x0 + 1, sw - 1), y1 = Math.Min(y0 + 1, sh - 1);
-            var (fx, fy) = (sx - x0, sy - y0);
-            for (var c = 0; c < 4; c++)
+            for (var x = 0; x < tw; x++)
             {
-                var across0 = At(source, x0, y0, c) * (1 - fx) + At(source, x1, y0, c) * fx;
-                var across1 = At(source, x0, y1, c) * (1 - fx) + At(source, x1, y1, c) * fx;
-                var expected = across0 * (1 - fy) + across1 * fy;
-                if (Math.Abs(At(scaled, x, y, c) - expected) > 1.01)
-                    Assert.Fail($"pixel ({x}, {y}) channel {c}: {At(scaled, x, y, c)}, bilinear at the corner gives {expected:F2}");
+                var (sx, sy) = ((double)x / tw * sw, (double)y / th * sh);
+                int x0 = (int)sx, y0 = (int)sy, x1 = Math.Min(x0 + 1, sw - 1), y1 = Math.Min(y0 + 1, sh - 1);
+                var (fx, fy) = (sx - x0, sy - y0);
+                for (var c = 0; c < 4; c++)
+                {
+                    var across0 = At(source, x0, y0, c) * (1 - fx) + At(source, x1, y0, c) * fx;
+                    var across1 = At(source, x0, y1, c) * (1 - fx) + At(source, x1, y1, c) * fx;
+                    var expected = across0 * (1 - fy) + across1 * fy;
+                    if (Math.Abs(At(scaled, x, y, c) - expected) > 1.01)
+                        Assert.Fail($"pixel ({x}, {y}) channel {c}: {At(scaled, x, y, c)}, bilinear at the corner gives {expected:F2}");
+                }
             }
-        }
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class UtilsTests : IDisposable
     }
 
     // Answers every request with the file once the gate opens; the test holds it shut while frames run.
-    sealed class GatedServer(byte[] file) : HttpMessageHandler
+    private sealed class GatedServer(byte[] file) : HttpMessageHandler
     {
         public readonly SemaphoreSlim Gate = new(0);
         public int Requests;
@@ -270,7 +270,7 @@ public sealed class UtilsTests : IDisposable
             Enumerable.Range(0, 4).Select(c => At(screenshot, 5, 9, c)));
     }
 
-    sealed class FixedScreen(Texture frame) : IScreenCapture
+    private sealed class FixedScreen(Texture frame) : IScreenCapture
     {
         public Texture? CaptureScreen() => frame;
     }

@@ -15,17 +15,17 @@ namespace Quillbay.App.Tests.Concierge;
 
 public sealed class AnimationControllerTests : FakeServerTest
 {
-    const string ModelPath = "/images/ChatBot/logos/0911/model";
-    const string Animator = "{\"parameter\":\"Talk\",\"on\":\"Talk\",\"off\":\"Idle\"}";
+    private const string ModelPath = "/images/ChatBot/logos/0911/model";
+    private const string Animator = "{\"parameter\":\"Talk\",\"on\":\"Talk\",\"off\":\"Idle\"}";
 
-    static readonly byte[] Glb = TestModels.Sound();
+    private static readonly byte[] Glb = TestModels.Sound();
 
-    sealed class FakePlayer(bool loads) : IModelPlayer
+    private sealed class FakePlayer(bool loads) : IModelPlayer
     {
         public readonly List<string?> Drawn = new();
         public IPlayingModel? Load(byte[] glb) => loads ? new Model(this) : null;
 
-        sealed class Model(FakePlayer player) : IPlayingModel
+        private sealed class Model(FakePlayer player) : IPlayingModel
         {
             public IReadOnlyList<string> Clips => ["Idle", "Talk"];
             public void Draw(string? clip, double seconds, Texture target)
@@ -37,7 +37,7 @@ public sealed class AnimationControllerTests : FakeServerTest
         }
     }
 
-    static byte[] Zip(params (string Name, byte[] Data)[] entries)
+    private static byte[] Zip(params (string Name, byte[] Data)[] entries)
     {
         using var memory = new MemoryStream();
         using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
@@ -49,7 +49,7 @@ public sealed class AnimationControllerTests : FakeServerTest
         return memory.ToArray();
     }
 
-    static byte[] Bundle(string what) => what switch
+    private static byte[] Bundle(string what) => what switch
     {
         "no zip" => Encoding.UTF8.GetBytes("<html>not a bundle</html>"),
         "empty" => [],
@@ -61,7 +61,7 @@ public sealed class AnimationControllerTests : FakeServerTest
         _ => Zip(("model", Glb), ("Animator", Encoding.UTF8.GetBytes(Animator))),
     };
 
-    (Runtime Runtime, AnimationController Avatar, AnimationState Anim) Start(IModelPlayer? player)
+    private (Runtime Runtime, AnimationController Avatar, AnimationState Anim) Start(IModelPlayer? player)
     {
         var runtime = new Runtime(new VirtualClock());
         server.Connect(runtime);

@@ -11,7 +11,7 @@ namespace Quillbay.App.Tests.Concierge;
 
 public sealed class ChatBotTests : FakeServerTest
 {
-    const string Sorry = "bot:" + ChatBot.SorryText;
+    private const string Sorry = "bot:" + ChatBot.SorryText;
 
     // Entries after the greeting, joined by "~"; then the log lines after "getting msg: ...", joined by "~".
     [Theory]
@@ -119,7 +119,7 @@ public sealed class ChatBotTests : FakeServerTest
     }
 
     // Built in the test: theory data this large would be serialised with every case.
-    static FakeAnswer Odd(string what) => what switch
+    private static FakeAnswer Odd(string what) => what switch
     {
         "not UTF-8" => new FakeAnswer(200, [.. "Caf"u8, 0xC3, 0x28, 0xFF, .. "|Active|"u8], "text/plain"),
         "almost a megabyte" => FakeAnswer.Text(new string('x', 600_000) + "|Active|[ad=" + new string('<', 300_000) + "]]"),
@@ -228,7 +228,7 @@ public sealed class ChatBotTests : FakeServerTest
         Assert.InRange(newMin.Y, viewMin.Y - 0.5f, viewMin.Y + viewSize.Y);
     }
 
-    bool AnswerRead(ChatRun run) => server.Requests.Any(r => r.Answered > 0 && r.Form.GetValueOrDefault("a") == "question");
+    private bool AnswerRead(ChatRun run) => server.Requests.Any(r => r.Answered > 0 && r.Form.GetValueOrDefault("a") == "question");
 
-    static string[] Split(string joined) => joined.Length == 0 ? [] : joined.Split('~');
+    private static string[] Split(string joined) => joined.Length == 0 ? [] : joined.Split('~');
 }

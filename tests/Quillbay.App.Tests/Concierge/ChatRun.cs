@@ -56,7 +56,7 @@ public sealed class ChatRun : IDisposable
     /// <summary>The conversation, one entry a line: "bot:", "me:", "web:label>address", "page:label>key", "ad:".</summary>
     public IReadOnlyList<string> Entries => Bot.textParent!.Children.Select(Describe).ToArray();
 
-    static string Describe(SceneObject o)
+    private static string Describe(SceneObject o)
     {
         var text = o.GetComponentInChildren<TextLabel>(includeInactive: true)?.text;
         if (o.GetComponent<GoUrl>() is { } go) return $"web:{text}>{go.url}";

@@ -51,7 +51,7 @@ public sealed class ModelCheckTests
         Assert.True(allocated < 16 * 1024 * 1024, $"{what}: {allocated} bytes allocated");
     }
 
-    static string RepoRoot()
+    private static string RepoRoot()
     {
         var dir = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(dir, "README.md")) || !Directory.Exists(Path.Combine(dir, "content"))) dir = Path.GetDirectoryName(dir)!;

@@ -4,11 +4,11 @@ using System.Text;
 namespace Quillbay.App.Tests.Concierge;
 
 /// <summary>Small glTF 2.0 binaries: a skinned, animated triangle, and the same with one hostile change.</summary>
-static class TestModels
+internal static class TestModels
 {
     // The binary chunk: positions (36 bytes) at 0, indices (6 + 2 padding) at 36, key times (8) at 44,
     // translations (24) at 52, joints (12) at 76, weights (48) at 88.
-    const string Json = """
+    private const string Json = """
         {"asset":{"version":"2.0"},"scene":0,"scenes":[{"nodes":[0,1]}],
          "nodes":[{"mesh":0,"skin":0},{"name":"Jaw"}],
          "skins":[{"joints":[1]}],
@@ -50,7 +50,7 @@ static class TestModels
         return Build(json, [.. bin, .. padded]);
     }
 
-    static byte[] Bin()
+    private static byte[] Bin()
     {
         var bin = new byte[136];
         var span = bin.AsSpan();
@@ -66,7 +66,7 @@ static class TestModels
     /// <summary>Sets the key time at the end of the clip.</summary>
     public static void LastKeyTime(byte[] bin, float seconds) => BinaryPrimitives.WriteSingleLittleEndian(bin.AsSpan(48), seconds);
 
-    static byte[] Build(string json, byte[] bin)
+    private static byte[] Build(string json, byte[] bin)
     {
         var text = Encoding.UTF8.GetBytes(json);
         var jsonLength = (text.Length + 3) / 4 * 4;
@@ -101,7 +101,7 @@ static class TestModels
         return png;
     }
 
-    static uint Crc32(ReadOnlySpan<byte> data)
+    private static uint Crc32(ReadOnlySpan<byte> data)
     {
         var crc = 0xFFFFFFFFu;
         foreach (var b in data)

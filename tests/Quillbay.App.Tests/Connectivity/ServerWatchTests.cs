@@ -14,14 +14,14 @@ namespace Quillbay.App.Tests.Connectivity;
 /// <summary>The app losing its content server and finding it again: the banner, the checks and the fresh start.</summary>
 public sealed class ServerWatchTests : FakeServerTest, IDisposable
 {
-    const string Scheme = "/images/inc/getcolors.php?u=0911";
-    readonly Cable cable = new();
+    private const string Scheme = "/images/inc/getcolors.php?u=0911";
+    private readonly Cable cable = new();
     // The watcher's own lines ("Server unreachable: ...", "Server check: ..."), with the run time each was written at.
-    readonly List<(string Text, double Time)> lines = new();
-    Runtime runtime = null!;
+    private readonly List<(string Text, double Time)> lines = new();
+    private Runtime runtime = null!;
 
     /// <summary>Between the app and the server: while unplugged, every request is refused as a closed port refuses it.</summary>
-    sealed class Cable : DelegatingHandler
+    private sealed class Cable : DelegatingHandler
     {
         public volatile bool unplugged;
 
@@ -35,7 +35,7 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
 
     public void Dispose() => runtime?.Dispose();
 
-    void MapVenue()
+    private void MapVenue()
     {
         server.Map(Scheme, "#112233|#FFFFFF|#000000|#3A6B9C|#EEEEEE");
         server.Map("/images/inc/getbtntextac.php", "[p1]|[b1Dining]|[b2Wellness]|[b3Leisure]|[b4Services]|[b5About]");
@@ -44,7 +44,7 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
         server.Map("/images/0911/12/bg.jpg", TestPictures.Png(), "image/png");
     }
 
-    void Start()
+    private void Start()
     {
         runtime = new Runtime(new VirtualClock());
         var run = runtime;
@@ -57,16 +57,16 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
         Assert.True(runtime.StepUntilAnswered(() => Strip() != null, maxFrames: 60));
     }
 
-    PageSlider? Strip() => runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
+    private PageSlider? Strip() => runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
 
-    SceneObject Banner => ServerWatch.current!.banner!;
+    private SceneObject Banner => ServerWatch.current!.banner!;
 
-    void StepTo(double time)
+    private void StepTo(double time)
     {
         while (runtime.Time < time) runtime.StepWithNetwork(1);
     }
 
-    static bool ButtonsShown(SceneObject page) =>
+    private static bool ButtonsShown(SceneObject page) =>
         page.GetComponentsInChildren<ButtonLoader>(includeInactive: true).Any(b => b.pagebtn is { ActiveSelf: true });
 
     [Fact]

@@ -13,9 +13,9 @@ namespace Quillbay.App.Tests.Gallery;
 /// <summary>The photo gallery scene against a fake content server, on a 540 × 960 screen.</summary>
 public sealed class PhotoGallerySceneTests : FakeServerTest
 {
-    readonly PointerScript input = new();
+    private readonly PointerScript input = new();
 
-    Runtime Open(string code)
+    private Runtime Open(string code)
     {
         var runtime = new Runtime(new VirtualClock());
         runtime.Screen.Width = 540;
@@ -28,9 +28,9 @@ public sealed class PhotoGallerySceneTests : FakeServerTest
         return runtime;
     }
 
-    static GalleryLoader Loader(Runtime runtime) => runtime.Scenes.FindComponent<GalleryLoader>()!;
+    private static GalleryLoader Loader(Runtime runtime) => runtime.Scenes.FindComponent<GalleryLoader>()!;
 
-    void Pictures(params string[] names)
+    private void Pictures(params string[] names)
     {
         byte shade = 10;
         foreach (var name in names) server.Map("/images/0911/gallery/" + name, TestPictures.Png(8, 10, r: shade += 40), "image/png");

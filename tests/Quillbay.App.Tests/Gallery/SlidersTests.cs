@@ -12,15 +12,15 @@ namespace Quillbay.App.Tests.Gallery;
 /// <summary>The photo sliders on a 60 fps virtual clock: a strip of five pictures whose stops lie 1000 units apart.</summary>
 public sealed class SlidersTests : IDisposable
 {
-    const float Step = 1000;
-    readonly Runtime runtime = new(new VirtualClock());
-    readonly PointerScript input = new();
+    private const float Step = 1000;
+    private readonly Runtime runtime = new(new VirtualClock());
+    private readonly PointerScript input = new();
 
     public SlidersTests() => runtime.InputSource = input;
 
     public void Dispose() => runtime.Dispose();
 
-    (SceneObject Strip, Transform[] Stops) Strip(int pictures = 5, float startX = 0)
+    private (SceneObject Strip, Transform[] Stops) Strip(int pictures = 5, float startX = 0)
     {
         var root = new SceneObject("Gallery", null);
         root.Transform.MakeRect();
@@ -35,7 +35,7 @@ public sealed class SlidersTests : IDisposable
         return (strip, stops);
     }
 
-    Photoslider Photos(int index = 0, int pictures = 5)
+    private Photoslider Photos(int index = 0, int pictures = 5)
     {
         var (strip, stops) = Strip(pictures, index * Step);
         var slider = strip.AddComponent<Photoslider>();
@@ -44,10 +44,10 @@ public sealed class SlidersTests : IDisposable
         return slider;
     }
 
-    static float X(Component c) => c.Transform.AnchoredPosition.X;
+    private static float X(Component c) => c.Transform.AnchoredPosition.X;
 
     // A drag of dx screen pixels over the given frames, then the release in the next frame.
-    void Drag(float dx, int frames)
+    private void Drag(float dx, int frames)
     {
         input.Down(500, 400);
         runtime.Step();
@@ -191,7 +191,7 @@ public sealed class SlidersTests : IDisposable
         Assert.Equal(2 * Step, X(test), 1f);
     }
 
-    AutoSlider Auto(int startCounter = 0)
+    private AutoSlider Auto(int startCounter = 0)
     {
         var (strip, stops) = Strip(pictures: 4);
         var markers = Enumerable.Range(0, 4).Select(i => new SceneObject("Marker" + i, strip).AddComponent<Image>()).ToArray();
@@ -206,7 +206,7 @@ public sealed class SlidersTests : IDisposable
         return auto;
     }
 
-    static int Lit(AutoSlider auto)
+    private static int Lit(AutoSlider auto)
     {
         var lit = auto.images.Select((m, i) => (m, i)).Where(x => x.m.color == Colour.White).Select(x => x.i).ToList();
         return lit.Count switch { 0 => -1, 1 => lit[0], _ => throw new InvalidOperationException("more than one marker lit") };

@@ -8,10 +8,10 @@ namespace Quillbay.App.Tests.Navigation;
 
 public sealed class ButtonLoaderTests : FakeServerTest
 {
-    const string Slot1 = "/images/inc/checkb25.php?key=12&idid=0911&b=1";
+    private const string Slot1 = "/images/inc/checkb25.php?key=12&idid=0911&b=1";
 
     // Bodies that cannot stand in a test's name (too large, or not text) are made from their case name.
-    static readonly Dictionary<string, Func<byte[]>> specialBodies = new()
+    private static readonly Dictionary<string, Func<byte[]>> specialBodies = new()
     {
         ["almost 64 KB of separators"] = () => Utf8(new string('|', 64 * 1024)),
         ["almost 64 KB of one-character items"] = () => Utf8(string.Concat(Enumerable.Repeat("A^", 32_000)) + "|||5"),
@@ -250,7 +250,7 @@ public sealed class ButtonLoaderTests : FakeServerTest
         Assert.True(run.Button(1).Parent!.ActiveSelf);
     }
 
-    bool Answered(string path) => server.Requests.Any(r => r.PathAndQuery == path && r.Answered > 0);
+    private bool Answered(string path) => server.Requests.Any(r => r.PathAndQuery == path && r.Answered > 0);
 
-    static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 }

@@ -14,7 +14,7 @@ public sealed class ButtonPanelBuilderTests
 {
     // A page as the strip holds it, at x units from the canvas's middle, with its first `shown` buttons shown and
     // its slots, loader and picture loads switched off.
-    static ButtonScaller Page(SceneObject canvas, float x, int shown)
+    private static ButtonScaller Page(SceneObject canvas, float x, int shown)
     {
         var page = new SceneObject("Page", canvas);
         page.Transform.SetRect(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(x, 0), Vector2.Zero);
@@ -28,7 +28,7 @@ public sealed class ButtonPanelBuilderTests
         return scaller;
     }
 
-    static SceneObject Canvas(Runtime runtime, int width, int height)
+    private static SceneObject Canvas(Runtime runtime, int width, int height)
     {
         runtime.Screen.Width = width;
         runtime.Screen.Height = height;
@@ -37,7 +37,7 @@ public sealed class ButtonPanelBuilderTests
         return canvas;
     }
 
-    static float Top(SceneObject o)
+    private static float Top(SceneObject o)
     {
         var (min, size) = o.Transform.WorldRect;
         return min.Y + size.Y;

@@ -10,17 +10,17 @@ namespace Quillbay.App.Tests.Navigation;
 
 public sealed class ButtonScallerTests : IDisposable
 {
-    readonly Runtime runtime = new(new VirtualClock());
-    readonly PointerScript pointer = new();
-    ScrollView view = null!;
-    ButtonScaller scaller = null!;
-    SceneObject[] buttons = [];
+    private readonly Runtime runtime = new(new VirtualClock());
+    private readonly PointerScript pointer = new();
+    private ScrollView view = null!;
+    private ButtonScaller scaller = null!;
+    private SceneObject[] buttons = [];
 
     public ButtonScallerTests() => runtime.InputSource = pointer;
 
     public void Dispose() => runtime.Dispose();
 
-    void Build(int shown, float panelHeight = 1200)
+    private void Build(int shown, float panelHeight = 1200)
     {
         using (runtime.BuildBatch())
         {

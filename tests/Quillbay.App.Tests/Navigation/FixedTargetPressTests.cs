@@ -16,11 +16,11 @@ namespace Quillbay.App.Tests.Navigation;
 /// <summary>The presses with a fixed target: a page from a window, a link tag, a web address in or outside the app.</summary>
 public sealed class FixedTargetPressTests : IDisposable
 {
-    readonly Runtime runtime = new(new VirtualClock());
-    readonly RecordingBrowser browser = new();
-    SceneObject window = null!;
-    SceneObject webWindow = null!;
-    PageSlider slider = null!;
+    private readonly Runtime runtime = new(new VirtualClock());
+    private readonly RecordingBrowser browser = new();
+    private SceneObject window = null!;
+    private SceneObject webWindow = null!;
+    private PageSlider slider = null!;
 
     public FixedTargetPressTests() => runtime.Devices.Browser = browser;
 
@@ -28,7 +28,7 @@ public sealed class FixedTargetPressTests : IDisposable
 
     // A strip named as the main scene names it, a web window with its holder, and a chat-like window on the
     // same canvas that holds the control under test.
-    T Build<T>(bool webHolder = true) where T : Component, new()
+    private T Build<T>(bool webHolder = true) where T : Component, new()
     {
         T control;
         using (runtime.BuildBatch())
@@ -133,7 +133,7 @@ public sealed class FixedTargetPressTests : IDisposable
         Assert.True(runtime.Log.Contains("opening URL: https://venue.test/map"));
     }
 
-    static Vector2 ScreenPoint(TextLabel label, LinkRegion link)
+    private static Vector2 ScreenPoint(TextLabel label, LinkRegion link)
     {
         var local = link.Rects[0].Centre;
         var t = label.Transform;

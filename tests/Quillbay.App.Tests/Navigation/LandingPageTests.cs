@@ -14,12 +14,12 @@ namespace Quillbay.App.Tests.Navigation;
 /// <summary>A main scene loaded again by a back step: the last picture stays until the page it lands on is drawn, and that page stands in place.</summary>
 public sealed class LandingPageTests : FakeServerTest, IDisposable
 {
-    readonly PointerScript input = new();
-    Runtime runtime = null!;
+    private readonly PointerScript input = new();
+    private Runtime runtime = null!;
 
     public void Dispose() => runtime?.Dispose();
 
-    void MapVenue()
+    private void MapVenue()
     {
         server.Map("/images/inc/getcolors.php?u=0911", "#112233|#FFFFFF|#000000|#3A6B9C|#EEEEEE");
         server.Map("/images/inc/getbtntextac.php", "[p1]|[b1Dining]|[b2Wellness]|[b3Leisure]|[b4Services]|[b5About]");
@@ -31,7 +31,7 @@ public sealed class LandingPageTests : FakeServerTest, IDisposable
     }
 
     // The app from its start scene; the guest opens page 7, then page 8.
-    PageSlider StartOnPageEight()
+    private PageSlider StartOnPageEight()
     {
         runtime = new Runtime(new VirtualClock()) { InputSource = input };
         server.Connect(runtime);
@@ -50,9 +50,9 @@ public sealed class LandingPageTests : FakeServerTest, IDisposable
         return slider;
     }
 
-    PageSlider? Strip() => runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
+    private PageSlider? Strip() => runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
 
-    void BackKey()
+    private void BackKey()
     {
         var loads = runtime.Scenes.LoadCount;
         input.Press(Key.Escape);

@@ -15,14 +15,14 @@ namespace Quillbay.App.Tests.Navigation;
 /// <summary>The bottom bar of the main scene, with no venue labels or pictures loaded.</summary>
 public sealed class NavigationBarBuilderTests : FakeServerTest
 {
-    readonly PointerScript pointer = new();
+    private readonly PointerScript pointer = new();
 
-    Runtime LoadMainScene() => MainSceneReturn.Load(server, pointer);
+    private Runtime LoadMainScene() => MainSceneReturn.Load(server, pointer);
 
-    static SceneObject BottomButton(Runtime runtime, int number) =>
+    private static SceneObject BottomButton(Runtime runtime, int number) =>
         runtime.Scenes.Find("BottomBar")!.Children.Single(c => c.Name == "BottomButton" + number);
 
-    static string Text(SceneObject o) => o.GetComponentInChildren<TextLabel>()!.text;
+    private static string Text(SceneObject o) => o.GetComponentInChildren<TextLabel>()!.text;
 
     [Theory]
     [InlineData(1, "2")]

@@ -8,8 +8,8 @@ namespace Quillbay.App.Tests.Navigation;
 
 public sealed class PressButtonsTests : FakeServerTest
 {
-    const ScreenOrientation Portrait = ScreenOrientation.Portrait;
-    const ScreenOrientation Landscape = ScreenOrientation.LandscapeLeft;
+    private const ScreenOrientation Portrait = ScreenOrientation.Portrait;
+    private const ScreenOrientation Landscape = ScreenOrientation.LandscapeLeft;
 
     /// <summary>The link code, then what the press leaves: the scene asked for, the orientation (null: untouched),
     /// the page recorded in the history and opened in the strip (null: none), the address handed to the system

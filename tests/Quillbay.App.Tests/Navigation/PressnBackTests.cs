@@ -13,9 +13,9 @@ namespace Quillbay.App.Tests.Navigation;
 
 public sealed class PressnBackTests : IDisposable
 {
-    readonly Runtime runtime = new(new VirtualClock());
-    readonly PointerScript pointer = new();
-    bool watcher;
+    private readonly Runtime runtime = new(new VirtualClock());
+    private readonly PointerScript pointer = new();
+    private bool watcher;
 
     // The main scene here is a back control at the top right of a 540 x 960 screen, and optionally a watcher,
     // so a back step's reload really rebuilds it.
@@ -27,14 +27,14 @@ public sealed class PressnBackTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    void Start(bool withWatcher)
+    private void Start(bool withWatcher)
     {
         watcher = withWatcher;
         runtime.Scenes.LoadNow(MainScene.Name);
         runtime.Step();
     }
 
-    void BuildScene()
+    private void BuildScene()
     {
         var canvas = new SceneObject("Bars", null);
         canvas.AddComponent<Canvas>();
@@ -45,7 +45,7 @@ public sealed class PressnBackTests : IDisposable
         if (watcher) new SceneObject("Watcher", null).AddComponent<Back>();
     }
 
-    void TapBack()
+    private void TapBack()
     {
         // (500, 920) lies on the control: its rect spans x 430..530 and y 875..930 on the 540 x 960 screen.
         pointer.Down(500, 920);
@@ -168,9 +168,9 @@ public sealed class PressnBackTests : IDisposable
         Assert.Equal(0, PressnBack.hit);
     }
 
-    sealed class KeyScript(Key key) : IInputSource
+    private sealed class KeyScript(Key key) : IInputSource
     {
-        bool sent;
+        private bool sent;
 
         public void Sample(InputState input, double time)
         {

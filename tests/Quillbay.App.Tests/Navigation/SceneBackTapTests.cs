@@ -45,7 +45,7 @@ public sealed class SceneBackTapTests : FakeServerTest
         Assert.Equal("7", LoadKey.key);
     }
 
-    static bool IsWithin(SceneObject? o, SceneObject ancestor)
+    private static bool IsWithin(SceneObject? o, SceneObject ancestor)
     {
         for (; o != null; o = o.Parent)
             if (o == ancestor) return true;

@@ -9,11 +9,11 @@ namespace Quillbay.App.Tests.Pages;
 
 public sealed class DropMenuTests : FakeServerTest
 {
-    const string Labels = "/images/inc/getbtntextac.php?u=0911";
-    static readonly string[] SceneLabels = ["Dining", "Wellness", "Leisure", "Services", "About", "Extra"];
+    private const string Labels = "/images/inc/getbtntextac.php?u=0911";
+    private static readonly string[] SceneLabels = ["Dining", "Wellness", "Leisure", "Services", "About", "Extra"];
 
     // A strip with menu templates 1 to 5, the label loader, and the menu on a drop-down of six options.
-    static (StripRun Run, Dropdown Dropdown) Build(FakeContentServer server)
+    private static (StripRun Run, Dropdown Dropdown) Build(FakeContentServer server)
     {
         var run = new StripRun(server, templates: 6);
         new SceneObject("GettingBtnText", null).AddComponent<GettingBtnText>();

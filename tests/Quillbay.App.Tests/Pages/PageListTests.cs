@@ -5,9 +5,9 @@ namespace Quillbay.App.Tests.Pages;
 
 public sealed class PageListTests
 {
-    sealed record Page(string? Key);
+    private sealed record Page(string? Key);
 
-    sealed class Strip
+    private sealed class Strip
     {
         public readonly List<Page> Pages = new();
         public readonly List<Page> Cut = new();

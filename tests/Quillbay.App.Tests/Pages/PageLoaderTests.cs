@@ -7,10 +7,10 @@ namespace Quillbay.App.Tests.Pages;
 
 public sealed class PageLoaderTests : FakeServerTest
 {
-    const string Checkc = "/images/inc/checkc.php";
+    private const string Checkc = "/images/inc/checkc.php";
 
     // Page "12" whose background name has arrived and whose picture the server holds back until released.
-    LoaderRun RunWithPictureHeld()
+    private LoaderRun RunWithPictureHeld()
     {
         server.Map(Checkc, "bg.jpg");
         server.Map("/images/0911/12/bg.jpg", TestPictures.Png(), "image/png");
@@ -298,7 +298,7 @@ public sealed class PageLoaderTests : FakeServerTest
 
     // The bodies are made inside the test: theory data is serialised with every test case, and megabytes of
     // it make test discovery crawl.
-    static byte[] MalformedBody(string what) => what switch
+    private static byte[] MalformedBody(string what) => what switch
     {
         "just under the 64 KB limit" => Encoding.ASCII.GetBytes(new string('x', 64 * 1024)),
         "bytes that are not UTF-8" => [0xC3, 0x28, 0xFF, 0xFE, 0x80, (byte)'.', (byte)'j', (byte)'p', (byte)'g'],

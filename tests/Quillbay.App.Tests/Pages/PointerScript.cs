@@ -6,7 +6,7 @@ namespace Quillbay.App.Tests.Pages;
 /// <summary>Pointer and key input for tests: events queued now are reported in the next frame's sampling. Positions in screen pixels.</summary>
 public sealed class PointerScript : IInputSource
 {
-    readonly Queue<Action<InputState>> queued = new();
+    private readonly Queue<Action<InputState>> queued = new();
 
     /// <summary>The primary pointer goes down at (<paramref name="x"/>, <paramref name="y"/>) in the next frame.</summary>
     public void Down(float x, float y) => queued.Enqueue(i => i.ReportPointerDown(new Vector2(x, y)));

@@ -114,7 +114,7 @@ public sealed class StripRun : IDisposable
         MathF.Abs(Slider.Transform.AnchoredPosition.X + Slider.images[Slider.currentIndex].Transform.AnchoredPosition.X) < 0.5f
         && MathF.Abs(Slider.velocity) < 1f, maxFrames);
 
-    static SceneObject Page(SceneObject parent, string name, string key)
+    private static SceneObject Page(SceneObject parent, string name, string key)
     {
         var page = new SceneObject(name, parent);
         page.Transform.SetRect(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PageWidth, 0));
@@ -123,7 +123,7 @@ public sealed class StripRun : IDisposable
         return page;
     }
 
-    static SceneObject Marker(SceneObject parent, float x)
+    private static SceneObject Marker(SceneObject parent, float x)
     {
         var marker = new SceneObject("panel", parent);
         var centre = new Vector2(0.5f, 0.5f);

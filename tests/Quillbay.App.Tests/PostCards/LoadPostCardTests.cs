@@ -11,8 +11,8 @@ namespace Quillbay.App.Tests.PostCards;
 public sealed class LoadPostCardTests : FakeServerTest
 {
     // Red post cards, a blue coming-soon picture.
-    static readonly byte[] Red = TestPictures.Png(6, 6, 220, 10, 10);
-    static readonly byte[] Blue = TestPictures.Png(3, 3, 10, 10, 220);
+    private static readonly byte[] Red = TestPictures.Png(6, 6, 220, 10, 10);
+    private static readonly byte[] Blue = TestPictures.Png(3, 3, 10, 10, 220);
 
     public static TheoryData<string, string?> Answers() => new()
     {

@@ -14,10 +14,10 @@ namespace Quillbay.App.Tests.PostCards;
 /// <summary>The post card scene without a content server: choosing, the delayed share, its order and the reload.</summary>
 public sealed class PostCardSceneTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-postcard-").FullName;
-    readonly Runtime runtime = new(new VirtualClock());
-    readonly RecordingShareSheet sheet = new();
-    readonly RecordingMailComposer mail = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-postcard-").FullName;
+    private readonly Runtime runtime = new(new VirtualClock());
+    private readonly RecordingShareSheet sheet = new();
+    private readonly RecordingMailComposer mail = new();
 
     public PostCardSceneTests()
     {
@@ -38,12 +38,12 @@ public sealed class PostCardSceneTests : IDisposable
     }
 
     // Inactive objects too: the large view and the message start hidden.
-    SceneObject Find(string name) =>
+    private SceneObject Find(string name) =>
         runtime.Scenes.Roots.SelectMany(Walk).FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException($"no object '{name}'");
 
-    static IEnumerable<SceneObject> Walk(SceneObject o) => o.Children.SelectMany(Walk).Prepend(o);
-    ShareButtonController Controller => Find("_shareStuff").GetComponent<ShareButtonController>()!;
-    static Texture Card(byte red) => new(4, 2, Enumerable.Range(0, 8).SelectMany(_ => new byte[] { red, 90, 30, 255 }).ToArray()) { Name = "card" };
+    private static IEnumerable<SceneObject> Walk(SceneObject o) => o.Children.SelectMany(Walk).Prepend(o);
+    private ShareButtonController Controller => Find("_shareStuff").GetComponent<ShareButtonController>()!;
+    private static Texture Card(byte red) => new(4, 2, Enumerable.Range(0, 8).SelectMany(_ => new byte[] { red, 90, 30, 255 }).ToArray()) { Name = "card" };
 
     [Theory]
     [InlineData(0f, true)]

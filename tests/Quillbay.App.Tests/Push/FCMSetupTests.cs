@@ -8,7 +8,7 @@ namespace Quillbay.App.Tests.Push;
 
 public class FCMSetupTests
 {
-    static (Runtime runtime, RecordingPushClient push) Run()
+    private static (Runtime runtime, RecordingPushClient push) Run()
     {
         var runtime = new Runtime();
         var push = new RecordingPushClient(runtime.Posted);

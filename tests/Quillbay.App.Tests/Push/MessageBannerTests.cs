@@ -12,7 +12,7 @@ namespace Quillbay.App.Tests.Push;
 
 public class MessageBannerTests
 {
-    static (Runtime runtime, RecordingPushClient push, MessageBanner banner) Run()
+    private static (Runtime runtime, RecordingPushClient push, MessageBanner banner) Run()
     {
         var runtime = new Runtime();
         var push = new RecordingPushClient(runtime.Posted);
@@ -93,7 +93,7 @@ public class MessageBannerTests
         Assert.InRange(banner.sender.text.Length, 10, MessageBanner.MaxSenderLength);
     }
 
-    static bool Inside(TextLabel label)
+    private static bool Inside(TextLabel label)
     {
         var size = label.Transform.Size;
         var pivot = label.Transform.Pivot;

@@ -20,7 +20,9 @@ public sealed partial class ConsolePosterTests
             new StringReader("poster password\n"), interactive: false, TextWriter.Null, TextWriter.Null));
         await using var server = await ContentServerHost.StartAsync(new ContentServerOptions
         {
-            ContentRoot = DefaultLocations.FindContentRoot(), DatabasePath = db, WatchContent = false,
+            ContentRoot = DefaultLocations.FindContentRoot(),
+            DatabasePath = db,
+            WatchContent = false,
         });
         await server.StaffConsoleReady;
         using var client = new HttpClient(new HttpClientHandler { CookieContainer = new CookieContainer() }) { BaseAddress = new Uri(server.BaseAddress) };

@@ -20,11 +20,11 @@ namespace Quillbay.App.Tests.Qr;
 /// <summary>The QR reader window of the main scene: pictures dropped on it or named in its path field.</summary>
 public sealed class QrReaderTests : FakeServerTest, IDisposable
 {
-    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("qr-reader-");
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("qr-reader-");
 
     public void Dispose() => folder.Delete(recursive: true);
 
-    Runtime Start()
+    private Runtime Start()
     {
         var runtime = new Runtime(new VirtualClock());
         runtime.Devices.Browser = new RecordingBrowser();
@@ -37,20 +37,20 @@ public sealed class QrReaderTests : FakeServerTest, IDisposable
         return runtime;
     }
 
-    static QrReader Reader(Runtime runtime) => QRCodeGeneraterController.qrCodeReaderStatic!.GetComponentInChildren<QrReader>(includeInactive: true)!;
+    private static QrReader Reader(Runtime runtime) => QRCodeGeneraterController.qrCodeReaderStatic!.GetComponentInChildren<QrReader>(includeInactive: true)!;
 
-    static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
+    private static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
 
-    static QueuedFileDrop Drops(Runtime runtime) => (QueuedFileDrop)runtime.Devices.FileDrop;
+    private static QueuedFileDrop Drops(Runtime runtime) => (QueuedFileDrop)runtime.Devices.FileDrop;
 
     // The read runs on the thread pool; the test blocks on it, then the frame takes its result.
-    static void FinishRead(Runtime runtime, QrReader reader)
+    private static void FinishRead(Runtime runtime, QrReader reader)
     {
         reader.Pending?.WaitDone();
         runtime.Step(2);
     }
 
-    string Picture(string name, string text)
+    private string Picture(string name, string text)
     {
         var matrix = new QRCodeWriter().encode(text, BarcodeFormat.QR_CODE, 0, 0);
         const int module = 8;
@@ -69,7 +69,7 @@ public sealed class QrReaderTests : FakeServerTest, IDisposable
         return path;
     }
 
-    static string Card(string file, [CallerFilePath] string here = "") =>
+    private static string Card(string file, [CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content", "venues", "0911", "qr", file));
 
     [Fact]

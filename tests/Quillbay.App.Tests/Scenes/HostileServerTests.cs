@@ -78,11 +78,11 @@ public sealed class HostileServerTests
         }
     }
 
-    static SceneObject[] Buttons(SceneObject page) =>
+    private static SceneObject[] Buttons(SceneObject page) =>
         page.GetComponentsInChildren<ButtonLoader>(includeInactive: true).Select(b => b.pagebtn!).ToArray();
 
     // Every slot has dealt with an answer and every shown button has finished loading its picture.
-    static bool Settled(Runtime runtime, SceneObject page)
+    private static bool Settled(Runtime runtime, SceneObject page)
     {
         var slots = page.GetComponentsInChildren<ButtonLoader>(includeInactive: true);
         if (slots.Any(s => s.AnswersHandled == 0)) return false;

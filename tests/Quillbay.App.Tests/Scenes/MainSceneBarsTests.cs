@@ -16,26 +16,26 @@ namespace Quillbay.App.Tests.Scenes;
 /// <summary>The bars of the main scene as a guest uses them: pressed looks, the page menu and the page title.</summary>
 public sealed class MainSceneBarsTests : FakeServerTest
 {
-    readonly PointerScript pointer = new();
+    private readonly PointerScript pointer = new();
 
-    Runtime LoadMainScene() => MainSceneReturn.Load(server, pointer);
+    private Runtime LoadMainScene() => MainSceneReturn.Load(server, pointer);
 
-    static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
+    private static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
 
-    static Vector2 Centre(SceneObject o)
+    private static Vector2 Centre(SceneObject o)
     {
         var (min, size) = o.Transform.WorldRect;
         return min + size / 2;
     }
 
-    static SceneObject Control(Runtime runtime, string name) => name switch
+    private static SceneObject Control(Runtime runtime, string name) => name switch
     {
         "page button" => Strip(runtime).images[^1].GetComponentsInChildren<ButtonLoader>(includeInactive: true)[0].pagebtn!,
         "bottom button" => runtime.Scenes.Find("BottomButton3")!,
         _ => runtime.Scenes.Find(name)!,
     };
 
-    static bool Shaded(SceneObject control) => control.FindChild("PressShade") is { ActiveInHierarchy: true };
+    private static bool Shaded(SceneObject control) => control.FindChild("PressShade") is { ActiveInHierarchy: true };
 
     [Theory]
     [InlineData("page button")]
@@ -115,7 +115,7 @@ public sealed class MainSceneBarsTests : FakeServerTest
         }
     }
 
-    static PageTitle Title(Runtime runtime) => runtime.Scenes.FindComponent<PageTitle>()!;
+    private static PageTitle Title(Runtime runtime) => runtime.Scenes.FindComponent<PageTitle>()!;
 
     [Fact]
     public void The_top_bar_names_the_page_shown_asking_the_server_once_per_page()

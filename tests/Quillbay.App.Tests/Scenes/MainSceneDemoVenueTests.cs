@@ -14,13 +14,13 @@ namespace Quillbay.App.Tests.Scenes;
 /// <summary>The main scene as a guest meets it, from the start scene, against the content server over the demo venue.</summary>
 public sealed class MainSceneDemoVenueTests : IAsyncLifetime
 {
-    readonly DemoVenueServer venue = new();
+    private readonly DemoVenueServer venue = new();
 
     public ValueTask InitializeAsync() => ValueTask.CompletedTask;
 
     public async ValueTask DisposeAsync() => await venue.DisposeAsync();
 
-    static bool ButtonsShown(SceneObject page) =>
+    private static bool ButtonsShown(SceneObject page) =>
         page.GetComponentsInChildren<ButtonLoader>(includeInactive: true).Any(b => b.pagebtn is { ActiveSelf: true });
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
         Assert.Equal(sections, runtime.Scenes.FindComponent<DropMenu>()!.SceneObject.GetComponent<Dropdown>()!.options);
     }
 
-    static void Swipe(Runtime runtime, PointerScript pointer, float dx)
+    private static void Swipe(Runtime runtime, PointerScript pointer, float dx)
     {
         pointer.Down(270, 300);
         runtime.Step();
@@ -114,6 +114,6 @@ public sealed class MainSceneDemoVenueTests : IAsyncLifetime
         runtime.Step();
     }
 
-    static bool Settled(Runtime runtime, PageSlider slider) => runtime.StepUntil(() =>
+    private static bool Settled(Runtime runtime, PageSlider slider) => runtime.StepUntil(() =>
         MathF.Abs(slider.Transform.AnchoredPosition.X + slider.images[slider.currentIndex].Transform.AnchoredPosition.X) < 0.5f, 300);
 }

@@ -15,7 +15,7 @@ namespace Quillbay.App.Tests.Scenes;
 
 public sealed class MainSceneTests : FakeServerTest
 {
-    static Runtime LoadMainScene(FakeContentServer server, string? key = "1", Action<Runtime>? before = null)
+    private static Runtime LoadMainScene(FakeContentServer server, string? key = "1", Action<Runtime>? before = null)
     {
         var runtime = new Runtime(new VirtualClock());
         server.Connect(runtime);
@@ -32,12 +32,12 @@ public sealed class MainSceneTests : FakeServerTest
 
     // These tests follow home settling on the virtual clock while the network runs in real time; on a busy
     // machine the default wait for home could run out first and open the page early.
-    static void WaitForHomeWithoutLimit(Runtime runtime)
+    private static void WaitForHomeWithoutLimit(Runtime runtime)
     {
         if (runtime.Scenes.FindComponent<StartPageOpener>() is { } opener) opener.maxWait = float.PositiveInfinity;
     }
 
-    static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
+    private static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
 
     [Fact]
     public void The_scene_holds_the_strip_with_its_home_page_template_and_markers()

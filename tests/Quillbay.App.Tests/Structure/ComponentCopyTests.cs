@@ -11,13 +11,13 @@ namespace Quillbay.App.Tests.Structure;
 /// </summary>
 public sealed class ComponentCopyTests : IAsyncLifetime
 {
-    readonly DemoVenueServer venue = new();
+    private readonly DemoVenueServer venue = new();
 
     public ValueTask InitializeAsync() => ValueTask.CompletedTask;
 
     public async ValueTask DisposeAsync() => await venue.DisposeAsync();
 
-    static IEnumerable<Type> ComponentTypes() =>
+    private static IEnumerable<Type> ComponentTypes() =>
         new[] { typeof(Component).Assembly, typeof(AppScenes).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) != null);

@@ -11,13 +11,13 @@ namespace Quillbay.App.Tests.Structure;
 /// </summary>
 public sealed partial class FolderDependencyTests
 {
-    static string AppSources([CallerFilePath] string here = "") =>
+    private static string AppSources([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src", "Quillbay.App"));
 
     [GeneratedRegex(@"\bQuillbay\.App\.([A-Za-z]+)\b")]
     private static partial Regex FolderName();
 
-    static Dictionary<string, SortedSet<string>> Uses()
+    private static Dictionary<string, SortedSet<string>> Uses()
     {
         var root = AppSources();
         var uses = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);

@@ -16,11 +16,11 @@ namespace Quillbay.App.Tests.Support;
 /// </summary>
 public sealed class DemoVenueServer : IAsyncDisposable
 {
-    readonly string database = Path.Combine(Path.GetTempPath(), "quillbay-app-venue-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly string database = Path.Combine(Path.GetTempPath(), "quillbay-app-venue-" + Guid.NewGuid().ToString("N") + ".db");
     // Any type of the content server's assembly names the program to start; its Program class shares its name
     // with the hostile test server's.
-    readonly WebApplicationFactory<ContentServerOptions> factory;
-    readonly HttpClient client;
+    private readonly WebApplicationFactory<ContentServerOptions> factory;
+    private readonly HttpClient client;
 
     /// <summary>Starts the server over the repository's demo venue, or over the content folder <paramref name="contentRoot"/>.</summary>
     public DemoVenueServer(string? contentRoot = null)
@@ -56,7 +56,7 @@ public sealed class DemoVenueServer : IAsyncDisposable
         runtime.SendInlineThrough(client);
     }
 
-    static string RepositoryRoot([CallerFilePath] string here = "") =>
+    private static string RepositoryRoot([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));
 
     /// <inheritdoc />

@@ -24,12 +24,12 @@ public sealed class FakeContentServer : HttpMessageHandler, IAsyncDisposable
     /// <summary>The host the fake answers for.</summary>
     public const string Host = "content.test";
 
-    readonly ConcurrentDictionary<string, Func<FakeRequest, FakeAnswer>> answers = new(StringComparer.Ordinal);
-    readonly List<FakeRequest> requests = new();
-    readonly List<(FakeRequest Request, TaskCompletionSource Release)> held = new();
-    readonly HttpClient client;
-    Func<string, bool> hold = _ => false;
-    long sequence;
+    private readonly ConcurrentDictionary<string, Func<FakeRequest, FakeAnswer>> answers = new(StringComparer.Ordinal);
+    private readonly List<FakeRequest> requests = new();
+    private readonly List<(FakeRequest Request, TaskCompletionSource Release)> held = new();
+    private readonly HttpClient client;
+    private Func<string, bool> hold = _ => false;
+    private long sequence;
 
     /// <summary>A server with nothing mapped yet.</summary>
     public FakeContentServer() => client = new HttpClient(this, disposeHandler: false);
@@ -149,7 +149,7 @@ public sealed class FakeContentServer : HttpMessageHandler, IAsyncDisposable
 
     // A continuation that does not return to its context runs inline only where no synchronization context is
     // set: the test runner's thread has one, a host's frame thread has none.
-    static void CompleteHere(TaskCompletionSource release)
+    private static void CompleteHere(TaskCompletionSource release)
     {
         var context = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(null);

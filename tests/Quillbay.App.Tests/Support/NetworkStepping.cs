@@ -34,7 +34,7 @@ public static class NetworkStepping
     }
 
     // Over the network an answer comes after some wall-clock time, which a frame count cannot bound.
-    static void RequireInProcessTransport(Runtime runtime)
+    private static void RequireInProcessTransport(Runtime runtime)
     {
         if (!runtime.SendRequestsInline)
             throw new InvalidOperationException("This run's answers come by the wall clock; connect it to an in-process server (FakeContentServer.Connect) or send through AnsweredBeforeReturning.");

@@ -17,10 +17,10 @@ namespace Quillbay.App.Tests.TextPages;
 /// <summary>The text page: its line requests, the cleaning and mark-up of a line, and the link button over the highlight.</summary>
 public sealed class ShowEvntTests : FakeServerTest
 {
-    const string O = "<color=#00ffffff><i><b> ";
-    const string C = " </b></i></color>";
+    private const string O = "<color=#00ffffff><i><b> ";
+    private const string C = " </b></i></color>";
 
-    sealed class Page : IDisposable
+    private sealed class Page : IDisposable
     {
         public readonly Runtime Runtime = new(new VirtualClock());
         public readonly RecordingBrowser Browser = new();

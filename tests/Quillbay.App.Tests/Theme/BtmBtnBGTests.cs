@@ -9,21 +9,21 @@ namespace Quillbay.App.Tests.Theme;
 
 public class BtmBtnBGTests : IDisposable
 {
-    readonly Runtime runtime = new();
-    static readonly Colour Start = new(0.2f, 0.3f, 0.4f, 0.5f);
-    static readonly Texture Shared = new(2, 2) { Name = "shared" };
-    static readonly Texture Second = new(2, 2) { Name = "second" };
+    private readonly Runtime runtime = new();
+    private static readonly Colour Start = new(0.2f, 0.3f, 0.4f, 0.5f);
+    private static readonly Texture Shared = new(2, 2) { Name = "shared" };
+    private static readonly Texture Second = new(2, 2) { Name = "second" };
 
     public void Dispose() => runtime.Dispose();
 
     // A parsed scheme: five colour fields (the first left lower-case), then tagged and odd fields.
-    static void LoadScheme(bool withText = true)
+    private static void LoadScheme(bool withText = true)
     {
         if (withText) GetColorCodes.text = ["#ff8000", "#FFFFFF", "#000000", "#3A6B9C&B.PNG", "#EEEEEE", "[1]x", "#abc", "#zz8000"];
         GetColorCodes.loaded = true;
     }
 
-    BtmBtnBG Layer(int index, int innerIndex, bool image = false, bool raw = false)
+    private BtmBtnBG Layer(int index, int innerIndex, bool image = false, bool raw = false)
     {
         var o = new SceneObject("layer");
         var painter = o.AddComponent<BtmBtnBG>();
@@ -87,7 +87,7 @@ public class BtmBtnBGTests : IDisposable
         Assert.Equal(stillActive, painter.SceneObject.ActiveSelf);
     }
 
-    TextLabel LabelledButton(int innerIndex, string page = "1")
+    private TextLabel LabelledButton(int innerIndex, string page = "1")
     {
         LoadKey.key = page;
         var painter = Layer(0, innerIndex);
@@ -98,7 +98,7 @@ public class BtmBtnBGTests : IDisposable
         return painter.txt;
     }
 
-    static GettingBtnText Labels(params ButtonDatas[] records)
+    private static GettingBtnText Labels(params ButtonDatas[] records)
     {
         // Disabled, so it keeps the records it is given instead of asking a server.
         var labels = new GettingBtnText { Enabled = false };

@@ -9,10 +9,10 @@ namespace Quillbay.App.Tests.Theme;
 
 public sealed class ChatBoxColorsTests : FakeServerTest
 {
-    const string Address = "/images/inc/GettingChatColors.php?u=0911";
-    const string Ten = "#f7f3ea|#14324A|#ffffff|#14324a|#ee6c4d|#FFFFFF|#1f7a8c|#abcdef|#e9d8a6|#102030";
+    private const string Address = "/images/inc/GettingChatColors.php?u=0911";
+    private const string Ten = "#f7f3ea|#14324A|#ffffff|#14324a|#ee6c4d|#FFFFFF|#1f7a8c|#abcdef|#e9d8a6|#102030";
 
-    ChatBoxColors Start(Runtime runtime)
+    private ChatBoxColors Start(Runtime runtime)
     {
         server.Connect(runtime);
         ChatBoxColors colours = null!;
@@ -87,7 +87,7 @@ public sealed class ChatBoxColorsTests : FakeServerTest
         Assert.Single(server.Paths, p => p == Address);
     }
 
-    static (Image Img, TextLabel Txt) Painted(Runtime runtime, int id)
+    private static (Image Img, TextLabel Txt) Painted(Runtime runtime, int id)
     {
         var o = new SceneObject("Painted");
         var painter = o.AddComponent<ChangeColorImageText>();

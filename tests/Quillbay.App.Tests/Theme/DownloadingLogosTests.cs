@@ -9,11 +9,11 @@ namespace Quillbay.App.Tests.Theme;
 
 public class DownloadingLogosTests
 {
-    const string Script = "/images/inc/GettingLogo.php";
-    static readonly Texture ScenePicture = new(2, 2) { Name = "scene logo" };
+    private const string Script = "/images/inc/GettingLogo.php";
+    private static readonly Texture ScenePicture = new(2, 2) { Name = "scene logo" };
 
     // A top bar with a downloading logo (the scene's picture showing) and the run set up against the server.
-    static (Runtime Run, RawImage Logo) Start(Action<Runtime> connect, bool local)
+    private static (Runtime Run, RawImage Logo) Start(Action<Runtime> connect, bool local)
     {
         var runtime = new Runtime();
         connect(runtime);
@@ -32,7 +32,7 @@ public class DownloadingLogosTests
         return (runtime, logo!);
     }
 
-    static RawImage AddShowLogo()
+    private static RawImage AddShowLogo()
     {
         var o = new SceneObject("Shown");
         var image = o.AddComponent<RawImage>();

@@ -6,8 +6,8 @@ namespace Quillbay.App.Tests.Theme;
 
 public class GetColorCodesParseTests : IDisposable
 {
-    readonly Runtime runtime = new();
-    readonly GetColorCodes loader;
+    private readonly Runtime runtime = new();
+    private readonly GetColorCodes loader;
 
     public GetColorCodesParseTests()
     {
@@ -128,7 +128,7 @@ public class GetColorCodesParseTests : IDisposable
         Assert.Null(GetColorCodes.bgColor);
     }
 
-    string Name(string field) => field switch
+    private string Name(string field) => field switch
     {
         "fstBtn" => loader.fstBtn,
         "sndBtn" => loader.sndBtn,

@@ -10,12 +10,12 @@ namespace Quillbay.App.Tests.Theme;
 
 public class GetColorCodesTests
 {
-    const string SchemeAddress = "/images/inc/getcolors.php?u=0911";
-    const string Example = "#1A2B3C|#FFFFFF|#000000|#3A6B9C&buttons.png|#EEEEEE|[1first.png]|[2second.png]|[dregular.png]";
+    private const string SchemeAddress = "/images/inc/getcolors.php?u=0911";
+    private const string Example = "#1A2B3C|#FFFFFF|#000000|#3A6B9C&buttons.png|#EEEEEE|[1first.png]|[2second.png]|[dregular.png]";
 
     // A picture of the venue's own folder, as the scheme names them (page pictures lie one folder deeper).
     // The tip form's logo lies in the same folder but is no picture of the scheme.
-    static bool IsSchemePicture(string path) =>
+    private static bool IsSchemePicture(string path) =>
         path.StartsWith("/images/0911/", StringComparison.Ordinal) && path.IndexOf('/', "/images/0911/".Length) < 0 && path != "/images/0911/logo.jpg";
 
     [Fact]
@@ -73,7 +73,7 @@ public class GetColorCodesTests
         Assert.Same(first, GetColorCodes.btn);
     }
 
-    const string ErrorPage = "<!DOCTYPE html><html><head><title>Oops</title></head><body><h1>Something went wrong</h1></body></html>";
+    private const string ErrorPage = "<!DOCTYPE html><html><head><title>Oops</title></head><body><h1>Something went wrong</h1></body></html>";
 
     [Theory]
     [InlineData("", 200)]

@@ -9,7 +9,7 @@ namespace Quillbay.App.Tests.Theme;
 
 public class GettingBtnTextTests
 {
-    const string LabelAddress = "/images/inc/getbtntextac.php?u=0911";
+    private const string LabelAddress = "/images/inc/getbtntextac.php?u=0911";
 
     [Fact]
     public void Reads_the_worked_example()
@@ -45,7 +45,7 @@ public class GettingBtnTextTests
     }
 
     // Built inside the test: theory data this large would be serialised with every test case.
-    static byte[] OddBody(string what) => what switch
+    private static byte[] OddBody(string what) => what switch
     {
         "not UTF-8" => [.. "[p1]|[b1Caf"u8, 0xC3, 0x28, 0xFF, .. "]|#T[2]Ok"u8],
         "almost 64 KB" => Encoding.UTF8.GetBytes("[p1]|[b1Big]|#T[" + new string('9', 30_000) + "]x&[3]Fine~"
@@ -117,5 +117,5 @@ public class GettingBtnTextTests
         Assert.Equal(1, a.CompareTo(null));
     }
 
-    static IEnumerable<string> Split(string records) => records.Length == 0 ? [] : records.Split('|');
+    private static IEnumerable<string> Split(string records) => records.Length == 0 ? [] : records.Split('|');
 }

@@ -7,7 +7,7 @@ public class HexColorTests
 {
     public enum Variant { Zero, Signed, Chat }
 
-    const float Bad = -17f / 255f;
+    private const float Bad = -17f / 255f;
 
     public static TheoryData<string?, Variant, float, float, float> Cases => new()
     {

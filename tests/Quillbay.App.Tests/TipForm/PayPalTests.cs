@@ -11,11 +11,11 @@ namespace Quillbay.App.Tests.TipForm;
 
 public sealed class PayPalTests : FakeServerTest
 {
-    const string TipPath = "/images/inc/tipngo.php";
-    const string Payment = "https://pay.test/0911?amount=";
-    const string SettingsPath = "/images/inc/gettips.php?idid=0911";
+    private const string TipPath = "/images/inc/tipngo.php";
+    private const string Payment = "https://pay.test/0911?amount=";
+    private const string SettingsPath = "/images/inc/gettips.php?idid=0911";
 
-    sealed class TipRun : IDisposable
+    private sealed class TipRun : IDisposable
     {
         public TipRun(FakeContentServer server)
         {
@@ -180,7 +180,7 @@ public sealed class PayPalTests : FakeServerTest
         Assert.Equal("", run.Notes);
     }
 
-    static FakeAnswer Failure(string what) => what switch
+    private static FakeAnswer Failure(string what) => what switch
     {
         "500" => FakeAnswer.Text("Internal error", 500),
         "html error page" => new FakeAnswer(503, "<html><body><h1>Down for maintenance</h1></body></html>"u8.ToArray(), "text/html"),

@@ -11,11 +11,11 @@ namespace Quillbay.App.Tests.Visuals;
 /// <summary>The celebration burst on the post card scene's success message.</summary>
 public sealed class CelebrationTests : IDisposable
 {
-    readonly Runtime runtime = new(new VirtualClock());
+    private readonly Runtime runtime = new(new VirtualClock());
 
     public void Dispose() => runtime.Dispose();
 
-    static IEnumerable<SceneObject> Walk(SceneObject o) => o.Children.SelectMany(Walk).Prepend(o);
+    private static IEnumerable<SceneObject> Walk(SceneObject o) => o.Children.SelectMany(Walk).Prepend(o);
 
     [Fact]
     public void The_post_card_success_message_bursts_into_sparks_each_time_it_shows()

@@ -7,12 +7,12 @@ namespace Quillbay.App.Tests.Visuals;
 /// <summary>DisableItSelf on a 60 fps virtual clock.</summary>
 public sealed class DisableItSelfTests : IDisposable
 {
-    readonly Runtime runtime = new(new VirtualClock());
+    private readonly Runtime runtime = new(new VirtualClock());
 
     public void Dispose() => runtime.Dispose();
 
     // The frame (counted from 1 after the object is shown) in which the object is found hidden, or 0.
-    int HiddenAfter(SceneObject o, int maxFrames = 600)
+    private int HiddenAfter(SceneObject o, int maxFrames = 600)
     {
         for (var frame = 1; frame <= maxFrames; frame++)
         {

@@ -8,7 +8,7 @@ namespace Quillbay.App.Tests.Visuals;
 
 public sealed class RenderParticleEffectTests : IDisposable
 {
-    readonly Runtime runtime = new(new VirtualClock());
+    private readonly Runtime runtime = new(new VirtualClock());
 
     public void Dispose() => runtime.Dispose();
 

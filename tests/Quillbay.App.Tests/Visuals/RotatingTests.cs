@@ -6,11 +6,11 @@ namespace Quillbay.App.Tests.Visuals;
 
 public sealed class RotatingTests : IDisposable
 {
-    readonly Runtime runtime = new(new VirtualClock());
+    private readonly Runtime runtime = new(new VirtualClock());
 
     public void Dispose() => runtime.Dispose();
 
-    Rotating Spinner(bool rotate = true)
+    private Rotating Spinner(bool rotate = true)
     {
         var spinner = new SceneObject("Spinner").AddComponent<Rotating>();
         spinner.rotate = rotate;

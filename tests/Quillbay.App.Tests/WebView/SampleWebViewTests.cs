@@ -16,19 +16,19 @@ namespace Quillbay.App.Tests.WebView;
 /// <summary>The in-app web window on a fake web view: what it asks the view, its handlers, its bar and the guest's input.</summary>
 public sealed class SampleWebViewTests : IDisposable
 {
-    sealed class Input : IInputSource
+    private sealed class Input : IInputSource
     {
         public readonly Queue<Action<InputState>> Queued = new();
         public void Sample(InputState input, double time) { while (Queued.TryDequeue(out var a)) a(input); }
     }
 
-    readonly Runtime runtime = new(new VirtualClock());
-    readonly RecordingWebViews views = new();
-    readonly Input input = new();
-    readonly string assets = Directory.CreateTempSubdirectory("quillbay-assets-").FullName;
-    readonly string data = Directory.CreateTempSubdirectory("quillbay-data-").FullName;
-    readonly SceneObject window;
-    readonly SampleWebView web;
+    private readonly Runtime runtime = new(new VirtualClock());
+    private readonly RecordingWebViews views = new();
+    private readonly Input input = new();
+    private readonly string assets = Directory.CreateTempSubdirectory("quillbay-assets-").FullName;
+    private readonly string data = Directory.CreateTempSubdirectory("quillbay-data-").FullName;
+    private readonly SceneObject window;
+    private readonly SampleWebView web;
 
     public SampleWebViewTests()
     {
@@ -55,7 +55,7 @@ public sealed class SampleWebViewTests : IDisposable
         Directory.Delete(data, true);
     }
 
-    RecordingWebView Show(string? address)
+    private RecordingWebView Show(string? address)
     {
         GetUrl.url = address;
         ChatBoxUI1.ActiveChatWindow();

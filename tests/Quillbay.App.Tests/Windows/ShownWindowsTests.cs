@@ -21,15 +21,15 @@ namespace Quillbay.App.Tests.Windows;
 public sealed class ShownWindowsTests : FakeServerTest
 {
     // Screen points (pixels, y up): the Back control at the top right, a bottom button, the middle of a page.
-    static readonly Vector2 BackControl = new(476, 918);
-    static readonly Vector2 BottomButton = new(54, 60);
+    private static readonly Vector2 BackControl = new(476, 918);
+    private static readonly Vector2 BottomButton = new(54, 60);
 
     // Past the splash overlay, which covers the screen while it shows.
-    const double SplashSeconds = 5;
+    private const double SplashSeconds = 5;
 
-    readonly PointerScript input = new();
+    private readonly PointerScript input = new();
 
-    Runtime Start(bool uiEvents = true)
+    private Runtime Start(bool uiEvents = true)
     {
         var runtime = new Runtime(new VirtualClock());
         server.Connect(runtime);
@@ -46,16 +46,16 @@ public sealed class ShownWindowsTests : FakeServerTest
         return runtime;
     }
 
-    static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
+    private static PageSlider Strip(Runtime runtime) => runtime.Scenes.Find(PageSlider.ObjectName)!.GetComponent<PageSlider>()!;
 
-    void Tap(Runtime runtime, Vector2 at)
+    private void Tap(Runtime runtime, Vector2 at)
     {
         input.Down(at.X, at.Y);
         input.Up(at.X, at.Y);
         runtime.Step();
     }
 
-    void Swipe(Runtime runtime, float fromX, float toX, float y = 480)
+    private void Swipe(Runtime runtime, float fromX, float toX, float y = 480)
     {
         input.Down(fromX, y);
         runtime.Step();
@@ -68,7 +68,7 @@ public sealed class ShownWindowsTests : FakeServerTest
         runtime.Step();
     }
 
-    static SceneObject Show(string window)
+    private static SceneObject Show(string window)
     {
         switch (window)
         {
@@ -221,5 +221,5 @@ public sealed class ShownWindowsTests : FakeServerTest
         Assert.Equal(0, PressnBackCounter);
     }
 
-    static int PressnBackCounter => Quillbay.App.Navigation.PressnBack.hit;
+    private static int PressnBackCounter => Quillbay.App.Navigation.PressnBack.hit;
 }

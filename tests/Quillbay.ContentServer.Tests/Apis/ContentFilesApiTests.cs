@@ -9,35 +9,35 @@ namespace Quillbay.ContentServer.Tests.Apis;
 public sealed class ContentFilesApiTests : IAsyncLifetime
 {
     private const string Secret = "SECRET-OUTSIDE-THE-VENUE";
-    private readonly TempContent _content = new();
-    private TestServer _server = null!;
+    private readonly TempContent content = new();
+    private TestServer server = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _content.WriteVenue("test", TempContent.SmallVenue + "\npostcards: [1, 3]\nlogo: logo.png\n");
-        _content.WriteFile("test", "20/bg.jpg", "page background");
-        _content.WriteFile("test", "20/lobby.png", "button picture");
-        _content.WriteFile("test", "buttons.png", "scheme picture");
-        _content.WriteFile("test", "comingsoon.jpg", "coming soon");
-        _content.WriteFile("test", "777/postcard1.jpg", "card one");
-        _content.WriteFile("test", "777/postcard2.jpg", "card two, not listed");
-        _content.WriteFile("test", "chat/logo.png", "chat logo");
-        _content.WriteFile("test", "chat/model", "model bundle");
-        _content.WriteFile("test", "pages/info.html", "<p>info</p>");
-        _content.WriteFile("test", "notes.txt", "not a picture");
-        var outside = Path.Combine(_content.Root, "secret.png");
+        content.WriteVenue("test", TempContent.SmallVenue + "\npostcards: [1, 3]\nlogo: logo.png\n");
+        content.WriteFile("test", "20/bg.jpg", "page background");
+        content.WriteFile("test", "20/lobby.png", "button picture");
+        content.WriteFile("test", "buttons.png", "scheme picture");
+        content.WriteFile("test", "comingsoon.jpg", "coming soon");
+        content.WriteFile("test", "777/postcard1.jpg", "card one");
+        content.WriteFile("test", "777/postcard2.jpg", "card two, not listed");
+        content.WriteFile("test", "chat/logo.png", "chat logo");
+        content.WriteFile("test", "chat/model", "model bundle");
+        content.WriteFile("test", "pages/info.html", "<p>info</p>");
+        content.WriteFile("test", "notes.txt", "not a picture");
+        var outside = Path.Combine(content.Root, "secret.png");
         File.WriteAllText(outside, Secret);
-        File.WriteAllText(Path.Combine(_content.Root, "venues", "secret.txt"), Secret);
-        File.CreateSymbolicLink(Path.Combine(_content.Venue("test"), "20", "leak.png"), outside);
-        Directory.CreateSymbolicLink(Path.Combine(_content.Venue("test"), "chat2"), _content.Root);
-        File.CreateSymbolicLink(Path.Combine(_content.Venue("test"), "inside.png"), Path.Combine(_content.Venue("test"), "buttons.png"));
-        _server = await TestServer.StartAsync(_content.Root);
+        File.WriteAllText(Path.Combine(content.Root, "venues", "secret.txt"), Secret);
+        File.CreateSymbolicLink(Path.Combine(content.Venue("test"), "20", "leak.png"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(content.Venue("test"), "chat2"), content.Root);
+        File.CreateSymbolicLink(Path.Combine(content.Venue("test"), "inside.png"), Path.Combine(content.Venue("test"), "buttons.png"));
+        server = await TestServer.StartAsync(content.Root);
     }
 
     public async ValueTask DisposeAsync()
     {
-        await _server.DisposeAsync();
-        _content.Dispose();
+        await server.DisposeAsync();
+        content.Dispose();
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     [InlineData("pages/test/info.html", "<p>info</p>", "text/html")]
     public async Task Content_folders_are_served_at_the_addresses_the_app_builds(string address, string body, string type)
     {
-        using var response = await _server.Client.GetAsync(address);
+        using var response = await server.Client.GetAsync(address);
 
         Assert.Equal(200, (int)response.StatusCode);
         Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
@@ -97,7 +97,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     [InlineData("pages/info.html")]
     public async Task Unknown_venues_pages_and_files_are_404(string address)
     {
-        using var response = await _server.Client.GetAsync(address);
+        using var response = await server.Client.GetAsync(address);
 
         Assert.Equal(404, (int)response.StatusCode);
     }
@@ -124,7 +124,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     public async Task Addresses_that_leave_the_venue_folder_are_404_and_read_nothing(string target)
     {
         // "{base}" makes an absolute-form request line, as a proxy sends it.
-        var (status, body) = await RawHttp.GetAsync(_server.BaseAddress, target.Replace("{base}", _server.BaseAddress));
+        var (status, body) = await RawHttp.GetAsync(server.BaseAddress, target.Replace("{base}", server.BaseAddress));
 
         Assert.Equal(404, status);
         Assert.DoesNotContain(Secret, body);
@@ -133,17 +133,17 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
 
     [Fact]
     public void A_link_out_of_the_venue_folder_is_reported() =>
-        Assert.Contains(_server.Log.Lines, line => line.Contains("leak.png links outside the venue folder"));
+        Assert.Contains(server.Log.Lines, line => line.Contains("leak.png links outside the venue folder"));
 
     [Fact]
     public async Task Files_are_served_as_loaded_even_when_their_folder_is_swapped_for_a_link_out()
     {
-        var outside = Directory.CreateDirectory(Path.Combine(_content.Root, "elsewhere")).FullName;
+        var outside = Directory.CreateDirectory(Path.Combine(content.Root, "elsewhere")).FullName;
         File.WriteAllText(Path.Combine(outside, "bg.jpg"), Secret);
-        Directory.Move(Path.Combine(_content.Venue("test"), "20"), Path.Combine(_content.Venue("test"), "20-old"));
-        Directory.CreateSymbolicLink(Path.Combine(_content.Venue("test"), "20"), outside);
+        Directory.Move(Path.Combine(content.Venue("test"), "20"), Path.Combine(content.Venue("test"), "20-old"));
+        Directory.CreateSymbolicLink(Path.Combine(content.Venue("test"), "20"), outside);
 
-        var (status, body) = await _server.GetAsync("images/test/20/bg.jpg");
+        var (status, body) = await server.GetAsync("images/test/20/bg.jpg");
 
         Assert.Equal((200, "page background"), (status, body));
     }
@@ -154,34 +154,34 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
         using var outside = new TempContent();
         outside.WriteVenue("lent", TempContent.SmallVenue);
         outside.WriteFile("lent", "20/bg.jpg", Secret);
-        Directory.CreateSymbolicLink(_content.Venue("lent"), outside.Venue("lent"));
-        _server.Handle.Catalog.Reload();
+        Directory.CreateSymbolicLink(content.Venue("lent"), outside.Venue("lent"));
+        server.Handle.Catalog.Reload();
 
-        var (colours, _) = await _server.GetAsync("images/inc/getcolors.php?u=lent");
-        var (picture, body) = await _server.GetAsync("images/lent/20/bg.jpg");
+        var (colours, _) = await server.GetAsync("images/inc/getcolors.php?u=lent");
+        var (picture, body) = await server.GetAsync("images/lent/20/bg.jpg");
 
         Assert.Equal((404, 404), (colours, picture));
         Assert.DoesNotContain(Secret, body);
-        Assert.Contains(_server.Log.Lines, l => l.StartsWith("Warning:") && l.Contains("lent") && l.Contains("outside the content folder"));
+        Assert.Contains(server.Log.Lines, l => l.StartsWith("Warning:") && l.Contains("lent") && l.Contains("outside the content folder"));
     }
 
     [Fact]
     public async Task A_file_with_a_second_hard_link_is_not_served_and_is_reported()
     {
-        Assert.Equal(0, Link(Path.Combine(_content.Root, "secret.png"), Path.Combine(_content.Venue("test"), "20", "hard.png")));
-        _server.Handle.Catalog.Reload();
+        Assert.Equal(0, Link(Path.Combine(content.Root, "secret.png"), Path.Combine(content.Venue("test"), "20", "hard.png")));
+        server.Handle.Catalog.Reload();
 
-        var (status, body) = await _server.GetAsync("images/test/20/hard.png");
+        var (status, body) = await server.GetAsync("images/test/20/hard.png");
 
         Assert.Equal(404, status);
         Assert.DoesNotContain(Secret, body);
-        Assert.Contains(_server.Log.Lines, l => l.Contains("20/hard.png has 2 hard links and is not served"));
+        Assert.Contains(server.Log.Lines, l => l.Contains("20/hard.png has 2 hard links and is not served"));
     }
 
     [Fact]
     public async Task Files_carry_their_tag_and_date_answer_conditional_requests_and_HEAD()
     {
-        using var first = await _server.Client.GetAsync("images/test/20/bg.jpg");
+        using var first = await server.Client.GetAsync("images/test/20/bg.jpg");
         var tag = first.Headers.ETag!;
         var date = first.Content.Headers.LastModified!.Value;
         using var sameTag = new HttpRequestMessage(HttpMethod.Get, "images/test/20/bg.jpg") { Headers = { { "If-None-Match", tag.Tag } } };
@@ -189,10 +189,10 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
         using var otherTag = new HttpRequestMessage(HttpMethod.Get, "images/test/20/bg.jpg") { Headers = { { "If-None-Match", "\"other\", W/\"x\"" } } };
         using var head = new HttpRequestMessage(HttpMethod.Head, "images/test/20/bg.jpg");
 
-        using var notModified = await _server.Client.SendAsync(sameTag);
-        using var notModifiedSince = await _server.Client.SendAsync(sameDate);
-        using var changed = await _server.Client.SendAsync(otherTag);
-        using var headers = await _server.Client.SendAsync(head);
+        using var notModified = await server.Client.SendAsync(sameTag);
+        using var notModifiedSince = await server.Client.SendAsync(sameDate);
+        using var changed = await server.Client.SendAsync(otherTag);
+        using var headers = await server.Client.SendAsync(head);
 
         Assert.Equal((304, 304, 200, 200), ((int)notModified.StatusCode, (int)notModifiedSince.StatusCode, (int)changed.StatusCode, (int)headers.StatusCode));
         Assert.Equal("", await notModified.Content.ReadAsStringAsync());
@@ -201,7 +201,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
         Assert.Equal("page background".Length, headers.Content.Headers.ContentLength);
         Assert.Equal(tag, headers.Headers.ETag);
         Assert.Equal("", await headers.Content.ReadAsStringAsync());
-        Assert.Equal(File.GetLastWriteTimeUtc(Path.Combine(_content.Venue("test"), "20", "bg.jpg")).ToString("R"), date.ToString("R"));
+        Assert.Equal(File.GetLastWriteTimeUtc(Path.Combine(content.Venue("test"), "20", "bg.jpg")).ToString("R"), date.ToString("R"));
     }
 
     // "page background" is 15 bytes.
@@ -224,7 +224,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
         request.Headers.TryAddWithoutValidation("Range", range);
         if (ifRange != null) request.Headers.TryAddWithoutValidation("If-Range", ifRange);
 
-        using var response = await _server.Client.SendAsync(request);
+        using var response = await server.Client.SendAsync(request);
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.Equal(body, await response.Content.ReadAsStringAsync());
@@ -235,18 +235,18 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     [Fact]
     public async Task A_range_of_the_version_the_client_holds_is_served_and_a_streamed_file_has_ranges_too()
     {
-        using var first = await _server.Client.GetAsync("images/test/20/bg.jpg");
+        using var first = await server.Client.GetAsync("images/test/20/bg.jpg");
         using var sameVersion = new HttpRequestMessage(HttpMethod.Get, "images/test/20/bg.jpg");
         sameVersion.Headers.TryAddWithoutValidation("Range", "bytes=0-3");
         sameVersion.Headers.TryAddWithoutValidation("If-Range", first.Headers.ETag!.Tag);
         var large = new string('L', VenueFiles.MaxInMemoryBytes + 1) + "END";
-        _content.WriteFile("test", "20/large.jpg", large);
-        _server.Handle.Catalog.Reload();
+        content.WriteFile("test", "20/large.jpg", large);
+        server.Handle.Catalog.Reload();
         using var tail = new HttpRequestMessage(HttpMethod.Get, "images/test/20/large.jpg");
         tail.Headers.TryAddWithoutValidation("Range", "bytes=-3");
 
-        using var partial = await _server.Client.SendAsync(sameVersion);
-        using var streamed = await _server.Client.SendAsync(tail);
+        using var partial = await server.Client.SendAsync(sameVersion);
+        using var streamed = await server.Client.SendAsync(tail);
 
         Assert.Equal((206, "page"), ((int)partial.StatusCode, await partial.Content.ReadAsStringAsync()));
         Assert.Equal((206, "END"), ((int)streamed.StatusCode, await streamed.Content.ReadAsStringAsync()));
@@ -261,7 +261,7 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     [InlineData("images/inc/getcolors.php?u=test", "no-store")]
     public async Task Pictures_are_kept_a_day_by_a_cache_and_text_answers_not_at_all(string address, string cacheControl)
     {
-        using var response = await _server.Client.GetAsync(address);
+        using var response = await server.Client.GetAsync(address);
 
         Assert.Equal(200, (int)response.StatusCode);
         Assert.Equal(cacheControl, response.Headers.CacheControl?.ToString());
@@ -271,14 +271,14 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     public async Task Files_over_the_memory_limit_are_streamed_from_disk_and_checked_when_served()
     {
         var large = new string('L', VenueFiles.MaxInMemoryBytes + 1);
-        _content.WriteFile("test", "20/large.jpg", large);
-        _content.WriteFile("test", "20/swapped.jpg", large);
-        _server.Handle.Catalog.Reload();
-        File.Delete(Path.Combine(_content.Venue("test"), "20", "swapped.jpg"));
-        File.CreateSymbolicLink(Path.Combine(_content.Venue("test"), "20", "swapped.jpg"), Path.Combine(_content.Root, "secret.png"));
+        content.WriteFile("test", "20/large.jpg", large);
+        content.WriteFile("test", "20/swapped.jpg", large);
+        server.Handle.Catalog.Reload();
+        File.Delete(Path.Combine(content.Venue("test"), "20", "swapped.jpg"));
+        File.CreateSymbolicLink(Path.Combine(content.Venue("test"), "20", "swapped.jpg"), Path.Combine(content.Root, "secret.png"));
 
-        using var served = await _server.Client.GetAsync("images/test/20/large.jpg");
-        var (status, body) = await _server.GetAsync("images/test/20/swapped.jpg");
+        using var served = await server.Client.GetAsync("images/test/20/large.jpg");
+        var (status, body) = await server.GetAsync("images/test/20/swapped.jpg");
 
         Assert.Equal(200, (int)served.StatusCode);
         Assert.Equal(large, await served.Content.ReadAsStringAsync());

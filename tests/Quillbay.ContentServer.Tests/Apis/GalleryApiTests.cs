@@ -14,22 +14,22 @@ public sealed class GalleryApiTests : IAsyncLifetime
           ph12: []
         """;
 
-    private readonly TempContent _content = new();
-    private TestServer _server = null!;
+    private readonly TempContent content = new();
+    private TestServer server = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _content.WriteVenue("test", TempContent.SmallVenue + Galleries);
-        _content.WriteFile("test", "gallery/one.jpg", "picture one");
-        _content.WriteFile("test", "gallery/two.png", "picture two");
-        _content.WriteFile("test", "gallery/unlisted.jpg", "served, not listed");
-        _server = await TestServer.StartAsync(_content.Root);
+        content.WriteVenue("test", TempContent.SmallVenue + Galleries);
+        content.WriteFile("test", "gallery/one.jpg", "picture one");
+        content.WriteFile("test", "gallery/two.png", "picture two");
+        content.WriteFile("test", "gallery/unlisted.jpg", "served, not listed");
+        server = await TestServer.StartAsync(content.Root);
     }
 
     public async ValueTask DisposeAsync()
     {
-        await _server.DisposeAsync();
-        _content.Dispose();
+        await server.DisposeAsync();
+        content.Dispose();
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class GalleryApiTests : IAsyncLifetime
     [InlineData("images/test/gallery/gone.jpg", 404, null)]
     public async Task The_list_names_the_pictures_as_written_and_the_folder_serves_them(string address, int expectedStatus, string? body)
     {
-        var (status, text) = await _server.GetAsync(address);
+        var (status, text) = await server.GetAsync(address);
 
         Assert.Equal(expectedStatus, status);
         if (body != null) Assert.Equal(body, text);
@@ -53,7 +53,7 @@ public sealed class GalleryApiTests : IAsyncLifetime
     [Fact]
     public void A_listed_picture_that_is_missing_is_logged_with_its_gallery()
     {
-        Assert.Contains(_server.Log.Lines, line => line.Contains("gallery pho lists gallery/gone.jpg, which is missing"));
+        Assert.Contains(server.Log.Lines, line => line.Contains("gallery pho lists gallery/gone.jpg, which is missing"));
     }
 
     [Theory]

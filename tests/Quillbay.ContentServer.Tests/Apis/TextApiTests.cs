@@ -108,7 +108,12 @@ public sealed class TextApiTests(DemoServer demo) : IClassFixture<DemoServer>
             (colours.Background, colours.BackButton, colours.HomeButton, colours.BottomOuter, colours.BottomPicture, colours.BottomLabel));
         Assert.Equal(new Dictionary<char, string>
         {
-            ['1'] = "btm1.png", ['2'] = "btm2.png", ['3'] = "btm3.png", ['4'] = "btm4.png", ['5'] = "btm5.png", ['d'] = "regular.png",
+            ['1'] = "btm1.png",
+            ['2'] = "btm2.png",
+            ['3'] = "btm3.png",
+            ['4'] = "btm4.png",
+            ['5'] = "btm5.png",
+            ['d'] = "regular.png",
         }, colours.Pictures.ToDictionary(p => p.Slot, p => p.Name));
         Assert.Equal(6, colours.Pictures.Count);
     }

@@ -7,16 +7,16 @@ namespace Quillbay.ContentServer.Tests.Catalog;
 /// file is picked up.</summary>
 public sealed class ContentCatalogTests : IDisposable
 {
-    private readonly TempContent _content = new();
+    private readonly TempContent content = new();
 
-    public void Dispose() => _content.Dispose();
+    public void Dispose() => content.Dispose();
 
     [Fact]
     public async Task A_broken_file_keeps_the_last_good_content_and_logs_file_and_line_until_it_is_fixed()
     {
         Faults.ExpectErrors("(keeping the last good content)");
-        var file = _content.WriteVenue("test", TempContent.SmallVenue);
-        await using var server = await TestServer.StartAsync(_content.Root);
+        var file = content.WriteVenue("test", TempContent.SmallVenue);
+        await using var server = await TestServer.StartAsync(content.Root);
 
         File.WriteAllText(file, TempContent.SmallVenue.Replace("background: \"#112233\"", "background: \"#1122\""));
         server.Handle.Catalog.Reload();
@@ -36,8 +36,8 @@ public sealed class ContentCatalogTests : IDisposable
     public async Task A_venue_whose_first_file_is_broken_is_not_served_and_the_yaml_mistake_is_located()
     {
         Faults.ExpectErrors("the venue is not served until the file is fixed");
-        var file = _content.WriteVenue("test", TempContent.SmallVenue.Replace("name: Test Inn", "name: \"Test Inn"));
-        await using var server = await TestServer.StartAsync(_content.Root);
+        var file = content.WriteVenue("test", TempContent.SmallVenue.Replace("name: Test Inn", "name: \"Test Inn"));
+        await using var server = await TestServer.StartAsync(content.Root);
 
         var (status, _) = await server.GetAsync("images/inc/getcolors.php?u=test");
 
@@ -48,8 +48,8 @@ public sealed class ContentCatalogTests : IDisposable
     [Fact]
     public async Task A_saved_file_is_picked_up_by_the_watcher()
     {
-        var file = _content.WriteVenue("test", TempContent.SmallVenue);
-        await using var server = await TestServer.StartAsync(_content.Root, watch: true);
+        var file = content.WriteVenue("test", TempContent.SmallVenue);
+        await using var server = await TestServer.StartAsync(content.Root, watch: true);
         var reloaded = new TaskCompletionSource<ContentSnapshot>(TaskCreationOptions.RunContinuationsAsynchronously);
         server.Handle.Catalog.Reloaded += snapshot =>
         {
@@ -69,19 +69,19 @@ public sealed class ContentCatalogTests : IDisposable
 /// and files as they were, and the changed venue keeps the bytes of its unchanged files.</summary>
 public sealed class OneVenueReloadTests : IDisposable
 {
-    private readonly TempContent _content = new();
+    private readonly TempContent content = new();
 
-    public void Dispose() => _content.Dispose();
+    public void Dispose() => content.Dispose();
 
     private async Task<TestServer> StartWithTwoVenuesAsync(bool watch)
     {
         foreach (var account in (string[])["hotel-a", "hotel-b"])
         {
-            _content.WriteVenue(account, TempContent.SmallVenue);
-            _content.WriteFile(account, "20/bg.jpg", "background of " + account);
-            _content.WriteFile(account, "20/lobby.png", "lobby of " + account);
+            content.WriteVenue(account, TempContent.SmallVenue);
+            content.WriteFile(account, "20/bg.jpg", "background of " + account);
+            content.WriteFile(account, "20/lobby.png", "lobby of " + account);
         }
-        return await TestServer.StartAsync(_content.Root, watch: watch);
+        return await TestServer.StartAsync(content.Root, watch: watch);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class OneVenueReloadTests : IDisposable
         var catalog = server.Handle.Catalog;
         var before = catalog.Current;
         var bytes = catalog.BytesInMemory;
-        _content.WriteFile("hotel-a", "20/lobby.png", "new lobby");
+        content.WriteFile("hotel-a", "20/lobby.png", "new lobby");
 
         catalog.Reload(["hotel-a"]);
         var after = catalog.Current;
@@ -113,13 +113,13 @@ public sealed class OneVenueReloadTests : IDisposable
 
         for (var i = 0; i < 5; i++)
         {
-            _content.WriteFile("hotel-a", "20/lobby.png", $"lobby {i} of hotel-a"); // same length each time
+            content.WriteFile("hotel-a", "20/lobby.png", $"lobby {i} of hotel-a"); // same length each time
             catalog.Reload(["hotel-a"]);
             catalog.Reload();
         }
         Assert.Equal(bytes, catalog.BytesInMemory);
 
-        Directory.Delete(_content.Venue("hotel-b"), recursive: true);
+        Directory.Delete(content.Venue("hotel-b"), recursive: true);
         catalog.Reload(["hotel-b"]);
 
         Assert.False(catalog.Current.TryGetVenue("hotel-b", out _));
@@ -140,7 +140,7 @@ public sealed class OneVenueReloadTests : IDisposable
                 reloaded.TrySetResult(snapshot);
         };
 
-        _content.WriteVenue("hotel-a", TempContent.SmallVenue.Replace("Test Inn", "Renamed Inn"));
+        content.WriteVenue("hotel-a", TempContent.SmallVenue.Replace("Test Inn", "Renamed Inn"));
         var snapshot = await reloaded.Task.WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Same(other, snapshot.Venues["hotel-b"]);

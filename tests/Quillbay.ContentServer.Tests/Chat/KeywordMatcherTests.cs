@@ -5,7 +5,7 @@ namespace Quillbay.ContentServer.Tests.Chat;
 /// <summary>Keywords match whole words in any letter case; the answer with most matches wins, the earlier of equals.</summary>
 public sealed class KeywordMatcherTests
 {
-    private readonly KeywordMatcher _matcher = new([
+    private readonly KeywordMatcher matcher = new([
         ["spa", "massage"],
         ["wi-fi", "wifi", "password"],
         ["late check out", "checkout"],
@@ -24,5 +24,5 @@ public sealed class KeywordMatcherTests
     [InlineData("", -1)]
     [InlineData("¿Dónde está el spa?", 0)]
     public void Finds_the_answer_by_whole_words(string question, int answer) =>
-        Assert.Equal(answer, _matcher.FindAnswer(question));
+        Assert.Equal(answer, matcher.FindAnswer(question));
 }

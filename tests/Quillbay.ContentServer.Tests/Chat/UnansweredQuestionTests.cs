@@ -15,7 +15,7 @@ namespace Quillbay.ContentServer.Tests.Chat;
 /// databases made before are merged the same way.</summary>
 public sealed class UnansweredQuestionTests
 {
-    static readonly DateTime Noon = new(2027, 1, 2, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime Noon = new(2027, 1, 2, 12, 0, 0, DateTimeKind.Utc);
 
     [Fact]
     public async Task A_flood_of_questions_from_one_address_stores_a_few_and_every_one_is_answered()
@@ -135,10 +135,10 @@ public sealed class UnansweredQuestionTests
         Assert.StartsWith("2027-01-02", Iso(rows[1][3]));
     }
 
-    static string Iso(string text) => DateTime.Parse(text, System.Globalization.CultureInfo.InvariantCulture,
+    private static string Iso(string text) => DateTime.Parse(text, System.Globalization.CultureInfo.InvariantCulture,
         System.Globalization.DateTimeStyles.AdjustToUniversal).ToString("yyyy-MM-dd");
 
-    static DbConnection Connect(string db)
+    private static DbConnection Connect(string db)
     {
         DbConnection connection = DatabaseLocation.IsPostgres(db)
             ? new NpgsqlConnection(DatabaseLocation.ToNpgsql(db) + ";Pooling=false")
@@ -147,7 +147,7 @@ public sealed class UnansweredQuestionTests
         return connection;
     }
 
-    static void Execute(DbConnection connection, string sql)
+    private static void Execute(DbConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -15,13 +15,13 @@ namespace Quillbay.ContentServer.Tests.Contract;
 /// </summary>
 public sealed partial class DemoVenueContractTests(DemoVenueContractTests.Site site) : IClassFixture<DemoVenueContractTests.Site>
 {
-    const string Account = "0911";
+    private const string Account = "0911";
 
     /// <summary>The server over the repository's demo venue, in process, with a database of its own.</summary>
     public sealed class Site : IAsyncLifetime
     {
-        readonly string folder = Directory.CreateTempSubdirectory("quillbay-contract-").FullName;
-        WebApplicationFactory<Program>? factory;
+        private readonly string folder = Directory.CreateTempSubdirectory("quillbay-contract-").FullName;
+        private WebApplicationFactory<Program>? factory;
 
         internal HttpClient Client { get; private set; } = null!;
 
@@ -55,27 +55,27 @@ public sealed partial class DemoVenueContractTests(DemoVenueContractTests.Site s
         }
     }
 
-    HttpClient Client => site.Client;
+    private HttpClient Client => site.Client;
 
-    VenueDefinition Venue => site.Venue;
+    private VenueDefinition Venue => site.Venue;
 
     // The venue's own pages are sent at pages/ACCOUNT/, and "{base}" as the address the requests reach.
-    string WithBase(string text) => VenueLinks.ToOwnPages(text, Account).Replace(VenueLinks.BasePlaceholder, Site.PublicAddress, StringComparison.Ordinal);
+    private string WithBase(string text) => VenueLinks.ToOwnPages(text, Account).Replace(VenueLinks.BasePlaceholder, Site.PublicAddress, StringComparison.Ordinal);
 
-    async Task<string> Get(string address)
+    private async Task<string> Get(string address)
     {
         using var response = await Client.GetAsync(address);
         return await response.Content.ReadAsStringAsync();
     }
 
-    async Task AssertFetches(string address)
+    private async Task AssertFetches(string address)
     {
         using var response = await Client.GetAsync(address);
         Assert.True(response.IsSuccessStatusCode, $"{address}: {(int)response.StatusCode}");
         Assert.NotEmpty(await response.Content.ReadAsByteArrayAsync());
     }
 
-    async Task<ButtonLabelsAnswer> Labels() => ButtonLabelsAnswer.Read(await Get("images/inc/getbtntextac.php?u=" + Account));
+    private async Task<ButtonLabelsAnswer> Labels() => ButtonLabelsAnswer.Read(await Get("images/inc/getbtntextac.php?u=" + Account));
 
     [GeneratedRegex("^#[0-9A-F]{6}$")]
     private static partial Regex Colour();
@@ -245,9 +245,9 @@ public sealed partial class DemoVenueContractTests(DemoVenueContractTests.Site s
         Assert.Equal(chat.Greeting, await Ask("greetings_info"));
     }
 
-    string? Advert(ChatAnswerDefinition written) => written.Advert is { } advert ? WithBase(advert) : null;
+    private string? Advert(ChatAnswerDefinition written) => written.Advert is { } advert ? WithBase(advert) : null;
 
-    async Task<string> Ask(string question, params (string Name, string Value)[] more)
+    private async Task<string> Ask(string question, params (string Name, string Value)[] more)
     {
         using var form = new FormUrlEncodedContent(
             new[] { new KeyValuePair<string, string>("a", question), new("loc", Account) }

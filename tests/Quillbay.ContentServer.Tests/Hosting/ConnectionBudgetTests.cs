@@ -6,7 +6,7 @@ namespace Quillbay.ContentServer.Tests.Hosting;
 /// newcomer, never a busy or logged-in one, and the broker never takes HTTP's quarter.</summary>
 public sealed class ConnectionBudgetTests
 {
-    sealed class Connections(ConnectionBudget budget)
+    private sealed class Connections(ConnectionBudget budget)
     {
         public readonly List<string> Closed = [];
         public readonly Dictionary<string, ConnectionSlot> Slots = [];

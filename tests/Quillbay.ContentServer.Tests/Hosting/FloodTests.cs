@@ -9,7 +9,7 @@ namespace Quillbay.ContentServer.Tests.Hosting;
 /// within its memory, and a new guest is answered within seconds.</summary>
 public sealed partial class FloodTests(ITestOutputHelper output)
 {
-    const int Idle = 1100;
+    private const int Idle = 1100;
 
     [GeneratedRegex(@"Push messages through (mqtt://\S+)")]
     private static partial Regex BrokerLine();
@@ -76,7 +76,7 @@ public sealed partial class FloodTests(ITestOutputHelper output)
         }
     }
 
-    static long ResidentMegabytes(int pid)
+    private static long ResidentMegabytes(int pid)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))

@@ -8,15 +8,15 @@ namespace Quillbay.ContentServer.Tests.Hosting;
 /// and reads its settings file and variables under its command line.</summary>
 public sealed class ServerStartTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("quillbay-start-").FullName;
-    private readonly TcpListener _taken = new(IPAddress.Loopback, 0);
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-start-").FullName;
+    private readonly TcpListener taken = new(IPAddress.Loopback, 0);
 
-    public ServerStartTests() => _taken.Start();
+    public ServerStartTests() => taken.Start();
 
     public void Dispose()
     {
-        _taken.Stop();
-        Directory.Delete(_folder, recursive: true);
+        taken.Stop();
+        Directory.Delete(folder, recursive: true);
     }
 
     public static TheoryData<string, string[], string, string, string> Refusals => new()
@@ -39,16 +39,16 @@ public sealed class ServerStartTests : IDisposable
     [MemberData(nameof(Refusals))]
     public async Task A_start_that_cannot_work_is_one_line_and_exit_code_two(string name, string[] args, string settingsFile, string tipLimitVariable, string says)
     {
-        var port = ((IPEndPoint)_taken.LocalEndpoint).Port;
-        var line = args.Select(a => a.Replace("{taken}", port.ToString()).Replace("{folder}", _folder)).ToList();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var line = args.Select(a => a.Replace("{taken}", port.ToString()).Replace("{folder}", folder)).ToList();
         if (!line.Contains("--content") && !settingsFile.Contains("\"Content\"")) line.AddRange(["--content", RepositoryPaths.Content]);
         if (!line.Contains("--urls")) line.AddRange(["--urls", "http://127.0.0.1:0"]);
-        line.AddRange(["--db", Path.Combine(_folder, "content.db")]);
+        line.AddRange(["--db", Path.Combine(folder, "content.db")]);
         if (!line.Contains("--broker-listen")) line.AddRange(["--broker-listen", "mqtt://127.0.0.1:0"]);
-        if (settingsFile.Length > 0) File.WriteAllText(Path.Combine(_folder, "appsettings.json"), settingsFile);
+        if (settingsFile.Length > 0) File.WriteAllText(Path.Combine(folder, "appsettings.json"), settingsFile);
         var environment = tipLimitVariable.Length > 0 ? new Dictionary<string, string> { ["QUILLBAY_TIPLIMIT"] = tipLimitVariable } : null;
 
-        var run = await ServerProcessRun.RunAsync(_folder, line, environment, TimeSpan.FromSeconds(10));
+        var run = await ServerProcessRun.RunAsync(folder, line, environment, TimeSpan.FromSeconds(10));
 
         Assert.True(run.Code == 2, $"{name}: exit {run.Code}, {run.Stdout}{run.Stderr}");
         Assert.Single(run.Stderr.TrimEnd().Split('\n'));
@@ -60,8 +60,8 @@ public sealed class ServerStartTests : IDisposable
     [Fact]
     public async Task The_version_and_the_help_answer_without_starting()
     {
-        var version = await ServerProcessRun.RunAsync(_folder, ["--version"]);
-        var help = await ServerProcessRun.RunAsync(_folder, ["-h"]);
+        var version = await ServerProcessRun.RunAsync(folder, ["--version"]);
+        var help = await ServerProcessRun.RunAsync(folder, ["-h"]);
 
         Assert.Equal((0, ""), (version.Code, version.Stderr));
         Assert.Matches(@"^\d+\.\d+\.\d+\S*\n$", version.Stdout);
@@ -72,9 +72,9 @@ public sealed class ServerStartTests : IDisposable
     [Fact]
     public async Task The_staff_command_works_on_the_database_the_settings_name()
     {
-        var database = Path.Combine(_folder, "from-variable.db");
+        var database = Path.Combine(folder, "from-variable.db");
 
-        var run = await ServerProcessRun.RunAsync(_folder, ["staff", "list", "--account", "0911"],
+        var run = await ServerProcessRun.RunAsync(folder, ["staff", "list", "--account", "0911"],
             new Dictionary<string, string> { ["QUILLBAY_DB"] = database });
 
         Assert.True(run.Code == 0, run.Stderr);

@@ -17,16 +17,16 @@ namespace Quillbay.ContentServer.Tests.Push;
 /// so that guests keep getting answers and logged-in devices keep their messages.</summary>
 public sealed class BrokerCrowdTests
 {
-    const int Cap = 40;
+    private const int Cap = 40;
 
-    static async Task<(TestServer Server, BrokerAddress Broker)> StartAsync(long? cap = null)
+    private static async Task<(TestServer Server, BrokerAddress Broker)> StartAsync(long? cap = null)
     {
         var server = await TestServer.StartAsync(configure: o => o with { MaxConnections = cap });
         BrokerAddress.TryParse((await server.Handle.PushStarted()).DeviceAddress, out var broker, out _);
         return (server, broker!);
     }
 
-    static async Task<IMqttClient> ConnectDeviceAsync(TestServer server, BrokerAddress broker)
+    private static async Task<IMqttClient> ConnectDeviceAsync(TestServer server, BrokerAddress broker)
     {
         var (status, body) = await server.PostFormAsync("push/register", ("u", "0911"));
         Assert.Equal(200, status);
@@ -38,7 +38,7 @@ public sealed class BrokerCrowdTests
         return client;
     }
 
-    static async Task<IMqttClient> ConnectStaffAsync(TestServer server, BrokerAddress broker)
+    private static async Task<IMqttClient> ConnectStaffAsync(TestServer server, BrokerAddress broker)
     {
         var password = PushSecrets.FindStaffPassword(Path.GetDirectoryName(server.DatabasePath)!)!;
         var client = new MqttClientFactory().CreateMqttClient();
@@ -47,7 +47,7 @@ public sealed class BrokerCrowdTests
         return client;
     }
 
-    static async Task<bool> CanConnectAsync(IPAddress address, int port)
+    private static async Task<bool> CanConnectAsync(IPAddress address, int port)
     {
         using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         try

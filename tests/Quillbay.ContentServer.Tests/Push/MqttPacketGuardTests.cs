@@ -6,9 +6,9 @@ namespace Quillbay.ContentServer.Tests.Push;
 /// larger ends the connection at its length bytes, before the body would be read.</summary>
 public sealed class MqttPacketGuardTests
 {
-    const int Max = 64 * 1024;
+    private const int Max = 64 * 1024;
 
-    static byte[] Packet(byte type, int length)
+    private static byte[] Packet(byte type, int length)
     {
         var bytes = new List<byte> { type };
         var left = length;

@@ -13,13 +13,13 @@ namespace Quillbay.ContentServer.Tests.Push;
 /// device receives.</summary>
 public sealed class PushBrokerTests : IAsyncLifetime
 {
-    TestServer server = null!;
+    private TestServer server = null!;
 
     public async ValueTask InitializeAsync() => server = await TestServer.StartAsync();
 
     public async ValueTask DisposeAsync() => await server.DisposeAsync();
 
-    async Task<(string Token, BrokerAddress Broker)> RegisterAsync(string account = "0911")
+    private async Task<(string Token, BrokerAddress Broker)> RegisterAsync(string account = "0911")
     {
         var (status, body) = await server.PostFormAsync("push/register", ("u", account));
         Assert.Equal(200, status);
@@ -28,7 +28,7 @@ public sealed class PushBrokerTests : IAsyncLifetime
         return (json.RootElement.GetProperty("token").GetString()!, broker);
     }
 
-    static async Task<(IMqttClient Client, MqttClientConnectResultCode Result)> ConnectAsync(BrokerAddress broker, string user, string? password)
+    private static async Task<(IMqttClient Client, MqttClientConnectResultCode Result)> ConnectAsync(BrokerAddress broker, string user, string? password)
     {
         var client = new MqttClientFactory().CreateMqttClient();
         var options = new MqttClientOptionsBuilder().WithTcpServer(broker.Host, broker.Port)
@@ -47,17 +47,17 @@ public sealed class PushBrokerTests : IAsyncLifetime
     }
 
     // A venue's API key, as staff key --account makes it.
-    async Task<string> VenueKeyAsync(string venue = "0911")
+    private async Task<string> VenueKeyAsync(string venue = "0911")
     {
         var (id, key, hash) = Quillbay.ContentServer.Staff.StaffKeys.Make();
         await ((Quillbay.ContentServer.Staff.StaffStore)server.Handle.Services.GetService(typeof(Quillbay.ContentServer.Staff.StaffStore))!).AddKeyAsync(venue, id, hash, "test");
         return key;
     }
 
-    string StaffPassword() =>
+    private string StaffPassword() =>
         PushSecrets.FindStaffPassword(Path.GetDirectoryName(server.DatabasePath)!) ?? throw new InvalidOperationException("no staff password");
 
-    async Task<HttpResponseMessage> SendAsync(string? password, params (string, string)[] fields)
+    private async Task<HttpResponseMessage> SendAsync(string? password, params (string, string)[] fields)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "push/send")
         {
@@ -128,7 +128,7 @@ public sealed class PushBrokerTests : IAsyncLifetime
 
     // One character of the signature changed. Not the last one: its low bits are padding that decoding drops, so
     // changing only those would leave the same signature.
-    static string WithSignatureChanged(string token)
+    private static string WithSignatureChanged(string token)
     {
         var at = token.Length - 3;
         return token[..at] + (token[at] == 'A' ? 'B' : 'A') + token[(at + 1)..];

@@ -6,9 +6,9 @@ namespace Quillbay.ContentServer.Tests.Push;
 /// <summary>The push command refuses what it cannot send, saying why on one line, before it reaches a broker.</summary>
 public sealed class SendCommandTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("quillbay-push-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-push-").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     public static TheoryData<string[], int, string> Refusals => new()
     {
@@ -25,8 +25,8 @@ public sealed class SendCommandTests : IDisposable
     [MemberData(nameof(Refusals))]
     public async Task What_cannot_be_sent_is_refused_with_one_line_and_its_exit_code(string[] args, int code, string says)
     {
-        var empty = Directory.CreateDirectory(Path.Combine(_folder, "empty", "venues")).Parent!.FullName;
-        args = args.Select(a => a.Replace("{empty}", empty).Replace("{folder}", _folder)).ToArray();
+        var empty = Directory.CreateDirectory(Path.Combine(folder, "empty", "venues")).Parent!.FullName;
+        args = args.Select(a => a.Replace("{empty}", empty).Replace("{folder}", folder)).ToArray();
         if (!args.Contains("--content")) args = [.. args, "--content", RepositoryPaths.Content];
         var (output, error) = (new StringWriter(), new StringWriter());
 

@@ -19,19 +19,19 @@ public sealed class BehindProxyTests : IDisposable
           payment: "{base}pay/0911?amount="
         """;
 
-    private readonly TempContent _content = new();
-    private readonly List<Process> _processes = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("quillbay-proxy-").FullName;
+    private readonly TempContent content = new();
+    private readonly List<Process> processes = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-proxy-").FullName;
 
     public void Dispose()
     {
-        foreach (var process in _processes)
+        foreach (var process in processes)
         {
             try { if (!process.HasExited) process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             process.Dispose();
         }
-        _content.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        content.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public sealed class BehindProxyTests : IDisposable
     {
         Assert.SkipWhen(!File.Exists("/usr/sbin/nginx"), "nginx is not installed (apt-get install -y nginx).");
         var database = StorageKinds.NewDatabase("postgres");
-        _content.WriteVenue("0911", Venue);
+        content.WriteVenue("0911", Venue);
         var ports = new[] { FreePort(), FreePort() };
         var first = StartInstance(ports[0], database);
         StartInstance(ports[1], database);
@@ -91,7 +91,7 @@ public sealed class BehindProxyTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 200).Select(n => n.ToString()), counts.OrderBy(int.Parse));
 
         // A venue file saved once (written beside and renamed over, as an editor saves) is served by both.
-        var file = Path.Combine(_content.Venue("0911"), "venue.yaml");
+        var file = Path.Combine(content.Venue("0911"), "venue.yaml");
         File.WriteAllText(file + ".new", Venue.Replace("name: Test Inn", "name: Test Inn Renamed").Replace("\"Lobby\"", "\"Front Lobby\""));
         File.Move(file + ".new", file, overwrite: true);
         foreach (var port in ports)
@@ -115,33 +115,35 @@ public sealed class BehindProxyTests : IDisposable
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Quillbay.ContentServer"))
         {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
         };
-        foreach (var arg in new[] { "--content", _content.Root, "--urls", $"http://127.0.0.1:{port}", "--db", database, "--broker-listen", "mqtt://127.0.0.1:0" })
+        foreach (var arg in new[] { "--content", content.Root, "--urls", $"http://127.0.0.1:{port}", "--db", database, "--broker-listen", "mqtt://127.0.0.1:0" })
             start.ArgumentList.Add(arg);
-        start.Environment["XDG_DATA_HOME"] = _folder;
+        start.Environment["XDG_DATA_HOME"] = folder;
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        _processes.Add(process);
+        processes.Add(process);
         return process;
     }
 
     private int StartNginx(int[] upstreams)
     {
         var port = FreePort();
-        var config = Path.Combine(_folder, "nginx.conf");
+        var config = Path.Combine(folder, "nginx.conf");
         File.WriteAllText(config, $$"""
             daemon off;
-            pid {{_folder}}/nginx.pid;
-            error_log {{_folder}}/nginx-error.log warn;
+            pid {{folder}}/nginx.pid;
+            error_log {{folder}}/nginx-error.log warn;
             events { worker_connections 1024; }
             http {
                 access_log off;
-                client_body_temp_path {{_folder}}/body;
-                proxy_temp_path {{_folder}}/proxy;
+                client_body_temp_path {{folder}}/body;
+                proxy_temp_path {{folder}}/proxy;
                 upstream quillbay {
                     server 127.0.0.1:{{upstreams[0]}} max_fails=1 fail_timeout=1s;
                     server 127.0.0.1:{{upstreams[1]}} max_fails=1 fail_timeout=1s;
@@ -158,8 +160,8 @@ public sealed class BehindProxyTests : IDisposable
             }
             """);
         var start = new ProcessStartInfo("/usr/sbin/nginx") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var arg in new[] { "-c", config, "-p", _folder }) start.ArgumentList.Add(arg);
-        _processes.Add(Process.Start(start)!);
+        foreach (var arg in new[] { "-c", config, "-p", folder }) start.ArgumentList.Add(arg);
+        processes.Add(Process.Start(start)!);
         return port;
     }
 

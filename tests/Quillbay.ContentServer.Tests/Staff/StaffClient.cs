@@ -9,12 +9,12 @@ namespace Quillbay.ContentServer.Tests.Staff;
 /// each form's antiforgery token from the page it came from.</summary>
 internal sealed partial class StaffClient : IDisposable
 {
-    private readonly HttpClient _client;
+    private readonly HttpClient client;
 
     public StaffClient(TestServer server)
     {
         Cookies = new CookieContainer();
-        _client = new HttpClient(new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false, UseCookies = true })
+        client = new HttpClient(new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false, UseCookies = true })
         {
             BaseAddress = new Uri(server.BaseAddress),
         };
@@ -29,7 +29,7 @@ internal sealed partial class StaffClient : IDisposable
     /// <summary>GETs a console address; keeps the page's antiforgery token.</summary>
     public async Task<(HttpStatusCode Status, string Body, string? Location)> GetAsync(string address)
     {
-        using var response = await _client.GetAsync(address);
+        using var response = await client.GetAsync(address);
         var body = await response.Content.ReadAsStringAsync();
         if (TokenPattern().Match(body) is { Success: true } match) Token = WebUtility.HtmlDecode(match.Groups[1].Value);
         return (response.StatusCode, body, response.Headers.Location?.ToString());
@@ -52,7 +52,7 @@ internal sealed partial class StaffClient : IDisposable
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = content };
         request.Headers.ExpectContinue = expectContinue;
-        using var response = await _client.SendAsync(request);
+        using var response = await client.SendAsync(request);
         var body = await response.Content.ReadAsStringAsync();
         if (TokenPattern().Match(body) is { Success: true } match) Token = WebUtility.HtmlDecode(match.Groups[1].Value);
         return (response.StatusCode, body, response.Headers.Location?.ToString());
@@ -69,9 +69,9 @@ internal sealed partial class StaffClient : IDisposable
     public string? Cookie(string name) => Cookies.GetAllCookies().FirstOrDefault(c => c.Name == name)?.Value;
 
     /// <summary>Sets a cookie as if the console had set it.</summary>
-    public void SetCookie(string name, string value) => Cookies.Add(new Cookie(name, value, "/staff", _client.BaseAddress!.Host));
+    public void SetCookie(string name, string value) => Cookies.Add(new Cookie(name, value, "/staff", client.BaseAddress!.Host));
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose() => client.Dispose();
 
     [GeneratedRegex("name=\"__af\" value=\"([^\"]+)\"")]
     private static partial Regex TokenPattern();
@@ -119,13 +119,13 @@ public class StaffServer : IAsyncLifetime
 /// test with <c>await using var staff = await EditableStaffServer.StartAsync();</c>.</summary>
 public sealed class EditableStaffServer : StaffServer
 {
-    private string _root = "";
+    private string root = "";
 
     /// <summary>The copied content folder.</summary>
-    public string Root => _root;
+    public string Root => root;
 
     /// <summary>The copy's venue file.</summary>
-    public string VenueFile => Path.Combine(_root, "venues", "0911", "venue.yaml");
+    public string VenueFile => Path.Combine(root, "venues", "0911", "venue.yaml");
 
     public static async Task<EditableStaffServer> StartAsync()
     {
@@ -136,15 +136,15 @@ public sealed class EditableStaffServer : StaffServer
 
     protected override string? ContentRoot()
     {
-        _root = Directory.CreateTempSubdirectory("quillbay-edit-").FullName;
-        Copy(Path.Combine(RepositoryPaths.Content, "venues", "0911"), Path.Combine(_root, "venues", "0911"));
-        return _root;
+        root = Directory.CreateTempSubdirectory("quillbay-edit-").FullName;
+        Copy(Path.Combine(RepositoryPaths.Content, "venues", "0911"), Path.Combine(root, "venues", "0911"));
+        return root;
     }
 
     public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
+        Directory.Delete(root, recursive: true);
     }
 
     private static void Copy(string from, string to)

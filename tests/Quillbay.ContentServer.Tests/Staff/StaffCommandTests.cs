@@ -6,13 +6,13 @@ namespace Quillbay.ContentServer.Tests.Staff;
 /// standard input, API keys shown once.</summary>
 public sealed class StaffCommandTests
 {
-    private readonly string _db = Path.Combine(Directory.CreateTempSubdirectory("quillbay-staff-").FullName, "content.db");
+    private readonly string db = Path.Combine(Directory.CreateTempSubdirectory("quillbay-staff-").FullName, "content.db");
 
     private async Task<(int Code, string Output, string Error)> Run(string input, params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = await StaffCommand.RunAsync([.. args, "--db", _db], new StringReader(input), interactive: false, output, error);
+        var code = await StaffCommand.RunAsync([.. args, "--db", db], new StringReader(input), interactive: false, output, error);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -24,7 +24,7 @@ public sealed class StaffCommandTests
         var list = await Run("", "list", "--account", "0911");
         Assert.Equal("frontdesk\teditor\nmanager\towner\n", list.Output.Replace("\r", ""));
 
-        var store = new StaffStore(_db);
+        var store = new StaffStore(db);
         var member = await store.FindMemberAsync("0911", "frontdesk");
         Assert.True(StaffPasswords.Verify(member!.PasswordHash, "a long password"));
         Assert.DoesNotContain("a long password", member.PasswordHash);
@@ -60,7 +60,7 @@ public sealed class StaffCommandTests
         var (exit, _, error) = await Run(input, args);
         Assert.Equal(code, exit);
         Assert.Contains(message, error);
-        Assert.Null(await new StaffStore(_db).FindMemberAsync("0911", "desk"));
+        Assert.Null(await new StaffStore(db).FindMemberAsync("0911", "desk"));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class StaffCommandTests
         var (exit, _, error) = await Run("", "list", "--account", "0911", "--password", "x");
         Assert.Equal(2, exit);
         Assert.StartsWith(StaffCommand.PasswordArgumentRefused, error);
-        Assert.False(File.Exists(_db));
+        Assert.False(File.Exists(db));
     }
 
     [Fact]
@@ -79,11 +79,11 @@ public sealed class StaffCommandTests
         Assert.Equal(0, exit);
         var key = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
         Assert.True(StaffKeys.TryRead(key, out var id, out var secret));
-        var stored = await new StaffStore(_db).FindKeyAsync(id);
+        var stored = await new StaffStore(db).FindKeyAsync(id);
         Assert.Equal("0911", stored!.Value.Venue);
         Assert.True(StaffKeys.Matches(stored.Value.Hash, secret));
         Assert.False(StaffKeys.Matches(stored.Value.Hash, secret + "x"));
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_db};Mode=ReadOnly;Pooling=False");
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT venue || key_id || key_hash || created_by FROM staff_keys";

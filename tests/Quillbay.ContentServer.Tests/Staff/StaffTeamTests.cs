@@ -35,14 +35,14 @@ public sealed class StaffTeamTests
     /// <summary>A staff server of the test's own, since the test changes its members.</summary>
     private sealed class StaffServerScope : IAsyncDisposable
     {
-        private readonly StaffServer _server = new();
+        private readonly StaffServer server = new();
 
         public async Task<StaffServer> StartAsync()
         {
-            await _server.InitializeAsync();
-            return _server;
+            await server.InitializeAsync();
+            return server;
         }
 
-        public async ValueTask DisposeAsync() => await _server.DisposeAsync();
+        public async ValueTask DisposeAsync() => await server.DisposeAsync();
     }
 }

@@ -99,9 +99,9 @@ public sealed class GuestStoreTests
 /// <summary>A batch that cannot be stored is refused, and the writer goes on with the next one.</summary>
 public sealed class GuestStoreWriterTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("quillbay-store-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-store-").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
     public async Task A_record_the_database_refuses_fails_its_batch_and_the_writer_stores_the_next_records()
@@ -109,7 +109,7 @@ public sealed class GuestStoreWriterTests : IDisposable
         Faults.ExpectErrors("failed: Value must be set");
         var logs = new LogRecorder();
         using var loggers = LoggerFactory.Create(b => b.AddProvider(logs));
-        await using var store = new GuestStore(Path.Combine(_folder, "guests.db"), loggers.CreateLogger<GuestStore>());
+        await using var store = new GuestStore(Path.Combine(folder, "guests.db"), loggers.CreateLogger<GuestStore>());
         await store.Opened;
 
         // A field without a value: the database client refuses it with an error of its own, not a SQLite one.

@@ -10,17 +10,17 @@ public sealed class OwnerOnlyTests : IDisposable
     private const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("quillbay-modes-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-modes-").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
     public async Task The_data_folder_the_database_and_its_journals_are_owner_only()
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "Unix file modes only.");
-        var data = Path.Combine(_folder, "share", "quillbay");
+        var data = Path.Combine(folder, "share", "quillbay");
         var database = Path.Combine(data, "content.db");
-        var before = File.GetUnixFileMode(_folder);
+        var before = File.GetUnixFileMode(folder);
 
         await using (var server = await TestServer.StartAsync(databasePath: database))
         {
@@ -31,11 +31,11 @@ public sealed class OwnerOnlyTests : IDisposable
             Assert.All(new[] { database, database + "-wal", database + "-shm" }, file => Assert.Equal((file, OwnerFile), (file, File.GetUnixFileMode(file))));
         }
 
-        Assert.All(new[] { Path.Combine(_folder, "share"), data }, folder => Assert.Equal((folder, OwnerFolder), (folder, File.GetUnixFileMode(folder))));
+        Assert.All(new[] { Path.Combine(folder, "share"), data }, folder => Assert.Equal((folder, OwnerFolder), (folder, File.GetUnixFileMode(folder))));
         Assert.All(Directory.GetFiles(data, "*", SearchOption.AllDirectories),
             file => Assert.Equal((file, UnixFileMode.None), (file, File.GetUnixFileMode(file) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite))));
         Assert.All(Directory.GetDirectories(data, "*", SearchOption.AllDirectories),
             folder => Assert.Equal((folder, OwnerFolder), (folder, File.GetUnixFileMode(folder))));
-        Assert.Equal(before, File.GetUnixFileMode(_folder));
+        Assert.Equal(before, File.GetUnixFileMode(folder));
     }
 }

@@ -8,7 +8,7 @@ namespace Quillbay.ContentServer.Tests.Support;
 /// connection floods. Connections the server refuses or closes are counted, not fatal.</summary>
 internal sealed class Crowd : IDisposable
 {
-    readonly List<Socket> sockets = [];
+    private readonly List<Socket> sockets = [];
 
     /// <summary>Connections made.</summary>
     public int Count => sockets.Count;

@@ -6,13 +6,13 @@ namespace Quillbay.ContentServer.Tests.Support;
 /// that made the recorder unless it expects it (<see cref="Faults.ExpectErrors"/>).</summary>
 internal sealed class LogRecorder : ILoggerProvider
 {
-    private readonly ConcurrentQueue<string> _lines = new();
-    private readonly string _owner = Faults.CurrentOwner();
+    private readonly ConcurrentQueue<string> lines = new();
+    private readonly string owner = Faults.CurrentOwner();
 
     /// <summary>The lines so far, each as "level: message".</summary>
-    public IReadOnlyList<string> Lines => _lines.ToArray();
+    public IReadOnlyList<string> Lines => lines.ToArray();
 
-    public ILogger CreateLogger(string categoryName) => new Recorder(_lines, _owner);
+    public ILogger CreateLogger(string categoryName) => new Recorder(lines, owner);
 
     public void Dispose()
     {

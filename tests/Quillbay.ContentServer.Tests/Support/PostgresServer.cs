@@ -14,29 +14,29 @@ internal sealed class PostgresServer
 {
     private static readonly Lazy<PostgresServer> Shared = new(() => new PostgresServer());
 
-    private readonly string? _bin;
-    private readonly string _folder = "";
-    private readonly int _port;
+    private readonly string? bin;
+    private readonly string folder = "";
+    private readonly int port;
 
     private PostgresServer()
     {
-        _bin = Directory.Exists("/usr/lib/postgresql")
+        bin = Directory.Exists("/usr/lib/postgresql")
             ? Directory.GetDirectories("/usr/lib/postgresql").Select(v => Path.Combine(v, "bin")).Where(b => File.Exists(Path.Combine(b, "initdb"))).OrderDescending().FirstOrDefault()
             : null;
-        if (_bin is null)
+        if (bin is null)
         {
             SkipReason = "PostgreSQL is not installed (apt-get install -y postgresql).";
             return;
         }
         try
         {
-            _folder = Directory.CreateTempSubdirectory("quillbay-pg-").FullName;
-            _port = FreePort();
-            var data = Path.Combine(_folder, "data");
-            if (IsRoot) Run("chown", "-R", "postgres:postgres", _folder);
+            folder = Directory.CreateTempSubdirectory("quillbay-pg-").FullName;
+            port = FreePort();
+            var data = Path.Combine(folder, "data");
+            if (IsRoot) Run("chown", "-R", "postgres:postgres", folder);
             RunAsOwner("initdb", "-D", data, "-A", "trust", "-U", "postgres", "--no-sync", "-E", "UTF8");
-            RunAsOwner("pg_ctl", "-D", data, "-l", Path.Combine(_folder, "server.log"), "-w", "-t", "60",
-                "-o", $"-p {_port} -k {_folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=200", "start");
+            RunAsOwner("pg_ctl", "-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60",
+                "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=200", "start");
             TestRun.AtEnd(() => Stop(data));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
@@ -55,17 +55,17 @@ internal sealed class PostgresServer
     public string NewDatabase()
     {
         var name = "quillbay_" + Guid.NewGuid().ToString("N")[..12];
-        using var connection = new NpgsqlConnection($"Host=127.0.0.1;Port={_port};Username=postgres;Database=postgres;Pooling=false");
+        using var connection = new NpgsqlConnection($"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres;Pooling=false");
         connection.Open();
         using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
         create.ExecuteNonQuery();
-        return $"postgres://postgres@127.0.0.1:{_port}/{name}";
+        return $"postgres://postgres@127.0.0.1:{port}/{name}";
     }
 
     private static bool IsRoot => Environment.UserName == "root";
 
     private void RunAsOwner(string program, params string[] args) =>
-        Run(IsRoot ? "runuser" : Path.Combine(_bin!, program), IsRoot ? ["-u", "postgres", "--", Path.Combine(_bin!, program), .. args] : args);
+        Run(IsRoot ? "runuser" : Path.Combine(bin!, program), IsRoot ? ["-u", "postgres", "--", Path.Combine(bin!, program), .. args] : args);
 
     private static void Run(string program, params string[] args)
     {
@@ -84,7 +84,7 @@ internal sealed class PostgresServer
         try
         {
             RunAsOwner("pg_ctl", "-D", data, "-m", "immediate", "-w", "stop");
-            Directory.Delete(_folder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (Exception)
         {

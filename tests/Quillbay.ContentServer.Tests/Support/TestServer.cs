@@ -6,7 +6,7 @@ namespace Quillbay.ContentServer.Tests.Support;
 /// HTTP client pointed at it.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
-    private bool _disposed;
+    private bool disposed;
 
     private TestServer(ContentServerHandle handle, string databasePath, LogRecorder log)
     {
@@ -81,9 +81,9 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>Stops the server; a second call does nothing, so a test may stop it before its scope ends.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (_disposed)
+        if (disposed)
             return;
-        _disposed = true;
+        disposed = true;
         Client.Dispose();
         await Handle.DisposeAsync();
     }

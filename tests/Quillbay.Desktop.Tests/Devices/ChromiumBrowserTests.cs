@@ -41,7 +41,7 @@ public sealed class ChromiumBrowserTests
         browser.Release();
     }
 
-    static bool Running(int id)
+    private static bool Running(int id)
     {
         try { return !System.Diagnostics.Process.GetProcessById(id).HasExited; }
         catch (ArgumentException) { return false; }

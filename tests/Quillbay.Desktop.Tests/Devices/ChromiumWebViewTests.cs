@@ -20,7 +20,7 @@ namespace Quillbay.Desktop.Tests.Devices;
 /// <summary>Web pages served on loopback for the web view tests, and one Chromium for all of them.</summary>
 public sealed class WebPagesFixture : IAsyncLifetime
 {
-    WebApplication? app;
+    private WebApplication? app;
 
     /// <summary>The base address, ending in "/".</summary>
     public string BaseUrl { get; private set; } = "";
@@ -85,15 +85,15 @@ public sealed class WebPagesFixture : IAsyncLifetime
 [Collection(BrowserCollection.Name)]
 public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisposable
 {
-    readonly WebPagesFixture pages;
-    readonly Runtime runtime = new(new VirtualClock());
-    readonly ChromiumWebViews? views;
-    readonly string data = Directory.CreateTempSubdirectory("quillbay-webdata-").FullName;
-    readonly SceneObject window = null!;
-    readonly SampleWebView web = null!;
-    readonly Queue<Action<InputState>> input = new();
+    private readonly WebPagesFixture pages;
+    private readonly Runtime runtime = new(new VirtualClock());
+    private readonly ChromiumWebViews? views;
+    private readonly string data = Directory.CreateTempSubdirectory("quillbay-webdata-").FullName;
+    private readonly SceneObject window = null!;
+    private readonly SampleWebView web = null!;
+    private readonly Queue<Action<InputState>> input = new();
 
-    sealed class Input(Queue<Action<InputState>> queue) : IInputSource
+    private sealed class Input(Queue<Action<InputState>> queue) : IInputSource
     {
         public void Sample(InputState state, double time) { while (queue.TryDequeue(out var a)) a(state); }
     }
@@ -128,11 +128,11 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Directory.Delete(data, recursive: true);
     }
 
-    void SkipWithoutChromium() =>
+    private void SkipWithoutChromium() =>
         Assert.SkipWhen(pages.Program == null, "No Chromium on this machine (apt-get install chromium, or set " + ChromiumBrowser.ProgramVariable + ").");
 
     // Steps until no frame has come from the browser for 40 steps in a row: a page that stands still sends none.
-    bool StepUntilStill(ChromiumWebView view)
+    private bool StepUntilStill(ChromiumWebView view)
     {
         var (seen, still) = (view.FramesReceived, 0);
         return StepUntil(() =>
@@ -145,7 +145,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     }
 
     // Steps frames until the condition holds, giving the browser a moment between frames; bounded by frames.
-    bool StepUntil(Func<bool> condition, int maxFrames = 3000)
+    private bool StepUntil(Func<bool> condition, int maxFrames = 3000)
     {
         for (var i = 0; i < maxFrames; i++)
         {
@@ -156,11 +156,11 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         return condition();
     }
 
-    bool Logged(string line) => runtime.Log.Lines.Contains(line);
+    private bool Logged(string line) => runtime.Log.Lines.Contains(line);
 
-    bool LoggedStart(string start) => runtime.Log.Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal));
+    private bool LoggedStart(string start) => runtime.Log.Lines.Any(l => l.StartsWith(start, StringComparison.Ordinal));
 
-    void Show(string address)
+    private void Show(string address)
     {
         GetUrl.url = address;
         ChatBoxUI1.ActiveChatWindow();
@@ -347,7 +347,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     }
 
     // A loopback port that was free a moment ago, so nothing listens on it.
-    static int ClosedPort()
+    private static int ClosedPort()
     {
         var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -357,14 +357,14 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     }
 
     // True when the pixel at (x, y) of the page's picture is near white.
-    static bool Light(Quillbay.Engine.Imaging.Texture frame, int x, int y) =>
+    private static bool Light(Quillbay.Engine.Imaging.Texture frame, int x, int y) =>
         Pixel(frame, x, y) is ( > 200, > 200, > 200);
 
     // True when the pixel at (10, y) of the page's picture is the link's yellow.
-    static bool Yellow(Quillbay.Engine.Imaging.Texture frame, int y) =>
+    private static bool Yellow(Quillbay.Engine.Imaging.Texture frame, int y) =>
         Pixel(frame, 10, y) is ( > 200, > 150, < 110);
 
-    static (byte R, byte G, byte B) Pixel(Quillbay.Engine.Imaging.Texture frame, int x, int y)
+    private static (byte R, byte G, byte B) Pixel(Quillbay.Engine.Imaging.Texture frame, int x, int y)
     {
         var bpp = frame.Format == Quillbay.Engine.Imaging.TextureFormat.Rgb24 ? 3 : 4;
         var at = (y * frame.Width + x) * bpp;

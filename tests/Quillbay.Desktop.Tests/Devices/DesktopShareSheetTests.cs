@@ -10,12 +10,12 @@ namespace Quillbay.Desktop.Tests.Devices;
 /// <summary>The in-window share sheet and its targets, with stand-ins for xdg-open and xdg-email that record their arguments.</summary>
 public sealed class DesktopShareSheetTests : IDisposable
 {
-    readonly string root = Directory.CreateTempSubdirectory("quillbay-sheet-").FullName;
-    readonly string bin;
+    private readonly string root = Directory.CreateTempSubdirectory("quillbay-sheet-").FullName;
+    private readonly string bin;
     // A folder whose name a shell would act on: the arguments must arrive exactly as they are.
-    readonly string data;
-    readonly string file;
-    readonly Runtime runtime = new(new VirtualClock());
+    private readonly string data;
+    private readonly string file;
+    private readonly Runtime runtime = new(new VirtualClock());
 
     public DesktopShareSheetTests()
     {
@@ -33,17 +33,17 @@ public sealed class DesktopShareSheetTests : IDisposable
     }
 
     // A stand-in program that writes each argument on a line of its own to <name>.args.
-    string StandIn(string name) =>
+    private string StandIn(string name) =>
         StandInPrograms.Write(Path.Combine(bin, name), $"for a in \"$@\"; do printf '%s\\n' \"$a\"; done > '{bin}/{name}.args'");
 
-    string[] ArgumentsOf(ShareTargets targets, string name)
+    private string[] ArgumentsOf(ShareTargets targets, string name)
     {
         Assert.NotNull(targets.LastStarted);
         Assert.True(targets.LastStarted!.WaitForExit(TimeSpan.FromSeconds(20)), name + " did not end");
         return File.ReadAllLines(Path.Combine(bin, name + ".args"));
     }
 
-    sealed class Clipboard : IClipboard
+    private sealed class Clipboard : IClipboard
     {
         public string? Text;
         public string GetText() => Text ?? "";

@@ -6,7 +6,7 @@ namespace Quillbay.Desktop.Tests.Devices;
 /// HTTP: none of them uses the server's own code, so the push client works the same against any server.</summary>
 public sealed class DeviceDependencyTests
 {
-    static string DeviceSources([CallerFilePath] string here = "") =>
+    private static string DeviceSources([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src", "Quillbay.Desktop", "Devices"));
 
     [Fact]

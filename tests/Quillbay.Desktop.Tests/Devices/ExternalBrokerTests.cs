@@ -17,10 +17,10 @@ namespace Quillbay.Desktop.Tests.Devices;
 /// </summary>
 public sealed class ExternalBrokerTests : IAsyncLifetime
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-mosquitto-").FullName;
-    readonly int brokerPort = FreePort();
-    Process? mosquitto;
-    ContentServerHandle? server;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-mosquitto-").FullName;
+    private readonly int brokerPort = FreePort();
+    private Process? mosquitto;
+    private ContentServerHandle? server;
 
     public ValueTask InitializeAsync() => ValueTask.CompletedTask;
 
@@ -107,7 +107,7 @@ public sealed class ExternalBrokerTests : IAsyncLifetime
         }
     }
 
-    void StartMosquitto(params (string User, string Password, string Rule)[] users)
+    private void StartMosquitto(params (string User, string Password, string Rule)[] users)
     {
         var passwords = Path.Combine(folder, "passwords");
         foreach (var (user, password, _) in users)
@@ -145,7 +145,7 @@ public sealed class ExternalBrokerTests : IAsyncLifetime
         lock (said) throw new InvalidOperationException("Mosquitto did not start: " + said);
     }
 
-    static void Run(string program, string[] args)
+    private static void Run(string program, string[] args)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -154,7 +154,7 @@ public sealed class ExternalBrokerTests : IAsyncLifetime
         Assert.True(process.ExitCode == 0, program + " failed: " + process.StandardError.ReadToEnd());
     }
 
-    static int FreePort()
+    private static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

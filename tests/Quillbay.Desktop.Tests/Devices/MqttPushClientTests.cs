@@ -14,15 +14,15 @@ namespace Quillbay.Desktop.Tests.Devices;
 /// <summary>The desktop push client against the content server's own broker, over real HTTP and MQTT on loopback.</summary>
 public sealed class MqttPushClientTests : IAsyncLifetime
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-push-").FullName;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-push-").FullName;
     // Free ports taken at the first start (port 0) and kept for a restart, so no other test can pick them meanwhile.
-    int httpPort, brokerPort;
-    ContentServerHandle server = null!;
+    private int httpPort, brokerPort;
+    private ContentServerHandle server = null!;
 
-    string RegistrationFile => Path.Combine(folder, "config", "quillbay", "push.json");
+    private string RegistrationFile => Path.Combine(folder, "config", "quillbay", "push.json");
 
-    ContentServerOptions ServerOptions => new()
+    private ContentServerOptions ServerOptions => new()
     {
         ContentRoot = DefaultLocations.FindContentRoot(),
         DatabasePath = Path.Combine(folder, "data", "content.db"),
@@ -47,9 +47,9 @@ public sealed class MqttPushClientTests : IAsyncLifetime
     }
 
     /// <summary>A run with the client as its push device, and a signal for each event it hands to the frame thread.</summary>
-    sealed class Device : IAsyncDisposable
+    private sealed class Device : IAsyncDisposable
     {
-        readonly SemaphoreSlim posted = new(0);
+        private readonly SemaphoreSlim posted = new(0);
         public readonly Runtime Runtime = new();
         public readonly MqttPushClient Client;
         public readonly List<string> Tokens = new();
@@ -92,7 +92,7 @@ public sealed class MqttPushClientTests : IAsyncLifetime
         }
     }
 
-    async Task SendAsync(string from, string text)
+    private async Task SendAsync(string from, string text)
     {
         var password = PushSecrets.FindStaffPassword(Path.Combine(folder, "data"))!;
         await ExternalBroker.PublishAsync(new BrokerAddress("127.0.0.1", brokerPort), password, "0911", PushNotice.Create(from, text));
@@ -203,11 +203,11 @@ public sealed class MqttPushClientTests : IAsyncLifetime
     }
 
     /// <summary>A TCP relay to the broker that closes every connection it carries at each interval.</summary>
-    sealed class CuttingRelay : IDisposable
+    private sealed class CuttingRelay : IDisposable
     {
-        readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        readonly CancellationTokenSource stop = new();
-        readonly List<TcpClient> open = new();
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource stop = new();
+        private readonly List<TcpClient> open = new();
 
         public CuttingRelay(int target, TimeSpan every)
         {
@@ -250,14 +250,14 @@ public sealed class MqttPushClientTests : IAsyncLifetime
 
     // A subscription is made on the client's task shortly after it connects; a message sent before it is granted
     // would only arrive as the kept message. Sending until one arrives keeps the test about delivery.
-    async Task WaitForSubscriptionThenSendAsync(Device device, string from, string text)
+    private async Task WaitForSubscriptionThenSendAsync(Device device, string from, string text)
     {
         var before = device.Messages.Count;
         await SendAsync(from, text);
         await device.UntilAsync(() => device.Messages.Count > before, $"the message '{text}'");
     }
 
-    static int FreePort()
+    private static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -5,12 +5,12 @@ namespace Quillbay.Desktop.Tests.Devices;
 
 public sealed class XdgOpenBrowserTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-xdg-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-xdg-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     // A stand-in for xdg-open that writes its arguments, one a line, to a file named after its process.
-    string FakeProgram() =>
+    private string FakeProgram() =>
         StandInPrograms.Write(Path.Combine(folder, "xdg-open"), "printf '%s\\n' \"$@\" > \"" + folder + "/opened.$$\"");
 
     [Theory]
@@ -49,7 +49,7 @@ public sealed class XdgOpenBrowserTests : IDisposable
     }
 
     // The program runs on its own; wait (bounded) for the file it writes.
-    string[] Opened()
+    private string[] Opened()
     {
         string[] written = [];
         for (var i = 0; i < 500 && written.Length == 0; i++)

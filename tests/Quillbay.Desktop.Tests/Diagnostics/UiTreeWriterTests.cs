@@ -9,7 +9,7 @@ namespace Quillbay.Desktop.Tests.Diagnostics;
 public class UiTreeWriterTests
 {
     [Fact]
-    public void EachActiveElementIsAnObjectWithItsPathWindowRectAndComponents()
+    public void Each_active_element_is_an_object_with_its_path_window_rect_and_components()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run, "Main");
@@ -35,7 +35,7 @@ public class UiTreeWriterTests
     }
 
     [Fact]
-    public void InactiveSubtreesAreLeftOutAndFadedOnesCarryTheirAlpha()
+    public void Inactive_subtrees_are_left_out_and_faded_ones_carry_their_alpha()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run, "Main");
@@ -54,7 +54,7 @@ public class UiTreeWriterTests
     }
 
     [Fact]
-    public void ANestedCanvasIsListedWithItsOwnLayerAfterTheLowerOne()
+    public void A_nested_canvas_is_listed_with_its_own_layer_after_the_lower_one()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run, "Main");
@@ -68,7 +68,7 @@ public class UiTreeWriterTests
         Assert.Equal(["Main", "Main/Later", "Main/Overlay", "Main/Overlay/Item"], paths);
     }
 
-    static List<JsonElement> Write(Runtime run)
+    private static List<JsonElement> Write(Runtime run)
     {
         using var stream = new MemoryStream();
         new UiTreeWriter().Write(run, stream);
@@ -77,7 +77,7 @@ public class UiTreeWriterTests
         return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
-    static double[] RectOf(JsonElement e) => e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+    private static double[] RectOf(JsonElement e) => e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
 
-    static string[] Components(JsonElement e) => e.GetProperty("components").EnumerateArray().Select(v => v.GetString()!).ToArray();
+    private static string[] Components(JsonElement e) => e.GetProperty("components").EnumerateArray().Select(v => v.GetString()!).ToArray();
 }

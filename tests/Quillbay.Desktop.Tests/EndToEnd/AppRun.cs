@@ -17,7 +17,7 @@ public sealed class AppRun
     /// <summary>The start of the page background's log line.</summary>
     public const string PageLine = "link: ";
 
-    AppRun(RunPlan plan, DesktopProcess.Result result, IReadOnlyList<string> log, UiTree? tree,
+    private AppRun(RunPlan plan, DesktopProcess.Result result, IReadOnlyList<string> log, UiTree? tree,
         IReadOnlyList<(string Page, string Link)> presses, string? screenshot)
     {
         Plan = plan;
@@ -29,7 +29,7 @@ public sealed class AppRun
         ScreenshotFile = screenshot;
     }
 
-    readonly UiTree? tree;
+    private readonly UiTree? tree;
 
     /// <summary>What the run did.</summary>
     public RunPlan Plan { get; }
@@ -106,7 +106,7 @@ public sealed class AppRun
     }
 
     // The embedded server's own record of every press log request it answered.
-    static IReadOnlyList<(string Page, string Link)> ReadPresses(string database)
+    private static IReadOnlyList<(string Page, string Link)> ReadPresses(string database)
     {
         if (!File.Exists(database)) return [];
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder

@@ -9,7 +9,7 @@ public sealed class BadCommandLineTests
     [InlineData("--size", "10x")]
     [InlineData("--frobnicate")]
     [InlineData("--server", "127.0.0.1:9")]
-    public async Task TheProcessExitsWithCodeTwoAndOneLine(params string[] bad)
+    public async Task The_process_exits_with_code_two_and_one_line(params string[] bad)
     {
         var log = Path.Combine(Path.GetTempPath(), "quillbay-e2e-" + Guid.NewGuid().ToString("N") + ".log");
         var result = await DesktopProcess.RunAsync(null, [.. bad, "--headless", "--exit-after", "0", "--log", log]);

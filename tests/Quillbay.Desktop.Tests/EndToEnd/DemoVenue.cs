@@ -14,9 +14,9 @@ public sealed class DemoVenue
     /// <summary>The demo venue's account id, the app's default.</summary>
     public const string Account = "0911";
 
-    readonly YamlMappingNode root;
+    private readonly YamlMappingNode root;
 
-    DemoVenue(string contentRoot, YamlMappingNode root)
+    private DemoVenue(string contentRoot, YamlMappingNode root)
     {
         ContentRoot = contentRoot;
         this.root = root;
@@ -72,13 +72,13 @@ public sealed class DemoVenue
     /// <summary>True when the venue has a page with this key.</summary>
     public bool HasPage(string key) => Child(Pages(), key) is YamlMappingNode;
 
-    YamlMappingNode Pages() => (YamlMappingNode)Child(root, "pages")!;
+    private YamlMappingNode Pages() => (YamlMappingNode)Child(root, "pages")!;
 
-    YamlMappingNode Page(string key) => Child(Pages(), key) as YamlMappingNode
+    private YamlMappingNode Page(string key) => Child(Pages(), key) as YamlMappingNode
         ?? throw new KeyNotFoundException($"The demo venue has no page '{key}'.");
 
-    static YamlNode? Child(YamlMappingNode node, string key) =>
+    private static YamlNode? Child(YamlMappingNode node, string key) =>
         node.Children.TryGetValue(new YamlScalarNode(key), out var value) ? value : null;
 
-    static string? Text(YamlMappingNode node, string key) => (Child(node, key) as YamlScalarNode)?.Value;
+    private static string? Text(YamlMappingNode node, string key) => (Child(node, key) as YamlScalarNode)?.Value;
 }

@@ -7,10 +7,10 @@ namespace Quillbay.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVenueRuns>
 {
-    readonly DemoVenue venue = runs.Venue;
+    private readonly DemoVenue venue = runs.Venue;
 
     [Fact]
-    public void TheSplashCoversTheWindowFirstAndIsGoneAfterItsFourSeconds()
+    public void The_splash_covers_the_window_first_and_is_gone_after_its_four_seconds()
     {
         const string step = "splash";
         var run = runs.Splash;
@@ -28,7 +28,7 @@ public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVe
     }
 
     [Fact]
-    public void AfterTheSplashTheHomePageShowsTheVenuesButtonsWithTheirPicturesAndTheBottomLabels()
+    public void After_the_splash_the_home_page_shows_the_venues_buttons_with_their_pictures_and_the_bottom_labels()
     {
         const string step = "start-up";
         var run = runs.StartUp;
@@ -47,7 +47,7 @@ public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVe
     }
 
     [Fact]
-    public void TheStartUpAsksForTheColourSchemeAndLogsTheVenuesAnswer()
+    public void The_start_up_asks_for_the_colour_scheme_and_logs_the_venues_answer()
     {
         const string step = "start-up log";
         var run = runs.StartUp;
@@ -63,7 +63,7 @@ public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVe
     }
 
     [Fact]
-    public void PressingAPageButtonOpensThatPageAndLogsThePress()
+    public void Pressing_a_page_button_opens_that_page_and_logs_the_press()
     {
         var step = $"press '{venue.Labels("1")[0]}'";
         var run = runs.Pressed;
@@ -85,7 +85,7 @@ public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVe
     }
 
     [Fact]
-    public void ASwipeBackShowsTheHomePageAndKeepsTheOpenedPageToItsRight()
+    public void A_swipe_back_shows_the_home_page_and_keeps_the_opened_page_to_its_right()
     {
         const string step = "swipe back";
         var run = runs.SwipedBack;
@@ -103,7 +103,7 @@ public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVe
     }
 
     [Fact]
-    public void HomeReturnsToPageOneAndLogsIt()
+    public void Home_returns_to_page_one_and_logs_it()
     {
         const string step = "home";
         var run = runs.WentHome;
@@ -116,7 +116,7 @@ public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVe
     }
 
     [Fact]
-    public void BackReloadsTheMainSceneOnTheEarlierPage()
+    public void Back_reloads_the_main_scene_on_the_earlier_page()
     {
         const string step = "back";
         var run = runs.WentBack;
@@ -137,7 +137,7 @@ public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVe
     }
 
     [Fact]
-    public void WithNoServerListeningTheAppKeepsRunningOnItsBuiltInLook()
+    public void With_no_server_listening_the_app_keeps_running_on_its_built_in_look()
     {
         const string step = "no server";
         var run = runs.Unreachable;
@@ -151,5 +151,5 @@ public sealed class DemoVenueRunTests(DemoVenueRuns runs) : IClassFixture<DemoVe
         StepAssert.True(tree.BottomLabels.Count == 5 && tree.BottomLabels.All(l => l.Length > 0), step, run, "the bottom bar does not show its five built-in labels");
     }
 
-    static string Joined(IEnumerable<string> labels) => "(" + string.Join(", ", labels) + ")";
+    private static string Joined(IEnumerable<string> labels) => "(" + string.Join(", ", labels) + ")";
 }

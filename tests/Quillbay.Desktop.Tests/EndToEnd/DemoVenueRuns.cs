@@ -22,7 +22,7 @@ public sealed class DemoVenueRuns : IAsyncLifetime
     /// <summary>An address where nothing listens.</summary>
     public const string NoServer = "http://127.0.0.1:9/";
 
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-e2e-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-e2e-").FullName;
 
     /// <summary>The demo venue as its content file describes it.</summary>
     public DemoVenue Venue { get; } = DemoVenue.Load();
@@ -104,13 +104,13 @@ public sealed class DemoVenueRuns : IAsyncLifetime
         return ValueTask.CompletedTask;
     }
 
-    Task<AppRun> Run(RunPlan plan) => AppRun.RunAsync(Venue, folder, plan);
+    private Task<AppRun> Run(RunPlan plan) => AppRun.RunAsync(Venue, folder, plan);
 
-    static UiElement Control(UiTree tree, string path) =>
+    private static UiElement Control(UiTree tree, string path) =>
         tree.Find(path) ?? throw new InvalidOperationException($"The splash run shows no {path}.");
 
     // The same content folder served by a server of the test's own: what the app should have been told.
-    async Task<string> FetchColourAnswerAsync()
+    private async Task<string> FetchColourAnswerAsync()
     {
         await using var server = await ContentServerHost.StartAsync(new ContentServerOptions
         {

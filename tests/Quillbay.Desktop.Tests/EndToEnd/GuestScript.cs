@@ -9,7 +9,7 @@ namespace Quillbay.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class GuestScript
 {
-    readonly StringBuilder lines = new();
+    private readonly StringBuilder lines = new();
 
     /// <summary>A tap at <paramref name="at"/> seconds on the middle of <paramref name="target"/>.</summary>
     public GuestScript Tap(double at, UiElement target) => Line($"{at} tap {target.CentreX} {target.CentreY}");
@@ -24,7 +24,7 @@ public sealed class GuestScript
     /// <inheritdoc />
     public override string ToString() => lines.ToString();
 
-    GuestScript Line(FormattableString line)
+    private GuestScript Line(FormattableString line)
     {
         lines.Append(line.ToString(CultureInfo.InvariantCulture)).Append('\n');
         return this;

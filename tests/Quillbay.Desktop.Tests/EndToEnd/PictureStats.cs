@@ -13,11 +13,11 @@ public static class PictureStats
         double r = 0, g = 0, b = 0;
         long n = 0;
         for (var row = y0; row < y1; row++)
-        for (var column = x0; column < x1; column++)
-        {
-            var i = (row * picture.Width + column) * 4;
-            (r, g, b, n) = (r + picture.Pixels[i], g + picture.Pixels[i + 1], b + picture.Pixels[i + 2], n + 1);
-        }
+            for (var column = x0; column < x1; column++)
+            {
+                var i = (row * picture.Width + column) * 4;
+                (r, g, b, n) = (r + picture.Pixels[i], g + picture.Pixels[i + 1], b + picture.Pixels[i + 2], n + 1);
+            }
         return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
     }
 

@@ -10,7 +10,7 @@ namespace Quillbay.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class PostCardShareRunTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-postcard-run-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-postcard-run-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 

@@ -9,7 +9,7 @@ namespace Quillbay.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed partial class UiTree
 {
-    UiTree(IReadOnlyList<UiElement> elements) => Elements = elements;
+    private UiTree(IReadOnlyList<UiElement> elements) => Elements = elements;
 
     /// <summary>Every active UI element, in drawing order.</summary>
     public IReadOnlyList<UiElement> Elements { get; }
@@ -65,7 +65,7 @@ public sealed partial class UiTree
     public IReadOnlyList<string> BottomLabels =>
         Elements.Where(e => BottomLabel().IsMatch(e.Path)).OrderBy(e => e.X).Select(e => e.Text ?? "").ToList();
 
-    static UiElement ReadElement(JsonElement e)
+    private static UiElement ReadElement(JsonElement e)
     {
         var rect = e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
         return new UiElement(

@@ -12,11 +12,11 @@ namespace Quillbay.Desktop.Tests.EndToEnd;
 [Collection(DisplayCollection.Name)]
 public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-e2e-window-").FullName;
-    readonly DemoVenue venue = DemoVenue.Load();
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-e2e-window-").FullName;
+    private readonly DemoVenue venue = DemoVenue.Load();
 
     [Fact]
-    public async Task InAWindowAPressShowsTheOpenedPageWithItsOwnPicture()
+    public async Task In_a_window_a_press_shows_the_opened_page_with_its_own_picture()
     {
         if (display.SkipReason is { } reason) Assert.Skip(reason);
         var layout = await AppRun.RunAsync(venue, folder, new RunPlan("window-layout", 2.0), display.Display);
@@ -60,7 +60,7 @@ public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
     }
 
     [Fact]
-    public async Task InAWindowTheChatBotShowsTheVenuesThreeDimensionalAvatarInPlaceOfItsLogo()
+    public async Task In_a_window_the_chat_bot_shows_the_venues_three_dimensional_avatar_in_place_of_its_logo()
     {
         if (display.SkipReason is { } reason) Assert.Skip(reason);
         var layout = await AppRun.RunAsync(venue, folder, new RunPlan("window-chat-layout", 2.0), display.Display);
@@ -80,10 +80,10 @@ public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static string Rgb((double R, double G, double B) c) => $"rgb({c.R:0}, {c.G:0}, {c.B:0})";
+    private static string Rgb((double R, double G, double B) c) => $"rgb({c.R:0}, {c.G:0}, {c.B:0})";
 
     // The mean of the picture drawn over the page's rect, over a region given in window pixels.
-    static (double R, double G, double B) MeanOver(Texture picture, UiElement page, double x, double y, double w, double h)
+    private static (double R, double G, double B) MeanOver(Texture picture, UiElement page, double x, double y, double w, double h)
     {
         var (sx, sy) = (picture.Width / page.Width, picture.Height / page.Height);
         return PictureStats.Mean(picture, (x - page.X) * sx, (y - page.Y) * sy, w * sx, h * sy);

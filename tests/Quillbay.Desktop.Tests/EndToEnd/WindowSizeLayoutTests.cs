@@ -7,8 +7,8 @@ namespace Quillbay.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class WindowSizeLayoutTests(WindowSizeRuns runs) : IClassFixture<WindowSizeRuns>
 {
-    const double TopBar = 170, BottomBar = 240, ViewTop = 300, ViewBottom = 260;
-    const double ButtonWidth = 900, ButtonHeight = 225, BottomButton = 200, BottomRow = 1080;
+    private const double TopBar = 170, BottomBar = 240, ViewTop = 300, ViewBottom = 260;
+    private const double ButtonWidth = 900, ButtonHeight = 225, BottomButton = 200, BottomRow = 1080;
 
     public static TheoryData<string> Sizes() => [.. WindowSizeRuns.Sizes];
 
@@ -67,7 +67,7 @@ public sealed class WindowSizeLayoutTests(WindowSizeRuns runs) : IClassFixture<W
         StepAssert.True(whole >= Math.Min(5, slots.Count), size, run, $"only {whole} buttons fit whole between the bars");
     }
 
-    static void Near(UiElement? e, (double X, double Y, double W, double H) expected, string size, AppRun run, string what) =>
+    private static void Near(UiElement? e, (double X, double Y, double W, double H) expected, string size, AppRun run, string what) =>
         StepAssert.True(e != null && Math.Abs(e.X - expected.X) < 1 && Math.Abs(e.Y - expected.Y) < 1 && Math.Abs(e.Width - expected.W) < 1 && Math.Abs(e.Height - expected.H) < 1,
             size, run, $"{what} is {e?.ToString() ?? "missing"}, not [{expected.X:0.#}, {expected.Y:0.#}, {expected.W:0.#}, {expected.H:0.#}]");
 }

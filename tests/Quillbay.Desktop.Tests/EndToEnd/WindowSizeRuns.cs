@@ -9,8 +9,8 @@ public sealed class WindowSizeRuns : IAsyncLifetime
     /// <summary>The sizes run, "WxH".</summary>
     public static readonly string[] Sizes = ["360x640", "480x640", "540x960", "900x1000", "1280x720", "1920x1080"];
 
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-sizes-").FullName;
-    readonly Dictionary<string, AppRun> runs = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-sizes-").FullName;
+    private readonly Dictionary<string, AppRun> runs = new();
 
     /// <summary>The demo venue as its content file describes it.</summary>
     public DemoVenue Venue { get; } = DemoVenue.Load();

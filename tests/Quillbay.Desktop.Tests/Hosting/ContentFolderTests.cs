@@ -9,12 +9,12 @@ namespace Quillbay.Desktop.Tests.Hosting;
 /// carries beside the program (or the repository's).</summary>
 public sealed class ContentFolderTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-content-run-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-content-run-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public async Task TheEmbeddedServerServesTheContentFolderGiven()
+    public async Task The_embedded_server_serves_the_content_folder_given()
     {
         // A copy of the demo venue with one label changed, run from a folder outside the repository.
         var venue = DemoVenue.Load();
@@ -41,7 +41,7 @@ public sealed class ContentFolderTests : IDisposable
     }
 
     [Fact]
-    public void APublishedAppCarriesTheDemoVenueAndTheBuildOutputDoesNot()
+    public void A_published_app_carries_the_demo_venue_and_the_build_output_does_not()
     {
         var venue = DemoVenue.Load();
         var project = Path.Combine(venue.RepositoryRoot, "src", "Quillbay.Desktop", "Quillbay.Desktop.csproj");

@@ -9,10 +9,10 @@ namespace Quillbay.Desktop.Tests.Hosting;
 [Collection(DisplayCollection.Name)]
 public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-desktop-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-desktop-").FullName;
 
     [Fact]
-    public async Task AWindowRunWritesItsLogScreenshotAndUiTree()
+    public async Task A_window_run_writes_its_log_screenshot_and_ui_tree()
     {
         if (display.SkipReason is { } reason) Assert.Skip(reason);
         await using var server = await RecordingContentServer.StartAsync();
@@ -44,7 +44,7 @@ public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
     }
 
     [Fact]
-    public async Task AHeadlessRunReplaysATapOnTheElementUnderIt()
+    public async Task A_headless_run_replays_a_tap_on_the_element_under_it()
     {
         // A first run against an address where no server listens: the app keeps running on its fallbacks.
         var first = PathOf("first.json");
@@ -73,7 +73,7 @@ public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
     }
 
     [Fact]
-    public async Task AWindowRunWithoutADisplaySaysSoAndExits()
+    public async Task A_window_run_without_a_display_says_so_and_exits()
     {
         var run = await DesktopProcess.RunInAsync(Path.GetTempPath(), PathOf("data"), null,
             new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "" }, "--server", "http://127.0.0.1:1/", "--exit-after", "0");
@@ -84,19 +84,19 @@ public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    string PathOf(string name) => Path.Combine(folder, name);
+    private string PathOf(string name) => Path.Combine(folder, name);
 
-    static List<JsonElement> ReadTree(string path)
+    private static List<JsonElement> ReadTree(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
         return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
-    static double[] Rect(JsonElement e) => e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+    private static double[] Rect(JsonElement e) => e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
 
-    static List<string> Components(JsonElement e) => e.GetProperty("components").EnumerateArray().Select(v => v.GetString()!).ToList();
+    private static List<string> Components(JsonElement e) => e.GetProperty("components").EnumerateArray().Select(v => v.GetString()!).ToList();
 
-    static int DistinctColours(Texture t)
+    private static int DistinctColours(Texture t)
     {
         var seen = new HashSet<int>();
         for (var i = 0; i < t.Pixels.Length; i += 4 * 7) seen.Add(BitConverter.ToInt32(t.Pixels, i));

@@ -13,7 +13,7 @@ namespace Quillbay.Desktop.Tests.Hosting;
 public class HeadlessRunTests
 {
     [Fact]
-    public void AScriptedTapInWindowPixelsClicksTheButtonDrawnThere()
+    public void A_scripted_tap_in_window_pixels_clicks_the_button_drawn_there()
     {
         using var run = NewRun(400, 200);
         var (top, bottom) = BuildTwoButtons(run);
@@ -29,7 +29,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void TheLoopStopsOnceTheExitTimeHasPassedSinceTheFirstFrame()
+    public void The_loop_stops_once_the_exit_time_has_passed_since_the_first_frame()
     {
         using var run = NewRun(400, 200);
         using var host = new HeadlessHost(400, 200, pace: false);
@@ -44,7 +44,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void ExitAfterZeroRunsOneFrameAndCapturesItAtTheScreenSize()
+    public void Exit_after_zero_runs_one_frame_and_captures_it_at_the_screen_size()
     {
         using var run = NewRun(300, 200);
         var canvas = Canvas(run);
@@ -62,7 +62,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void AStopRequestEndsTheLoopAfterOneMoreFrame()
+    public void A_stop_request_ends_the_loop_after_one_more_frame()
     {
         using var run = NewRun(300, 200);
         using var host = new HeadlessHost(300, 200, pace: false);
@@ -77,7 +77,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void ALandscapeRequestTurnsTheScreen()
+    public void A_landscape_request_turns_the_screen()
     {
         using var run = NewRun(540, 960);
         using var host = new HeadlessHost(540, 960, pace: false);
@@ -90,7 +90,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void TheScreenTurnsOnlyWhenTheOrientationChanges()
+    public void The_screen_turns_only_when_the_orientation_changes()
     {
         var turns = new ScreenSync();
         Assert.Equal((960, 540), turns.Follow(ScreenOrientation.Portrait, 960, 540));
@@ -102,7 +102,7 @@ public class HeadlessRunTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WithAFixedStepAScriptActsInTheSameFramesOnAMachineTooSlowForTheFrameRate(bool fixedStep)
+    public void With_a_fixed_step_a_script_acts_in_the_same_frames_on_a_machine_too_slow_for_the_frame_rate(bool fixedStep)
     {
         var clock = DesktopApp.CreateClock(OptionParser.Parse(fixedStep ? ["--fixed-step"] : []).Options!);
         using var run = new Runtime(clock);
@@ -134,12 +134,12 @@ public class HeadlessRunTests
     }
 
     // A frame that takes 30 ms of the machine's time, twice the frame time at 60 frames a second: a slow machine.
-    sealed class SlowFrames : Component
+    private sealed class SlowFrames : Component
     {
         protected override void OnUpdate() => Thread.Sleep(30);
     }
 
-    static (ClickCounter Top, ClickCounter Bottom) BuildTwoButtons(Runtime run)
+    private static (ClickCounter Top, ClickCounter Bottom) BuildTwoButtons(Runtime run)
     {
         var canvas = Canvas(run);
         return (Button(canvas, "Top", 100), Button(canvas, "Bottom", 0));
@@ -153,7 +153,7 @@ public class HeadlessRunTests
         }
     }
 
-    sealed class ClickCounter : Component
+    private sealed class ClickCounter : Component
     {
         public int Clicks;
         public readonly List<long> ClickFrames = new();

@@ -15,9 +15,9 @@ public sealed class RecordingContentServer : IAsyncDisposable
     /// <summary>The colour scheme answer.</summary>
     public const string Scheme = "#1A2B3C|#FFFFFF|#000000|#3A6B9C&buttons.png|#EEEEEE|[1first.png]|[2second.png]|[dregular.png]";
 
-    readonly WebApplication app;
+    private readonly WebApplication app;
 
-    RecordingContentServer(WebApplication app, string baseAddress)
+    private RecordingContentServer(WebApplication app, string baseAddress)
     {
         this.app = app;
         BaseAddress = baseAddress;

@@ -10,8 +10,8 @@ namespace Quillbay.Desktop.Tests.Hosting;
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    const int SigTerm = 15;
-    readonly Process? xvfb;
+    private const int SigTerm = 15;
+    private readonly Process? xvfb;
 
     /// <summary>Finds or starts a display.</summary>
     public XvfbDisplay()
@@ -54,7 +54,7 @@ public sealed class XvfbDisplay : IDisposable
     /// <inheritdoc />
     public void Dispose() => Stop();
 
-    void Stop()
+    private void Stop()
     {
         if (xvfb == null) return;
         try
@@ -73,5 +73,5 @@ public sealed class XvfbDisplay : IDisposable
     }
 
     [DllImport("libc", EntryPoint = "kill")]
-    static extern int Kill(int pid, int signal);
+    private static extern int Kill(int pid, int signal);
 }

@@ -7,7 +7,7 @@ namespace Quillbay.Desktop.Tests.Input;
 public class InputScriptTests
 {
     [Fact]
-    public void EveryKindOfLineIsRead()
+    public void Every_kind_of_line_is_read()
     {
         var script = InputScript.Parse("""
             # open the menu, then type
@@ -29,14 +29,14 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void EventsRunInTimeOrderAndTiesKeepFileOrder()
+    public void Events_run_in_time_order_and_ties_keep_file_order()
     {
         var script = InputScript.Parse("2 key Up\n1 key Down\n2 key Left\n0 text a\n");
         Assert.Equal(["0:a", "1:Down", "2:Up", "2:Left"], script.Events.Select(e => $"{e.Time}:{(e.Kind == ScriptEventKind.Text ? e.Text : e.Key)}"));
     }
 
     [Fact]
-    public void WindowsLineEndingsAreRead() =>
+    public void Windows_line_endings_are_read() =>
         Assert.Equal(2, InputScript.Parse("0 key Tab\r\n0.1 key Space\r\n").Events.Count);
 
     [Theory]
@@ -54,7 +54,7 @@ public class InputScriptTests
     [InlineData("1 key 3", "'3' is not a key")]
     [InlineData("1 text", "text WORDS")]
     [InlineData("1 drop", "drop PATH")]
-    public void ABadLineIsReportedWithItsNumber(string line, string problem)
+    public void A_bad_line_is_reported_with_its_number(string line, string problem)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("# header\n0 key Tab\n" + line + "\n"));
         Assert.Equal(3, e.Line);

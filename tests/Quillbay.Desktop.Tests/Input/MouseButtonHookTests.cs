@@ -5,7 +5,7 @@ namespace Quillbay.Desktop.Tests.Input;
 
 public sealed class MouseButtonHookTests
 {
-    static readonly string[] Wanted = ["glfwSetMouseButtonCallback", "GetWindowHandle"];
+    private static readonly string[] Wanted = ["glfwSetMouseButtonCallback", "GetWindowHandle"];
 
     [Fact]
     public void The_window_library_button_callback_setter_is_found_in_the_loaded_Raylib_library()
@@ -35,7 +35,7 @@ public sealed class MouseButtonHookTests
         }
     }
 
-    static byte[] RaylibLibrary()
+    private static byte[] RaylibLibrary()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
         Assert.True(File.Exists(path), "Raylib's native library is not beside the tests: " + path);
@@ -43,7 +43,7 @@ public sealed class MouseButtonHookTests
     }
 
     // The offsets of the real library's symbol table and string table section headers.
-    static (int Symbols, int Strings) TableHeaders(byte[] file)
+    private static (int Symbols, int Strings) TableHeaders(byte[] file)
     {
         var at = (int)BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(0x28));
         var size = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(0x3A));
@@ -88,11 +88,11 @@ public sealed class MouseButtonHookTests
             case "string table length wraps": Put64(strings + 0x20, ulong.MaxValue); break;
             case "string table index past the sections": Put32(symbols + 0x28, 60000); break;
             case "every name offset past its table":
-            {
-                var (at, length) = ((int)BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(symbols + 0x18)), (int)BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(symbols + 0x20)));
-                for (var s = at; s + 24 <= at + length; s += 24) Put32(s, uint.MaxValue - (uint)(s - at));
-                break;
-            }
+                {
+                    var (at, length) = ((int)BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(symbols + 0x18)), (int)BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(symbols + 0x20)));
+                    for (var s = at; s + 24 <= at + length; s += 24) Put32(s, uint.MaxValue - (uint)(s - at));
+                    break;
+                }
         }
 
         Assert.DoesNotContain("glfwSetMouseButtonCallback", ElfSymbols.Find(file, Wanted).Keys);

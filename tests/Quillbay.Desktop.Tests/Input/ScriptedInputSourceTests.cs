@@ -10,10 +10,10 @@ namespace Quillbay.Desktop.Tests.Input;
 /// <summary>Replays scripts on a 60 fps virtual clock on a 540 × 960 screen and reads the input of each frame.</summary>
 public class ScriptedInputSourceTests
 {
-    const float Height = 960;
+    private const float Height = 960;
 
     [Fact]
-    public void ATapGoesDownAtItsTimeAndUpAFewFramesLaterAtTheFlippedPoint()
+    public void A_tap_goes_down_at_its_time_and_up_a_few_frames_later_at_the_flipped_point()
     {
         var frames = Replay("0.5 tap 100 200", 50);
         var down = frames.FindIndex(f => f.Down);
@@ -30,7 +30,7 @@ public class ScriptedInputSourceTests
     }
 
     [Fact]
-    public void ADragMovesInAStraightLineFrameByFrameAndEndsAtItsEndPoint()
+    public void A_drag_moves_in_a_straight_line_frame_by_frame_and_ends_at_its_end_point()
     {
         var frames = Replay("0 drag 400 500 100 500 0.5", 40);
         Assert.True(frames[0].Down);
@@ -52,7 +52,7 @@ public class ScriptedInputSourceTests
     }
 
     [Fact]
-    public void AZeroLengthDragIsAPressAndReleaseInOneFrame()
+    public void A_zero_length_drag_is_a_press_and_release_in_one_frame()
     {
         var frames = Replay("0.1 drag 10 20 30 40 0", 10);
         var f = Assert.Single(frames, f => f.Down);
@@ -61,7 +61,7 @@ public class ScriptedInputSourceTests
     }
 
     [Fact]
-    public void KeysAndTextArriveInExactlyOneFrame()
+    public void Keys_and_text_arrive_in_exactly_one_frame()
     {
         var frames = Replay("0.2 key Escape\n0.2 text hello there\n0.3 key Backspace", 30);
         Assert.Equal([12], Indices(frames, f => f.Keys.Contains(Key.Escape)));
@@ -70,7 +70,7 @@ public class ScriptedInputSourceTests
     }
 
     [Fact]
-    public void ADroppedFileArrivesInItsFrameWithItsWholePath()
+    public void A_dropped_file_arrives_in_its_frame_with_its_whole_path()
     {
         using var runtime = new Runtime(new VirtualClock());
         var drops = new QueuedFileDrop();
@@ -88,7 +88,7 @@ public class ScriptedInputSourceTests
     }
 
     [Fact]
-    public void TimesCountFromTheFirstFrameNotFromTheStartOfTheRun()
+    public void Times_count_from_the_first_frame_not_from_the_start_of_the_run()
     {
         using var runtime = new Runtime(new VirtualClock());
         runtime.Step(100);
@@ -101,10 +101,10 @@ public class ScriptedInputSourceTests
         Assert.True(source.IsFinished);
     }
 
-    static List<int> Indices(List<FrameInput> frames, Func<FrameInput, bool> match) =>
+    private static List<int> Indices(List<FrameInput> frames, Func<FrameInput, bool> match) =>
         frames.Select((f, i) => (f, i)).Where(x => match(x.f)).Select(x => x.i).ToList();
 
-    static List<FrameInput> Replay(string script, int frameCount)
+    private static List<FrameInput> Replay(string script, int frameCount)
     {
         using var runtime = new Runtime(new VirtualClock());
         runtime.Screen.Width = 540;
@@ -122,5 +122,5 @@ public class ScriptedInputSourceTests
         return frames;
     }
 
-    sealed record FrameInput(bool Down, bool Held, bool Up, Vector2 Position, string Text, Key[] Keys);
+    private sealed record FrameInput(bool Down, bool Held, bool Up, Vector2 Position, string Text, Key[] Keys);
 }

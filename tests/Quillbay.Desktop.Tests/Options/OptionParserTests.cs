@@ -5,7 +5,7 @@ namespace Quillbay.Desktop.Tests.Options;
 public class OptionParserTests
 {
     [Fact]
-    public void NoOptionsGiveTheDefaults()
+    public void No_options_give_the_defaults()
     {
         var o = OptionParser.Parse([]).Options!;
         Assert.Null(o.ServerUrl);
@@ -18,7 +18,7 @@ public class OptionParserTests
     }
 
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var o = OptionParser.Parse([
             "--server", "http://10.0.0.5:8080/base", "--account", "4242", "--size", "720x1280", "--headless",
@@ -39,20 +39,20 @@ public class OptionParserTests
     [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/")]
     [InlineData("http://127.0.0.1:5080/", "http://127.0.0.1:5080/")]
     [InlineData("https://venue.example/app", "https://venue.example/app/")]
-    public void TheServerAddressEndsInASlash(string given, string expected) =>
+    public void The_server_address_ends_in_a_slash(string given, string expected) =>
         Assert.Equal(expected, OptionParser.Parse(["--server", given]).Options!.ServerUrl);
 
     [Theory]
     [InlineData("--size=1080x1920", 1080, 1920)]
     [InlineData("--size=64X8192", 64, 8192)]
-    public void ValuesMayFollowAnEqualsSign(string arg, int w, int h)
+    public void Values_may_follow_an_equals_sign(string arg, int w, int h)
     {
         var o = OptionParser.Parse([arg]).Options!;
         Assert.Equal((w, h), (o.Width, o.Height));
     }
 
     [Fact]
-    public void AContentFolderWithVenuesIsTakenAsAFullPath()
+    public void A_content_folder_with_venues_is_taken_as_a_full_path()
     {
         var content = Directory.CreateTempSubdirectory("quillbay-options-").FullName;
         try
@@ -70,19 +70,19 @@ public class OptionParserTests
     }
 
     [Fact]
-    public void ExitAfterZeroMeansTheFirstFrame() => Assert.Equal(0, OptionParser.Parse(["--exit-after", "0"]).Options!.ExitAfter);
+    public void Exit_after_zero_means_the_first_frame() => Assert.Equal(0, OptionParser.Parse(["--exit-after", "0"]).Options!.ExitAfter);
 
     [Fact]
-    public void HelpWinsOverOtherOptions() => Assert.True(OptionParser.Parse(["--size", "540x960", "--help"]).HelpRequested);
+    public void Help_wins_over_other_options() => Assert.True(OptionParser.Parse(["--size", "540x960", "--help"]).HelpRequested);
 
     [Theory]
     [InlineData("-h")]
     [InlineData("--help")]
     [InlineData("-?")]
-    public void HelpHasAShortForm(string arg) => Assert.True(OptionParser.Parse(["--headless", arg]).HelpRequested);
+    public void Help_has_a_short_form(string arg) => Assert.True(OptionParser.Parse(["--headless", arg]).HelpRequested);
 
     [Fact]
-    public void ABadServerSuggestsTheContentServersDefaultAddress() =>
+    public void A_bad_server_suggests_the_content_servers_default_address() =>
         Assert.Contains("http://127.0.0.1:5030/", OptionParser.Parse(["--server", "localhost:5030"]).Error);
 
     [Theory]
@@ -103,7 +103,7 @@ public class OptionParserTests
     [InlineData("--log", " ", "--log")]
     [InlineData("--content", "/nonexistent/content", "--content")]
     [InlineData("--content", "/", "--content")]
-    public void ABadValueNamesItsOption(string option, string value, string named)
+    public void A_bad_value_names_its_option(string option, string value, string named)
     {
         var error = OptionParser.Parse([option, value]).Error;
         Assert.NotNull(error);

@@ -13,7 +13,7 @@ namespace Quillbay.Desktop.Tests.Rendering;
 /// </summary>
 public sealed class CullingTests
 {
-    sealed class Recorder : IUiVisitor
+    private sealed class Recorder : IUiVisitor
     {
         public readonly List<(SceneObject Element, RectF Rect)> Visited = new();
         public void Visit(SceneObject element, RectF rect, float alpha) => Visited.Add((element, rect));
@@ -23,7 +23,7 @@ public sealed class CullingTests
 
     // A 400 x 600 window with a scroll view over its middle 400 x 300 (window y 150 to 450), whose content holds
     // rows of 40 pixels, each a bubble with a label inside.
-    static (Runtime Run, SceneObject Content, List<SceneObject> Rows) Conversation(int rows)
+    private static (Runtime Run, SceneObject Content, List<SceneObject> Rows) Conversation(int rows)
     {
         var run = NewRun(400, 600);
         var canvas = Canvas(run);
@@ -45,7 +45,7 @@ public sealed class CullingTests
         return (run, content, list);
     }
 
-    static Recorder Walk(Runtime run, bool cull, out UiWalker walker)
+    private static Recorder Walk(Runtime run, bool cull, out UiWalker walker)
     {
         var recorder = new Recorder();
         walker = new UiWalker { CullsUnseen = cull };
@@ -53,7 +53,7 @@ public sealed class CullingTests
         return recorder;
     }
 
-    static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+    private static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Theory]
     [InlineData(0f)]        // the top of the conversation
@@ -126,5 +126,5 @@ public sealed class CullingTests
         Assert.Contains("Long", drawn);
     }
 
-    static readonly Colour Red = new(1, 0, 0, 1);
+    private static readonly Colour Red = new(1, 0, 0, 1);
 }

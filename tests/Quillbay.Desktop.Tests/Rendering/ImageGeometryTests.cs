@@ -6,7 +6,7 @@ namespace Quillbay.Desktop.Tests.Rendering;
 
 public class ImageGeometryTests
 {
-    static readonly RectF Square = new(10, 20, 100, 100);
+    private static readonly RectF Square = new(10, 20, 100, 100);
 
     [Theory]
     // A 200 × 100 picture in a 100 × 100 rect.
@@ -21,7 +21,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void CoverCutsATallPictureTopAndBottom()
+    public void Cover_cuts_a_tall_picture_top_and_bottom()
     {
         var (dest, uv) = ImageGeometry.Place(ScaleMode.Cover, Square, 100, 400);
         Assert.Equal(Square, dest);
@@ -29,7 +29,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void AHorizontalFillKeepsTheLeftPart()
+    public void A_horizontal_fill_keeps_the_left_part()
     {
         var (dest, uv) = ImageGeometry.Fill(FillMethod.Horizontal, 0.25f, Square, UvRect.Full);
         Assert.Equal(new RectF(10, 20, 25, 100), dest);
@@ -37,7 +37,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void AVerticalFillKeepsTheBottomPartOfTheRectAndOfThePicture()
+    public void A_vertical_fill_keeps_the_bottom_part_of_the_rect_and_of_the_picture()
     {
         var (dest, uv) = ImageGeometry.Fill(FillMethod.Vertical, 0.25f, Square, UvRect.Full);
         Assert.Equal(new RectF(10, 95, 100, 25), dest);
@@ -47,11 +47,11 @@ public class ImageGeometryTests
     [Theory]
     [InlineData(-1f, 0)]
     [InlineData(2f, 100)]
-    public void FillAmountsAreClamped(float amount, float width) =>
+    public void Fill_amounts_are_clamped(float amount, float width) =>
         Assert.Equal(width, ImageGeometry.Fill(FillMethod.Horizontal, amount, Square, UvRect.Full).Dest.Width);
 
     [Fact]
-    public void AQuarterRadialFillSweepsClockwiseFromTheTopToTheRight()
+    public void A_quarter_radial_fill_sweeps_clockwise_from_the_top_to_the_right()
     {
         Span<Vector2> points = stackalloc Vector2[ImageGeometry.MaxFanPoints];
         Span<Vector2> uvs = stackalloc Vector2[ImageGeometry.MaxFanPoints];
@@ -68,7 +68,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void AFullRadialFillVisitsEveryCornerAndAnEmptyOneDrawsNothing()
+    public void A_full_radial_fill_visits_every_corner_and_an_empty_one_draws_nothing()
     {
         Span<Vector2> points = stackalloc Vector2[ImageGeometry.MaxFanPoints];
         Span<Vector2> uvs = stackalloc Vector2[ImageGeometry.MaxFanPoints];

@@ -36,7 +36,7 @@ public sealed class DrawOnChangeTests(LoopbackServer server) : IClassFixture<Loo
         public required SceneObject Content;
     }
 
-    static Scene Build()
+    private static Scene Build()
     {
         var run = new UiRun();
         var renderer = new CountingRenderer();
@@ -60,14 +60,14 @@ public sealed class DrawOnChangeTests(LoopbackServer server) : IClassFixture<Loo
     }
 
     // Steps until the scene has been quiet for a while; the count of draws it took is returned.
-    static int Settle(Scene s)
+    private static int Settle(Scene s)
     {
         var before = s.Renderer.Draws;
         s.Run.Runtime.Step(30);
         return s.Renderer.Draws - before;
     }
 
-    static int DrawsAfter(Scene s, Action<Scene> change)
+    private static int DrawsAfter(Scene s, Action<Scene> change)
     {
         Settle(s);
         var before = s.Renderer.Draws;
@@ -175,13 +175,13 @@ public sealed class DrawOnChangeTests(LoopbackServer server) : IClassFixture<Loo
         Assert.Equal(5, s.Renderer.Draws - before);
     }
 
-    sealed class Filler : Component
+    private sealed class Filler : Component
     {
         public Image? image;
 
         public Routine Animate(int frames) => StartRoutine(Body(frames));
 
-        IEnumerator<Wait> Body(int frames)
+        private IEnumerator<Wait> Body(int frames)
         {
             for (var i = 1; i <= frames; i++)
             {

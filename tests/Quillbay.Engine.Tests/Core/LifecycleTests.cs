@@ -5,7 +5,7 @@ namespace Quillbay.Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void SceneLoadCreatesInTreeOrderAfterSceneDataThenFramesRunStartUpdateAndLateUpdate()
+    public void Scene_load_creates_in_tree_order_after_scene_data_then_frames_run_start_update_and_late_update()
     {
         using var runtime = new Runtime();
         Recorder? parentRecorder = null, childRecorder = null;
@@ -32,7 +32,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivationReactivationAndDestructionRunTheirStepsParentsFirstAndStartOnlyOnce()
+    public void Deactivation_reactivation_and_destruction_run_their_steps_parents_first_and_start_only_once()
     {
         using var runtime = new Runtime();
         var parent = new SceneObject("Parent");
@@ -60,7 +60,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ObjectBuiltInactiveIsCreatedOnlyWhenFirstActivated()
+    public void Object_built_inactive_is_created_only_when_first_activated()
     {
         using var runtime = new Runtime();
         var o = new SceneObject("Late");
@@ -76,7 +76,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentActivatedDuringAnUpdateStartsAndUpdatesFromTheNextFrame()
+    public void Component_activated_during_an_update_starts_and_updates_from_the_next_frame()
     {
         using var runtime = new Runtime();
         var sleeper = new SceneObject("Sleeper");
@@ -91,7 +91,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisablingAComponentRunsItsDeactivationAndKeepsItOutOfTheFrame()
+    public void Disabling_a_component_runs_its_deactivation_and_keeps_it_out_of_the_frame()
     {
         using var runtime = new Runtime();
         var recorder = new SceneObject("R").AddComponent<Recorder>();
@@ -105,7 +105,7 @@ public class LifecycleTests
         Assert.Equal(["R.Deactivate", "R.Activate", "R.Update", "R.LateUpdate"], Recorder.Take());
     }
 
-    sealed class Waker : Component
+    private sealed class Waker : Component
     {
         public SceneObject? target;
 
@@ -116,7 +116,7 @@ public class LifecycleTests
 public class TreeChangesDuringAWalkTests
 {
     /// <summary>Destroys <see cref="victim"/> from its deactivation or destruction step.</summary>
-    sealed class SiblingBreaker : Component
+    private sealed class SiblingBreaker : Component
     {
         public SceneObject? victim;
         public bool onDestroy;

@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Tests.Core;
 /// <summary>A picture hold keeps frames from being drawn until it is released or its time runs out.</summary>
 public class PictureHoldTests
 {
-    sealed class CountingRenderer : IFrameRenderer
+    private sealed class CountingRenderer : IFrameRenderer
     {
         public readonly List<long> drawnAt = new();
         public void Draw(Runtime runtime) => drawnAt.Add(runtime.FrameCount);

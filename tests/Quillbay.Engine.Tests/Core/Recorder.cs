@@ -5,7 +5,7 @@ namespace Quillbay.Engine.Tests.Core;
 /// <summary>Appends "ObjectName.Step" to the run's step list for every lifecycle step it gets.</summary>
 public class Recorder : Component
 {
-    static readonly RunLocal<List<string>> steps = new(() => new List<string>());
+    private static readonly RunLocal<List<string>> steps = new(() => new List<string>());
 
     /// <summary>Scene data a builder sets after adding the component.</summary>
     public string note = "";
@@ -24,7 +24,7 @@ public class Recorder : Component
         return taken;
     }
 
-    void Record(string step) => Steps.Add($"{SceneObject.Name}.{step}");
+    private void Record(string step) => Steps.Add($"{SceneObject.Name}.{step}");
 
     protected internal override void OnCreate()
     {

@@ -4,10 +4,10 @@ namespace Quillbay.Engine.Tests.Core;
 
 public class RunLocalTests
 {
-    static readonly RunLocal<Counter> counter = new(() => new Counter());
+    private static readonly RunLocal<Counter> counter = new(() => new Counter());
 
     [Fact]
-    public async Task EachRunStartsFromTheDefaultAndParallelRunsNeverShare()
+    public async Task Each_run_starts_from_the_default_and_parallel_runs_never_share()
     {
         using var barrier = new Barrier(2);
         int Run(int writes)
@@ -29,7 +29,7 @@ public class RunLocalTests
     }
 
     [Fact]
-    public async Task ReadingWithoutARunFailsWithAMessageThatNamesTheFix()
+    public async Task Reading_without_a_run_fails_with_a_message_that_names_the_fix()
     {
         Task<InvalidOperationException> probe;
         // A flow of execution that never created a run.
@@ -38,7 +38,7 @@ public class RunLocalTests
         Assert.Contains("create a Runtime", error.Message);
     }
 
-    sealed class Counter
+    private sealed class Counter
     {
         public int count;
     }

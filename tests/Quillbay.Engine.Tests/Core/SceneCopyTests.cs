@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Tests.Core;
 public class SceneCopyTests
 {
     [Fact]
-    public void InnerReferencesPointAtTheCopiesAndOuterReferencesAreKept()
+    public void Inner_references_point_at_the_copies_and_outer_references_are_kept()
     {
         using var runtime = new Runtime();
         var outside = new SceneObject("Outside");
@@ -52,7 +52,7 @@ public class SceneCopyTests
     }
 
     [Fact]
-    public void CopyOfAnInactiveTemplateIsCreatedWhenActivatedWithTheTemplateData()
+    public void Copy_of_an_inactive_template_is_created_when_activated_with_the_template_data()
     {
         using var runtime = new Runtime();
         var template = new SceneObject("Page");
@@ -120,27 +120,27 @@ public class SceneCopyTests
         Assert.Null(copy.scratch);
     }
 
-    sealed class Keeper : Component
+    private sealed class Keeper : Component
     {
         public object? held;
     }
 
-    sealed class MarkedFields : Component
+    private sealed class MarkedFields : Component
     {
         [SharedByCopies] public System.Text.StringBuilder? sharedLog;
         [NotCopied] public System.Text.StringBuilder? scratch;
     }
 
     [SharedByCopies]
-    sealed class Settings;
+    private sealed class Settings;
 
     // A plain mutable class the copier knows nothing of.
-    sealed class Counter
+    private sealed class Counter
     {
         public List<int> Counts { get; } = new();
     }
 
-    sealed class Holder : Component
+    private sealed class Holder : Component
     {
         public SceneObject? inner;
         public SceneObject? outer;
@@ -156,7 +156,7 @@ public class SceneCopyTests
         protected internal override void OnCreate() => innerAtCreate = inner;
     }
 
-    sealed class Ping : Component
+    private sealed class Ping : Component
     {
         public int hits;
 

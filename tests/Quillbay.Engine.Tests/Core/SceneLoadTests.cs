@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Tests.Core;
 public class SceneLoadTests
 {
     [Fact]
-    public void LoadAskedDuringAFrameTakesEffectAtTheStartOfTheNextAndKeptObjectsSurvive()
+    public void Load_asked_during_a_frame_takes_effect_at_the_start_of_the_next_and_kept_objects_survive()
     {
         using var runtime = new Runtime();
         runtime.Scenes.Register("first", _ =>
@@ -34,7 +34,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadOfAnUnknownSceneIsLoggedAndChangesNothing()
+    public void Load_of_an_unknown_scene_is_logged_and_changes_nothing()
     {
         Faults.ExpectErrors("Scene 'missing' is not registered");
         using var runtime = new Runtime();
@@ -49,7 +49,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AOnceARunComponentKeepsTheFirstInstanceWhenItsSceneIsLoadedAgain()
+    public void A_once_a_run_component_keeps_the_first_instance_when_its_scene_is_loaded_again()
     {
         using var runtime = new Runtime();
         runtime.Scenes.Register("start", _ => new SceneObject("Single").AddComponent<Single>());
@@ -63,9 +63,9 @@ public class SceneLoadTests
         Assert.Same(first.SceneObject, Assert.Single(runtime.Scenes.Roots));
     }
 
-    sealed class Single : Component
+    private sealed class Single : Component
     {
-        static readonly RunLocal<StrongBox<Single?>> slot = new(() => new StrongBox<Single?>());
+        private static readonly RunLocal<StrongBox<Single?>> slot = new(() => new StrongBox<Single?>());
 
         public static Single? instance { get => slot.Value.Value; private set => slot.Value.Value = value; }
 
@@ -75,7 +75,7 @@ public class SceneLoadTests
         }
     }
 
-    sealed class LoadOnSecondFrame : Component
+    private sealed class LoadOnSecondFrame : Component
     {
         protected internal override void OnUpdate()
         {

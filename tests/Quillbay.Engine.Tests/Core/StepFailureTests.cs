@@ -15,7 +15,7 @@ public class StepFailureTests
     [InlineData("routine")]
     [InlineData("delayed call")]
     [InlineData("input handler")]
-    public void AFailingStepIsLoggedAndTheRestOfTheFrameRuns(string step)
+    public void A_failing_step_is_logged_and_the_rest_of_the_frame_runs(string step)
     {
         Faults.ExpectErrors("boom in " + step);
         using var runtime = new Runtime();
@@ -32,11 +32,11 @@ public class StepFailureTests
         Assert.Equal(["Healthy.Start", "Healthy.Update", "Healthy.LateUpdate", "Healthy.Update", "Healthy.LateUpdate"], Recorder.Take());
     }
 
-    sealed class Thrower : Component, IFrameInputHandler
+    private sealed class Thrower : Component, IFrameInputHandler
     {
         public string step = "";
 
-        void Fail(string now)
+        private void Fail(string now)
         {
             if (step == now) throw new InvalidOperationException("boom in " + now);
         }
@@ -60,7 +60,7 @@ public class StepFailureTests
             if (Runtime.FrameCount == 1) Fail("late frame update");
         }
 
-        IEnumerator<Wait> Body()
+        private IEnumerator<Wait> Body()
         {
             yield return Wait.NextFrame;
             Fail("routine");

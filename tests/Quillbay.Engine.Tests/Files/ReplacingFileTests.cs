@@ -4,8 +4,8 @@ namespace Quillbay.Engine.Tests.Files;
 
 public sealed class ReplacingFileTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-replacing-").FullName;
-    readonly string victim;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-replacing-").FullName;
+    private readonly string victim;
 
     public ReplacingFileTests()
     {

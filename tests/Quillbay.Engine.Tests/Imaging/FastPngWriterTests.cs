@@ -32,7 +32,7 @@ public sealed class FastPngWriterTests
     }
 
     // The IDAT chunks joined, inflated by zlib, which checks the stream's Adler-32.
-    static byte[] Inflate(byte[] png)
+    private static byte[] Inflate(byte[] png)
     {
         var idat = new MemoryStream();
         for (var at = 8; at < png.Length;)

@@ -101,16 +101,16 @@ public static class PictureFiles
     {
         var p = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var (r, g, b, a) = colourAt(x, y);
-            var i = (y * width + x) * 4;
-            (p[i], p[i + 1], p[i + 2], p[i + 3]) = (r, g, b, a);
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var (r, g, b, a) = colourAt(x, y);
+                var i = (y * width + x) * 4;
+                (p[i], p[i + 1], p[i + 2], p[i + 3]) = (r, g, b, a);
+            }
         return p;
     }
 
-    static void Chunk(Stream file, string type, byte[] data)
+    private static void Chunk(Stream file, string type, byte[] data)
     {
         Span<byte> length = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
@@ -121,7 +121,7 @@ public static class PictureFiles
         file.Write(length);
     }
 
-    static uint Crc32(byte[] bytes)
+    private static uint Crc32(byte[] bytes)
     {
         var crc = 0xFFFFFFFFu;
         foreach (var b in bytes)

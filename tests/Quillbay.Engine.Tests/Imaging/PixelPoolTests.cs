@@ -42,7 +42,7 @@ public sealed class PixelPoolTests
         Assert.Equal(size * size * 4, rented.Length);
     }
 
-    sealed class CountingSource : IPictureSource
+    private sealed class CountingSource : IPictureSource
     {
         public byte[]? ReadPixels(int width, int height) => new byte[width * height * 4];
     }

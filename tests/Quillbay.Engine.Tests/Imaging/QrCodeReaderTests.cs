@@ -88,7 +88,7 @@ public sealed class QrCodeReaderTests
         }
     }
 
-    static string RepositoryRoot()
+    private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Quillbay.slnx"))) return dir.FullName;

@@ -42,7 +42,7 @@ public static class QrPictures
         return jpeg.ToArray();
     }
 
-    static void DrawScene(SKCanvas canvas, SKImageInfo info, int seed)
+    private static void DrawScene(SKCanvas canvas, SKImageInfo info, int seed)
     {
         using var sky = new SKPaint
         {
@@ -59,7 +59,7 @@ public static class QrPictures
         }
     }
 
-    static SKImage Blur(SKImage image, float sigma)
+    private static SKImage Blur(SKImage image, float sigma)
     {
         using var surface = SKSurface.Create(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var paint = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(sigma, sigma) };

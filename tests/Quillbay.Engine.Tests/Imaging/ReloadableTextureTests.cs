@@ -9,7 +9,7 @@ namespace Quillbay.Engine.Tests.Imaging;
 /// <summary>Textures that give their pixels back and decode them again from their source, and the picture cache they decode from.</summary>
 public sealed class ReloadableTextureTests(LoopbackServer server) : IClassFixture<LoopbackServer>
 {
-    sealed class CountingSource(Func<int, int, byte[]?> pixels) : IPictureSource
+    private sealed class CountingSource(Func<int, int, byte[]?> pixels) : IPictureSource
     {
         public int Reads;
 
@@ -20,7 +20,7 @@ public sealed class ReloadableTextureTests(LoopbackServer server) : IClassFixtur
         }
     }
 
-    static byte[] Grey(int width, int height, byte value) => Enumerable.Repeat(value, width * height * 4).ToArray();
+    private static byte[] Grey(int width, int height, byte value) => Enumerable.Repeat(value, width * height * 4).ToArray();
 
     [Fact]
     public void A_texture_from_a_source_decodes_only_when_its_pixels_are_needed_and_again_after_giving_them_back()

@@ -5,7 +5,7 @@ namespace Quillbay.Engine.Tests.Imaging;
 public sealed class TextureCodecTests
 {
     // 3 × 2: opaque primaries on top; below, a translucent dark pixel, a half-transparent one and a fully transparent white.
-    static readonly byte[] Pixels =
+    private static readonly byte[] Pixels =
     [
         255, 0, 0, 255,   0, 255, 0, 255,   0, 0, 255, 255,
         10, 20, 30, 40,   200, 100, 50, 128, 255, 255, 255, 0,
@@ -163,7 +163,7 @@ public sealed class TextureCodecTests
         Assert.Equal((true, true, true), steps);
     }
 
-    static T OnOwnThread<T>(Func<T> work)
+    private static T OnOwnThread<T>(Func<T> work)
     {
         T result = default!;
         Exception? failure = null;
@@ -293,13 +293,13 @@ public sealed class TextureCodecTests
         }
     }
 
-    static byte[] CutJpeg()
+    private static byte[] CutJpeg()
     {
         var jpeg = PictureFiles.Jpeg(64, 64, PictureFiles.Fill(64, 64, (x, y) => ((byte)(x * 4), (byte)(y * 4), 90, 255)));
         return jpeg[..(jpeg.Length / 2)];
     }
 
-    static void AssertNear((int R, int G, int B, int A) expected, Texture t, int x, int y)
+    private static void AssertNear((int R, int G, int B, int A) expected, Texture t, int x, int y)
     {
         var i = (y * t.Width + x) * 4;
         var actual = (R: (int)t.Pixels[i], G: (int)t.Pixels[i + 1], B: (int)t.Pixels[i + 2], A: (int)t.Pixels[i + 3]);

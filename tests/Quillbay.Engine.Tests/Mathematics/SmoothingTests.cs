@@ -24,7 +24,7 @@ public class SmoothingTests
     }
 
     [Fact]
-    public void DampComesToRestOnTheTarget()
+    public void Damp_comes_to_rest_on_the_target()
     {
         var speed = 0f;
         var x = 0f;

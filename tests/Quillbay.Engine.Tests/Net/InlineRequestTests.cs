@@ -10,7 +10,7 @@ namespace Quillbay.Engine.Tests.Net;
 public sealed class InlineRequestTests
 {
     // Answers at once, or holds the answer until the test lets it go; records what arrived.
-    sealed class Handler : HttpMessageHandler
+    private sealed class Handler : HttpMessageHandler
     {
         public readonly List<string> Arrived = new();
         public TaskCompletionSource? Gate;
@@ -27,7 +27,7 @@ public sealed class InlineRequestTests
 
     // A continuation that does not return to its context runs inline only where no synchronization context is
     // set (the frame thread of a host has none; a test runner's thread has one).
-    static void Release(TaskCompletionSource gate)
+    private static void Release(TaskCompletionSource gate)
     {
         var context = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(null);
@@ -35,7 +35,7 @@ public sealed class InlineRequestTests
         finally { SynchronizationContext.SetSynchronizationContext(context); }
     }
 
-    static (Runtime Run, Handler Handler) NewRun()
+    private static (Runtime Run, Handler Handler) NewRun()
     {
         var handler = new Handler();
         var run = new Runtime { Http = new HttpClient(handler), SendRequestsInline = true };

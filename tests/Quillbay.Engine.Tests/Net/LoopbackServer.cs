@@ -12,8 +12,8 @@ namespace Quillbay.Engine.Tests.Net;
 /// <summary>A Kestrel server on 127.0.0.1 at a free port with the answers the request tests need.</summary>
 public sealed class LoopbackServer : IAsyncLifetime
 {
-    WebApplication? app;
-    int countHits;
+    private WebApplication? app;
+    private int countHits;
 
     /// <summary>The base address, ending in "/".</summary>
     public string BaseUrl { get; private set; } = "";

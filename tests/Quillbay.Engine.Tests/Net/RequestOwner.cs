@@ -16,7 +16,7 @@ public sealed class RequestOwner : Component
     /// <summary>Starts the routine that sends <paramref name="request"/>.</summary>
     public Routine Fetch(WebRequest request) => StartRoutine(Body(request));
 
-    IEnumerator<Wait> Body(WebRequest request)
+    private IEnumerator<Wait> Body(WebRequest request)
     {
         using var r = request;
         Request = r;

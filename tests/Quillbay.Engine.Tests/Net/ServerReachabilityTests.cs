@@ -4,9 +4,9 @@ namespace Quillbay.Engine.Tests.Net;
 
 public sealed class ServerReachabilityTests
 {
-    const string Server = "http://127.0.0.1:5030/";
+    private const string Server = "http://127.0.0.1:5030/";
 
-    static WebOutcome Outcome(string what) => what switch
+    private static WebOutcome Outcome(string what) => what switch
     {
         "answer" => WebOutcome.Success(200, [], "", null),
         "404" => WebOutcome.HttpFailure("HTTP/1.1 404 Not Found", 404, [], ""),

@@ -6,10 +6,10 @@ namespace Quillbay.Engine.Tests.Net;
 
 public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServer>
 {
-    static readonly TimeSpan AnswerBound = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan AnswerBound = TimeSpan.FromSeconds(60);
 
     // Sends the request from a component's routine and steps one frame once the answer is in.
-    static async Task<WebRequest> Run(Runtime runtime, WebRequest request)
+    private static async Task<WebRequest> Run(Runtime runtime, WebRequest request)
     {
         var owner = new SceneObject("owner").AddComponent<RequestOwner>();
         owner.Fetch(request);

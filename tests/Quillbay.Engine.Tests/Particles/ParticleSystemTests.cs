@@ -9,11 +9,11 @@ namespace Quillbay.Engine.Tests.Particles;
 
 public sealed class ParticleSystemTests : IDisposable
 {
-    readonly Runtime runtime = new(new VirtualClock());
+    private readonly Runtime runtime = new(new VirtualClock());
 
     public void Dispose() => runtime.Dispose();
 
-    ParticleSystem System(Action<ParticleSystem> set, SceneObject? parent = null)
+    private ParticleSystem System(Action<ParticleSystem> set, SceneObject? parent = null)
     {
         ParticleSystem system;
         using (runtime.BuildBatch())

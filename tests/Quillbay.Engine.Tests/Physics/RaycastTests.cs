@@ -37,7 +37,7 @@ public class RaycastTests
         Assert.Equal(expected, hit?.SceneObject.Name);
     }
 
-    static SceneObject Area(string name, SceneObject parent, float x, float y, float w, float h)
+    private static SceneObject Area(string name, SceneObject parent, float x, float y, float w, float h)
     {
         var o = new SceneObject(name, parent);
         o.Transform.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));

@@ -7,7 +7,7 @@ namespace Quillbay.Engine.Tests.Physics;
 public class TriggerAreaTests
 {
     [Fact]
-    public void OverlappingAreasAreReportedEveryFrameTheyStayAndNoLonger()
+    public void Overlapping_areas_are_reported_every_frame_they_stay_and_no_longer()
     {
         using var runtime = new Runtime();
         var sensor = Area("Sensor", 0, 0, 100, 100);
@@ -28,7 +28,7 @@ public class TriggerAreaTests
         Assert.Equal(4, log.seen.Count);
     }
 
-    static SceneObject Area(string name, float x, float y, float w, float h)
+    private static SceneObject Area(string name, float x, float y, float w, float h)
     {
         var o = new SceneObject(name) { Tag = name };
         o.Transform.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
@@ -36,7 +36,7 @@ public class TriggerAreaTests
         return o;
     }
 
-    sealed class StayLog : Component, ITriggerStayHandler
+    private sealed class StayLog : Component, ITriggerStayHandler
     {
         public readonly List<string> seen = new();
 

@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Tests.Routines;
 public class DelayedCallTests
 {
     [Fact]
-    public void CallRunsOnceInTheFrameItIsDueAfterFrameUpdates()
+    public void Call_runs_once_in_the_frame_it_is_due_after_frame_updates()
     {
         using var runtime = new Runtime();
         var host = Host.Make();
@@ -21,7 +21,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void CancelledCallsNeverRunWhetherCancelledBeforeFromAnotherCallOrByDeactivation()
+    public void Cancelled_calls_never_run_whether_cancelled_before_from_another_call_or_by_deactivation()
     {
         using var runtime = new Runtime();
         var host = Host.Make();

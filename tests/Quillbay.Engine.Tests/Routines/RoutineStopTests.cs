@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Tests.Routines;
 public class RoutineStopTests
 {
     [Fact]
-    public void DeactivationStopsRoutinesForGoodAndReactivationDoesNotResumeThem()
+    public void Deactivation_stops_routines_for_good_and_reactivation_does_not_resume_them()
     {
         using var runtime = new Runtime();
         var host = Host.Make();
@@ -40,7 +40,7 @@ public class RoutineStopTests
     }
 
     [Fact]
-    public void RoutineStartedInTheCreationStepRunsAndOneOnAnInactiveObjectNeverStarts()
+    public void Routine_started_in_the_creation_step_runs_and_one_on_an_inactive_object_never_starts()
     {
         using var runtime = new Runtime();
         var starter = new SceneObject("Starter").AddComponent<StartsInCreate>();
@@ -61,7 +61,7 @@ public class RoutineStopTests
     }
 
     [Fact]
-    public void RoutineThatStopsItselfEndsAtOnceAndRunsNoFurther()
+    public void Routine_that_stops_itself_ends_at_once_and_runs_no_further()
     {
         using var runtime = new Runtime();
         var host = Host.Make();
@@ -84,7 +84,7 @@ public class RoutineStopTests
     }
 
     [Fact]
-    public void StoppedRoutinesLeaveTheirOwnerAtOnce()
+    public void Stopped_routines_leave_their_owner_at_once()
     {
         using var runtime = new Runtime();
         var host = Host.Make();
@@ -131,13 +131,13 @@ public class RoutineStopTests
         }
     }
 
-    sealed class StartsInCreate : Component
+    private sealed class StartsInCreate : Component
     {
         public int steps;
 
         protected internal override void OnCreate() => StartRoutine(Body());
 
-        IEnumerator<Wait> Body()
+        private IEnumerator<Wait> Body()
         {
             while (true)
             {

@@ -33,7 +33,7 @@ public class RoutineWaitTests
     }
 
     [Fact]
-    public void FirstStepRunsAtOnceAndNextFrameResumesOnceAFrame()
+    public void First_step_runs_at_once_and_next_frame_resumes_once_a_frame()
     {
         using var runtime = new Runtime();
         var host = Host.Make();
@@ -55,7 +55,7 @@ public class RoutineWaitTests
     }
 
     [Fact]
-    public void OperationWaitResumesInTheFrameItReportsDoneAndPollsOnlyUntilThen()
+    public void Operation_wait_resumes_in_the_frame_it_reports_done_and_polls_only_until_then()
     {
         using var runtime = new Runtime();
         var host = Host.Make();
@@ -78,7 +78,7 @@ public class RoutineWaitTests
     }
 
     [Fact]
-    public void RoutineWaitResumesWhenTheOtherEndsEvenWhenItIsStopped()
+    public void Routine_wait_resumes_when_the_other_ends_even_when_it_is_stopped()
     {
         using var runtime = new Runtime();
         var host = Host.Make();
@@ -108,7 +108,7 @@ public class RoutineWaitTests
     }
 
     [Fact]
-    public void EndOfFrameRoutinesResumeAfterLateUpdatesInTheOrderTheyBeganToWait()
+    public void End_of_frame_routines_resume_after_late_updates_in_the_order_they_began_to_wait()
     {
         using var runtime = new Runtime();
         var log = new List<string>();
@@ -134,7 +134,7 @@ public class RoutineWaitTests
     }
 
     [Fact]
-    public void YieldingSomethingThatIsNoWaitEndsTheRoutineWithAClearError()
+    public void Yielding_something_that_is_no_wait_ends_the_routine_with_a_clear_error()
     {
         Faults.ExpectErrors("yielded a value that is no wait");
         using var runtime = new Runtime();
@@ -149,7 +149,7 @@ public class RoutineWaitTests
         }
     }
 
-    sealed class LateMarker : Component
+    private sealed class LateMarker : Component
     {
         public List<string> log = new();
 

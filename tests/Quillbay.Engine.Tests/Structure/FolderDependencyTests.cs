@@ -12,13 +12,13 @@ namespace Quillbay.Engine.Tests.Structure;
 /// </summary>
 public sealed partial class FolderDependencyTests
 {
-    static string EngineSources([CallerFilePath] string here = "") =>
+    private static string EngineSources([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src", "Quillbay.Engine"));
 
     [GeneratedRegex(@"\bQuillbay\.Engine\.([A-Za-z]+)\b")]
     private static partial Regex FolderName();
 
-    static Dictionary<string, SortedSet<string>> Uses()
+    private static Dictionary<string, SortedSet<string>> Uses()
     {
         var root = EngineSources();
         var uses = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);

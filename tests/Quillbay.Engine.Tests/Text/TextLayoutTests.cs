@@ -7,9 +7,9 @@ namespace Quillbay.Engine.Tests.Text;
 
 public sealed class TextLayoutTests
 {
-    const float Eps = 0.01f;
+    private const float Eps = 0.01f;
 
-    static TextLayout Lay(string text, float width = 600, float height = 300, TextAlignment alignment = TextAlignment.TopLeft,
+    private static TextLayout Lay(string text, float width = 600, float height = 300, TextAlignment alignment = TextAlignment.TopLeft,
         bool wrap = true, bool rich = false, Vector2? pivot = null, float spacing = 1f) =>
         TextLayout.Create(text, new TextLayoutSettings
         {
@@ -22,7 +22,7 @@ public sealed class TextLayoutTests
             LineSpacing = spacing,
         });
 
-    static string Drawn(TextLayout layout) => string.Concat(layout.Glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint)));
+    private static string Drawn(TextLayout layout) => string.Concat(layout.Glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint)));
 
     [Fact]
     public void Glyphs_of_a_line_follow_each_other_left_to_right_on_one_baseline()

@@ -10,7 +10,7 @@ namespace Quillbay.Engine.Tests.UI;
 public class DropdownTests
 {
     [Fact]
-    public void ClickOpensTheListOnTopAndAnOptionSetsTheValueRaisingTheEventOnlyOnAChange()
+    public void Click_opens_the_list_on_top_and_an_option_sets_the_value_raising_the_event_only_on_a_change()
     {
         using var run = new UiRun();
         var (dropdown, changes) = MakeDropdown(run);
@@ -37,7 +37,7 @@ public class DropdownTests
     }
 
     [Fact]
-    public void TheBackKeyClosesAnOpenListAndGoesNoFurther()
+    public void The_back_key_closes_an_open_list_and_goes_no_further()
     {
         using var run = new UiRun();
         var (dropdown, changes) = MakeDropdown(run);
@@ -55,14 +55,14 @@ public class DropdownTests
         Assert.Equal(1, behind.Cancels);
     }
 
-    sealed class CancelCounter : Component, ICancelHandler
+    private sealed class CancelCounter : Component, ICancelHandler
     {
         public int Cancels;
         public void OnCancel() => Cancels++;
     }
 
     [Fact]
-    public void ClickElsewhereOnlyClosesTheListAndWhatLiesBelowGetsNoClick()
+    public void Click_elsewhere_only_closes_the_list_and_what_lies_below_gets_no_click()
     {
         using var run = new UiRun();
         var (dropdown, changes) = MakeDropdown(run);
@@ -88,7 +88,7 @@ public class DropdownTests
     }
 
     [Fact]
-    public void AMenuThatKeepsNoSelectionHighlightsNothingAndEveryChoiceCountsTheFirstAndARepeatToo()
+    public void A_menu_that_keeps_no_selection_highlights_nothing_and_every_choice_counts_the_first_and_a_repeat_too()
     {
         using var run = new UiRun();
         var (dropdown, changes) = MakeDropdown(run);
@@ -108,7 +108,7 @@ public class DropdownTests
         Assert.Equal([0, 0, 2, 2, 1], changes);
     }
 
-    static (Dropdown Dropdown, List<int> Changes) MakeDropdown(UiRun run)
+    private static (Dropdown Dropdown, List<int> Changes) MakeDropdown(UiRun run)
     {
         var o = Box("Menu", run.Canvas, 240, 1500, 600, 100);
         var caption = new SceneObject("Caption", o);

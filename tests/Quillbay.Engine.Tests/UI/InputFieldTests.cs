@@ -11,7 +11,7 @@ namespace Quillbay.Engine.Tests.UI;
 public class InputFieldTests
 {
     [Fact]
-    public void ClickFocusesTypingAndBackspaceEditAndEnterEndsTheEdit()
+    public void Click_focuses_typing_and_backspace_edit_and_enter_ends_the_edit()
     {
         using var run = new UiRun();
         var (field, ends) = MakeField(run, "Name", 0);
@@ -39,7 +39,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void ClickOnAnotherFieldMovesTheFocusAndAPressElsewhereEndsTheEdit()
+    public void Click_on_another_field_moves_the_focus_and_a_press_elsewhere_ends_the_edit()
     {
         using var run = new UiRun();
         var (first, firstEnds) = MakeField(run, "First", 0);
@@ -65,7 +65,7 @@ public class InputFieldTests
     [InlineData(false, 0, "ab\r\ncd", "abcd")]
     [InlineData(true, 0, "ab\r\ncd\re", "ab\ncd\ne")]
     [InlineData(false, 4, "abcdef", "abcd")]
-    public void TypedTextKeepsToTheFieldsLimits(bool multiLine, int limit, string typed, string expected)
+    public void Typed_text_keeps_to_the_fields_limits(bool multiLine, int limit, string typed, string expected)
     {
         using var run = new UiRun();
         var (field, _) = MakeField(run, "Field", 0);
@@ -117,7 +117,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void EnterSubmitsTabMovesOnAndTheCaretBlinksAtItsCharacter()
+    public void Enter_submits_tab_moves_on_and_the_caret_blinks_at_its_character()
     {
         using var run = new UiRun();
         var (first, ends) = MakeField(run, "First", 0);
@@ -197,7 +197,7 @@ public class InputFieldTests
         Assert.Equal(0, t.AnchoredPosition.X);
     }
 
-    static (InputField Field, List<string> Ends) MakeField(UiRun run, string name, float y)
+    private static (InputField Field, List<string> Ends) MakeField(UiRun run, string name, float y)
     {
         var o = Box(name, run.Canvas, 100, y, 800, 150);
         var field = o.AddComponent<InputField>();

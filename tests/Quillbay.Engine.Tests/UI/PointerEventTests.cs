@@ -13,7 +13,7 @@ public class PointerEventTests
     [InlineData(9.9f, true)]
     [InlineData(10, false)]
     [InlineData(40, false)]
-    public void ReleaseOnTheSameElementClicksUnlessThePressBecameADrag(float movedPixels, bool clicks)
+    public void Release_on_the_same_element_clicks_unless_the_press_became_a_drag(float movedPixels, bool clicks)
     {
         using var run = new UiRun();
         var (button, clicked) = MakeButton(run, "Button", 100, 100, 600, 400);
@@ -34,7 +34,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void PressAndReleaseInOneFrameIsOneClick()
+    public void Press_and_release_in_one_frame_is_one_click()
     {
         using var run = new UiRun();
         var (button, clicked) = MakeButton(run, "Button", 100, 100, 400, 200);
@@ -47,7 +47,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void EveryTapBetweenTwoFramesIsAClickInOrder()
+    public void Every_tap_between_two_frames_is_a_click_in_order()
     {
         using var run = new UiRun();
         var order = new List<string>();
@@ -66,7 +66,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void AReleaseAndTheNextPressInOneFrameEndTheFirstPressWhereItWasReleased()
+    public void A_release_and_the_next_press_in_one_frame_end_the_first_press_where_it_was_released()
     {
         using var run = new UiRun();
         var (first, firstClicks) = MakeButton(run, "First", 100, 100, 300, 300);
@@ -88,7 +88,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void DownGoesToTheFirstHandlerAboveTheHitUpToThePressedElementAndNoClickAcrossElements()
+    public void Down_goes_to_the_first_handler_above_the_hit_up_to_the_pressed_element_and_no_click_across_elements()
     {
         using var run = new UiRun();
         var panel = Box("Panel", run.Canvas, 0, 0, 1080, 1000);
@@ -116,7 +116,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void HandlerThatThrowsIsLoggedAndTheFrameGoesOn()
+    public void Handler_that_throws_is_logged_and_the_frame_goes_on()
     {
         Faults.ExpectErrors("failed in its pointer down handler");
         using var run = new UiRun();
@@ -130,7 +130,7 @@ public class PointerEventTests
         Assert.Equal(2, after.updates);
     }
 
-    static (Button Button, List<int> Clicks) MakeButton(UiRun run, string name, float x, float y, float w, float h, SceneObject? parent = null)
+    private static (Button Button, List<int> Clicks) MakeButton(UiRun run, string name, float x, float y, float w, float h, SceneObject? parent = null)
     {
         var o = Box(name, parent ?? run.Canvas, x, y, w, h);
         var button = o.AddComponent<Button>();
@@ -139,7 +139,7 @@ public class PointerEventTests
         return (button, clicks);
     }
 
-    sealed class Probe : Component, IPointerDownHandler, IPointerUpHandler
+    private sealed class Probe : Component, IPointerDownHandler, IPointerUpHandler
     {
         public readonly List<string> log = new();
         public bool failOnDown;
@@ -153,7 +153,7 @@ public class PointerEventTests
         public void OnPointerUp(PointerEvent e) => log.Add($"up at {SceneObject.Name}");
     }
 
-    sealed class Counter : Component
+    private sealed class Counter : Component
     {
         public int updates;
 

@@ -12,7 +12,7 @@ namespace Quillbay.Engine.Tests.UI;
 public class PressTargetTests
 {
     // Reads the press takers of every frame from a frame update, as the app's own pointer readers do.
-    sealed class TakerLog : Component
+    private sealed class TakerLog : Component
     {
         public readonly List<(SceneObject? Taker, bool ForOwner, bool ForOwnerOrNothing)> presses = new();
         public SceneObject? owner;

@@ -12,10 +12,10 @@ namespace Quillbay.Engine.Tests.UI;
 /// </summary>
 public class ScrollViewTests
 {
-    const float MaxY = 1200;
+    private const float MaxY = 1200;
 
     [Fact]
-    public void DragMovesTheContentByThePointerMovementInContentUnitsOnTheEnabledAxisOnly()
+    public void Drag_moves_the_content_by_the_pointer_movement_in_content_units_on_the_enabled_axis_only()
     {
         using var run = new UiRun();
         var (view, content) = MakeView(run, MovementType.Clamped);
@@ -36,7 +36,7 @@ public class ScrollViewTests
     [InlineData(MovementType.Unrestricted)]
     [InlineData(MovementType.Clamped)]
     [InlineData(MovementType.Elastic)]
-    public void PullPastTheTopEdgeFollowsTheMovementType(MovementType type)
+    public void Pull_past_the_top_edge_follows_the_movement_type(MovementType type)
     {
         using var run = new UiRun();
         var (view, content) = MakeView(run, type);
@@ -75,7 +75,7 @@ public class ScrollViewTests
     [Theory]
     [InlineData(MovementType.Clamped)]
     [InlineData(MovementType.Elastic)]
-    public void FlingGlidesOnSlowsDownAndStopsWithinTheBounds(MovementType type)
+    public void Fling_glides_on_slows_down_and_stops_within_the_bounds(MovementType type)
     {
         using var run = new UiRun();
         var (view, content) = MakeView(run, type);
@@ -109,7 +109,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void DisabledScrollViewDoesNotMoveAndAButtonInTheContentScrollsInsteadOfClicking()
+    public void Disabled_scroll_view_does_not_move_and_a_button_in_the_content_scrolls_instead_of_clicking()
     {
         using var run = new UiRun();
         var (view, content) = MakeView(run, MovementType.Clamped);
@@ -132,7 +132,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void WheelScrollsOnlyTheViewUnderThePointer()
+    public void Wheel_scrolls_only_the_view_under_the_pointer()
     {
         using var run = new UiRun();
         var (_, content) = MakeView(run, MovementType.Clamped);
@@ -149,7 +149,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void ViewSwitchedOnByAPointerDownHandlerTakesThatSameDrag()
+    public void View_switched_on_by_a_pointer_down_handler_takes_that_same_drag()
     {
         using var run = new UiRun();
         var (view, content) = MakeView(run, MovementType.Elastic);
@@ -162,7 +162,7 @@ public class ScrollViewTests
         Assert.True(content.Transform.AnchoredPosition.Y > 150);
     }
 
-    static (ScrollView View, SceneObject Content) MakeView(UiRun run, MovementType type, float y = 200)
+    private static (ScrollView View, SceneObject Content) MakeView(UiRun run, MovementType type, float y = 200)
     {
         var viewObject = Box("View", run.Canvas, 0, y, 1080, 800);
         var content = new SceneObject("Content", viewObject);
@@ -174,7 +174,7 @@ public class ScrollViewTests
         return (view, content);
     }
 
-    sealed class EnableOnDown : Component, IPointerDownHandler
+    private sealed class EnableOnDown : Component, IPointerDownHandler
     {
         public ScrollView? view;
 

@@ -17,11 +17,11 @@ public sealed unsafe class GpuFont : IDisposable
     /// <summary>Most codepoints one atlas holds; beyond that new characters are not drawn.</summary>
     public const int MaxCodepoints = 4096;
 
-    readonly FontFace face;
-    readonly HashSet<int> codepoints = new();
-    readonly HashSet<int> missing = new();
-    readonly Dictionary<int, int> glyphIndex = new();
-    Font font;
+    private readonly FontFace face;
+    private readonly HashSet<int> codepoints = new();
+    private readonly HashSet<int> missing = new();
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private Font font;
 
     /// <summary>Loads <paramref name="face"/>'s atlas; needs an open window.</summary>
     public GpuFont(FontFace face)
@@ -61,7 +61,7 @@ public sealed unsafe class GpuFont : IDisposable
         Load();
     }
 
-    void Load()
+    private void Load()
     {
         var list = codepoints.ToArray();
         var bytes = face.FileBytes.Span;

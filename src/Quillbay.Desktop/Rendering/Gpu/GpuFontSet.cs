@@ -5,8 +5,8 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// <summary>The four faces of the engine's font as GPU atlases, each loaded the first time text of its style is drawn.</summary>
 public sealed class GpuFontSet : IDisposable
 {
-    readonly Func<FontSet> fonts;
-    readonly GpuFont?[] faces = new GpuFont?[4];
+    private readonly Func<FontSet> fonts;
+    private readonly GpuFont?[] faces = new GpuFont?[4];
 
     /// <summary>Serves the faces of the set <paramref name="fonts"/> returns, asked for when text is first drawn.</summary>
     public GpuFontSet(Func<FontSet> fonts) => this.fonts = fonts;

@@ -17,14 +17,14 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// </summary>
 public sealed unsafe class GpuPainter : IUiPainter, IDisposable
 {
-    readonly GpuTextureCache textures;
-    readonly GpuFontSet fonts;
-    readonly RoundedMaskShader mask;
-    readonly Texture2D white;
-    float screenHeight;
-    float screenWidth = float.PositiveInfinity;
-    float turnDegrees;
-    Vector2 turnCentre;
+    private readonly GpuTextureCache textures;
+    private readonly GpuFontSet fonts;
+    private readonly RoundedMaskShader mask;
+    private readonly Texture2D white;
+    private float screenHeight;
+    private float screenWidth = float.PositiveInfinity;
+    private float turnDegrees;
+    private Vector2 turnCentre;
 
     /// <summary>Makes a painter over the given caches; needs an open window.</summary>
     public GpuPainter(GpuTextureCache textures, GpuFontSet fonts)
@@ -71,7 +71,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
 
     // rlgl transforms each vertex by the matrix on top of its stack as the vertex enters the batch, so a turn
     // pushed around one draw turns exactly that draw; the scissor clip is not affected.
-    void BeginTurn()
+    private void BeginTurn()
     {
         if (turnDegrees == 0) return;
         Rlgl.PushMatrix();
@@ -80,7 +80,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         Rlgl.Translatef(-turnCentre.X, -turnCentre.Y, 0);
     }
 
-    void EndTurn()
+    private void EndTurn()
     {
         if (turnDegrees != 0) Rlgl.PopMatrix();
     }
@@ -165,13 +165,13 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void Dispose() => mask.Dispose();
 
-    static void Vertex(Vector2 p, Vector2 uv)
+    private static void Vertex(Vector2 p, Vector2 uv)
     {
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    static Color ToColor(Colour c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    private static Color ToColor(Colour c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
 
-    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

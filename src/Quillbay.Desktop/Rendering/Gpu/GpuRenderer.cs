@@ -16,11 +16,11 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// </summary>
 public sealed class GpuRenderer : IFrameRenderer, IDisposable
 {
-    readonly UiDrawPass pass = new();
-    readonly GpuTextureCache textures = new();
-    readonly GpuFontSet fonts;
-    readonly GpuPainter painter;
-    bool frameOpen;
+    private readonly UiDrawPass pass = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly GpuFontSet fonts;
+    private readonly GpuPainter painter;
+    private bool frameOpen;
 
     /// <summary>Makes the renderer; needs an open window.</summary>
     public GpuRenderer(FontSet? fontSet = null)
@@ -79,7 +79,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         textures.Dispose();
     }
 
-    void Open()
+    private void Open()
     {
         if (frameOpen) return;
         frameOpen = true;

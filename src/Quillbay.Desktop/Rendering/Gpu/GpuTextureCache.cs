@@ -22,10 +22,10 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// </summary>
 public sealed class GpuTextureCache(ITextureStore store) : IDisposable
 {
-    readonly Dictionary<int, Entry> entries = new();
-    readonly List<int> doomed = new();
-    long frame;
-    long undrawn;
+    private readonly Dictionary<int, Entry> entries = new();
+    private readonly List<int> doomed = new();
+    private long frame;
+    private long undrawn;
 
     /// <summary>A cache over Raylib's GPU textures.</summary>
     public GpuTextureCache() : this(new RaylibTextureStore()) { }
@@ -134,7 +134,7 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         Bytes = 0;
     }
 
-    void Release()
+    private void Release()
     {
         foreach (var id in doomed)
         {
@@ -145,7 +145,7 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         doomed.Clear();
     }
 
-    struct Entry
+    private struct Entry
     {
         public Texture2D Gpu;
         public int Version;

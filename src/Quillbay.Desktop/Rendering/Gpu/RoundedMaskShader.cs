@@ -10,7 +10,7 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// </summary>
 public sealed class RoundedMaskShader : IDisposable
 {
-    const string FragmentSource = """
+    private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -31,9 +31,9 @@ public sealed class RoundedMaskShader : IDisposable
         }
         """;
 
-    readonly Shader shader;
-    readonly int rectLocation;
-    readonly int radiusLocation;
+    private readonly Shader shader;
+    private readonly int rectLocation;
+    private readonly int radiusLocation;
 
     /// <summary>Compiles the shader; needs an open window.</summary>
     public unsafe RoundedMaskShader()

@@ -14,16 +14,16 @@ namespace Quillbay.Desktop.Rendering.Software;
 /// </summary>
 public sealed class SkiaPainter : IUiPainter, IDisposable
 {
-    static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
-    readonly SKCanvas canvas;
-    readonly FontSet fonts;
-    readonly int baseSave;
-    readonly Dictionary<int, SKImage> images = new();
-    readonly SKTypeface?[] typefaces = new SKTypeface?[4];
-    readonly Dictionary<(int Style, float Size), SKFont> skFonts = new();
-    readonly SKPaint paint = new() { IsAntialias = true };
-    float turnDegrees;
-    Vector2 turnCentre;
+    private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+    private readonly SKCanvas canvas;
+    private readonly FontSet fonts;
+    private readonly int baseSave;
+    private readonly Dictionary<int, SKImage> images = new();
+    private readonly SKTypeface?[] typefaces = new SKTypeface?[4];
+    private readonly Dictionary<(int Style, float Size), SKFont> skFonts = new();
+    private readonly SKPaint paint = new() { IsAntialias = true };
+    private float turnDegrees;
+    private Vector2 turnCentre;
 
     /// <summary>Paints onto <paramref name="canvas"/> with the faces of <paramref name="fonts"/>.</summary>
     public SkiaPainter(SKCanvas canvas, FontSet fonts)
@@ -50,7 +50,7 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
 
     // Each draw saves the canvas first, so the turn is applied inside that save and undone with it; the
     // clip, set outside any draw, stays unturned.
-    void ApplyTurn()
+    private void ApplyTurn()
     {
         if (turnDegrees != 0) canvas.RotateDegrees(turnDegrees, turnCentre.X, turnCentre.Y);
     }
@@ -138,7 +138,7 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
         paint.Dispose();
     }
 
-    SKFont FontFor(FontStyle style, float size)
+    private SKFont FontFor(FontStyle style, float size)
     {
         var key = ((int)style & 3, size);
         if (skFonts.TryGetValue(key, out var font)) return font;
@@ -153,7 +153,7 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
         return font;
     }
 
-    SKImage ImageOf(Texture texture)
+    private SKImage ImageOf(Texture texture)
     {
         if (images.TryGetValue(texture.Id, out var image)) return image;
         // The software picture draws every picture it shows, so it decodes a released one here by choice.
@@ -163,7 +163,7 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
         return image;
     }
 
-    static byte[] ToRgba(Texture t)
+    private static byte[] ToRgba(Texture t)
     {
         var src = t.LoadPixelsNow();
         var dst = new byte[t.Width * t.Height * 4];
@@ -177,7 +177,7 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
         return dst;
     }
 
-    void Reset(Colour colour)
+    private void Reset(Colour colour)
     {
         paint.Shader = null;
         paint.ColorFilter = null;
@@ -185,11 +185,11 @@ public sealed class SkiaPainter : IUiPainter, IDisposable
         paint.Color = ToSk(colour);
     }
 
-    static bool IsValid(int cp) => cp is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF);
+    private static bool IsValid(int cp) => cp is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF);
 
-    static SKRect ToSk(RectF r) => new(r.X, r.Y, r.Right, r.Bottom);
+    private static SKRect ToSk(RectF r) => new(r.X, r.Y, r.Right, r.Bottom);
 
-    static SKColor ToSk(Colour c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    private static SKColor ToSk(Colour c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
 
-    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

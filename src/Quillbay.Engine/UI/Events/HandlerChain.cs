@@ -52,7 +52,7 @@ internal static class HandlerChain
         }
     }
 
-    static bool Has<T>(SceneObject o) where T : class
+    private static bool Has<T>(SceneObject o) where T : class
     {
         var components = o.components;
         for (var i = 0; i < components.Count; i++)

@@ -5,7 +5,7 @@ namespace Quillbay.Engine.UI.Events;
 /// <summary>The input field of a run that takes typed text; at most one at a time.</summary>
 internal sealed class InputFocus
 {
-    static readonly RunLocal<InputFocus> slot = new(() => new InputFocus());
+    private static readonly RunLocal<InputFocus> slot = new(() => new InputFocus());
 
     /// <summary>The focused field, or null.</summary>
     public InputField? Field { get; set; }

@@ -40,17 +40,17 @@ namespace Quillbay.Engine.UI.Events;
 /// </summary>
 public sealed class UiEventSystem : IFrameInputHandler
 {
-    static readonly Action<IPointerDownHandler, PointerEvent> sendDown = static (h, e) => h.OnPointerDown(e);
-    static readonly Action<IPointerUpHandler, PointerEvent> sendUp = static (h, e) => h.OnPointerUp(e);
-    static readonly Action<IPointerClickHandler, PointerEvent> sendClick = static (h, e) => h.OnPointerClick(e);
+    private static readonly Action<IPointerDownHandler, PointerEvent> sendDown = static (h, e) => h.OnPointerDown(e);
+    private static readonly Action<IPointerUpHandler, PointerEvent> sendUp = static (h, e) => h.OnPointerUp(e);
+    private static readonly Action<IPointerClickHandler, PointerEvent> sendClick = static (h, e) => h.OnPointerClick(e);
 
-    readonly Runtime runtime;
-    readonly List<Canvas> canvases = new();
-    SceneObject? pressedElement;
-    SceneObject? clickTarget;
-    Button? pressedButton;
-    ScrollView? dragScroll;
-    Vector2 pressPosition;
+    private readonly Runtime runtime;
+    private readonly List<Canvas> canvases = new();
+    private SceneObject? pressedElement;
+    private SceneObject? clickTarget;
+    private Button? pressedButton;
+    private ScrollView? dragScroll;
+    private Vector2 pressPosition;
 
     /// <summary>Creates the event system of <paramref name="runtime"/>; <see cref="UiEvents.Install"/> also registers it.</summary>
     public UiEventSystem(Runtime runtime)
@@ -114,7 +114,7 @@ public sealed class UiEventSystem : IFrameInputHandler
         }
     }
 
-    void Press(Vector2 position, SceneObject? target)
+    private void Press(Vector2 position, SceneObject? target)
     {
         IsPressing = true;
         IsDragging = false;
@@ -139,7 +139,7 @@ public sealed class UiEventSystem : IFrameInputHandler
         FindScrollView(pressedElement, position)?.StopMovement();
     }
 
-    void Move(Vector2 position)
+    private void Move(Vector2 position)
     {
         if (!IsDragging)
         {
@@ -156,7 +156,7 @@ public sealed class UiEventSystem : IFrameInputHandler
         if (scroll != null && scroll.BeginDrag(position)) dragScroll = scroll;
     }
 
-    void Release(Vector2 position)
+    private void Release(Vector2 position)
     {
         var e = new PointerEvent(position, pressPosition);
         var upTarget = pressedElement is { IsDestroyed: false } ? HandlerChain.FindTarget<IPointerUpHandler>(pressedElement) : null;
@@ -178,13 +178,13 @@ public sealed class UiEventSystem : IFrameInputHandler
         dragScroll = null;
     }
 
-    void Scroll(Vector2 position, float lines)
+    private void Scroll(Vector2 position, float lines)
     {
         var under = Raycaster.Raycast(position)?.SceneObject;
         FindScrollView(under, position)?.Scroll(lines);
     }
 
-    void SendKeys(InputState input)
+    private void SendKeys(InputState input)
     {
         if (input.IsKeyPressed(Key.Escape) && FindCancelHandler() is { } cancel)
         {
@@ -211,7 +211,7 @@ public sealed class UiEventSystem : IFrameInputHandler
         else if (input.IsKeyPressed(Key.Tab)) field.FocusNext();
     }
 
-    ICancelHandler? FindCancelHandler()
+    private ICancelHandler? FindCancelHandler()
     {
         UiDrawOrder.CollectCanvases(runtime, canvases);
         ICancelHandler? found = null;
@@ -220,7 +220,7 @@ public sealed class UiEventSystem : IFrameInputHandler
         return found;
     }
 
-    static ICancelHandler? FindCancelHandler(SceneObject o, bool isLayerRoot)
+    private static ICancelHandler? FindCancelHandler(SceneObject o, bool isLayerRoot)
     {
         if (!o.ActiveInHierarchy || (!isLayerRoot && UiDrawOrder.StartsOwnLayer(o))) return null;
         var children = o.Children;
@@ -232,10 +232,10 @@ public sealed class UiEventSystem : IFrameInputHandler
         return null;
     }
 
-    ScrollView? FindScrollView(SceneObject? element, Vector2 position) =>
+    private ScrollView? FindScrollView(SceneObject? element, Vector2 position) =>
         element != null ? HandlerChain.FindComponent<ScrollView>(element) : Raycaster.FindScrollView(position);
 
-    void ReleaseButton()
+    private void ReleaseButton()
     {
         if (pressedButton == null) return;
         pressedButton.IsPressed = false;

@@ -18,9 +18,9 @@ namespace Quillbay.Engine.UI.Events;
 /// </summary>
 public sealed class UiRaycaster
 {
-    readonly Runtime runtime;
-    readonly List<Canvas> canvases = new();
-    readonly List<SceneObject> rootScratch = new();
+    private readonly Runtime runtime;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<SceneObject> rootScratch = new();
 
     /// <summary>Creates a ray caster over the UI of <paramref name="runtime"/>.</summary>
     public UiRaycaster(Runtime runtime) => this.runtime = runtime;
@@ -65,7 +65,7 @@ public sealed class UiRaycaster
     }
 
     // What lies outside every canvas, in reverse drawing order: the objects of press areas only.
-    static SceneObject? WalkOutsideCanvases(SceneObject o, Vector2 point)
+    private static SceneObject? WalkOutsideCanvases(SceneObject o, Vector2 point)
     {
         if (!o.ActiveInHierarchy || UiDrawOrder.StartsOwnLayer(o)) return null;
         var children = o.ChildList;
@@ -80,7 +80,7 @@ public sealed class UiRaycaster
         return null;
     }
 
-    static SceneObject? WalkForTaker(SceneObject o, Vector2 point, bool isLayerRoot)
+    private static SceneObject? WalkForTaker(SceneObject o, Vector2 point, bool isLayerRoot)
     {
         if (!o.ActiveInHierarchy || IsHiddenFromPointer(o, isLayerRoot)) return null;
         var insideSelf = Contains(o.Transform, point);
@@ -122,7 +122,7 @@ public sealed class UiRaycaster
         return hit;
     }
 
-    static Graphic? Walk(SceneObject o, Vector2 point, bool isLayerRoot)
+    private static Graphic? Walk(SceneObject o, Vector2 point, bool isLayerRoot)
     {
         if (!o.ActiveInHierarchy || IsHiddenFromPointer(o, isLayerRoot)) return null;
         var insideSelf = Contains(o.Transform, point);
@@ -142,7 +142,7 @@ public sealed class UiRaycaster
         return null;
     }
 
-    static ScrollView? WalkForScrollView(SceneObject o, Vector2 point, bool isLayerRoot)
+    private static ScrollView? WalkForScrollView(SceneObject o, Vector2 point, bool isLayerRoot)
     {
         if (!o.ActiveInHierarchy || IsHiddenFromPointer(o, isLayerRoot)) return null;
         var insideSelf = Contains(o.Transform, point);
@@ -160,10 +160,10 @@ public sealed class UiRaycaster
     }
 
     // A nested canvas is walked as its own layer, and a group that lets the pointer through hides its subtree.
-    static bool IsHiddenFromPointer(SceneObject o, bool isLayerRoot) =>
+    private static bool IsHiddenFromPointer(SceneObject o, bool isLayerRoot) =>
         (!isLayerRoot && UiDrawOrder.StartsOwnLayer(o)) || LetsPointerThrough(o);
 
-    static bool LetsPointerThrough(SceneObject o)
+    private static bool LetsPointerThrough(SceneObject o)
     {
         var components = o.components;
         for (var i = 0; i < components.Count; i++)
@@ -172,24 +172,24 @@ public sealed class UiRaycaster
     }
 
     // A nested layer still obeys the groups above it.
-    static bool IsBlockedFromAbove(SceneObject layer)
+    private static bool IsBlockedFromAbove(SceneObject layer)
     {
         for (var o = layer.Parent; o != null; o = o.Parent)
             if (LetsPointerThrough(o)) return true;
         return false;
     }
 
-    static bool ClipsChildren(SceneObject o) => o.GetComponent<ScrollView>() != null;
+    private static bool ClipsChildren(SceneObject o) => o.GetComponent<ScrollView>() != null;
 
     // A press area is hit through its world rect, rect transform or not, as a ray cast finds it.
-    static bool AreaContains(Transform t, Vector2 point)
+    private static bool AreaContains(Transform t, Vector2 point)
     {
         var (min, size) = t.WorldRect;
         var p = point - min;
         return p.X >= 0 && p.Y >= 0 && p.X <= size.X && p.Y <= size.Y;
     }
 
-    static bool Contains(Transform t, Vector2 point)
+    private static bool Contains(Transform t, Vector2 point)
     {
         if (!t.IsRect) return false;
         var (min, size) = t.WorldRect;

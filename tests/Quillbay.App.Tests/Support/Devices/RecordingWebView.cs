@@ -13,8 +13,8 @@ namespace Quillbay.App.Tests.Support.Devices;
 /// </summary>
 public sealed class RecordingWebView : IWebView
 {
-    readonly Queue<Action> pending = new();
-    Action<string>? message, error, loaded;
+    private readonly Queue<Action> pending = new();
+    private Action<string>? message, error, loaded;
 
     /// <summary>What the view was asked, in order.</summary>
     public List<string> Calls { get; } = new();

@@ -7,7 +7,7 @@ namespace Quillbay.Desktop.Tests.Rendering.Gpu;
 public class GpuTextureCacheTests
 {
     [Fact]
-    public void ATextureIsUploadedOnceAndRefreshedOnlyWhenItsVersionChanges()
+    public void A_texture_is_uploaded_once_and_refreshed_only_when_its_version_changes()
     {
         var store = new RecordingStore();
         using var cache = new GpuTextureCache(store);
@@ -25,7 +25,7 @@ public class GpuTextureCacheTests
     }
 
     [Fact]
-    public void ACopyNotDrawnForTheIdleTimeIsReleasedAndOneStillDrawnStays()
+    public void A_copy_not_drawn_for_the_idle_time_is_released_and_one_still_drawn_stays()
     {
         var store = new RecordingStore();
         using var cache = new GpuTextureCache(store) { IdleFrames = 10, SweepFrames = 1 };
@@ -45,7 +45,7 @@ public class GpuTextureCacheTests
     }
 
     [Fact]
-    public void OverTheBudgetTheLeastRecentlyDrawnGoFirstButNotThoseOfTheLastFrame()
+    public void Over_the_budget_the_least_recently_drawn_go_first_but_not_those_of_the_last_frame()
     {
         var store = new RecordingStore();
         using var cache = new GpuTextureCache(store) { BudgetBytes = 3 * 400 };
@@ -94,7 +94,7 @@ public class GpuTextureCacheTests
 
     // A scene of three pictures, drawn once and destroyed; only the scene held them.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static int[] OpenAndLeaveGallery(Quillbay.Engine.Core.Runtime runtime, GpuTextureCache cache)
+    private static int[] OpenAndLeaveGallery(Quillbay.Engine.Core.Runtime runtime, GpuTextureCache cache)
     {
         var scene = new Quillbay.Engine.Core.SceneObject("Gallery");
         var ids = new int[3];
@@ -110,11 +110,11 @@ public class GpuTextureCacheTests
         return ids;
     }
 
-    sealed class RecordingStore : ITextureStore
+    private sealed class RecordingStore : ITextureStore
     {
         public List<string> Calls { get; } = new();
-        readonly Dictionary<uint, int> ids = new();
-        uint next = 1;
+        private readonly Dictionary<uint, int> ids = new();
+        private uint next = 1;
 
         public Texture2D Upload(Texture texture)
         {

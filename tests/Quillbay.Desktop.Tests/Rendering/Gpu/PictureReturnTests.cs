@@ -21,14 +21,14 @@ namespace Quillbay.Desktop.Tests.Rendering.Gpu;
 /// </summary>
 public sealed class PictureReturnTests
 {
-    static readonly Texture Picture = Halves(64, 32, new Colour(1, 0, 0, 1), new Colour(0, 0, 1, 1));
-    const string Url = "http://venue.test/images/0911/12/bg.png";
+    private static readonly Texture Picture = Halves(64, 32, new Colour(1, 0, 0, 1), new Colour(0, 0, 1, 1));
+    private const string Url = "http://venue.test/images/0911/12/bg.png";
 
     // The venue's server, in process: it answers the one picture and counts how often it was asked.
-    sealed class PictureServer : HttpMessageHandler
+    private sealed class PictureServer : HttpMessageHandler
     {
-        readonly byte[] png = TextureCodec.EncodePng(Picture);
-        int hits;
+        private readonly byte[] png = TextureCodec.EncodePng(Picture);
+        private int hits;
 
         public int Hits => Volatile.Read(ref hits);
 
@@ -43,14 +43,14 @@ public sealed class PictureReturnTests
         }
     }
 
-    sealed class BackgroundLoader : Component
+    private sealed class BackgroundLoader : Component
     {
         public string url = "";
         public WebRequest? request;
 
         protected override void OnStart() => StartRoutine(Load());
 
-        IEnumerator<Wait> Load()
+        private IEnumerator<Wait> Load()
         {
             using var r = WebRequest.GetTexture(url);
             request = r;
@@ -60,9 +60,9 @@ public sealed class PictureReturnTests
     }
 
     // Draws every raw image's texture through the cache, as the window's painter does, and ends the cache's frame.
-    sealed class CacheRenderer(GpuTextureCache cache) : IFrameRenderer, IUiPainter
+    private sealed class CacheRenderer(GpuTextureCache cache) : IFrameRenderer, IUiPainter
     {
-        readonly UiDrawPass pass = new();
+        private readonly UiDrawPass pass = new();
 
         public void Draw(Runtime runtime)
         {
@@ -80,11 +80,11 @@ public sealed class PictureReturnTests
         public void DrawText(TextLabel label, in LabelPlacement placement, float alpha) { }
     }
 
-    sealed class PixelStore : ITextureStore
+    private sealed class PixelStore : ITextureStore
     {
         public List<byte[]> Uploads { get; } = new();
         public int Releases { get; private set; }
-        uint next = 1;
+        private uint next = 1;
 
         public Texture2D Upload(Texture texture)
         {

@@ -12,7 +12,7 @@ namespace Quillbay.Desktop.Tests.Rendering.Software;
 public class SoftwareFrameRendererTests
 {
     [Fact]
-    public void AnElementNearTheBottomOfTheCanvasIsDrawnNearTheBottomOfThePicture()
+    public void An_element_near_the_bottom_of_the_canvas_is_drawn_near_the_bottom_of_the_picture()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run);
@@ -27,7 +27,7 @@ public class SoftwareFrameRendererTests
     }
 
     [Fact]
-    public void LaterSiblingsAndHigherCanvasesAreOnTop()
+    public void Later_siblings_and_higher_canvases_are_on_top()
     {
         using var run = NewRun(400, 200);
         var top = Canvas(run, "Top", sortOrder: 5);
@@ -44,7 +44,7 @@ public class SoftwareFrameRendererTests
     }
 
     [Fact]
-    public void CanvasGroupAlphaMultipliesDownTheTree()
+    public void Canvas_group_alpha_multiplies_down_the_tree()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run);
@@ -85,7 +85,7 @@ public class SoftwareFrameRendererTests
     }
 
     [Fact]
-    public void AScrollViewCutsItsChildrenToItsViewport()
+    public void A_scroll_view_cuts_its_children_to_its_viewport()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run);
@@ -104,7 +104,7 @@ public class SoftwareFrameRendererTests
     }
 
     [Fact]
-    public void RoundedCornersLeaveTheCornerOut()
+    public void Rounded_corners_leave_the_corner_out()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run);
@@ -120,7 +120,7 @@ public class SoftwareFrameRendererTests
     }
 
     [Fact]
-    public void RawImagesFollowTheirScaleModeAndTint()
+    public void Raw_images_follow_their_scale_mode_and_tint()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run);
@@ -145,7 +145,7 @@ public class SoftwareFrameRendererTests
     }
 
     [Fact]
-    public void AHorizontalFillDrawsOnlyItsShare()
+    public void A_horizontal_fill_draws_only_its_share()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run);
@@ -159,7 +159,7 @@ public class SoftwareFrameRendererTests
     }
 
     [Fact]
-    public void InactiveAndDisabledGraphicsAreNotDrawn()
+    public void Inactive_and_disabled_graphics_are_not_drawn()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run);
@@ -173,7 +173,7 @@ public class SoftwareFrameRendererTests
     }
 
     [Fact]
-    public void ALabelDrawsItsGlyphsInsideItsRectInItsColour()
+    public void A_label_draws_its_glyphs_inside_its_rect_in_its_colour()
     {
         using var run = NewRun(400, 200);
         var canvas = Canvas(run);
@@ -190,12 +190,12 @@ public class SoftwareFrameRendererTests
         Assert.Equal(0, outside);
     }
 
-    static int CountWhere(Engine.Imaging.Texture t, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B, byte A), bool> match)
+    private static int CountWhere(Engine.Imaging.Texture t, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B, byte A), bool> match)
     {
         var n = 0;
         for (var y = y0; y < y0 + h; y++)
-        for (var x = x0; x < x0 + w; x++)
-            if (match(Pixel(t, x, y))) n++;
+            for (var x = x0; x < x0 + w; x++)
+                if (match(Pixel(t, x, y))) n++;
         return n;
     }
 }

@@ -6,7 +6,7 @@ namespace Quillbay.Engine.Tests.UI.Support;
 /// <summary>Input for tests: what is queued before a frame is reported in that frame.</summary>
 public sealed class ScriptedInput : IInputSource
 {
-    readonly List<Action<InputState>> queued = new();
+    private readonly List<Action<InputState>> queued = new();
 
     public ScriptedInput Down(float x, float y) => Queue(s => s.ReportPointerDown(new Vector2(x, y)));
     public ScriptedInput MoveTo(float x, float y) => Queue(s => s.ReportPointerMove(new Vector2(x, y)));
@@ -15,7 +15,7 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Press(Key key) => Queue(s => s.ReportKey(key));
     public ScriptedInput Wheel(float lines) => Queue(s => s.ReportWheel(lines));
 
-    ScriptedInput Queue(Action<InputState> report)
+    private ScriptedInput Queue(Action<InputState> report)
     {
         queued.Add(report);
         return this;

@@ -1,4 +1,5 @@
 using Quillbay.App.Gallery;
+using Quillbay.App.Games;
 using Quillbay.App.PostCards;
 using Quillbay.Engine.Core;
 
@@ -19,6 +20,7 @@ public static class AppScenes
         runtime.Scenes.Register(StartScene.Name, StartScene.Build);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
         runtime.Scenes.Register(PhotoGalleryScene.Name, PhotoGalleryScene.Build);
+        runtime.Scenes.Register(GamesMenuScene.Name, GamesMenuScene.Build);
         PostCardScene.Register(runtime);
         PlaceholderScenes.RegisterAll(runtime);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillbay.App.Games;
 using Quillbay.App.Navigation;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
@@ -9,17 +10,16 @@ using Quillbay.Engine.UI;
 namespace Quillbay.App.Scenes;
 
 /// <summary>
-/// The scenes that link codes load and that later work fills in ("Menu", "mystart",
+/// The scenes that link codes load and that later work fills in ("mystart",
 /// "RegisterForm", "SLOTZ", "game2", "VIDEOX"; "PHOTOX" is the photo gallery, "POSTCARD" the post cards). Each shows its title, a "Coming soon" line, a
 /// button that returns to the home page of the main scene, and the back control, which goes back through
-/// the history as it does in the main scene.
+/// the history as it does in the main scene (or, opened from the games menu, back to the menu).
 /// </summary>
 public static class PlaceholderScenes
 {
     /// <summary>Each scene's name and the title it shows.</summary>
     public static readonly IReadOnlyList<(string Name, string Title)> Scenes =
     [
-        (SceneNames.Menu, "Menu"),
         (SceneNames.Welcome, "Welcome"),
         (SceneNames.RegisterForm, "Registration"),
         (SceneNames.Slots, "Slots"),
@@ -35,10 +35,10 @@ public static class PlaceholderScenes
     /// <summary>Registers them.</summary>
     public static void RegisterAll(Runtime runtime)
     {
-        foreach (var (name, title) in Scenes) runtime.Scenes.Register(name, _ => Build(title));
+        foreach (var (name, title) in Scenes) runtime.Scenes.Register(name, _ => Build(name, title));
     }
 
-    private static void Build(string title)
+    private static void Build(string name, string title)
     {
         var root = UiParts.Layer("Placeholder", 0);
 
@@ -50,7 +50,8 @@ public static class PlaceholderScenes
         Text(root, "Note", "Coming soon", 48, BrandColours.Gold, bold: false, new Vector2(0, 60));
 
         SceneControls.ReturnHome(root, new Vector2(0, -140), new Vector2(640, 150));
-        SceneControls.BackControl(root);
+        // Opened from the games menu, back returns there; else it goes back through the history.
+        GameBack.Control(root, name);
     }
 
     private static void Text(SceneObject parent, string name, string text, float size, Colour colour, bool bold, Vector2 offset)

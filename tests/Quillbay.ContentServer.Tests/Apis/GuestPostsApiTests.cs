@@ -89,7 +89,7 @@ public sealed class GuestPostsApiTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("Is there WIFI in the rooms?", ChatAnswerKind.Message, "Join the network Belmare-Guest", null)]
+    [InlineData("Is there WIFI in the rooms?", ChatAnswerKind.Message, "Join the network Belmare Guests with the password seaside-2026", null)]
     [InlineData("When is breakfast", ChatAnswerKind.Message, "Breakfast is served", ">>>Breakfast menu<<<")]
     [InlineData("I want a table at the restaurant", ChatAnswerKind.PageLink, null, "<i>Open La Terrazza</i>")]
     [InlineData("Can I book a MASSAGE?", ChatAnswerKind.PageLink, null, "<i>Spa & Wellness</i>")]

@@ -108,8 +108,16 @@ public sealed class VenueFileReaderTests
         Assert.Contains(answers, a => a.LinkUrl is not null);
         Assert.Contains(answers, a => a.Page is not null);
         Assert.Contains(answers, a => a.Advert is not null);
-        Assert.Contains(answers, a => a.Advert is { } ad && ad.Contains("<link=\"http") && ad.Contains("<link=\"1"));
+        Assert.Contains(answers, a => a.Advert is { } ad && (ad.Contains("<link=\"http") || ad.Contains("<link=\"{base}")) && ad.Contains("<link=\"1"));
         Assert.Contains(answers, a => !a.Active);
+        // One story, no dead ends: no placeholder addresses, and the Wi-Fi login the QR card holds is the one the guide and the chat give.
+        var yaml = File.ReadAllText(Path.Combine(RepositoryPaths.Content, "venues", "0911", "venue.yaml"));
+        Assert.DoesNotContain("example.com", yaml);
+        Assert.Contains("Belmare Guests, password seaside-2026", yaml);
+        Assert.Contains("Belmare Guests with the password seaside-2026", yaml);
+        Assert.Contains("S:Belmare Guests;P:seaside-2026;", File.ReadAllText(Path.Combine(RepositoryPaths.Content, "..", "tools", "Quillbay.QrCards", "Program.cs")));
+        foreach (var page in links.Concat(answers.Select(a => a.LinkUrl ?? "")).Where(l => l.StartsWith("{base}pages/")))
+            Assert.True(File.Exists(Path.Combine(RepositoryPaths.Content, "venues", "0911", "pages", page["{base}pages/".Length..])), page);
         Assert.Equal([1, 2, 3, 5, 6, 7], venue.PostCards);
         Assert.NotNull(venue.ChatColours);
         Assert.Equal("logo.png", venue.Logo);

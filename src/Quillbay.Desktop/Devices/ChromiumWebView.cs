@@ -143,14 +143,6 @@ public sealed class ChromiumWebView : IWebView
                 : p.EvaluateExpressionOnNewDocumentAsync(fresh.BridgeScript(bridgePrefixes));
     }
 
-    // Whether the page shown now is one of those the bridge is offered to.
-    private bool BridgeAllowed(string address)
-    {
-        foreach (var prefix in bridgePrefixes)
-            if (address.StartsWith(prefix, StringComparison.Ordinal)) return true;
-        return false;
-    }
-
     /// <inheritdoc />
     public void SetMargins(int left, int top, int right, int bottom)
     {
@@ -197,7 +189,7 @@ public sealed class ChromiumWebView : IWebView
                     + script + "\n; return sent; })()";
                 var sent = await p.EvaluateExpressionAsync<string[]>(wrapped).ConfigureAwait(false);
                 foreach (var text in (sent ?? []).Take(MaxScriptMessages))
-                    if (text != null) Message(text, checkPage: false);
+                    if (text != null) Message(text);
             }
             catch (EvaluationFailedException e) when (e.Message.Contains("context was destroyed", StringComparison.Ordinal)) { /* the page moved on while the script ran: nothing comes back */ }
             catch (Exception e) { Swallowed("a script of the app", e); /* a script error: nothing comes back */ }
@@ -389,7 +381,7 @@ public sealed class ChromiumWebView : IWebView
         fresh = made;
         context = made.Context;
         var p = made.Page;
-        made.Bridge = m => Guard(() => Message(m, checkPage: true));
+        made.Bridge = m => Guard(() => Message(m));
         made.Browser.Disconnected += (_, _) => Guard(() => problem ??= "The web browser stopped. Close this window and open it again.");
         p.DefaultNavigationTimeout = NavigationTimeout;
         // A page made ahead sits behind the one shown before it; brought to the front it draws at full rate.
@@ -598,11 +590,11 @@ public sealed class ChromiumWebView : IWebView
         if (page is { } p) Forget(RefreshHistorySoonAsync(p));
     }
 
-    // A message for the app: from a page only while the venue's own page is shown, and dropped (counted for
-    // the one log line) when the frame has not read the ones before it.
-    private void Message(string text, bool checkPage)
+    // A message for the app (only the venue's own documents hold the bridge; the page checks that, and the
+    // token that comes with each message shows it came from there), dropped with one log line when the frame
+    // has not read the ones before it.
+    private void Message(string text)
     {
-        if (checkPage && (page is not { } p || !BridgeAllowed(p.Url))) return;
         if (Volatile.Read(ref pendingReports) >= MaxPendingReports || Interlocked.Increment(ref pendingMessages) > MaxPendingMessages)
         {
             Interlocked.Decrement(ref pendingMessages);

@@ -28,9 +28,9 @@ public sealed class WebPagesFixture : IAsyncLifetime
     /// <summary>Where the venue's own pages are, ending in "/": the same pages as at <see cref="BaseUrl"/>, offered the bridge.</summary>
     public string VenuePages => BaseUrl + "pages/0911/";
 
-    /// <summary>A page that sends 1 MB messages through the bridge as fast as it can, and says how many went.</summary>
-    public const string Flood = "<html><body><script>const big = 'x'.repeat(1 << 20); let sent = 0, tried = 0;"
-        + "function go() { for (let i = 0; i < 50; i++) { tried++; if (Quillbay.call(big)) sent++; } document.title = sent + '/' + tried; setTimeout(go, 0); }"
+    /// <summary>A page that sends 1 MB messages through the bridge as fast as it can for 8 s, and says how many went.</summary>
+    public const string Flood = "<html><body><script>const big = 'x'.repeat(1 << 20); const start = Date.now(); let sent = 0, tried = 0;"
+        + "function go() { for (let i = 0; i < 50; i++) { tried++; if (Quillbay.call(big)) sent++; } document.title = sent + '/' + tried; if (Date.now() - start < 8000) setTimeout(go, 1); }"
         + "go();</script>Flood</body></html>";
 
     /// <summary>A page that looks for the bridge's binding in its window and in a blank frame of its own, and calls what it finds.</summary>
@@ -229,6 +229,8 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         TestContext.Current.TestOutputHelper?.WriteLine($"bridge flood: {messages.Count} messages of {ChromiumWebView.MaxMessageLength} characters in 7 s, app grew by {(peak - before) >> 20} MB");
         Assert.True(peak - before < 200L << 20, $"the app grew by {(peak - before) >> 20} MB under the flood");
         Assert.True(web.View!.Problem == null, web.View.Problem);
+        web.QuitWebView();
+        runtime.Step();
     }
 
     IEnumerable<string> Messages() => runtime.Log.Lines.Where(l => l.StartsWith("CallFromJS[x", StringComparison.Ordinal));

@@ -4,10 +4,12 @@
 # taken after IDLE_SECONDS standing still, when the app has given back what it no longer uses. A 540 x 960 window
 # under Xvfb, the embedded server over the demo venue.
 #   pages:   open "Rooms & Suites" from home, then Back (Escape);
-#   gallery: open "Rooms & Suites", its "Photo Gallery", then Back twice.
-# Goal: after 20 cycles within 1.15 x of after the first.
+#   gallery: open "Rooms & Suites", its "Photo Gallery", then Back twice;
+#   webview: on "Restaurant" (opened once first), open the "Breakfast Menu" web page and close it (Escape); needs
+#            Debian's chromium.
+# Goal: after 20 cycles (10 for the web view) within 1.15 x of after the first.
 #
-# Usage: bench/desktop/memory-cycles.sh [pages|gallery] [CYCLES]
+# Usage: bench/desktop/memory-cycles.sh [pages|gallery|webview] [CYCLES]
 # Environment: IDLE_SECONDS (default 8); QB_ARTIFACTS (build output, default artifacts/bench).
 source "$(dirname "$0")/common.sh"
 MODE="${1:-pages}"
@@ -16,7 +18,8 @@ IDLE="${IDLE_SECONDS:-8}"
 case "$MODE" in
   pages) SPAN=4 ;;
   gallery) SPAN=8 ;;
-  *) echo "unknown cycle '$MODE': pages or gallery" >&2; exit 2 ;;
+  webview) SPAN=6 ;;
+  *) echo "unknown cycle '$MODE': pages, gallery or webview" >&2; exit 2 ;;
 esac
 START=8
 
@@ -25,6 +28,8 @@ cycle() {
   local t="$1"
   if [ "$MODE" = pages ]; then
     awk -v t="$t" 'BEGIN { printf "%.2f tap 270 205\n%.2f key Escape\n", t, t + 2 }'
+  elif [ "$MODE" = webview ]; then
+    awk -v t="$t" 'BEGIN { printf "%.2f tap 270 205\n%.2f key Escape\n", t, t + 4 }'
   else
     awk -v t="$t" 'BEGIN { printf "%.2f tap 270 205\n%.2f tap 270 695\n%.2f key Escape\n%.2f key Escape\n", t, t + 2, t + 5, t + 6.5 }'
   fi
@@ -32,6 +37,7 @@ cycle() {
 # The first cycle, a still period, the other cycles, another still period.
 FIRST_SAMPLE=$(( START + SPAN + IDLE ))
 {
+  [ "$MODE" = webview ] && echo "5.5 tap 270 328"
   cycle "$START"
   for i in $(seq 1 $((CYCLES - 1))); do cycle $(( FIRST_SAMPLE + 1 + (i - 1) * SPAN )); done
 } >"$WORK/script.txt"

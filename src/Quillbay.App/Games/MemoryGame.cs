@@ -62,7 +62,8 @@ public sealed class MemoryGame : Component
     /// <summary>The shuffle's seed; the scene sets it from the clock, a test sets its own.</summary>
     public int seed = Environment.TickCount;
 
-    /// <summary>The game in play.</summary>
+    /// <summary>The game in play; a copy deals its own when it starts.</summary>
+    [field: NotCopied]
     public MemoryRules Rules { get; private set; } = new(Pairs, new Random(0));
 
     /// <summary>The pictures that came, by picture number; null for a drawn face.</summary>

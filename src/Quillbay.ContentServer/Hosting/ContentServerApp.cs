@@ -73,6 +73,7 @@ internal static class ContentServerApp
         builder.Services.AddSingleton<Chat.QuestionRetention>();
         builder.Services.AddHostedService(services => services.GetRequiredService<Chat.QuestionRetention>());
         builder.Services.AddStaffConsole(options);
+        builder.Services.AddSingleton(services => new FrontDesk.DeskStore(services.GetRequiredService<Staff.StaffStore>()));
 
         var app = builder.Build();
         // A request the framework finds malformed past the handlers' own checks is still the client's fault.
@@ -97,6 +98,7 @@ internal static class ContentServerApp
         app.MapGuestPostsApi();
         app.MapDemoPaymentApi();
         app.MapPushApi();
+        FrontDesk.DeskApi.MapDeskApi(app);
         app.MapHealthApi();
         app.MapStaffConsole();
         // Any other address: a 404 that says so, as problem details like every other error.

@@ -230,5 +230,75 @@ internal static class GuestSchema
                     venue TEXT PRIMARY KEY,
                     through TEXT NOT NULL);
                 """),
+        // The front desk: one conversation per guest device and venue, its messages (the id the device made for
+        // each one is unique in its conversation, so a message sent again is stored once), and the guest's
+        // registration. A device is the random part of its push token; read states are the highest message id read.
+        new(6, "front desk conversations, messages and guest registrations",
+            Sqlite: """
+                CREATE TABLE desk_conversations (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    device TEXT NOT NULL,
+                    status TEXT NOT NULL DEFAULT 'open',
+                    assigned_to TEXT NOT NULL DEFAULT '',
+                    last_message_utc TEXT NOT NULL,
+                    guest_read_through BIGINT NOT NULL DEFAULT 0,
+                    staff_read_through BIGINT NOT NULL DEFAULT 0,
+                    UNIQUE (venue, device));
+                CREATE INDEX desk_conversations_by_venue ON desk_conversations (venue, last_message_utc);
+                CREATE TABLE desk_messages (
+                    id INTEGER PRIMARY KEY,
+                    conversation BIGINT NOT NULL,
+                    client_id TEXT NOT NULL,
+                    sender TEXT NOT NULL,
+                    author TEXT NOT NULL,
+                    text TEXT NOT NULL,
+                    sent_utc TEXT NOT NULL,
+                    UNIQUE (conversation, client_id));
+                CREATE TABLE desk_registrations (
+                    venue TEXT NOT NULL,
+                    device TEXT NOT NULL,
+                    name TEXT NOT NULL,
+                    room TEXT NOT NULL,
+                    email TEXT NOT NULL,
+                    arrival TEXT NOT NULL,
+                    departure TEXT NOT NULL,
+                    consent INTEGER NOT NULL,
+                    saved_utc TEXT NOT NULL,
+                    PRIMARY KEY (venue, device));
+                """,
+            Postgres: """
+                CREATE TABLE desk_conversations (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    device TEXT NOT NULL,
+                    status TEXT NOT NULL DEFAULT 'open',
+                    assigned_to TEXT NOT NULL DEFAULT '',
+                    last_message_utc TEXT NOT NULL,
+                    guest_read_through BIGINT NOT NULL DEFAULT 0,
+                    staff_read_through BIGINT NOT NULL DEFAULT 0,
+                    UNIQUE (venue, device));
+                CREATE INDEX desk_conversations_by_venue ON desk_conversations (venue, last_message_utc);
+                CREATE TABLE desk_messages (
+                    id BIGSERIAL PRIMARY KEY,
+                    conversation BIGINT NOT NULL,
+                    client_id TEXT NOT NULL,
+                    sender TEXT NOT NULL,
+                    author TEXT NOT NULL,
+                    text TEXT NOT NULL,
+                    sent_utc TEXT NOT NULL,
+                    UNIQUE (conversation, client_id));
+                CREATE TABLE desk_registrations (
+                    venue TEXT NOT NULL,
+                    device TEXT NOT NULL,
+                    name TEXT NOT NULL,
+                    room TEXT NOT NULL,
+                    email TEXT NOT NULL,
+                    arrival TEXT NOT NULL,
+                    departure TEXT NOT NULL,
+                    consent INTEGER NOT NULL,
+                    saved_utc TEXT NOT NULL,
+                    PRIMARY KEY (venue, device));
+                """),
     ];
 }

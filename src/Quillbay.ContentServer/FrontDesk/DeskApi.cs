@@ -1,0 +1,175 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Microsoft.Extensions.Primitives;
+using Quillbay.ContentServer.Http;
+using Quillbay.ContentServer.Push;
+
+namespace Quillbay.ContentServer.FrontDesk;
+
+/// <summary>
+/// The guest's side of the front desk over HTTP. A device proves who it is with its push token as a bearer token:
+/// the token names its venue and (by its random part) the device, and is signed by the server, so a device reaches
+/// only its own conversation and registration whatever else it sends.
+/// </summary>
+internal static class DeskApi
+{
+    /// <summary>Maps the desk/ addresses.</summary>
+    public static IEndpointRouteBuilder MapDeskApi(this IEndpointRouteBuilder app)
+    {
+        app.MapPost("/desk/messages", PostMessage);
+        app.MapGet("/desk/conversation", GetConversation);
+        app.MapPost("/desk/read", PostRead);
+        app.MapGet("/desk/registration", GetRegistration);
+        app.MapPost("/desk/registration", PostRegistration);
+        app.MapDelete("/desk/registration", DeleteRegistration);
+        return app;
+    }
+
+    /// <summary>desk/messages, fields id (made on the device, 1 to 64 of A-Z a-z 0-9 - _) and text: stores the
+    /// message, then answers it as stored. The same id again stores nothing and answers the first one
+    /// ("repeat": true).</summary>
+    public static Task<IResult> PostMessage(HttpRequest request, PushService push, DeskStore store) =>
+        AsDevice(request, push, async (venue, device) =>
+        {
+            var (form, problem) = await FormFields.ReadAsync(request);
+            if (form is null) return Problems.BadRequest(problem!);
+            if (FormFields.Require(form, [("id", DeskRules.MaxClientId), ("text", RequestLimits.MaxFormValueLength)], out var fields) is { } missing)
+                return Problems.BadRequest(missing);
+            if (!DeskRules.IsClientId(fields[0])) return Problems.BadRequest("The field 'id' must be 1 to 64 of A-Z, a-z, 0-9, '-' and '_'.");
+            var text = DeskRules.Clean(fields[1], DeskRules.MaxMessage);
+            if (text.Trim().Length == 0) return Problems.BadRequest("The message is empty.");
+            var stored = await store.AddGuestMessageAsync(venue, device, fields[0], text);
+            return TypedResults.Json(new MessageAnswer(Wire(stored.Message), stored.Repeat), DeskJson.Default.MessageAnswer);
+        });
+
+    /// <summary>desk/conversation?after=N: the device's messages after number N (all without it), oldest first,
+    /// and how far the venue has read.</summary>
+    public static Task<IResult> GetConversation(HttpRequest request, PushService push, DeskStore store) =>
+        AsDevice(request, push, async (venue, device) =>
+        {
+            var after = 0L;
+            if (request.Query.TryGetValue("after", out var given)
+                && (given.Count != 1 || !long.TryParse(given[0], NumberStyles.None, CultureInfo.InvariantCulture, out after)))
+                return Problems.BadRequest("The field 'after' must be a message number.");
+            var conversation = await store.ReadForDeviceAsync(venue, device, after);
+            return TypedResults.Json(new ConversationAnswer([.. conversation.Messages.Select(Wire)], conversation.StaffReadThrough, conversation.GuestReadThrough),
+                DeskJson.Default.ConversationAnswer);
+        });
+
+    /// <summary>desk/read, field through (a message number): the guest has read the venue's messages up to it.</summary>
+    public static Task<IResult> PostRead(HttpRequest request, PushService push, DeskStore store) =>
+        AsDevice(request, push, async (venue, device) =>
+        {
+            var (form, problem) = await FormFields.ReadAsync(request);
+            if (form is null) return Problems.BadRequest(problem!);
+            if (FormFields.Require(form, "through", 19, out var text) is { } missing) return Problems.BadRequest(missing);
+            if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var through))
+                return Problems.BadRequest("The field 'through' must be a message number.");
+            await store.MarkGuestReadAsync(venue, device, through);
+            return TypedResults.NoContent();
+        });
+
+    /// <summary>desk/registration: the device's registration, or 404.</summary>
+    public static Task<IResult> GetRegistration(HttpRequest request, PushService push, DeskStore store) =>
+        AsDevice(request, push, async (venue, device) =>
+            await store.FindRegistrationAsync(venue, device) is { } found
+                ? TypedResults.Json(Wire(found), DeskJson.Default.RegistrationWire)
+                : Problems.NotFound("This device is not registered."));
+
+    /// <summary>desk/registration, fields name, room, email, arrival, departure (yyyy-MM-dd) and consent ("1" or
+    /// "0"): stores the registration, replacing an earlier one, and answers it as stored.</summary>
+    public static Task<IResult> PostRegistration(HttpRequest request, PushService push, DeskStore store) =>
+        AsDevice(request, push, async (venue, device) =>
+        {
+            var (form, problem) = await FormFields.ReadAsync(request);
+            if (form is null) return Problems.BadRequest(problem!);
+            var max = RequestLimits.MaxFormValueLength;
+            if (FormFields.Require(form, [("name", max), ("room", DeskRules.MaxRoom), ("email", 254), ("arrival", 10), ("departure", 10), ("consent", 1)], out var f) is { } missing)
+                return Problems.BadRequest(missing);
+            if (f[5] is not ("0" or "1")) return Problems.BadRequest("The field 'consent' must be 1 or 0.");
+            var registration = new GuestRegistration(DeskRules.Clean(f[0].Trim(), DeskRules.MaxName), DeskRules.Clean(f[1].Trim(), DeskRules.MaxRoom),
+                f[2].Trim(), f[3], f[4], f[5] == "1");
+            if (DeskRules.Check(registration, []) is { } wrong) return Problems.BadRequest(wrong);
+            await store.SaveRegistrationAsync(venue, device, registration);
+            return TypedResults.Json(Wire(registration), DeskJson.Default.RegistrationWire);
+        });
+
+    /// <summary>desk/registration (DELETE): forgets the device's registration and its conversation.</summary>
+    public static Task<IResult> DeleteRegistration(HttpRequest request, PushService push, DeskStore store) =>
+        AsDevice(request, push, async (venue, device) =>
+        {
+            await store.ForgetAsync(venue, device);
+            return TypedResults.NoContent();
+        });
+
+    // Runs the handler as the device whose token the request carries; 401 without a good one, 503 when the store
+    // cannot answer (nothing is kept then, so the device sends again).
+    private static async Task<IResult> AsDevice(HttpRequest request, PushService push, Func<string, string, Task<IResult>> handler)
+    {
+        DeviceTokens tokens;
+        try
+        {
+            tokens = (await push.Started).Tokens;
+        }
+        catch (IOException)
+        {
+            return Problems.Unavailable("The front desk is not available on this server.");
+        }
+        const string bearer = "Bearer ";
+        StringValues header = request.Headers.Authorization;
+        var given = header.Count == 1 && header[0] is { } h && h.StartsWith(bearer, StringComparison.Ordinal) ? h[bearer.Length..] : null;
+        if (!tokens.TryVerify(given, out var venue) || DeviceTokens.UserName(given) is not { Length: > 0 } device)
+        {
+            request.HttpContext.Response.Headers.WWWAuthenticate = "Bearer";
+            return TypedResults.Problem("The front desk needs the device's push token (push/register) as a bearer token.",
+                statusCode: StatusCodes.Status401Unauthorized, title: "Not allowed.");
+        }
+        try
+        {
+            return await handler(venue, device);
+        }
+        catch (DbException)
+        {
+            return Problems.Unavailable("The message could not be stored; send it again.");
+        }
+    }
+
+    private static MessageWire Wire(DeskMessage m) => new(m.Seq, m.Id, m.From, m.Author, m.Text, m.SentUtc);
+
+    private static RegistrationWire Wire(GuestRegistration r) => new(r.Name, r.Room, r.Email, r.Arrival, r.Departure, r.Consent);
+
+    /// <summary>A message as sent to devices.</summary>
+    public sealed record MessageWire(
+        [property: JsonPropertyName("seq")] long Seq,
+        [property: JsonPropertyName("id")] string Id,
+        [property: JsonPropertyName("from")] string From,
+        [property: JsonPropertyName("author")] string Author,
+        [property: JsonPropertyName("text")] string Text,
+        [property: JsonPropertyName("at")] DateTime At);
+
+    /// <summary>The answer to a message sent.</summary>
+    public sealed record MessageAnswer(
+        [property: JsonPropertyName("message")] MessageWire Message,
+        [property: JsonPropertyName("repeat")] bool Repeat);
+
+    /// <summary>The device's conversation.</summary>
+    public sealed record ConversationAnswer(
+        [property: JsonPropertyName("messages")] MessageWire[] Messages,
+        [property: JsonPropertyName("readByVenue")] long ReadByVenue,
+        [property: JsonPropertyName("readByGuest")] long ReadByGuest);
+
+    /// <summary>A registration as stored.</summary>
+    public sealed record RegistrationWire(
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("room")] string Room,
+        [property: JsonPropertyName("email")] string Email,
+        [property: JsonPropertyName("arrival")] string Arrival,
+        [property: JsonPropertyName("departure")] string Departure,
+        [property: JsonPropertyName("consent")] bool Consent);
+}
+
+[JsonSerializable(typeof(DeskApi.MessageAnswer))]
+[JsonSerializable(typeof(DeskApi.ConversationAnswer))]
+[JsonSerializable(typeof(DeskApi.RegistrationWire))]
+internal sealed partial class DeskJson : JsonSerializerContext;

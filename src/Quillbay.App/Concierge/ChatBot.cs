@@ -24,6 +24,9 @@ namespace Quillbay.App.Concierge;
 /// message, followed, when there are four fields or more, by a web-link button "&gt;&gt;&gt;" + field 3 +
 /// "&lt;&lt;&lt;" that opens field 2. Then an advert field of more than 8 characters holding "[ad=" shows as an
 /// advert line without its first four and last two characters. Every valid answer makes the avatar talk for a second.</para>
+/// <para>The question field takes the keyboard each time the window opens. A question that gets no answer at all
+/// (the server cannot be reached) puts <see cref="UnreachableNote"/> in the conversation and goes again after 2, 4,
+/// 8 and then every 16 seconds until the server answers; the answer then comes below the note.</para>
 /// </summary>
 public sealed class ChatBot : Component
 {
@@ -69,7 +72,34 @@ public sealed class ChatBot : Component
     /// <summary>Shown while a question waits for its answer (scene data; may be null).</summary>
     public SceneObject? waitingNote;
 
+    /// <summary>The note the conversation gets when a question finds the server unreachable.</summary>
+    public const string UnreachableNote = "Can't reach the hotel \u2013 your question will be sent when it answers";
+
+    /// <summary>Seconds before the first new try of a question that found the server unreachable; each further
+    /// try waits twice as long, up to <see cref="LongestRetryDelay"/>.</summary>
+    public const float FirstRetryDelay = 2f;
+
+    /// <summary>The longest wait between two tries of one question.</summary>
+    public const float LongestRetryDelay = 16f;
+
     private int waiting;
+    private bool focusPending;
+
+    /// <inheritdoc />
+    protected override void OnActivate()
+    {
+        // The window opens ready for a question: the field takes the keyboard once it is active too, which is
+        // after this window's own activation.
+        focusPending = true;
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (!focusPending) return;
+        focusPending = false;
+        quest?.Focus();
+    }
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -108,22 +138,41 @@ public sealed class ChatBot : Component
     private IEnumerator<Wait> GetData()
     {
         // The question is captured here: a later Submit changes tempWord, not this request.
-        var address = Address;
-        using var request = WebRequest.PostForm(address,
-            [new("a", tempWord), new("loc", LoadKey.acc), new("s", "1"), new("addInfo", "show")]);
-        Log(address);
+        var question = tempWord;
+        var delay = FirstRetryDelay;
+        var noted = false;
         SetWaiting(+1);
         try
         {
-            yield return request.Send();
+            while (true)
+            {
+                var address = Address;
+                using var request = WebRequest.PostForm(address,
+                    [new("a", question), new("loc", LoadKey.acc), new("s", "1"), new("addInfo", "show")]);
+                Log(address);
+                yield return request.Send();
+                // The question never reached the server (nothing listens, no route, name unknown): it waits and
+                // goes again, so it reaches the hotel once it answers. A time-out or a broken answer may have
+                // reached it, and an error answer did: those are not sent again.
+                if (request.IsNetworkError && request.Error is WebErrorText.CannotConnect or WebErrorText.CannotResolve
+                        or WebErrorText.SecureConnectionFailed or WebErrorText.ConnectionReset)
+                {
+                    if (!noted) Make(outText, UnreachableNote);
+                    noted = true;
+                    yield return Wait.ForSeconds(delay);
+                    delay = Math.Min(delay * 2, LongestRetryDelay);
+                    continue;
+                }
+                if (!string.IsNullOrEmpty(request.Error)) yield break;
+                ShowAnswer(request.Text);
+                yield break;
+            }
         }
         finally
         {
             // Also when the routine is stopped while it waits (the window closed).
             SetWaiting(-1);
         }
-        if (!string.IsNullOrEmpty(request.Error)) yield break;
-        ShowAnswer(request.Text);
     }
 
     private void SetWaiting(int change)

@@ -80,6 +80,42 @@ public sealed class ChatBotTests : FakeServerTest
     }
 
     [Fact]
+    public void The_question_field_takes_the_keyboard_each_time_the_window_opens()
+    {
+        using var run = new ChatRun(server);
+        Assert.True(run.Bot.quest!.IsFocused);
+
+        run.Window.SetActive(false);
+        Assert.False(run.Bot.quest.IsFocused);
+        run.Show();
+        Assert.True(run.Bot.quest.IsFocused);
+    }
+
+    [Fact]
+    public void A_question_asked_while_the_server_cannot_be_reached_says_so_and_is_sent_once_when_it_answers()
+    {
+        using var run = new ChatRun(server, answer: r => FakeAnswer.Text("About " + r.Form["a"] + "|Active|"));
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Entries.Count == 1));
+        var reachable = run.Bot.db_url;
+        run.Bot.db_url = "http://127.0.0.1:1/bot/";
+
+        run.Ask("spa");
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Entries.Count == 3));
+        Assert.Equal(["bot:Welcome!", "me:spa", "bot:" + ChatBot.UnreachableNote], run.Entries);
+        // It keeps trying while nothing answers, and says so only once.
+        run.Runtime.StepWithNetwork((int)(60 * (ChatBot.FirstRetryDelay * 3 + 1)));
+        Assert.Equal(3, run.Entries.Count);
+        Assert.True(run.Runtime.Log.Lines.Count(l => l == "http://127.0.0.1:1/bot/botApp.php") >= 2);
+
+        run.Bot.db_url = reachable;
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Entries.Count == 4, (int)(60 * (ChatBot.LongestRetryDelay + 2))));
+        Assert.Equal("bot:About spa", run.Entries[3]);
+        run.Runtime.StepWithNetwork((int)(60 * (ChatBot.LongestRetryDelay + 2)));
+        Assert.Single(server.Requests, r => r.PathAndQuery == ChatRun.BotPath && r.Form.GetValueOrDefault("a") == "spa");
+        Assert.Equal(4, run.Entries.Count);
+    }
+
+    [Fact]
     public void Two_questions_in_flight_are_answered_in_the_order_their_answers_arrive()
     {
         using var run = new ChatRun(server, answer: r => FakeAnswer.Text("About " + r.Form["a"] + "|Active|"));
@@ -156,7 +192,7 @@ public sealed class ChatBotTests : FakeServerTest
     }
 
     [Fact]
-    public void A_chat_server_that_is_gone_shows_nothing_and_keeps_the_question()
+    public void A_chat_server_that_is_gone_gets_one_note_and_keeps_the_question()
     {
         using var run = new ChatRun(server);
         Assert.True(run.Runtime.StepUntilAnswered(() => run.Entries.Count == 1));
@@ -165,7 +201,7 @@ public sealed class ChatBotTests : FakeServerTest
         run.Ask("taxi");
         run.Runtime.StepWithNetwork(50);
 
-        Assert.Equal(["bot:Welcome!", "me:taxi"], run.Entries);
+        Assert.Equal(["bot:Welcome!", "me:taxi", "bot:" + ChatBot.UnreachableNote], run.Entries);
     }
 
     [Fact]

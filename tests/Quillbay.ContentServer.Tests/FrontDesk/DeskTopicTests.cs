@@ -14,23 +14,23 @@ namespace Quillbay.ContentServer.Tests.FrontDesk;
 /// only that device may read it.</summary>
 public sealed class DeskTopicTests : IAsyncLifetime, IDisposable
 {
-    private readonly TempContent _content = new();
-    private TestServer _server = null!;
+    private readonly TempContent content = new();
+    private TestServer server = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _content.WriteVenue("1001", TempContent.SmallVenue);
-        _content.WriteVenue("2002", TempContent.SmallVenue);
-        _server = await TestServer.StartAsync(_content.Root);
+        content.WriteVenue("1001", TempContent.SmallVenue);
+        content.WriteVenue("2002", TempContent.SmallVenue);
+        server = await TestServer.StartAsync(content.Root);
     }
 
-    public async ValueTask DisposeAsync() => await _server.DisposeAsync();
+    public async ValueTask DisposeAsync() => await server.DisposeAsync();
 
-    public void Dispose() => _content.Dispose();
+    public void Dispose() => content.Dispose();
 
     private async Task<(string Token, string User, IMqttClient Client)> DeviceAsync(string venue)
     {
-        var (status, body) = await _server.PostFormAsync("push/register", ("u", venue));
+        var (status, body) = await server.PostFormAsync("push/register", ("u", venue));
         Assert.Equal(200, status);
         using var json = JsonDocument.Parse(body);
         var token = json.RootElement.GetProperty("token").GetString()!;
@@ -47,10 +47,10 @@ public sealed class DeskTopicTests : IAsyncLifetime, IDisposable
         (await client.SubscribeAsync(new MqttClientSubscribeOptionsBuilder().WithTopicFilter(topic, MqttQualityOfServiceLevel.AtLeastOnce).Build()))
             .Items.Single().ResultCode;
 
-    private DeskService Desk => (DeskService)_server.Handle.Services.GetService(typeof(DeskService))!;
+    private DeskService Desk => (DeskService)server.Handle.Services.GetService(typeof(DeskService))!;
 
     [Fact]
-    public async Task AStaffReplyAndTheReadStateReachTheDeviceOnItsOwnTopic()
+    public async Task A_staff_reply_and_the_read_state_reach_the_device_on_its_own_topic()
     {
         var (token, user, device) = await DeviceAsync("1001");
         using var _ = device;
@@ -82,7 +82,7 @@ public sealed class DeskTopicTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
-    public async Task NoOtherDeviceMayReadADevicesTopicAndNoDeviceMayWriteToIt()
+    public async Task No_other_device_may_read_a_devices_topic_and_no_device_may_write_to_it()
     {
         var (_, userA, a) = await DeviceAsync("1001");
         var (_, _, b) = await DeviceAsync("1001");
@@ -114,7 +114,7 @@ public sealed class DeskTopicTests : IAsyncLifetime, IDisposable
     [InlineData("{\"kind\":\"shout\",\"seq\":3,\"id\":\"a\",\"author\":\"\",\"text\":\"t\",\"sent\":1}")]
     [InlineData("{\"kind\":\"message\",\"seq\":3,\"id\":null,\"author\":\"\",\"text\":\"t\",\"sent\":1}")]
     [InlineData("{\"kind\":\"message\",\"seq\":\"3\"")]
-    public void AnEventThatIsNotWholeIsNotRead(string json) =>
+    public void An_event_that_is_not_whole_is_not_read(string json) =>
         Assert.Null(DeskEvent.TryRead(System.Text.Encoding.UTF8.GetBytes(json)));
 
     [Theory]
@@ -124,6 +124,6 @@ public sealed class DeskTopicTests : IAsyncLifetime, IDisposable
     [InlineData("1001/desk/+", false)]
     [InlineData("#/desk/device-abc", false)]
     [InlineData("1001/chat/device-abc", false)]
-    public void OnlyADevicesOwnDeskTopicIsOne(string topic, bool valid) =>
+    public void Only_a_devices_own_desk_topic_is_one(string topic, bool valid) =>
         Assert.Equal(valid, DeskTopics.TryRead(topic, out _, out _));
 }

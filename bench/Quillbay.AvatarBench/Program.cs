@@ -7,7 +7,7 @@ using Quillbay.Engine.Imaging;
 using Raylib_cs;
 
 // The demo venue's avatar drawn into its picture as the chat bot window does every frame: the Talk clip posed,
-// drawn into a render texture and read back, at the window's picture size. Needs a display (Xvfb does; Mesa's
+// drawn into the render texture the window draws in its place, at the window's picture size. Needs a display (Xvfb does; Mesa's
 // software GL then does the drawing). Prints milliseconds a frame over 600 frames after 60 warm ones.
 var content = DefaultLocations.FindContentRoot() ?? throw new InvalidOperationException("Run from inside the repository.");
 var bundle = ModelBundle.TryOpen(File.ReadAllBytes(Path.Combine(content, "venues", "0911", "chat", "model")))

@@ -3,9 +3,10 @@
 # connections on loopback, the content server built in Release.
 #   button   the button endpoint's answer; target at least 0.7 x nginx's requests per second, p99 under 2 ms
 #   picture  a page picture (the demo venue's 1080 x 1920 JPEG of page 13); target at least 0.8 x nginx
-# No errors in either.
+#   missing  a picture the venue does not have: both answer 404; target at least 0.8 x nginx
+# No errors in either (for missing, every answer a 404).
 #
-# Usage: bench/server/vs-nginx.sh button|picture [SECONDS]   (needs wrk and nginx: apt-get install -y wrk nginx)
+# Usage: bench/server/vs-nginx.sh button|picture|missing [SECONDS]   (needs wrk and nginx: apt-get install -y wrk nginx)
 # Environment: THREADS (wrk threads, default 4), QB_ARTIFACTS (build output, default artifacts/bench), KEEP=1 keeps
 # the run's folder. Both servers listen on free ports; everything else of the run is in its own folder.
 source "$(dirname "$0")/../common.sh"
@@ -20,7 +21,9 @@ case "$kind" in
           file=button.txt; type="text/plain; charset=utf-8"; target=0.7; p99_limit=2 ;;
   picture) address="images/0911/13/bg.jpg"
           file=bg.jpg; type="image/jpeg"; target=0.8; p99_limit=1000000 ;;
-  *) echo "usage: $0 button|picture [SECONDS] (see --help)" >&2; exit 2 ;;
+  missing) address="images/0911/13/missing.jpg"
+          file=missing.jpg; type="image/jpeg"; target=0.8; p99_limit=1000000 ;;
+  *) echo "usage: $0 button|picture|missing [SECONDS] (see --help)" >&2; exit 2 ;;
 esac
 on_exit 'sleep 0.5'
 on_exit '[ -f "$work/nginx.pid" ] && kill "$(cat "$work/nginx.pid")"'
@@ -35,17 +38,22 @@ server_program="$(build_release src/Quillbay.ContentServer)"
 "$server_program" --urls http://127.0.0.1:0 --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 &
 on_exit kill "$!"
 server="$(wait_for_address "$work/server.log")"
-for _ in $(seq 1 100); do
-  curl -sf "$server$address" -o "$work/answer" && break
-  sleep 0.1
-done
-[ -s "$work/answer" ] || { echo "The content server did not answer:"; cat "$work/server.log"; exit 1; }
+if [ "$kind" = missing ]; then
+  wait_for_venue "$server"
+  [ "$(curl -s -o "$work/answer" -w '%{http_code}' "$server$address")" = 404 ] || { echo "The content server does not answer 404"; exit 1; }
+else
+  for _ in $(seq 1 100); do
+    curl -sf "$server$address" -o "$work/answer" && break
+    sleep 0.1
+  done
+  [ -s "$work/answer" ] || { echo "The content server did not answer:"; cat "$work/server.log"; exit 1; }
+fi
 nginx_port="$(free_port)"
 
 # nginx serves the very bytes of the answer, with the same content type.
 chmod 755 "$work"  # nginx workers run as another user
 mkdir -p "$work/www"
-cp "$work/answer" "$work/www/$file"
+[ "$kind" = missing ] || cp "$work/answer" "$work/www/$file"
 cat >"$work/nginx.conf" <<CONF
 worker_processes auto;
 pid $work/nginx.pid;
@@ -71,8 +79,10 @@ http {
 }
 CONF
 nginx -c "$work/nginx.conf" -p "$work"
-for _ in $(seq 1 50); do curl -sf "http://127.0.0.1:$nginx_port/$file" >/dev/null && break; sleep 0.1; done
-cmp -s "$work/answer" <(curl -s "http://127.0.0.1:$nginx_port/$file") || { echo "nginx does not serve the answer's bytes"; exit 1; }
+for _ in $(seq 1 50); do curl -s -o /dev/null "http://127.0.0.1:$nginx_port/" && break; sleep 0.1; done
+if [ "$kind" != missing ]; then
+  cmp -s "$work/answer" <(curl -s "http://127.0.0.1:$nginx_port/$file") || { echo "nginx does not serve the answer's bytes"; exit 1; }
+fi
 if [ "$kind" = picture ]; then
   cmp -s "$work/answer" content/venues/0911/13/bg.jpg || { echo "the content server does not serve the file's bytes"; exit 1; }
 fi
@@ -92,7 +102,7 @@ summary() { # name -> "rps p99_ms errors"
   local rps p99 errors
   rps=$(awk '/^Requests\/sec:/ {print $2}' "$file")
   p99=$(awk '$1 == "99%" {v=$2; if (v ~ /us$/) {sub(/us$/,"",v); v=v/1000} else if (v ~ /ms$/) {sub(/ms$/,"",v)} else if (v ~ /s$/) {sub(/s$/,"",v); v=v*1000}; print v}' "$file")
-  errors=$(awk '/Non-2xx/ {n+=$NF} /Socket errors/ {gsub(/,/,""); n+=$4+$6+$8+$10} END {print n+0}' "$file")
+  errors=$(awk -v missing="$([ "$kind" = missing ] && echo 1)" '/Non-2xx/ && !missing {n+=$NF} /Socket errors/ {gsub(/,/,""); n+=$4+$6+$8+$10} END {print n+0}' "$file")
   echo "$rps $p99 $errors"
 }
 read -r nginx_rps nginx_p99 nginx_errors < <(summary nginx)

@@ -6,9 +6,11 @@ using Quillbay.Engine.UI;
 namespace Quillbay.App.Concierge;
 
 /// <summary>
-/// Draws a loaded model into its raw image every frame while shown, playing the state machine's "on" clip while
-/// its parameter is on and its "off" clip otherwise; each switch starts the clip from its beginning. Without a
-/// state machine the model stands in its rest pose.
+/// Draws a loaded model into its raw image while shown, playing the state machine's "on" clip while its parameter
+/// is on and its "off" clip otherwise; each switch starts the clip from its beginning. Without a state machine the
+/// model stands in its rest pose. The "on" clip (talking) plays at the frame rate; the "off" clip (idle) moves at
+/// <see cref="IdleFramesPerSecond"/> and, once it has played for <see cref="IdleHoldSeconds"/> without a switch,
+/// holds its pose until the next one: a guest reading the conversation costs the window no redrawing.
 /// </summary>
 public sealed class ModelView : Component
 {
@@ -18,6 +20,12 @@ public sealed class ModelView : Component
     private RawImage? picture;
     private string? clip;
     private double clipTime;
+
+    /// <summary>Poses a second the "off" clip is drawn at.</summary>
+    public const double IdleFramesPerSecond = 12;
+
+    /// <summary>Seconds the "off" clip plays after a switch before it holds still.</summary>
+    public const double IdleHoldSeconds = 20;
 
     /// <summary>The clip drawn last, or null for the rest pose.</summary>
     public string? Clip => clip;
@@ -42,7 +50,10 @@ public sealed class ModelView : Component
             clipTime = 0;
         }
         else clipTime += Runtime.DeltaTime;
-        playing.Draw(clip, clipTime, texture);
+        var talking = animator != null && clip == animator.On;
+        // Idle moves in whole steps and stops after a while; a pose the player drew already is not drawn again.
+        var seconds = talking ? clipTime : Math.Floor(Math.Min(clipTime, IdleHoldSeconds) * IdleFramesPerSecond) / IdleFramesPerSecond;
+        playing.Draw(clip, seconds, texture);
     }
 
     /// <inheritdoc />

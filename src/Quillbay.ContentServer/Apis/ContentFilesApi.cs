@@ -25,11 +25,17 @@ internal static class ContentFilesApi
         return app;
     }
 
-    /// <summary>Sends the file at the request's address, or 404.</summary>
-    public static Results<FileAnswer, FileStreamHttpResult, ProblemHttpResult> GetFile(HttpRequest request, ContentCatalog catalog)
+    /// <summary>Sends the file at the request's address, or an empty 404: a missing picture needs no explanation,
+    /// and answering it costs no more than the file would.</summary>
+    public static Results<FileAnswer, FileStreamHttpResult, NotFound, ProblemHttpResult> GetFile(HttpRequest request, ContentCatalog catalog)
     {
         if (!catalog.Current.TryGetFile(request.Path.Value.AsSpan().TrimStart('/'), out var file))
-            return Problems.NotFound("There is no file at this address.");
+        {
+            // images/inc/ holds the server's scripts: a script it does not have is said, as any unknown address is.
+            return request.Path.StartsWithSegments("/images/inc", StringComparison.Ordinal)
+                ? Problems.NotFound("The server has nothing at this address.")
+                : TypedResults.NotFound();
+        }
         if (file.Content is not null)
             return new FileAnswer(file);
         request.HttpContext.Response.Headers.CacheControl = file.CacheControlHeader;
@@ -38,7 +44,7 @@ internal static class ContentFilesApi
                 lastModified: File.GetLastWriteTimeUtc(stream.SafeFileHandle),
                 entityTag: new EntityTagHeaderValue(ServedFile.DiskTag(stream.Length, File.GetLastWriteTimeUtc(stream.SafeFileHandle))),
                 enableRangeProcessing: true)
-            : Problems.NotFound("There is no file at this address.");
+            : TypedResults.NotFound();
     }
 
     // Opens a streamed file and checks that what is open is still inside its venue folder, with one link only.

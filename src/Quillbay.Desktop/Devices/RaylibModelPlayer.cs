@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Diagnostics;
+using Quillbay.Desktop.Rendering.Gpu;
 using Quillbay.Engine.Imaging;
 using Raylib_cs;
 
@@ -9,7 +10,9 @@ namespace Quillbay.Desktop.Devices;
 /// <summary>
 /// Plays glTF 2.0 models with Raylib: the binary is loaded through a temporary file (Raylib loads models by file
 /// name), its skeletal clips with it. A model is drawn with a fixed camera facing it into a render texture of the
-/// target's size, and the pixels are read back into the target. Needs the window open; calls come on the frame thread.
+/// target's size, which the window's renderer draws in the target's place (<see cref="GpuSurfaces"/>): the pixels
+/// never come back from the GPU. A pose already drawn is not drawn again, so a model that stands still costs
+/// nothing. Needs the window open; calls come on the frame thread.
 /// </summary>
 public sealed class RaylibModelPlayer(DebugLog log) : IModelPlayer
 {
@@ -50,6 +53,8 @@ public sealed class RaylibModelPlayer(DebugLog log) : IModelPlayer
         private readonly int clipCount;
         private readonly string[] names;
         private RenderTexture2D target;
+        private Texture? shown;
+        private (int Clip, int Frame) drawnPose = (-2, -2);
         private bool disposed;
 
         public Playing(Model model, ModelAnimation* clips, int clipCount)
@@ -66,17 +71,19 @@ public sealed class RaylibModelPlayer(DebugLog log) : IModelPlayer
         public void Draw(string? clip, double seconds, Texture picture)
         {
             if (disposed || !Raylib.IsWindowReady()) return;
+            var resized = false;
             if (target.Id == 0 || target.Texture.Width != picture.Width || target.Texture.Height != picture.Height)
             {
                 if (target.Id != 0) Raylib.UnloadRenderTexture(target);
                 target = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                resized = true;
             }
             var index = clip == null ? -1 : Array.IndexOf(names, clip);
-            if (index >= 0 && clips[index].FrameCount > 0)
-            {
-                var frame = (int)(seconds * ClipFramesPerSecond) % clips[index].FrameCount;
-                Raylib.UpdateModelAnimation(model, clips[index], frame);
-            }
+            var frame = index >= 0 && clips[index].FrameCount > 0 ? (int)(seconds * ClipFramesPerSecond) % clips[index].FrameCount : -1;
+            // The same pose in the same picture: what is shown is still right.
+            if (!resized && ReferenceEquals(picture, shown) && (index, frame) == drawnPose) return;
+            if (frame >= 0) Raylib.UpdateModelAnimation(model, clips[index], frame);
             var camera = new Camera3D(new Vector3(0, 1.05f, 2.2f), new Vector3(0, 1.0f, 0), Vector3.UnitY, 30, CameraProjection.Perspective);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -84,31 +91,25 @@ public sealed class RaylibModelPlayer(DebugLog log) : IModelPlayer
             Raylib.DrawModel(model, Vector3.Zero, 1, Color.White);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
-
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            try
+            drawnPose = (index, frame);
+            if (!ReferenceEquals(picture, shown))
             {
-                // Render textures are upside down; rows are copied back bottom first.
-                var row = picture.Width * 4;
-                var source = (byte*)image.Data;
-                if (image.Format == PixelFormat.UncompressedR8G8B8A8 && picture.Format == TextureFormat.Rgba32)
-                {
-                    fixed (byte* destination = picture.Pixels)
-                        for (var y = 0; y < picture.Height; y++)
-                            Buffer.MemoryCopy(source + (picture.Height - 1 - y) * row, destination + y * row, row, row);
-                    picture.MarkChanged();
-                }
+                if (shown != null) GpuSurfaces.Detach(shown);
+                shown = picture;
             }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            GpuSurfaces.Attach(picture, target.Texture);
+            picture.MarkChanged();
+            Draws++;
         }
+
+        /// <summary>Poses drawn so far.</summary>
+        public long Draws { get; private set; }
 
         public void Dispose()
         {
             if (disposed) return;
             disposed = true;
+            if (shown != null) GpuSurfaces.Detach(shown);
             if (!Raylib.IsWindowReady()) return;
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             if (clipCount > 0) Raylib.UnloadModelAnimations(clips, clipCount);

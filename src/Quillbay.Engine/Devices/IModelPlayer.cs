@@ -18,8 +18,10 @@ public interface IPlayingModel : IDisposable
     IReadOnlyList<string> Clips { get; }
 
     /// <summary>
-    /// Draws the model into <paramref name="target"/> (its pixels are replaced and marked changed), posed by clip
-    /// <paramref name="clip"/> at <paramref name="seconds"/> into it, looping; a clip it lacks, or null, draws its rest pose.
+    /// Draws the model into <paramref name="target"/>, posed by clip <paramref name="clip"/> at <paramref name="seconds"/>
+    /// into it, looping; a clip it lacks, or null, draws its rest pose. The target is marked changed when the pose
+    /// shown changes and left alone when it is the one drawn last. A player drawing with the GPU may keep the picture
+    /// there and have the renderer draw it in the target's place, leaving the target's own pixels untouched.
     /// </summary>
     void Draw(string? clip, double seconds, Texture target);
 }

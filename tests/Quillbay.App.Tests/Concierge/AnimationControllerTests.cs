@@ -23,6 +23,7 @@ public sealed class AnimationControllerTests : FakeServerTest
     private sealed class FakePlayer(bool loads) : IModelPlayer
     {
         public readonly List<string?> Drawn = new();
+        public readonly List<double> Seconds = new();
         public IPlayingModel? Load(byte[] glb) => loads ? new Model(this) : null;
 
         private sealed class Model(FakePlayer player) : IPlayingModel
@@ -31,6 +32,7 @@ public sealed class AnimationControllerTests : FakeServerTest
             public void Draw(string? clip, double seconds, Texture target)
             {
                 player.Drawn.Add(clip);
+                player.Seconds.Add(seconds);
                 target.MarkChanged();
             }
             public void Dispose() { }
@@ -106,6 +108,40 @@ public sealed class AnimationControllerTests : FakeServerTest
             Assert.True(avatar.logo!.SceneObject.ActiveSelf);
             Assert.Null(avatar.model);
             Assert.Empty(player.Drawn);
+        }
+    }
+
+    [Fact]
+    public void Idle_moves_in_steps_and_holds_still_after_a_while_and_talking_plays_every_frame_and_wakes_it()
+    {
+        server.Map(ModelPath, Bundle("good"));
+        var player = new FakePlayer(loads: true);
+        var (runtime, avatar, anim) = Start(player);
+        using (runtime)
+        {
+            Assert.True(runtime.StepUntilAnswered(() => avatar.model != null));
+            var start = player.Seconds.Count;
+            runtime.Step((int)((ModelView.IdleHoldSeconds + 5) * 60));
+            var idle = player.Seconds.Skip(start).ToList();
+
+            // Whole idle steps only, reaching the hold and staying there.
+            Assert.All(idle, s => Assert.Equal(0, Math.IEEERemainder(s * ModelView.IdleFramesPerSecond, 1), 6));
+            var distinct = idle.Distinct().Count();
+            Assert.InRange(distinct, ModelView.IdleHoldSeconds * ModelView.IdleFramesPerSecond - 2, ModelView.IdleHoldSeconds * ModelView.IdleFramesPerSecond + 1);
+            Assert.Equal(ModelView.IdleHoldSeconds, idle[^1], 6);
+            Assert.Equal(idle[^1], idle[^60]);
+
+            anim.SetBool("Talk", true);
+            var talkStart = player.Seconds.Count;
+            runtime.Step(30);
+            var talk = player.Seconds.Skip(talkStart).ToList();
+            Assert.Equal(talk.Count, talk.Distinct().Count());
+            Assert.Contains(talk, s => Math.Abs(Math.IEEERemainder(s * ModelView.IdleFramesPerSecond, 1)) > 1e-3);
+
+            anim.SetBool("Talk", false);
+            runtime.Step(60);
+            Assert.Equal("Idle", player.Drawn[^1]);
+            Assert.InRange(player.Seconds[^1], 0.5, 1.0);
         }
     }
 

@@ -70,12 +70,37 @@ public sealed class WindowRunTests(XvfbDisplay display) : IDisposable
 
         const string step = "open the chat bot in a window";
         var run = await AppRun.RunAsync(venue, folder,
-            new RunPlan("window-chat", DemoVenueRuns.FirstTap + DemoVenueRuns.Rest, new GuestScript().Tap(DemoVenueRuns.FirstTap, button!).ToString()), display.Display);
+            new RunPlan("window-chat", DemoVenueRuns.FirstTap + DemoVenueRuns.Rest, new GuestScript().Tap(DemoVenueRuns.FirstTap, button!).ToString(), Screenshot: true), display.Display);
         StepAssert.Ran(run, step);
         StepAssert.True(run.Log.Contains("asset bundle loaded"), step, run, "the avatar's bundle did not load");
         const string avatar = "Windows/ChatBotWindow/Sheet/Body/AvatarBand/Avatar";
         StepAssert.True(run.Tree.Find(avatar + "/model") is { Width: > 0 }, step, run, "no drawn model in the avatar's place");
         StepAssert.True(run.Tree.Find(avatar + "/Logo") == null, step, run, "the logo is still shown");
+
+        // The model stands upright on screen: its figure is wider at the bottom (jacket and arms) than at the top (cap).
+        var picture = run.ScreenshotFile is { } file ? TextureCodec.Decode(File.ReadAllBytes(file)) : null;
+        StepAssert.True(picture != null, step, run, "no screenshot, or one that does not decode");
+        var shown = run.Tree.Find(avatar + "/model")!;
+        var (top, bottom) = FigureWidths(picture!, (int)shown.X, (int)shown.Y, (int)shown.Width, (int)shown.Height);
+        StepAssert.True(top > 0 && bottom > top * 1.3, step, run, $"the avatar's figure is {top} pixels wide near its top and {bottom} near its bottom: not drawn upright");
+    }
+
+    // The most figure pixels (far from the colour at the region's top-left corner) in one row of the top and of the
+    // bottom third of the rows the figure spans within the region.
+    private static (int Top, int Bottom) FigureWidths(Texture picture, int x, int y, int width, int height)
+    {
+        var background = PictureStats.Mean(picture, x + 2, y + 2, 1, 1);
+        var widths = new List<int>();
+        for (var row = Math.Max(0, y); row < Math.Min(picture.Height, y + height); row++)
+        {
+            var count = 0;
+            for (var column = Math.Max(0, x); column < Math.Min(picture.Width, x + width); column++)
+                if (PictureStats.Distance(PictureStats.Mean(picture, column, row, 1, 1), background) > 60) count++;
+            if (count > 0) widths.Add(count);
+        }
+        if (widths.Count < 6) return (0, 0);
+        var third = widths.Count / 3;
+        return (widths.Take(third).Max(), widths.TakeLast(third).Max());
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -96,7 +96,11 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         }
         var t = texture == null ? white : textures.Get(texture);
         if (t.Id == 0) return;
-        var src = new Rectangle(uv.U0 * t.Width, uv.V0 * t.Height, (uv.U1 - uv.U0) * t.Width, (uv.V1 - uv.V0) * t.Height);
+        // A render texture is stored bottom row first: its rows are taken from the other end, and a negative
+        // height makes Raylib lay them out upright.
+        var src = texture != null && GpuSurfaces.TryGet(texture, out _)
+            ? new Rectangle(uv.U0 * t.Width, (1 - uv.V1) * t.Height, (uv.U1 - uv.U0) * t.Width, -(uv.V1 - uv.V0) * t.Height)
+            : new Rectangle(uv.U0 * t.Width, uv.V0 * t.Height, (uv.U1 - uv.U0) * t.Width, (uv.V1 - uv.V0) * t.Height);
         var rounded = radius > 0 && mask.IsReady;
         if (rounded) mask.Begin(maskRect, radius, screenHeight);
         BeginTurn();
@@ -110,6 +114,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     {
         var t = texture == null ? white : textures.Get(texture);
         if (t.Id == 0 || points.Length < 3) return;
+        var upsideDown = texture != null && GpuSurfaces.TryGet(texture, out _);
         var rounded = radius > 0 && mask.IsReady;
         if (rounded) mask.Begin(maskRect, radius, screenHeight);
         var c = ToColor(tint);
@@ -121,9 +126,9 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         // The fan runs clockwise on screen; each triangle is given counter-clockwise, as raylib's own shapes are.
         for (var i = 1; i + 1 < points.Length; i++)
         {
-            Vertex(points[0], uvs[0]);
-            Vertex(points[i + 1], uvs[i + 1]);
-            Vertex(points[i], uvs[i]);
+            Vertex(points[0], uvs[0], upsideDown);
+            Vertex(points[i + 1], uvs[i + 1], upsideDown);
+            Vertex(points[i], uvs[i], upsideDown);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -165,9 +170,9 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void Dispose() => mask.Dispose();
 
-    private static void Vertex(Vector2 p, Vector2 uv)
+    private static void Vertex(Vector2 p, Vector2 uv, bool upsideDown)
     {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.TexCoord2f(uv.X, upsideDown ? 1 - uv.Y : uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -51,9 +51,11 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
     /// <summary>Decode pictures without pixels at once rather than on the thread pool (for a frame that must show everything, such as the first).</summary>
     public bool WaitForPictures { get; set; }
 
-    /// <summary>The GPU copy of <paramref name="texture"/>, uploaded or refreshed if needed; one with an <see cref="Texture2D.Id"/> of 0 while its pixels are still being decoded.</summary>
+    /// <summary>The GPU copy of <paramref name="texture"/>, uploaded or refreshed if needed (or the GPU texture attached to it through <see cref="GpuSurfaces"/>); one with an <see cref="Texture2D.Id"/> of 0 while its pixels are still being decoded.</summary>
     public Texture2D Get(Texture texture)
     {
+        // A picture drawn on the GPU is its own copy: nothing to upload.
+        if (GpuSurfaces.TryGet(texture, out var surface)) return surface;
         if (entries.TryGetValue(texture.Id, out var e))
         {
             if (e.Version != texture.Version)

@@ -25,6 +25,26 @@ public class GpuTextureCacheTests
     }
 
     [Fact]
+    public void A_picture_drawn_on_the_gpu_is_never_uploaded_and_after_detaching_its_pixels_are()
+    {
+        var store = new RecordingStore();
+        using var cache = new GpuTextureCache(store);
+        var t = new Texture(4, 4);
+        var surface = new Texture2D { Id = 77, Width = 4, Height = 4 };
+        GpuSurfaces.Attach(t, surface);
+
+        Assert.Equal(77u, cache.Get(t).Id);
+        t.MarkChanged();
+        Assert.Equal(77u, cache.Get(t).Id);
+        Assert.Empty(store.Calls);
+        Assert.Equal(0, cache.Bytes);
+
+        GpuSurfaces.Detach(t);
+        Assert.NotEqual(77u, cache.Get(t).Id);
+        Assert.Equal(["upload " + t.Id], store.Calls);
+    }
+
+    [Fact]
     public void A_copy_not_drawn_for_the_idle_time_is_released_and_one_still_drawn_stays()
     {
         var store = new RecordingStore();

@@ -21,9 +21,9 @@ public static class GameScores
     /// <summary>The memory game's best time in whole seconds, of the best-moves win.</summary>
     public const string MemorySeconds = "memory.seconds";
 
-    static readonly RunLocal<Dictionary<string, int>> runOnly = new(() => new Dictionary<string, int>(StringComparer.Ordinal));
+    private static readonly RunLocal<Dictionary<string, int>> runOnly = new(() => new Dictionary<string, int>(StringComparer.Ordinal));
 
-    static Dictionary<string, int> RunOnly => runOnly.Value;
+    private static Dictionary<string, int> RunOnly => runOnly.Value;
 
     /// <summary>The score kept under <paramref name="name"/>, or null when there is none.</summary>
     public static int? Get(Runtime runtime, string name) => Read(runtime).TryGetValue(name, out var v) ? v : null;
@@ -59,7 +59,7 @@ public static class GameScores
     public static string Clock(int seconds) =>
         (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
 
-    static Dictionary<string, int> Read(Runtime runtime)
+    private static Dictionary<string, int> Read(Runtime runtime)
     {
         var all = new Dictionary<string, int>(StringComparer.Ordinal);
         var folder = runtime.Devices.PersistentDataPath;

@@ -41,11 +41,11 @@ public static class GamesMenuScene
     /// <summary>Distance between the middles of two tiles.</summary>
     public const float TileStep = 920;
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    static readonly RunLocal<Opened> opened = new(() => new Opened());
+    private static readonly RunLocal<Opened> opened = new(() => new Opened());
 
-    sealed class Opened { public string? Scene; }
+    private sealed class Opened { public string? Scene; }
 
     /// <summary>
     /// True when <paramref name="scene"/> is being opened from the games menu, then forgotten: the scene asks
@@ -95,11 +95,11 @@ public static class GamesMenuScene
         _ => "The venue's films",
     };
 
-    static string Count(int n, string word) => n.ToString(CultureInfo.InvariantCulture) + " " + word + (n == 1 ? "" : "s");
+    private static string Count(int n, string word) => n.ToString(CultureInfo.InvariantCulture) + " " + word + (n == 1 ? "" : "s");
 
-    static readonly string[] Marks = ["7", "?", "\u25B6"];
+    private static readonly string[] Marks = ["7", "?", "\u25B6"];
 
-    static void Tile(Runtime runtime, SceneObject root, string label, string code, string scene, Vector2 position, int index)
+    private static void Tile(Runtime runtime, SceneObject root, string label, string code, string scene, Vector2 position, int index)
     {
         var tile = new SceneObject("Tile" + label, root);
         tile.Transform.SetRect(Centre, Centre, Centre, position, TileSize);
@@ -123,7 +123,7 @@ public static class GamesMenuScene
         scores.Transform.SetRect(new Vector2(0, 0.5f), new Vector2(1, 0.5f), Centre, new Vector2(0, -330), new Vector2(-60, 90));
     }
 
-    static void Open(Runtime runtime, string code, string scene)
+    private static void Open(Runtime runtime, string code, string scene)
     {
         LoadKey.key = code;
         opened.Value.Scene = scene;

@@ -9,7 +9,8 @@ namespace Quillbay.App.PostCards;
 /// <summary>
 /// One post card picture of the post card scene: before its first frame it asks the content server for the
 /// venue's post card number <see cref="thename"/> and shows it in the object's raw image; a post card the
-/// server does not have shows the venue's coming-soon picture instead.
+/// server does not have shows the venue's coming-soon picture instead, and is then no card to send
+/// (<see cref="IsComingSoon"/>).
 /// </summary>
 public sealed class LoadPostCard : Component
 {
@@ -24,6 +25,9 @@ public sealed class LoadPostCard : Component
 
     /// <summary>The venue's coming-soon picture: base address + account + "/comingsoon.jpg", without "images/".</summary>
     public static string ComingSoonUrl() => CustData.baseurl + LoadKey.acc + "/comingsoon.jpg";
+
+    /// <summary>True once the coming-soon picture stands in for this card: it shows, and cannot be chosen for sending.</summary>
+    public bool IsComingSoon { get; private set; }
 
     /// <inheritdoc />
     protected override void OnStart() => StartRoutine(Load());
@@ -46,7 +50,11 @@ public sealed class LoadPostCard : Component
         using var comingSoon = WebRequest.GetTexture(ComingSoonUrl());
         yield return comingSoon.Send();
         // A coming-soon picture that fails too leaves the placeholder in place.
-        if (comingSoon.Texture != null) Show(comingSoon.Texture);
+        if (comingSoon.Texture != null)
+        {
+            Show(comingSoon.Texture);
+            IsComingSoon = true;
+        }
         yield return Wait.NextFrame;
     }
 

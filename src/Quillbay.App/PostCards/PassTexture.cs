@@ -33,12 +33,13 @@ public sealed class PassTexture : Component, IPointerDownHandler, IPointerUpHand
     /// <summary>The pointer went down at <paramref name="x"/> (screen pixels).</summary>
     public void OnMouseButtonDown(float x) => fp = lp = x;
 
-    /// <summary>The pointer went up at <paramref name="x"/>: a tap on a loaded post card chooses it.</summary>
+    /// <summary>The pointer went up at <paramref name="x"/>: a tap on a loaded post card chooses it (not the
+    /// placeholder, not the coming-soon picture of a card still to come).</summary>
     public void OnMouseButtonUp(float x)
     {
         lp = x;
         var shown = GetComponent<RawImage>()?.texture;
-        if (MathF.Abs(lp - fp) < TapDistance && shown != dflt) Press();
+        if (MathF.Abs(lp - fp) < TapDistance && shown != dflt && GetComponent<LoadPostCard>() is not { IsComingSoon: true }) Press();
     }
 
     /// <inheritdoc />

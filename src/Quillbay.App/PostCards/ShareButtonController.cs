@@ -10,7 +10,8 @@ namespace Quillbay.App.PostCards;
 /// <summary>
 /// Shares the chosen post card: one second after the last press it saves the picture as a 930 × 930 PNG
 /// ("Quillbay.png" in the app's data folder), opens the share sheet with it at the end of that frame, and
-/// reloads the post card scene, whose new controller then shows the success message once.
+/// reloads the post card scene, whose new controller shows the success message once the sheet has sent the card
+/// through one of its targets, and never when the sheet was closed with nothing sent.
 /// </summary>
 public sealed class ShareButtonController : Component
 {
@@ -23,7 +24,11 @@ public sealed class ShareButtonController : Component
     /// <summary>Seconds from the last press to the share.</summary>
     public const float Delay = 1f;
 
-    private sealed class State { public bool shared; }
+    private sealed class State
+    {
+        public bool shared;
+        public bool? sent;
+    }
 
     private static readonly RunLocal<State> state = new(() => new State());
 
@@ -33,8 +38,13 @@ public sealed class ShareButtonController : Component
     /// <summary>Shown by the reloaded scene after a share.</summary>
     public SceneObject? successMsg;
 
-    /// <summary>True from the start of a share until the reloaded scene has shown <see cref="successMsg"/>; survives the reload.</summary>
+    /// <summary>True from the start of a share until the reloaded scene has shown <see cref="successMsg"/> or learnt that
+    /// nothing was sent; survives the reload.</summary>
     public static bool shared { get => state.Value.shared; set => state.Value.shared = value; }
+
+    /// <summary>What the share sheet said of the last share: null while it is shown, true when the card left through
+    /// a target, false when it was closed with nothing sent.</summary>
+    public static bool? sent { get => state.Value.sent; set => state.Value.sent = value; }
 
     private DelayedCall? pending;
 
@@ -48,9 +58,17 @@ public sealed class ShareButtonController : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        if (!shared) return;
-        successMsg?.SetActive(true);
+        if (shared) StartRoutine(ShowSuccessOnceSent());
+    }
+
+    // The sheet stays over the reloaded scene; the message shows when it says the card went out.
+    private IEnumerator<Wait> ShowSuccessOnceSent()
+    {
+        while (sent == null)
+            yield return Wait.NextFrame;
+        if (sent == true) successMsg?.SetActive(true);
         shared = false;
+        sent = null;
     }
 
     /// <summary>Schedules the share one second from now; a press before then moves it to one second after that press.</summary>
@@ -66,6 +84,7 @@ public sealed class ShareButtonController : Component
         pending = null;
         StartRoutine(TakeSSAndShare());
         shared = true;
+        sent = null;
         Runtime.Scenes.Load(SceneName);
     }
 
@@ -77,6 +96,6 @@ public sealed class ShareButtonController : Component
         var save = StartRoutine(Utils.SaveScreenImage(text, path));
         yield return Wait.EndOfFrame;
         if (!save.IsOver) yield return Wait.For(save);
-        Runtime.Devices.ShareSheet.Share(path, Subject, Subject);
+        Runtime.Devices.ShareSheet.Share(path, Subject, Subject, wentOut => sent = wentOut);
     }
 }

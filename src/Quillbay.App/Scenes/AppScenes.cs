@@ -21,6 +21,7 @@ public static class AppScenes
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
         runtime.Scenes.Register(PhotoGalleryScene.Name, PhotoGalleryScene.Build);
         runtime.Scenes.Register(GamesMenuScene.Name, GamesMenuScene.Build);
+        runtime.Scenes.Register(MemoryGameScene.Name, MemoryGameScene.Build);
         PostCardScene.Register(runtime);
         PlaceholderScenes.RegisterAll(runtime);
     }

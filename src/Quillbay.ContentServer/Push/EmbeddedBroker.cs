@@ -10,8 +10,9 @@ namespace Quillbay.ContentServer.Push;
 
 /// <summary>
 /// The content server's own MQTT broker. Guest devices connect with their token's user name
-/// (<see cref="DeviceTokens.UserName"/>) and the token as the password, may subscribe to their own venue's topic only and may not publish; staff connect as "staff" with
-/// the staff password and may publish to any venue's topic. Messages are published retained, so a device that
+/// (<see cref="DeviceTokens.UserName"/>) and the token as the password, may subscribe to their own venue's topic
+/// and to their own front desk topic (<see cref="DeskTopics"/>) only, and may not publish; staff connect as "staff"
+/// with the staff password and may publish to any venue's or device's topic. Messages are published retained, so a device that
 /// connects later gets a venue's latest message; messages older than a day are dropped.
 /// </summary>
 public sealed class EmbeddedBroker : IPushBroker
@@ -19,7 +20,7 @@ public sealed class EmbeddedBroker : IPushBroker
     /// <summary>User name of the venue's staff.</summary>
     public const string StaffUser = "staff";
 
-    private const string AccountItem = "quillbay.account", StaffItem = "quillbay.staff";
+    private const string AccountItem = "quillbay.account", DeviceItem = "quillbay.device", StaffItem = "quillbay.staff";
 
     private readonly MqttServer server;
     private readonly Timer pruning;
@@ -87,9 +88,15 @@ public sealed class EmbeddedBroker : IPushBroker
     }
 
     /// <inheritdoc />
-    public Task PublishAsync(string account, PushNotice notice, CancellationToken cancellationToken = default)
+    public Task PublishAsync(string account, PushNotice notice, CancellationToken cancellationToken = default) =>
+        InjectAsync(notice.ToMessage(account), cancellationToken);
+
+    /// <inheritdoc />
+    public Task PublishToDeviceAsync(string account, string deviceUser, DeskEvent deskEvent, CancellationToken cancellationToken = default) =>
+        InjectAsync(deskEvent.ToMessage(account, deviceUser), cancellationToken);
+
+    private Task InjectAsync(MqttApplicationMessage message, CancellationToken cancellationToken)
     {
-        var message = notice.ToMessage(account);
         var injected = new InjectedMqttApplicationMessage(message);
         injected.CustomSessionItems = new Dictionary<object, object> { [StaffItem] = true };
         return server.InjectApplicationMessage(injected, cancellationToken);
@@ -99,7 +106,10 @@ public sealed class EmbeddedBroker : IPushBroker
     {
         if (e.UserName is { Length: > 0 } user && user == DeviceTokens.UserName(e.Password)
             && tokens.TryVerify(e.Password, out var account) && PushTopics.IsValid(account))
+        {
             e.SessionItems[AccountItem] = account;
+            e.SessionItems[DeviceItem] = user;
+        }
         else if (e.UserName == StaffUser && secrets.IsStaffPassword(e.Password))
             e.SessionItems[StaffItem] = true;
         else
@@ -109,7 +119,8 @@ public sealed class EmbeddedBroker : IPushBroker
     private static Task CheckSubscription(InterceptingSubscriptionEventArgs e)
     {
         var allowed = e.SessionItems.Contains(StaffItem)
-            || e.SessionItems[AccountItem] is string account && e.TopicFilter.Topic == account;
+            || e.SessionItems[AccountItem] is string account
+            && (e.TopicFilter.Topic == account || e.TopicFilter.Topic == DeskTopics.For(account, (string)e.SessionItems[DeviceItem]!));
         if (!allowed)
         {
             e.ProcessSubscription = false;
@@ -121,7 +132,8 @@ public sealed class EmbeddedBroker : IPushBroker
     private static Task CheckPublication(InterceptingPublishEventArgs e)
     {
         var topic = e.ApplicationMessage.Topic;
-        if (e.SessionItems?.Contains(StaffItem) == true && PushTopics.IsValid(topic)) return Task.CompletedTask;
+        if (e.SessionItems?.Contains(StaffItem) == true && (PushTopics.IsValid(topic) || DeskTopics.TryRead(topic, out _, out _)))
+            return Task.CompletedTask;
         e.ProcessPublish = false;
         e.Response.ReasonCode = MqttPubAckReasonCode.NotAuthorized;
         return Task.CompletedTask;

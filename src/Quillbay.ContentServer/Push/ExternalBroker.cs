@@ -6,7 +6,7 @@ namespace Quillbay.ContentServer.Push;
 /// <summary>
 /// A broker run apart from the content server (Mosquitto, a broker cluster): the server publishes to it as
 /// staff, and devices connect to it directly. Its own access rules must match the embedded broker's (devices
-/// read their venue's topic only and never publish).
+/// read their venue's topic and their own front desk topic only, and never publish).
 /// </summary>
 public sealed class ExternalBroker(BrokerAddress address, string staffPassword) : IPushBroker
 {
@@ -17,10 +17,17 @@ public sealed class ExternalBroker(BrokerAddress address, string staffPassword) 
     public Task PublishAsync(string account, PushNotice notice, CancellationToken cancellationToken = default) =>
         PublishAsync(address, staffPassword, account, notice, cancellationToken);
 
+    /// <inheritdoc />
+    public Task PublishToDeviceAsync(string account, string deviceUser, DeskEvent deskEvent, CancellationToken cancellationToken = default) =>
+        PublishAsync(address, staffPassword, deskEvent.ToMessage(account, deviceUser), cancellationToken);
+
     /// <summary>Connects to <paramref name="broker"/> as staff, publishes <paramref name="notice"/> retained on the
     /// venue's topic, and disconnects.</summary>
     /// <exception cref="IOException">The broker cannot be reached or refused the message.</exception>
-    public static async Task PublishAsync(BrokerAddress broker, string staffPassword, string account, PushNotice notice, CancellationToken cancellationToken = default)
+    public static Task PublishAsync(BrokerAddress broker, string staffPassword, string account, PushNotice notice, CancellationToken cancellationToken = default) =>
+        PublishAsync(broker, staffPassword, notice.ToMessage(account), cancellationToken);
+
+    private static async Task PublishAsync(BrokerAddress broker, string staffPassword, MqttApplicationMessage message, CancellationToken cancellationToken)
     {
         using var client = new MqttClientFactory().CreateMqttClient();
         var options = new MqttClientOptionsBuilder()
@@ -35,7 +42,6 @@ public sealed class ExternalBroker(BrokerAddress address, string staffPassword) 
             var connected = await client.ConnectAsync(options, cancellationToken);
             if (connected.ResultCode != MqttClientConnectResultCode.Success)
                 throw new IOException($"The broker at {broker} refused the staff login ({connected.ResultCode}).");
-            var message = notice.ToMessage(account);
             var published = await client.PublishAsync(message, cancellationToken);
             if (!published.IsSuccess)
                 throw new IOException($"The broker at {broker} refused the message ({published.ReasonCode}).");

@@ -8,4 +8,8 @@ public interface IPushBroker : IAsyncDisposable
 
     /// <summary>Publishes <paramref name="notice"/> to the venue's topic, kept for devices that connect later.</summary>
     Task PublishAsync(string account, PushNotice notice, CancellationToken cancellationToken = default);
+
+    /// <summary>Publishes <paramref name="deskEvent"/> to one device's own front desk topic (not kept: a device that
+    /// was away asks the server for what it missed).</summary>
+    Task PublishToDeviceAsync(string account, string deviceUser, DeskEvent deskEvent, CancellationToken cancellationToken = default);
 }

@@ -16,4 +16,12 @@ public static class PushNoticeMessages
         .WithMessageExpiryInterval((uint)PushNotice.KeptFor.TotalSeconds)
         .WithContentType("application/json")
         .Build();
+
+    /// <summary>A front desk event as published to one device's topic: at least once, not retained.</summary>
+    public static MqttApplicationMessage ToMessage(this DeskEvent deskEvent, string account, string deviceUser) => new MqttApplicationMessageBuilder()
+        .WithTopic(DeskTopics.For(account, deviceUser))
+        .WithPayload(deskEvent.ToUtf8())
+        .WithQualityOfServiceLevel(MqttQualityOfServiceLevel.AtLeastOnce)
+        .WithContentType("application/json")
+        .Build();
 }

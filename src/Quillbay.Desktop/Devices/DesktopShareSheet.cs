@@ -28,10 +28,11 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
     public ShareSheetPanel? Shown { get; private set; }
 
     /// <inheritdoc />
-    public void Share(string filePath, string subject, string text)
+    public void Share(string filePath, string subject, string text, Action<bool>? finished = null)
     {
         if (Shown is { IsDestroyed: false }) Shown.SceneObject.Destroy();
         Shown = Build(filePath, subject, text);
+        Shown.finished = finished;
         runtime.Log.Info("share: sheet for " + filePath);
     }
 

@@ -20,6 +20,8 @@ public sealed class ShareSheetPanel : Component, ICancelHandler
     public InputField? folder;
     /// <summary>Says what the last target did.</summary>
     public TextLabel? status;
+    /// <summary>Told once: true as soon as the picture left through a target, false when the sheet is closed with nothing sent.</summary>
+    public Action<bool>? finished;
 
     /// <summary>Opens the picture in the desktop's viewer.</summary>
     public void OpenInViewer() => Say(targets?.OpenInViewer(filePath), "Opened in the viewer");
@@ -44,8 +46,19 @@ public sealed class ShareSheetPanel : Component, ICancelHandler
     /// <inheritdoc />
     public void OnCancel() => Close();
 
+    /// <inheritdoc />
+    protected override void OnDestroy() => Tell(false);
+
+    private void Tell(bool wentOut)
+    {
+        var told = finished;
+        finished = null;
+        told?.Invoke(wentOut);
+    }
+
     private void Say(string? problem, string done)
     {
+        if (problem == null) Tell(true);
         if (status != null) status.text = problem ?? done;
     }
 }

@@ -5,6 +5,11 @@ namespace Quillbay.Engine.Devices;
 [Core.SharedByCopies]
 public interface IShareSheet
 {
-    /// <summary>Opens the sheet over the app for the file at <paramref name="filePath"/>; returns at once, no result is awaited.</summary>
-    void Share(string filePath, string subject, string text);
+    /// <summary>Opens the sheet over the app for the file at <paramref name="filePath"/>; returns at once.</summary>
+    /// <param name="filePath">The file shared.</param>
+    /// <param name="subject">The share's subject.</param>
+    /// <param name="text">The share's text.</param>
+    /// <param name="finished">Called once on the frame thread: true as soon as the file left through one of the sheet's
+    /// targets, false when the sheet was closed with nothing sent (or there is no sheet to show).</param>
+    void Share(string filePath, string subject, string text, Action<bool>? finished = null);
 }

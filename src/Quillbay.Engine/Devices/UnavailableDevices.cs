@@ -39,8 +39,9 @@ public sealed class UnavailableShareSheet(DebugLog log) : IShareSheet
     private bool said;
 
     /// <inheritdoc />
-    public void Share(string filePath, string subject, string text)
+    public void Share(string filePath, string subject, string text, Action<bool>? finished = null)
     {
+        finished?.Invoke(false);
         if (said) return;
         said = true;
         log.Warning($"No share sheet is available here: {filePath} and later files are not shared.");

@@ -16,11 +16,11 @@ namespace Quillbay.App.Tests.Games;
 /// <summary>The games menu on a landscape 960 × 540 screen, with the scores in a folder of the test's own.</summary>
 public sealed class GamesMenuSceneTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-scores-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-scores-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    Runtime Open()
+    private Runtime Open()
     {
         var runtime = new Runtime(new VirtualClock());
         runtime.Screen.Width = 540;
@@ -33,9 +33,9 @@ public sealed class GamesMenuSceneTests : IDisposable
         return runtime;
     }
 
-    static SceneObject Tile(Runtime runtime, string label) => runtime.Scenes.Find("Tile" + label)!;
+    private static SceneObject Tile(Runtime runtime, string label) => runtime.Scenes.Find("Tile" + label)!;
 
-    static string Scores(Runtime runtime, string label) => Tile(runtime, label).Children.Single(c => c.Name == "Scores").GetComponent<TextLabel>()!.text;
+    private static string Scores(Runtime runtime, string label) => Tile(runtime, label).Children.Single(c => c.Name == "Scores").GetComponent<TextLabel>()!.text;
 
     [Fact]
     public void It_turns_the_screen_to_landscape_and_shows_the_three_tiles_side_by_side_inside_the_screen()

@@ -53,6 +53,16 @@ public sealed class LoadPostCardTests : FakeServerTest
         Assert.Contains("url: " + server.BaseUrl + "images/0911/777/postcard3.jpg", runtime.Log.Lines);
         var expected = answer == "a picture" ? new[] { "/images/0911/777/postcard3.jpg" } : ["/images/0911/777/postcard3.jpg", "/0911/comingsoon.jpg"];
         Assert.Equal(expected, server.Paths);
+        // Only a card the server has can be chosen for sending.
+        Assert.Equal(shown == "blue", card.GetComponent<LoadPostCard>()!.IsComingSoon);
+        var large = new SceneObject("Large", null);
+        large.AddComponent<RawImage>();
+        large.SetActive(false);
+        var pass = card.AddComponent<PassTexture>();
+        (pass.dflt, pass.sharingImage) = (placeholder, large);
+        pass.OnMouseButtonDown(50f);
+        pass.OnMouseButtonUp(50f);
+        Assert.Equal(shown == "red", large.ActiveSelf);
     }
 
     [Fact]

@@ -119,9 +119,13 @@ public sealed class PostCardSceneTests : IDisposable
 
         runtime.Step();
         Assert.Equal(loadsBefore + 1, runtime.Scenes.LoadCount);
+        // The sheet is still up over the reloaded scene: nothing has been sent yet.
+        Assert.False(Find("SuccessMsg").ActiveSelf);
+        Assert.Null(Controller.text);
+        sheet.Finish(sent: true);
+        runtime.Step();
         Assert.True(Find("SuccessMsg").ActiveSelf);
         Assert.False(ShareButtonController.shared);
-        Assert.Null(Controller.text);
 
         runtime.Scenes.Load(PostCardScene.Name);
         runtime.Step();
@@ -143,7 +147,9 @@ public sealed class PostCardSceneTests : IDisposable
 
         Assert.Equal((blocker + "/Quillbay.png", false), (sheet.Shares.Single().FilePath, sheet.Shares.Single().FileExisted));
         Assert.Single(runtime.Log.Lines, l => l.StartsWith("Cannot save the picture to " + blocker + "/Quillbay.png: ", StringComparison.Ordinal));
-        Assert.True(Find("SuccessMsg").ActiveSelf);
+        // Reloaded, and no success claimed while the sheet has sent nothing.
+        Assert.Equal(PostCardScene.Name, runtime.Scenes.ActiveScene);
+        Assert.False(Find("SuccessMsg").ActiveSelf);
     }
 
     [Fact]
@@ -209,4 +215,19 @@ public sealed class PostCardSceneTests : IDisposable
     [InlineData("--attach@x.org", false)]
     public void An_address_is_one_plain_local_at_domain(string value, bool valid) =>
         Assert.Equal(valid, PostCardMailForm.IsAddress(value));
+
+    [Fact]
+    public void A_sheet_closed_with_nothing_sent_shows_no_success_message()
+    {
+        Controller.text = Card(12);
+        Controller.Share();
+        Assert.True(runtime.StepUntil(() => sheet.Shares.Count > 0, maxFrames: 120));
+        runtime.Step();
+
+        sheet.Finish(sent: false);
+        for (var i = 0; i < 5; i++) runtime.Step();
+
+        Assert.False(Find("SuccessMsg").ActiveSelf);
+        Assert.False(ShareButtonController.shared);
+    }
 }

@@ -12,17 +12,17 @@ namespace Quillbay.ContentServer.Tests.FrontDesk;
 /// each device and venue kept to its own rows, and text kept as written within its limits.</summary>
 public sealed class DeskApiTests : IDisposable
 {
-    private readonly TempContent _content = new();
+    private readonly TempContent content = new();
 
     public DeskApiTests()
     {
-        _content.WriteVenue("1001", TempContent.SmallVenue);
-        _content.WriteVenue("2002", TempContent.SmallVenue);
+        content.WriteVenue("1001", TempContent.SmallVenue);
+        content.WriteVenue("2002", TempContent.SmallVenue);
     }
 
-    public void Dispose() => _content.Dispose();
+    public void Dispose() => content.Dispose();
 
-    private Task<TestServer> StartAsync(string? database = null) => TestServer.StartAsync(_content.Root, database);
+    private Task<TestServer> StartAsync(string? database = null) => TestServer.StartAsync(content.Root, database);
 
     private static async Task<string> TokenAsync(TestServer server, string venue)
     {
@@ -57,7 +57,7 @@ public sealed class DeskApiTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
-    public async Task AMessageIsStoredOnceAndReadAgainAfterARestart(string kind)
+    public async Task A_message_is_stored_once_and_read_again_after_a_restart(string kind)
     {
         var database = StorageKinds.NewDatabase(kind);
         string token;
@@ -94,7 +94,7 @@ public sealed class DeskApiTests : IDisposable
     }
 
     [Fact]
-    public async Task ADeviceReachesOnlyItsOwnConversationAndRegistration()
+    public async Task A_device_reaches_only_its_own_conversation_and_registration()
     {
         await using var server = await StartAsync();
         var a = await TokenAsync(server, "1001");
@@ -138,7 +138,7 @@ public sealed class DeskApiTests : IDisposable
     private static string A(string token) => Quillbay.ContentServer.Push.DeviceTokens.UserName(token);
 
     [Fact]
-    public async Task HostileTextIsKeptAsWrittenAndCutAtTheLimits()
+    public async Task Hostile_text_is_kept_as_written_and_cut_at_the_limits()
     {
         await using var server = await StartAsync();
         var token = await TokenAsync(server, "1001");
@@ -156,8 +156,15 @@ public sealed class DeskApiTests : IDisposable
         Assert.Equal(new string('y', DeskRules.MaxMessage), texts[^1]);
 
         // A megabyte is refused whole, and nothing of it is stored; so are empty messages and odd ids.
-        var huge = await PostMessageAsync(server, token, "big", new string('z', 1 << 20));
-        Assert.True((int)huge.Status is >= 400 and < 500, $"{huge.Status}");
+        // The server answers 4xx, or (a body it will not read) may close the connection before the client hears it.
+        try
+        {
+            var huge = await PostMessageAsync(server, token, "big", new string('z', 1 << 20));
+            Assert.True((int)huge.Status is >= 400 and < 500, $"{huge.Status}");
+        }
+        catch (HttpRequestException)
+        {
+        }
         Assert.Equal(HttpStatusCode.BadRequest, (await PostMessageAsync(server, token, "blank", " \n ")).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await PostMessageAsync(server, token, "nul", "a\0b")).Status);
         foreach (var id in new[] { "", "has space", "<b>", new string('i', 65) })
@@ -182,7 +189,7 @@ public sealed class DeskApiTests : IDisposable
     [InlineData("ab🛎", 3, "ab")]
     [InlineData("ab🛎", 4, "ab🛎")]
     [InlineData("\u202E<b>", 10, "\u202E<b>")]
-    public void CleaningDropsNulsAndCutsWholeCharacters(string text, int limit, string expected) =>
+    public void Cleaning_drops_nuls_and_cuts_whole_characters(string text, int limit, string expected) =>
         Assert.Equal(expected, DeskRules.Clean(text, limit));
 
     [Theory]
@@ -194,7 +201,7 @@ public sealed class DeskApiTests : IDisposable
     [InlineData("Ann", "12", "a@example.com", "2027-01-03", "2027-01-03", "1", "after the arrival")]
     [InlineData("Ann", "12", "a@example.com", "2027-01-03", "2027-01-02", "1", "after the arrival")]
     [InlineData("Ann", "12", "a@example.com", "2027-01-02", "2027-01-03", "yes", "consent")]
-    public async Task ARegistrationWithABadFieldIsRefusedWithItsReason(string name, string room, string email, string arrival, string departure, string consent, string reason)
+    public async Task A_registration_with_a_bad_field_is_refused_with_its_reason(string name, string room, string email, string arrival, string departure, string consent, string reason)
     {
         await using var server = await StartAsync();
         var token = await TokenAsync(server, "1001");
@@ -206,7 +213,7 @@ public sealed class DeskApiTests : IDisposable
     }
 
     [Fact]
-    public async Task ForgettingDeletesTheRegistrationAndTheConversationOfThatDeviceOnly()
+    public async Task Forgetting_deletes_the_registration_and_the_conversation_of_that_device_only()
     {
         await using var server = await StartAsync();
         var mine = await TokenAsync(server, "1001");

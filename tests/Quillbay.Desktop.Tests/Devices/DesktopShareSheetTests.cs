@@ -105,6 +105,31 @@ public sealed class DesktopShareSheetTests : IDisposable
         Assert.Equal("", panel.status!.text);
     }
 
+    [Theory]
+    [InlineData(false, false)] // closed at once
+    [InlineData(true, false)]  // a target that failed (no full folder path), then closed
+    [InlineData(true, true)]   // a copy saved, then closed
+    public void The_sheet_says_once_whether_the_card_left_through_a_target(bool pressed, bool saved)
+    {
+        var targets = new ShareTargets(new ExternalPrograms(bin), clipboard: null, runtime.Log);
+        var sheet = new DesktopShareSheet(runtime, targets);
+        var told = new List<bool>();
+        sheet.Share(file, "A Postcard for you", "A Postcard for you", told.Add);
+        var panel = sheet.Shown!;
+        if (pressed)
+        {
+            panel.folder!.SetText(saved ? Path.Combine(root, "Pictures") : "relative/folder");
+            panel.save!.Click();
+        }
+        // Told at once when the card went out; otherwise when the sheet closes.
+        Assert.Equal(saved ? [true] : [], told);
+
+        panel.Close();
+        runtime.Step();
+
+        Assert.Equal([saved], told);
+    }
+
     [Fact]
     public void A_copy_goes_to_the_chosen_folder_under_a_free_name_and_a_bad_folder_is_said_in_one_line()
     {

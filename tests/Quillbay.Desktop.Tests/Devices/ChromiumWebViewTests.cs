@@ -227,7 +227,8 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         Assert.InRange(messages.Count, 10, FreshPage.MessageBurst + FreshPage.MessagesPerSecond * 9);
         Assert.Single(runtime.Log.Lines, l => l.Contains("faster than the app reads them", StringComparison.Ordinal));
         TestContext.Current.TestOutputHelper?.WriteLine($"bridge flood: {messages.Count} messages of {ChromiumWebView.MaxMessageLength} characters in 7 s, app grew by {(peak - before) >> 20} MB");
-        Assert.True(peak - before < 200L << 20, $"the app grew by {(peak - before) >> 20} MB under the flood");
+        // The process runs other tests meanwhile, so the bound is the app's 500 MB bar, far below the gigabytes of an unbounded bridge.
+        Assert.True(peak - before < 500L << 20, $"the app grew by {(peak - before) >> 20} MB under the flood");
         Assert.True(web.View!.Problem == null, web.View.Problem);
         web.QuitWebView();
         runtime.Step();

@@ -31,10 +31,10 @@ namespace Quillbay.App.WebView;
 public sealed class SampleWebView : Component, ICancelHandler
 {
     /// <summary>Script that reports the page's address through the bridge, run every frame.</summary>
-    public const string UrlScript = "if (window.location && window.Quillbay) { Quillbay.call('url:' + window.location.href); }";
+    public const string UrlScript = "if (window.location && typeof Quillbay !== 'undefined') { Quillbay.call('url:' + window.location.href); }";
 
     /// <summary>Script that reports the browser's user agent through the bridge, run after each load.</summary>
-    public const string UserAgentScript = "if (window.Quillbay) { Quillbay.call('ua=' + navigator.userAgent); }";
+    public const string UserAgentScript = "if (typeof Quillbay !== 'undefined') { Quillbay.call('ua=' + navigator.userAgent); }";
 
     /// <summary>Shown in the page area when the platform has no web view.</summary>
     public const string NoBrowser = "No web browser is installed, so web pages cannot be shown.";
@@ -184,6 +184,7 @@ public sealed class SampleWebView : Component, ICancelHandler
         }
         webView = factory.Create(Runtime.Screen);
         webView.Init(CallFromJS, false, "", CallOnError, CallOnLoaded, true);
+        webView.AllowBridge(BridgePrefixes());
         marginSet = TopMargin(barHeight, Scale);
         webView.SetMargins(0, marginSet, 0, 0);
         webView.SetVisibility(true);
@@ -246,6 +247,15 @@ public sealed class SampleWebView : Component, ICancelHandler
             }
             if (extension == ".html") LoadInView("file://" + destination.Replace(" ", "%20", StringComparison.Ordinal));
         }
+    }
+
+    // The pages the bridge is offered to: the venue's own on its server, and the local copies made here.
+    private string[] BridgePrefixes()
+    {
+        var prefixes = new List<string> { CustData.baseurl + "pages/" + LoadKey.acc + "/" };
+        if (Runtime.Devices.PersistentDataPath is { Length: > 0 } data)
+            prefixes.Add("file://" + Path.TrimEndingDirectorySeparator(data).Replace(" ", "%20", StringComparison.Ordinal) + "/");
+        return [.. prefixes];
     }
 
     private void LoadInView(string address)

@@ -26,7 +26,13 @@ namespace Quillbay.Desktop.Devices;
 public sealed class ChromiumWebView : IWebView
 {
     /// <summary>The longest bridge message kept, in characters; longer ones are cut.</summary>
-    public const int MaxMessageLength = 4096;
+    public const int MaxMessageLength = FreshPage.MaxMessageLength;
+
+    /// <summary>Bridge messages kept waiting for the frame at most; more are dropped, with one log line.</summary>
+    public const int MaxPendingMessages = 128;
+
+    /// <summary>Messages one script of the app can send back at most.</summary>
+    public const int MaxScriptMessages = 16;
 
     /// <summary>Reports handed to the handlers in one frame at most; a page that floods the bridge waits its turn.</summary>
     public const int MaxReportsPerFrame = 64;
@@ -52,6 +58,11 @@ public sealed class ChromiumWebView : IWebView
     private IBrowserContext? context;
     private IPage? page;
     private ICDPSession? cast;
+    private FreshPage? fresh;
+    private string[] bridgePrefixes = [];
+    private Task? bridgeInstalled;
+    private int pendingMessages;
+    private int dropping;        // 1 once a message was dropped
     private bool acquired;
     private int width, height;
     private int marginLeft, marginTop, marginRight, marginBottom;
@@ -120,6 +131,19 @@ public sealed class ChromiumWebView : IWebView
     }
 
     /// <inheritdoc />
+    public void AllowBridge(IReadOnlyList<string> prefixes) =>
+        bridgePrefixes = [.. prefixes.Where(p => p.Length > 0)];
+
+    // The bridge script goes in once, before the first navigation of the view.
+    private Task InstallBridgeAsync(IPage p)
+    {
+        lock (opsLock)
+            return bridgeInstalled ??= fresh == null || bridgePrefixes.Length == 0
+                ? Task.CompletedTask
+                : p.EvaluateExpressionOnNewDocumentAsync(fresh.BridgeScript(bridgePrefixes));
+    }
+
+    /// <inheritdoc />
     public void SetMargins(int left, int top, int right, int bottom)
     {
         (marginLeft, marginTop, marginRight, marginBottom) = (left, top, right, bottom);
@@ -140,7 +164,11 @@ public sealed class ChromiumWebView : IWebView
         {
             try
             {
-                await p.GoToAsync(address, new NavigationOptions { Timeout = NavigationTimeout, WaitUntil = [WaitUntilNavigation.Load] }).ConfigureAwait(false);
+                // Not waited for: the browser takes the script before the navigation sent after it.
+                var bridge = InstallBridgeAsync(p);
+                var going = p.GoToAsync(address, new NavigationOptions { Timeout = NavigationTimeout, WaitUntil = [WaitUntilNavigation.Load] });
+                await bridge.ConfigureAwait(false);
+                await going.ConfigureAwait(false);
             }
             catch (Exception e) when (e is not OperationCanceledException || !end.IsCancellationRequested)
             {
@@ -155,8 +183,19 @@ public sealed class ChromiumWebView : IWebView
         if (!evaluating.TryAdd(script, 0)) return;
         _ = WhenReady(async p =>
         {
-            try { await p.EvaluateExpressionAsync(script).ConfigureAwait(false); }
-            catch (Exception e) { Swallowed("a script of the app", e); /* a page without the bridge, between two documents, or a script error: nothing comes back */ }
+            try
+            {
+                // The app's script runs with a bridge of its own, whose messages come back as the answer: it
+                // works on every page, and no page can reach the app through it.
+                var wrapped = "(() => { const sent = []; const Quillbay = location.href === 'about:blank' ? undefined : Object.freeze({ call: function (m) { if (sent.length < "
+                    + MaxScriptMessages + ") sent.push(String(m).slice(0, " + MaxMessageLength + ")); } });\n"
+                    + script + "\n; return sent; })()";
+                var sent = await p.EvaluateExpressionAsync<string[]>(wrapped).ConfigureAwait(false);
+                foreach (var text in (sent ?? []).Take(MaxScriptMessages))
+                    if (text != null) Message(text);
+            }
+            catch (EvaluationFailedException e) when (e.Message.Contains("context was destroyed", StringComparison.Ordinal)) { /* the page moved on while the script ran: nothing comes back */ }
+            catch (Exception e) { Swallowed("a script of the app", e); /* a script error: nothing comes back */ }
             finally { evaluating.TryRemove(script, out _); }
         }, onNotReady: () => evaluating.TryRemove(script, out _));
     }
@@ -180,6 +219,7 @@ public sealed class ChromiumWebView : IWebView
             var options = new NavigationOptions { Timeout = NavigationTimeout, WaitUntil = [WaitUntilNavigation.Load] };
             try
             {
+                await InstallBridgeAsync(p).ConfigureAwait(false);
                 // Asked afresh: the blank document a fresh page starts on is never gone back to.
                 await RefreshHistoryAsync(p).ConfigureAwait(false);
                 if (back ? !canGoBack : !canGoForward) return;
@@ -228,6 +268,8 @@ public sealed class ChromiumWebView : IWebView
             Interlocked.Decrement(ref pendingReports);
             report();
         }
+        if (Volatile.Read(ref dropping) == 1 && log != null && saidOnce.TryAdd("dropped", 0))
+            log.Warning("web view: the page sends messages faster than the app reads them; those are dropped.");
         var next = decoded.Take();
         if (next == null) return;
         if (shown != null && shown.Width == next.Width && shown.Height == next.Height && shown.Format == next.Format)
@@ -313,18 +355,18 @@ public sealed class ChromiumWebView : IWebView
     {
         try
         {
-            var fresh = await host.TakePageAsync().ConfigureAwait(false);
+            var taken = await host.TakePageAsync().ConfigureAwait(false);
             acquired = true;
             try
             {
-                await PrepareAsync(fresh).ConfigureAwait(false);
+                await PrepareAsync(taken).ConfigureAwait(false);
             }
             catch (Exception) when (!end.IsCancellationRequested && page == null)
             {
                 // A page made ahead can be gone by the time it is taken (its renderer ended): once more on a new one.
-                fresh.Close();
-                fresh = await FreshPage.MakeAsync(fresh.Browser).ConfigureAwait(false);
-                await PrepareAsync(fresh).ConfigureAwait(false);
+                taken.Close();
+                taken = await FreshPage.MakeAsync(taken.Browser).ConfigureAwait(false);
+                await PrepareAsync(taken).ConfigureAwait(false);
             }
         }
         catch (Exception e)
@@ -337,12 +379,13 @@ public sealed class ChromiumWebView : IWebView
         }
     }
 
-    private async Task PrepareAsync(FreshPage fresh)
+    private async Task PrepareAsync(FreshPage made)
     {
-        context = fresh.Context;
-        var p = fresh.Page;
-        fresh.Bridge = m => Guard(() => Message(m));
-        fresh.Browser.Disconnected += (_, _) => Guard(() => problem ??= "The web browser stopped. Close this window and open it again.");
+        fresh = made;
+        context = made.Context;
+        var p = made.Page;
+        made.Bridge = m => Guard(() => Message(m));
+        made.Browser.Disconnected += (_, _) => Guard(() => problem ??= "The web browser stopped. Close this window and open it again.");
         p.DefaultNavigationTimeout = NavigationTimeout;
         // A page made ahead sits behind the one shown before it; brought to the front it draws at full rate.
         var front = p.BringToFrontAsync();
@@ -550,11 +593,23 @@ public sealed class ChromiumWebView : IWebView
         if (page is { } p) Forget(RefreshHistorySoonAsync(p));
     }
 
+    // A message for the app (only the venue's own documents hold the bridge; the page checks that, and the
+    // token that comes with each message shows it came from there), dropped with one log line when the frame
+    // has not read the ones before it.
     private void Message(string text)
     {
-        if (Volatile.Read(ref pendingReports) >= MaxPendingReports) return;
+        if (Volatile.Read(ref pendingReports) >= MaxPendingReports || Interlocked.Increment(ref pendingMessages) > MaxPendingMessages)
+        {
+            Interlocked.Decrement(ref pendingMessages);
+            Interlocked.Exchange(ref dropping, 1);
+            return;
+        }
         var kept = text.Length > MaxMessageLength ? text[..MaxMessageLength] : text;
-        Report(() => onMessage?.Invoke(kept));
+        Report(() =>
+        {
+            Interlocked.Decrement(ref pendingMessages);
+            onMessage?.Invoke(kept);
+        });
     }
 
     private void Report(Action report)

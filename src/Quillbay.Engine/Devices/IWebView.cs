@@ -7,7 +7,8 @@ namespace Quillbay.Engine.Devices;
 /// <summary>
 /// A web view: a browser page drawn inside the app. It covers the screen less its margins and shows its page
 /// as <see cref="Frame"/>, which the app draws there. Pages talk to the app through the script bridge: a page
-/// script calls <c>Quillbay.call(text)</c> and the text reaches the message handler.
+/// script calls <c>Quillbay.call(text)</c> and the text reaches the message handler; scripts the app runs in a
+/// page reach it the same way, on any page.
 /// <para>Every method is called on the frame thread and returns at once; the work runs in the background, in
 /// the order it was asked for. The handlers are called only from <see cref="Update"/>, so on the frame
 /// thread. A view that cannot work (no browser installed, the browser gone) says so in <see cref="Problem"/>
@@ -25,6 +26,11 @@ public interface IWebView : IDisposable
     /// <paramref name="currentEngine"/> asks for the platform's current browser engine.
     /// </summary>
     void Init(Action<string> message, bool transparent, string userAgent, Action<string> error, Action<string> loaded, bool currentEngine);
+
+    /// <summary>Offers the script bridge only to pages whose address starts with one of <paramref name="prefixes"/>
+    /// (the venue's own pages); other pages get no <c>Quillbay.call</c>. Called before the first load; without
+    /// it no page gets the bridge.</summary>
+    void AllowBridge(IReadOnlyList<string> prefixes) { }
 
     /// <summary>The view covers the screen less these margins, in screen pixels.</summary>
     void SetMargins(int left, int top, int right, int bottom);

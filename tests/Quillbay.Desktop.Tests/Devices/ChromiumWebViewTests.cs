@@ -25,6 +25,21 @@ public sealed class WebPagesFixture : IAsyncLifetime
     /// <summary>The base address, ending in "/".</summary>
     public string BaseUrl { get; private set; } = "";
 
+    /// <summary>Where the venue's own pages are, ending in "/": the same pages as at <see cref="BaseUrl"/>, offered the bridge.</summary>
+    public string VenuePages => BaseUrl + "pages/0911/";
+
+    /// <summary>A page that sends 1 MB messages through the bridge as fast as it can for 8 s, and says how many went.</summary>
+    public const string Flood = "<html><body><script>const big = 'x'.repeat(1 << 20); const start = Date.now(); let sent = 0, tried = 0;"
+        + "function go() { for (let i = 0; i < 50; i++) { tried++; if (Quillbay.call(big)) sent++; } document.title = sent + '/' + tried; if (Date.now() - start < 8000) setTimeout(go, 1); }"
+        + "go();</script>Flood</body></html>";
+
+    /// <summary>A page that looks for the bridge's binding in its window and in a blank frame of its own, and calls what it finds.</summary>
+    public const string Thief = "<html><body><script>let found = 0;"
+        + "function steal(w) { for (const n of Object.getOwnPropertyNames(w)) if (/^q[0-9A-F]{24}$/.test(n)) { found++; try { w[n]('stolen:' + n); } catch (e) { } } }"
+        + "steal(window); const frame = document.createElement('iframe'); document.body.appendChild(frame); steal(frame.contentWindow);"
+        + "try { Quillbay.call('stolen:global'); } catch (e) { }"
+        + "</script>Thief</body></html>";
+
     /// <summary>The browser program, or null where there is none.</summary>
     public string? Program { get; } = ChromiumBrowser.FindProgram();
 
@@ -48,11 +63,14 @@ public sealed class WebPagesFixture : IAsyncLifetime
         app.Run(async context =>
         {
             var path = context.Request.Path.Value ?? "";
+            if (path.StartsWith("/pages/0911/", StringComparison.Ordinal)) path = path["/pages/0911".Length..];
             context.Response.ContentType = "text/html; charset=utf-8";
             switch (path)
             {
                 case "/first.html": await context.Response.WriteAsync(First); break;
                 case "/select.html": await context.Response.WriteAsync(Select); break;
+                case "/flood.html": await context.Response.WriteAsync(Flood); break;
+                case "/thief.html": await context.Response.WriteAsync(Thief); break;
                 case "/second.html": await context.Response.WriteAsync("<html><body style='background:#40C080'>Second</body></html>"); break;
                 case "/pesky.html":
                     await context.Response.WriteAsync("<html><body><script>setInterval(function () { alert('hi'); window.open('second.html'); }, 20);"
@@ -110,6 +128,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         runtime.Devices.PersistentDataPath = data;
         runtime.InputSource = new Input(input);
         UiEvents.Install(runtime);
+        CustData.baseurl = pages.BaseUrl;
         using (runtime.BuildBatch())
         {
             var canvas = new SceneObject("Windows", null);
@@ -186,6 +205,59 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     }
 
     [Fact]
+    public void A_venue_page_flooding_the_bridge_with_1_MB_messages_is_held_to_short_messages_at_a_bounded_rate()
+    {
+        SkipWithoutChromium();
+        Show(pages.VenuePages + "flood.html");
+        Assert.True(StepUntil(() => Messages().Any()));
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var before = self.WorkingSet64;
+        var peak = before;
+        // First the frame reads nothing for 4 s (a stalled app): what the page sends meanwhile waits, up to a
+        // bound, and the rest is dropped with one line; then 3 s of frames.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(4)) { Thread.Sleep(100); self.Refresh(); peak = Math.Max(peak, self.WorkingSet64); }
+        while (clock.Elapsed < TimeSpan.FromSeconds(7)) { runtime.Step(); Thread.Sleep(5); self.Refresh(); peak = Math.Max(peak, self.WorkingSet64); }
+
+        var messages = Messages().ToList();
+        // The log shortens long lines; the status line shows the whole of the last message.
+        Assert.Equal(new string('x', ChromiumWebView.MaxMessageLength), web.status!.text);
+        // 7 s at the page's rate and burst, with room for the first moments before the measure began.
+        Assert.InRange(messages.Count, 10, FreshPage.MessageBurst + FreshPage.MessagesPerSecond * 9);
+        Assert.Single(runtime.Log.Lines, l => l.Contains("faster than the app reads them", StringComparison.Ordinal));
+        TestContext.Current.TestOutputHelper?.WriteLine($"bridge flood: {messages.Count} messages of {ChromiumWebView.MaxMessageLength} characters in 7 s, app grew by {(peak - before) >> 20} MB");
+        Assert.True(peak - before < 200L << 20, $"the app grew by {(peak - before) >> 20} MB under the flood");
+        Assert.True(web.View!.Problem == null, web.View.Problem);
+        web.QuitWebView();
+        runtime.Step();
+    }
+
+    IEnumerable<string> Messages() => runtime.Log.Lines.Where(l => l.StartsWith("CallFromJS[x", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_page_not_of_the_venue_gets_no_bridge_and_cannot_find_its_binding()
+    {
+        SkipWithoutChromium();
+        Show(pages.BaseUrl + "thief.html");
+        Assert.True(StepUntil(() => Logged("CallOnLoaded[" + pages.BaseUrl + "thief.html]")));
+        web.View!.EvaluateJS("Quillbay.call('has:' + typeof window.Quillbay)");
+        Assert.True(StepUntil(() => Logged("CallFromJS[has:undefined]")));
+        // The app's own scripts still reach it on any page.
+        Assert.True(StepUntil(() => Logged("CallFromJS[url:" + pages.BaseUrl + "thief.html]")));
+        web.QuitWebView();
+        runtime.Step();
+
+        // On the venue's page the bridge is there, and its binding still cannot be found.
+        Show(pages.VenuePages + "thief.html");
+        Assert.True(StepUntil(() => Logged("CallFromJS[stolen:global]")));
+        web.View!.EvaluateJS("Quillbay.call('has:' + typeof window.Quillbay)");
+        Assert.True(StepUntil(() => Logged("CallFromJS[has:object]")));
+        runtime.Step(20);
+        Assert.Single(runtime.Log.Lines, l => l.StartsWith("CallFromJS[stolen:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_404_is_a_loaded_page_and_an_address_that_fails_is_an_error()
     {
         SkipWithoutChromium();
@@ -209,7 +281,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     public void A_drop_down_list_of_a_page_opens_inside_the_page_and_a_tap_on_an_option_chooses_it()
     {
         SkipWithoutChromium();
-        Show(pages.BaseUrl + "select.html");
+        Show(pages.VenuePages + "select.html");
         Assert.True(StepUntil(() => Logged("CallFromJS[ready]") && web.surface!.texture != null));
         var (min, size) = web.surface!.Transform.WorldRect;
         var top = min.Y + size.Y;
@@ -303,7 +375,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
     public void Pop_ups_alerts_and_a_page_that_never_finishes_leave_the_app_running_and_the_window_closable()
     {
         SkipWithoutChromium();
-        Show(pages.BaseUrl + "pesky.html");
+        Show(pages.VenuePages + "pesky.html");
         Assert.True(StepUntil(() => Logged("CallFromJS[pesky]")));
         var before = runtime.FrameCount;
         runtime.Step(100);

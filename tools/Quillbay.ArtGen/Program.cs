@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Quillbay.App.App;
 using Quillbay.ArtGen;
 using SkiaSharp;
 

@@ -72,12 +72,12 @@ public sealed class MemoryGame : Component
     /// <summary>True once the pictures are loaded or given up.</summary>
     public bool picturesDone;
 
-    float[] turn = [];
-    double startedAt = -1;
-    double missedAt;
-    int shownSeconds = -1;
-    int wonSeconds;
-    int games;
+    private float[] turn = [];
+    private double startedAt = -1;
+    private double missedAt;
+    private int shownSeconds = -1;
+    private int wonSeconds;
+    private int games;
 
     /// <summary>Seconds since the first tap, whole, stopped at a win.</summary>
     public int Seconds => startedAt < 0 ? 0 : Rules.IsWon ? wonSeconds : (int)(Runtime.Time - startedAt);
@@ -133,7 +133,7 @@ public sealed class MemoryGame : Component
         if (!Rules.IsWon && startedAt >= 0 && Seconds != shownSeconds) ShowScores();
     }
 
-    int CardAt(Vector2 position)
+    private int CardAt(Vector2 position)
     {
         if (winPanel is { ActiveSelf: true }) return -1;
         for (var i = 0; i < cards.Length; i++)
@@ -145,7 +145,7 @@ public sealed class MemoryGame : Component
     }
 
     // A card at turn t: its width follows a half turn, the back shows until the middle, the face after it.
-    void Show(int card, float t)
+    private void Show(int card, float t)
     {
         turn[card] = t;
         var o = cards[card];
@@ -169,7 +169,7 @@ public sealed class MemoryGame : Component
         }
     }
 
-    void Win()
+    private void Win()
     {
         wonSeconds = (int)(Runtime.Time - startedAt);
         var bestMoves = GameScores.Get(Runtime, GameScores.MemoryMoves);
@@ -187,7 +187,7 @@ public sealed class MemoryGame : Component
         });
     }
 
-    void ShowScores()
+    private void ShowScores()
     {
         shownSeconds = Seconds;
         if (moves != null) moves.text = "Moves  " + Rules.Moves;
@@ -198,7 +198,7 @@ public sealed class MemoryGame : Component
                 : "Best  \u2014";
     }
 
-    IEnumerator<Wait> LoadPictures()
+    private IEnumerator<Wait> LoadPictures()
     {
         var account = LoadKey.acc;
         var names = new List<string>();

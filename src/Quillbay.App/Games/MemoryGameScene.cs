@@ -44,7 +44,7 @@ public static class MemoryGameScene
     /// <summary>The marks drawn on a face whose picture did not come, one per pair.</summary>
     public static readonly string[] DrawnMarks = ["\u2600", "\u2605", "\u2665", "\u266B", "\u2602", "\u2693"];
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)
@@ -102,14 +102,14 @@ public static class MemoryGameScene
         GameBack.Control(root, Name);
     }
 
-    static TextLabel Line(SceneObject root, string name, Vector2 position)
+    private static TextLabel Line(SceneObject root, string name, Vector2 position)
     {
         var label = UiParts.Label(root, name, "", 60, BrandColours.Gold, bold: false);
         label.Transform.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Centre, position, new Vector2(520, 90));
         return label;
     }
 
-    static SceneObject Card(SceneObject board, int index, Vector2 position)
+    private static SceneObject Card(SceneObject board, int index, Vector2 position)
     {
         var card = new SceneObject("Card" + index, board);
         card.Transform.SetRect(Centre, Centre, Centre, position, new Vector2(CardSide, CardSide));

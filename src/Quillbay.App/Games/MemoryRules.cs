@@ -27,11 +27,11 @@ public enum MemoryTap
 /// </summary>
 public sealed class MemoryRules
 {
-    readonly int[] pairs;
-    readonly bool[] up;
-    readonly bool[] matched;
-    int first = -1;
-    (int A, int B)? missed;
+    private readonly int[] pairs;
+    private readonly bool[] up;
+    private readonly bool[] matched;
+    private int first = -1;
+    private (int A, int B)? missed;
 
     /// <summary>A game of <paramref name="pairCount"/> pairs shuffled by <paramref name="random"/>.</summary>
     public MemoryRules(int pairCount, Random random) : this(Shuffled(pairCount, random)) { }
@@ -107,7 +107,7 @@ public sealed class MemoryRules
     public static bool Beats(int moves, int seconds, int? bestMoves, int? bestSeconds) =>
         bestMoves is not { } m || moves < m || (moves == m && seconds < (bestSeconds ?? int.MaxValue));
 
-    static int[] Shuffled(int pairCount, Random random)
+    private static int[] Shuffled(int pairCount, Random random)
     {
         var cards = new int[pairCount * 2];
         for (var i = 0; i < cards.Length; i++) cards[i] = i / 2;

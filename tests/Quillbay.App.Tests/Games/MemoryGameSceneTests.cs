@@ -13,12 +13,12 @@ namespace Quillbay.App.Tests.Games;
 /// <summary>The memory game scene on a landscape 960 × 540 screen against a fake content server.</summary>
 public sealed class MemoryGameSceneTests : FakeServerTest, IDisposable
 {
-    readonly PointerScript input = new();
-    readonly string folder = Directory.CreateTempSubdirectory("quillbay-memory-").FullName;
+    private readonly PointerScript input = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("quillbay-memory-").FullName;
 
     void IDisposable.Dispose() => Directory.Delete(folder, recursive: true);
 
-    Runtime Open()
+    private Runtime Open()
     {
         var runtime = new Runtime(new VirtualClock());
         runtime.Screen.Width = 960;
@@ -32,9 +32,9 @@ public sealed class MemoryGameSceneTests : FakeServerTest, IDisposable
         return runtime;
     }
 
-    static MemoryGame Game(Runtime runtime) => runtime.Scenes.FindComponent<MemoryGame>()!;
+    private static MemoryGame Game(Runtime runtime) => runtime.Scenes.FindComponent<MemoryGame>()!;
 
-    void TapCard(Runtime runtime, int card)
+    private void TapCard(Runtime runtime, int card)
     {
         var (min, size) = Game(runtime).cards[card].Transform.WorldRect;
         var at = min + size / 2;
@@ -42,7 +42,7 @@ public sealed class MemoryGameSceneTests : FakeServerTest, IDisposable
         input.Up(at.X, at.Y);
     }
 
-    static int PartnerOf(MemoryRules rules, int card) =>
+    private static int PartnerOf(MemoryRules rules, int card) =>
         Enumerable.Range(0, rules.Count).Single(c => c != card && rules.PictureOf(c) == rules.PictureOf(card));
 
     [Fact]

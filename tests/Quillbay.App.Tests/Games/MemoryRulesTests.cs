@@ -5,7 +5,7 @@ namespace Quillbay.App.Tests.Games;
 /// <summary>The memory game's rules on a board of three pairs laid 0 1 2 0 1 2.</summary>
 public sealed class MemoryRulesTests
 {
-    static readonly int[] Layout = [0, 1, 2, 0, 1, 2];
+    private static readonly int[] Layout = [0, 1, 2, 0, 1, 2];
 
     // Each case: the taps, the result of the last one, the cards face up after it, the moves and the pairs found.
     public static TheoryData<int[], MemoryTap, int[], int, int> Cases() => new()

@@ -234,7 +234,7 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         runtime.Step();
     }
 
-    IEnumerable<string> Messages() => runtime.Log.Lines.Where(l => l.StartsWith("CallFromJS[x", StringComparison.Ordinal));
+    private IEnumerable<string> Messages() => runtime.Log.Lines.Where(l => l.StartsWith("CallFromJS[x", StringComparison.Ordinal));
 
     [Fact]
     public void A_page_not_of_the_venue_gets_no_bridge_and_cannot_find_its_binding()

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.RegularExpressions;
 
 namespace Quillbay.Engine.Tests.Structure;
 
@@ -10,59 +9,20 @@ namespace Quillbay.Engine.Tests.Structure;
 /// from the sources: every <c>using Quillbay.Engine.X</c> and every name written out as <c>Quillbay.Engine.X.</c>
 /// counts as a use of folder X.
 /// </summary>
-public sealed partial class FolderDependencyTests
+public sealed class FolderDependencyTests
 {
     private static string EngineSources([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src", "Quillbay.Engine"));
 
-    [GeneratedRegex(@"\bQuillbay\.Engine\.([A-Za-z]+)\b")]
-    private static partial Regex FolderName();
-
-    private static Dictionary<string, SortedSet<string>> Uses()
-    {
-        var root = EngineSources();
-        var uses = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(root, file).Split(Path.DirectorySeparatorChar);
-            if (relative.Length < 2 || relative[0] is "bin" or "obj") continue;
-            var folder = relative[0];
-            if (!uses.TryGetValue(folder, out var set)) uses[folder] = set = new SortedSet<string>(StringComparer.Ordinal);
-            foreach (var line in File.ReadLines(file))
-            {
-                if (line.TrimStart().StartsWith("namespace ", StringComparison.Ordinal)) continue;
-                foreach (Match m in FolderName().Matches(line))
-                    if (m.Groups[1].Value != folder) set.Add(m.Groups[1].Value);
-            }
-        }
-        return uses;
-    }
+    private static Dictionary<string, SortedSet<string>> Uses() => FolderUses.Read(EngineSources(), "Quillbay.Engine");
 
     [Fact]
     public void No_chain_of_folder_uses_leads_back_to_its_start()
     {
         var uses = Uses();
         Assert.Contains("Core", uses.Keys);
-        var done = new HashSet<string>(StringComparer.Ordinal);
-        var path = new List<string>();
-
-        string? FindCircle(string folder)
-        {
-            var at = path.IndexOf(folder);
-            if (at >= 0) return string.Join(" -> ", path.Skip(at).Append(folder));
-            if (!done.Add(folder)) return null;
-            path.Add(folder);
-            foreach (var next in uses.GetValueOrDefault(folder) ?? [])
-                if (FindCircle(next) is { } circle) return circle;
-            path.RemoveAt(path.Count - 1);
-            return null;
-        }
-
-        foreach (var folder in uses.Keys.Order(StringComparer.Ordinal))
-        {
-            var circle = FindCircle(folder);
-            Assert.True(circle == null, "The engine's folders use each other in a circle: " + circle);
-        }
+        var circle = FolderUses.FindCircle(uses);
+        Assert.True(circle == null, "The engine's folders use each other in a circle: " + circle);
     }
 
     // The log, the clocks, input and the maths need nothing else of the engine.

@@ -149,7 +149,7 @@ internal sealed class ContentCatalog : IDisposable
                 var folder = Path.Combine(venuesFolder, account);
                 venues.TryGetValue(account, out var old);
                 var exists = Directory.Exists(folder);
-                var now = exists && IsServableFolder(folder) ? LoadVenue(folder, old) : null;
+                var now = exists && IsServableFolder(folder, RealVenuesFolder()) ? LoadVenue(folder, old) : null;
                 if (now is null)
                 {
                     venues.Remove(account);
@@ -185,9 +185,10 @@ internal sealed class ContentCatalog : IDisposable
             return [];
         }
         var folders = new List<string>();
+        var realVenues = RealVenuesFolder();
         foreach (var folder in Directory.EnumerateDirectories(venuesFolder).Order(StringComparer.Ordinal))
         {
-            if (IsServableFolder(folder))
+            if (IsServableFolder(folder, realVenues))
                 folders.Add(folder);
             else
                 lastGood.TryRemove(Path.GetFileName(folder), out _);
@@ -195,11 +196,13 @@ internal sealed class ContentCatalog : IDisposable
         return folders;
     }
 
+    // venues/ with every link on its path resolved, looked up once for all the folders of a load.
+    private string RealVenuesFolder() => VenueFiles.RealPath(new DirectoryInfo(venuesFolder)) ?? venuesFolder;
+
     // A venue folder that is a link must stay inside the content folder: otherwise a link put there would serve a
     // folder from anywhere on the disk, whole.
-    private bool IsServableFolder(string folder)
+    private bool IsServableFolder(string folder, string realVenues)
     {
-        var realVenues = VenueFiles.RealPath(new DirectoryInfo(venuesFolder)) ?? venuesFolder;
         if (VenueFiles.RealPath(new DirectoryInfo(folder)) is { } real && FileSafety.IsInside(real, realVenues))
             return true;
         logger.LogWarning("{Folder} leads outside the content folder and is not served.", folder);

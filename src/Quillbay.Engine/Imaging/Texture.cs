@@ -153,9 +153,11 @@ public sealed class Texture
                 lock (gate)
                 {
                     pixels ??= restored;
+                    // The change is counted before the restore reads as over, so whoever sees it over also
+                    // sees a frame to draw.
+                    Run?.MarkPicturesChanged();
                     restoring = null;
                 }
-                Run?.MarkPicturesChanged();
             });
         }
         return false;

@@ -214,19 +214,22 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         self.Refresh();
         var before = self.WorkingSet64;
         var peak = before;
-        // First the frame reads nothing for 4 s (a stalled app): what the page sends meanwhile waits, up to a
-        // bound, and the rest is dropped with one line; then 3 s of frames.
+        // First the frame reads nothing (a stalled app) for longer than the page's steady rate takes to fill the
+        // waiting room, burst or not: what the page sends meanwhile waits, up to a bound, and the rest is dropped
+        // with one line; then 3 s of frames.
+        var stall = TimeSpan.FromSeconds((double)ChromiumWebView.MaxPendingMessages / FreshPage.MessagesPerSecond + 2);
+        var total = stall + TimeSpan.FromSeconds(3);
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(4)) { Thread.Sleep(100); self.Refresh(); peak = Math.Max(peak, self.WorkingSet64); }
-        while (clock.Elapsed < TimeSpan.FromSeconds(7)) { runtime.Step(); Thread.Sleep(5); self.Refresh(); peak = Math.Max(peak, self.WorkingSet64); }
+        while (clock.Elapsed < stall) { Thread.Sleep(100); self.Refresh(); peak = Math.Max(peak, self.WorkingSet64); }
+        while (clock.Elapsed < total) { runtime.Step(); Thread.Sleep(5); self.Refresh(); peak = Math.Max(peak, self.WorkingSet64); }
 
         var messages = Messages().ToList();
         // The log shortens long lines; the status line shows the whole of the last message.
         Assert.Equal(new string('x', ChromiumWebView.MaxMessageLength), web.status!.text);
-        // 7 s at the page's rate and burst, with room for the first moments before the measure began.
-        Assert.InRange(messages.Count, 10, FreshPage.MessageBurst + FreshPage.MessagesPerSecond * 9);
+        // The whole time at the page's rate and burst, with room for the first moments before the measure began.
+        Assert.InRange(messages.Count, 10, FreshPage.MessageBurst + FreshPage.MessagesPerSecond * ((int)total.TotalSeconds + 2));
         Assert.Single(runtime.Log.Lines, l => l.Contains("faster than the app reads them", StringComparison.Ordinal));
-        TestContext.Current.TestOutputHelper?.WriteLine($"bridge flood: {messages.Count} messages of {ChromiumWebView.MaxMessageLength} characters in 7 s, app grew by {(peak - before) >> 20} MB");
+        TestContext.Current.TestOutputHelper?.WriteLine($"bridge flood: {messages.Count} messages of {ChromiumWebView.MaxMessageLength} characters in {total.TotalSeconds:0} s, app grew by {(peak - before) >> 20} MB");
         // The process runs other tests meanwhile, so the bound is the app's 500 MB bar, far below the gigabytes of an unbounded bridge.
         Assert.True(peak - before < 500L << 20, $"the app grew by {(peak - before) >> 20} MB under the flood");
         Assert.True(web.View!.Problem == null, web.View.Problem);

@@ -24,6 +24,7 @@ public sealed class Texture
     private readonly object gate = new();
     private byte[]? pixels;
     private Task? restoring;
+    private int unloads;
 
     /// <summary>Wraps pixels; <paramref name="pixels"/> must hold width × height × bytes-per-pixel bytes.</summary>
     public Texture(int width, int height, byte[] pixels, TextureFormat format = TextureFormat.Rgba32)
@@ -135,6 +136,23 @@ public sealed class Texture
             PixelPool.Of(Run).Return(released);
             return true;
         }
+    }
+
+    /// <summary>How often <see cref="Unload"/> was called: a renderer drops its copy of the picture when this changes.</summary>
+    public int Unloads => Volatile.Read(ref unloads);
+
+    /// <summary>
+    /// For a picture far from view: gives the decoded pixels back (<see cref="ReleasePixels"/>) and asks the
+    /// renderers to drop their copies too, so it holds no memory but its source's. It is decoded again, off the
+    /// frame thread, when it is next drawn or restored. False, and nothing changes, for a picture that cannot be
+    /// decoded again.
+    /// </summary>
+    public bool Unload()
+    {
+        if (source == null) return false;
+        ReleasePixels();
+        Interlocked.Increment(ref unloads);
+        return true;
     }
 
     /// <summary>

@@ -48,6 +48,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private WebOutcome? outcome;
     private string? lazyText;
     private (int Width, int Height) coverSize;
+    private bool releasePixels;
     private volatile bool aborted;
 
     private WebRequest(string url, WebRequestKind kind, KeyValuePair<string, string>[]? fields)
@@ -85,6 +86,17 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     /// </summary>
     public static WebRequest GetTexture(string url, int coverWidth, int coverHeight) =>
         new(url, WebRequestKind.Texture, null) { coverSize = (coverWidth, coverHeight) };
+
+    /// <summary>
+    /// Makes a texture request give its decoded pixels back as soon as the picture has decoded, for a picture that
+    /// is not shown at once (one of a gallery's far pictures): it is decoded again, off the frame thread, when it
+    /// is drawn or restored. Only before <see cref="Send"/>. Returns this request.
+    /// </summary>
+    public WebRequest WithoutPixels()
+    {
+        if (work == null) releasePixels = true;
+        return this;
+    }
 
     /// <summary>The address as given.</summary>
     public string Url { get; }
@@ -192,12 +204,16 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 return WebOutcome.HttpFailure(WebErrorText.StatusLine(response.Version, status, response.ReasonPhrase), status, body, text);
             if (kind != WebRequestKind.Texture) return WebOutcome.Success(status, body, text, null);
 
+            // Only what a decode needs is kept: a picture padded to the answer limit costs its picture, not the padding.
+            body = PictureFile.Essentials(body);
             var texture = TextureCodec.Decode(body, coverSize.Width, coverSize.Height);
             if (texture == null) return WebOutcome.DecodeFailure(status, body);
             texture.Name = uri.AbsolutePath;
             // The file stays in the run's picture cache, so the texture can give its pixels back once drawn.
             runtime.Pictures.Put(Url, body);
-            return WebOutcome.Success(status, body, null, runtime.Pictures.Reloadable(Url, texture, coverSize.Width, coverSize.Height));
+            var reloadable = runtime.Pictures.Reloadable(Url, texture, coverSize.Width, coverSize.Height);
+            if (releasePixels) reloadable.ReleasePixels();
+            return WebOutcome.Success(status, body, null, reloadable);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {

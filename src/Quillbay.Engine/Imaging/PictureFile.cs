@@ -23,9 +23,28 @@ public static class PictureFile
     public static byte[] Essentials(byte[] file)
     {
         ArgumentNullException.ThrowIfNull(file);
+        var kept = Kept(file);
+        return Length(kept) == file.Length ? file : Join(file, kept);
+    }
+
+    /// <summary>The bytes of <paramref name="file"/> a decode needs, in a new array.</summary>
+    public static byte[] Essentials(ReadOnlySpan<byte> file) => Join(file, Kept(file));
+
+    // The ranges to keep: all of it for a file that is neither a JPEG nor a PNG, or not a well-formed one.
+    private static List<Range> Kept(ReadOnlySpan<byte> file)
+    {
         var kept = new List<Range>();
-        if (JpegStructure.TryRead(file, out _, kept) || PngChunks(file, kept)) return Join(file, kept);
-        return file;
+        if (JpegStructure.TryRead(file, out _, kept) || PngChunks(file, kept)) return kept;
+        kept.Clear();
+        kept.Add(new Range(0, file.Length));
+        return kept;
+    }
+
+    private static long Length(List<Range> kept)
+    {
+        var total = 0L;
+        foreach (var r in kept) total += r.End.Value - r.Start.Value;
+        return total;
     }
 
     private static bool PngChunks(ReadOnlySpan<byte> png, List<Range> kept)
@@ -57,17 +76,14 @@ public static class PictureFile
         return true;
     }
 
-    // The kept ranges one after another; the file itself when they are all of it.
-    private static byte[] Join(byte[] file, List<Range> kept)
+    // The kept ranges one after another.
+    private static byte[] Join(ReadOnlySpan<byte> file, List<Range> kept)
     {
-        var total = 0L;
-        foreach (var r in kept) total += r.End.Value - r.Start.Value;
-        if (total == file.Length) return file;
-        var joined = GC.AllocateUninitializedArray<byte>((int)total);
+        var joined = GC.AllocateUninitializedArray<byte>((int)Length(kept));
         var at = 0;
         foreach (var r in kept)
         {
-            var part = file.AsSpan(r);
+            var part = file[r];
             part.CopyTo(joined.AsSpan(at));
             at += part.Length;
         }

@@ -25,6 +25,8 @@ public sealed class Texture
     private byte[]? pixels;
     private Task? restoring;
     private int unloads;
+    private bool dropRestored;
+    private static int unloadsEver;
 
     /// <summary>Wraps pixels; <paramref name="pixels"/> must hold width × height × bytes-per-pixel bytes.</summary>
     public Texture(int width, int height, byte[] pixels, TextureFormat format = TextureFormat.Rgba32)
@@ -150,10 +152,19 @@ public sealed class Texture
     public bool Unload()
     {
         if (source == null) return false;
-        ReleasePixels();
+        lock (gate)
+        {
+            // A restore under way ends without keeping what it decodes.
+            if (restoring != null) dropRestored = true;
+            else ReleasePixels();
+        }
         Interlocked.Increment(ref unloads);
+        Interlocked.Increment(ref unloadsEver);
         return true;
     }
+
+    /// <summary>How often any texture was unloaded, so a renderer looks for copies to drop only after one was.</summary>
+    public static int UnloadsEver => Volatile.Read(ref unloadsEver);
 
     /// <summary>
     /// Starts decoding released pixels on the thread pool and returns at once; true when the pixels are in memory
@@ -165,11 +176,20 @@ public sealed class Texture
         lock (gate)
         {
             if (HasPixels) return true;
+            dropRestored = false;
             restoring ??= Task.Run(() =>
             {
                 var restored = Load();
                 lock (gate)
                 {
+                    if (dropRestored)
+                    {
+                        // Unloaded while it decoded: far from view again, so the pixels go straight back.
+                        PixelPool.Of(Run).Return(restored);
+                        dropRestored = false;
+                        restoring = null;
+                        return;
+                    }
                     pixels ??= restored;
                     // The change is counted before the restore reads as over, so whoever sees it over also
                     // sees a frame to draw.

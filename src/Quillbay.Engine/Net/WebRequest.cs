@@ -49,6 +49,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private string? lazyText;
     private (int Width, int Height) coverSize;
     private bool releasePixels;
+
+    // Decodes of pictures that give their pixels back at once (WithoutPixels) running now, at most two.
+    private static readonly SemaphoreSlim checkedDecodes = new(2, 2);
     private volatile bool aborted;
 
     private WebRequest(string url, WebRequestKind kind, KeyValuePair<string, string>[]? fields)
@@ -196,7 +199,10 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             if (kind == WebRequestKind.Form) message.Content = new FormUrlEncodedContent(fields!);
 
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            var body = await BoundedBodyReader.ReadAsync(response.Content, AnswerLimit, token).ConfigureAwait(false);
+            // A picture keeps only what a decode needs; an error page is read as it is.
+            var body = kind == WebRequestKind.Texture && response.IsSuccessStatusCode
+                ? await BoundedBodyReader.ReadPictureAsync(response.Content, AnswerLimit, token).ConfigureAwait(false)
+                : await BoundedBodyReader.ReadAsync(response.Content, AnswerLimit, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             var text = kind is WebRequestKind.Text or WebRequestKind.Form ? AnswerText.Decode(body) : null;
 
@@ -204,16 +210,24 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 return WebOutcome.HttpFailure(WebErrorText.StatusLine(response.Version, status, response.ReasonPhrase), status, body, text);
             if (kind != WebRequestKind.Texture) return WebOutcome.Success(status, body, text, null);
 
-            // Only what a decode needs is kept: a picture padded to the answer limit costs its picture, not the padding.
-            body = PictureFile.Essentials(body);
-            var texture = TextureCodec.Decode(body, coverSize.Width, coverSize.Height);
-            if (texture == null) return WebOutcome.DecodeFailure(status, body);
-            texture.Name = uri.AbsolutePath;
-            // The file stays in the run's picture cache, so the texture can give its pixels back once drawn.
-            runtime.Pictures.Put(Url, body);
-            var reloadable = runtime.Pictures.Reloadable(Url, texture, coverSize.Width, coverSize.Height);
-            if (releasePixels) reloadable.ReleasePixels();
-            return WebOutcome.Success(status, body, null, reloadable);
+            // Pictures that give their pixels back at once decode a few at a time, so their arrays go round the
+            // run's pixel pool instead of a gallery's worth being alive at once.
+            if (releasePixels) await checkedDecodes.WaitAsync(token).ConfigureAwait(false);
+            try
+            {
+                var texture = TextureCodec.Decode(body, coverSize.Width, coverSize.Height);
+                if (texture == null) return WebOutcome.DecodeFailure(status, body);
+                texture.Name = uri.AbsolutePath;
+                // The file stays in the run's picture cache, so the texture can give its pixels back once drawn.
+                runtime.Pictures.Put(Url, body);
+                var reloadable = runtime.Pictures.Reloadable(Url, texture, coverSize.Width, coverSize.Height);
+                if (releasePixels) reloadable.ReleasePixels();
+                return WebOutcome.Success(status, body, null, reloadable);
+            }
+            finally
+            {
+                if (releasePixels) checkedDecodes.Release();
+            }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {

@@ -19,7 +19,7 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// starts decoding on the thread pool and is skipped until its pixels arrive, which moves
 /// its run's <see cref="Quillbay.Engine.Core.Runtime.PictureChanges"/> and so draws the frame again; with <see cref="WaitForPictures"/> set it is
 /// decoded at once instead. A texture unloaded since its upload (<see cref="Texture.Unload"/>: far from view) loses its
-/// copy at the next sweep unless it is drawn again before that.</para>
+/// copy at the end of the frame unless it is drawn again before that.</para>
 /// </summary>
 public sealed class GpuTextureCache(ITextureStore store) : IDisposable
 {
@@ -27,6 +27,7 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
     private readonly List<int> doomed = new();
     private long frame;
     private long undrawn;
+    private int unloadsSeen;
 
     /// <summary>A cache over Raylib's GPU textures.</summary>
     public GpuTextureCache() : this(new RaylibTextureStore()) { }
@@ -88,7 +89,9 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
     {
         frame++;
         undrawn = 0;
-        if (Bytes <= BudgetBytes && frame % SweepFrames != 0) return;
+        var unloaded = Texture.UnloadsEver != unloadsSeen;
+        unloadsSeen = Texture.UnloadsEver;
+        if (Bytes <= BudgetBytes && frame % SweepFrames != 0 && !unloaded) return;
         foreach (var (id, e) in entries)
             if (frame - e.LastUsed > IdleFrames || !e.Owner.TryGetTarget(out var texture) || texture.Unloads != e.Unloads) doomed.Add(id);
         Release();

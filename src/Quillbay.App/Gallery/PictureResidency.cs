@@ -5,7 +5,7 @@ namespace Quillbay.App.Gallery;
 
 /// <summary>
 /// Keeps the decoded pixels of a gallery's pictures for what is on screen and near it only: a picture that comes
-/// within <see cref="NearStops"/> stops of the strip's position is decoded on the thread pool, so it is ready when
+/// within <see cref="NearStops"/> stops (and a half) of the strip's position is decoded on the thread pool, so it is ready when
 /// it slides into view, and one that goes more than a stop beyond that is unloaded (its pixels and its GPU copy
 /// given back; <see cref="Texture.Unload"/>). At most <see cref="MaxRestoring"/> of these decodes run at once, so a
 /// fast glide that passes dozens of pictures a second starts only what it can finish, and their arrays go round
@@ -44,8 +44,10 @@ public sealed class PictureResidency : Component
         for (var i = 0; i < pictures.Length; i++)
         {
             var stops = MathF.Abs(x - strip.images[i].AnchoredPosition.X) / GalleryLoader.PictureStep;
-            // One stop of slack before a near picture counts as far, so one at the edge does not come and go.
-            var near = stops <= NearStops + (states[i] == State.Far ? 0 : 1);
+            // Half a stop of room to come near (a strip settled on a stop has its neighbours two stops off, give or
+            // take a rounding), and a stop more before a near picture counts as far, so one at the edge does not
+            // come and go.
+            var near = stops <= NearStops + (states[i] == State.Far ? 0.5f : 1.5f);
             if (pictures[i] is not { } picture) continue;
             if (!near)
             {

@@ -57,7 +57,8 @@ public static class DrawBenchmark
         runtime.MarkChanged();
         host.BeginFrame(runtime);
         runtime.Step();
-        host.EndFrame(runtime);
+        host.ShowFrame(runtime);
+        host.WaitForNextFrame(runtime);
     }
 
     /// <summary>Builds the benchmark scene.</summary>

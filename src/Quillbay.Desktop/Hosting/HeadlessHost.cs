@@ -40,7 +40,10 @@ public sealed class HeadlessHost(int width, int height, bool pace = true) : IFra
     public Texture CaptureFrame(Runtime runtime) => SoftwareFrameRenderer.Render(runtime);
 
     /// <inheritdoc />
-    public void EndFrame(Runtime runtime)
+    public void ShowFrame(Runtime runtime) { }
+
+    /// <inheritdoc />
+    public void WaitForNextFrame(Runtime runtime)
     {
         if (pace) pacer.Wait(runtime.TargetFrameRate);
     }

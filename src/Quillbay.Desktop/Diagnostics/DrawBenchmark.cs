@@ -57,8 +57,7 @@ public static class DrawBenchmark
         runtime.MarkChanged();
         host.BeginFrame(runtime);
         runtime.Step();
-        host.ShowFrame(runtime);
-        host.WaitForNextFrame(runtime);
+        host.EndFrame(runtime);
     }
 
     /// <summary>Builds the benchmark scene.</summary>

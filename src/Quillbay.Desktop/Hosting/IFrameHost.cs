@@ -27,4 +27,7 @@ public interface IFrameHost : IDisposable
 
     /// <summary>After <see cref="ShowFrame"/>, unless the frame was the last: waits for the run's frame rate.</summary>
     void WaitForNextFrame(Runtime runtime);
+
+    /// <summary>Ends a frame that is not the last: <see cref="ShowFrame"/>, then <see cref="WaitForNextFrame"/>.</summary>
+    void EndFrame(Runtime runtime);
 }

@@ -112,6 +112,13 @@ public sealed class WindowHost : IFrameHost
     }
 
     /// <inheritdoc />
+    public void EndFrame(Runtime runtime)
+    {
+        ShowFrame(runtime);
+        WaitForNextFrame(runtime);
+    }
+
+    /// <inheritdoc />
     public void WaitForNextFrame(Runtime runtime)
     {
         // A drawn frame is held to the frame time closely; an undrawn one only sleeps, which costs nothing.

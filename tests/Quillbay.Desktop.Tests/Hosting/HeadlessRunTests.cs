@@ -204,6 +204,12 @@ public class HeadlessRunTests
             inner.WaitForNextFrame(runtime);
         }
 
+        public void EndFrame(Runtime runtime)
+        {
+            ShowFrame(runtime);
+            WaitForNextFrame(runtime);
+        }
+
         public void Dispose() => inner.Dispose();
     }
 

@@ -104,7 +104,10 @@ public sealed class SlotMachine : Component
     /// <summary>True once the symbols' pictures are loaded or given up.</summary>
     public bool picturesDone;
 
+    // A copy turns reels of its own.
+    [NotCopied]
     private readonly SlotReel[] motion = [new(), new(), new()];
+    [NotCopied]
     private readonly bool[] stopped = new bool[3];
     private float spinTime = -1;
     private float glowFor = -1;

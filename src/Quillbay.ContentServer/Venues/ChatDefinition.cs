@@ -5,7 +5,9 @@ namespace Quillbay.ContentServer.Venues;
 /// <param name="Answers">The keyword answers, in file order (the earlier one wins a tie).</param>
 /// <param name="KeepQuestionsDays">How many days a question that no keyword answered is kept after it was last
 /// asked ("keepQuestionsDays", <see cref="DefaultKeepQuestionsDays"/> when the file says nothing).</param>
-internal sealed record ChatDefinition(string? Greeting, IReadOnlyList<ChatAnswerDefinition> Answers, int KeepQuestionsDays = ChatDefinition.DefaultKeepQuestionsDays)
+/// <param name="Staffed">When the front desk answers guests' messages ("staffed"); null: around the clock.</param>
+internal sealed record ChatDefinition(string? Greeting, IReadOnlyList<ChatAnswerDefinition> Answers, int KeepQuestionsDays = ChatDefinition.DefaultKeepQuestionsDays,
+    StaffedHours? Staffed = null)
 {
     /// <summary>Days an unanswered question is kept when the venue file says nothing.</summary>
     public const int DefaultKeepQuestionsDays = 90;

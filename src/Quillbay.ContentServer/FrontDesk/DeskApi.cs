@@ -31,7 +31,7 @@ internal static class DeskApi
     /// <summary>desk/messages, fields id (made on the device, 1 to 64 of A-Z a-z 0-9 - _) and text: stores the
     /// message, then answers it as stored. The same id again stores nothing and answers the first one
     /// ("repeat": true).</summary>
-    public static Task<IResult> PostMessage(HttpRequest request, PushService push, DeskStore store) =>
+    public static Task<IResult> PostMessage(HttpRequest request, PushService push, DeskStore store, DeskFeed feed) =>
         AsDevice(request, push, async (venue, device) =>
         {
             var (form, problem) = await FormFields.ReadAsync(request);
@@ -42,6 +42,7 @@ internal static class DeskApi
             var text = DeskRules.Clean(fields[1], DeskRules.MaxMessage);
             if (text.Trim().Length == 0) return Problems.BadRequest("The message is empty.");
             var stored = await store.AddGuestMessageAsync(venue, device, fields[0], text);
+            if (!stored.Repeat) feed.Publish(venue, new DeskNotice(DeskNotice.Guest, stored.Conversation));
             return TypedResults.Json(new DeskSendAnswer(Wire(stored.Message), stored.Repeat), DeskWire.SendAnswerJson);
         });
 
@@ -62,7 +63,7 @@ internal static class DeskApi
         });
 
     /// <summary>desk/read, field through (a message number): the guest has read the venue's messages up to it.</summary>
-    public static Task<IResult> PostRead(HttpRequest request, PushService push, DeskStore store) =>
+    public static Task<IResult> PostRead(HttpRequest request, PushService push, DeskStore store, DeskFeed feed) =>
         AsDevice(request, push, async (venue, device) =>
         {
             var (form, problem) = await FormFields.ReadAsync(request);
@@ -70,7 +71,8 @@ internal static class DeskApi
             if (FormFields.Require(form, "through", 19, out var text) is { } missing) return Problems.BadRequest(missing);
             if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var through))
                 return Problems.BadRequest("The field 'through' must be a message number.");
-            await store.MarkGuestReadAsync(venue, device, through);
+            if (await store.MarkGuestReadAsync(venue, device, through) is > 0 and var conversation)
+                feed.Publish(venue, new DeskNotice(DeskNotice.Changed, conversation));
             return TypedResults.NoContent();
         });
 

@@ -405,7 +405,7 @@ internal static partial class VenueFileReader
 
     private static ChatDefinition ReadChat(YamlSection section, List<(string, int, string)> links)
     {
-        section.Allow("greeting", "answers", "keepQuestionsDays", "staffed");
+        section.Allow("greeting", "answers", "keepQuestionsDays", "staffed", "quickReplies");
         var greeting = section.Text("greeting");
         var answers = section.List("answers")
             .Select((node, i) => ReadChatAnswer(YamlSection.AsSection(node, $"chat answer {i + 1}"), links))
@@ -418,7 +418,11 @@ internal static partial class VenueFileReader
         StaffedHours? staffed = null;
         if (section.Text("staffed") is { } hours && (staffed = StaffedHours.TryParse(hours, out var wrong)) is null)
             throw new VenueFileException(section.LineOf("staffed"), wrong!);
-        return new ChatDefinition(greeting, answers, keep, staffed);
+        var quick = section.TextList("quickReplies");
+        if (quick.Count > ChatDefinition.MaxQuickReplies || quick.Any(q => q.Length > Protocol.DeskWire.MaxMessage))
+            throw new VenueFileException(section.LineOf("quickReplies"),
+                $"quickReplies lists at most {ChatDefinition.MaxQuickReplies} replies of at most {Protocol.DeskWire.MaxMessage} characters.");
+        return new ChatDefinition(greeting, answers, keep, staffed, quick);
     }
 
     private static ChatAnswerDefinition ReadChatAnswer(YamlSection section, List<(string, int, string)> links)

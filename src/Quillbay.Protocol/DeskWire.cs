@@ -23,6 +23,9 @@ public static class DeskWire
     /// <summary>Where the device keeps, reads and forgets its registration.</summary>
     public const string RegistrationEndpoint = "desk/registration";
 
+    /// <summary>Where the device reads the rooms guests may register with.</summary>
+    public const string RoomsEndpoint = "desk/rooms";
+
     /// <summary>Longest message kept, in characters; a longer one is cut.</summary>
     public const int MaxMessage = 2000;
 
@@ -43,6 +46,9 @@ public static class DeskWire
 
     /// <summary>JSON of a registration.</summary>
     public static JsonTypeInfo<DeskRegistration> RegistrationJson => DeskWireJson.Default.DeskRegistration;
+
+    /// <summary>JSON of the venue's rooms.</summary>
+    public static JsonTypeInfo<DeskRooms> RoomsJson => DeskWireJson.Default.DeskRooms;
 
     /// <summary>The value in <paramref name="text"/>, or null for anything that is not whole JSON of that shape.</summary>
     public static T? TryRead<T>(string text, JsonTypeInfo<T> info) where T : class
@@ -109,6 +115,10 @@ public sealed record DeskRegistration(
     [property: JsonPropertyName("departure")] string Departure,
     [property: JsonPropertyName("consent")] bool Consent);
 
+/// <summary>The rooms guests of a venue may register with; empty when the venue lists none (any room is taken).</summary>
+public sealed record DeskRooms([property: JsonPropertyName("rooms")] string[]? Rooms);
+
+[JsonSerializable(typeof(DeskRooms))]
 [JsonSerializable(typeof(DeskSendAnswer))]
 [JsonSerializable(typeof(DeskConversationAnswer))]
 [JsonSerializable(typeof(DeskRegistration))]

@@ -25,6 +25,7 @@ internal static class DeskApi
         app.MapGet("/desk/registration", GetRegistration);
         app.MapPost("/desk/registration", PostRegistration);
         app.MapDelete("/desk/registration", DeleteRegistration);
+        app.MapGet("/desk/rooms", GetRooms);
         return app;
     }
 
@@ -108,6 +109,11 @@ internal static class DeskApi
             await store.ForgetAsync(venue, device);
             return TypedResults.NoContent();
         });
+
+    /// <summary>desk/rooms: the rooms guests of the device's venue may register with; empty when the venue lists none.</summary>
+    public static Task<IResult> GetRooms(HttpRequest request, PushService push, ContentCatalog catalog) =>
+        AsDevice(request, push, (venue, _) =>
+            Task.FromResult<IResult>(TypedResults.Json(new DeskRooms([.. Venue(catalog, venue)?.Rooms ?? []]), DeskWire.RoomsJson)));
 
     // Runs the handler as the device whose token the request carries; 401 without a good one, 503 when the store
     // cannot answer (nothing is kept then, so the device sends again).

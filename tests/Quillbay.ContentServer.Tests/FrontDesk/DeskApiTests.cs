@@ -252,6 +252,12 @@ public sealed class DeskApiTests : IDisposable
         using (var json = JsonDocument.Parse(body))
             Assert.True(json.RootElement.GetProperty("staffed").GetBoolean());
 
+        (_, body) = await SendAsync(server, HttpMethod.Get, "desk/rooms", closed);
+        Assert.Equal("{\"rooms\":[\"101\",\"Suite A\"]}", body);
+        (_, body) = await SendAsync(server, HttpMethod.Get, "desk/rooms", open);
+        Assert.Equal("{\"rooms\":[]}", body);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(server, HttpMethod.Get, "desk/rooms", null)).Status);
+
         (string, string)[] Registration(string room) =>
             [("name", "Guest"), ("room", room), ("email", "g@example.com"), ("arrival", "2027-01-02"), ("departure", "2027-01-04"), ("consent", "0")];
         var refused = await SendAsync(server, HttpMethod.Post, "desk/registration", closed, Registration("102"));

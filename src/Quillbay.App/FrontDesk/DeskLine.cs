@@ -82,6 +82,19 @@ public sealed class DeskLine
     /// <summary>The guest's messages not yet stored by the server, oldest first.</summary>
     public IEnumerable<DeskEntry> Pending => entries.Where(e => e.FromGuest && e.Seq == 0);
 
+    /// <summary>The oldest guest message not yet stored by the server, or null (asked every frame: no allocation).</summary>
+    public DeskEntry? FirstPending
+    {
+        get
+        {
+            foreach (var e in entries) if (e.FromGuest && e.Seq == 0) return e;
+            return null;
+        }
+    }
+
+    /// <summary>The newest staff reply's number; 0 without one.</summary>
+    public long NewestReply { get; private set; }
+
     /// <summary>Where <paramref name="entry"/> stands (guest messages only).</summary>
     public DeskState StateOf(DeskEntry entry) =>
         entry.Seq == 0 ? DeskState.Sending : entry.Seq <= ReadByVenue ? DeskState.Read : DeskState.Sent;
@@ -157,7 +170,7 @@ public sealed class DeskLine
     /// when nothing new was read.</summary>
     public long MarkAllRead()
     {
-        var newest = entries.Where(e => !e.FromGuest).Select(e => e.Seq).DefaultIfEmpty(0).Max();
+        var newest = NewestReply;
         if (newest <= ReadByGuest) return 0;
         ReadByGuest = newest;
         Changed();
@@ -197,7 +210,13 @@ public sealed class DeskLine
     {
         Version++;
         var unread = 0;
-        foreach (var e in entries) if (!e.FromGuest && e.Seq > ReadByGuest) unread++;
-        Unread = unread;
+        long newest = 0;
+        foreach (var e in entries)
+        {
+            if (e.FromGuest) continue;
+            if (e.Seq > ReadByGuest) unread++;
+            newest = Math.Max(newest, e.Seq);
+        }
+        (Unread, NewestReply) = (unread, newest);
     }
 }

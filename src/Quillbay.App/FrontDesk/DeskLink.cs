@@ -167,7 +167,7 @@ public sealed class DeskLink : Component
                 if (read.Error == null && DeskWire.TryRead(read.Text, DeskWire.ConversationJson) is { } answer) Line.Take(answer);
             }
 
-            if (Line.Pending.FirstOrDefault() is { } next)
+            if (Line.FirstPending is { } next)
             {
                 wake = false;
                 using var post = Authorized(WebRequest.PostForm(Address(DeskWire.MessagesEndpoint), [new("id", next.Id), new("text", next.Text)]));

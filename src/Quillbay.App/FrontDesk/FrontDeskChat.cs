@@ -56,6 +56,7 @@ public sealed class FrontDeskChat : Component
     private readonly Dictionary<DeskEntry, SceneObject> shown = new();
     private readonly List<SceneObject> order = new();
     private int shownVersion = -1;
+    private bool shownToken;
     private bool focusPending;
     private DeskLink? link;
 
@@ -87,7 +88,7 @@ public sealed class FrontDeskChat : Component
             field?.Focus();
         }
         var line = DeskLine.Current;
-        if (line.Version != shownVersion || (note != null && note.text != NoteText(line))) Refresh(line);
+        if (line.Version != shownVersion || link?.HasToken != shownToken) Refresh(line);
     }
 
     /// <summary>The send control and Enter: sends the typed message; a field of blanks sends nothing.</summary>
@@ -106,6 +107,7 @@ public sealed class FrontDeskChat : Component
     private void Refresh(DeskLine line)
     {
         shownVersion = line.Version;
+        shownToken = link?.HasToken == true;
         if (note != null) note.text = NoteText(line);
         if (textParent == null) return;
 

@@ -15,13 +15,12 @@ internal static class AssemblyPreload
     /// descriptors (a loaded assembly keeps its file open) and 27 MB.</summary>
     public const long TightLimit = 8192;
 
-    /// <summary>Loads every assembly reachable from <paramref name="root"/>'s references; returns how many were
-    /// loaded now. References that cannot be found (optional parts of a framework) are passed over.</summary>
+    /// <summary>Loads every assembly reachable from <paramref name="root"/>'s references; returns how many it
+    /// reached. References that cannot be found (optional parts of a framework) are passed over.</summary>
     public static int LoadReachable(Assembly root)
     {
-        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies())
-            if (loaded.GetName().Name is { } name) seen.Add(name);
+        // Assemblies in memory already are walked too: what they refer to may not be.
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { root.GetName().Name ?? "" };
         var queue = new Queue<Assembly>();
         queue.Enqueue(root);
         var count = 0;

@@ -11,8 +11,8 @@ namespace Quillbay.ContentServer.Hosting;
 internal static class AssemblyPreload
 {
     /// <summary>Descriptor limits below this are tight enough to load everything ahead: a quarter of a larger limit,
-    /// kept free of connections, takes any crowd's overshoot, while loading everything costs about 150 more
-    /// descriptors (a loaded assembly keeps its file open) and 27 MB.</summary>
+    /// kept free of connections, takes any crowd's overshoot, while loading everything costs about 200 more
+    /// descriptors (a loaded assembly keeps its file open) and 35 MB.</summary>
     public const long TightLimit = 8192;
 
     /// <summary>Loads every assembly reachable from <paramref name="root"/>'s references; returns how many it

@@ -27,6 +27,7 @@ internal static class TextApi
         inc.MapGet("/GettingChatColors.php", GetChatColours);
         inc.MapGet("/getgallery.php", GetGallery);
         inc.MapGet("/gettips.php", GetTipSettings);
+        inc.MapGet("/welcome.php", GetWelcome);
         inc.MapGet("/slotz.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotSymbols));
         inc.MapGet("/slotzbg.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotBackground));
         inc.MapGet("/slotzwinz.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotPays));
@@ -125,6 +126,15 @@ internal static class TextApi
         return venue.Galleries.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(RawQuery.Unescape(code), out var gallery)
             ? gallery
             : Problems.NotFound($"Venue '{account}' has no gallery '{code}'.");
+    }
+
+    /// <summary>welcome.php?idid=A: the venue's name on the first line, the start screen's greeting after it.</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetWelcome(HttpRequest request, ContentCatalog catalog)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("idid", RequestLimits.MaxQueryValue, out var account) is { } noAccount)
+            return Problems.BadRequest(noAccount);
+        return catalog.Current.TryGetVenue(RawQuery.Unescape(account), out var venue) ? venue.Welcome : Problems.UnknownVenue(account);
     }
 
     /// <summary>slotz.php, slotzbg.php and slotzwinz.php, each ?idid=A: the slot machine's symbols

@@ -79,7 +79,7 @@ internal static partial class VenueFileReader
     // without, the first mistake is thrown.
     private static VenueDefinition Read(string account, YamlSection section, List<VenueFileException>? problems = null)
     {
-        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "slots", "tips", "pages", "chat");
+        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "slots", "welcome", "tips", "pages", "chat");
         var links = new List<(string Link, int Line, string Where)>();
 
         var name = root.RequiredText("name");
@@ -92,6 +92,9 @@ internal static partial class VenueFileReader
         var postCards = ReadPostCards(root);
         var galleries = ReadGalleries(root);
         var slots = root.Section("slots") is { } slotsSection ? ReadSlots(slotsSection) : null;
+        var welcome = root.Text("welcome");
+        if (welcome is not null && (welcome.Length > WelcomeAnswer.MaxGreeting || welcome.Contains(VenueLinks.BasePlaceholder)))
+            throw new VenueFileException(root.LineOf("welcome"), $"the welcome is at most {WelcomeAnswer.MaxGreeting} characters, without {VenueLinks.BasePlaceholder}.");
         var (payment, currency) = root.Section("tips") is { } tips ? ReadTips(tips) : (null, null);
         var pagesSection = root.Section("pages") ?? throw new VenueFileException(root.Line, "the venue needs a 'pages' section.");
         var pages = new List<PageDefinition>();
@@ -111,7 +114,7 @@ internal static partial class VenueFileReader
             if (!known.Contains(link) && !LinkCodes.BuiltInPages.Contains(link))
                 Part<object>(problems, () => throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'."));
 
-        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency, slots);
+        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency, slots, welcome);
     }
 
     // Reads one part of the file; with problems given, a mistake in it is added there and the part is left out.

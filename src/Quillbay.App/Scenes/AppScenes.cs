@@ -1,6 +1,7 @@
 using Quillbay.App.Gallery;
 using Quillbay.App.Games;
 using Quillbay.App.PostCards;
+using Quillbay.App.Videos;
 using Quillbay.App.Welcome;
 using Quillbay.Engine.Core;
 
@@ -25,6 +26,7 @@ public static class AppScenes
         runtime.Scenes.Register(MemoryGameScene.Name, MemoryGameScene.Build);
         runtime.Scenes.Register(SlotMachineScene.Name, SlotMachineScene.Build);
         runtime.Scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
+        runtime.Scenes.Register(VideoScene.Name, VideoScene.Build);
         PostCardScene.Register(runtime);
         PlaceholderScenes.RegisterAll(runtime);
     }

@@ -10,8 +10,7 @@ using Quillbay.Engine.UI;
 namespace Quillbay.App.Scenes;
 
 /// <summary>
-/// The scenes that link codes load and that later work fills in ("RegisterForm",
-/// "VIDEOX"; "PHOTOX" is the photo gallery, "POSTCARD" the post cards). Each shows its title, a "Coming soon" line, a
+/// The scenes that link codes load and that later work fills in ("RegisterForm"; "PHOTOX" is the photo gallery, "POSTCARD" the post cards). Each shows its title, a "Coming soon" line, a
 /// button that returns to the home page of the main scene, and the back control, which goes back through
 /// the history as it does in the main scene (or, opened from the games menu, back to the menu).
 /// </summary>
@@ -21,7 +20,6 @@ public static class PlaceholderScenes
     public static readonly IReadOnlyList<(string Name, string Title)> Scenes =
     [
         (SceneNames.RegisterForm, "Registration"),
-        (SceneNames.Videos, "Videos"),
     ];
 
     /// <summary>The text of the button that returns to the main scene.</summary>

@@ -75,7 +75,8 @@ public sealed class FfmpegVideoDecoderTests : IDisposable
         while (first < 0 && stream.Error == null && DateTime.UtcNow < deadline)
         {
             if (stream.Info is { } info) target ??= new Texture(info.Width, info.Height);
-            if (target != null && stream.TakeFrame(target, double.MaxValue, out var time)) first = time;
+            // Only a frame of the run's start is due, so the first is taken even when more have come.
+            if (target != null && stream.TakeFrame(target, 3.001, out var time)) first = time;
             else Thread.Sleep(2);
         }
         Assert.Equal(3, first, 3);

@@ -28,6 +28,6 @@ public static class AppScenes
         runtime.Scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
         runtime.Scenes.Register(VideoScene.Name, VideoScene.Build);
         PostCardScene.Register(runtime);
-        PlaceholderScenes.RegisterAll(runtime);
+        Registration.RegisterScene.Register(runtime);
     }
 }

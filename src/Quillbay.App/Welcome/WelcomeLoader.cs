@@ -1,5 +1,7 @@
 using Quillbay.App.App;
+using Quillbay.App.Registration;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
@@ -9,7 +11,7 @@ namespace Quillbay.App.Welcome;
 
 /// <summary>
 /// Fills the start scene's name and greeting from the welcome script, and shows the offer to register to a guest
-/// who has not (<see cref="RegisteredGuest"/>). Until the answer comes the labels show what the scene set; a
+/// who has not (no registration kept on the device, <see cref="GuestDetails"/>). Until the answer comes the labels show what the scene set; a
 /// failed or empty answer leaves them so, and says so in the log.
 /// </summary>
 public sealed class WelcomeLoader : Component
@@ -29,7 +31,7 @@ public sealed class WelcomeLoader : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        registerOffer?.SetActive(!RegisteredGuest.IsRegistered(Runtime));
+        registerOffer?.SetActive(GuestDetails.Load(Runtime.Devices.ConfigPath, LoadKey.acc) == null);
         StartRoutine(Load());
     }
 

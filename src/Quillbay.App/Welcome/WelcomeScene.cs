@@ -14,7 +14,7 @@ namespace Quillbay.App.Welcome;
 /// <summary>
 /// "mystart", the venue's welcome (portrait): the home page's picture under a navy veil, the venue's logo, its
 /// name and greeting from the server (<see cref="WelcomeLoader"/>), Start into the main scene's home page, and for
-/// a guest who has not registered an offer to register, which opens "RegisterForm"; the back control. Positions
+/// a guest who has not registered on this device an offer to register, which opens "RegisterForm"; the back control. Positions
 /// in UI units from the middle of the 1080 × 1920 layout.
 /// </summary>
 public static class WelcomeScene

@@ -19,6 +19,7 @@ namespace Quillbay.ContentServer.Venues;
 /// <param name="Videos">The videos by the link code that opens them ("vid", "vd2" to "vd10"), each its file
 /// names in the video/ folder, in order; null or empty when the venue has none.</param>
 /// <param name="Welcome">The start screen's greeting under the venue's name, or null for the plain "Welcome".</param>
+/// <param name="Rooms">The room numbers guests may register with; null or empty when the venue lists none (any is taken).</param>
 internal sealed record VenueDefinition(
     string Account,
     string Name,
@@ -34,4 +35,5 @@ internal sealed record VenueDefinition(
     string? TipCurrency = null,
     SlotsDefinition? Slots = null,
     string? Welcome = null,
-    IReadOnlyDictionary<string, IReadOnlyList<string>>? Videos = null);
+    IReadOnlyDictionary<string, IReadOnlyList<string>>? Videos = null,
+    IReadOnlyList<string>? Rooms = null);

@@ -1,5 +1,6 @@
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
+using Quillbay.App.Registration;
 using Quillbay.App.Scenes;
 using Quillbay.App.Shared;
 using Quillbay.App.Tests.Support;
@@ -8,6 +9,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
+using Quillbay.Protocol;
 
 namespace Quillbay.App.Tests.Welcome;
 
@@ -24,6 +26,7 @@ public sealed class WelcomeSceneTests : FakeServerTest, IDisposable
         runtime.Screen.Width = 960;
         runtime.Screen.Height = 540;
         runtime.Devices.PersistentDataPath = folder;
+        runtime.Devices.ConfigPath = folder;
         server.Connect(runtime);
         AppScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(WelcomeScene.Name);
@@ -80,13 +83,12 @@ public sealed class WelcomeSceneTests : FakeServerTest, IDisposable
             Assert.Equal(SceneNames.RegisterForm, runtime.Scenes.PendingScene);
             Assert.Equal("reg", LoadKey.key);
             Assert.Equal(entries, Back.addd);
-            RegisteredGuest.Set(runtime, true);
+            GuestDetails.Save(folder, "0911", new DeskRegistration("Ann", "214", "ann@example.org", "2027-01-02", "2027-01-05", true));
         }
         using (var runtime = Open())
         {
-            Assert.True(RegisteredGuest.IsRegistered(runtime));
             Assert.False(Loader(runtime).registerOffer!.ActiveSelf);
-            RegisteredGuest.Set(runtime, false);
+            GuestDetails.Forget(folder);
         }
         using (var runtime = Open()) Assert.True(Loader(runtime).registerOffer!.ActiveSelf);
     }

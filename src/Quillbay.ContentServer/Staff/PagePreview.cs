@@ -36,7 +36,7 @@ public sealed record PreviewPicture(byte[]? Png, string? Problem, double Millise
 /// for a venue and two at a time for the server, each bounded in frames and time; the last pictures of each
 /// venue are kept until its content changes.
 /// </summary>
-internal sealed class PagePreview(InProcessRequests server, ContentCatalog catalog, ILogger<PagePreview> logger)
+internal sealed class PagePreview(InProcessRequests server, ContentCatalog catalog, ILogger<PagePreview> logger) : IHostedService
 {
     /// <summary>The sizes offered: a phone, the app's own window and a tablet.</summary>
     public static readonly IReadOnlyList<PreviewSize> Sizes =
@@ -60,6 +60,8 @@ internal sealed class PagePreview(InProcessRequests server, ContentCatalog catal
     private const int KeptPerVenue = 6;
 
     private readonly SemaphoreSlim drawing = new(2);
+    private readonly CancellationTokenSource stopping = new();
+    private int inFlight;
     private readonly ConcurrentDictionary<string, SemaphoreSlim> venues = new();
     private readonly ConcurrentDictionary<string, (VenueAnswers Content, List<(string Key, byte[] Png, double Milliseconds)> Pictures)> kept = new();
 
@@ -70,7 +72,33 @@ internal sealed class PagePreview(InProcessRequests server, ContentCatalog catal
     /// as the venue is served now.</summary>
     public async Task<PreviewPicture> DrawAsync(string account, string page, PreviewSize size, CancellationToken cancellationToken)
     {
-        await catalog.Loaded;
+        Interlocked.Increment(ref inFlight);
+        try
+        {
+            using var both = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, stopping.Token);
+            return await DrawOnceAsync(account, page, size, both.Token);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref inFlight);
+        }
+    }
+
+    /// <inheritdoc />
+    public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    /// <summary>As the server stops: no new preview starts, and those being drawn (each bounded by
+    /// <see cref="TimeBudget"/>) end before the server's services go.</summary>
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        await stopping.CancelAsync();
+        for (var waited = Stopwatch.StartNew(); Volatile.Read(ref inFlight) > 0 && waited.Elapsed < TimeBudget * 2 && !cancellationToken.IsCancellationRequested;)
+            await Task.Delay(10, CancellationToken.None);
+    }
+
+    private async Task<PreviewPicture> DrawOnceAsync(string account, string page, PreviewSize size, CancellationToken cancellationToken)
+    {
+        await catalog.Loaded.WaitAsync(cancellationToken);
         if (!catalog.Current.TryGetVenue(account, out var content))
             return new PreviewPicture(null, null, 0);
         if (!content.TryGetPage(page, out _)) page = "1";
@@ -88,7 +116,7 @@ internal sealed class PagePreview(InProcessRequests server, ContentCatalog catal
             try
             {
                 var clock = Stopwatch.StartNew();
-                var png = await Task.Run(() => Draw(account, page, size), cancellationToken);
+                var png = await Task.Run(() => Draw(account, page, size, cancellationToken), cancellationToken);
                 var picture = new PreviewPicture(png, null, clock.Elapsed.TotalMilliseconds);
                 Keep(account, content, key, picture);
                 return picture;
@@ -112,6 +140,10 @@ internal sealed class PagePreview(InProcessRequests server, ContentCatalog catal
             try
             {
                 await DrawAsync(account, page, size, CancellationToken.None);
+            }
+            catch (OperationCanceledException)
+            {
+                // The server is stopping.
             }
             catch (Exception e)
             {
@@ -138,7 +170,7 @@ internal sealed class PagePreview(InProcessRequests server, ContentCatalog catal
     }
 
     // Runs on a thread of its own: the run is current on it only.
-    private byte[] Draw(string account, string page, PreviewSize size)
+    private byte[] Draw(string account, string page, PreviewSize size, CancellationToken cancellationToken)
     {
         using var http = new HttpClient(new Answered(server.Handler(IsReading)));
         using var runtime = new Runtime(new VirtualClock());
@@ -155,7 +187,7 @@ internal sealed class PagePreview(InProcessRequests server, ContentCatalog catal
         runtime.Scenes.LoadNow(AppScenes.Start);
 
         var budget = Stopwatch.StartNew();
-        bool Left() => budget.Elapsed < TimeBudget;
+        bool Left() => budget.Elapsed < TimeBudget && !cancellationToken.IsCancellationRequested;
         var frames = 0;
         PageSlider? slider = null;
         for (; frames < MaxFrames && Left() && slider is null; frames++)

@@ -97,6 +97,7 @@ public static class StaffConsole
             provider.GetRequiredService<StaffStore>(), provider.GetRequiredService<Catalog.ContentCatalog>()));
         services.AddHostedService(provider => provider.GetRequiredService<StaffStartup>());
         services.AddSingleton<PagePreview>();
+        services.AddHostedService(provider => provider.GetRequiredService<PagePreview>());
     }
 
     // A cookie stands only while its member exists with the same venue, role and password: a removed member, a

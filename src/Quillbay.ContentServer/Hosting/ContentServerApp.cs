@@ -75,6 +75,7 @@ internal static class ContentServerApp
         builder.Services.AddStaffConsole(options);
         builder.Services.AddSingleton(services => new FrontDesk.DeskStore(services.GetRequiredService<Staff.StaffStore>()));
         builder.Services.AddSingleton<FrontDesk.DeskService>();
+        builder.Services.AddSingleton<FrontDesk.DeskFeed>();
 
         builder.Services.AddSingleton<InProcessRequests>();
 

@@ -229,7 +229,8 @@ public sealed class PostCardSceneTests : IDisposable
         sender.address.SetText("friend@example.org");
         sender.message!.SetText("Greetings from the sea");
         sender.Send();
-        runtime.Step();
+        Assert.Equal(ShareButtonController.PreparingText, sender.status.text);
+        Assert.True(runtime.StepUntil(() => mail.Messages.Count > 0, maxFrames: 10));
         Assert.Equal(("friend@example.org", "A Postcard for you", "Greetings from the sea", folder + "/Quillbay.png", true), mail.Messages.Single());
         Assert.Equal(PostCardMailForm.Opened, sender.status.text);
     }

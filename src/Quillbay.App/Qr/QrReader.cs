@@ -19,6 +19,10 @@ namespace Quillbay.App.Qr;
 /// (<see cref="press"/>), so a page key opens its page with a history entry and a press log; a web address
 /// closes the reader and opens in the in-app web window; any other text is shown. A file that is no picture,
 /// too large or holds no code is one line in <see cref="status"/> and in the debug log.
+/// <para>Where the device has a camera, the Camera control (<see cref="cameraControl"/>) shows its view live in
+/// <see cref="cameraView"/> (one texture, the newest frame); frames are read for a code off the frame thread, one at
+/// a time, and a code found is acted on as a dropped picture's is. A camera that fails is one line in
+/// <see cref="status"/> and in the debug log; drops and typed paths work on. Without a camera the control is hidden.</para>
 /// <para>Drops while the reader is hidden are not kept: showing the reader forgets them.</para>
 /// </summary>
 public sealed class QrReader : Component
@@ -50,12 +54,44 @@ public sealed class QrReader : Component
     /// <summary>Sparks that burst when a code is read and shown (scene data; may be null).</summary>
     public ParticleSystem? sparks;
 
+    /// <summary>The control that starts and stops the camera; hidden where the device has none (scene data).</summary>
+    public SceneObject? cameraControl;
+
+    /// <summary>The camera control's label (scene data).</summary>
+    public TextLabel? cameraLabel;
+
+    /// <summary>Where the camera's view is drawn while it runs (scene data).</summary>
+    public RawImage? cameraView;
+
+    /// <summary>The camera control's label while the camera is off.</summary>
+    public const string CameraText = "Camera";
+
+    /// <summary>The camera control's label while the camera runs.</summary>
+    public const string StopCameraText = "Stop camera";
+
+    /// <summary>What the reader says while the camera looks for a code.</summary>
+    public const string CameraHint = "Hold a QR code up to the camera.";
+
+    /// <summary>The size of the camera's frames.</summary>
+    public const int CameraWidth = 640, CameraHeight = 480;
+
     /// <summary>Sparks in one burst.</summary>
     public const int SparkCount = Celebration.Sparks;
 
     private readonly List<string> dropped = new();
     private Routine? reading;
     private string? lastPath;
+
+    private ICameraStream? camera;
+    private Texture? cameraFrame;
+    private Texture? scanFrame;
+    private Task<string?>? scan;
+
+    /// <summary>True while the camera runs.</summary>
+    public bool CameraOn => camera != null;
+
+    /// <summary>Frames of the camera run under way read for a code so far.</summary>
+    public int FramesScanned { get; private set; }
 
     /// <summary>The read under way, or null when none is.</summary>
     public QrPictureRead? Pending { get; private set; }
@@ -69,7 +105,82 @@ public sealed class QrReader : Component
         dropped.Clear();
         Runtime.Devices.FileDrop.TakeDropped(dropped);
         dropped.Clear();
+        StopCamera();
+        cameraControl?.SetActive(Runtime.Devices.Camera != null);
         SetStatus(Hint);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDeactivate() => StopCamera();
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => StopCamera();
+
+    /// <summary>The Camera control: starts the camera, or stops it while it runs.</summary>
+    public void ToggleCamera()
+    {
+        if (camera != null)
+        {
+            StopCamera();
+            SetStatus(Hint);
+            return;
+        }
+        if (Runtime.Devices.Camera is not { } device) return;
+        StopRoutine(reading);
+        Pending = null;
+        camera = device.Open(CameraWidth, CameraHeight);
+        cameraFrame = new Texture(camera.Width, camera.Height) { Name = "camera" };
+        // A scan of the last run may still be reading its frame: each run scans into a frame of its own.
+        scanFrame = new Texture(camera.Width, camera.Height);
+        FramesScanned = 0;
+        if (cameraView != null)
+        {
+            cameraView.texture = null;
+            cameraView.SceneObject.SetActive(true);
+        }
+        if (cameraLabel != null) cameraLabel.text = StopCameraText;
+        SetStatus(CameraHint);
+        Log("QR: camera " + device.Name);
+    }
+
+    private void StopCamera()
+    {
+        camera?.Dispose();
+        camera = null;
+        scan = null;
+        cameraView?.SceneObject.SetActive(false);
+        if (cameraLabel != null) cameraLabel.text = CameraText;
+    }
+
+    private void WatchCamera(ICameraStream running)
+    {
+        if (running.Error is { } error)
+        {
+            StopCamera();
+            SetStatus(error);
+            Log("QR: " + error);
+            return;
+        }
+        if (scan is { IsCompleted: true } done)
+        {
+            scan = null;
+            FramesScanned++;
+            if (done.Result is { } text)
+            {
+                StopCamera();
+                LastText = text;
+                Log("QR: read " + text);
+                Act(text);
+                return;
+            }
+        }
+        if (!running.TakeFrame(cameraFrame!)) return;
+        if (cameraView != null && cameraView.texture != cameraFrame) cameraView.texture = cameraFrame;
+        if (scan != null) return;
+        // The newest frame is copied for the scan, so the view goes on drawing while ZXing reads.
+        var picture = scanFrame!;
+        Buffer.BlockCopy(cameraFrame!.Pixels, 0, picture.Pixels, 0, picture.Pixels.Length);
+        scan = Task.Run(() => QrCodeReader.Read(picture));
     }
 
     /// <summary>What the field shows of <paramref name="path"/>: all of it when short, else an ellipsis and its last characters.</summary>
@@ -85,6 +196,7 @@ public sealed class QrReader : Component
     /// <inheritdoc />
     protected override void OnUpdate()
     {
+        if (camera is { } running) WatchCamera(running);
         Runtime.Devices.FileDrop.TakeDropped(dropped);
         if (dropped.Count == 0) return;
         // Several files dropped at once: the last one counts, as with a second drop before the first was read.
@@ -103,6 +215,7 @@ public sealed class QrReader : Component
             return;
         }
         lastPath = path;
+        StopCamera();
         StopRoutine(reading);
         reading = StartRoutine(ReadPicture(path));
     }

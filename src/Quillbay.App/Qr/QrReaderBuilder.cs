@@ -48,6 +48,21 @@ public static class QrReaderBuilder
         pill.cornerRadius = 60;
         UiParts.Label(readControl, "Label", "Read", 44, BrandColours.Ivory);
 
+        // The camera's live view takes the top of the body while it runs; the control sits above the path field.
+        var view = new SceneObject("CameraView", body);
+        view.Transform.SetRect(new Vector2(0.5f, 1), new Vector2(0.5f, 1), top, new Vector2(0, -20), new Vector2(560, 420));
+        var picture = view.AddComponent<RawImage>();
+        picture.scaleMode = ScaleMode.Fit;
+        picture.cornerRadius = 16;
+        view.SetActive(false);
+
+        var cameraControl = new SceneObject("Camera", body);
+        cameraControl.Transform.SetRect(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(360, 110));
+        var cameraPill = cameraControl.AddComponent<Image>();
+        cameraPill.color = BrandColours.Navy;
+        cameraPill.cornerRadius = 55;
+        var cameraLabel = UiParts.Label(cameraControl, "Label", QrReader.CameraText, 40, BrandColours.Ivory);
+
         var note = UiParts.Label(body, "Note", "Codes with a page of the hotel open it; web addresses open here in the app.", 34, Muted, bold: false);
         note.Transform.SetRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(0, 160));
 
@@ -57,10 +72,14 @@ public static class QrReaderBuilder
         reader.pathField = input;
         reader.pathText = text;
         reader.status = status;
+        reader.cameraControl = cameraControl;
+        reader.cameraLabel = cameraLabel;
+        reader.cameraView = picture;
         reader.press = dispatchHost.AddComponent<PressButtons>();
         // Enter reads the typed path; an edit that ends with a press elsewhere reads it only when it is new.
         input.onEndEdit.Add(reader.ReadEditedPath);
         readControl.AddComponent<Button>().onClick.Add(reader.ReadTypedPath);
+        cameraControl.AddComponent<Button>().onClick.Add(reader.ToggleCamera);
         return reader;
     }
 }

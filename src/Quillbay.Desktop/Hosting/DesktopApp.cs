@@ -59,6 +59,7 @@ public static class DesktopApp
             // Videos decode in a window and headless alike; only a window has speakers.
             using var speakers = host is WindowHost ? new RaylibSound(runtime.Log) : null;
             runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers);
+            runtime.Devices.Camera = FfmpegCamera.Find();
             using var webViews = ChromiumWebViews.ForDesktop(runtime.Log, runtime.Posted);
             runtime.Devices.WebViews = webViews;
             runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;

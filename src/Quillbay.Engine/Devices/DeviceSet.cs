@@ -28,6 +28,9 @@ public sealed class DeviceSet
     /// <summary>Decodes videos; null where the platform has no decoder (the video scene then says so).</summary>
     public IVideoDecoder? Videos { get; set; }
 
+    /// <summary>The camera; null where the device has none (the QR reader then reads dropped pictures only).</summary>
+    public ICamera? Camera { get; set; }
+
     /// <summary>Makes the in-app web views; null where the platform has none (the web window then says so).</summary>
     public IWebViewFactory? WebViews { get; set; }
 

@@ -183,6 +183,20 @@ public sealed class QrReaderTests : FakeServerTest, IDisposable
         Assert.NotEqual("10", LoadKey.key);
     }
 
+    [Fact]
+    public void Without_a_camera_the_reader_offers_no_camera_control()
+    {
+        using var runtime = Start();
+        QRCodeGeneraterController.EnableReader();
+        runtime.Step();
+        var reader = Reader(runtime);
+
+        Assert.Null(runtime.Devices.Camera);
+        Assert.False(reader.cameraControl!.ActiveSelf);
+        Assert.False(reader.cameraView!.SceneObject.ActiveSelf);
+        Assert.Equal(QrReader.Hint, reader.status!.text);
+    }
+
     [Theory]
     [InlineData("10", QrTextKind.LinkCode)]
     [InlineData("5a", QrTextKind.LinkCode)]

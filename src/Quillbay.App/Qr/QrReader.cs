@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Visuals;
@@ -86,6 +87,7 @@ public sealed class QrReader : Component
     private Texture? cameraFrame;
     private Texture? scanFrame;
     private Task<string?>? scan;
+    private (Vector2 Position, Vector2 Size)? statusPlace;
 
     /// <summary>True while the camera runs.</summary>
     public bool CameraOn => camera != null;
@@ -139,6 +141,7 @@ public sealed class QrReader : Component
             cameraView.SceneObject.SetActive(true);
         }
         if (cameraLabel != null) cameraLabel.text = StopCameraText;
+        MoveStatusBelowView();
         SetStatus(CameraHint);
         Log("QR: camera " + device.Name);
     }
@@ -150,6 +153,23 @@ public sealed class QrReader : Component
         scan = null;
         cameraView?.SceneObject.SetActive(false);
         if (cameraLabel != null) cameraLabel.text = CameraText;
+        if (statusPlace is { } place && status != null)
+        {
+            status.Transform.AnchoredPosition = place.Position;
+            status.Transform.SizeDelta = place.Size;
+        }
+        statusPlace = null;
+    }
+
+    // While the camera runs its view takes the top of the window; the status line moves to one line under it.
+    private void MoveStatusBelowView()
+    {
+        if (status == null || cameraView == null) return;
+        var line = status.Transform;
+        statusPlace = (line.AnchoredPosition, line.SizeDelta);
+        var view = cameraView.Transform;
+        line.AnchoredPosition = new Vector2(line.AnchoredPosition.X, view.AnchoredPosition.Y - view.SizeDelta.Y - 10);
+        line.SizeDelta = new Vector2(line.SizeDelta.X, 70);
     }
 
     private void WatchCamera(ICameraStream running)

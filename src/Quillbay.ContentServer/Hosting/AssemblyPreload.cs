@@ -19,9 +19,13 @@ internal static class AssemblyPreload
     /// loaded now. References that cannot be found (optional parts of a framework) are passed over.</summary>
     public static int LoadReachable(Assembly root)
     {
-        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        // An assembly loaded already may still refer to ones that are not: every reference is followed, and only
+        // the ones not in memory before count.
+        var before = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies())
-            if (loaded.GetName().Name is { } name) seen.Add(name);
+            if (loaded.GetName().Name is { } name) before.Add(name);
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        if (root.GetName().Name is { } rootName) seen.Add(rootName);
         var queue = new Queue<Assembly>();
         queue.Enqueue(root);
         var count = 0;
@@ -33,7 +37,7 @@ internal static class AssemblyPreload
                 try
                 {
                     queue.Enqueue(Assembly.Load(reference));
-                    count++;
+                    if (!before.Contains(reference.Name)) count++;
                 }
                 catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
                 {

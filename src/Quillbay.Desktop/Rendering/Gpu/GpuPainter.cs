@@ -35,6 +35,9 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Pictures that were to be drawn on the screen but had no GPU copy yet (still decoding) since <see cref="BeginFrame"/>.</summary>
+    public int MissedPictures { get; private set; }
+
     /// <summary>True when rounded corners can be drawn (the mask shader compiled).</summary>
     public bool CanRoundCorners => mask.IsReady;
 
@@ -43,6 +46,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     {
         screenHeight = height;
         screenWidth = width;
+        MissedPictures = 0;
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -95,7 +99,11 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
             return;
         }
         var t = texture == null ? white : textures.Get(texture);
-        if (t.Id == 0) return;
+        if (t.Id == 0)
+        {
+            MissedPictures++;
+            return;
+        }
         // A render texture is stored bottom row first: its rows are taken from the other end, and a negative
         // height makes Raylib lay them out upright.
         var src = texture != null && GpuSurfaces.TryGet(texture, out _)
@@ -113,6 +121,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     public void DrawFan(Texture? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Colour tint, RectF maskRect, float radius)
     {
         var t = texture == null ? white : textures.Get(texture);
+        if (t.Id == 0 && points.Length >= 3) MissedPictures++;
         if (t.Id == 0 || points.Length < 3) return;
         var upsideDown = texture != null && GpuSurfaces.TryGet(texture, out _);
         var rounded = radius > 0 && mask.IsReady;

@@ -1,0 +1,137 @@
+using System.Runtime.InteropServices;
+using Quillbay.Desktop.Rendering;
+using Quillbay.Desktop.Rendering.Gpu;
+using Quillbay.Desktop.Tests.Hosting;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.UI;
+using Raylib_cs;
+using static Quillbay.Desktop.Tests.TestUi;
+using Texture = Quillbay.Engine.Imaging.Texture;
+
+namespace Quillbay.Desktop.Tests.Rendering.Gpu;
+
+/// <summary>
+/// The window's renderer in a real window (Mesa's GL under the test display): a frame in which only a GPU-drawn
+/// picture changed (as the avatar's pose does) draws that picture's part alone over the kept picture, and the
+/// window then shows exactly what a whole frame draws; a change elsewhere draws the part it touches.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ChangedPartDrawTests(XvfbDisplay display)
+{
+    private const int Width = 240, Height = 320;
+
+    [Fact]
+    public void A_frame_that_changed_in_one_part_shows_the_picture_a_whole_frame_draws()
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        // The window library reads the display from the process's own environment.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) SetEnv("DISPLAY", display.Display!, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "changed parts");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            using var run = NewRun(Width, Height);
+            var canvas = Canvas(run);
+            var background = Rect(canvas, "Background", 0, 0, Width, Height).AddComponent<RawImage>();
+            background.texture = Halves(16, 16, new Colour(0.9f, 0.8f, 0.6f, 1), new Colour(0.2f, 0.4f, 0.6f, 1));
+            // The avatar: a picture drawn on the GPU into a render texture, as the model player draws.
+            var avatar = Rect(canvas, "Avatar", 70, 180, 100, 100).AddComponent<RawImage>();
+            avatar.texture = new Texture(64, 64) { Name = "avatar" };
+            // Over its lower half, a see-through rounded panel with text: drawn again above the new pose.
+            var panel = Fill(canvas, "Panel", 40, 150, 160, 70, new Colour(0.1f, 0.2f, 0.3f, 0.6f));
+            panel.cornerRadius = 16;
+            var label = Rect(panel.SceneObject, "Label", 0, 0, 160, 70).AddComponent<TextLabel>();
+            label.text = "Hello there";
+            label.fontSize = 22;
+            var caret = Fill(canvas, "Caret", 30, 40, 3, 40, Green);
+
+            using var renderer = new GpuRenderer();
+            run.Renderer = renderer;
+            var pose = Raylib.LoadRenderTexture(64, 64);
+            try
+            {
+                Pose(pose, avatar.texture, new Color(200, 40, 40, 255), 8);
+                Frame(run, renderer);
+                Assert.Null(renderer.LastRegion);
+
+                // The next pose: only the avatar's part is drawn again.
+                Pose(pose, avatar.texture, new Color(40, 160, 60, 255), 30);
+                var part = Frame(run, renderer);
+                Assert.Equal(1, renderer.RegionFramesDrawn);
+                Assert.Equal(new RectF(70, 40, 100, 100), renderer.LastRegion);
+                Assert.Equal(Whole(run, renderer), part);
+
+                // The caret hidden: its own part, and the picture is still the whole frame's.
+                caret.Enabled = false;
+                part = Frame(run, renderer);
+                Assert.Equal(new RectF(30, 240, 3, 40), renderer.LastRegion);
+                Assert.Equal(Whole(run, renderer), part);
+            }
+            finally
+            {
+                Quillbay.Desktop.Rendering.Gpu.GpuSurfaces.Detach(avatar.texture);
+                Raylib.UnloadRenderTexture(pose);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Draws a pose into the render texture (a square at a place that differs per pose) and shows it in the picture.
+    private static void Pose(RenderTexture2D target, Texture picture, Color colour, int at)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.DrawRectangle(at, at / 2, 24, 40, colour);
+        Raylib.EndTextureMode();
+        GpuSurfaces.Attach(picture, target.Texture);
+        picture.MarkChanged();
+    }
+
+    // Steps one frame and returns the window's picture as it will be shown.
+    private static byte[] Frame(Runtime run, GpuRenderer renderer)
+    {
+        run.Step();
+        Assert.True(renderer.IsFrameOpen, "the frame was not drawn");
+        var pixels = Screen();
+        renderer.EndFrame();
+        return pixels;
+    }
+
+    // The same frame drawn whole.
+    private static byte[] Whole(Runtime run, GpuRenderer renderer)
+    {
+        renderer.DrawsChangedPartOnly = false;
+        run.MarkChanged();
+        var pixels = Frame(run, renderer);
+        Assert.Null(renderer.LastRegion);
+        renderer.DrawsChangedPartOnly = true;
+        // The next frame starts from a kept picture again only after an undrawn frame.
+        run.Step();
+        renderer.EndFrame();
+        return pixels;
+    }
+
+    private static unsafe byte[] Screen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+}

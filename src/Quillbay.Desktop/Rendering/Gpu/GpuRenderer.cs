@@ -14,10 +14,12 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// keeps showing the last picture, and ending the frame only polls the window's events. Allocates nothing
 /// per frame once its textures and atlases are loaded.
 /// <para>The pass draws into a <see cref="DrawList"/>, which is compared with the frame before's: when only a part
-/// of the window differs (the avatar's next pose, a caret, a typed letter), the frame starts from the picture kept
-/// of the last one (<see cref="KeptPicture"/>) and only that part is cleared and drawn again, everything that
-/// touches it in the usual order, so the picture is the one a full drawing gives. A frame after an undrawn one
-/// keeps its picture for that; frames drawn one after another in full (a swipe) keep none.</para>
+/// of the window differs (the avatar's next pose, a caret, a typed letter), only that part is cleared and drawn
+/// again, everything that touches it in the usual order, so the picture is the one a full drawing gives. Where the
+/// window's GL can show a part of the back buffer without a swap (<see cref="SubBufferPresenter"/>), frames are shown
+/// that way, the back buffer always holds the last picture and a part frame puts only its part on screen. Elsewhere
+/// a part frame starts from a copy of the last picture (<see cref="KeptPicture"/>), kept by a frame drawn after an
+/// undrawn one; frames drawn one after another in full (a swipe) keep none.</para>
 /// </summary>
 public sealed class GpuRenderer : IFrameRenderer, IDisposable
 {
@@ -28,18 +30,23 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private readonly GpuFontSet fonts;
     private readonly GpuPainter painter;
     private readonly KeptPicture kept = new();
+    private readonly SubBufferPresenter presenter;
     private DrawList drawn = new();
     private DrawList drawing = new();
     private bool frameOpen;
     private bool regionFrame;
+    // True when the back buffer holds the picture on screen (frames are shown without swapping it away).
+    private bool backHolds;
+    private RectF shownPart;
     private long lastDrawnFrame = -2;
     private (float W, float H) lastScreen;
     private int lastFontChanges = -1;
     private int lastMissed;
 
-    /// <summary>Makes the renderer; needs an open window.</summary>
-    public GpuRenderer(FontSet? fontSet = null)
+    /// <summary>Makes the renderer; needs an open window. Without <paramref name="showsParts"/> every frame is shown by a buffer swap.</summary>
+    public GpuRenderer(FontSet? fontSet = null, bool showsParts = true)
     {
+        presenter = showsParts ? new SubBufferPresenter() : SubBufferPresenter.None;
         fonts = new GpuFontSet(() => fontSet ?? FontSet.Default);
         painter = new GpuPainter(textures, fonts);
     }
@@ -83,7 +90,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         var region = ChangedRegion(screen);
         Open();
         painter.BeginFrame(screen.H, screen.W);
-        if (region is { } part && kept.Restore())
+        if (region is { } part && (backHolds || kept.Restore()))
         {
             regionFrame = true;
             LastRegion = part;
@@ -92,8 +99,12 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             painter.SetClip(part);
             Raylib.ClearBackground(Color.Black);
             drawing.Play(painter, part);
+            painter.SetClip(null);
             Rlgl.DrawRenderBatchActive();
-            if (!part.IsEmpty) kept.Keep(part);
+            // Nothing changed (the window uncovered, or a change that draws nothing): the whole picture is shown again.
+            shownPart = part.IsEmpty ? new RectF(0, 0, screen.W, screen.H) : part;
+            if (presenter.IsAvailable) kept.Invalidate();
+            else if (!part.IsEmpty) kept.Keep(part);
         }
         else
         {
@@ -103,10 +114,11 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             drawing.Play(painter);
             // Submit now, so reading the screen back later in the frame sees the whole picture.
             Rlgl.DrawRenderBatchActive();
-            // A picture that stays a while is kept, so a small change to it draws small; one of a run of whole
-            // frames is not worth the copy.
-            if (afterGap || LastWasRegion) kept.Keep();
-            else kept.Invalidate();
+            shownPart = new RectF(0, 0, screen.W, screen.H);
+            // Without a back buffer that lasts, a picture that stays a while is kept, so a small change to it draws
+            // small; one of a run of whole frames is not worth the copy.
+            if (presenter.IsAvailable || !(afterGap || LastWasRegion)) kept.Invalidate();
+            else kept.Keep();
         }
         LastWasRegion = regionFrame;
         lastDrawnFrame = runtime.FrameCount;
@@ -123,7 +135,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     // list says it drew (a picture still decoding, glyphs an atlas gained since) or the window changed size.
     private RectF? ChangedRegion((float W, float H) screen)
     {
-        if (!DrawsChangedPartOnly || !kept.IsCurrent || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0) return null;
+        if (!DrawsChangedPartOnly || !(backHolds || kept.IsCurrent) || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0) return null;
         var part = DrawList.ChangedRegion(drawn, drawing, screen.W, screen.H);
         return part.Width * part.Height > MostOfWindow * screen.W * screen.H ? null : part;
     }
@@ -141,7 +153,17 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             return;
         }
         frameOpen = false;
-        Raylib.EndDrawing();
+        if (presenter.IsAvailable)
+        {
+            presenter.Show(shownPart);
+            backHolds = true;
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            backHolds = false;
+        }
         // A frame that drew one part leaves the rest of the picture, and the pictures in it, as they were.
         if (regionFrame) textures.IdleFrame();
         else textures.EndFrame();

@@ -21,8 +21,10 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
 {
     private const int Width = 240, Height = 320;
 
-    [Fact]
-    public void A_frame_that_changed_in_one_part_shows_the_picture_a_whole_frame_draws()
+    [Theory]
+    [InlineData(true)]  // parts shown from the back buffer without a swap, where the display's GL offers it
+    [InlineData(false)] // every frame swapped: a part frame starts from the kept copy of the picture
+    public void A_frame_that_changed_in_one_part_shows_the_picture_a_whole_frame_draws(bool showsParts)
     {
         if (display.SkipReason is { } reason) Assert.Skip(reason);
         // The window library reads the display from the process's own environment.
@@ -47,7 +49,7 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
             label.fontSize = 22;
             var caret = Fill(canvas, "Caret", 30, 40, 3, 40, Green);
 
-            using var renderer = new GpuRenderer();
+            using var renderer = new GpuRenderer(showsParts: showsParts);
             run.Renderer = renderer;
             var pose = Raylib.LoadRenderTexture(64, 64);
             try
@@ -92,14 +94,16 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         picture.MarkChanged();
     }
 
-    // Steps one frame and returns the window's picture as it will be shown.
+    // Steps one frame and returns the window's picture as drawn and as shown once the frame ended; the two agree.
     private static byte[] Frame(Runtime run, GpuRenderer renderer)
     {
         run.Step();
         Assert.True(renderer.IsFrameOpen, "the frame was not drawn");
-        var pixels = Screen();
+        var drawn = Screen();
         renderer.EndFrame();
-        return pixels;
+        var shown = Shown();
+        Assert.True(drawn.AsSpan().SequenceEqual(shown), "the window shows another picture than the one drawn");
+        return drawn;
     }
 
     // The same frame drawn whole.
@@ -131,6 +135,72 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
             Raylib.UnloadImage(image);
         }
     }
+
+    // What the display shows of the window, from the X server, as RGBA rows from the top (24-bit colour, 32 bits a pixel).
+    private static unsafe byte[] Shown()
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != 0, "the test display could not be opened");
+        try
+        {
+            XSync(display, 0);
+            var at = Raylib.GetWindowPosition();
+            var image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, Width, Height, ulong.MaxValue, 2);
+            Assert.True(image != null, "the window's pixels could not be read from the display");
+            try
+            {
+                var pixels = new byte[Width * Height * 4];
+                for (var y = 0; y < Height; y++)
+                {
+                    var row = image->Data + y * image->BytesPerLine;
+                    for (var x = 0; x < Width; x++)
+                    {
+                        var i = (y * Width + x) * 4;
+                        pixels[i] = row[x * 4 + 2];
+                        pixels[i + 1] = row[x * 4 + 1];
+                        pixels[i + 2] = row[x * 4];
+                        pixels[i + 3] = 255;
+                    }
+                }
+                return pixels;
+            }
+            finally
+            {
+                XFree(image->Data);
+                XFree(image);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public byte* Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe XImage* XGetImage(nint display, nuint drawable, int x, int y, int width, int height, ulong planes, int format);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe int XFree(void* data);
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);

@@ -47,6 +47,13 @@ public sealed class DrawList : IUiPainter
         public RectF Reach;
     }
 
+    /// <summary>The primitives of one layer (<see cref="Quillbay.Engine.UI.PictureLayer"/>): entries [Start, End) of the list, drawn for the layer that stood at Rect.</summary>
+    public readonly record struct Layer(object Key, RectF Rect, int Start, int End);
+
+    // Coordinates of two layers' primitives closer than this, in pixels, count as the same place.
+    private const float Near = 0.01f;
+    private readonly List<Layer> layers = new();
+    private int openLayer = -1;
     private Command[] commands = new Command[256];
     private Vector2[] fanPoints = new Vector2[256];
     private Vector2[] fanUvs = new Vector2[256];
@@ -65,6 +72,8 @@ public sealed class DrawList : IUiPainter
         Array.Clear(commands, 0, Count);
         Count = 0;
         fanUsed = 0;
+        layers.Clear();
+        openLayer = -1;
         clip = null;
         turn = 0;
         turnCentre = Vector2.Zero;
@@ -78,6 +87,121 @@ public sealed class DrawList : IUiPainter
     {
         turn = clockwiseDegrees;
         turnCentre = centre;
+    }
+
+    /// <summary>The picture entry <paramref name="index"/> draws, or null.</summary>
+    public Texture? TextureAt(int index) => commands[index].Texture;
+
+    /// <summary>The layers in the list, in drawing order.</summary>
+    public IReadOnlyList<Layer> Layers => layers;
+
+    /// <inheritdoc />
+    public void BeginLayer(object layer, RectF rect)
+    {
+        if (openLayer >= 0) return;
+        openLayer = layers.Count;
+        layers.Add(new Layer(layer, rect, Count, Count));
+    }
+
+    /// <inheritdoc />
+    public void EndLayer()
+    {
+        if (openLayer < 0) return;
+        layers[openLayer] = layers[openLayer] with { End = Count };
+        openLayer = -1;
+    }
+
+    /// <summary>Makes this list a copy of <paramref name="other"/>'s entries [<paramref name="start"/>, <paramref name="end"/>).</summary>
+    public void CopyFrom(DrawList other, int start, int end)
+    {
+        Clear();
+        for (var i = start; i < end; i++)
+        {
+            ref var c = ref other.commands[i];
+            if (c.Kind == Kind.Fan) DrawFan(c.Texture, other.fanPoints.AsSpan(c.FanStart, c.FanCount), other.fanUvs.AsSpan(c.FanStart, c.FanCount), c.Tint, c.Mask, c.Radius);
+            else
+            {
+                if (Count == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+                commands[Count++] = c;
+            }
+            commands[Count - 1] = commands[Count - 1] with { Version = c.Version, Clipped = c.Clipped, Clip = c.Clip, Turn = c.Turn, TurnCentre = c.TurnCentre, Reach = c.Reach };
+        }
+    }
+
+    /// <summary>
+    /// True when entries [<paramref name="aStart"/>, <paramref name="aEnd"/>) of <paramref name="a"/>, seen from
+    /// <paramref name="aOrigin"/>, draw what entries [<paramref name="bStart"/>, <paramref name="bEnd"/>) of
+    /// <paramref name="b"/> draw seen from <paramref name="bOrigin"/>: the same layer moved, nothing in it changed.
+    /// </summary>
+    public static bool SameShifted(DrawList a, int aStart, int aEnd, Vector2 aOrigin, DrawList b, int bStart, int bEnd, Vector2 bOrigin)
+    {
+        if (aEnd - aStart != bEnd - bStart) return false;
+        for (int i = aStart, j = bStart; i < aEnd; i++, j++)
+        {
+            ref var x = ref a.commands[i];
+            ref var y = ref b.commands[j];
+            if (x.Kind != y.Kind || !ReferenceEquals(x.Texture, y.Texture) || x.Version != y.Version || x.Clipped != y.Clipped
+                || x.Turn != y.Turn || x.Tint != y.Tint || (x.Turn != 0 && !Close(x.TurnCentre - aOrigin, y.TurnCentre - bOrigin))
+                || (x.Clipped && !Close(x.Clip, aOrigin, y.Clip, bOrigin))) return false;
+            var same = x.Kind switch
+            {
+                Kind.Quad => Close(x.Dest, aOrigin, y.Dest, bOrigin) && x.Uv == y.Uv && Close(x.Mask, aOrigin, y.Mask, bOrigin) && x.Radius == y.Radius,
+                Kind.Fan => Close(x.Mask, aOrigin, y.Mask, bOrigin) && x.Radius == y.Radius && x.FanCount == y.FanCount
+                    && SameFan(a, x, aOrigin, b, y, bOrigin),
+                _ => ReferenceEquals(x.Label, y.Label) && ReferenceEquals(x.Layout, y.Layout) && x.Alpha == y.Alpha
+                    && x.Placement.Scale == y.Placement.Scale && x.Placement.ScreenHeight == y.Placement.ScreenHeight
+                    && Close(x.Placement.Origin - aOrigin, y.Placement.Origin - bOrigin) && Close(x.Placement.Rect, aOrigin, y.Placement.Rect, bOrigin),
+            };
+            if (!same) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Draws entries [<paramref name="start"/>, <paramref name="end"/>) into <paramref name="target"/> moved by
+    /// -<paramref name="shift"/> (into a picture whose top-left corner is <paramref name="shift"/> in the window).
+    /// </summary>
+    public void PlayShifted(IUiPainter target, int start, int end, Vector2 shift)
+    {
+        RectF? current = null;
+        var currentTurn = 0f;
+        var currentCentre = Vector2.Zero;
+        target.SetClip(null);
+        Span<Vector2> points = stackalloc Vector2[ImageGeometry.MaxFanPoints];
+        for (var i = start; i < end; i++)
+        {
+            ref var c = ref commands[i];
+            RectF? wanted = c.Clipped ? Moved(c.Clip, shift) : null;
+            if (wanted != current)
+            {
+                target.SetClip(wanted);
+                current = wanted;
+            }
+            var centre = c.Turn == 0 ? Vector2.Zero : c.TurnCentre - shift;
+            if (c.Turn != currentTurn || centre != currentCentre)
+            {
+                currentTurn = c.Turn;
+                currentCentre = centre;
+                target.SetTurn(currentTurn, currentCentre);
+            }
+            switch (c.Kind)
+            {
+                case Kind.Quad:
+                    target.DrawQuad(c.Texture, Moved(c.Dest, shift), c.Uv, c.Tint, Moved(c.Mask, shift), c.Radius);
+                    break;
+                case Kind.Fan:
+                    var n = Math.Min(c.FanCount, points.Length);
+                    for (var k = 0; k < n; k++) points[k] = fanPoints[c.FanStart + k] - shift;
+                    target.DrawFan(c.Texture, points[..n], fanUvs.AsSpan(c.FanStart, n), c.Tint, Moved(c.Mask, shift), c.Radius);
+                    break;
+                case Kind.Text:
+                    var p = c.Placement;
+                    target.DrawText(c.Label!, p with { Origin = p.Origin - shift, Rect = Moved(p.Rect, shift) }, c.Alpha);
+                    break;
+            }
+        }
+        if (currentTurn != 0) target.SetTurn(0, Vector2.Zero);
+        if (current != null) target.SetClip(null);
     }
 
     /// <inheritdoc />
@@ -131,13 +255,16 @@ public sealed class DrawList : IUiPainter
     /// Draws the list into <paramref name="target"/>; with a <paramref name="region"/>, only what can touch it, cut
     /// to it, so the region's pixels come out as a full play would draw them.
     /// </summary>
-    public void Play(IUiPainter target, RectF? region = null)
+    public void Play(IUiPainter target, RectF? region = null) => Play(target, region, 0, Count);
+
+    /// <summary>Draws entries [<paramref name="start"/>, <paramref name="end"/>) as <see cref="Play(IUiPainter, RectF?)"/> does.</summary>
+    public void Play(IUiPainter target, RectF? region, int start, int end)
     {
         RectF? current = region;
         var currentTurn = 0f;
         var currentCentre = Vector2.Zero;
         target.SetClip(current);
-        for (var i = 0; i < Count; i++)
+        for (var i = start; i < end; i++)
         {
             ref var c = ref commands[i];
             if (region is { } r && !Meets(c.Reach, r)) continue;
@@ -232,6 +359,20 @@ public sealed class DrawList : IUiPainter
                 return ReferenceEquals(x.Label, y.Label) && ReferenceEquals(x.Layout, y.Layout) && x.Placement == y.Placement && x.Alpha == y.Alpha;
         }
     }
+
+    private static bool Close(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < Near && MathF.Abs(a.Y - b.Y) < Near;
+
+    private static bool Close(RectF a, Vector2 aOrigin, RectF b, Vector2 bOrigin) =>
+        Close(new Vector2(a.X, a.Y) - aOrigin, new Vector2(b.X, b.Y) - bOrigin) && MathF.Abs(a.Width - b.Width) < Near && MathF.Abs(a.Height - b.Height) < Near;
+
+    private static bool SameFan(DrawList a, in Command x, Vector2 aOrigin, DrawList b, in Command y, Vector2 bOrigin)
+    {
+        for (var k = 0; k < x.FanCount; k++)
+            if (!Close(a.fanPoints[x.FanStart + k] - aOrigin, b.fanPoints[y.FanStart + k] - bOrigin) || a.fanUvs[x.FanStart + k] != b.fanUvs[y.FanStart + k]) return false;
+        return true;
+    }
+
+    private static RectF Moved(RectF r, Vector2 shift) => new(r.X - shift.X, r.Y - shift.Y, r.Width, r.Height);
 
     private static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 

@@ -123,4 +123,46 @@ public sealed class DrawListTests
         Assert.Equal(5, all.Draws.Count);
         Assert.All(all.Draws, d => Assert.Null(d.Clip));
     }
+
+    [Fact]
+    public void A_layer_that_moved_with_nothing_in_it_changed_draws_the_same_seen_from_its_corner()
+    {
+        using var run = NewRun(400, 600);
+        var canvas = Canvas(run);
+        var page = Rect(canvas, "Page", 0, 0, 400, 600);
+        page.AddComponent<PictureLayer>();
+        page.AddComponent<RawImage>().texture = Halves(8, 8, Red, Blue);
+        var button = Fill(page, "Button", 40, 300, 320, 80, Green);
+        button.cornerRadius = 12;
+        var label = Rect(button.SceneObject, "Label", 0, 0, 320, 80).AddComponent<TextLabel>();
+        label.text = "Room Service";
+        // Reaching past the window once the page has moved: still part of the layer's picture.
+        Fill(page, "Edge", 380, 0, 20, 600, Red);
+        run.Step();
+        var pass = new UiDrawPass();
+        var before = new DrawList();
+        pass.Draw(run, before);
+
+        page.Transform.AnchoredPosition += new Vector2(137.3f, 0);
+        run.Step();
+        var after = new DrawList();
+        pass.Draw(run, after);
+        var kept = new DrawList();
+        kept.CopyFrom(before, before.Layers[0].Start, before.Layers[0].End);
+
+        var (a, b) = (before.Layers.Single(), after.Layers.Single());
+        Assert.Same(page, b.Key);
+        Assert.Equal(new RectF(137.3f, 0, 400, 600), b.Rect);
+        Assert.Equal(a.End - a.Start, b.End - b.Start);
+        Assert.True(DrawList.SameShifted(kept, 0, kept.Count, new Vector2(a.Rect.X, a.Rect.Y), after, b.Start, b.End, new Vector2(b.Rect.X, b.Rect.Y)));
+        // Seen from the same corner it moved: not the same.
+        Assert.False(DrawList.SameShifted(kept, 0, kept.Count, Vector2.Zero, after, b.Start, b.End, Vector2.Zero));
+
+        label.text = "Room Service!";
+        run.Step();
+        var changed = new DrawList();
+        pass.Draw(run, changed);
+        var c = changed.Layers.Single();
+        Assert.False(DrawList.SameShifted(after, b.Start, b.End, new Vector2(b.Rect.X, 0), changed, c.Start, c.End, new Vector2(c.Rect.X, 0)));
+    }
 }

@@ -44,10 +44,16 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <summary>Starts a frame on a screen <paramref name="height"/> pixels tall and <paramref name="width"/> wide.</summary>
     public void BeginFrame(float height, float width = float.PositiveInfinity)
     {
-        screenHeight = height;
-        screenWidth = width;
+        SetTarget(height, width);
         MissedPictures = 0;
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Draws from now on into a target (the window, or a picture of a layer) <paramref name="height"/> pixels tall and <paramref name="width"/> wide.</summary>
+    public void SetTarget(float height, float width)
+    {
+        screenHeight = height;
+        screenWidth = width;
     }
 
     /// <inheritdoc />

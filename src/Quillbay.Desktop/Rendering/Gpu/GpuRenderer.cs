@@ -31,6 +31,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private readonly GpuPainter painter;
     private readonly KeptPicture kept = new();
     private readonly SubBufferPresenter presenter;
+    private readonly LayerPictures layerPictures = new();
     private DrawList drawn = new();
     private DrawList drawing = new();
     private bool frameOpen;
@@ -111,7 +112,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             regionFrame = false;
             LastRegion = null;
             Raylib.ClearBackground(Color.Black);
-            drawing.Play(painter);
+            PlayWhole(screen);
             // Submit now, so reading the screen back later in the frame sees the whole picture.
             Rlgl.DrawRenderBatchActive();
             shownPart = new RectF(0, 0, screen.W, screen.H);
@@ -130,6 +131,25 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     }
 
     private bool LastWasRegion { get; set; }
+
+    /// <summary>The kept pictures of moving layers (for statistics).</summary>
+    public LayerPictures Layers => layerPictures;
+
+    // The whole list, a moving layer from its kept picture.
+    private void PlayWhole((float W, float H) screen)
+    {
+        var layers = drawing.Layers;
+        var at = 0;
+        for (var i = 0; i < layers.Count; i++)
+        {
+            var layer = layers[i];
+            drawing.Play(painter, null, at, layer.Start);
+            if (!DrawsChangedPartOnly || !layerPictures.TryDraw(drawing, layer, drawn, painter, fonts, textures, screen))
+                drawing.Play(painter, null, layer.Start, layer.End);
+            at = layer.End;
+        }
+        drawing.Play(painter, null, at, drawing.Count);
+    }
 
     // The part of the window to draw again, or null for all of it: null too when the last picture may lack what its
     // list says it drew (a picture still decoding, glyphs an atlas gained since) or the window changed size.
@@ -167,6 +187,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         // A frame that drew one part leaves the rest of the picture, and the pictures in it, as they were.
         if (regionFrame) textures.IdleFrame();
         else textures.EndFrame();
+        layerPictures.EndFrame();
         fonts.EndFrame();
     }
 
@@ -174,6 +195,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         kept.Dispose();
+        layerPictures.Dispose();
         painter.Dispose();
         fonts.Dispose();
         textures.Dispose();

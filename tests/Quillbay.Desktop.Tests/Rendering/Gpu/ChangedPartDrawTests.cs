@@ -5,6 +5,7 @@ using Quillbay.Desktop.Tests.Hosting;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
+using System.Numerics;
 using Raylib_cs;
 using static Quillbay.Desktop.Tests.TestUi;
 using Texture = Quillbay.Engine.Imaging.Texture;
@@ -81,6 +82,65 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         {
             Raylib.CloseWindow();
         }
+    }
+
+    [Fact]
+    public void A_moving_layer_is_drawn_from_its_kept_picture_as_it_would_be_drawn_part_by_part()
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) SetEnv("DISPLAY", display.Display!, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "moving layers");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            using var run = NewRun(Width, Height);
+            var canvas = Canvas(run);
+            Fill(canvas, "Below", 0, 0, Width, Height, new Colour(0.3f, 0.1f, 0.1f, 1));
+            // A page: a picture over all of it, a rounded see-through button with a label, a bar that stays above.
+            var page = Rect(canvas, "Page", 0, 0, Width, Height);
+            page.AddComponent<PictureLayer>();
+            page.AddComponent<RawImage>().texture = Halves(16, 16, new Colour(0.9f, 0.8f, 0.6f, 1), new Colour(0.2f, 0.4f, 0.6f, 1));
+            var button = Fill(page, "Button", 20, 120, 200, 60, new Colour(0.1f, 0.2f, 0.3f, 0.7f));
+            button.cornerRadius = 14;
+            var label = Rect(button.SceneObject, "Label", 0, 0, 200, 60).AddComponent<TextLabel>();
+            label.text = "Room Service";
+            label.fontSize = 20;
+            Fill(canvas, "Bar", 0, Height - 30, Width, 30, new Colour(0.1f, 0.1f, 0.1f, 1));
+
+            using var renderer = new GpuRenderer();
+            run.Renderer = renderer;
+            Frame(run, renderer);
+            for (var i = 1; i <= 3; i++)
+            {
+                page.Transform.AnchoredPosition += new Vector2(-10, 0);
+                var moved = Frame(run, renderer);
+                Assert.Equal(i, renderer.Layers.Reused);
+                Assert.Equal(1, renderer.Layers.Drawn);
+                Close(Whole(run, renderer), moved);
+            }
+            // Something in the layer changes while it moves: it is drawn into its picture again.
+            label.text = "Housekeeping";
+            page.Transform.AnchoredPosition += new Vector2(-10, 0);
+            var changed = Frame(run, renderer);
+            Assert.Null(renderer.LastRegion);
+            Assert.Equal(2, renderer.Layers.Drawn);
+            Close(Whole(run, renderer), changed);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // The kept picture is drawn with its parts moved by its corner, whose float sums may fall a hair from the
+    // window's own: a glyph's edge may come out one step of 255 off, nothing more.
+    private static void Close(byte[] expected, byte[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        var worst = 0;
+        for (var i = 0; i < expected.Length; i++) worst = Math.Max(worst, Math.Abs(expected[i] - actual[i]));
+        Assert.True(worst <= 2, $"the kept picture is {worst} steps off the layer drawn part by part");
     }
 
     // Draws a pose into the render texture (a square at a place that differs per pose) and shows it in the picture.

@@ -1,5 +1,5 @@
 // The in-app web view on this machine's Chromium: time from showing the window to the first frame of a local
-// page (browser not started, and running), browser frames per second while a long page scrolls beside the app's
+// page (browser not started, started ahead, and running), browser frames per second while a long page scrolls beside the app's
 // own frame rate, a tap in the page to the changed frame, and the browser's memory while shown and after its
 // idle end. Chromium's own headless screenshot of the same page is timed in the same run, for comparison.
 //
@@ -111,6 +111,21 @@ for (var i = 0; i < 5; i++)
     for (var j = 0; j < 10; j++) Frame();
 }
 
+// Started ahead, as the app does when a page with a web link is shown: the browser starts while the guest reads the
+// page, and the web window opens on it. The browser's memory is taken before the window opens: what starting ahead
+// costs while the guest has not (yet) opened a web page.
+double ahead, aheadMemory;
+using (var aheadViews = new ChromiumWebViews(runtime.Log, program, idle))
+{
+    runtime.Devices.WebViews = aheadViews;
+    aheadViews.Browser!.StartAhead().Wait();
+    for (var i = 0; i < 30; i++) Frame();
+    aheadMemory = BrowserMegabytes(aheadViews.Browser.ProcessId);
+    ahead = ShowUntilFirstFrame("first.html");
+    Hide();
+    runtime.Devices.WebViews = views;
+}
+
 // Scrolling: a drag of 12 pixels a frame for three seconds.
 ShowUntilFirstFrame("long.html");
 for (var i = 0; i < 60; i++) Frame();
@@ -213,7 +228,9 @@ warm.Sort();
 taps.Sort();
 Console.WriteLine($"show to first frame, browser not started: {cold:F0} ms");
 Console.WriteLine($"show to first frame, browser running:     median {warm[warm.Count / 2]:F0} ms (of {string.Join(", ", warm.Select(w => w.ToString("F0")))})");
+Console.WriteLine($"show to first frame, browser started ahead: {ahead:F0} ms (the browser started ahead: {aheadMemory:F0} MB, PSS of all its processes)");
 Console.WriteLine($"Chromium's own headless screenshot:       {chromiumShot:F0} ms (process start to exit)");
+Console.WriteLine(FormattableString.Invariant($"result cold={cold:F1} ahead={ahead:F1} peer={chromiumShot:F1} aheadMemory={aheadMemory:F1}"));
 Console.WriteLine($"scrolling a long page: {receivedFps:F1} frames/s from the browser, {browserFps:F1} drawn/s, app {appFps:F1} frames/s, slowest app frame {slowest:F1} ms");
 Console.WriteLine($"a page animating by itself: {animFps:F1} frames/s from the browser; a long page scrolling itself: {selfFps:F1}");
 Console.WriteLine($"tap to changed frame: median {taps[taps.Count / 2]:F0} ms, slowest {taps[^1]:F0} ms");

@@ -3,7 +3,10 @@
 # content server in a 540 x 960 window under Xvfb, against its peer in the same run: a bare Raylib-cs window
 # drawing one 1080 x 1920 picture. Runs alternate (app, peer, app, ...) so both see the same machine load;
 # medians of RUNS runs (default 15). The app is timed twice: the Release build that `dotnet run` gives and the
-# ReadyToRun build of the Fast publish profile. Targets: at most 1.3 x the peer's wall time and 2 x its CPU.
+# ReadyToRun build of the Fast publish profile. Each run ends after its first frame; the time from that frame to
+# the process's end is given too (the exit). The first run of each build records the methods its start compiles
+# (in the run's own data folder), which later starts compile ahead, as an installed app's do.
+# Targets: Release at most 1.3 x the peer's wall time, Fast at most 1.15 x; an exit no longer than the peer's.
 #
 # Usage: bench/desktop/start-vs-bare.sh
 # Environment: RUNS (default 15), QB_ARTIFACTS (build output, default artifacts/bench).
@@ -14,8 +17,16 @@ dotnet publish "$BENCH_ROOT/src/Quillbay.Desktop" -p:PublishProfile=Fast -o "$FA
   || { cat "$WORK/publish.log" >&2; exit 1; }
 RUNS="${RUNS:-15}"
 out="$WORK/runs.txt"
+load_before="$(cut -d' ' -f1-3 /proc/loadavg)"
 
-first_frame() { "$@" 2>&1 | sed -n 's/.*first frame drawn \([0-9]*\) ms after process start, \([0-9]*\) ms CPU.*/\1 \2/p'; }
+# "WALL CPU EXIT": the first frame's wall and CPU milliseconds, and the milliseconds from it to the process's end.
+first_frame() {
+  local start end line
+  start=$(date +%s%N)
+  line="$("$@" 2>&1 | sed -n 's/.*first frame drawn \([0-9]*\) ms after process start, \([0-9]*\) ms CPU.*/\1 \2/p')"
+  end=$(date +%s%N)
+  echo "$line $(( (end - start) / 1000000 ))" | awk '{ print $1, $2, $3 - $1 }'
+}
 for _ in $(seq "$RUNS"); do
   echo "bare $(first_frame "$BARE" --seconds 0 --stats)" >>"$out"
   echo "app $(first_frame "$APP" --exit-after 0 --stats)" >>"$out"
@@ -23,10 +34,13 @@ for _ in $(seq "$RUNS"); do
 done
 
 median() { grep "^$1 " "$out" | awk -v c="$2" '{ print $c }' | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
-bw=$(median bare 2); bc=$(median bare 3)
+bw=$(median bare 2); bc=$(median bare 3); be=$(median bare 4)
+echo "medians of $RUNS runs; load average before $load_before, after $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "bare first frame $(printf %4d "$bw") ms wall, $(printf %4d "$bc") ms CPU; exit $be ms"
 for who in app fast; do
-  w=$(median "$who" 2); c=$(median "$who" 3)
-  awk -v n="$who" -v w="$w" -v c="$c" -v bw="$bw" -v bc="$bc" 'BEGIN {
-    printf "%-4s first frame %4d ms wall, %4d ms CPU; bare window %4d ms, %4d ms CPU; ratio %.2f wall (target 1.3), %.2f CPU (target 2)\n",
-      n, w, c, bw, bc, w / bw, c / bc }'
+  w=$(median "$who" 2); c=$(median "$who" 3); e=$(median "$who" 4)
+  target=1.3; [ "$who" = fast ] && target=1.15
+  awk -v n="$who" -v w="$w" -v c="$c" -v e="$e" -v bw="$bw" -v bc="$bc" -v be="$be" -v t="$target" 'BEGIN {
+    printf "%-4s first frame %4d ms wall, %4d ms CPU; exit %d ms; ratio %.2f wall (target %s), %.2f CPU; exit %+d ms against the bare window\n",
+      n, w, c, e, w / bw, t, c / bc, e - be }'
 done

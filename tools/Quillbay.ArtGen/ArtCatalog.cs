@@ -46,6 +46,11 @@ public static class ArtCatalog
         yield return new ArtPiece(Venue + "comingsoon.jpg", 930, 930, c => cards.ComingSoon(c, 930, 930, "comingsoon")) { ByteBudget = 300_000 };
         foreach (var piece in ButtonPieces()) yield return piece;
         foreach (var piece in GalleryPieces()) yield return piece;
+        // The slot machine's symbols and background (slots/).
+        var slots = new SlotSymbols(fonts);
+        foreach (var (file, icon, top, bottom) in SlotSymbols.All)
+            yield return new ArtPiece($"{Venue}slots/{file}.png", 256, 256, c => slots.Draw(c, 256, 256, icon, top, bottom));
+        yield return new ArtPiece(Venue + "slots/slotzbg.jpg", 1920, 1080, c => SlotSymbols.Background(c, 1920, 1080, "slots/bg")) { ByteBudget = 300_000 };
 
         var brand = new Brand(fonts);
         yield return new ArtPiece(Venue + "buttons.png", 256, 256, c => Brand.BarFace(c, 256, 256, null));
@@ -87,7 +92,7 @@ public static class ArtCatalog
         ("18", "tip", "tip", Backdrop.Blush), ("18", "chat", "chat", Backdrop.Lobby),
         ("2", "breakfast", "breakfast", Backdrop.Morning), ("2", "bar", "bar", Backdrop.Warm),
         ("3", "spa", "spa", Backdrop.Spa), ("3", "fitness", "fitness", Backdrop.Spa),
-        ("4", "pool", "pool", Backdrop.SeaDay), ("4", "explore", "explore", Backdrop.Town),
+        ("4", "pool", "pool", Backdrop.SeaDay), ("4", "explore", "explore", Backdrop.Town), ("4", "games", "games", Backdrop.Night),
         ("5", "concierge", "concierge", Backdrop.Lobby), ("5", "guide", "guide", Backdrop.Morning),
         ("999", "home", "home", Backdrop.Lobby),
     ];

@@ -5,13 +5,15 @@ using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
 
 // Makes the demo venue's chat avatar bundle: content/venues/0911/chat/model, a zip holding "model" (a glTF 2.0
-// binary: a low-poly concierge in a navy jacket and cap, skinned to three joints, with the clips "Idle" and
+// binary: Marco, a low-poly concierge in a jacket, tie and cap, skinned to three joints, with the clips "Idle" and
 // "Talk") and "Animator" (the state machine: the clip that plays while the boolean "Talk" is on, and otherwise).
+// The model's scene carries the concierge's name, the one the venue's chat greeting introduces.
 // Run from the repository: dotnet run --project tools/Quillbay.AvatarGen [output file]
 var output = args.Length > 0 ? args[0] : Path.Combine("content", "venues", "0911", "chat", "model");
+const string conciergeName = "Marco";
 
 var model = ModelRoot.CreateModel();
-var scene = model.UseScene("Concierge");
+var scene = model.UseScene(conciergeName);
 var body = scene.CreateNode("Body");
 var head = body.CreateNode("Head");
 head.LocalMatrix = Matrix4x4.CreateTranslation(0, 0.97f, 0);

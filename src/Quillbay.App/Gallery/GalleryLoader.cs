@@ -16,7 +16,8 @@ namespace Quillbay.App.Gallery;
 /// otherwise). It asks the content server for the gallery's list (<see cref="ListEndpoint"/>), fetches every
 /// picture at once from the venue's gallery/ folder, and once all have answered places those that loaded in
 /// the <see cref="Photoslider"/> strip, first picture on the left, and their first four as the
-/// <see cref="AutoSlider"/> banner's thumbnails. Meanwhile <see cref="status"/> says that it loads. A picture that
+/// <see cref="AutoSlider"/> banner's thumbnails, centred side by side. The banner's frame and markers then follow
+/// the picture the strip shows, and a tap on a thumbnail or a marker shows its picture there. Meanwhile <see cref="status"/> says that it loads. A picture that
 /// fails is left out with a log line; a list that fails, or a gallery without a picture that loads, leaves a
 /// line for the guest and the rest of the scene working.
 /// <para>
@@ -76,6 +77,10 @@ public sealed class GalleryLoader : Component
     /// <summary>True once the gallery has been placed, or has failed.</summary>
     public bool done;
 
+    // The gallery picture the banner shows as current; -1 before the pictures are placed.
+    private int followed = -1;
+    private int bannerCount;
+
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -89,7 +94,24 @@ public sealed class GalleryLoader : Component
         if (photos == null || photos.images.Length == 0) return;
         picture = Math.Clamp(picture, 0, photos.images.Length - 1);
         photos.Show(photos.images.Length - 1 - picture);
-        banner?.ChangeLane(picture);
+        Follow();
+    }
+
+    /// <summary>The gallery picture the strip shows or settles on (0 is the first); -1 before the pictures are placed.</summary>
+    public int ShownPicture => photos == null || photos.images.Length == 0 ? -1 : photos.images.Length - 1 - photos.currentIndex;
+
+    /// <inheritdoc />
+    protected override void OnUpdate() => Follow();
+
+    // The banner steps to the picture shown: its frame behind that thumbnail, its marker lit; for a picture past
+    // the banner's, neither.
+    private void Follow()
+    {
+        var picture = ShownPicture;
+        if (picture < 0 || picture == followed || banner == null) return;
+        followed = picture;
+        banner.ChangeLane(picture);
+        banner.SceneObject.SetActive(picture < bannerCount);
     }
 
     private IEnumerator<Wait> LoadGallery()
@@ -175,18 +197,34 @@ public sealed class GalleryLoader : Component
         strip.Transform.AnchoredPosition = new Vector2((n - 1) * PictureStep, strip.Transform.AnchoredPosition.Y);
         photos.swipeSpeed = strip.Transform.AnchoredPosition.X;
 
+        // The banner's thumbnails and markers side by side, centred on the middle of those shown; the frame
+        // starts behind the first.
+        bannerCount = Math.Min(n, thumbnails.Length);
         for (var i = 0; i < thumbnails.Length; i++)
         {
             var thumbnail = thumbnails[i];
             if (thumbnail == null) continue;
             thumbnail.texture = i < n ? pictures[i] : null;
             thumbnail.SceneObject.SetActive(i < n);
+            Centre(thumbnail.Transform, i, PhotoGalleryScene.BannerStep);
         }
         if (banner != null)
+        {
             for (var i = 0; i < banner.images.Length; i++)
-                banner.images[i]?.SceneObject.SetActive(i < n);
+            {
+                if (banner.images[i] is not { } marker) continue;
+                marker.SceneObject.SetActive(i < n);
+                Centre(marker.Transform, i, PhotoGalleryScene.MarkerStep);
+            }
+            Centre(banner.Transform, 0, PhotoGalleryScene.BannerStep);
+        }
+        followed = 0;
         bannerView?.SetActive(true);
     }
+
+    // Slot i of a centred row of bannerCount slots, step apart.
+    private void Centre(Transform slot, int i, float step) =>
+        slot.AnchoredPosition = new Vector2((i - (bannerCount - 1) / 2f) * step, slot.AnchoredPosition.Y);
 
     private void Finish(string line)
     {

@@ -91,7 +91,9 @@ public static class GamesMenuScene
         "Memory" => GameScores.Get(runtime, GameScores.MemoryMoves) is { } moves
             ? "Best: " + Count(moves, "move") + (GameScores.Get(runtime, GameScores.MemorySeconds) is { } s ? " in " + GameScores.Clock(s) : "")
             : "Find the pairs",
-        "Slots" => "Spin for fun",
+        "Slots" => GameScores.Get(runtime, SlotMachine.BestScore) is { } won
+            ? "Best win: " + Count(won, "credit")
+            : "Spin for fun",
         _ => "The venue's films",
     };
 

@@ -2,6 +2,7 @@ using Quillbay.App.App;
 using Quillbay.App.Pages;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
@@ -13,7 +14,8 @@ namespace Quillbay.App.Navigation;
 /// One button slot of a page. It asks the content server whether its page has a button in this slot and,
 /// once the page's background is in place, shows the slot's button object with the server's content and
 /// link. A label from the venue's label list also makes the slot ask (and show the button without content).
-/// The button object starts hidden, so the slot holds it directly (<see cref="pagebtn"/>).
+/// The button object starts hidden, so the slot holds it directly (<see cref="pagebtn"/>). A shown button
+/// that opens the web window has the web views get ready (<see cref="IWebViewFactory.Prepare"/>).
 /// </summary>
 public sealed class ButtonLoader : Component
 {
@@ -112,6 +114,9 @@ public sealed class ButtonLoader : Component
         mybtn9 = pagebtn;
         HandOver();
         pagebtn?.SetActive(true);
+        // A button that opens the web window: the browser behind it starts now, while the guest looks at the
+        // page, so the web page shows without waiting for the browser to start.
+        if (LinkCodes.Target(btnlink) == LinkTarget.WebWindow) Runtime.Devices.WebViews?.Prepare();
     }
 
     // A failed request hides the button when the slot asks for it, and the column too when no picture shows in it any more.

@@ -22,6 +22,7 @@ public static class AppScenes
         runtime.Scenes.Register(PhotoGalleryScene.Name, PhotoGalleryScene.Build);
         runtime.Scenes.Register(GamesMenuScene.Name, GamesMenuScene.Build);
         runtime.Scenes.Register(MemoryGameScene.Name, MemoryGameScene.Build);
+        runtime.Scenes.Register(SlotMachineScene.Name, SlotMachineScene.Build);
         PostCardScene.Register(runtime);
         PlaceholderScenes.RegisterAll(runtime);
     }

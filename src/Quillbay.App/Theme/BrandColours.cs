@@ -16,4 +16,7 @@ public static class BrandColours
 
     /// <summary>Soft white for text over pictures.</summary>
     public static readonly Colour Ivory = Colour.FromBytes(0xFB, 0xF7, 0xEF);
+
+    /// <summary>Coral, the accent of the games' main buttons.</summary>
+    public static readonly Colour Coral = Colour.FromBytes(0xEE, 0x6C, 0x4D);
 }

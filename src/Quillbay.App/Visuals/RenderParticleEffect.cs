@@ -22,7 +22,8 @@ public sealed class RenderParticleEffect : Component
     /// <summary>Where the view is shown (scene data).</summary>
     public RawImage? targetImage;
 
-    /// <summary>The texture the camera draws into, made when the component is created.</summary>
+    /// <summary>The texture the camera draws into, made when the component is created (a copy makes its own).</summary>
+    [NotCopied]
     public RenderTexture? renderTexture;
 
     /// <inheritdoc />

@@ -27,6 +27,9 @@ internal static class TextApi
         inc.MapGet("/GettingChatColors.php", GetChatColours);
         inc.MapGet("/getgallery.php", GetGallery);
         inc.MapGet("/gettips.php", GetTipSettings);
+        inc.MapGet("/slotz.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotSymbols));
+        inc.MapGet("/slotzbg.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotBackground));
+        inc.MapGet("/slotzwinz.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotPays));
         return app;
     }
 
@@ -122,6 +125,19 @@ internal static class TextApi
         return venue.Galleries.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(RawQuery.Unescape(code), out var gallery)
             ? gallery
             : Problems.NotFound($"Venue '{account}' has no gallery '{code}'.");
+    }
+
+    /// <summary>slotz.php, slotzbg.php and slotzwinz.php, each ?idid=A: the slot machine's symbols
+    /// ("picture|weight", one a line), its background's file name in slots/ ("" for none) and its pays
+    /// ("picture|three|two", one a line); a venue without a slot machine is a 404.</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetSlots(HttpRequest request, ContentCatalog catalog, Func<VenueAnswers, TextAnswer?> part)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("idid", RequestLimits.MaxQueryValue, out var account) is { } noAccount)
+            return Problems.BadRequest(noAccount);
+        if (!catalog.Current.TryGetVenue(RawQuery.Unescape(account), out var venue))
+            return Problems.UnknownVenue(account);
+        return part(venue) is { } answer ? answer : Problems.NotFound($"Venue '{account}' has no slot machine.");
     }
 
     private static ProblemHttpResult? FindVenue(HttpRequest request, ContentCatalog catalog, out VenueAnswers venue)

@@ -40,7 +40,22 @@ internal sealed class VenueAnswers
         TextAnswer Own(string text) => TextAnswer.Of(VenueLinks.ToOwnPages(text, definition.Account));
         Galleries = (definition.Galleries ?? new Dictionary<string, IReadOnlyList<string>>())
             .ToFrozenDictionary(g => g.Key, g => TextAnswer.Of(GalleryList.Write(g.Value)), StringComparer.Ordinal);
+        if (definition.Slots is { } slots)
+        {
+            SlotSymbols = TextAnswer.Of(slots.Table.WriteSymbols());
+            SlotPays = TextAnswer.Of(slots.Table.WritePays());
+            SlotBackground = TextAnswer.Of(slots.Background ?? "");
+        }
     }
+
+    /// <summary>The slot symbols script's answer ("picture|weight", one a line), or null: no slot machine.</summary>
+    public TextAnswer? SlotSymbols { get; }
+
+    /// <summary>The slot pays script's answer ("picture|three|two", one a line), or null: no slot machine.</summary>
+    public TextAnswer? SlotPays { get; }
+
+    /// <summary>The slot background script's answer (a file name in slots/, or ""), or null: no slot machine.</summary>
+    public TextAnswer? SlotBackground { get; }
 
     // A chat answer as the record the app reads from its end: the status before last, the advert field last.
     private static string ChatRecord(ChatAnswerDefinition answer)

@@ -90,6 +90,15 @@ internal sealed class VenueFiles
             foreach (var name in pictures.Where(n => !gallery.ContainsKey(n)))
                 warnings.Add($"gallery {code} lists gallery/{name}, which is missing");
 
+        if (venue.Slots is { } slots)
+        {
+            foreach (var (name, file) in Folder("slots", PictureTypes))
+                files[$"images/{account}/slots/{name}"] = file;
+            foreach (var symbol in slots.Table.Symbols)
+                Expect(files, $"images/{account}/slots/", symbol.Picture, "slots/");
+            Expect(files, $"images/{account}/slots/", slots.Background, "slots/");
+        }
+
         foreach (var (name, file) in Folder("chat", PictureTypes))
             files[$"images/ChatBot/logos/{account}/{name}"] = file;
         if (File(Path.Combine("chat", "model"), "application/octet-stream") is { } model)

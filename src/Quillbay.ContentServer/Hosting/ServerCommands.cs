@@ -28,7 +28,7 @@ internal sealed class ServerCommands
             Root.Add(option);
 
         Push = new Command("push", "Send a push message to a venue's guests.");
-        foreach (var option in (Option[])[PushAccount, PushFrom, PushText, PushBroker, PushDb, PushContent])
+        foreach (var option in (Option[])[PushAccount, PushFrom, PushText, PushServer])
             Push.Add(option);
         CommandLineConvention.MarkRunnable(Push);
         Root.Add(Push);
@@ -100,22 +100,11 @@ internal sealed class ServerCommands
 
     public Option<string> PushText { get; } = new("--text") { HelpName = "TEXT", Description = "the message" };
 
-    public Option<string> PushBroker { get; } = new("--broker")
+    public Option<string> PushServer { get; } = new("--server")
     {
         HelpName = "URL",
-        Description = "the broker (default: the server's, as its settings name it; else mqtt://127.0.0.1:1883)",
-    };
-
-    public Option<string> PushDb { get; } = new("--db")
-    {
-        HelpName = "FILE",
-        Description = "the server's database, beside which its push secrets live (default: as the server's; or set QUILLBAY_PUSH_PASSWORD)",
-    };
-
-    public Option<string> PushContent { get; } = new("--content")
-    {
-        HelpName = "DIR",
-        Description = "the server's content folder, which must hold the venue (default: as the server's)",
+        Description = "the content server (default: its PublicAddress or first Urls setting; else " + ServerCommandLine.DefaultUrls + "); " +
+                      "the venue's API key is read from standard input or QUILLBAY_PUSH_API_KEY",
     };
 
     /// <summary>check: reads venue folders.</summary>

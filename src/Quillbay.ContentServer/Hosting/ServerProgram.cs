@@ -32,7 +32,7 @@ internal static class ServerProgram
         if (result.CommandResult.Command == commands.Check)
             return CheckCommand.Run(result.GetValue(commands.CheckFolder)!, stdout, stderr);
         if (result.CommandResult.Command == commands.Push)
-            return await SendCommand.RunAsync(commands, result, settings, stdout, stderr);
+            return await SendCommand.RunAsync(commands, result, settings, Console.In, stdout, stderr);
 
         var command = ServerCommandLine.Read(commands, result, settings);
         if (command.Error is { } error)

@@ -20,14 +20,21 @@ public sealed class EmbeddedBroker : IPushBroker
     /// <summary>User name of the venue's staff.</summary>
     public const string StaffUser = "staff";
 
-    private const string AccountItem = "quillbay.account", DeviceItem = "quillbay.device", StaffItem = "quillbay.staff";
+    private const string AccountItem = "quillbay.account", DeviceItem = "quillbay.device", StaffItem = "quillbay.staff",
+        ConnectionItem = "quillbay.connection";
 
     private readonly MqttServer server;
     private readonly Timer pruning;
     private readonly ILogger logger;
 
-    private EmbeddedBroker(MqttServer server, string deviceAddress, ILogger logger)
+    // The device connections subscribed to their venue's topic, each with its venue. A connection is known by an
+    // object of its own in its session items, so that a reconnection under the same client id (which takes the
+    // old one over) is never confused with the one it replaced.
+    private readonly Subscriptions subscriptions;
+
+    private EmbeddedBroker(MqttServer server, string deviceAddress, ILogger logger, Subscriptions subscriptions)
     {
+        this.subscriptions = subscriptions;
         this.server = server;
         this.logger = logger;
         DeviceAddress = deviceAddress;
@@ -56,13 +63,29 @@ public sealed class EmbeddedBroker : IPushBroker
             .WithMaxPendingMessagesPerClient(100)
             .Build();
         var server = factory.CreateMqttServer(options, [listener]);
+        var subscriptions = new Subscriptions();
         server.ValidatingConnectionAsync += e =>
         {
             Validate(e, tokens, secrets);
             if (e.ReasonCode == MqttConnectReasonCode.Success) listener.Settle(e.ChannelAdapter);
             return Task.CompletedTask;
         };
-        server.InterceptingSubscriptionAsync += CheckSubscription;
+        server.InterceptingSubscriptionAsync += e =>
+        {
+            CheckSubscription(e);
+            subscriptions.Subscribed(e);
+            return Task.CompletedTask;
+        };
+        server.InterceptingUnsubscriptionAsync += e =>
+        {
+            subscriptions.Unsubscribed(e.SessionItems, e.Topic);
+            return Task.CompletedTask;
+        };
+        server.ClientDisconnectedAsync += e =>
+        {
+            subscriptions.Disconnected(e.SessionItems);
+            return Task.CompletedTask;
+        };
         server.InterceptingPublishAsync += CheckPublication;
         try
         {
@@ -74,7 +97,7 @@ public sealed class EmbeddedBroker : IPushBroker
             throw new IOException($"The push broker cannot listen on {listen}: {e.Message}", e);
         }
         var host = ip.Equals(IPAddress.Any) ? "127.0.0.1" : ip.Equals(IPAddress.IPv6Any) ? "::1" : ip.ToString();
-        return new EmbeddedBroker(server, new BrokerAddress(host, listener.Port).ToString(), logger);
+        return new EmbeddedBroker(server, new BrokerAddress(host, listener.Port).ToString(), logger, subscriptions);
     }
 
     private static bool TryReadHost(string host, out IPAddress ip)
@@ -109,6 +132,7 @@ public sealed class EmbeddedBroker : IPushBroker
         {
             e.SessionItems[AccountItem] = account;
             e.SessionItems[DeviceItem] = user;
+            e.SessionItems[ConnectionItem] = new object();
         }
         else if (e.UserName == StaffUser && secrets.IsStaffPassword(e.Password))
             e.SessionItems[StaffItem] = true;
@@ -116,7 +140,10 @@ public sealed class EmbeddedBroker : IPushBroker
             e.ReasonCode = MqttConnectReasonCode.BadUserNameOrPassword;
     }
 
-    private static Task CheckSubscription(InterceptingSubscriptionEventArgs e)
+    /// <inheritdoc />
+    public int? SubscribedDevices(string account) => subscriptions.Count(account);
+
+    private static void CheckSubscription(InterceptingSubscriptionEventArgs e)
     {
         var allowed = e.SessionItems.Contains(StaffItem)
             || e.SessionItems[AccountItem] is string account
@@ -126,7 +153,6 @@ public sealed class EmbeddedBroker : IPushBroker
             e.ProcessSubscription = false;
             e.Response.ReasonCode = MqttSubscribeReasonCode.NotAuthorized;
         }
-        return Task.CompletedTask;
     }
 
     private static Task CheckPublication(InterceptingPublishEventArgs e)
@@ -155,6 +181,33 @@ public sealed class EmbeddedBroker : IPushBroker
         {
             logger.LogWarning("Dropping day-old push messages failed: {Message}", e.Message);
         }
+    }
+
+    private sealed class Subscriptions
+    {
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<object, string> byConnection = new();
+
+        public void Subscribed(InterceptingSubscriptionEventArgs e)
+        {
+            if (e.ProcessSubscription && e.SessionItems[ConnectionItem] is { } connection && e.SessionItems[AccountItem] is string account
+                && e.TopicFilter.Topic == account)
+                byConnection[connection] = account;
+        }
+
+        public void Unsubscribed(System.Collections.IDictionary items, string topic)
+        {
+            if (items[ConnectionItem] is { } connection && items[AccountItem] is string account && topic == account)
+                byConnection.TryRemove(connection, out _);
+        }
+
+        public void Disconnected(System.Collections.IDictionary? items)
+        {
+            if (items?[ConnectionItem] is { } connection)
+                byConnection.TryRemove(connection, out _);
+        }
+
+        // One pass over the venues' subscriptions: a page view's cost, not a send's.
+        public int Count(string account) => byConnection.Count(pair => pair.Value == account);
     }
 
     /// <inheritdoc />

@@ -21,6 +21,9 @@ public sealed class ExternalBroker(BrokerAddress address, string staffPassword) 
     public Task PublishToDeviceAsync(string account, string deviceUser, DeskEvent deskEvent, CancellationToken cancellationToken = default) =>
         PublishAsync(address, staffPassword, deskEvent.ToMessage(account, deviceUser), cancellationToken);
 
+    /// <inheritdoc />
+    public int? SubscribedDevices(string account) => null;
+
     /// <summary>Connects to <paramref name="broker"/> as staff, publishes <paramref name="notice"/> retained on the
     /// venue's topic, and disconnects.</summary>
     /// <exception cref="IOException">The broker cannot be reached or refused the message.</exception>

@@ -12,4 +12,8 @@ public interface IPushBroker : IAsyncDisposable
     /// <summary>Publishes <paramref name="deskEvent"/> to one device's own front desk topic (not kept: a device that
     /// was away asks the server for what it missed).</summary>
     Task PublishToDeviceAsync(string account, string deviceUser, DeskEvent deskEvent, CancellationToken cancellationToken = default);
+
+    /// <summary>How many devices are connected and subscribed to the venue's topic now; null when the broker does
+    /// not say (a broker run apart from the server keeps its subscriptions to itself).</summary>
+    int? SubscribedDevices(string account);
 }

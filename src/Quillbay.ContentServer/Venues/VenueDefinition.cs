@@ -15,6 +15,7 @@ namespace Quillbay.ContentServer.Venues;
 /// <param name="Galleries">The photo galleries by the link code that opens them ("pho", "ph2" to "ph20"), each
 /// its picture file names in the gallery/ folder, in order; null or empty when the venue has none.</param>
 /// <param name="TipCurrency">The currency code tips are given in ("EUR"), or null when the venue names none.</param>
+/// <param name="Slots">The slot machine's table and background, or null when the venue has none.</param>
 internal sealed record VenueDefinition(
     string Account,
     string Name,
@@ -27,4 +28,5 @@ internal sealed record VenueDefinition(
     IReadOnlyList<int> PostCards,
     string? PaymentAddress,
     IReadOnlyDictionary<string, IReadOnlyList<string>>? Galleries = null,
-    string? TipCurrency = null);
+    string? TipCurrency = null,
+    SlotsDefinition? Slots = null);

@@ -79,7 +79,7 @@ internal static partial class VenueFileReader
     // without, the first mistake is thrown.
     private static VenueDefinition Read(string account, YamlSection section, List<VenueFileException>? problems = null)
     {
-        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "tips", "pages", "chat");
+        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "slots", "tips", "pages", "chat");
         var links = new List<(string Link, int Line, string Where)>();
 
         var name = root.RequiredText("name");
@@ -91,6 +91,7 @@ internal static partial class VenueFileReader
         var logo = Picture(root, "logo");
         var postCards = ReadPostCards(root);
         var galleries = ReadGalleries(root);
+        var slots = root.Section("slots") is { } slotsSection ? ReadSlots(slotsSection) : null;
         var (payment, currency) = root.Section("tips") is { } tips ? ReadTips(tips) : (null, null);
         var pagesSection = root.Section("pages") ?? throw new VenueFileException(root.Line, "the venue needs a 'pages' section.");
         var pages = new List<PageDefinition>();
@@ -110,7 +111,7 @@ internal static partial class VenueFileReader
             if (!known.Contains(link) && !LinkCodes.BuiltInPages.Contains(link))
                 Part<object>(problems, () => throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'."));
 
-        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency);
+        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency, slots);
     }
 
     // Reads one part of the file; with problems given, a mistake in it is added there and the part is left out.
@@ -301,6 +302,36 @@ internal static partial class VenueFileReader
             galleries[code] = pictures;
         }
         return galleries;
+    }
+
+    private static SlotsDefinition ReadSlots(YamlSection section)
+    {
+        section.Allow("background", "symbols");
+        var background = Picture(section, "background");
+        var entries = section.List("symbols");
+        if (entries.Count is < SlotTable.MinSymbols or > SlotTable.MaxSymbols)
+            throw new VenueFileException(section.LineOf("symbols"), $"the slot machine needs {SlotTable.MinSymbols} to {SlotTable.MaxSymbols} symbols, not {entries.Count}.");
+        var symbols = new List<SlotSymbol>();
+        foreach (var node in entries)
+        {
+            var symbol = YamlSection.AsSection(node, $"slot symbol {symbols.Count + 1}").Allow("picture", "weight", "three", "two");
+            var picture = PictureName(symbol.RequiredText("picture"), symbol.LineOf("picture"))!;
+            if (symbols.Exists(s => s.Picture == picture))
+                throw new VenueFileException(symbol.LineOf("picture"), $"{symbol.Where}: {picture} is already a symbol.");
+            var weight = SlotNumber(symbol, "weight", 1, SlotTable.MaxWeight, "how often a reel stops on it") ?? 1;
+            var three = SlotNumber(symbol, "three", 0, SlotTable.MaxPay, "the credits three in a row win") ?? 0;
+            var two = SlotNumber(symbol, "two", 0, SlotTable.MaxPay, "the credits two on the first reels win") ?? 0;
+            symbols.Add(new SlotSymbol(picture, weight, three, two));
+        }
+        return new SlotsDefinition(new SlotTable(symbols), background);
+    }
+
+    private static int? SlotNumber(YamlSection symbol, string key, int min, int max, string meaning)
+    {
+        if (symbol.Text(key) is not { } text) return null;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+            throw new VenueFileException(symbol.LineOf(key), $"{symbol.Where}: {key} is {meaning}, a whole number from {min} to {max}, not '{text}'.");
+        return value;
     }
 
     private static (string? Payment, string? Currency) ReadTips(YamlSection tips)

@@ -6,8 +6,8 @@ namespace Quillbay.Desktop.Devices;
 /// <summary>
 /// The one Chromium process behind the app's web views: Debian's chromium (or the program named by
 /// QUILLBAY_CHROMIUM), run headless and driven over the DevTools protocol through a pipe, so it ends with the
-/// app. It starts when a web view first needs it, stays while views use it, and ends after
-/// <see cref="IdleTime"/> without one, and when disposed. A fresh profile folder is made for each start and
+/// app. It starts when a web view first needs it, or ahead of that (<see cref="StartAhead"/>), stays while views
+/// use it, and ends after <see cref="IdleTime"/> without one, and when disposed. A fresh profile folder is made for each start and
 /// removed at its end; the browser never downloads anything of its own (no updates, sync or background traffic).
 /// </summary>
 public sealed class ChromiumBrowser : IDisposable
@@ -26,6 +26,7 @@ public sealed class ChromiumBrowser : IDisposable
     private string? profile;
     private int users;
     private Timer? idleTimer;
+    private Task? ahead;
     private bool disposed;
 
     /// <summary>A browser run from <paramref name="program"/>, ending after <paramref name="idleTime"/> unused (a minute by default).</summary>
@@ -134,6 +135,48 @@ public sealed class ChromiumBrowser : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the browser and makes a page ready in it, in the background, so the next web view shows without
+    /// waiting for a start; nothing is done while the browser runs or is being started. Unless a view takes it,
+    /// a browser started this way ends after <see cref="IdleTime"/> like one that a view left.
+    /// </summary>
+    /// <returns>The start, done when the page is ready; it never fails (a browser that cannot start is started
+    /// again, and its failure said, by the view that wants it).</returns>
+    public Task StartAhead()
+    {
+        lock (sync)
+        {
+            if (disposed) return Task.CompletedTask;
+            if (ahead is { IsCompleted: false } starting) return starting;
+            if (browser is { IsConnected: true }) return Task.CompletedTask;
+            return ahead = Task.Run(StartAheadAsync);
+        }
+    }
+
+    private async Task StartAheadAsync()
+    {
+        try
+        {
+            var running = await RunningAsync().ConfigureAwait(false);
+            Task<FreshPage>? ready;
+            lock (sync)
+            {
+                if (!disposed && spare == null && browser == running) spare = FreshPage.MakeAsync(running);
+                ready = spare;
+            }
+            if (ready != null) await ready.ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // The view that wants the browser starts it again and says why it could not.
+        }
+        lock (sync)
+        {
+            if (users > 0 || disposed || browser == null || idleTimer != null) return;
+            idleTimer = new Timer(_ => EndIfIdle(), null, IdleTime, Timeout.InfiniteTimeSpan);
+        }
+    }
+
     /// <summary>A web view no longer uses the browser; the last one starts the idle time.</summary>
     public void Release()
     {
@@ -152,7 +195,11 @@ public sealed class ChromiumBrowser : IDisposable
         try
         {
             lock (sync)
+            {
+                // A start that comes after the end (one made ahead, say) starts nothing.
+                ObjectDisposedException.ThrowIf(disposed, this);
                 if (browser is { IsConnected: true } running) return running;
+            }
             End();
             var folder = Directory.CreateTempSubdirectory("quillbay-chromium-").FullName;
             var options = new LaunchOptions
@@ -267,7 +314,17 @@ public sealed class ChromiumBrowser : IDisposable
             if (disposed) return;
             disposed = true;
         }
-        End();
+        // A start under way (one made ahead, say) finishes first, so the browser it starts is ended here too
+        // instead of running on after the app.
+        var gated = gate.Wait(TimeSpan.FromSeconds(35));
+        try
+        {
+            End();
+        }
+        finally
+        {
+            if (gated) gate.Release();
+        }
     }
 
     [DllImport("libc", EntryPoint = "geteuid")]

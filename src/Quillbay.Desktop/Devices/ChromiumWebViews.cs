@@ -43,6 +43,9 @@ public sealed class ChromiumWebViews : IWebViewFactory, IDisposable
         return new MissingBrowserView();
     }
 
+    /// <summary>Starts the browser ahead (<see cref="ChromiumBrowser.StartAhead"/>); without one, nothing.</summary>
+    public void Prepare() => Browser?.StartAhead();
+
     /// <inheritdoc />
     public void Dispose() => Browser?.Dispose();
 

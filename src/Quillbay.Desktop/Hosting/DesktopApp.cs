@@ -16,7 +16,7 @@ namespace Quillbay.Desktop.Hosting;
 
 /// <summary>
 /// Puts the app together with a host and the real devices and runs it: reads the input script, opens the
-/// embedded content server's socket (unless --server names one), opens the window, sets up the run, loads the
+/// embedded content server's socket (unless --server names one) while it opens the window, sets up the run, loads the
 /// start scene and runs the frame loop, starting the embedded server once the first frame is on screen; at
 /// exit writes the screenshot and the UI tree.
 /// </summary>
@@ -33,13 +33,16 @@ public static class DesktopApp
         // The run is made first so its pictures can start decoding; it ends before the window closes.
         var run = new Runtime(CreateClock(options));
         BuiltInPictures.Preload(run);
-        using var server = options.ServerUrl == null ? EmbeddedServer.Open(options.ContentRoot) : null;
+        // The embedded server's socket is opened beside the window, on the thread pool.
+        var opening = options.ServerUrl == null ? Task.Run(() => EmbeddedServer.Open(options.ContentRoot)) : null;
+        EmbeddedServer? server = null;
         MqttPushClient? push = null;
         var exit = new ExitPolicy(options.ExitAfter);
         using var stopOnSignal = StopOnSignals(exit);
         try
         {
             using IFrameHost host = options.Headless ? new HeadlessHost(options.Width, options.Height) : new WindowHost(options.Width, options.Height);
+            server = opening?.GetAwaiter().GetResult();
             using var runtime = run;
             runtime.MakeCurrent();
             using var logSink = options.LogFile != null ? new LogFileSink(runtime.Log, options.LogFile) : null;
@@ -108,7 +111,15 @@ public static class DesktopApp
         finally
         {
             push?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
+            // Also a server whose socket was opened while the window failed to open.
+            (server ?? Opened(opening))?.Dispose();
         }
+    }
+
+    private static EmbeddedServer? Opened(Task<EmbeddedServer>? opening)
+    {
+        try { return opening?.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     /// <summary>The run's clock: the machine's, or with <see cref="HostOptions.FixedStep"/> one that advances one frame per frame.</summary>

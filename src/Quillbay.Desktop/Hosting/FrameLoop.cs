@@ -6,7 +6,7 @@ namespace Quillbay.Desktop.Hosting;
 /// <summary>
 /// The host's frame loop, the same with a window and without: bring the screen up to date, step the run one
 /// frame (which draws it), decide whether this was the last frame, capture its picture while it is still
-/// open if asked, then end the frame (show it, wait for the frame rate).
+/// open if asked, then show the frame and, unless it was the last, wait for the frame rate.
 /// </summary>
 public sealed class FrameLoop(Runtime runtime, IFrameHost host, ExitPolicy exit)
 {
@@ -16,7 +16,7 @@ public sealed class FrameLoop(Runtime runtime, IFrameHost host, ExitPolicy exit)
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Called once, right after the first frame was drawn.</summary>
+    /// <summary>Called once, right after the first frame was drawn and put on screen.</summary>
     public event Action? FirstFrameDrawn;
 
     /// <summary>Called after each frame has ended, with the number of frames run so far.</summary>
@@ -32,15 +32,14 @@ public sealed class FrameLoop(Runtime runtime, IFrameHost host, ExitPolicy exit)
             host.BeginFrame(runtime);
             runtime.Step();
             Frames++;
-            if (Frames == 1)
-            {
-                FirstFrameTime = runtime.Time;
-                FirstFrameDrawn?.Invoke();
-            }
+            if (Frames == 1) FirstFrameTime = runtime.Time;
 
             var last = closing || exit.IsDue(runtime.Time - FirstFrameTime);
             var picture = last && captureLast ? host.CaptureFrame(runtime) : null;
-            host.EndFrame(runtime);
+            host.ShowFrame(runtime);
+            if (Frames == 1) FirstFrameDrawn?.Invoke();
+            // After the last frame the run ends at once: waiting out its frame time would only delay the exit.
+            if (!last) host.WaitForNextFrame(runtime);
             FrameEnded?.Invoke(Frames);
             if (last) return picture;
         }

@@ -40,7 +40,17 @@ public sealed class HeadlessHost(int width, int height, bool pace = true) : IFra
     public Texture CaptureFrame(Runtime runtime) => SoftwareFrameRenderer.Render(runtime);
 
     /// <inheritdoc />
+    public void ShowFrame(Runtime runtime) { }
+
+    /// <inheritdoc />
     public void EndFrame(Runtime runtime)
+    {
+        ShowFrame(runtime);
+        WaitForNextFrame(runtime);
+    }
+
+    /// <inheritdoc />
+    public void WaitForNextFrame(Runtime runtime)
     {
         if (pace) pacer.Wait(runtime.TargetFrameRate);
     }

@@ -19,9 +19,15 @@ public interface IFrameHost : IDisposable
     /// <summary>Before a frame: brings the run's screen size and orientation up to date.</summary>
     void BeginFrame(Runtime runtime);
 
-    /// <summary>After a frame's step and before <see cref="EndFrame"/>: the frame's picture.</summary>
+    /// <summary>After a frame's step and before <see cref="ShowFrame"/>: the frame's picture.</summary>
     Texture CaptureFrame(Runtime runtime);
 
-    /// <summary>Ends a frame: shows it and waits for the run's frame rate.</summary>
+    /// <summary>Ends a frame's drawing: puts it on screen.</summary>
+    void ShowFrame(Runtime runtime);
+
+    /// <summary>After <see cref="ShowFrame"/>, unless the frame was the last: waits for the run's frame rate.</summary>
+    void WaitForNextFrame(Runtime runtime);
+
+    /// <summary>Ends a frame that is not the last: <see cref="ShowFrame"/>, then <see cref="WaitForNextFrame"/>.</summary>
     void EndFrame(Runtime runtime);
 }

@@ -25,6 +25,7 @@ public sealed class WindowHost : IFrameHost
     private readonly IdleMemoryTrim trim = new();
     private ScreenSync turns = new();
     private bool focused;
+    private bool drawn;
 
     /// <summary>What a run with a window says when there is no display to open it on.</summary>
     public const string NoDisplay = "there is no display to open the window on (DISPLAY is not set): run in a desktop session, under xvfb-run, or with --headless.";
@@ -104,11 +105,23 @@ public sealed class WindowHost : IFrameHost
     }
 
     /// <inheritdoc />
+    public void ShowFrame(Runtime runtime)
+    {
+        drawn = renderer.IsFrameOpen;
+        renderer.EndFrame();
+    }
+
+    /// <inheritdoc />
     public void EndFrame(Runtime runtime)
     {
+        ShowFrame(runtime);
+        WaitForNextFrame(runtime);
+    }
+
+    /// <inheritdoc />
+    public void WaitForNextFrame(Runtime runtime)
+    {
         // A drawn frame is held to the frame time closely; an undrawn one only sleeps, which costs nothing.
-        var drawn = renderer.IsFrameOpen;
-        renderer.EndFrame();
         trim.EndFrame(runtime, renderer.Textures, drawn);
         pacer.Wait(runtime.TargetFrameRate, precise: drawn);
     }

@@ -88,4 +88,10 @@ public interface IWebViewFactory
 {
     /// <summary>A new view with no history, measuring its area on <paramref name="screen"/>.</summary>
     IWebView Create(Screen screen);
+
+    /// <summary>A view is likely to be wanted soon (a page with a web link is shown): gets ready to show one
+    /// quickly, without waiting for it here. Factories with nothing to start ahead do nothing.</summary>
+    void Prepare()
+    {
+    }
 }

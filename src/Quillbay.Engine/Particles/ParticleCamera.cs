@@ -14,7 +14,8 @@ namespace Quillbay.Engine.Particles;
 /// </summary>
 public sealed class ParticleCamera : Component
 {
-    /// <summary>Where the camera draws; null draws nothing.</summary>
+    /// <summary>Where the camera draws; null draws nothing. A copy starts without one: its effect gives it its own.</summary>
+    [NotCopied]
     public RenderTexture? targetTexture;
 
     /// <summary>Colour the texture is cleared to before each drawing.</summary>

@@ -7,6 +7,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
+using Quillbay.Engine.UI.Events;
 
 namespace Quillbay.App.Tests.Gallery;
 
@@ -15,12 +16,13 @@ public sealed class PhotoGallerySceneTests : FakeServerTest
 {
     private readonly PointerScript input = new();
 
-    private Runtime Open(string code)
+    private Runtime Open(string code, int width = 540, int height = 960)
     {
         var runtime = new Runtime(new VirtualClock());
-        runtime.Screen.Width = 540;
-        runtime.Screen.Height = 960;
+        runtime.Screen.Width = width;
+        runtime.Screen.Height = height;
         runtime.InputSource = input;
+        UiEvents.Install(runtime);
         server.Connect(runtime);
         LoadKey.key = code;
         AppScenes.RegisterAll(runtime);
@@ -61,12 +63,15 @@ public sealed class PhotoGallerySceneTests : FakeServerTest
         var strip = photos.SceneObject;
         Assert.Equal(["three.png", "two.png", "one.png"], strip.Children.Select(c => c.GetComponent<RawImage>()!.texture!.Name));
         Assert.Equal(photos.images[2].AnchoredPosition.X, strip.Transform.AnchoredPosition.X);
-        Assert.True(photos.IsGliding);
+        Assert.False(photos.IsGliding); // it waits for the idle time first
         var seen = new List<int>();
-        for (var i = 0; i < 400; i++)
+        for (var i = 0; i < 60 * 22; i++)
         {
             runtime.Step();
             if (seen.Count == 0 || seen[^1] != photos.currentIndex) seen.Add(photos.currentIndex);
+            // The banner's frame stands behind the thumbnail of the picture shown, once it has caught up.
+            if (photos.IsResting)
+                Assert.Equal(CentreX(loader.thumbnails[loader.ShownPicture].Transform), CentreX(loader.banner!.Transform), 1f);
         }
         Assert.Equal([2, 1, 0, 1, 2], seen.Take(5));
 
@@ -74,6 +79,73 @@ public sealed class PhotoGallerySceneTests : FakeServerTest
         Assert.Equal([true, true, true, false], loader.thumbnails.Select(t => t.SceneObject.ActiveSelf));
         Assert.Equal(["one.png", "two.png", "three.png"], loader.thumbnails.Take(3).Select(t => t.texture!.Name));
         Assert.Equal([true, true, true, false], loader.banner!.images.Select(m => m.SceneObject.ActiveSelf));
+    }
+
+    private static float CentreX(Transform t) => t.WorldRect.Min.X + t.WorldRect.Size.X / 2;
+
+    private void Tap(Runtime runtime, Transform target)
+    {
+        var (min, size) = target.WorldRect;
+        var at = min + size / 2;
+        input.Down(at.X, at.Y);
+        runtime.Step();
+        input.Up(at.X, at.Y);
+        runtime.Step();
+    }
+
+    [Theory]
+    [InlineData(540, 960, 5)]
+    [InlineData(540, 960, 3)]
+    [InlineData(1280, 720, 5)]
+    [InlineData(1920, 1080, 4)]
+    [InlineData(1920, 1080, 2)]
+    public void The_banner_is_centred_and_whole_at_every_window_size(int width, int height, int pictures)
+    {
+        var names = Enumerable.Range(1, pictures).Select(i => $"p{i}.png").ToArray();
+        server.Map("/images/inc/getgallery.php?g=pho&idid=0911", string.Join("\n", names));
+        Pictures(names);
+        using var runtime = Open("pho", width, height);
+        Assert.True(runtime.StepUntilAnswered(() => Loader(runtime).done));
+        runtime.Step(2);
+        var loader = Loader(runtime);
+
+        var shown = Math.Min(pictures, PhotoGalleryScene.BannerSteps);
+        foreach (var row in new[] { loader.thumbnails.Select(t => t.SceneObject), loader.banner!.images.Select(m => m.SceneObject) })
+        {
+            var visible = row.Where(o => o.ActiveInHierarchy).Select(o => o.Transform.WorldRect).ToList();
+            Assert.Equal(shown, visible.Count);
+            var left = visible.Min(r => r.Min.X);
+            var right = visible.Max(r => r.Min.X + r.Size.X);
+            Assert.InRange(left, 0, width);
+            Assert.InRange(right, 0, width);
+            Assert.Equal(width / 2f, (left + right) / 2, 1f);
+        }
+        // The frame starts behind the first thumbnail.
+        Assert.Equal(CentreX(loader.thumbnails[0].Transform), CentreX(loader.banner.Transform), 1f);
+    }
+
+    [Fact]
+    public void A_tapped_thumbnail_or_marker_shows_its_picture_in_the_strip_and_the_banner_follows()
+    {
+        server.Map("/images/inc/getgallery.php?g=pho&idid=0911", "a.png\nb.png\nc.png\nd.png\ne.png");
+        Pictures("a.png", "b.png", "c.png", "d.png", "e.png");
+        using var runtime = Open("pho");
+        Assert.True(runtime.StepUntilAnswered(() => Loader(runtime).done));
+        runtime.Step(2);
+        var loader = Loader(runtime);
+        var photos = loader.photos!;
+        var banner = loader.banner!;
+
+        foreach (var (target, picture) in new[] { (loader.thumbnails[3].Transform, 3), (banner.images[1].Transform, 1) })
+        {
+            Tap(runtime, target);
+            runtime.StepSeconds(2);
+            Assert.Equal(picture, loader.ShownPicture);
+            Assert.Equal(photos.images[4 - picture].AnchoredPosition.X, photos.Transform.AnchoredPosition.X, 1f);
+            Assert.Equal(banner.active, banner.images[picture].color);
+            Assert.Equal(CentreX(loader.thumbnails[picture].Transform), CentreX(banner.Transform), 1f);
+        }
+        Assert.False(photos.IsGliding);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Quillbay.App.App;
 using Quillbay.App.Gallery;
 using Quillbay.App.Tests.Pages;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
@@ -20,10 +21,11 @@ public sealed class SlidersTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    private (SceneObject Strip, Transform[] Stops) Strip(int pictures = 5, float startX = 0)
+    private (SceneObject Strip, Transform[] Stops) Strip(int pictures = 5, float startX = 0, bool onCanvas = false)
     {
         var root = new SceneObject("Gallery", null);
-        root.Transform.MakeRect();
+        if (onCanvas) root.AddComponent<Canvas>().screenMatchMode = ScreenMatchMode.Expand;
+        else root.Transform.MakeRect();
         var stops = Enumerable.Range(0, pictures).Select(i =>
         {
             var stop = new SceneObject("Stop" + i, root);
@@ -35,14 +37,17 @@ public sealed class SlidersTests : IDisposable
         return (strip, stops);
     }
 
-    private Photoslider Photos(int index = 0, int pictures = 5)
+    private Photoslider Photos(int index = 0, int pictures = 5, bool onCanvas = false)
     {
-        var (strip, stops) = Strip(pictures, index * Step);
+        var (strip, stops) = Strip(pictures, index * Step, onCanvas);
         var slider = strip.AddComponent<Photoslider>();
         slider.images = stops;
         slider.currentIndex = index;
         return slider;
     }
+
+    // Steps past the idle time, into the glide.
+    private void StepIntoTheGlide() => runtime.StepSeconds(Photoslider.IdleSeconds + 0.1);
 
     private static float X(Component c) => c.Transform.AnchoredPosition.X;
 
@@ -80,31 +85,51 @@ public sealed class SlidersTests : IDisposable
         Assert.Equal(expected, Photoslider.IndexAfterRelease(index, velocity, swipeSpeed, count));
 
     [Fact]
-    public void An_untouched_gallery_glides_from_the_start_end_to_end_and_turns_at_each_end()
+    public void An_untouched_gallery_waits_the_idle_time_then_glides_end_to_end_resting_at_each_end_without_a_change()
     {
         var slider = Photos(index: 4);
-        runtime.Step();
+        runtime.StepSeconds(Photoslider.IdleSeconds - 0.1);
+        Assert.False(slider.IsGliding);
+        Assert.Equal(4 * Step, X(slider));
+        runtime.StepSeconds(0.2);
         Assert.True(slider.IsGliding);
+        Assert.Equal(0, slider.GlideTarget); // it stood on the last stop: it heads for the first
 
+        // Arrivals: each leg covers 4000 units, gliding ever faster through it, then rests at the end it reached.
         var arrivals = new List<(int Frame, int Index)>();
-        for (var frame = 0; frame < 1200; frame++)
+        var restFrames = 0;
+        long? changesAtRest = null;
+        var changedWhileResting = false;
+        for (var frame = 0; frame < 60 * 30; frame++)
         {
-            var before = slider.GlideTarget;
+            var resting = slider.IsResting;
             runtime.Step();
-            if (slider.GlideTarget != before) arrivals.Add((frame, slider.currentIndex));
+            if (!resting && slider.IsResting)
+            {
+                arrivals.Add((frame, slider.currentIndex));
+                Assert.Equal(slider.currentIndex * Step, X(slider)); // exactly on the picture
+            }
+            if (slider.IsResting)
+            {
+                restFrames++;
+                if (resting && runtime.ChangeCount != changesAtRest) changedWhileResting = true;
+                changesAtRest = runtime.ChangeCount;
+            }
         }
-        // Stop 0, the last, stop 0 again: each leg covers 4000 units, gliding ever faster through it.
         Assert.Equal([0, 4, 0], arrivals.Take(3).Select(a => a.Index));
-        var firstLeg = arrivals[0].Frame;
-        Assert.InRange(firstLeg, 100, 200); // about 2.4 seconds a leg at 60 fps
-        Assert.Equal(firstLeg, arrivals[1].Frame - arrivals[0].Frame, 2f);
+        Assert.False(changedWhileResting, "the strip changed while it rested");
+        // About 2.4 seconds a leg at 60 fps, each leg after a rest as long as the first.
+        var legs = new[] { arrivals[1].Frame - arrivals[0].Frame, arrivals[2].Frame - arrivals[1].Frame }.Select(f => f - (int)(slider.restSeconds * 60));
+        Assert.All(legs, leg => Assert.InRange(leg, 100, 200));
+        Assert.Equal(legs.First(), legs.Last(), 2f);
+        Assert.InRange(restFrames, 2 * slider.restSeconds * 60 - 4, 3 * slider.restSeconds * 60);
     }
 
     [Fact]
     public void A_press_stops_the_glide_a_slow_drag_moves_one_picture_and_4_idle_seconds_glide_again_towards_the_way_it_went()
     {
         var slider = Photos(index: 2);
-        runtime.Step(3);
+        StepIntoTheGlide();
         Assert.True(slider.IsGliding);
         slider.Transform.AnchoredPosition = new Vector2(2 * Step, 0); // back on picture 2
         slider.currentIndex = 2;
@@ -122,9 +147,10 @@ public sealed class SlidersTests : IDisposable
     }
 
     [Fact]
-    public void A_press_during_the_glide_settles_on_the_picture_in_view()
+    public void A_press_during_the_glide_or_its_rest_settles_on_the_picture_in_view()
     {
         var slider = Photos(index: 4);
+        StepIntoTheGlide();
         runtime.Step(40); // halfway through the first leg
         var inView = (int)MathF.Round(X(slider) / Step);
         Assert.InRange(inView, 1, 3);
@@ -137,6 +163,19 @@ public sealed class SlidersTests : IDisposable
         Assert.False(slider.IsGliding);
         Assert.Equal(inView, slider.currentIndex);
         Assert.Equal(inView * Step, X(slider), 1f);
+
+        // Into the glide again, to its rest at an end; a press there stays there.
+        runtime.StepSeconds(Photoslider.IdleSeconds + 4);
+        Assert.True(slider.IsResting);
+        var end = slider.currentIndex;
+        Assert.Contains(end, new[] { 0, 4 });
+        input.Down(300, 300);
+        runtime.Step();
+        input.Up(300, 300);
+        runtime.StepSeconds(2);
+        Assert.False(slider.IsGliding);
+        Assert.Equal(end, slider.currentIndex);
+        Assert.Equal(end * Step, X(slider), 1f);
     }
 
     [Theory]
@@ -154,11 +193,76 @@ public sealed class SlidersTests : IDisposable
         Assert.Equal(expected * Step, X(slider), 1f);
     }
 
+    [Theory]
+    // window, finger speed in UI units a second (the strip's units), from: picture settled on
+    [InlineData(540, 960, 1600f, 0, 3)]    // a flick at 800 pixels a second: three on
+    [InlineData(540, 960, -1600f, 4, 1)]
+    [InlineData(540, 960, 1000f, 0, 1)]    // not fast enough for a flick: one on
+    [InlineData(1080, 1920, 1600f, 0, 3)]  // the same flick at 1600 pixels a second
+    [InlineData(1080, 1920, 1000f, 0, 1)]
+    public void A_flick_is_measured_in_UI_units_at_every_window_size_and_the_strip_follows_the_finger(
+        int width, int height, float unitsPerSecond, int from, int expected)
+    {
+        runtime.Screen.Width = width;
+        runtime.Screen.Height = height;
+        var slider = Photos(index: from, onCanvas: true);
+        slider.speed = 1;
+        runtime.Step();
+        var scale = width / 1080f;
+
+        // A flick of a tenth of a second, in six frames.
+        const int frames = 6;
+        var pixelsPerFrame = unitsPerSecond * scale / 60;
+        input.Down(200, 400);
+        runtime.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.Move(200 + pixelsPerFrame * i, 400);
+            runtime.Step();
+            Assert.Equal(from * Step + unitsPerSecond / 60 * i, X(slider), 0.5f); // under the finger
+        }
+        Assert.Equal(unitsPerSecond, slider.velocity, MathF.Abs(unitsPerSecond) * 0.02f);
+        input.Up(200 + pixelsPerFrame * frames, 400);
+        runtime.Step();
+
+        Assert.Equal(expected, slider.currentIndex);
+        runtime.StepSeconds(2);
+        Assert.Equal(expected * Step, X(slider), 1f);
+    }
+
+    [Fact]
+    public void Only_a_press_on_its_press_area_drags_the_strip()
+    {
+        runtime.Screen.Width = 1080;
+        runtime.Screen.Height = 1920;
+        var slider = Photos(index: 2, onCanvas: true);
+        var area = new SceneObject("Area", slider.SceneObject.Parent);
+        area.Transform.SetRect(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 1000));
+        area.AddComponent<Image>();
+        slider.pressArea = area;
+        runtime.Step();
+
+        Drag(-1500, 5); // from x 500: outside the area
+        Assert.Equal(2, slider.currentIndex);
+        Assert.Equal(2 * Step, X(slider), 1f);
+
+        input.Down(100, 400); // inside it
+        runtime.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            input.Move(100 - 300 * i, 400);
+            runtime.Step();
+        }
+        input.Up(-1400, 400);
+        runtime.Step();
+        Assert.Equal(0, slider.currentIndex);
+    }
+
     [Fact]
     public void An_index_beyond_the_last_snaps_to_the_last_picture()
     {
         var slider = Photos(index: 1);
-        runtime.Step();
+        StepIntoTheGlide();
         input.Down(10, 10);
         runtime.Step(); // the press ends the glide
         input.Up(10, 10);

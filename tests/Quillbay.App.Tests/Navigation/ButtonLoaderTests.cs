@@ -2,7 +2,9 @@ using System.Text;
 using Quillbay.App.App;
 using Quillbay.App.Navigation;
 using Quillbay.App.Tests.Support;
+using Quillbay.App.Tests.Support.Devices;
 using Quillbay.App.Theme;
+using Quillbay.Engine.Devices;
 
 namespace Quillbay.App.Tests.Navigation;
 
@@ -60,6 +62,34 @@ public sealed class ButtonLoaderTests : FakeServerTest
         var images = run.Images(1);
         Assert.Equal(picture, images.btn1);
         Assert.Equal(label, images.text);
+    }
+
+    public static TheoryData<string, string, string, int> WebLinks() => new()
+    {
+        // name, slot 1's answer, slot 2's answer, times the web views were asked to get ready
+        { "a web address", "Menu^menu.png|x|y|https://belmare.test/menu", "Spa^spa.png|x|y|42", 1 },
+        { "a www address", "Menu^menu.png|x|y|www.belmare.test", "|||7", 1 },
+        { "two web buttons", "A^a.png|x|y|http://a.test", "B^b.png|x|y|https://b.test", 2 },
+        { "pages and scenes only", "Spa^spa.png|x|y|42", "Cards^c.png|x|y|777", 0 },
+        { "an outside address opens the system browser", "Out^o.png|x|y|outhttps://belmare.test", "|||7", 0 },
+        { "a web link whose button does not show", "null|||https://belmare.test", "|||7", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WebLinks))]
+    public void A_shown_button_that_opens_the_web_window_gets_the_web_views_ready(string name, string first, string second, int prepared)
+    {
+        server.Map(Slot1, first).Map("/images/inc/checkb25.php?key=12&idid=0911&b=2", second);
+        using var run = new SlotPageRun(server);
+        var views = new RecordingWebViews();
+        run.Runtime.Devices.WebViews = views;
+        run.BuildPage("12");
+
+        Assert.True(run.Runtime.StepUntilAnswered(() => run.Slots.All(slot => slot.AnswersHandled == 1)), name);
+        run.Runtime.Step();
+
+        Assert.Equal(prepared, views.Prepared);
+        Assert.Empty(views.Made);
     }
 
     [Fact]

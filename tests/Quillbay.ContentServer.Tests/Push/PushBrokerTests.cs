@@ -169,7 +169,7 @@ public sealed class PushBrokerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_send_command_publishes_through_the_broker_with_the_servers_staff_password()
+    public async Task The_send_command_sends_through_the_server_with_the_venues_key()
     {
         var (token, broker) = await RegisterAsync();
         var (device, _) = await ConnectAsync(broker, DeviceTokens.UserName(token), token);
@@ -184,7 +184,8 @@ public sealed class PushBrokerTests : IAsyncLifetime
 
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = await SendCommand.RunAsync(["--account", "0911", "--from", "Front desk", "--text", "Pool opens at 8", "--broker", broker.ToString(), "--db", server.DatabasePath], output, error);
+        var code = await SendCommand.RunAsync(["--account", "0911", "--from", "Front desk", "--text", "Pool opens at 8", "--server", server.BaseAddress],
+            new StringReader(await VenueKeyAsync()), output, error);
 
         Assert.True(code == 0, error.ToString());
         var notice = await arrived.Task.WaitAsync(TimeSpan.FromSeconds(5));

@@ -39,6 +39,7 @@ public sealed class StaffAttackTests(StaffServer staff) : IClassFixture<StaffSer
     {
         { "0911", "staff/0912/" },
         { "0911", "staff/0912/team" },
+        { "0911", "staff/0912/push" },
         { "0911", "staff/0911/?account=0912" },
         { "0911", "staff/0911/team?venue=0912" },
         { "0911", "staff/0911/audit?idid=0912" },

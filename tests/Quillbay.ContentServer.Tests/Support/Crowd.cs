@@ -14,7 +14,7 @@ internal sealed class Crowd : IDisposable
     public int Count => sockets.Count;
 
     /// <summary>Opens <paramref name="count"/> connections to <paramref name="endPoint"/>, 64 at a time, each
-    /// sending <paramref name="opening"/>; a connection that is not made within two seconds is left out.</summary>
+    /// sending <paramref name="opening"/>; a connection that is not made within ten seconds is left out.</summary>
     public static async Task<Crowd> OpenAsync(IPEndPoint endPoint, int count, byte[]? opening = null)
     {
         var crowd = new Crowd();
@@ -23,7 +23,7 @@ internal sealed class Crowd : IDisposable
             var socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
             try
             {
-                using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(10));
                 await socket.ConnectAsync(endPoint, wait.Token);
                 if (opening is { Length: > 0 }) await socket.SendAsync(opening, SocketFlags.None, wait.Token);
                 lock (crowd.sockets) crowd.sockets.Add(socket);

@@ -79,11 +79,17 @@ public sealed class ExternalBrokerTests : IAsyncLifetime
                 .WithCredentials(DeviceTokens.UserName(token), token).WithClientId("intruder").Build());
             await device.PublishAsync(new MqttApplicationMessageBuilder().WithTopic("0911").WithPayload(PushNotice.Create("Guest", "fake").ToUtf8()).Build());
         }
+        // The send command goes through the server with the venue's key; the server publishes to Mosquitto.
+        await server.StaffConsoleReady;
+        var keyOutput = new StringWriter();
+        Assert.Equal(0, await Quillbay.ContentServer.Staff.StaffCommand.RunAsync(["key", "--account", "0911", "--db", Path.Combine(folder, "content.db")],
+            new StringReader(""), false, keyOutput, new StringWriter()));
+        var key = keyOutput.ToString().Trim().Split('\n')[^1].Trim();
         var output = new StringWriter();
         var error = new StringWriter();
         var sent = 0;
         do sent++;
-        while (await SendCommand.RunAsync(["--account", "0911", "--from", "Front desk", "--text", "Breakfast until 11", "--broker", broker, "--db", Path.Combine(folder, "content.db")], output, error) == 0
+        while (await SendCommand.RunAsync(["--account", "0911", "--from", "Front desk", "--text", "Breakfast until 11", "--server", server.BaseAddress], new StringReader(key), output, error) == 0
                && !await Until(() => messages.Count > 0, null) && sent < 5);
 
         Assert.Equal(["Breakfast until 11"], messages.Select(m => m.Text).Distinct());

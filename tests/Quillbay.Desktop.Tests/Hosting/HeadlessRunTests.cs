@@ -77,6 +77,28 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_last_frame_is_shown_and_the_run_ends_without_waiting_out_its_frame_time()
+    {
+        using var run = NewRun(300, 200);
+        using var host = new RecordingHost(new HeadlessHost(300, 200, pace: false));
+        host.Attach(run, null);
+        var exit = new ExitPolicy(null);
+        var loop = new FrameLoop(run, host, exit);
+        loop.FirstFrameDrawn += () => host.Calls.Add("first frame drawn");
+        loop.FirstFrameDrawn += exit.RequestStop;
+        using (var once = new RecordingHost(new HeadlessHost(300, 200, pace: false)))
+        {
+            once.Attach(run, null);
+            new FrameLoop(run, once, new ExitPolicy(0)).Run(captureLast: false);
+            Assert.Equal(["begin", "show"], once.Calls);
+        }
+
+        loop.Run(captureLast: false);
+
+        Assert.Equal(["begin", "show", "first frame drawn", "wait", "begin", "show"], host.Calls);
+    }
+
+    [Fact]
     public void A_landscape_request_turns_the_screen()
     {
         using var run = NewRun(540, 960);
@@ -151,6 +173,44 @@ public class HeadlessRunTests
             image.SceneObject.AddComponent<Button>().onClick.Add(counter.Count);
             return counter;
         }
+    }
+
+    // Records the loop's calls on a host and passes them on.
+    private sealed class RecordingHost(IFrameHost inner) : IFrameHost
+    {
+        public List<string> Calls { get; } = new();
+
+        public bool IsCloseRequested => inner.IsCloseRequested;
+
+        public void Attach(Runtime runtime, Engine.Input.IInputSource? script) => inner.Attach(runtime, script);
+
+        public void BeginFrame(Runtime runtime)
+        {
+            Calls.Add("begin");
+            inner.BeginFrame(runtime);
+        }
+
+        public Engine.Imaging.Texture CaptureFrame(Runtime runtime) => inner.CaptureFrame(runtime);
+
+        public void ShowFrame(Runtime runtime)
+        {
+            Calls.Add("show");
+            inner.ShowFrame(runtime);
+        }
+
+        public void WaitForNextFrame(Runtime runtime)
+        {
+            Calls.Add("wait");
+            inner.WaitForNextFrame(runtime);
+        }
+
+        public void EndFrame(Runtime runtime)
+        {
+            ShowFrame(runtime);
+            WaitForNextFrame(runtime);
+        }
+
+        public void Dispose() => inner.Dispose();
     }
 
     private sealed class ClickCounter : Component

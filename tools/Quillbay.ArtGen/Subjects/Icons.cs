@@ -16,7 +16,7 @@ public static class Icons
         ["music"] = Notes, ["home"] = House, ["gym"] = Kettlebell, ["yoga"] = Meditation, ["events"] = Calendar,
         ["meeting"] = Easel, ["wedding"] = Rings, ["map"] = Map, ["museum"] = Museum, ["boat"] = Sailboat,
         ["postcard"] = Postcard, ["qr"] = Qr, ["laundry"] = Shirt, ["taxi"] = Taxi, ["chat"] = Chat,
-        ["bubble"] = Bubble, ["envelope"] = Envelope, ["info"] = Info,
+        ["games"] = Dice, ["bubble"] = Bubble, ["envelope"] = Envelope, ["info"] = Info,
     };
 
     /// <summary>The names of every pictogram.</summary>
@@ -417,6 +417,22 @@ public static class Icons
         foreach (var x in new[] { 30f, 170f })
             for (var y = 50f; y < 160; y += 28)
                 c.DrawRect(new SKRect(x - 6, y, x + 6, y + 14), cut);
+    }
+
+    private static void Dice(SKCanvas c)
+    {
+        using var ink = Ink;
+        using var cut = Cut;
+        // The die behind, turned, with two pips; the die in front with five.
+        c.Save();
+        c.RotateDegrees(-16, 128, 82);
+        c.DrawRoundRect(new SKRect(86, 30, 176, 120), 18, 18, ink);
+        foreach (var (x, y) in new[] { (108f, 52f), (154f, 98f) }) c.DrawCircle(x, y, 9, cut);
+        c.Restore();
+        using var gap = CutLine(14);
+        c.DrawRoundRect(new SKRect(24, 74, 128, 178), 20, 20, gap);
+        c.DrawRoundRect(new SKRect(24, 74, 128, 178), 20, 20, ink);
+        foreach (var (x, y) in new[] { (50f, 100f), (102f, 100f), (76f, 126f), (50f, 152f), (102f, 152f) }) c.DrawCircle(x, y, 10, cut);
     }
 
     private static void BeachUmbrella(SKCanvas c)

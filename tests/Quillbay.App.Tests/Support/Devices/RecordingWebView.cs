@@ -115,6 +115,12 @@ public sealed class RecordingWebViews : IWebViewFactory
     /// <summary>Set on every view as it is made (a browser that is missing, say).</summary>
     public string? Problem { get; set; }
 
+    /// <summary>How many times the app asked the factory to get ready.</summary>
+    public int Prepared { get; private set; }
+
+    /// <inheritdoc />
+    public void Prepare() => Prepared++;
+
     /// <inheritdoc />
     public IWebView Create(Screen screen)
     {

@@ -27,6 +27,7 @@ public sealed partial class FloodTests(ITestOutputHelper output)
             RedirectStandardError = true,
         };
         using var process = Process.Start(start)!;
+        Func<Task<string>>? serverOutput = null;
         try
         {
             string? http = null, broker = null;
@@ -38,8 +39,9 @@ public sealed partial class FloodTests(ITestOutputHelper output)
             }
             if (http == null || broker == null)
                 Assert.Fail($"the server did not start: {await process.StandardError.ReadToEndAsync()}");
-            _ = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
+            var rest = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            serverOutput = async () => (process.HasExited ? $"exit code {process.ExitCode}\n" : "") + await rest.WaitAsync(TimeSpan.FromSeconds(2)) + await errors.WaitAsync(TimeSpan.FromSeconds(2));
             var httpUri = new Uri(http!);
             var brokerUri = new Uri(broker!);
             const string Address = "images/inc/checkb25.php?key=1&idid=0911&b=1";
@@ -70,6 +72,14 @@ public sealed partial class FloodTests(ITestOutputHelper output)
             Assert.All(answers, a => Assert.True(a.Status == 200, $"answers: {string.Join(", ", answers)}"));
             Assert.True(after - before < 150, $"memory grew from {before} MB to {after} MB");
             Assert.Equal(giants.Count, giants.ClosedByServer());
+        }
+        catch when (serverOutput != null)
+        {
+            // What the server said helps tell a crash from a refusal.
+            if (!process.HasExited) process.Kill();
+            try { output.WriteLine("server output:\n" + await serverOutput()); }
+            catch (TimeoutException) { }
+            throw;
         }
         finally
         {

@@ -199,11 +199,12 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
     // What the display shows of the window, from the X server, as RGBA rows from the top (24-bit colour, 32 bits a pixel).
     private static unsafe byte[] Shown()
     {
+        // The window's pixels went out on the window library's own connection: wait until the server has them.
+        XSync(glXGetCurrentDisplay(), 0);
         var display = XOpenDisplay(null);
         Assert.True(display != 0, "the test display could not be opened");
         try
         {
-            XSync(display, 0);
             var at = Raylib.GetWindowPosition();
             var image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, Width, Height, ulong.MaxValue, 2);
             Assert.True(image != null, "the window's pixels could not be read from the display");
@@ -243,6 +244,9 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         public byte* Data;
         public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
     }
+
+    [DllImport("libGL.so.1")]
+    private static extern nint glXGetCurrentDisplay();
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(string? name);

@@ -28,9 +28,9 @@ public sealed class WebPagesFixture : IAsyncLifetime
     /// <summary>Where the venue's own pages are, ending in "/": the same pages as at <see cref="BaseUrl"/>, offered the bridge.</summary>
     public string VenuePages => BaseUrl + "pages/0911/";
 
-    /// <summary>A page that sends 1 MB messages through the bridge as fast as it can for 8 s, and says how many went.</summary>
+    /// <summary>A page that sends 1 MB messages through the bridge as fast as it can for 30 s (longer than the test looks), and says how many went.</summary>
     public const string Flood = "<html><body><script>const big = 'x'.repeat(1 << 20); const start = Date.now(); let sent = 0, tried = 0;"
-        + "function go() { for (let i = 0; i < 50; i++) { tried++; if (Quillbay.call(big)) sent++; } document.title = sent + '/' + tried; if (Date.now() - start < 8000) setTimeout(go, 1); }"
+        + "function go() { for (let i = 0; i < 50; i++) { tried++; if (Quillbay.call(big)) sent++; } document.title = sent + '/' + tried; if (Date.now() - start < 30000) setTimeout(go, 1); }"
         + "go();</script>Flood</body></html>";
 
     /// <summary>A page that looks for the bridge's binding in its window and in a blank frame of its own, and calls what it finds.</summary>

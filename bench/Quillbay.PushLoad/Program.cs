@@ -169,7 +169,7 @@ async Task<int> BannerAsync(int count)
     await using var push = new MqttPushClient(runtime.Posted, runtime.Log, http, server.BaseAddress, "0911", Path.Combine(folder, "push.json"), null);
     runtime.Devices.Push = push;
     push.TokenReceived += (_, _) => push.Subscribe("0911");
-    push.ConnectionChanged += up => connected = up;
+    push.ConnectionChanged += (_, e) => connected = e.Connected;
     MessageBanner banner;
     using (runtime.BuildBatch()) banner = MessageBanner.Create(runtime);
     push.Start();
@@ -228,7 +228,7 @@ async Task<int> FloodAsync(int seconds)
         new DesktopNotifier(standIn));
     runtime.Devices.Push = push;
     push.TokenReceived += (_, _) => push.Subscribe("0911");
-    push.ConnectionChanged += up => connected = up;
+    push.ConnectionChanged += (_, e) => connected = e.Connected;
     push.MessageReceived += (_, _) => received++;
     using (runtime.BuildBatch()) MessageBanner.Create(runtime);
     push.Start();

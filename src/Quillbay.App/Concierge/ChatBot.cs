@@ -84,6 +84,10 @@ public sealed class ChatBot : Component
     /// <summary>The question being sent.</summary>
     public string tempWord = "";
 
+    /// <summary>Template of the button offered under a question the bot has no answer for, which carries the question
+    /// to the front desk's chat window; holds an <see cref="FrontDesk.AskFrontDesk"/> (scene data; may be null).</summary>
+    public SceneObject? askDesk;
+
     /// <summary>Shown while a question waits for its answer (scene data; may be null).</summary>
     public SceneObject? waitingNote;
 
@@ -179,7 +183,7 @@ public sealed class ChatBot : Component
                     continue;
                 }
                 if (!string.IsNullOrEmpty(request.Error)) yield break;
-                ShowAnswer(request.Text);
+                ShowAnswer(request.Text, question);
                 yield break;
             }
         }
@@ -196,8 +200,9 @@ public sealed class ChatBot : Component
         waitingNote?.SetActive(waiting > 0);
     }
 
-    /// <summary>Shows one answer record of the chat bot script in the conversation.</summary>
-    internal void ShowAnswer(string body)
+    /// <summary>Shows one answer record of the chat bot script in the conversation; under the fixed reply to an answer
+    /// it cannot read, the button that takes <paramref name="question"/> to the front desk.</summary>
+    internal void ShowAnswer(string body, string? question = null)
     {
         var answer = ChatAnswer.Read(body);
         Log("getting msg: " + body);
@@ -205,6 +210,7 @@ public sealed class ChatBot : Component
         {
             case ChatAnswerKind.Unreadable:
                 Make(outText, SorryText);
+                if (question != null && Make(askDesk, null)?.GetComponent<FrontDesk.AskFrontDesk>() is { } ask) ask.question = question;
                 return;
             case ChatAnswerKind.Inactive:
                 Log("inActive keyword");

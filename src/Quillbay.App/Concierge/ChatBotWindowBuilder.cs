@@ -58,6 +58,8 @@ public static class ChatBotWindowBuilder
         bot.btnText = LinkButton<GoUrl>(templates, "WebLink", go => go.OpenPage);
         bot.btnPage = LinkButton<OpenPage>(templates, "PageLink", open => open.OpenPge);
         bot.addText = Advert(templates);
+        bot.askDesk = LinkButton<FrontDesk.AskFrontDesk>(templates, "AskFrontDesk", ask => ask.Ask);
+        bot.askDesk.GetComponent<ChatBubble>()!.label!.text = FrontDesk.AskFrontDesk.Label;
 
         // The close control hides the window through the bot.
         var close = sheet.FindChild("TitleBar")?.FindChild("Close");
@@ -249,7 +251,7 @@ public static class ChatBotWindowBuilder
         return o;
     }
 
-    private static void Paint(SceneObject o, Image? img, TextLabel? txt, int id)
+    internal static void Paint(SceneObject o, Image? img, TextLabel? txt, int id)
     {
         var paint = o.AddComponent<ChangeColorImageText>();
         paint.id = id;

@@ -35,6 +35,15 @@ public sealed class ChatBubble : Component
     /// <summary>Space between the entry's edge and its text, in UI units (sideways, up and down).</summary>
     public Vector2 padding = new(32, 22);
 
+    /// <summary>Room above the text for a line of its own (a sender's name), in UI units.</summary>
+    public float header;
+
+    /// <summary>Room below the text for a line of its own (a message's state), in UI units.</summary>
+    public float footer;
+
+    /// <summary>Narrowest the text's column gets, in UI units, so a short text leaves room for the header and footer lines.</summary>
+    public float minWidth;
+
     private string? measuredText;
     private float measuredFor = -1;
     private Vector2 measured;
@@ -48,9 +57,9 @@ public sealed class ChatBubble : Component
         var box = new Vector2(widest, 1_000_000);
         var settings = label == null ? new TextLayoutSettings { BoxSize = box } : TextLayoutSettings.For(label) with { BoxSize = box, Wrap = true };
         var bounds = TextLayout.Create(text, settings).Bounds;
-        var inner = side == ChatSide.Whole ? widest : Math.Min(widest, MathF.Ceiling(bounds.Width) + 2);
+        var inner = side == ChatSide.Whole ? widest : Math.Min(widest, Math.Max(minWidth, MathF.Ceiling(bounds.Width) + 2));
         var lineHeight = (label?.fontSize ?? 40) * 1.2f;
-        measured = new Vector2(inner + 2 * padding.X, Math.Max(lineHeight, MathF.Ceiling(bounds.Height)) + 2 * padding.Y);
+        measured = new Vector2(inner + 2 * padding.X, Math.Max(lineHeight, MathF.Ceiling(bounds.Height)) + 2 * padding.Y + header + footer);
         measuredText = text;
         measuredFor = width;
         return measured;

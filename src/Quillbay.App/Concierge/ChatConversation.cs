@@ -44,6 +44,13 @@ public sealed class ChatConversation : Component
 
     private float Width() => view != null ? view.Transform.Size.X : Transform.Size.X;
 
+    /// <summary>Lays the entries out again at the next late update (after they were reordered), keeping the newest in view.</summary>
+    public void Invalidate()
+    {
+        arrangedWidth = -1;
+        entries.Add(null);
+    }
+
     /// <summary>Places every entry now.</summary>
     public void Arrange(float width)
     {

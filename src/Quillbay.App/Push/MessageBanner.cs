@@ -120,7 +120,11 @@ public sealed class MessageBanner : Component, IPointerClickHandler
         if (client != null) client.MessageReceived -= OnMessage;
     }
 
-    private void OnMessage(object? sender, MessageReceivedEventArgs e) => Enqueue(e.Message);
+    private void OnMessage(object? sender, MessageReceivedEventArgs e)
+    {
+        TodaysMessages.Current.Add(e.Message);
+        Enqueue(e.Message);
+    }
 
     /// <inheritdoc />
     protected override void OnUpdate()

@@ -25,5 +25,6 @@ public static class AppScenes
         runtime.Scenes.Register(SlotMachineScene.Name, SlotMachineScene.Build);
         PostCardScene.Register(runtime);
         PlaceholderScenes.RegisterAll(runtime);
+        Registration.RegisterScene.Register(runtime);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillbay.App.Concierge;
+using Quillbay.App.FrontDesk;
 using Quillbay.App.Qr;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
@@ -41,7 +42,7 @@ public static class FeatureWindowsBuilder
 
         ChatBotWindowBuilder.Build(bot);
         var (_, tipLogo) = TipFormBuilder.Build(tip);
-        chat.FindChild("Sheet")!.AddComponent<ChangeColorImageText>().img = chat.FindChild("Sheet")!.GetComponent<Image>();
+        FrontDeskWindowBuilder.Build(chat);
 
         var holders = new SceneObject("WindowHolders", windowsCanvas);
         holders.AddComponent<ChatBoxColors>();

@@ -11,7 +11,7 @@ namespace Quillbay.App.Scenes;
 
 /// <summary>
 /// The scenes that link codes load and that later work fills in ("mystart",
-/// "RegisterForm", "VIDEOX"; "PHOTOX" is the photo gallery, "POSTCARD" the post cards). Each shows its title, a "Coming soon" line, a
+/// "VIDEOX"; "PHOTOX" is the photo gallery, "POSTCARD" the post cards). Each shows its title, a "Coming soon" line, a
 /// button that returns to the home page of the main scene, and the back control, which goes back through
 /// the history as it does in the main scene (or, opened from the games menu, back to the menu).
 /// </summary>
@@ -21,7 +21,6 @@ public static class PlaceholderScenes
     public static readonly IReadOnlyList<(string Name, string Title)> Scenes =
     [
         (SceneNames.Welcome, "Welcome"),
-        (SceneNames.RegisterForm, "Registration"),
         (SceneNames.Videos, "Videos"),
     ];
 

@@ -1,9 +1,11 @@
 using System.Data.Common;
 using System.Globalization;
-using System.Text.Json.Serialization;
 using Microsoft.Extensions.Primitives;
+using Quillbay.ContentServer.Catalog;
 using Quillbay.ContentServer.Http;
 using Quillbay.ContentServer.Push;
+using Quillbay.ContentServer.Venues;
+using Quillbay.Protocol;
 
 namespace Quillbay.ContentServer.FrontDesk;
 
@@ -23,13 +25,14 @@ internal static class DeskApi
         app.MapGet("/desk/registration", GetRegistration);
         app.MapPost("/desk/registration", PostRegistration);
         app.MapDelete("/desk/registration", DeleteRegistration);
+        app.MapGet("/desk/rooms", GetRooms);
         return app;
     }
 
     /// <summary>desk/messages, fields id (made on the device, 1 to 64 of A-Z a-z 0-9 - _) and text: stores the
     /// message, then answers it as stored. The same id again stores nothing and answers the first one
     /// ("repeat": true).</summary>
-    public static Task<IResult> PostMessage(HttpRequest request, PushService push, DeskStore store) =>
+    public static Task<IResult> PostMessage(HttpRequest request, PushService push, DeskStore store, DeskFeed feed) =>
         AsDevice(request, push, async (venue, device) =>
         {
             var (form, problem) = await FormFields.ReadAsync(request);
@@ -40,12 +43,13 @@ internal static class DeskApi
             var text = DeskRules.Clean(fields[1], DeskRules.MaxMessage);
             if (text.Trim().Length == 0) return Problems.BadRequest("The message is empty.");
             var stored = await store.AddGuestMessageAsync(venue, device, fields[0], text);
-            return TypedResults.Json(new MessageAnswer(Wire(stored.Message), stored.Repeat), DeskJson.Default.MessageAnswer);
+            if (!stored.Repeat) feed.Publish(venue, new DeskNotice(DeskNotice.Guest, stored.Conversation));
+            return TypedResults.Json(new DeskSendAnswer(Wire(stored.Message), stored.Repeat), DeskWire.SendAnswerJson);
         });
 
     /// <summary>desk/conversation?after=N: the device's messages after number N (all without it), oldest first,
-    /// and how far the venue has read.</summary>
-    public static Task<IResult> GetConversation(HttpRequest request, PushService push, DeskStore store) =>
+    /// how far the venue has read, and whether its desk is staffed now (and when it opens if not).</summary>
+    public static Task<IResult> GetConversation(HttpRequest request, PushService push, DeskStore store, ContentCatalog catalog) =>
         AsDevice(request, push, async (venue, device) =>
         {
             var after = 0L;
@@ -53,12 +57,14 @@ internal static class DeskApi
                 && (given.Count != 1 || !long.TryParse(given[0], NumberStyles.None, CultureInfo.InvariantCulture, out after)))
                 return Problems.BadRequest("The field 'after' must be a message number.");
             var conversation = await store.ReadForDeviceAsync(venue, device, after);
-            return TypedResults.Json(new ConversationAnswer([.. conversation.Messages.Select(Wire)], conversation.StaffReadThrough, conversation.GuestReadThrough),
-                DeskJson.Default.ConversationAnswer);
+            var hours = Venue(catalog, venue)?.Chat?.Staffed;
+            var staffed = hours?.IsStaffed(DateTime.UtcNow) ?? true;
+            return TypedResults.Json(new DeskConversationAnswer([.. conversation.Messages.Select(Wire)], conversation.StaffReadThrough, conversation.GuestReadThrough,
+                staffed, hours?.Text ?? "", staffed ? "" : hours!.Opens), DeskWire.ConversationJson);
         });
 
     /// <summary>desk/read, field through (a message number): the guest has read the venue's messages up to it.</summary>
-    public static Task<IResult> PostRead(HttpRequest request, PushService push, DeskStore store) =>
+    public static Task<IResult> PostRead(HttpRequest request, PushService push, DeskStore store, DeskFeed feed) =>
         AsDevice(request, push, async (venue, device) =>
         {
             var (form, problem) = await FormFields.ReadAsync(request);
@@ -66,7 +72,8 @@ internal static class DeskApi
             if (FormFields.Require(form, "through", 19, out var text) is { } missing) return Problems.BadRequest(missing);
             if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var through))
                 return Problems.BadRequest("The field 'through' must be a message number.");
-            await store.MarkGuestReadAsync(venue, device, through);
+            if (await store.MarkGuestReadAsync(venue, device, through) is > 0 and var conversation)
+                feed.Publish(venue, new DeskNotice(DeskNotice.Changed, conversation));
             return TypedResults.NoContent();
         });
 
@@ -74,12 +81,12 @@ internal static class DeskApi
     public static Task<IResult> GetRegistration(HttpRequest request, PushService push, DeskStore store) =>
         AsDevice(request, push, async (venue, device) =>
             await store.FindRegistrationAsync(venue, device) is { } found
-                ? TypedResults.Json(Wire(found), DeskJson.Default.RegistrationWire)
+                ? TypedResults.Json(Wire(found), DeskWire.RegistrationJson)
                 : Problems.NotFound("This device is not registered."));
 
     /// <summary>desk/registration, fields name, room, email, arrival, departure (yyyy-MM-dd) and consent ("1" or
     /// "0"): stores the registration, replacing an earlier one, and answers it as stored.</summary>
-    public static Task<IResult> PostRegistration(HttpRequest request, PushService push, DeskStore store) =>
+    public static Task<IResult> PostRegistration(HttpRequest request, PushService push, DeskStore store, ContentCatalog catalog) =>
         AsDevice(request, push, async (venue, device) =>
         {
             var (form, problem) = await FormFields.ReadAsync(request);
@@ -90,9 +97,9 @@ internal static class DeskApi
             if (f[5] is not ("0" or "1")) return Problems.BadRequest("The field 'consent' must be 1 or 0.");
             var registration = new GuestRegistration(DeskRules.Clean(f[0].Trim(), DeskRules.MaxName), DeskRules.Clean(f[1].Trim(), DeskRules.MaxRoom),
                 f[2].Trim(), f[3], f[4], f[5] == "1");
-            if (DeskRules.Check(registration, []) is { } wrong) return Problems.BadRequest(wrong);
+            if (DeskRules.Check(registration, Venue(catalog, venue)?.Rooms ?? []) is { } wrong) return Problems.BadRequest(wrong);
             await store.SaveRegistrationAsync(venue, device, registration);
-            return TypedResults.Json(Wire(registration), DeskJson.Default.RegistrationWire);
+            return TypedResults.Json(Wire(registration), DeskWire.RegistrationJson);
         });
 
     /// <summary>desk/registration (DELETE): forgets the device's registration and its conversation.</summary>
@@ -102,6 +109,11 @@ internal static class DeskApi
             await store.ForgetAsync(venue, device);
             return TypedResults.NoContent();
         });
+
+    /// <summary>desk/rooms: the rooms guests of the device's venue may register with; empty when the venue lists none.</summary>
+    public static Task<IResult> GetRooms(HttpRequest request, PushService push, ContentCatalog catalog) =>
+        AsDevice(request, push, (venue, _) =>
+            Task.FromResult<IResult>(TypedResults.Json(new DeskRooms([.. Venue(catalog, venue)?.Rooms ?? []]), DeskWire.RoomsJson)));
 
     // Runs the handler as the device whose token the request carries; 401 without a good one, 503 when the store
     // cannot answer (nothing is kept then, so the device sends again).
@@ -135,41 +147,10 @@ internal static class DeskApi
         }
     }
 
-    private static MessageWire Wire(DeskMessage m) => new(m.Seq, m.Id, m.From, m.Author, m.Text, m.SentUtc);
+    private static DeskMessageWire Wire(DeskMessage m) => new(m.Seq, m.Id, m.From, m.Author, m.Text, m.SentUtc);
 
-    private static RegistrationWire Wire(GuestRegistration r) => new(r.Name, r.Room, r.Email, r.Arrival, r.Departure, r.Consent);
+    private static DeskRegistration Wire(GuestRegistration r) => new(r.Name, r.Room, r.Email, r.Arrival, r.Departure, r.Consent);
 
-    /// <summary>A message as sent to devices.</summary>
-    public sealed record MessageWire(
-        [property: JsonPropertyName("seq")] long Seq,
-        [property: JsonPropertyName("id")] string Id,
-        [property: JsonPropertyName("from")] string From,
-        [property: JsonPropertyName("author")] string Author,
-        [property: JsonPropertyName("text")] string Text,
-        [property: JsonPropertyName("at")] DateTime At);
-
-    /// <summary>The answer to a message sent.</summary>
-    public sealed record MessageAnswer(
-        [property: JsonPropertyName("message")] MessageWire Message,
-        [property: JsonPropertyName("repeat")] bool Repeat);
-
-    /// <summary>The device's conversation.</summary>
-    public sealed record ConversationAnswer(
-        [property: JsonPropertyName("messages")] MessageWire[] Messages,
-        [property: JsonPropertyName("readByVenue")] long ReadByVenue,
-        [property: JsonPropertyName("readByGuest")] long ReadByGuest);
-
-    /// <summary>A registration as stored.</summary>
-    public sealed record RegistrationWire(
-        [property: JsonPropertyName("name")] string Name,
-        [property: JsonPropertyName("room")] string Room,
-        [property: JsonPropertyName("email")] string Email,
-        [property: JsonPropertyName("arrival")] string Arrival,
-        [property: JsonPropertyName("departure")] string Departure,
-        [property: JsonPropertyName("consent")] bool Consent);
+    private static VenueDefinition? Venue(ContentCatalog catalog, string venue) =>
+        catalog.Current.TryGetVenue(venue, out var answers) ? answers.Definition : null;
 }
-
-[JsonSerializable(typeof(DeskApi.MessageAnswer))]
-[JsonSerializable(typeof(DeskApi.ConversationAnswer))]
-[JsonSerializable(typeof(DeskApi.RegistrationWire))]
-internal sealed partial class DeskJson : JsonSerializerContext;

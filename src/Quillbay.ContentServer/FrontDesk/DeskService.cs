@@ -7,7 +7,7 @@ namespace Quillbay.ContentServer.FrontDesk;
 /// its own topic. When the broker cannot take it the row is still kept, and the device gets it the next time it
 /// asks for what it missed (desk/conversation?after=N), as it does after each reconnect.
 /// </summary>
-public sealed class DeskService(DeskStore store, PushService push, ILogger<DeskService> logger)
+public sealed class DeskService(DeskStore store, PushService push, DeskFeed feed, ILogger<DeskService> logger)
 {
     /// <summary>The store the service writes to.</summary>
     public DeskStore Store => store;
@@ -20,6 +20,7 @@ public sealed class DeskService(DeskStore store, PushService push, ILogger<DeskS
             DeskRules.Clean(text, DeskRules.MaxMessage));
         if (stored is not { } s) return null;
         var m = s.Stored.Message;
+        feed.Publish(venue, new DeskNotice(DeskNotice.Changed, conversation));
         if (!s.Stored.Repeat)
             await SendAsync(venue, s.Device, new DeskEvent(DeskEvent.Message, m.Seq, m.Id, m.Author, m.Text, new DateTimeOffset(m.SentUtc).ToUnixTimeSeconds()));
         return m;
@@ -30,6 +31,7 @@ public sealed class DeskService(DeskStore store, PushService push, ILogger<DeskS
     public async Task<bool> MarkReadAsync(string venue, long conversation, long through)
     {
         if (through <= 0 || await store.MarkStaffReadAsync(venue, conversation, through) is not { } device) return false;
+        feed.Publish(venue, new DeskNotice(DeskNotice.Changed, conversation));
         await SendAsync(venue, device, new DeskEvent(DeskEvent.Read, through, "", "", "", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         return true;
     }

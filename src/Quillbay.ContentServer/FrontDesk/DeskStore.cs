@@ -14,7 +14,7 @@ namespace Quillbay.ContentServer.FrontDesk;
 public sealed class DeskStore(StaffStore database)
 {
     /// <summary>A message stored, and whether it had been stored before under the same device-made id.</summary>
-    public readonly record struct Stored(DeskMessage Message, bool Repeat);
+    public readonly record struct Stored(DeskMessage Message, bool Repeat, long Conversation = 0);
 
     /// <summary>Stores a guest's message in the device's conversation (made on its first message). A message whose
     /// <paramref name="clientId"/> the conversation already has is not stored again: the first one is returned.</summary>
@@ -113,6 +113,38 @@ public sealed class DeskStore(StaffStore database)
         return list;
     }
 
+    /// <summary>Sets conversation <paramref name="conversation"/> of <paramref name="venue"/> "open" or "done"; false
+    /// when the venue has no such conversation.</summary>
+    public async Task<bool> SetStatusAsync(string venue, long conversation, string status)
+    {
+        await using var connection = await database.ConnectAsync();
+        return await RunAsync(connection, null, "UPDATE desk_conversations SET status = @status WHERE venue = @venue AND id = @id",
+            ("status", status), ("venue", venue), ("id", conversation)) > 0;
+    }
+
+    /// <summary>Assigns conversation <paramref name="conversation"/> of <paramref name="venue"/> to
+    /// <paramref name="member"/> ("" for nobody); false when the venue has no such conversation.</summary>
+    public async Task<bool> AssignAsync(string venue, long conversation, string member)
+    {
+        await using var connection = await database.ConnectAsync();
+        return await RunAsync(connection, null, "UPDATE desk_conversations SET assigned_to = @member WHERE venue = @venue AND id = @id",
+            ("member", member), ("venue", venue), ("id", conversation)) > 0;
+    }
+
+    /// <summary>The registrations of <paramref name="venue"/>'s guests, by device.</summary>
+    public async Task<IReadOnlyDictionary<string, GuestRegistration>> RegistrationsAsync(string venue)
+    {
+        await using var connection = await database.ConnectAsync();
+        await using var command = Command(connection, null,
+            "SELECT device, name, room, email, arrival, departure, consent FROM desk_registrations WHERE venue = @venue", ("venue", venue));
+        await using var reader = await command.ExecuteReaderAsync();
+        var found = new Dictionary<string, GuestRegistration>(StringComparer.Ordinal);
+        while (await reader.ReadAsync())
+            found[reader.GetString(0)] = new GuestRegistration(reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4),
+                reader.GetString(5), Convert.ToInt64(reader.GetValue(6), CultureInfo.InvariantCulture) != 0);
+        return found;
+    }
+
     // ---- registrations ----
 
     /// <summary>Stores (or replaces) the device's registration with its venue.</summary>
@@ -171,7 +203,7 @@ public sealed class DeskStore(StaffStore database)
             ("conversation", conversation), ("client", clientId));
         await using var reader = await command.ExecuteReaderAsync();
         await reader.ReadAsync();
-        return new Stored(ReadMessage(reader), added == 0);
+        return new Stored(ReadMessage(reader), added == 0, conversation);
     }
 
     private static async Task<DeskConversation?> HeadAsync(DbConnection connection, string where, params (string, object)[] parameters)

@@ -75,6 +75,7 @@ internal static class ContentServerApp
         builder.Services.AddStaffConsole(options);
         builder.Services.AddSingleton(services => new FrontDesk.DeskStore(services.GetRequiredService<Staff.StaffStore>()));
         builder.Services.AddSingleton<FrontDesk.DeskService>();
+        builder.Services.AddSingleton<FrontDesk.DeskFeed>();
 
         var app = builder.Build();
         // A request the framework finds malformed past the handlers' own checks is still the client's fault.

@@ -138,6 +138,12 @@ public static class StaffConsole
         venue.MapGet("/posters", StaffPosters.Get).AddEndpointFilter(editor);
         venue.MapGet("/push", StaffPush.Get).AddEndpointFilter(editor);
         venue.MapPost("/push", StaffPush.Post).AddEndpointFilter(editor).RequireRateLimiting(PushSendLimit);
+        venue.MapGet("/inbox", StaffInbox.Get).AddEndpointFilter(StaffAccess.Require(StaffRole.Viewer));
+        venue.MapGet("/inbox/events", StaffInbox.Events).AddEndpointFilter(StaffAccess.Require(StaffRole.Viewer));
+        venue.MapPost("/inbox/{conversation:long}/reply", StaffInbox.Reply).AddEndpointFilter(editor);
+        venue.MapPost("/inbox/{conversation:long}/status", StaffInbox.Status).AddEndpointFilter(editor);
+        venue.MapPost("/inbox/{conversation:long}/assign", StaffInbox.Assign).AddEndpointFilter(editor);
+        venue.MapPost("/inbox/{conversation:long}/replying", StaffInbox.Replying).AddEndpointFilter(editor);
         venue.MapGet("/versions", StaffContent.Versions).AddEndpointFilter(editor);
         venue.MapGet("/versions/{number:int}", StaffContent.Version).AddEndpointFilter(editor);
         venue.MapPost("/versions/{number:int}/roll-back", StaffContent.RollBack).AddEndpointFilter(editor);

@@ -16,6 +16,7 @@ namespace Quillbay.ContentServer.Venues;
 /// its picture file names in the gallery/ folder, in order; null or empty when the venue has none.</param>
 /// <param name="TipCurrency">The currency code tips are given in ("EUR"), or null when the venue names none.</param>
 /// <param name="Slots">The slot machine's table and background, or null when the venue has none.</param>
+/// <param name="Rooms">The room numbers guests may register with; null or empty when the venue lists none (any is taken).</param>
 internal sealed record VenueDefinition(
     string Account,
     string Name,
@@ -29,4 +30,5 @@ internal sealed record VenueDefinition(
     string? PaymentAddress,
     IReadOnlyDictionary<string, IReadOnlyList<string>>? Galleries = null,
     string? TipCurrency = null,
-    SlotsDefinition? Slots = null);
+    SlotsDefinition? Slots = null,
+    IReadOnlyList<string>? Rooms = null);

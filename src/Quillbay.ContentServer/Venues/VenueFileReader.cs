@@ -79,7 +79,7 @@ internal static partial class VenueFileReader
     // without, the first mistake is thrown.
     private static VenueDefinition Read(string account, YamlSection section, List<VenueFileException>? problems = null)
     {
-        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "slots", "tips", "pages", "chat");
+        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "slots", "tips", "pages", "chat", "rooms");
         var links = new List<(string Link, int Line, string Where)>();
 
         var name = root.RequiredText("name");
@@ -111,7 +111,8 @@ internal static partial class VenueFileReader
             if (!known.Contains(link) && !LinkCodes.BuiltInPages.Contains(link))
                 Part<object>(problems, () => throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'."));
 
-        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency, slots);
+        var rooms = ReadRooms(root);
+        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency, slots, rooms);
     }
 
     // Reads one part of the file; with problems given, a mistake in it is added there and the part is left out.
@@ -423,9 +424,19 @@ internal static partial class VenueFileReader
         }
     }
 
+    // rooms: [101, 102, "Suite A"]: the room numbers a guest may register with; none listed, any is taken.
+    private static IReadOnlyList<string> ReadRooms(YamlSection root)
+    {
+        var rooms = root.TextList("rooms");
+        foreach (var room in rooms)
+            if (room.Trim().Length == 0 || room.Length > Protocol.DeskWire.MaxRoom)
+                throw new VenueFileException(root.LineOf("rooms"), $"rooms lists room numbers of 1 to {Protocol.DeskWire.MaxRoom} characters, not '{room}'.");
+        return rooms.Select(r => r.Trim()).Distinct(StringComparer.Ordinal).ToList();
+    }
+
     private static ChatDefinition ReadChat(YamlSection section, List<(string, int, string)> links)
     {
-        section.Allow("greeting", "answers", "keepQuestionsDays");
+        section.Allow("greeting", "answers", "keepQuestionsDays", "staffed", "quickReplies");
         var greeting = section.Text("greeting");
         var answers = section.List("answers")
             .Select((node, i) => ReadChatAnswer(YamlSection.AsSection(node, $"chat answer {i + 1}"), links))
@@ -435,7 +446,14 @@ internal static partial class VenueFileReader
             && (!int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out keep) || keep is < 1 or > ChatDefinition.MaxKeepQuestionsDays))
             throw new VenueFileException(section.LineOf("keepQuestionsDays"),
                 $"keepQuestionsDays is the number of days unanswered questions are kept, from 1 to {ChatDefinition.MaxKeepQuestionsDays}, not '{days}'.");
-        return new ChatDefinition(greeting, answers, keep);
+        StaffedHours? staffed = null;
+        if (section.Text("staffed") is { } hours && (staffed = StaffedHours.TryParse(hours, out var wrong)) is null)
+            throw new VenueFileException(section.LineOf("staffed"), wrong!);
+        var quick = section.TextList("quickReplies");
+        if (quick.Count > ChatDefinition.MaxQuickReplies || quick.Any(q => q.Length > Protocol.DeskWire.MaxMessage))
+            throw new VenueFileException(section.LineOf("quickReplies"),
+                $"quickReplies lists at most {ChatDefinition.MaxQuickReplies} replies of at most {Protocol.DeskWire.MaxMessage} characters.");
+        return new ChatDefinition(greeting, answers, keep, staffed, quick);
     }
 
     private static ChatAnswerDefinition ReadChatAnswer(YamlSection section, List<(string, int, string)> links)

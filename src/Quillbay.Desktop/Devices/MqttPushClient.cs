@@ -16,7 +16,8 @@ namespace Quillbay.Desktop.Devices;
 /// The desktop's push-messaging client over MQTT. On its own task it gets the device's token from the content
 /// server once per installation (kept in <see cref="PushRegistration"/>), connects to the broker with it,
 /// subscribes to the topics asked for, and reconnects with growing pauses (1 s up to a minute) whenever the
-/// broker goes away, subscribing again. A broker that is not there costs one log line. Tokens and messages
+/// broker goes away, subscribing again. Messages on the device's own front desk topic reach the app as data
+/// (<see cref="IPushClient.DataReceived"/>), not as venue messages. A broker that is not there costs one log line. Tokens and messages
 /// reach the app on the frame thread; each message is also shown as a desktop notification when the desktop
 /// has notify-send. The token never reaches the log.
 /// </summary>
@@ -54,16 +55,10 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         this.notifier = notifier;
         client.ApplicationMessageReceivedAsync += e =>
         {
-            Receive(System.Buffers.BuffersExtensions.ToArray(e.ApplicationMessage.Payload));
+            Receive(e.ApplicationMessage.Topic, System.Buffers.BuffersExtensions.ToArray(e.ApplicationMessage.Payload));
             return Task.CompletedTask;
         };
     }
-
-    /// <summary>True while connected to the broker.</summary>
-    public bool IsConnected => client.IsConnected;
-
-    /// <summary>Raised on the frame thread when the connection to the broker is made (true) or lost (false).</summary>
-    public event Action<bool>? ConnectionChanged;
 
     /// <summary>Starts registering and connecting in the background.</summary>
     public void Start() => running ??= Task.Run(() => RunAsync(stop.Token));
@@ -71,7 +66,7 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
     /// <inheritdoc />
     public override void Subscribe(string topic)
     {
-        if (!PushTopics.IsValid(topic))
+        if (!PushTopics.IsValid(topic) && !DeskTopics.TryRead(topic, out _, out _))
         {
             log.Warning($"push: '{Shorten(topic)}' cannot be a push topic (empty, too long, or with '#', '+' or '/'); not subscribed.");
             return;
@@ -103,9 +98,9 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
                     reported = false;
                     pause = FirstPause;
                     foreach (var topic in topics.Keys) await SubscribeAsync(topic);
-                    posted.Post(() => ConnectionChanged?.Invoke(true));
+                    PublishConnection(true);
                     await WaitForDisconnectAsync(cancel);
-                    posted.Post(() => ConnectionChanged?.Invoke(false));
+                    PublishConnection(false);
                     continue;
                 }
             }
@@ -226,8 +221,14 @@ public sealed class MqttPushClient : FrameThreadPushClient, IAsyncDisposable
         }
     }
 
-    private void Receive(byte[] payload)
+    private void Receive(string topic, byte[] payload)
     {
+        // The device's own front desk topic carries the staff's replies and read states, which the app reads.
+        if (DeskTopics.TryRead(topic, out _, out _))
+        {
+            if (payload.Length <= MaxMessageBytes) PublishData(topic, payload);
+            return;
+        }
         var notice = payload.Length <= MaxMessageBytes ? PushNotice.TryRead(payload) : null;
         if (notice is null || notice.Text is null)
         {

@@ -60,6 +60,7 @@ public static class DesktopApp
             runtime.Devices.WebViews = webViews;
             runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;
             runtime.Devices.PersistentDataPath = AppFolders.PersistentData;
+            runtime.Devices.ConfigPath = Path.GetDirectoryName(PushRegistration.DefaultFile());
             push = new MqttPushClient(runtime.Posted, runtime.Log, runtime.Http, CustData.baseurl, LoadKey.acc,
                 PushRegistration.DefaultFile(), new DesktopNotifier());
             runtime.Devices.Push = push;

@@ -34,6 +34,10 @@ public sealed class DeviceSet
     /// <summary>The app's own data folder, where it may write files; null where there is none.</summary>
     public string? PersistentDataPath { get; set; }
 
+    /// <summary>The folder where the app keeps what the guest entered (their registration, messages not yet sent),
+    /// in files readable by the owner only; null where there is none (nothing is kept then).</summary>
+    public string? ConfigPath { get; set; }
+
     /// <summary>The push-messaging client.</summary>
     public IPushClient Push { get; set; }
 

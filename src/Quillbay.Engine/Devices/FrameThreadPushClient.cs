@@ -12,6 +12,8 @@ public abstract class FrameThreadPushClient : IPushClient
     private readonly FrameThreadQueue posted;
     private EventHandler<TokenReceivedEventArgs>? tokenHandlers;
     private EventHandler<MessageReceivedEventArgs>? messageHandlers;
+    private EventHandler<PushDataEventArgs>? dataHandlers;
+    private EventHandler<PushConnectionEventArgs>? connectionHandlers;
     private string? token;   // touched on the frame thread only
 
     /// <summary>Delivers events through <paramref name="posted"/>.</summary>
@@ -37,7 +39,37 @@ public abstract class FrameThreadPushClient : IPushClient
     }
 
     /// <inheritdoc />
+    public event EventHandler<PushDataEventArgs>? DataReceived
+    {
+        add => dataHandlers += value;
+        remove => dataHandlers -= value;
+    }
+
+    /// <inheritdoc />
+    public event EventHandler<PushConnectionEventArgs>? ConnectionChanged
+    {
+        add => connectionHandlers += value;
+        remove => connectionHandlers -= value;
+    }
+
+    /// <inheritdoc />
+    public bool IsConnected { get; private set; }
+
+    /// <inheritdoc />
     public abstract void Subscribe(string topic);
+
+    /// <summary>Hands a data message to the handlers at the next frame. Any thread.</summary>
+    protected void PublishData(string topic, byte[] payload) =>
+        posted.Post(() => dataHandlers?.Invoke(this, new PushDataEventArgs(topic, payload)));
+
+    /// <summary>Records the connection as made or lost and tells the handlers at the next frame; the same state
+    /// again raises nothing. Any thread.</summary>
+    protected void PublishConnection(bool connected) => posted.Post(() =>
+    {
+        if (connected == IsConnected) return;
+        IsConnected = connected;
+        connectionHandlers?.Invoke(this, new PushConnectionEventArgs(connected));
+    });
 
     /// <summary>Hands a new registration token to the handlers at the next frame; the same token again raises nothing. Any thread.</summary>
     protected void PublishToken(string newToken) => posted.Post(() =>

@@ -15,9 +15,37 @@ public interface IPushClient
     /// <summary>Raised with each message that reaches the app while it runs.</summary>
     event EventHandler<MessageReceivedEventArgs>? MessageReceived;
 
+    /// <summary>Raised with each message on one of the device's own data topics (see <see cref="Subscribe"/>): the
+    /// topic and the payload as it came, for the app to read.</summary>
+    event EventHandler<PushDataEventArgs>? DataReceived;
+
+    /// <summary>Raised when the connection to the push service is made (true) or lost (false); after a reconnect the
+    /// app asks the server for what it missed meanwhile.</summary>
+    event EventHandler<PushConnectionEventArgs>? ConnectionChanged;
+
+    /// <summary>True while the client is connected to the push service (as of the last <see cref="ConnectionChanged"/>).</summary>
+    bool IsConnected { get; }
+
     /// <summary>Asks for the messages sent to <paramref name="topic"/>; subscribing again to the same topic is harmless.
     /// Nothing is awaited: a subscription the client cannot make is its own log line.</summary>
     void Subscribe(string topic);
+}
+
+/// <summary>A message on one of the device's data topics.</summary>
+public sealed class PushDataEventArgs(string topic, byte[] payload) : EventArgs
+{
+    /// <summary>The topic it came on.</summary>
+    public string Topic { get; } = topic;
+
+    /// <summary>The payload as it came.</summary>
+    public byte[] Payload { get; } = payload;
+}
+
+/// <summary>The push connection was made or lost.</summary>
+public sealed class PushConnectionEventArgs(bool connected) : EventArgs
+{
+    /// <summary>True when it was made.</summary>
+    public bool Connected { get; } = connected;
 }
 
 /// <summary>The device's registration token. It is the device's credential: never log it.</summary>

@@ -14,7 +14,7 @@ namespace Quillbay.Engine.Net;
 /// and reads a finished result.
 /// <para>
 /// Requests go through <see cref="Runtime.Http"/> of the run that was current when the request was made. Nothing
-/// is retried and no header of our own is sent. A request gives up after <see cref="Timeout"/> and keeps at most
+/// is retried and no header of our own is sent beyond a bearer credential the caller asks for (<see cref="WithBearer"/>). A request gives up after <see cref="Timeout"/> and keeps at most
 /// <see cref="AnswerLimit"/> bytes of an answer: <see cref="MaxTextAnswerBytes"/> for text, <see cref="MaxAnswerBytes"/>
 /// for bytes and pictures, less where the caller sets it with <see cref="LimitAnswer"/>. A failure never throws: it is reported through <see cref="Error"/>
 /// and the flags. Disposing a request that has not finished cancels it; a routine that owns a request should
@@ -48,6 +48,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private WebOutcome? outcome;
     private string? lazyText;
     private (int Width, int Height) coverSize;
+    private string? bearer;
     private volatile bool aborted;
 
     private WebRequest(string url, WebRequestKind kind, KeyValuePair<string, string>[]? fields)
@@ -56,7 +57,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         Url = url ?? "";
         this.kind = kind;
         this.fields = fields;
-        AnswerLimit = kind is WebRequestKind.Text or WebRequestKind.Form ? MaxTextAnswerBytes : MaxAnswerBytes;
+        AnswerLimit = kind is WebRequestKind.Text or WebRequestKind.Form or WebRequestKind.Delete ? MaxTextAnswerBytes : MaxAnswerBytes;
     }
 
     /// <summary>A GET whose answer is read as text.</summary>
@@ -65,6 +66,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     /// <summary>A POST of <paramref name="fields"/> as application/x-www-form-urlencoded, whose answer is read as text.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
         new(url, WebRequestKind.Form, (fields ?? []).ToArray());
+
+    /// <summary>A DELETE whose answer is read as text.</summary>
+    public static WebRequest Delete(string url) => new(url, WebRequestKind.Delete, null);
 
     /// <summary>A GET whose answer is kept as bytes.</summary>
     public static WebRequest GetBytes(string url) => new(url, WebRequestKind.Bytes, null);
@@ -96,6 +100,14 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     public WebRequest LimitAnswer(int bytes)
     {
         if (work == null && bytes > 0) AnswerLimit = Math.Min(AnswerLimit, bytes);
+        return this;
+    }
+
+    /// <summary>Sends <paramref name="token"/> as the request's bearer credential (the header Authorization: Bearer
+    /// TOKEN); only before <see cref="Send"/>. The token never appears in <see cref="ToString"/>. Returns this request.</summary>
+    public WebRequest WithBearer(string token)
+    {
+        if (work == null) bearer = token;
         return this;
     }
 
@@ -180,13 +192,15 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         try
         {
             if (!TryParseUrl(Url, out var uri)) return WebOutcome.NetworkFailure(WebErrorText.MalformedUrl);
-            using var message = new HttpRequestMessage(kind == WebRequestKind.Form ? HttpMethod.Post : HttpMethod.Get, uri);
+            var method = kind switch { WebRequestKind.Form => HttpMethod.Post, WebRequestKind.Delete => HttpMethod.Delete, _ => HttpMethod.Get };
+            using var message = new HttpRequestMessage(method, uri);
             if (kind == WebRequestKind.Form) message.Content = new FormUrlEncodedContent(fields!);
+            if (bearer != null) message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + bearer);
 
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var body = await BoundedBodyReader.ReadAsync(response.Content, AnswerLimit, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
-            var text = kind is WebRequestKind.Text or WebRequestKind.Form ? AnswerText.Decode(body) : null;
+            var text = kind is WebRequestKind.Text or WebRequestKind.Form or WebRequestKind.Delete ? AnswerText.Decode(body) : null;
 
             if (status >= 400)
                 return WebOutcome.HttpFailure(WebErrorText.StatusLine(response.Version, status, response.ReasonPhrase), status, body, text);

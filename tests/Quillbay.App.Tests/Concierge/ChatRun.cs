@@ -53,7 +53,7 @@ public sealed class ChatRun : IDisposable
         Bot.Submit();
     }
 
-    /// <summary>The conversation, one entry a line: "bot:", "me:", "web:label>address", "page:label>key", "ad:".</summary>
+    /// <summary>The conversation, one entry a line: "bot:", "me:", "web:label>address", "page:label>key", "ad:", "desk:question".</summary>
     public IReadOnlyList<string> Entries => Bot.textParent!.Children.Select(Describe).ToArray();
 
     private static string Describe(SceneObject o)
@@ -62,6 +62,7 @@ public sealed class ChatRun : IDisposable
         if (o.GetComponent<GoUrl>() is { } go) return $"web:{text}>{go.url}";
         if (o.GetComponent<OpenPage>() is { } open) return $"page:{text}>{open.pageID}";
         if (o.GetComponent<TMPAddInfo>() != null) return "ad:" + text;
+        if (o.GetComponent<Quillbay.App.FrontDesk.AskFrontDesk>() is { } ask) return "desk:" + ask.question;
         return (o.Name.StartsWith("Guest", StringComparison.Ordinal) ? "me:" : "bot:") + text;
     }
 

@@ -127,7 +127,10 @@ public sealed class FakeContentServer : HttpMessageHandler, IAsyncDisposable
             foreach (var (key, value) in QueryHelpers.ParseQuery(body)) form[key] = value.ToString();
         }
 
-        var request = new FakeRequest(message.Method.Method, pathAndQuery, form, Interlocked.Increment(ref sequence));
+        var request = new FakeRequest(message.Method.Method, pathAndQuery, form, Interlocked.Increment(ref sequence))
+        {
+            Bearer = message.Headers.Authorization is { Scheme: "Bearer" } auth ? auth.Parameter : null,
+        };
         lock (requests) requests.Add(request);
 
         if (hold(pathAndQuery))

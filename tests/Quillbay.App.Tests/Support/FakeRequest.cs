@@ -7,6 +7,9 @@ namespace Quillbay.App.Tests.Support;
 /// <param name="Arrived">Position of the arrival in the server's sequence of events.</param>
 public sealed record FakeRequest(string Method, string PathAndQuery, IReadOnlyDictionary<string, string> Form, long Arrived)
 {
+    /// <summary>The bearer credential the request carried, or null.</summary>
+    public string? Bearer { get; init; }
+
     /// <summary>Position of the answer in the server's sequence of events; 0 while unanswered.</summary>
     public long Answered { get; internal set; }
 }

@@ -231,4 +231,39 @@ public sealed class DeskApiTests : IDisposable
         Assert.Equal(HttpStatusCode.OK, (await SendAsync(server, HttpMethod.Get, "desk/registration", theirs)).Status);
         Assert.Single(await Store(server).ListAsync("1001"));
     }
+
+    [Fact]
+    public async Task The_conversation_says_whether_the_desk_is_staffed_and_rooms_are_checked_against_the_venue_list()
+    {
+        // Staffed for one minute of the day, far from now: closed whatever the time of the run.
+        var closedFrom = DateTime.UtcNow.AddHours(12);
+        var span = $"{closedFrom:HH:mm}-{closedFrom.AddMinutes(1):HH:mm} UTC";
+        content.WriteVenue("3003", TempContent.SmallVenue + $"\nchat:\n  staffed: \"{span}\"\nrooms: [101, \"Suite A\"]\n");
+        await using var server = await StartAsync();
+        var closed = await TokenAsync(server, "3003");
+        var (_, body) = await SendAsync(server, HttpMethod.Get, "desk/conversation", closed);
+        using (var json = JsonDocument.Parse(body))
+        {
+            Assert.False(json.RootElement.GetProperty("staffed").GetBoolean());
+            Assert.Equal($"{closedFrom:HH:mm}", json.RootElement.GetProperty("opens").GetString());
+        }
+        var open = await TokenAsync(server, "1001");
+        (_, body) = await SendAsync(server, HttpMethod.Get, "desk/conversation", open);
+        using (var json = JsonDocument.Parse(body))
+            Assert.True(json.RootElement.GetProperty("staffed").GetBoolean());
+
+        (_, body) = await SendAsync(server, HttpMethod.Get, "desk/rooms", closed);
+        Assert.Equal("{\"rooms\":[\"101\",\"Suite A\"]}", body);
+        (_, body) = await SendAsync(server, HttpMethod.Get, "desk/rooms", open);
+        Assert.Equal("{\"rooms\":[]}", body);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(server, HttpMethod.Get, "desk/rooms", null)).Status);
+
+        (string, string)[] Registration(string room) =>
+            [("name", "Guest"), ("room", room), ("email", "g@example.com"), ("arrival", "2027-01-02"), ("departure", "2027-01-04"), ("consent", "0")];
+        var refused = await SendAsync(server, HttpMethod.Post, "desk/registration", closed, Registration("102"));
+        Assert.Equal(HttpStatusCode.BadRequest, refused.Status);
+        Assert.Contains("no room '102'", refused.Body);
+        Assert.Equal(HttpStatusCode.OK, (await SendAsync(server, HttpMethod.Post, "desk/registration", closed, Registration("Suite A"))).Status);
+        Assert.Equal(HttpStatusCode.OK, (await SendAsync(server, HttpMethod.Post, "desk/registration", open, Registration("102"))).Status);
+    }
 }

@@ -67,7 +67,7 @@ public sealed class ExternalBrokerTests : IAsyncLifetime
         await using var client = new MqttPushClient(runtime.Posted, runtime.Log, http, server.BaseAddress, "0911", registrationFile, null);
         client.TokenReceived += (_, _) => client.Subscribe("0911");
         client.MessageReceived += (_, e) => messages.Add(e.Message);
-        client.ConnectionChanged += up => connected = up;
+        client.ConnectionChanged += (_, e) => connected = e.Connected;
         client.Start();
         await Until(() => connected, "the client to connect to Mosquitto");
 

@@ -64,7 +64,7 @@ public sealed class MqttPushClientTests : IAsyncLifetime
             Client = new MqttPushClient(Runtime.Posted, Runtime.Log, Http, serverBase, account, registrationFile, notifier: null);
             Client.TokenReceived += (_, e) => { Tokens.Add(e.Token); Client.Subscribe(account); };
             Client.MessageReceived += (_, e) => Messages.Add(e.Message);
-            Client.ConnectionChanged += up => Connected = up;
+            Client.ConnectionChanged += (_, e) => Connected = e.Connected;
             Client.Start();
         }
 
@@ -194,7 +194,7 @@ public sealed class MqttPushClientTests : IAsyncLifetime
 
         await using var device = new Device($"http://127.0.0.1:{FreePort()}/", "0911", RegistrationFile);
         var drops = 0;
-        device.Client.ConnectionChanged += up => { if (!up) drops++; };
+        device.Client.ConnectionChanged += (_, e) => { if (!e.Connected) drops++; };
         await device.UntilAsync(() => drops >= 3 && device.Connected, "three drops and a connection after them");
         await WaitForSubscriptionThenSendAsync(device, "Front desk", "still here");
 

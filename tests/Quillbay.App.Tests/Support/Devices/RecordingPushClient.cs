@@ -17,4 +17,10 @@ public sealed class RecordingPushClient(FrameThreadQueue posted) : FrameThreadPu
 
     /// <summary>Delivers a message at the next frame, as a real client would from its thread.</summary>
     public void ReceiveMessage(PushMessage message) => PublishMessage(message);
+
+    /// <summary>Delivers a data message on <paramref name="topic"/> at the next frame.</summary>
+    public void ReceiveData(string topic, byte[] payload) => PublishData(topic, payload);
+
+    /// <summary>Reports the connection made or lost at the next frame.</summary>
+    public void Connect(bool connected) => PublishConnection(connected);
 }

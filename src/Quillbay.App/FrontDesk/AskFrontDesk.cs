@@ -1,0 +1,24 @@
+using Quillbay.App.Concierge;
+using Quillbay.Engine.Core;
+
+namespace Quillbay.App.FrontDesk;
+
+/// <summary>
+/// The chat bot's "Ask the front desk" button under a question it has no answer for: opens the chat window with the
+/// question in its field, ready to send to a person, and leaves the bot.
+/// </summary>
+public sealed class AskFrontDesk : Component
+{
+    /// <summary>The button's text.</summary>
+    public const string Label = "Ask the front desk";
+
+    /// <summary>The question carried over.</summary>
+    public string question = "";
+
+    /// <summary>The button's click.</summary>
+    public void Ask()
+    {
+        GetComponentInParent<ChatBot>()?.Disable();
+        FrontDeskChat.OpenWith(question);
+    }
+}

@@ -20,7 +20,7 @@ public sealed class FrontDeskChat : Component
     public const string SendingText = "Sending\u2026";
 
     /// <summary>State of a message kept on the device while the server cannot be reached.</summary>
-    public const string KeptText = "Not sent yet \u2013 kept, goes when the hotel answers";
+    public const string KeptText = "Kept \u2013 sends when the hotel answers";
 
     /// <summary>State of a message the server stored.</summary>
     public const string SentText = "Sent";

@@ -130,7 +130,7 @@ public static class FrontDeskWindowBuilder
         var bubble = o.AddComponent<ChatBubble>();
         bubble.side = side;
         bubble.label = label;
-        bubble.minWidth = 300;
+        bubble.minWidth = side == ChatSide.Right ? 480 : 300;
         if (above) bubble.header = MetaHeight;
         else bubble.footer = MetaHeight;
         Paint(o, face, null, bubbleColour);

@@ -7,10 +7,11 @@ namespace Quillbay.ContentServer.Hosting;
 /// open, about 190 descriptors for a warm server). Once descriptors run out, accept() fails with "too many open
 /// files" while the waiting connection stays queued, so Kestrel's accept loop retries at once, for ever, throwing
 /// an exception each time, and the next assembly the runtime needs cannot be opened: it aborts the process with
-/// "Out of memory.". Capping connections below the limit keeps both working: past the cap Kestrel accepts and
-/// closes new connections at once, those served go on, and new ones are served again as soon as others leave.
-/// The cap leaves room for what the process has open already, for the assemblies still to load, and for its
-/// files, database and watchers.</remarks>
+/// "Out of memory.". Capping connections below the limit keeps accepting working: past the cap Kestrel accepts
+/// and closes new connections at once, those served go on, and new ones are served again as soon as others leave.
+/// A crowd arriving at once can still hold the last descriptors for a moment (closing lags accepting), so under a
+/// tight limit every assembly is loaded before the first connection (<see cref="AssemblyPreload"/>). The cap
+/// leaves room for what the process has open already and for its files, database and watchers.</remarks>
 internal static class ConnectionLimits
 {
     /// <summary>The fewest descriptors kept free of connections.</summary>
@@ -21,8 +22,11 @@ internal static class ConnectionLimits
     {
         try
         {
-            var limit = ReadOpenFilesLimit(File.ReadAllText("/proc/self/limits"));
-            return limit is { } soft ? Cap(soft, Directory.GetFiles("/proc/self/fd").Length) : null;
+            if (ReadOpenFilesLimit(File.ReadAllText("/proc/self/limits")) is not { } soft) return null;
+            // Under a tight limit everything the server will load is loaded first (see AssemblyPreload), and the
+            // descriptors it keeps are counted before the cap is set.
+            if (soft < AssemblyPreload.TightLimit) AssemblyPreload.LoadReachable(typeof(ConnectionLimits).Assembly);
+            return Cap(soft, Directory.GetFiles("/proc/self/fd").Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

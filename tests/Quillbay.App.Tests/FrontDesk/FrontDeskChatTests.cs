@@ -179,4 +179,21 @@ public sealed class FrontDeskChatTests : FakeServerTest, IDisposable
         Assert.True(run.Window.ActiveInHierarchy);
         Assert.Equal("Do you have a dog sitter?", run.Chat.field!.text);
     }
+
+    [Fact]
+    public void Events_on_another_devices_topic_or_that_are_no_desk_events_change_nothing()
+    {
+        using var run = new DeskRun(server, config);
+        run.Register();
+        run.Open();
+        var version = DeskLine.Current.Version;
+        run.Push.ReceiveData(DeskTopics.For("0911", "device-someoneelse"), new DeskEvent(DeskEvent.Message, 9, "x", "Eve", "Forged", 0).ToUtf8());
+        run.Push.ReceiveData(DeskTopics.For("0912", "device-abc123"), new DeskEvent(DeskEvent.Message, 9, "x", "Eve", "Other venue", 0).ToUtf8());
+        run.Push.ReceiveData(DeskRun.Topic, System.Text.Encoding.UTF8.GetBytes("{\"kind\":\"message\",\"seq\":-1}"));
+        run.Push.ReceiveData(DeskRun.Topic, new byte[70_000]);
+        run.Runtime.Step();
+        Assert.Empty(run.Entries);
+        Assert.Equal(version, DeskLine.Current.Version);
+        Assert.Contains(run.Runtime.Log.Lines, l => l.StartsWith("front desk: a message on the desk topic that is not a desk event", StringComparison.Ordinal));
+    }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Quillbay.App.FrontDesk;
 using Quillbay.App.Registration;
 using Quillbay.App.Scenes;
@@ -27,8 +26,8 @@ public sealed class RegisterFormTests : FakeServerTest, IDisposable
             if (r.Bearer != Token) return FakeAnswer.Text("no", 401);
             if (r.Method == "DELETE") { lock (deleted) deleted.Add(r.PathAndQuery); return FakeAnswer.Text("", 204); }
             var f = r.Form;
-            var json = $"{{\"name\":\"{f["name"]}\",\"room\":\"{f["room"]}\",\"email\":\"{f["email"]}\",\"arrival\":\"{f["arrival"]}\",\"departure\":\"{f["departure"]}\",\"consent\":{(f["consent"] == "1" ? "true" : "false")}}}";
-            return new FakeAnswer(200, Encoding.UTF8.GetBytes(json), "application/json");
+            var stored = new DeskRegistration(f["name"], f["room"], f["email"], f["arrival"], f["departure"], f["consent"] == "1");
+            return new FakeAnswer(200, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(stored, DeskWire.RegistrationJson), "application/json");
         });
         var run = new Runtime(new VirtualClock());
         server.Connect(run);
@@ -130,5 +129,25 @@ public sealed class RegisterFormTests : FakeServerTest, IDisposable
         run.StepWithNetwork(3);
         Assert.DoesNotContain(server.Requests, r => r.Method == "POST");
         Assert.Equal(GuestDetails.EmailNote, form.notes[2]!.text);
+    }
+
+    [Theory]
+    [InlineData("<b>Anna</b> <link=\"x\">R</link>")]
+    [InlineData("\u202EannA\u202C \u0007")]
+    public void Hostile_text_is_sent_and_shown_as_written_and_a_long_name_is_cut_at_the_field(string name)
+    {
+        var (run, form, _) = Start();
+        using var _run = run;
+        Type(form, name, "214", "anna@example.com", "2027-01-02", "2027-01-05");
+        form.Send();
+        Assert.True(run.StepUntilAnswered(() => form.registered!.ActiveSelf));
+        Assert.Equal(name, server.Requests.Last(r => r.Method == "POST").Form["name"]);
+        Assert.Equal($"Registered as {name}, room 214", form.registeredLine!.text);
+        Assert.False(form.registeredLine.richText);
+
+        form.Change();
+        form.fields[0]!.SetText("");
+        form.fields[0]!.TypeText(new string('n', 1_000_000));
+        Assert.Equal(DeskWire.MaxName, form.fields[0]!.text.Length);
     }
 }

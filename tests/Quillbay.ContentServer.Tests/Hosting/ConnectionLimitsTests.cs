@@ -28,4 +28,26 @@ public sealed class ConnectionLimitsTests
 
     [Fact]
     public void No_limit_line_means_no_cap() => Assert.Null(ConnectionLimits.ReadOpenFilesLimit("Max processes 100 100 processes\n"));
+
+    [Fact]
+    public void Loading_ahead_leaves_nothing_the_server_refers_to_unloaded()
+    {
+        var server = typeof(ConnectionLimits).Assembly;
+        AssemblyPreload.LoadReachable(server);
+
+        var loaded = AppDomain.CurrentDomain.GetAssemblies().ToDictionary(a => a.GetName().Name!, StringComparer.OrdinalIgnoreCase);
+        // The server's own references and theirs in turn (Kestrel's, the broker's) are all in memory.
+        foreach (var direct in server.GetReferencedAssemblies())
+        {
+            Assert.True(loaded.TryGetValue(direct.Name!, out var assembly), direct.Name + " is not loaded");
+            foreach (var indirect in assembly.GetReferencedAssemblies())
+                Assert.True(loaded.ContainsKey(indirect.Name!) || !Exists(indirect), indirect.Name + " is not loaded");
+        }
+    }
+
+    private static bool Exists(System.Reflection.AssemblyName name)
+    {
+        try { System.Reflection.Assembly.Load(name); return true; }
+        catch (FileNotFoundException) { return false; }
+    }
 }

@@ -11,17 +11,16 @@ namespace Quillbay.ContentServer.Hosting;
 internal static class AssemblyPreload
 {
     /// <summary>Descriptor limits below this are tight enough to load everything ahead: a quarter of a larger limit,
-    /// kept free of connections, takes any crowd's overshoot, while loading everything costs about 150 more
-    /// descriptors (a loaded assembly keeps its file open) and 27 MB.</summary>
+    /// kept free of connections, takes any crowd's overshoot, while loading everything costs about 200 more
+    /// descriptors (a loaded assembly keeps its file open) and 35 MB.</summary>
     public const long TightLimit = 8192;
 
-    /// <summary>Loads every assembly reachable from <paramref name="root"/>'s references; returns how many were
-    /// loaded now. References that cannot be found (optional parts of a framework) are passed over.</summary>
+    /// <summary>Loads every assembly reachable from <paramref name="root"/>'s references; returns how many it
+    /// reached. References that cannot be found (optional parts of a framework) are passed over.</summary>
     public static int LoadReachable(Assembly root)
     {
-        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies())
-            if (loaded.GetName().Name is { } name) seen.Add(name);
+        // Assemblies in memory already are walked too: what they refer to may not be.
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { root.GetName().Name ?? "" };
         var queue = new Queue<Assembly>();
         queue.Enqueue(root);
         var count = 0;

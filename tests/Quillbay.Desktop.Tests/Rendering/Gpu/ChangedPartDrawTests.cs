@@ -161,7 +161,13 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         Assert.True(renderer.IsFrameOpen, "the frame was not drawn");
         var drawn = Screen();
         renderer.EndFrame();
+        // The display takes the picture in its own time: wait for it (a wrong part shown never matches).
         var shown = Shown();
+        for (var tries = 0; tries < 100 && !drawn.AsSpan().SequenceEqual(shown); tries++)
+        {
+            Thread.Sleep(50);
+            shown = Shown();
+        }
         Assert.True(drawn.AsSpan().SequenceEqual(shown), "the window shows another picture than the one drawn");
         return drawn;
     }

@@ -10,6 +10,18 @@ public static class HostileAnswers
     /// <summary>A well-formed colour scheme that names four pictures of the venue folder.</summary>
     public const string Scheme = "#1A2B3C|#FFFFFF|#000000|#3A6B9C&buttons.png|#EEEEEE|[1first.png]|[2second.png]|[dregular.png]";
 
+    /// <summary>A button with a picture that opens the photo gallery.</summary>
+    public const string GalleryButton = "Photos^spa.png|||pho";
+
+    /// <summary>The pictures a gallery list names: as many as the app takes.</summary>
+    public const int GalleryPictures = 100;
+
+    /// <summary>The scans of a many-scan JPEG.</summary>
+    public const int ManyScans = 297_832;
+
+    /// <summary>The size of a padded picture: just under the app's 16 MB answer limit.</summary>
+    public const int PaddedBytes = 16 * 1024 * 1024 - 4096;
+
     /// <summary>A button with a picture that opens page 10.</summary>
     public const string Button = "Spa^spa.png|||10";
 

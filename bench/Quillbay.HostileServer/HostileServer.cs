@@ -16,7 +16,7 @@ public sealed class HostileServer : IAsyncDisposable
 {
     private WebApplication app = null!;
     private readonly HostileKind kind;
-    private readonly byte[] scheme, labels, button, background, counter, logo, textLine, picture;
+    private readonly byte[] scheme, labels, button, background, counter, logo, textLine, picture, gallery;
     private long requests, buttonRequests, pictureRequests, connections, maxConnections;
 
     private HostileServer(HostileKind kind)
@@ -28,7 +28,13 @@ public sealed class HostileServer : IAsyncDisposable
         labels = kind is HostileKind.Labels or HostileKind.BigButtons
             ? Encoding.UTF8.GetBytes(HostileAnswers.Labels())
             : Text("[p1]|[b1Dining]|[b2Wellness]|[b3Leisure]|[b4Services]|[b5About]");
-        button = kind == HostileKind.BigButtons ? HostileAnswers.BigButton() : Text(HostileAnswers.Button);
+        button = kind switch
+        {
+            HostileKind.BigButtons => HostileAnswers.BigButton(),
+            HostileKind.Gallery => Encoding.UTF8.GetBytes(HostileAnswers.GalleryButton),
+            _ => Text(HostileAnswers.Button),
+        };
+        gallery = Encoding.UTF8.GetBytes(string.Join('\n', Enumerable.Range(0, HostileAnswers.GalleryPictures).Select(n => $"photo{n:D3}.jpg")));
         background = Text("bg.png");
         counter = Text("1");
         logo = Text("0911/logo.png");
@@ -37,6 +43,11 @@ public sealed class HostileServer : IAsyncDisposable
         {
             HostileKind.PngBombs => HostileAnswers.PngBomb(5792, 5792),
             HostileKind.BudgetPngs => HostileAnswers.PngBomb(4096, 4096),
+            HostileKind.BudgetJpegs => HostileJpegs.Photo(4096, 4096, progressive: false),
+            HostileKind.ProgressiveJpegs => HostileJpegs.Photo(4096, 4096, progressive: true),
+            HostileKind.ManyScanJpegs => HostileJpegs.ManyScans(16, 16, HostileAnswers.ManyScans),
+            HostileKind.PaddedPictures => HostileJpegs.Padded(HostileJpegs.Photo(1080, 1920, progressive: false), HostileAnswers.PaddedBytes),
+            HostileKind.Gallery => HostileJpegs.Photo(1080, 1920, progressive: false),
             _ => HostileAnswers.SmallPng(),
         };
     }
@@ -108,12 +119,13 @@ public sealed class HostileServer : IAsyncDisposable
             case "/images/inc/checkc.php": return (background, text);
             case "/images/inc/nubaa.php": return (counter, text);
             case "/images/inc/GettingLogo.php": return (logo, text);
+            case "/images/inc/getgallery.php": return (gallery, text);
         }
         if (path.StartsWith("/images/inc/checktxt", StringComparison.Ordinal)) return (textLine, text);
         if (path.EndsWith(".png", StringComparison.Ordinal) || path.EndsWith(".jpg", StringComparison.Ordinal))
         {
             Interlocked.Increment(ref pictureRequests);
-            return (picture, "image/png");
+            return (picture, picture.Length > 1 && picture[0] == 0xFF ? "image/jpeg" : "image/png");
         }
         return (null, text);
     }

@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Peak memory and frame rate of the desktop app against each kind of hostile content server
 # (bench/Quillbay.HostileServer), and against the embedded demo venue as the peer, in the same run.
-# The run opens the home page, taps its first button at 5 s (page 10) and exits at 15 s.
+# The run opens the home page, taps its first button at 5 s (page 10; the photo gallery for Gallery) and exits at 15 s.
 # Usage: bench/hostile/app-vs-hostile-servers.sh [--window] [SECONDS]
 #   --window   run in a window (under Xvfb when DISPLAY is unset) instead of headless
 # Environment: APP=... another build of Quillbay.Desktop to measure (for example one of an older commit);
 #   QB_ARTIFACTS (build output, default artifacts/bench); KEEP=1 keeps the run's folder.
-# Each hostile server listens on a free port; the app's data and config folders are the run's own.
+#   KINDS="ProgressiveJpegs Gallery" measures only those kinds.
+# Each hostile server listens on a free port; each run of the app has data and config folders of its own.
 source "$(dirname "$0")/../common.sh"
 ROOT="$BENCH_ROOT"
 MODE=--headless
@@ -32,6 +33,10 @@ printf '5 tap 270 206\n' >"$WORK/input.txt"
 
 run() { # name, extra app arguments...
   local name="$1"; shift
+  # Each run starts from data and config folders of its own, so what one run left (a venue's copies, settings)
+  # does not weigh on the next one's figures.
+  export XDG_DATA_HOME="$WORK/$name.data" XDG_CONFIG_HOME="$WORK/$name.config"
+  mkdir -p "$XDG_DATA_HOME" "$XDG_CONFIG_HOME"
   /usr/bin/time -f "%M" -o "$WORK/rss" "$APP" $MODE --exit-after "$SECONDS_RUN" --stats --input "$WORK/input.txt" \
     --log "$WORK/$name.log" "$@" >/dev/null 2>"$WORK/$name.err" || echo "$name: the app exited with $?" >&2
   local rss fps lines
@@ -45,7 +50,7 @@ cd "$ROOT"
 echo "app: $APP ${MODE:-(window)}, $SECONDS_RUN s a run"
 run demo-venue
 echo "  (embedded demo venue, the peer)"
-for kind in Labels BigButtons PngBombs BudgetPngs HugeAnswers; do
+for kind in ${KINDS:-Labels BigButtons PngBombs BudgetPngs HugeAnswers BudgetJpegs ProgressiveJpegs ManyScanJpegs PaddedPictures Gallery}; do
   "$HOSTILE" "$kind" >"$WORK/$kind.out" &
   server=$!
   on_exit kill "$server"

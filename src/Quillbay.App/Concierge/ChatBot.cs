@@ -85,7 +85,7 @@ public sealed class ChatBot : Component
     public string tempWord = "";
 
     /// <summary>Template of the button offered under a question the bot has no answer for, which carries the question
-    /// to the front desk's chat window; holds an <see cref="FrontDesk.AskFrontDesk"/> (scene data; may be null).</summary>
+    /// to the front desk's chat window; holds an <see cref="AskFrontDesk"/> (scene data; may be null).</summary>
     public SceneObject? askDesk;
 
     /// <summary>Shown while a question waits for its answer (scene data; may be null).</summary>
@@ -210,7 +210,7 @@ public sealed class ChatBot : Component
         {
             case ChatAnswerKind.Unreadable:
                 Make(outText, SorryText);
-                if (question != null && Make(askDesk, null)?.GetComponent<FrontDesk.AskFrontDesk>() is { } ask) ask.question = question;
+                if (question != null && Make(askDesk, null)?.GetComponent<AskFrontDesk>() is { } ask) ask.question = question;
                 return;
             case ChatAnswerKind.Inactive:
                 Log("inActive keyword");

@@ -58,8 +58,8 @@ public static class ChatBotWindowBuilder
         bot.btnText = LinkButton<GoUrl>(templates, "WebLink", go => go.OpenPage);
         bot.btnPage = LinkButton<OpenPage>(templates, "PageLink", open => open.OpenPge);
         bot.addText = Advert(templates);
-        bot.askDesk = LinkButton<FrontDesk.AskFrontDesk>(templates, "AskFrontDesk", ask => ask.Ask);
-        bot.askDesk.GetComponent<ChatBubble>()!.label!.text = FrontDesk.AskFrontDesk.Label;
+        bot.askDesk = LinkButton<AskFrontDesk>(templates, "AskFrontDesk", ask => ask.Ask);
+        bot.askDesk.GetComponent<ChatBubble>()!.label!.text = AskFrontDesk.Label;
 
         // The close control hides the window through the bot.
         var close = sheet.FindChild("TitleBar")?.FindChild("Close");

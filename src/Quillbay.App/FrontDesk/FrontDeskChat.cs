@@ -14,13 +14,13 @@ namespace Quillbay.App.FrontDesk;
 /// <see cref="DeskLine"/>, redrawing only when it changed; while it is open the guest has read every reply. Outside
 /// the venue's staffed hours the note at the top says when the desk answers.
 /// </summary>
-public sealed class FrontDeskChat : Component
+public sealed class FrontDeskChat : Component, IDraftTaker
 {
     /// <summary>State of a message on its way.</summary>
     public const string SendingText = "Sending\u2026";
 
     /// <summary>State of a message kept on the device while the server cannot be reached.</summary>
-    public const string KeptText = "Kept \u2013 sends when the hotel answers";
+    public const string KeptText = "Kept \u2013 sends when online";
 
     /// <summary>State of a message the server stored.</summary>
     public const string SentText = "Sent";
@@ -60,14 +60,8 @@ public sealed class FrontDeskChat : Component
     private bool focusPending;
     private DeskLink? link;
 
-    /// <summary>Shows the chat window with <paramref name="text"/> ready in its field (a question carried over from
-    /// the chat bot); does nothing without a published chat window.</summary>
-    public static void OpenWith(string text)
-    {
-        if (ChatBoxUI.staticChatWindows is not { } window) return;
-        ChatBoxUI.ActiveChatWindow();
-        if (window.GetComponent<FrontDeskChat>() is { field: { } f }) f.SetText(text);
-    }
+    /// <summary>Puts <paramref name="text"/> in the field, ready to send (a question carried over from the chat bot).</summary>
+    public void TakeDraft(string text) => field?.SetText(text);
 
     /// <inheritdoc />
     protected override void OnCreate() => link = DeskLink.Ensure();

@@ -138,7 +138,9 @@ public sealed class GalleryLoader : Component
         }
 
         var folder = CustData.baseurl + CustData.mainfol + account + "/gallery/";
-        var requests = names.Select(n => WebRequest.GetTexture(folder + n, (int)PictureSize.X, (int)PictureSize.Y)).ToArray();
+        // Each picture is checked as it arrives and gives its pixels back at once; the strip decodes again only those
+        // on screen and near it (PictureResidency), so the gallery's size does not decide its memory.
+        var requests = names.Select(n => WebRequest.GetTexture(folder + n, (int)PictureSize.X, (int)PictureSize.Y).WithoutPixels()).ToArray();
         try
         {
             foreach (var request in requests) request.Send();
@@ -193,6 +195,8 @@ public sealed class GalleryLoader : Component
             image.raycastTarget = false;
         }
         photos.images = stopRects;
+        var residency = strip.GetComponent<PictureResidency>() ?? strip.AddComponent<PictureResidency>();
+        residency.pictures = [.. Enumerable.Range(0, n).Select(i => pictures[n - 1 - i])];
         photos.currentIndex = n - 1;
         strip.Transform.AnchoredPosition = new Vector2((n - 1) * PictureStep, strip.Transform.AnchoredPosition.Y);
         photos.swipeSpeed = strip.Transform.AnchoredPosition.X;

@@ -151,7 +151,6 @@ public static class ButtonPanelBuilder
         var click = button.AddComponent<Button>();
         click.onClick.Add(press.Press);
         button.AddComponent<ButtonSensor>();
-        button.AddComponent<FrontDesk.DeskBadge>().press = press;
 
         var label = BuildLabel(button, "Label", Vector2.Zero, BrandColours.Ivory);
         var shadow = BuildLabel(button, "LabelShadow", new Vector2(3, -4), new Colour(0, 0, 0, 0.45f));

@@ -58,7 +58,6 @@ public static class NavigationBarBuilder
     public static void AddTo(SceneObject topBar, SceneObject bottomBar, PageSlider slider)
     {
         AddHome(topBar);
-        AddBell(topBar);
         AddBack(topBar);
         for (var i = 0; i < BottomButtons.Count; i++) AddBottomButton(bottomBar, i + 1, BottomButtons[i], slider);
     }
@@ -71,45 +70,6 @@ public static class NavigationBarBuilder
         var click = home.AddComponent<Button>();
         click.onClick.Add(press.GoHome);
         PressShade.AddTo(home, click, ControlSize.Y / 2);
-    }
-
-    // The bell beside Home: the venue's messages of the day. A bell drawn from shapes (the font has no bell).
-    private static void AddBell(SceneObject topBar)
-    {
-        var side = ControlSize.Y;
-        var bell = new SceneObject("Bell", topBar);
-        var anchor = new Vector2(0, 0.5f);
-        bell.Transform.SetRect(anchor, anchor, anchor, new Vector2(28 + ControlSize.X + 20, 0), new Vector2(side, side));
-        var pill = bell.AddComponent<Image>();
-        pill.color = PillColour;
-        pill.cornerRadius = side / 2;
-        Shape(bell, "Dome", new Vector2(0, 8), new Vector2(44, 44), 20);
-        Shape(bell, "Rim", new Vector2(0, -16), new Vector2(62, 10), 5);
-        Shape(bell, "Clapper", new Vector2(0, -28), new Vector2(16, 16), 8);
-        var badge = new SceneObject("Count", bell);
-        badge.Transform.SetRect(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-14, -14), new Vector2(52, 52));
-        var disc = badge.AddComponent<Image>();
-        disc.color = Colour.FromBytes(0xD6, 0x33, 0x2F);
-        disc.cornerRadius = 26;
-        disc.raycastTarget = false;
-        var count = Label(badge, "", 30, Colour.White, Vector2.Zero, Vector2.One);
-        badge.SetActive(false);
-        var control = bell.AddComponent<Push.MessagesBell>();
-        control.badge = badge;
-        control.count = count;
-        var click = bell.AddComponent<Button>();
-        click.onClick.Add(control.Toggle);
-        PressShade.AddTo(bell, click, side / 2);
-    }
-
-    private static void Shape(SceneObject parent, string name, Vector2 position, Vector2 size, float radius)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.SetRect(Centre, Centre, Centre, position, size);
-        var image = o.AddComponent<Image>();
-        image.color = BrandColours.Ivory;
-        image.cornerRadius = radius;
-        image.raycastTarget = false;
     }
 
     // The back tap is found by a ray cast on the collider tagged "back", not by a click.

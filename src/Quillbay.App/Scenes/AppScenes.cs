@@ -1,6 +1,8 @@
 using Quillbay.App.Gallery;
 using Quillbay.App.Games;
 using Quillbay.App.PostCards;
+using Quillbay.App.Videos;
+using Quillbay.App.Welcome;
 using Quillbay.Engine.Core;
 
 namespace Quillbay.App.Scenes;
@@ -23,8 +25,9 @@ public static class AppScenes
         runtime.Scenes.Register(GamesMenuScene.Name, GamesMenuScene.Build);
         runtime.Scenes.Register(MemoryGameScene.Name, MemoryGameScene.Build);
         runtime.Scenes.Register(SlotMachineScene.Name, SlotMachineScene.Build);
+        runtime.Scenes.Register(WelcomeScene.Name, WelcomeScene.Build);
+        runtime.Scenes.Register(VideoScene.Name, VideoScene.Build);
         PostCardScene.Register(runtime);
-        PlaceholderScenes.RegisterAll(runtime);
         Registration.RegisterScene.Register(runtime);
     }
 }

@@ -153,6 +153,7 @@ public static class MainScene
         bottomBar.AddComponent<Image>().color = BarColour;
 
         NavigationBarBuilder.AddTo(topBar, bottomBar, slider);
+        FrontDesk.MessagesBell.AddTo(topBar);
         return bottomBar;
     }
 

@@ -46,6 +46,9 @@ public static class PageBuilder
 
         TextPageBuilder.AddTo(root, loader);
         ButtonPanelBuilder.AddTo(root, loader);
+        // Each button shows the front desk's unread replies while its link opens the chat window.
+        foreach (var press in root.GetComponentsInChildren<PressButtons>(includeInactive: true))
+            press.SceneObject.AddComponent<FrontDesk.DeskBadge>().press = press;
         return loader;
     }
 

@@ -27,6 +27,8 @@ internal static class TextApi
         inc.MapGet("/GettingChatColors.php", GetChatColours);
         inc.MapGet("/getgallery.php", GetGallery);
         inc.MapGet("/gettips.php", GetTipSettings);
+        inc.MapGet("/welcome.php", GetWelcome);
+        inc.MapGet("/videocheck.php", GetVideos);
         inc.MapGet("/slotz.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotSymbols));
         inc.MapGet("/slotzbg.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotBackground));
         inc.MapGet("/slotzwinz.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotPays));
@@ -125,6 +127,31 @@ internal static class TextApi
         return venue.Galleries.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(RawQuery.Unescape(code), out var gallery)
             ? gallery
             : Problems.NotFound($"Venue '{account}' has no gallery '{code}'.");
+    }
+
+    /// <summary>videocheck.php?v=CODE&amp;idid=A: the file names of the code's videos in the venue's video/ folder,
+    /// one a line ("" for a code without videos); an unknown venue or code is a 404.</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetVideos(HttpRequest request, ContentCatalog catalog)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("v", RequestLimits.MaxQueryValue, out var code) is { } noCode)
+            return Problems.BadRequest(noCode);
+        if (query.Require("idid", RequestLimits.MaxQueryValue, out var account) is { } noAccount)
+            return Problems.BadRequest(noAccount);
+        if (!catalog.Current.TryGetVenue(RawQuery.Unescape(account), out var venue))
+            return Problems.UnknownVenue(account);
+        return venue.Videos.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(RawQuery.Unescape(code), out var videos)
+            ? videos
+            : Problems.NotFound($"Venue '{account}' has no videos '{code}'.");
+    }
+
+    /// <summary>welcome.php?idid=A: the venue's name on the first line, the start screen's greeting after it.</summary>
+    public static Results<TextAnswer, ProblemHttpResult> GetWelcome(HttpRequest request, ContentCatalog catalog)
+    {
+        var query = new RawQuery(request.QueryString.Value);
+        if (query.Require("idid", RequestLimits.MaxQueryValue, out var account) is { } noAccount)
+            return Problems.BadRequest(noAccount);
+        return catalog.Current.TryGetVenue(RawQuery.Unescape(account), out var venue) ? venue.Welcome : Problems.UnknownVenue(account);
     }
 
     /// <summary>slotz.php, slotzbg.php and slotzwinz.php, each ?idid=A: the slot machine's symbols

@@ -40,6 +40,9 @@ internal sealed class VenueAnswers
         TextAnswer Own(string text) => TextAnswer.Of(VenueLinks.ToOwnPages(text, definition.Account));
         Galleries = (definition.Galleries ?? new Dictionary<string, IReadOnlyList<string>>())
             .ToFrozenDictionary(g => g.Key, g => TextAnswer.Of(GalleryList.Write(g.Value)), StringComparer.Ordinal);
+        Videos = (definition.Videos ?? new Dictionary<string, IReadOnlyList<string>>())
+            .ToFrozenDictionary(g => g.Key, g => TextAnswer.Of(GalleryList.Write(g.Value)), StringComparer.Ordinal);
+        Welcome = TextAnswer.Of(WelcomeAnswer.Write(definition.Name, definition.Welcome ?? "Welcome"));
         if (definition.Slots is { } slots)
         {
             SlotSymbols = TextAnswer.Of(slots.Table.WriteSymbols());
@@ -47,6 +50,12 @@ internal sealed class VenueAnswers
             SlotBackground = TextAnswer.Of(slots.Background ?? "");
         }
     }
+
+    /// <summary>The video list's answers by video code: the file names in video/, one a line.</summary>
+    public FrozenDictionary<string, TextAnswer> Videos { get; }
+
+    /// <summary>The welcome script's answer: the venue's name, then its greeting.</summary>
+    public TextAnswer Welcome { get; }
 
     /// <summary>The slot symbols script's answer ("picture|weight", one a line), or null: no slot machine.</summary>
     public TextAnswer? SlotSymbols { get; }

@@ -21,6 +21,12 @@ internal sealed class VenueFiles
         [".jpeg"] = "image/jpeg",
     };
 
+    private static readonly Dictionary<string, string> VideoTypes = new(StringComparer.Ordinal)
+    {
+        [".mp4"] = "video/mp4",
+        [".webm"] = "video/webm",
+    };
+
     private static readonly Dictionary<string, string> WebPageTypes = new(PictureTypes, StringComparer.Ordinal)
     {
         [".html"] = "text/html; charset=utf-8",
@@ -89,6 +95,13 @@ internal sealed class VenueFiles
         foreach (var (code, pictures) in venue.Galleries ?? new Dictionary<string, IReadOnlyList<string>>())
             foreach (var name in pictures.Where(n => !gallery.ContainsKey(n)))
                 warnings.Add($"gallery {code} lists gallery/{name}, which is missing");
+
+        var videos = Folder("video", VideoTypes).ToDictionary(f => f.Name, f => f.File, StringComparer.Ordinal);
+        foreach (var (name, file) in videos)
+            files[$"images/{account}/video/{name}"] = file;
+        foreach (var (code, names) in venue.Videos ?? new Dictionary<string, IReadOnlyList<string>>())
+            foreach (var name in names.Where(n => !videos.ContainsKey(n)))
+                warnings.Add($"videos {code} lists video/{name}, which is missing");
 
         if (venue.Slots is { } slots)
         {

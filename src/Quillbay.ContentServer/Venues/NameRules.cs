@@ -22,6 +22,10 @@ internal static partial class NameRules
     public static bool IsFileName(string name) => name.Length <= 100 && FileNamePattern().IsMatch(name);
 
     /// <summary>Whether a file name is a picture the app recognises by its ending.</summary>
+    /// <summary>True for a video's file name: a file name ending in .mp4 or .webm.</summary>
+    public static bool IsVideoName(string name) =>
+        IsFileName(name) && (name.EndsWith(".mp4", StringComparison.Ordinal) || name.EndsWith(".webm", StringComparison.Ordinal));
+
     public static bool IsPictureName(string name) =>
         IsFileName(name) && (name.EndsWith(".png", StringComparison.Ordinal)
                              || name.EndsWith(".jpg", StringComparison.Ordinal)

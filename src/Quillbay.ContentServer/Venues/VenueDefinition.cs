@@ -16,6 +16,9 @@ namespace Quillbay.ContentServer.Venues;
 /// its picture file names in the gallery/ folder, in order; null or empty when the venue has none.</param>
 /// <param name="TipCurrency">The currency code tips are given in ("EUR"), or null when the venue names none.</param>
 /// <param name="Slots">The slot machine's table and background, or null when the venue has none.</param>
+/// <param name="Videos">The videos by the link code that opens them ("vid", "vd2" to "vd10"), each its file
+/// names in the video/ folder, in order; null or empty when the venue has none.</param>
+/// <param name="Welcome">The start screen's greeting under the venue's name, or null for the plain "Welcome".</param>
 /// <param name="Rooms">The room numbers guests may register with; null or empty when the venue lists none (any is taken).</param>
 internal sealed record VenueDefinition(
     string Account,
@@ -31,4 +34,6 @@ internal sealed record VenueDefinition(
     IReadOnlyDictionary<string, IReadOnlyList<string>>? Galleries = null,
     string? TipCurrency = null,
     SlotsDefinition? Slots = null,
+    string? Welcome = null,
+    IReadOnlyDictionary<string, IReadOnlyList<string>>? Videos = null,
     IReadOnlyList<string>? Rooms = null);

@@ -79,7 +79,7 @@ internal static partial class VenueFileReader
     // without, the first mistake is thrown.
     private static VenueDefinition Read(string account, YamlSection section, List<VenueFileException>? problems = null)
     {
-        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "slots", "tips", "pages", "chat", "rooms");
+        var root = section.Allow("name", "colours", "chatColours", "labels", "logo", "postcards", "galleries", "videos", "slots", "welcome", "tips", "pages", "chat", "rooms");
         var links = new List<(string Link, int Line, string Where)>();
 
         var name = root.RequiredText("name");
@@ -91,7 +91,11 @@ internal static partial class VenueFileReader
         var logo = Picture(root, "logo");
         var postCards = ReadPostCards(root);
         var galleries = ReadGalleries(root);
+        var videos = ReadVideos(root);
         var slots = root.Section("slots") is { } slotsSection ? ReadSlots(slotsSection) : null;
+        var welcome = root.Text("welcome");
+        if (welcome is not null && (welcome.Length > WelcomeAnswer.MaxGreeting || welcome.Contains(VenueLinks.BasePlaceholder)))
+            throw new VenueFileException(root.LineOf("welcome"), $"the welcome is at most {WelcomeAnswer.MaxGreeting} characters, without {VenueLinks.BasePlaceholder}.");
         var (payment, currency) = root.Section("tips") is { } tips ? ReadTips(tips) : (null, null);
         var pagesSection = root.Section("pages") ?? throw new VenueFileException(root.Line, "the venue needs a 'pages' section.");
         var pages = new List<PageDefinition>();
@@ -112,7 +116,7 @@ internal static partial class VenueFileReader
                 Part<object>(problems, () => throw new VenueFileException(line, $"{where}: '{link}' is read as a page key, and the venue has no page '{link}'."));
 
         var rooms = ReadRooms(root);
-        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency, slots, rooms);
+        return new VenueDefinition(account, name, colours, chatColours, labels, pages, chat, logo, postCards, payment, galleries, currency, slots, welcome, videos, rooms);
     }
 
     // Reads one part of the file; with problems given, a mistake in it is added there and the part is left out.
@@ -303,6 +307,35 @@ internal static partial class VenueFileReader
             galleries[code] = pictures;
         }
         return galleries;
+    }
+
+    /// <summary>The most videos one video code lists.</summary>
+    public const int MaxVideos = 50;
+
+    private static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadVideos(YamlSection root)
+    {
+        var videos = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
+        if (root.Section("videos") is not { } section)
+            return videos;
+        foreach (var (code, node, line) in section.Entries())
+        {
+            if (!LinkCodes.IsVideoCode(code))
+                throw new VenueFileException(line, $"'{code}' is not a video link code: use vid or vd2 to vd10.");
+            if (node is not YamlSequenceNode list)
+                throw new VenueFileException(line, $"videos {code} must be a list of video file names.");
+            if (list.Children.Count > MaxVideos)
+                throw new VenueFileException(line, $"videos {code} lists {list.Children.Count} videos; at most {MaxVideos}.");
+            var names = new List<string>();
+            foreach (var entry in list.Children)
+            {
+                var name = YamlSection.AsText(entry, $"a video of {code}");
+                if (name is null || !NameRules.IsVideoName(name))
+                    throw new VenueFileException(YamlSection.LineOf(entry), $"'{name}' is not a video file name: use letters, digits, '.', '_' or '-', ending in .mp4 or .webm.");
+                names.Add(name);
+            }
+            videos[code] = names;
+        }
+        return videos;
     }
 
     private static SlotsDefinition ReadSlots(YamlSection section)

@@ -56,6 +56,9 @@ public static class DesktopApp
                 runtime.Devices.Clipboard = new RaylibClipboard();
                 runtime.Devices.Models = new RaylibModelPlayer(runtime.Log);
             }
+            // Videos decode in a window and headless alike; only a window has speakers.
+            using var speakers = host is WindowHost ? new RaylibSound(runtime.Log) : null;
+            runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers);
             using var webViews = ChromiumWebViews.ForDesktop(runtime.Log, runtime.Posted);
             runtime.Devices.WebViews = webViews;
             runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;

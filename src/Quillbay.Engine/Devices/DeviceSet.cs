@@ -25,6 +25,9 @@ public sealed class DeviceSet
     /// <summary>Plays 3D models; null where the platform draws none (the avatar then keeps its logo).</summary>
     public IModelPlayer? Models { get; set; }
 
+    /// <summary>Decodes videos; null where the platform has no decoder (the video scene then says so).</summary>
+    public IVideoDecoder? Videos { get; set; }
+
     /// <summary>Makes the in-app web views; null where the platform has none (the web window then says so).</summary>
     public IWebViewFactory? WebViews { get; set; }
 

@@ -24,6 +24,9 @@ public sealed class Texture
     private readonly object gate = new();
     private byte[]? pixels;
     private Task? restoring;
+    private int unloads;
+    private bool dropRestored;
+    private static int unloadsEver;
 
     /// <summary>Wraps pixels; <paramref name="pixels"/> must hold width × height × bytes-per-pixel bytes.</summary>
     public Texture(int width, int height, byte[] pixels, TextureFormat format = TextureFormat.Rgba32)
@@ -137,6 +140,32 @@ public sealed class Texture
         }
     }
 
+    /// <summary>How often <see cref="Unload"/> was called: a renderer drops its copy of the picture when this changes.</summary>
+    public int Unloads => Volatile.Read(ref unloads);
+
+    /// <summary>
+    /// For a picture far from view: gives the decoded pixels back (<see cref="ReleasePixels"/>) and asks the
+    /// renderers to drop their copies too, so it holds no memory but its source's. It is decoded again, off the
+    /// frame thread, when it is next drawn or restored. False, and nothing changes, for a picture that cannot be
+    /// decoded again.
+    /// </summary>
+    public bool Unload()
+    {
+        if (source == null) return false;
+        lock (gate)
+        {
+            // A restore under way ends without keeping what it decodes.
+            if (restoring != null) dropRestored = true;
+            else ReleasePixels();
+        }
+        Interlocked.Increment(ref unloads);
+        Interlocked.Increment(ref unloadsEver);
+        return true;
+    }
+
+    /// <summary>How often any texture was unloaded, so a renderer looks for copies to drop only after one was.</summary>
+    public static int UnloadsEver => Volatile.Read(ref unloadsEver);
+
     /// <summary>
     /// Starts decoding released pixels on the thread pool and returns at once; true when the pixels are in memory
     /// already. The run's <see cref="Runtime.PictureChanges"/> moves when they arrive.
@@ -147,11 +176,20 @@ public sealed class Texture
         lock (gate)
         {
             if (HasPixels) return true;
+            dropRestored = false;
             restoring ??= Task.Run(() =>
             {
                 var restored = Load();
                 lock (gate)
                 {
+                    if (dropRestored)
+                    {
+                        // Unloaded while it decoded: far from view again, so the pixels go straight back.
+                        PixelPool.Of(Run).Return(restored);
+                        dropRestored = false;
+                        restoring = null;
+                        return;
+                    }
                     pixels ??= restored;
                     // The change is counted before the restore reads as over, so whoever sees it over also
                     // sees a frame to draw.

@@ -28,6 +28,16 @@ public static class TextureCodec
     /// <summary>How many large decodes may run at once: each may hold up to 64 MB for a moment (Skia's PNG decoder keeps the whole picture even when it hands out rows), and only a hostile or careless venue serves such pictures.</summary>
     public const int LargeDecodesAtOnce = 1;
 
+    /// <summary>The most scans a JPEG may have (a progressive one from a usual encoder has about ten); one with more is refused before it is decoded.</summary>
+    public const int MaxJpegScans = 100;
+
+    /// <summary>
+    /// The most scans × pixels a JPEG may take to decode, 16 scans of a picture of the whole <see cref="MaxPixels"/>:
+    /// each scan of a progressive JPEG is a pass over the whole picture, so this bounds the time a decode takes
+    /// as the pixel budget bounds its memory.
+    /// </summary>
+    public const long MaxJpegScanPixels = 16 * MaxPixels;
+
     private static readonly SemaphoreSlim largeDecodes = new(LargeDecodesAtOnce, LargeDecodesAtOnce);
 
     // One large decode at a time; the frame thread never queues here (its decodes belong on the pool), and one that does is counted.
@@ -79,30 +89,58 @@ public static class TextureCodec
                 var scale = CoverScale(w, h, coverWidth, coverHeight);
 
                 Texture? texture;
+                var progressiveBytes = 0L;
+                if (codec.EncodedFormat == SKEncodedImageFormat.Jpeg)
+                {
+                    if (!WithinScanBudget(encoded, out var jpeg)) return null;
+                    // A progressive decode holds the whole picture's coefficients, whatever size it decodes to.
+                    if (jpeg.Progressive) progressiveBytes = jpeg.CoefficientBytes;
+                }
                 if (systemJpeg && codec.EncodedFormat == SKEncodedImageFormat.Jpeg && TurboJpeg.IsAvailable)
                 {
                     // A file libjpeg-turbo cannot turn into RGBA (a CMYK JPEG) goes on to Skia's decoder below.
                     var (tw, th) = TurboJpeg.ScaledSize(w, h, coverWidth, coverHeight);
-                    texture = DecodeTurbo(encoded, tw, th);
+                    texture = DecodeTurbo(encoded, tw, th, progressiveBytes);
                     if (texture != null) return OrientationFix.Apply(texture, origin);
                 }
-                if (scale >= 1f) texture = DecodeWhole(codec, w, h);
-                else
-                {
-                    var native = codec.GetScaledDimensions(scale);
-                    if (native.Width < w && native.Width > 0 && native.Height > 0)
-                        texture = DecodeAt(codec, native.Width, native.Height);
-                    else if (scale < ScaleDownBelow)
-                        texture = DecodeScaledDown(codec, w, h, scale);
-                    else
-                        texture = DecodeWhole(codec, w, h);
-                }
+                texture = DecodeSkia(codec, w, h, scale, progressiveBytes);
                 return texture == null ? null : OrientationFix.Apply(texture, origin);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
+        }
+    }
+
+    /// <summary>True when <paramref name="jpeg"/>'s markers follow one another as they must and its scans are within <see cref="MaxJpegScans"/> and <see cref="MaxJpegScanPixels"/>.</summary>
+    internal static bool WithinScanBudget(ReadOnlySpan<byte> jpeg, out JpegFacts facts) =>
+        JpegStructure.TryRead(jpeg, out facts)
+        && facts.Scans <= MaxJpegScans
+        && (long)facts.Scans * facts.Width * facts.Height <= MaxJpegScanPixels;
+
+    // Skia's decode at the cover scale. One that holds much at once (the whole picture, or a progressive JPEG's
+    // coefficients) waits for its turn at the large-decode gate.
+    private static Texture? DecodeSkia(SKCodec codec, int w, int h, float scale, long progressiveBytes)
+    {
+        var (tw, th) = (w, h);
+        var shrink = false;
+        if (scale < 1f)
+        {
+            var native = codec.GetScaledDimensions(scale);
+            if (native.Width < w && native.Width > 0 && native.Height > 0) (tw, th) = (native.Width, native.Height);
+            else shrink = scale < ScaleDownBelow;
+        }
+        var held = shrink ? (long)w * h * 4 : (long)tw * th * 4;
+        var large = Math.Max(held, progressiveBytes) > LargeDecodeBytes;
+        if (large) WaitForLargeDecode();
+        try
+        {
+            return shrink ? DecodeScaledDown(codec, w, h, scale) : DecodeAt(codec, tw, th);
+        }
+        finally
+        {
+            if (large) largeDecodes.Release();
         }
     }
 
@@ -132,17 +170,9 @@ public static class TextureCodec
     private static bool SwapsSides(SKEncodedOrigin origin) =>
         origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
 
-    private static Texture? DecodeWhole(SKCodec codec, int w, int h)
+    private static Texture? DecodeTurbo(ReadOnlySpan<byte> jpeg, int width, int height, long progressiveBytes)
     {
-        var large = (long)w * h * 4 > LargeDecodeBytes;
-        if (large) WaitForLargeDecode();
-        try { return DecodeAt(codec, w, h); }
-        finally { if (large) largeDecodes.Release(); }
-    }
-
-    private static Texture? DecodeTurbo(ReadOnlySpan<byte> jpeg, int width, int height)
-    {
-        var large = (long)width * height * 4 > LargeDecodeBytes;
+        var large = Math.Max((long)width * height * 4, progressiveBytes) > LargeDecodeBytes;
         if (large) WaitForLargeDecode();
         try
         {
@@ -172,14 +202,12 @@ public static class TextureCodec
 
     // Decodes whole into native scratch memory, freed at once (tens of megabytes of managed garbage per picture
     // would wait for a full collection), and shrinks it with a box filter. Large ones go through the gate one at
-    // a time, so a venue of 4096 × 4096 pictures costs one picture's worth of scratch at a time.
+    // a time (the caller holds it), so a venue of 4096 × 4096 pictures costs one picture's worth of scratch at a time.
     private static unsafe Texture? DecodeScaledDown(SKCodec codec, int w, int h, float scale)
     {
         // A hair below the exact product, so float error (300 × 20/300 = 20.000002) does not add a row.
         var (tw, th) = (Math.Max(1, (int)MathF.Ceiling(w * scale - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * scale - 0.001f)));
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var large = (long)w * h * 4 > LargeDecodeBytes;
-        if (large) WaitForLargeDecode();
         var whole = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 4));
         try
         {
@@ -191,7 +219,6 @@ public static class TextureCodec
         finally
         {
             NativeMemory.Free(whole);
-            if (large) largeDecodes.Release();
         }
     }
 

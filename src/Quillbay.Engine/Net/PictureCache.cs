@@ -72,7 +72,7 @@ public sealed class PictureCache(Func<HttpClient> http)
             using var cancel = new CancellationTokenSource(WebRequest.Timeout);
             using var response = http().GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).GetAwaiter().GetResult();
             if (!response.IsSuccessStatusCode) return null;
-            var file = BoundedBodyReader.ReadAsync(response.Content, WebRequest.MaxAnswerBytes, cancel.Token).GetAwaiter().GetResult();
+            var file = BoundedBodyReader.ReadPictureAsync(response.Content, WebRequest.MaxAnswerBytes, cancel.Token).GetAwaiter().GetResult();
             lock (gate) Refetches++;
             Put(url, file);
             return file;

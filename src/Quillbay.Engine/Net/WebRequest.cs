@@ -48,7 +48,11 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private WebOutcome? outcome;
     private string? lazyText;
     private (int Width, int Height) coverSize;
+    private bool releasePixels;
     private string? bearer;
+
+    // Decodes of pictures that give their pixels back at once (WithoutPixels) running now, at most two.
+    private static readonly SemaphoreSlim checkedDecodes = new(2, 2);
     private volatile bool aborted;
 
     private WebRequest(string url, WebRequestKind kind, KeyValuePair<string, string>[]? fields)
@@ -89,6 +93,17 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     /// </summary>
     public static WebRequest GetTexture(string url, int coverWidth, int coverHeight) =>
         new(url, WebRequestKind.Texture, null) { coverSize = (coverWidth, coverHeight) };
+
+    /// <summary>
+    /// Makes a texture request give its decoded pixels back as soon as the picture has decoded, for a picture that
+    /// is not shown at once (one of a gallery's far pictures): it is decoded again, off the frame thread, when it
+    /// is drawn or restored. Only before <see cref="Send"/>. Returns this request.
+    /// </summary>
+    public WebRequest WithoutPixels()
+    {
+        if (work == null) releasePixels = true;
+        return this;
+    }
 
     /// <summary>The address as given.</summary>
     public string Url { get; }
@@ -198,7 +213,10 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             if (bearer != null) message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + bearer);
 
             using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            var body = await BoundedBodyReader.ReadAsync(response.Content, AnswerLimit, token).ConfigureAwait(false);
+            // A picture keeps only what a decode needs; an error page is read as it is.
+            var body = kind == WebRequestKind.Texture && response.IsSuccessStatusCode
+                ? await BoundedBodyReader.ReadPictureAsync(response.Content, AnswerLimit, token).ConfigureAwait(false)
+                : await BoundedBodyReader.ReadAsync(response.Content, AnswerLimit, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             var text = kind is WebRequestKind.Text or WebRequestKind.Form or WebRequestKind.Delete ? AnswerText.Decode(body) : null;
 
@@ -206,12 +224,24 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 return WebOutcome.HttpFailure(WebErrorText.StatusLine(response.Version, status, response.ReasonPhrase), status, body, text);
             if (kind != WebRequestKind.Texture) return WebOutcome.Success(status, body, text, null);
 
-            var texture = TextureCodec.Decode(body, coverSize.Width, coverSize.Height);
-            if (texture == null) return WebOutcome.DecodeFailure(status, body);
-            texture.Name = uri.AbsolutePath;
-            // The file stays in the run's picture cache, so the texture can give its pixels back once drawn.
-            runtime.Pictures.Put(Url, body);
-            return WebOutcome.Success(status, body, null, runtime.Pictures.Reloadable(Url, texture, coverSize.Width, coverSize.Height));
+            // Pictures that give their pixels back at once decode a few at a time, so their arrays go round the
+            // run's pixel pool instead of a gallery's worth being alive at once.
+            if (releasePixels) await checkedDecodes.WaitAsync(token).ConfigureAwait(false);
+            try
+            {
+                var texture = TextureCodec.Decode(body, coverSize.Width, coverSize.Height);
+                if (texture == null) return WebOutcome.DecodeFailure(status, body);
+                texture.Name = uri.AbsolutePath;
+                // The file stays in the run's picture cache, so the texture can give its pixels back once drawn.
+                runtime.Pictures.Put(Url, body);
+                var reloadable = runtime.Pictures.Reloadable(Url, texture, coverSize.Width, coverSize.Height);
+                if (releasePixels) reloadable.ReleasePixels();
+                return WebOutcome.Success(status, body, null, reloadable);
+            }
+            finally
+            {
+                if (releasePixels) checkedDecodes.Release();
+            }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {

@@ -62,7 +62,7 @@ public sealed class ChatRun : IDisposable
         if (o.GetComponent<GoUrl>() is { } go) return $"web:{text}>{go.url}";
         if (o.GetComponent<OpenPage>() is { } open) return $"page:{text}>{open.pageID}";
         if (o.GetComponent<TMPAddInfo>() != null) return "ad:" + text;
-        if (o.GetComponent<Quillbay.App.FrontDesk.AskFrontDesk>() is { } ask) return "desk:" + ask.question;
+        if (o.GetComponent<AskFrontDesk>() is { } ask) return "desk:" + ask.question;
         return (o.Name.StartsWith("Guest", StringComparison.Ordinal) ? "me:" : "bot:") + text;
     }
 

@@ -169,9 +169,9 @@ public sealed class FrontDeskChatTests : FakeServerTest, IDisposable
         var bot = botWindow.GetComponent<Quillbay.App.Concierge.ChatBot>()!;
         bot.quest!.SetText("Do you have a dog sitter?");
         bot.Submit();
-        Assert.True(run.Runtime.StepUntilAnswered(() => bot.textParent!.Children.Any(c => c.GetComponent<AskFrontDesk>() != null)));
+        Assert.True(run.Runtime.StepUntilAnswered(() => bot.textParent!.Children.Any(c => c.GetComponent<Quillbay.App.Concierge.AskFrontDesk>() != null)));
         var ask = bot.textParent!.Children.Last();
-        Assert.Equal(AskFrontDesk.Label, ask.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
+        Assert.Equal(Quillbay.App.Concierge.AskFrontDesk.Label, ask.GetComponentInChildren<Engine.UI.TextLabel>()!.text);
 
         ask.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
         run.Runtime.Step();

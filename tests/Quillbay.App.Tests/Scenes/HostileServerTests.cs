@@ -7,6 +7,7 @@ using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Net;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 using Quillbay.HostileServer;
@@ -64,7 +65,8 @@ public sealed class HostileServerTests
                 Assert.Empty(shown);
                 Assert.Contains(runtime.Log.Lines, l => l == "link: " + server.BaseAddress + "images/inc/checkc.php?a=main&key=10&idid=0911");
                 break;
-            case HostileKind.PngBombs:
+            case HostileKind.PngBombs or HostileKind.ManyScanJpegs:
+                // Refused before decoding: past the pixel budget, or past the scan budget.
                 Assert.Equal(16, shown.Length);
                 Assert.Equal(defaults.Select(d => GetColorCodes.dftRegular ?? d), pictures);
                 break;
@@ -74,6 +76,23 @@ public sealed class HostileServerTests
                 Assert.All(pictures, p => Assert.Equal((900, 900), (p!.Width, p.Height)));
                 var background = rooms.GetComponent<RawImage>()!.texture!;
                 Assert.Equal((1920, 1920), (background.Width, background.Height));
+                break;
+            case HostileKind.BudgetJpegs or HostileKind.ProgressiveJpegs:
+                Assert.Equal(16, shown.Length);
+                // Decoded at the smallest eighth of 4096 that covers the drawn size: 900 × 225, and the page's 1080 × 1920.
+                Assert.All(pictures, p => Assert.Equal((1024, 1024), (p!.Width, p.Height)));
+                var page = rooms.GetComponent<RawImage>()!.texture!;
+                Assert.Equal((2048, 2048), (page.Width, page.Height));
+                break;
+            case HostileKind.PaddedPictures:
+                Assert.Equal(16, shown.Length);
+                Assert.All(pictures, p => Assert.Equal((945, 1680), (p!.Width, p.Height)));
+                // The files are kept without their padding: each is the bare picture, and all of them less than one padded one.
+                var picture = HostileJpegs.Photo(1080, 1920, progressive: false).Length;
+                Assert.InRange(runtime.Pictures.Bytes, picture, 16L * picture);
+                break;
+            case HostileKind.Gallery:
+                Assert.Equal(16, shown.Length);
                 break;
         }
     }

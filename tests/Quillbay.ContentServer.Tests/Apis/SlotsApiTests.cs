@@ -45,6 +45,8 @@ public sealed class SlotsApiTests : IAsyncLifetime
     [InlineData("images/inc/slotzwinz.php?idid=plain", 404, null)]
     [InlineData("images/inc/slotzbg.php?idid=nobody", 404, null)]
     [InlineData("images/inc/slotz.php", 400, null)]
+    [InlineData("images/inc/welcome.php?idid=test", 200, "Test Inn\nWelcome")]
+    [InlineData("images/inc/welcome.php?idid=nobody", 404, null)]
     [InlineData("images/test/slots/a.png", 200, "symbol a")]
     [InlineData("images/test/slots/back.jpg", 200, "the background")]
     [InlineData("images/test/slots/gone.png", 404, null)]
@@ -75,7 +77,8 @@ public sealed class SlotsApiTests : IAsyncLifetime
     [InlineData("slots:\n  symbols:\n    - { picture: a.txt }\n    - { picture: b.png }\n    - { picture: c.png }", 15, "'a.txt' is not a picture file name")]
     [InlineData("slots:\n  symbols:\n    - { picture: a.png, odds: 3 }\n    - { picture: b.png }\n    - { picture: c.png }", 15, "odds")]
     [InlineData("slots:\n  background: ../bg.jpg\n  symbols: []", 14, "'../bg.jpg' is not a picture file name")]
-    public void A_slots_mistake_is_reported_on_its_line(string appended, int line, string says)
+    [InlineData("welcome: \"{base}pages/a.html\"", 13, "the welcome is at most 400 characters, without {base}")]
+    public void A_slots_or_welcome_mistake_is_reported_on_its_line(string appended, int line, string says)
     {
         var mistake = Assert.Throws<VenueFileException>(() => VenueFileReader.Read("test", TempContent.SmallVenue + "\n" + appended));
 

@@ -23,6 +23,38 @@ public sealed class ReloadableTextureTests(LoopbackServer server) : IClassFixtur
     private static byte[] Grey(int width, int height, byte value) => Enumerable.Repeat(value, width * height * 4).ToArray();
 
     [Fact]
+    public void An_unloaded_texture_holds_no_pixels_even_when_a_decode_was_under_way()
+    {
+        using var decoding = new ManualResetEventSlim();
+        var source = new CountingSource((w, h) =>
+        {
+            decoding.Wait(TimeSpan.FromSeconds(30));
+            return Grey(w, h, 9);
+        });
+        var texture = new Texture(2, 2, source, Grey(2, 2, 9));
+        var unloads = texture.Unloads;
+
+        Assert.True(texture.Unload());
+        Assert.Equal((false, unloads + 1), (texture.HasPixels, texture.Unloads));
+
+        Assert.False(texture.BeginRestore());
+        Assert.True(texture.Unload()); // far again before the decode ends
+        decoding.Set();
+        Assert.True(SpinWait.SpinUntil(() => !texture.IsRestoring, TimeSpan.FromSeconds(30)));
+        Assert.False(texture.HasPixels);
+        Assert.Equal(1, source.Reads);
+
+        // Near again: this time the decode is kept.
+        Assert.False(texture.BeginRestore());
+        Assert.True(SpinWait.SpinUntil(() => texture.HasPixels, TimeSpan.FromSeconds(30)));
+        Assert.Equal(Grey(2, 2, 9), texture.Pixels);
+
+        var plain = new Texture(2, 2);
+        Assert.False(plain.Unload());
+        Assert.Equal((true, 0), (plain.HasPixels, plain.Unloads));
+    }
+
+    [Fact]
     public void A_texture_from_a_source_decodes_only_when_its_pixels_are_needed_and_again_after_giving_them_back()
     {
         var source = new CountingSource((w, h) => Grey(w, h, 7));

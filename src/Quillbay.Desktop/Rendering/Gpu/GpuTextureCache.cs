@@ -18,7 +18,8 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// built-in picture shown for the first time, or one whose copy was released while its page was far away)
 /// starts decoding on the thread pool and is skipped until its pixels arrive, which moves
 /// its run's <see cref="Quillbay.Engine.Core.Runtime.PictureChanges"/> and so draws the frame again; with <see cref="WaitForPictures"/> set it is
-/// decoded at once instead.</para>
+/// decoded at once instead. A texture unloaded since its upload (<see cref="Texture.Unload"/>: far from view) loses its
+/// copy at the end of the frame unless it is drawn again before that.</para>
 /// </summary>
 public sealed class GpuTextureCache(ITextureStore store) : IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
     private readonly List<int> doomed = new();
     private long frame;
     private long undrawn;
+    private int unloadsSeen;
 
     /// <summary>A cache over Raylib's GPU textures.</summary>
     public GpuTextureCache() : this(new RaylibTextureStore()) { }
@@ -58,6 +60,8 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         if (GpuSurfaces.TryGet(texture, out var surface)) return surface;
         if (entries.TryGetValue(texture.Id, out var e))
         {
+            // Unloaded (far from view) but drawn again before the sweep let go of its copy: the copy stays.
+            e.Unloads = texture.Unloads;
             if (e.Version != texture.Version)
             {
                 store.Update(e.Gpu, texture);
@@ -75,7 +79,7 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         Uploads++;
         if (gpu.Id != 0) texture.ReleasePixels();
         var bytes = (long)texture.Width * texture.Height * texture.Format.BytesPerPixel();
-        entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = frame, Bytes = bytes, Owner = new WeakReference<Texture>(texture) };
+        entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, Unloads = texture.Unloads, LastUsed = frame, Bytes = bytes, Owner = new WeakReference<Texture>(texture) };
         Bytes += bytes;
         return gpu;
     }
@@ -93,9 +97,11 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
     {
         frame++;
         undrawn = 0;
-        if (Bytes <= BudgetBytes && frame % SweepFrames != 0) return;
+        var unloaded = Texture.UnloadsEver != unloadsSeen;
+        unloadsSeen = Texture.UnloadsEver;
+        if (Bytes <= BudgetBytes && frame % SweepFrames != 0 && !unloaded) return;
         foreach (var (id, e) in entries)
-            if (frame - e.LastUsed > IdleFrames || !e.Owner.TryGetTarget(out _)) doomed.Add(id);
+            if (frame - e.LastUsed > IdleFrames || !e.Owner.TryGetTarget(out var texture) || texture.Unloads != e.Unloads) doomed.Add(id);
         Release();
 
         while (Bytes > BudgetBytes)
@@ -159,6 +165,7 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public int Unloads;
         public long LastUsed;
         public long Bytes;
         public WeakReference<Texture> Owner;

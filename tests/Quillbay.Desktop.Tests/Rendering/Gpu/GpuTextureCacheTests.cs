@@ -112,6 +112,41 @@ public class GpuTextureCacheTests
         GC.KeepAlive(home);
     }
 
+    [Fact]
+    public void An_unloaded_picture_loses_its_copy_at_the_end_of_the_frame_unless_it_is_drawn_again_first()
+    {
+        var store = new RecordingStore();
+        using var cache = new GpuTextureCache(store) { SweepFrames = 1000 };
+        var far = Reloadable();
+        var back = Reloadable();
+        cache.Get(far);
+        cache.Get(back);
+        Assert.False(far.HasPixels); // given back once on the GPU
+        cache.EndFrame();
+
+        Assert.True(far.Unload());
+        Assert.True(back.Unload());
+        cache.Get(back); // slid back into view in the same frame
+        cache.EndFrame();
+
+        Assert.Contains("release " + far.Id, store.Calls);
+        Assert.DoesNotContain("release " + back.Id, store.Calls);
+        Assert.Equal((1, 16L), (cache.Count, cache.Bytes));
+
+        // Drawn again later: decoded from its source off the frame thread, then uploaded anew.
+        Assert.Equal(0u, cache.Get(far).Id);
+        Assert.True(SpinWait.SpinUntil(() => far.HasPixels, TimeSpan.FromSeconds(30)));
+        Assert.NotEqual(0u, cache.Get(far).Id);
+        Assert.Equal(2, store.Calls.Count(c => c == "upload " + far.Id));
+    }
+
+    private static Texture Reloadable() => new(2, 2, new SolidSource(), new byte[16]);
+
+    private sealed class SolidSource : Quillbay.Engine.Imaging.IPictureSource
+    {
+        public byte[]? ReadPixels(int width, int height) => new byte[width * height * 4];
+    }
+
     // A scene of three pictures, drawn once and destroyed; only the scene held them.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static int[] OpenAndLeaveGallery(Quillbay.Engine.Core.Runtime runtime, GpuTextureCache cache)

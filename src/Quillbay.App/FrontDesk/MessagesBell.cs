@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quillbay.App.Concierge;
+using Quillbay.App.Navigation;
+using Quillbay.App.Push;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.Engine.Core;
@@ -8,7 +10,7 @@ using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.App.Push;
+namespace Quillbay.App.FrontDesk;
 
 /// <summary>
 /// The bell in the top bar: a press opens the list of the venue's messages of the day (<see cref="TodaysMessages"/>),
@@ -41,6 +43,48 @@ public sealed class MessagesBell : Component
 
     /// <summary>The list's layer, or null before it was first opened.</summary>
     public SceneObject? List => list;
+
+    /// <summary>Adds the bell to the top bar, beside Home: drawn from shapes (the font has no bell), with its count.</summary>
+    public static MessagesBell AddTo(SceneObject topBar)
+    {
+        var side = NavigationBarBuilder.ControlSize.Y;
+        var bell = new SceneObject("Bell", topBar);
+        var anchor = new Vector2(0, 0.5f);
+        bell.Transform.SetRect(anchor, anchor, anchor, new Vector2(28 + NavigationBarBuilder.ControlSize.X + 20, 0), new Vector2(side, side));
+        var pill = bell.AddComponent<Image>();
+        pill.color = new Colour(1, 1, 1, 0.16f);
+        pill.cornerRadius = side / 2;
+        Shape(bell, "Dome", new Vector2(0, 8), new Vector2(44, 44), 20);
+        Shape(bell, "Rim", new Vector2(0, -16), new Vector2(62, 10), 5);
+        Shape(bell, "Clapper", new Vector2(0, -28), new Vector2(16, 16), 8);
+        var badge = new SceneObject("Count", bell);
+        badge.Transform.SetRect(Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-14, -14), new Vector2(52, 52));
+        var disc = badge.AddComponent<Image>();
+        disc.color = Colour.FromBytes(0xD6, 0x33, 0x2F);
+        disc.cornerRadius = 26;
+        disc.raycastTarget = false;
+        var count = UiParts.Label(badge, "Label", "", 30, Colour.White);
+        count.wrap = false;
+        badge.SetActive(false);
+        var control = bell.AddComponent<MessagesBell>();
+        control.badge = badge;
+        control.count = count;
+        var click = bell.AddComponent<Button>();
+        click.onClick.Add(control.Toggle);
+        PressShade.AddTo(bell, click, side / 2);
+        return control;
+    }
+
+    private static void Shape(SceneObject parent, string name, Vector2 position, Vector2 size, float radius)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        var image = o.AddComponent<Image>();
+        image.color = BrandColours.Ivory;
+        image.cornerRadius = radius;
+        image.raycastTarget = false;
+    }
+
 
     /// <inheritdoc />
     protected override void OnUpdate()

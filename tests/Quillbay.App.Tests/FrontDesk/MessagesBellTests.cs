@@ -1,11 +1,12 @@
 using Quillbay.App.Concierge;
+using Quillbay.App.FrontDesk;
 using Quillbay.App.Push;
 using Quillbay.App.Tests.Support.Devices;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.App.Tests.Push;
+namespace Quillbay.App.Tests.FrontDesk;
 
 public sealed class MessagesBellTests : IDisposable
 {

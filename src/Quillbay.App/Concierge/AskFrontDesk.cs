@@ -1,7 +1,7 @@
-using Quillbay.App.Concierge;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 
-namespace Quillbay.App.FrontDesk;
+namespace Quillbay.App.Concierge;
 
 /// <summary>
 /// The chat bot's "Ask the front desk" button under a question it has no answer for: opens the chat window with the
@@ -18,7 +18,9 @@ public sealed class AskFrontDesk : Component
     /// <summary>The button's click.</summary>
     public void Ask()
     {
+        if (ChatBoxUI.staticChatWindows is not { } window) return;
         GetComponentInParent<ChatBot>()?.Disable();
-        FrontDeskChat.OpenWith(question);
+        ChatBoxUI.ActiveChatWindow();
+        window.GetComponent<IDraftTaker>()?.TakeDraft(question);
     }
 }

@@ -33,6 +33,8 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "changed parts");
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        // In the display's corner, clear of the centred windows the app runs of other tests open and close.
+        Raylib.SetWindowPosition(0, 0);
         try
         {
             using var run = NewRun(Width, Height);
@@ -92,6 +94,8 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "moving layers");
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        // In the display's corner, clear of the centred windows the app runs of other tests open and close.
+        Raylib.SetWindowPosition(0, 0);
         try
         {
             using var run = NewRun(Width, Height);

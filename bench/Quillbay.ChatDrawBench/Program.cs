@@ -75,13 +75,13 @@ static (double RendererMs, double Fps, int Drawn, int Culled) Measure(WindowHost
     var clock = Stopwatch.StartNew();
     for (var i = 0; i < 180; i++) Frame(runtime, host);
     var fps = 180 / clock.Elapsed.TotalSeconds;
-    var walker = new Quillbay.Desktop.Rendering.UiWalker();
+    var walker = new Quillbay.Rendering.UiWalker();
     walker.Walk(runtime, new Nothing());
     var walkClock = Stopwatch.StartNew();
     for (var i = 0; i < 1000; i++) walker.Walk(runtime, new Nothing());
     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  walk alone ({0} messages): {1:0.000} ms", messages, walkClock.Elapsed.TotalMilliseconds / 1000));
     if (bot.textParent.Children.Count < messages) throw new InvalidOperationException($"the conversation holds {bot.textParent.Children.Count} entries, not {messages}");
-    var all = new Quillbay.Desktop.Rendering.UiWalker { CullsUnseen = false };
+    var all = new Quillbay.Rendering.UiWalker { CullsUnseen = false };
     all.Walk(runtime, new Nothing());
     return (rendererMs, fps, walker.VisitedCount, all.VisitedCount - walker.VisitedCount);
 }
@@ -103,9 +103,9 @@ internal sealed class Answers : HttpMessageHandler
         });
 }
 
-internal sealed class Nothing : Quillbay.Desktop.Rendering.IUiVisitor
+internal sealed class Nothing : Quillbay.Rendering.IUiVisitor
 {
-    public void Visit(SceneObject element, Quillbay.Desktop.Rendering.RectF rect, float alpha) { }
-    public void BeginClip(Quillbay.Desktop.Rendering.RectF rect) { }
+    public void Visit(SceneObject element, Quillbay.Rendering.RectF rect, float alpha) { }
+    public void BeginClip(Quillbay.Rendering.RectF rect) { }
     public void EndClip() { }
 }

@@ -8,7 +8,8 @@ using Quillbay.ContentServer.Staff;
 // with a year of seeded activity:
 //   dotnet run -c Release --project bench/Quillbay.ConsoleBench -- [--db FILE|URL] [--presses N] [--rounds N]
 // prints p50 and p99 of each console page and CSV export (ROUNDS requests each, one at a time), of each insights
-// query in the database (30 days and a year), and of a save to the next button answer that shows it. --db names
+// query in the database (30 days and a year), of a save to the next button answer that shows it, and of a save to
+// the editor's preview picture of the page at each of its screen sizes. --db names
 // the database (default: a new SQLite file; a postgres:// address for PostgreSQL, which must be empty).
 string? db = null;
 var presses = 500_000;
@@ -105,6 +106,37 @@ try
         saves.Add(clock.Elapsed.TotalMilliseconds);
     }
     Report("save -> next checkb25 answer showing it", saves);
+
+    // A save, to the editor's preview of the page drawn by the app (the page after the save, then its picture).
+    foreach (var size in new[] { "phone", "window", "tablet" })
+    {
+        var previews = new List<double>();
+        var drawing = new List<double>();
+        var saving = new List<double>();
+        for (var r = 0; r < 45; r++)
+        {
+            var form = await http.GetStringAsync($"staff/0911/content/page/1?size={size}");
+            var label = $"Suites {size} {r}";
+            var clock = Stopwatch.StartNew();
+            using var saved = await http.PostAsync("staff/0911/content/save", Form(form, ("section", "page/1"), ("size", size),
+                ("base", Regex.Match(form, "name=\"base\" value=\"([0-9A-F]+)\"").Groups[1].Value), ("f:pages/1/buttons/1/label", label)));
+            if (saved.StatusCode != HttpStatusCode.Redirect) throw new InvalidOperationException("save failed: " + saved.StatusCode);
+            var savedAt = clock.Elapsed.TotalMilliseconds;
+            var page = await http.GetStringAsync(saved.Headers.Location!.ToString());
+            var source = WebUtility.HtmlDecode(Regex.Match(page, "<img id=\"preview\" src=\"([^\"]+)\"").Groups[1].Value);
+            using var picture = await http.GetAsync(source);
+            var png = await picture.Content.ReadAsByteArrayAsync();
+            if (picture.StatusCode != HttpStatusCode.OK || png.Length < 1000) throw new InvalidOperationException("preview failed: " + picture.StatusCode);
+            // The first rounds warm the app's code up.
+            if (r < 5) continue;
+            previews.Add(clock.Elapsed.TotalMilliseconds);
+            saving.Add(savedAt);
+            drawing.Add(double.Parse(picture.Headers.GetValues("X-Preview-Milliseconds").Single(), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Report($"save -> preview picture, {size} (save, page, picture)", previews);
+        Report($"  of which the save's answer", saving);
+        Report($"  the app's run and drawing on the server (from the save on)", drawing);
+    }
     return 0;
 }
 finally

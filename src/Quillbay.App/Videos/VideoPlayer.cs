@@ -23,7 +23,7 @@ namespace Quillbay.App.Videos;
 /// </summary>
 public sealed class VideoPlayer : Component
 {
-    /// <summary>The largest picture decoded, in pixels.</summary>
+    /// <summary>The largest picture decoded, in pixels; smaller when the picture is drawn smaller.</summary>
     public const int MaxWidth = 1920;
 
     /// <summary>The largest picture decoded, in pixels.</summary>
@@ -206,7 +206,11 @@ public sealed class VideoPlayer : Component
             ShowControls();
             return;
         }
-        stream = decoder.Open(Address(names[Current]), seconds, MaxWidth, MaxHeight, sound: true);
+        // Decoded no larger than the picture is drawn on the screen: a large video costs what its shown size does.
+        var (width, height) = (MaxWidth, MaxHeight);
+        if (picture != null && picture.Transform.WorldRect.Size is { X: > 0, Y: > 0 } shown)
+            (width, height) = (Math.Clamp((int)MathF.Ceiling(shown.X), 64, MaxWidth), Math.Clamp((int)MathF.Ceiling(shown.Y), 64, MaxHeight));
+        stream = decoder.Open(Address(names[Current]), seconds, width, height, sound: true);
         stream.Muted = IsMuted;
         IsPlaying = true;
         Show(status, "");
@@ -252,15 +256,20 @@ public sealed class VideoPlayer : Component
             else if (!stream.Ended) return;
         }
         else Advance(Runtime.DeltaTime);
-        if (frame != null && stream.TakeFrame(frame, position, out _)) FramesShown++;
+        // The bar and the time move with the picture, so a frame without a new picture draws nothing again.
+        if (frame != null && stream.TakeFrame(frame, position, out _))
+        {
+            FramesShown++;
+            ShowTime();
+        }
         if (stream.Ended)
         {
             IsPlaying = false;
             position = duration;
             Runtime.Log.Info("video: " + names[Current] + " ended, " + FramesShown + " frames shown");
             ShowControls();
+            ShowTime();
         }
-        ShowTime();
     }
 
     // The sound leads while it moves; when it has none, or stops coming, the picture keeps its own time.

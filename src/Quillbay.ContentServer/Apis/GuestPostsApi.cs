@@ -116,9 +116,10 @@ internal static class GuestPostsApi
     }
 
     /// <summary>bot/botApp.php, form fields a (the question, or "greetings_info") and loc (the account id): the
-    /// greeting, the answer record of the best keyword match, or text without '|' when nothing matches. A question
-    /// that nothing matches is stored first, within the bounds of <see cref="QuestionLimiter"/> (a repeat is counted
-    /// on its row); when it is not stored the guest still gets the reply.</summary>
+    /// greeting, the answer record of the best keyword match, or text without '|' when nothing matches. The question
+    /// is stored first, with the keyword that answered it or as unanswered, within the bounds of
+    /// <see cref="QuestionLimiter"/> (a repeat is counted on its row); when it is not stored the guest still gets the
+    /// reply.</summary>
     public static async Task<Results<TextAnswer, ProblemHttpResult>> PostChatBot(
         HttpRequest request, ContentCatalog catalog, GuestStore store, QuestionLimiter limiter, ILogger<GuestStore> logger)
     {
@@ -133,21 +134,21 @@ internal static class GuestPostsApi
         if (question == GreetingRequest)
             return venue.Greeting is { } greeting ? greeting : Problems.NotFound($"Venue '{account}' has no chat greeting.");
         var answer = venue.ChatMatcher.FindAnswer(question);
-        if (answer >= 0)
-            return venue.ChatAnswers[answer];
+        var keyword = venue.ChatMatcher.MatchedKeyword(question, answer);
+        var reply = answer >= 0 ? venue.ChatAnswers[answer] : NoMatch;
         var now = DateTime.UtcNow;
         var kept = QuestionRecord.Normalise(question);
         // Past its bound a question is answered but not kept (see QuestionLimiter).
-        if (kept.Length == 0 || !limiter.TryTake(venue.Definition.Account, request.HttpContext.Connection.RemoteIpAddress, now))
-            return NoMatch;
+        if (kept.Length == 0 || !limiter.TryTake(venue.Definition.Account, request.HttpContext.Connection.RemoteIpAddress, now, answered: answer >= 0))
+            return reply;
         try
         {
-            await store.StoreQuestionAsync(new QuestionRecord(venue.Definition.Account, kept, now));
+            await store.StoreQuestionAsync(new QuestionRecord(venue.Definition.Account, kept, now, answer >= 0 ? keyword ?? "" : null));
         }
         catch (StoreUnavailableException)
         {
-            logger.LogWarning("An unanswered chat question of venue {Venue} could not be stored.", venue.Definition.Account);
+            logger.LogWarning("A chat question of venue {Venue} could not be stored.", venue.Definition.Account);
         }
-        return NoMatch;
+        return reply;
     }
 }

@@ -6,10 +6,26 @@ namespace Quillbay.ContentServer.Chat;
 internal sealed class KeywordMatcher
 {
     private readonly string[][][] answers;
+    private readonly string[][] keywords;
 
     /// <summary>Prepares the keywords of each answer, in answer order.</summary>
-    public KeywordMatcher(IEnumerable<IEnumerable<string>> keywordsPerAnswer) =>
-        answers = keywordsPerAnswer.Select(keywords => keywords.Select(ChatWords.Split).Where(p => p.Length > 0).ToArray()).ToArray();
+    public KeywordMatcher(IEnumerable<IEnumerable<string>> keywordsPerAnswer)
+    {
+        var kept = keywordsPerAnswer.Select(words => words.Where(k => ChatWords.Split(k).Length > 0).ToArray()).ToArray();
+        keywords = kept;
+        answers = kept.Select(words => words.Select(ChatWords.Split).ToArray()).ToArray();
+    }
+
+    /// <summary>The first keyword of answer <paramref name="answer"/> that <paramref name="question"/> holds, as the
+    /// venue wrote it; null when none does.</summary>
+    public string? MatchedKeyword(string question, int answer)
+    {
+        if (answer < 0 || answer >= answers.Length) return null;
+        var words = ChatWords.Split(question);
+        for (var k = 0; k < answers[answer].Length; k++)
+            if (Contains(words, answers[answer][k])) return keywords[answer][k];
+        return null;
+    }
 
     /// <summary>The index of the best answer for a question, or -1 when no keyword matches.</summary>
     public int FindAnswer(string question)

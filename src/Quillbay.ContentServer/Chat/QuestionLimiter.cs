@@ -4,8 +4,9 @@ using System.Net.Sockets;
 namespace Quillbay.ContentServer.Chat;
 
 /// <summary>
-/// How many unanswered questions are stored a minute: at most <see cref="PerAddress"/> from one device address and
-/// <see cref="PerVenue"/> for one venue (6 and 120 unless the server's options say otherwise). Anyone may ask the chat bot, so without a bound a single sender could fill
+/// How many chat questions are stored a minute: at most <see cref="PerAddress"/> from one device address and
+/// <see cref="PerVenue"/> for one venue (6 and 120 unless the server's options say otherwise), for the unanswered
+/// ones and, counted apart, for the answered ones. Anyone may ask the chat bot, so without a bound a single sender could fill
 /// the disk (18,800 questions a second were stored before); a question past the bound still gets the bot's reply,
 /// it is only not kept. Counts are kept for the current minute only, and only for addresses whose questions were
 /// stored, so the counts themselves stay small.
@@ -21,15 +22,16 @@ internal sealed class QuestionLimiter(int perAddress, int perVenue)
     public int PerVenue { get; } = perVenue;
 
     private readonly object gate = new();
-    private readonly Dictionary<string, int> venues = [];
-    private readonly Dictionary<(string Venue, UInt128 Address), int> addresses = [];
+    private readonly Dictionary<(string Venue, bool Answered), int> venues = [];
+    private readonly Dictionary<(string Venue, bool Answered, UInt128 Address), int> addresses = [];
     private long minute = long.MinValue;
 
     /// <summary>True when a question from <paramref name="address"/> (null: unknown) to <paramref name="venue"/>
-    /// asked at <paramref name="nowUtc"/> may be stored, and counts it.</summary>
-    public bool TryTake(string venue, IPAddress? address, DateTime nowUtc)
+    /// asked at <paramref name="nowUtc"/> may be stored, and counts it; <paramref name="answered"/> says which of the
+    /// two counts it falls in.</summary>
+    public bool TryTake(string venue, IPAddress? address, DateTime nowUtc, bool answered = false)
     {
-        var key = (venue, Key(address));
+        var key = (venue, answered, Key(address));
         lock (gate)
         {
             var now = nowUtc.Ticks / TimeSpan.TicksPerMinute;
@@ -39,10 +41,10 @@ internal sealed class QuestionLimiter(int perAddress, int perVenue)
                 venues.Clear();
                 addresses.Clear();
             }
-            venues.TryGetValue(venue, out var forVenue);
+            venues.TryGetValue((venue, answered), out var forVenue);
             addresses.TryGetValue(key, out var forAddress);
             if (forVenue >= PerVenue || forAddress >= PerAddress) return false;
-            venues[venue] = forVenue + 1;
+            venues[(venue, answered)] = forVenue + 1;
             addresses[key] = forAddress + 1;
             return true;
         }

@@ -77,7 +77,12 @@ internal static class ContentServerApp
         builder.Services.AddSingleton<FrontDesk.DeskService>();
         builder.Services.AddSingleton<FrontDesk.DeskFeed>();
 
+        builder.Services.AddSingleton<InProcessRequests>();
+
         var app = builder.Build();
+        // The whole pipeline, routing included, is what in-process requests (the console's preview) go through.
+        app.Use(app.Services.GetRequiredService<InProcessRequests>().Capture);
+        app.UseRouting();
         // A request the framework finds malformed past the handlers' own checks is still the client's fault.
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {

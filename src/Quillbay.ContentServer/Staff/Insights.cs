@@ -12,6 +12,9 @@ public sealed record TipTotal(string Keeper, string Week, long Count, decimal To
 /// <summary>A question no keyword answered, with how often it was asked.</summary>
 public sealed record AskedQuestion(string Text, long Count, string LastAsked);
 
+/// <summary>A question a keyword answered, with that keyword and how often it was asked.</summary>
+public sealed record AnsweredQuestion(string Text, string Keyword, long Count, string LastAsked);
+
 /// <summary>A section page and the share of presses that opened it.</summary>
 public sealed record SectionShare(string Page, string Label, long Count, double Share);
 
@@ -19,7 +22,8 @@ public sealed record SectionShare(string Page, string Label, long Count, double 
 public sealed record InsightsReport(
     DateOnly From, DateOnly To, long Presses,
     IReadOnlyList<Counted> ByPage, IReadOnlyList<(string Page, string Link, long Count)> ByButton, IReadOnlyList<Counted> ByDay,
-    IReadOnlyList<Counted> TopLinks, IReadOnlyList<SectionShare> Sections, IReadOnlyList<TipTotal> Tips, IReadOnlyList<AskedQuestion> Questions);
+    IReadOnlyList<Counted> TopLinks, IReadOnlyList<SectionShare> Sections, IReadOnlyList<TipTotal> Tips, IReadOnlyList<AskedQuestion> Questions,
+    IReadOnlyList<AnsweredQuestion> Answered);
 
 /// <summary>
 /// The figures of the Insights page, each computed in the database (counts grouped there), never by reading a
@@ -78,7 +82,10 @@ internal static class Insights
         var questions = await Rows(connection,
             "SELECT question, times_asked, last_asked_utc FROM unanswered_questions WHERE venue = @venue AND last_asked_utc >= @from AND last_asked_utc < @to ORDER BY times_asked DESC, question LIMIT 50",
             period, r => new AskedQuestion(r.GetString(0), r.GetInt64(1), Convert.ToString(r.GetValue(2), CultureInfo.InvariantCulture)!));
-        return new InsightsReport(from, to, total, byPage, byButton, byDay, topLinks, sections, tips, questions);
+        var answered = await Rows(connection,
+            "SELECT question, keyword, times_asked, last_asked_utc FROM answered_questions WHERE venue = @venue AND last_asked_utc >= @from AND last_asked_utc < @to ORDER BY times_asked DESC, question, keyword LIMIT 50",
+            period, r => new AnsweredQuestion(r.GetString(0), r.GetString(1), r.GetInt64(2), Convert.ToString(r.GetValue(3), CultureInfo.InvariantCulture)!));
+        return new InsightsReport(from, to, total, byPage, byButton, byDay, topLinks, sections, tips, questions, answered);
     }
 
     // Counts the presses of the days that are over and not yet counted into press_days. Servers sharing a database

@@ -7,7 +7,7 @@ namespace Quillbay.ContentServer.Staff;
 /// <summary>
 /// Makes a year of guest activity for a venue, for trying the insights and measuring them: presses spread over
 /// the last 365 days with more in the evening and at weekends, one tip for every 100 presses, one unanswered
-/// question for every 200. Seeded random numbers, so two runs make the same rows.
+/// question and one answered question (with its keyword) for every 200. Seeded random numbers, so two runs make the same rows.
 /// </summary>
 internal static class InsightsSeed
 {
@@ -27,6 +27,12 @@ internal static class InsightsSeed
         "What time does the pool close?", "Is there a pharmacy nearby?", "Can I get a late breakfast?",
     ];
 
+    private static readonly (string Question, string Keyword)[] Answered =
+    [
+        ("What is the wifi password?", "wifi"), ("When is breakfast?", "breakfast"), ("Can you call a taxi?", "taxi"),
+        ("Is the pool open?", "pool"), ("Can I book a massage?", "massage"), ("Where is the gym?", "gym"),
+    ];
+
     /// <summary>Adds <paramref name="presses"/> presses (and their tips and questions) to the venue's tables.</summary>
     public static async Task RunAsync(StaffStore store, string venue, int presses, TextWriter output)
     {
@@ -43,18 +49,30 @@ internal static class InsightsSeed
         await InsertAsync(connection, transaction, pg, "tips (venue, amount, description, keeper, email, comments, received_utc)", presses / 100, i =>
             [venue, (random.Next(2, 40) * 2.5m).ToString("0.00", CultureInfo.InvariantCulture), "Thank you", Keepers[random.Next(Keepers.Length)],
              $"guest{i}@example.com", "", Moment(random, now)]);
-        // Each question is one row with the times it was asked.
-        var asked = new int[Questions.Length];
-        for (var i = 0; i < presses / 200; i++) asked[Skewed(random, Questions.Length)]++;
+        // Each question is one row with the times it was asked (and, answered, with its keyword).
+        var kinds = new (string Table, string Conflict, string Question, string? Keyword)[Questions.Length + Answered.Length];
         for (var q = 0; q < Questions.Length; q++)
+            kinds[q] = ("unanswered_questions", pg ? "(venue, md5(question))" : "(venue, question)", Questions[q], null);
+        for (var q = 0; q < Answered.Length; q++)
+            kinds[Questions.Length + q] = ("answered_questions", pg ? "(venue, md5(question), keyword)" : "(venue, question, keyword)", Answered[q].Question, Answered[q].Keyword);
+        var asked = new int[kinds.Length];
+        for (var i = 0; i < presses / 200; i++)
+        {
+            asked[Skewed(random, Questions.Length)]++;
+            asked[Questions.Length + Skewed(random, Answered.Length)]++;
+        }
+        for (var q = 0; q < kinds.Length; q++)
         {
             if (asked[q] == 0) continue;
+            var (table, conflict, text, keyword) = kinds[q];
             await using var question = connection.CreateCommand();
             question.Transaction = transaction;
-            question.CommandText = "INSERT INTO unanswered_questions (venue, question, asked_utc, last_asked_utc, times_asked) VALUES (@venue, @question, @first, @last, @times) " +
-                                   $"ON CONFLICT {(pg ? "(venue, md5(question))" : "(venue, question)")} DO UPDATE SET times_asked = unanswered_questions.times_asked + @times, last_asked_utc = @last";
-            foreach (var (name, value) in ((string, object)[])[("venue", venue), ("question", Questions[q]), ("first", Stamp(now.AddDays(-365), pg)), ("last", Stamp(Moment(random, now.AddDays(-1)).AddDays(1), pg)), ("times", asked[q])])
+            question.CommandText = $"INSERT INTO {table} (venue, question, {(keyword is null ? "" : "keyword, ")}asked_utc, last_asked_utc, times_asked) " +
+                                   $"VALUES (@venue, @question, {(keyword is null ? "" : "@keyword, ")}@first, @last, @times) " +
+                                   $"ON CONFLICT {conflict} DO UPDATE SET times_asked = {table}.times_asked + @times, last_asked_utc = @last";
+            foreach (var (name, value) in ((string, object)[])[("venue", venue), ("question", text), ("keyword", keyword ?? ""), ("first", Stamp(now.AddDays(-365), pg)), ("last", Stamp(Moment(random, now.AddDays(-1)).AddDays(1), pg)), ("times", asked[q])])
             {
+                if (name == "keyword" && keyword is null) continue;
                 var parameter = question.CreateParameter();
                 parameter.ParameterName = "@" + name;
                 parameter.Value = value;

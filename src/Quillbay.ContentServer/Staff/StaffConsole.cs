@@ -96,6 +96,8 @@ public static class StaffConsole
         services.AddSingleton(provider => new VenueEditor(provider.GetRequiredService<ContentServerOptions>(),
             provider.GetRequiredService<StaffStore>(), provider.GetRequiredService<Catalog.ContentCatalog>()));
         services.AddHostedService(provider => provider.GetRequiredService<StaffStartup>());
+        services.AddSingleton<PagePreview>();
+        services.AddHostedService(provider => provider.GetRequiredService<PagePreview>());
     }
 
     // A cookie stands only while its member exists with the same venue, role and password: a removed member, a
@@ -135,6 +137,7 @@ public static class StaffConsole
         venue.MapGet("/content/{section}", StaffContent.Section).AddEndpointFilter(editor);
         venue.MapPost("/content/save", StaffContent.Save).AddEndpointFilter(editor);
         venue.MapPost("/content/upload", StaffContent.Upload).AddEndpointFilter(StaffAccess.Require(StaffRole.Editor, StaffAccess.MaxUploadBytes));
+        venue.MapGet("/preview/{page}.png", StaffPreview.Get).AddEndpointFilter(editor);
         venue.MapGet("/posters", StaffPosters.Get).AddEndpointFilter(editor);
         venue.MapGet("/push", StaffPush.Get).AddEndpointFilter(editor);
         venue.MapPost("/push", StaffPush.Post).AddEndpointFilter(editor).RequireRateLimiting(PushSendLimit);

@@ -34,8 +34,9 @@ internal static class StaffContent
             EditorSections.Apply(EditorSections.Build(key, document) ?? section, document, form));
         if (outcome.Saved)
         {
+            http.RequestServices.GetRequiredService<PagePreview>().DrawAhead(member.Venue, PreviewPageOf(key), PagePreview.SizeOf(form["size"]));
             await store.AuditAsync(member.Venue, member.User, "save", $"{section.Title} (version {outcome.Version})", From(http));
-            return Results.Redirect($"{Link(member, key)}?saved={outcome.Version}");
+            return Results.Redirect($"{Link(member, key)}?saved={outcome.Version}{SizeQuery(form["size"])}");
         }
         if (outcome.Stale is not null)
             return await Show(http, editor, store, key, outcome, StatusCodes.Status409Conflict);
@@ -163,6 +164,9 @@ internal static class StaffContent
             ["Outcome"] = outcome,
             ["Saved"] = http.Request.Query["saved"].ToString() is { Length: > 0 } saved ? saved : null,
             ["Served"] = served,
+            ["PreviewProblem"] = StaffPreview.Problem(editor, member.Venue),
+            ["PreviewPage"] = PreviewPageOf(key),
+            ["PreviewSize"] = PagePreview.SizeOf(http.Request.Query["size"]),
             ["Uploaded"] = http.Request.Query["uploaded"].ToString() is { Length: > 0 } uploaded ? uploaded : null,
             ["UploadFolder"] = UploadFolder(key),
             ["NewKeyword"] = http.Request.Query["keyword"].ToString() is { Length: > 0 and <= 100 } keyword ? keyword : null,
@@ -184,6 +188,13 @@ internal static class StaffContent
         }
         return pictures;
     }
+
+    // The page a part's preview shows: the page being edited, else the home page.
+    private static string PreviewPageOf(string section) => section.StartsWith("page/", StringComparison.Ordinal) ? section[5..] : "1";
+
+    // The preview's size, carried from the form through the save to the page shown after it.
+    private static string SizeQuery(string? size) =>
+        PagePreview.Sizes.Any(s => s.Key == size) ? "&size=" + size : "";
 
     private static string Link(StaffIdentity member, string key) => Pages.PageLinks.Venue(member.Venue) + "content/" + key;
 

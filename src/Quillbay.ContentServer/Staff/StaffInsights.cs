@@ -11,7 +11,7 @@ internal static class StaffInsights
     public const int MaxDays = 366;
 
     /// <summary>The tables that export as CSV.</summary>
-    public static readonly string[] Tables = ["pages", "buttons", "days", "links", "sections", "tips", "questions"];
+    public static readonly string[] Tables = ["pages", "buttons", "days", "links", "sections", "tips", "questions", "answered"];
 
     /// <summary>/staff/{account}/insights?from=YYYY-MM-DD&amp;to=YYYY-MM-DD (the last 30 days by default).</summary>
     public static async Task<IResult> Get(HttpContext http, StaffStore store, ContentCatalog catalog, string? from, string? to)
@@ -43,6 +43,7 @@ internal static class StaffInsights
                 "links" => [["link", "presses"], .. report.TopLinks.Select(r => (string[])[r.Key, N(r.Count)])],
                 "sections" => [["page", "section", "presses", "share"], .. report.Sections.Select(r => (string[])[r.Page, r.Label, N(r.Count), r.Share.ToString("0.####", CultureInfo.InvariantCulture)])],
                 "tips" => [["week", "staff", "tips", "total"], .. report.Tips.Select(r => (string[])[r.Week, r.Keeper, N(r.Count), r.Total.ToString("0.00", CultureInfo.InvariantCulture)])],
+                "answered" => [["question", "keyword", "asked", "last asked"], .. report.Answered.Select(r => (string[])[r.Text, r.Keyword, N(r.Count), r.LastAsked])],
                 _ => [["question", "asked", "last asked"], .. report.Questions.Select(r => (string[])[r.Text, N(r.Count), r.LastAsked])],
             };
             foreach (var row in rows)

@@ -13,6 +13,8 @@ internal sealed class GuestDatabase : IGuestDatabase
     private readonly SqliteCommand insertPress;
     private readonly SqliteCommand insertQuestion;
     private readonly SqliteCommand pruneQuestions;
+    private readonly SqliteCommand insertAnswered;
+    private readonly SqliteCommand pruneAnswered;
     private readonly SqliteCommand countPress;
 
     private GuestDatabase(SqliteConnection connection)
@@ -27,7 +29,13 @@ internal sealed class GuestDatabase : IGuestDatabase
                                   "VALUES ($venue, $question, $time, $time) ON CONFLICT (venue, question) " +
                                   "DO UPDATE SET times_asked = times_asked + 1, last_asked_utc = excluded.last_asked_utc",
             "$venue", "$question", "$time");
+        insertAnswered = Command("INSERT INTO answered_questions (venue, question, keyword, asked_utc, last_asked_utc) " +
+                                  "VALUES ($venue, $question, $keyword, $time, $time) ON CONFLICT (venue, question, keyword) " +
+                                  "DO UPDATE SET times_asked = times_asked + 1, last_asked_utc = excluded.last_asked_utc",
+            "$venue", "$question", "$keyword", "$time");
         pruneQuestions = Command("DELETE FROM unanswered_questions WHERE venue = $venue AND last_asked_utc < $before",
+            "$venue", "$before");
+        pruneAnswered = Command("DELETE FROM answered_questions WHERE venue = $venue AND last_asked_utc < $before",
             "$venue", "$before");
         countPress = Command("INSERT INTO press_counts (venue, count) VALUES ($venue, 1) " +
                               "ON CONFLICT (venue) DO UPDATE SET count = count + 1 RETURNING count", "$venue");
@@ -76,6 +84,8 @@ internal sealed class GuestDatabase : IGuestDatabase
             insertPress.Transaction = transaction;
             insertQuestion.Transaction = transaction;
             pruneQuestions.Transaction = transaction;
+            insertAnswered.Transaction = transaction;
+            pruneAnswered.Transaction = transaction;
             countPress.Transaction = transaction;
             for (var i = 0; i < records.Count; i++)
             {
@@ -89,11 +99,15 @@ internal sealed class GuestDatabase : IGuestDatabase
                         countPress.Parameters[0].Value = press.Venue;
                         results[i] = (long)countPress.ExecuteScalar()!;
                         break;
+                    case QuestionRecord { Keyword: { } keyword } answered:
+                        Run(insertAnswered, answered.Venue, answered.Text, keyword, Time(answered.AskedUtc));
+                        break;
                     case QuestionRecord question:
                         Run(insertQuestion, question.Venue, question.Text, Time(question.AskedUtc));
                         break;
                     case QuestionPruning pruning:
-                        results[i] = Run(pruneQuestions, pruning.Venue, Time(pruning.BeforeUtc));
+                        results[i] = Run(pruneQuestions, pruning.Venue, Time(pruning.BeforeUtc))
+                                     + Run(pruneAnswered, pruning.Venue, Time(pruning.BeforeUtc));
                         break;
                     default:
                         throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");

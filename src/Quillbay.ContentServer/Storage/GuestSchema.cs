@@ -300,5 +300,32 @@ internal static class GuestSchema
                     saved_utc TEXT NOT NULL,
                     PRIMARY KEY (venue, device));
                 """),
+        // Chat questions a keyword answered, with that keyword: one row per question and keyword, counted and kept
+        // like the unanswered ones (for the venue's set time after they were last asked).
+        new(7, "answered chat questions with the keyword that answered them",
+            Sqlite: """
+                CREATE TABLE answered_questions (
+                    id INTEGER PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    keyword TEXT NOT NULL,
+                    asked_utc TEXT NOT NULL,
+                    last_asked_utc TEXT NOT NULL,
+                    times_asked INTEGER NOT NULL DEFAULT 1);
+                CREATE UNIQUE INDEX answered_questions_once ON answered_questions (venue, question, keyword);
+                CREATE INDEX answered_questions_by_last_asked ON answered_questions (venue, last_asked_utc);
+                """,
+            Postgres: """
+                CREATE TABLE answered_questions (
+                    id BIGSERIAL PRIMARY KEY,
+                    venue TEXT NOT NULL,
+                    question TEXT NOT NULL,
+                    keyword TEXT NOT NULL,
+                    asked_utc TIMESTAMPTZ NOT NULL,
+                    last_asked_utc TIMESTAMPTZ NOT NULL,
+                    times_asked BIGINT NOT NULL DEFAULT 1);
+                CREATE UNIQUE INDEX answered_questions_once ON answered_questions (venue, md5(question), keyword);
+                CREATE INDEX answered_questions_by_last_asked ON answered_questions (venue, last_asked_utc);
+                """),
     ];
 }

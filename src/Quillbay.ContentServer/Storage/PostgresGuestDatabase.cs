@@ -54,6 +54,13 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
                         press.Venue));
                     presses.Add(i);
                     break;
+                case QuestionRecord { Keyword: { } keyword } answered:
+                    batch.BatchCommands.Add(Command(
+                        "INSERT INTO answered_questions (venue, question, keyword, asked_utc, last_asked_utc) VALUES ($1, $2, $3, $4, $4) " +
+                        "ON CONFLICT (venue, md5(question), keyword) DO UPDATE SET times_asked = answered_questions.times_asked + 1, " +
+                        "last_asked_utc = excluded.last_asked_utc",
+                        answered.Venue, answered.Text, keyword, answered.AskedUtc));
+                    break;
                 case QuestionRecord question:
                     batch.BatchCommands.Add(Command(
                         "INSERT INTO unanswered_questions (venue, question, asked_utc, last_asked_utc) VALUES ($1, $2, $3, $3) " +
@@ -62,9 +69,12 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
                         question.Venue, question.Text, question.AskedUtc));
                     break;
                 case QuestionPruning pruning:
-                    batch.BatchCommands.Add(Command("DELETE FROM unanswered_questions WHERE venue = $1 AND last_asked_utc < $2",
-                        pruning.Venue, pruning.BeforeUtc));
-                    prunings.Add((i, batch.BatchCommands[^1]));
+                    foreach (var table in (string[])["unanswered_questions", "answered_questions"])
+                    {
+                        batch.BatchCommands.Add(Command($"DELETE FROM {table} WHERE venue = $1 AND last_asked_utc < $2",
+                            pruning.Venue, pruning.BeforeUtc));
+                        prunings.Add((i, batch.BatchCommands[^1]));
+                    }
                     break;
                 default:
                     throw new InvalidOperationException($"No table keeps a {records[i].GetType().Name}.");
@@ -85,7 +95,7 @@ internal sealed class PostgresGuestDatabase : IGuestDatabase
             }
         }
         foreach (var (index, command) in prunings)
-            results[index] = command.RecordsAffected;
+            results[index] += command.RecordsAffected;
         transaction.Commit();
         return results;
     }

@@ -1,4 +1,4 @@
-using Quillbay.Desktop.Rendering.Software;
+using Quillbay.Rendering.Software;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;

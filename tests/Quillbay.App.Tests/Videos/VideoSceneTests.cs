@@ -22,7 +22,7 @@ public sealed class VideoSceneTests : FakeServerTest
 
         public IVideoStream Open(string address, double startSeconds, int maxWidth, int maxHeight, bool sound)
         {
-            var stream = new FakeStream(address, startSeconds, sound, Fails);
+            var stream = new FakeStream(address, startSeconds, sound, Fails) { MaxSize = (maxWidth, maxHeight) };
             Opened.Add(stream);
             return stream;
         }
@@ -34,6 +34,7 @@ public sealed class VideoSceneTests : FakeServerTest
         public readonly string Address = address;
         public readonly double Start = start;
         public readonly bool Sound = sound;
+        public (int Width, int Height) MaxSize;
         public double Sounded;
         public bool Disposed;
         private int taken;
@@ -102,6 +103,10 @@ public sealed class VideoSceneTests : FakeServerTest
         Assert.Equal((CustData.baseurl + "images/0911/video/spa-tour.mp4", 0.0), (playing.Address, playing.Start));
         Assert.Equal("Spa tour", player.title!.text);
         Assert.Equal("Pause", player.playLabel!.text);
+        // Decoded no larger than it is drawn: the picture's rect in screen pixels.
+        var drawn = player.picture!.Transform.WorldRect.Size;
+        Assert.Equal(((int)MathF.Ceiling(drawn.X), (int)MathF.Ceiling(drawn.Y)), playing.MaxSize);
+        Assert.True(playing.MaxSize.Width < VideoPlayer.MaxWidth);
     }
 
     [Fact]

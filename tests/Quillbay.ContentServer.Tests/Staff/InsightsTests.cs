@@ -27,6 +27,9 @@ public sealed class InsightsTests
                 new TipRecord("0911", "10", "", "Marco", "c@example.com", "", Day.AddDays(1)),
                 new QuestionRecord("0911", "Can I bring my dog?", Day), new QuestionRecord("0911", "Can I bring my dog?", Day.AddDays(1)),
                 new QuestionRecord("0911", "Is there a kids club?", Day),
+                new QuestionRecord("0911", "When is breakfast?", Day, "breakfast"), new QuestionRecord("0911", "When is breakfast?", Day.AddDays(1), "breakfast"),
+                new QuestionRecord("0911", "Pool towels?", Day, "towels"), new QuestionRecord("0912", "When is breakfast?", Day, "breakfast"),
+                new QuestionRecord("0911", "Spa hours?", Day.AddDays(-40), "spa"), // before the period
             ]);
         }
         var store = new StaffStore(db);
@@ -41,6 +44,7 @@ public sealed class InsightsTests
         Assert.Equal([("Anna", 2L, 7.5m), ("Marco", 1L, 10m)], report.Tips.OrderBy(t => t.Keeper).Select(t => (t.Keeper, t.Count, t.Total)));
         Assert.Single(report.Tips.Select(t => t.Week).Distinct()); // the 14th and 15th of December 2026 share a week
         Assert.Equal([("Can I bring my dog?", 2L), ("Is there a kids club?", 1L)], report.Questions.Select(q => (q.Text, q.Count)));
+        Assert.Equal([("When is breakfast?", "breakfast", 2L), ("Pool towels?", "towels", 1L)], report.Answered.Select(q => (q.Text, q.Keyword, q.Count)));
     }
 
     [Theory]
@@ -71,6 +75,7 @@ public sealed class InsightsTests
         await using var staff = await EditableStaffServer.StartAsync();
         await InsightsSeed.RunAsync(staff.Store, "0911", 2000, TextWriter.Null);
         await staff.Server.PostFormAsync("bot/botApp.php", ("a", "=HYPERLINK(\"http://evil\")"), ("loc", "0911"));
+        await staff.Server.PostFormAsync("bot/botApp.php", ("a", "=cmd|' /C calc'!A0 breakfast"), ("loc", "0911"));
         using var viewer = await staff.SignedInAsync("viewer");
 
         var page = await viewer.GetAsync("staff/0911/insights");
@@ -89,6 +94,11 @@ public sealed class InsightsTests
         var questions = (await viewer.GetAsync("staff/0911/insights/questions.csv")).Body;
         Assert.StartsWith("question,asked,last asked\r\n", questions);
         Assert.DoesNotContain("\n=HYPERLINK", questions.Replace("\"", ""));
+        var answered = (await viewer.GetAsync("staff/0911/insights/answered.csv")).Body;
+        Assert.StartsWith("question,keyword,asked,last asked\r\n", answered);
+        Assert.Contains(",breakfast,1,", answered);
+        Assert.DoesNotContain("\n=cmd", answered.Replace("\"", ""));
+        Assert.Contains("<td>=cmd|&#x27; /C calc&#x27;!A0 breakfast</td><td><code>breakfast</code></td><td class=\"num\">1</td>", page.Body);
 
         using var editor = await staff.SignedInAsync("editor");
         var withButton = await editor.GetAsync("staff/0911/insights");

@@ -40,6 +40,8 @@ public sealed class StaffAttackTests(StaffServer staff) : IClassFixture<StaffSer
         { "0911", "staff/0912/" },
         { "0911", "staff/0912/team" },
         { "0911", "staff/0912/push" },
+        { "0911", "staff/0912/preview/1.png" },
+        { "0912", "staff/0911/preview/1.png?size=tablet" },
         { "0911", "staff/0911/?account=0912" },
         { "0911", "staff/0911/team?venue=0912" },
         { "0911", "staff/0911/audit?idid=0912" },

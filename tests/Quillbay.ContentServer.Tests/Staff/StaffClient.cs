@@ -35,6 +35,13 @@ internal sealed partial class StaffClient : IDisposable
         return (response.StatusCode, body, response.Headers.Location?.ToString());
     }
 
+    /// <summary>GETs an address as bytes (a picture).</summary>
+    public async Task<(HttpStatusCode Status, byte[] Body)> GetBytesAsync(string address)
+    {
+        using var response = await client.GetAsync(address);
+        return (response.StatusCode, await response.Content.ReadAsByteArrayAsync());
+    }
+
     /// <summary>Posts form fields, with the last page's antiforgery token unless <paramref name="token"/> says otherwise
     /// ("" sends none).</summary>
     public async Task<(HttpStatusCode Status, string Body, string? Location)> PostAsync(string address, IEnumerable<(string Name, string Value)> fields, string? token = null)

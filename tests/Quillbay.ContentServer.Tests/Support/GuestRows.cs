@@ -23,6 +23,7 @@ internal static class GuestRows
             "presses" => "SELECT venue, page, link, pressed_utc FROM presses ORDER BY id",
             "unanswered_questions" => "SELECT venue, question, asked_utc FROM unanswered_questions ORDER BY id",
             "question_counts" => "SELECT venue, question, times_asked, last_asked_utc FROM unanswered_questions ORDER BY id",
+            "answered_questions" => "SELECT venue, question, keyword, times_asked, last_asked_utc FROM answered_questions ORDER BY id",
             _ => throw new ArgumentException(table),
         };
         using var reader = command.ExecuteReader();

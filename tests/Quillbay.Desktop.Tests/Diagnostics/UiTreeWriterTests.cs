@@ -2,7 +2,7 @@ using System.Text.Json;
 using Quillbay.Desktop.Diagnostics;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.UI;
-using static Quillbay.Desktop.Tests.TestUi;
+using static Quillbay.Testing.TestUi;
 
 namespace Quillbay.Desktop.Tests.Diagnostics;
 

@@ -22,7 +22,9 @@ namespace Quillbay.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class FrontDeskEndToEndTests : IAsyncDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // The run's clock moves a frame a step, so on a busy machine its retries (2 s doubling to 30 s of app time)
+    // take longer in real time: the waits are bounded generously, and end as soon as what they wait for is there.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
     private readonly string folder = Directory.CreateTempSubdirectory("quillbay-desk-e2e-").FullName;
     private readonly int httpPort = FreePort(), brokerPort = FreePort();
     private Process? server;

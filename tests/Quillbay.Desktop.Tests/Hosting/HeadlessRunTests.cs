@@ -5,7 +5,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
-using static Quillbay.Desktop.Tests.TestUi;
+using static Quillbay.Testing.TestUi;
 
 namespace Quillbay.Desktop.Tests.Hosting;
 

@@ -3,8 +3,8 @@ using Quillbay.ContentServer.Staff;
 
 namespace Quillbay.ContentServer.Tests.Staff.Browser;
 
-/// <summary>The console in a real Chromium: sign in, edit a button's label and link and see the app's button answer
-/// change, a refused save's message at its field, a roll-back, an upload and a push; every page photographed at
+/// <summary>The console in a real Chromium: sign in, edit a button's label and link and see the preview and the app's
+/// button answer change, a refused save's message at its field, a roll-back, an upload and a push; every page photographed at
 /// 1280 × 800 and 390 × 844, with no script refused by the page's policy.</summary>
 public sealed class ConsoleBrowserTests
 {
@@ -37,13 +37,18 @@ public sealed class ConsoleBrowserTests
         Assert.EndsWith("/staff/0911/", page.Url);
         await Shoot(page, "overview");
 
-        // Edit the first home button's label and link, and save.
+        // Edit the first home button's label and link, and save: the preview beside the form changes where the
+        // first button's label is, and not in the top bar.
         await page.GoToAsync(site + "/staff/0911/content/page/1");
-        await Shoot(page, "content-page");
+        var (buttonBefore, barBefore) = await PreviewBands(page);
         await Replace(page, "#f-pages-1-buttons-1-label", "Sea View Rooms");
         await Replace(page, "#f-pages-1-buttons-1-link", "12");
         await Task.WhenAll(page.WaitForNavigationAsync(), page.ClickAsync(".sticky-save button"));
         Assert.Contains("Saved as version", await page.EvaluateExpressionAsync<string>("document.querySelector('.notice').textContent"));
+        var (buttonAfter, barAfter) = await PreviewBands(page);
+        Assert.NotEqual(buttonBefore, buttonAfter);
+        Assert.Equal(barBefore, barAfter);
+        await Shoot(page, "content-page");
         var (_, answer) = await staff.Server.GetAsync("images/inc/checkb25.php?key=1&idid=0911&b=1");
         Assert.Equal(("rooms.png", "Sea View Rooms", "12"), ContentEditorTests.ButtonOf(answer));
 
@@ -103,8 +108,30 @@ public sealed class ConsoleBrowserTests
         lock (refused) Assert.Empty(refused);
     }
 
+    // Sums of the preview picture's pixels in two bands of its rows, once it has loaded: the first page button's
+    // (rows 100 to 200 of the phone-sized picture) and the top bar's (rows 0 to 60).
+    private static async Task<(long Button, long Bar)> PreviewBands(IPage page)
+    {
+        await page.WaitForFunctionAsync("() => { const i = document.getElementById('preview'); return i && i.complete && i.naturalWidth === 390; }",
+            new WaitForFunctionOptions { Timeout = 30_000 });
+        var sums = await page.EvaluateFunctionAsync<long[]>("""
+            () => {
+              const image = document.getElementById('preview');
+              const canvas = document.createElement('canvas');
+              canvas.width = image.naturalWidth; canvas.height = image.naturalHeight;
+              const context = canvas.getContext('2d');
+              context.drawImage(image, 0, 0);
+              const sum = (top, bottom) => context.getImageData(0, top, canvas.width, bottom - top).data.reduce((a, b) => a + b, 0);
+              return [sum(100, 200), sum(0, 60)];
+            }
+            """);
+        return (sums[0], sums[1]);
+    }
+
     private static async Task Replace(IPage page, string selector, string text)
     {
+        // In the middle of the window, clear of the save bar that stays at its foot.
+        await page.EvaluateFunctionAsync("s => document.querySelector(s).scrollIntoView({ block: 'center' })", selector);
         await page.ClickAsync(selector, new PuppeteerSharp.Input.ClickOptions { Count = 3 });
         await page.Keyboard.PressAsync("Backspace");
         await page.TypeAsync(selector, text);

@@ -8,7 +8,7 @@ using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
 using Raylib_cs;
-using static Quillbay.Desktop.Tests.TestUi;
+using static Quillbay.Testing.TestUi;
 using Texture = Quillbay.Engine.Imaging.Texture;
 
 namespace Quillbay.Desktop.Tests.Rendering.Gpu;

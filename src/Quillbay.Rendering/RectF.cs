@@ -1,4 +1,4 @@
-namespace Quillbay.Desktop.Rendering;
+namespace Quillbay.Rendering;
 
 /// <summary>A rectangle in window pixels: top-left corner (y down) and size.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

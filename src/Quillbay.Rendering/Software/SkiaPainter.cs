@@ -5,7 +5,7 @@ using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
 using SkiaSharp;
 
-namespace Quillbay.Desktop.Rendering.Software;
+namespace Quillbay.Rendering.Software;
 
 /// <summary>
 /// Draws the UI primitives onto a SkiaSharp canvas in software, for screenshots of headless runs: the same

@@ -4,7 +4,7 @@ using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Text;
 using SkiaSharp;
 
-namespace Quillbay.Desktop.Rendering.Software;
+namespace Quillbay.Rendering.Software;
 
 /// <summary>Draws a run's UI as it stands into a picture of the screen's size, in software, by the same rules as the window.</summary>
 public static class SoftwareFrameRenderer

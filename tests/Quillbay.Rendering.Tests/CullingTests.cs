@@ -1,11 +1,11 @@
 using System.Numerics;
-using Quillbay.Desktop.Rendering;
+using Quillbay.Rendering;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
-using static Quillbay.Desktop.Tests.TestUi;
+using static Quillbay.Testing.TestUi;
 
-namespace Quillbay.Desktop.Tests.Rendering;
+namespace Quillbay.Rendering.Tests;
 
 /// <summary>
 /// Drawing visits only what can be seen: an element wholly outside the window or its scroll views' viewports is

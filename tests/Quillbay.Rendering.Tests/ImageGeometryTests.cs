@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quillbay.Desktop.Rendering;
+using Quillbay.Rendering;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.Desktop.Tests.Rendering;
+namespace Quillbay.Rendering.Tests;
 
 public class ImageGeometryTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.Desktop.Rendering;
+namespace Quillbay.Rendering;
 
 /// <summary>
 /// Where a picture lands in its element, shared by every renderer: the scale modes of raw images, the fill

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillbay.Desktop.Rendering;
+namespace Quillbay.Rendering;
 
 /// <summary>
 /// Where a label's local space (units of the label, origin at its pivot, y up) lands in the window:

@@ -1,6 +1,6 @@
 using Quillbay.Engine.Core;
 
-namespace Quillbay.Desktop.Rendering;
+namespace Quillbay.Rendering;
 
 /// <summary>Receives the active UI elements of a run in drawing order from <see cref="UiWalker"/>.</summary>
 public interface IUiVisitor

@@ -3,7 +3,7 @@ using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.Desktop.Rendering;
+namespace Quillbay.Rendering;
 
 /// <summary>
 /// The drawing primitives a back end supplies (the window's GPU painter, the software painter of screenshots).

@@ -4,7 +4,7 @@ using Quillbay.Engine.Devices;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.Desktop.Rendering;
+namespace Quillbay.Rendering;
 
 /// <summary>
 /// The drawing rules, the same for every back end: for each element the walker reports, its enabled

@@ -1,9 +1,9 @@
-using Quillbay.Desktop.Rendering.Software;
+using Quillbay.Rendering.Software;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
-using static Quillbay.Desktop.Tests.TestUi;
+using static Quillbay.Testing.TestUi;
 
-namespace Quillbay.Desktop.Tests.Rendering.Software;
+namespace Quillbay.Rendering.Tests.Software;
 
 /// <summary>
 /// The drawing rules, checked on the software picture of small scenes on a 400 × 200 screen. The window's

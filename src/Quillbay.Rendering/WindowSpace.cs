@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillbay.Desktop.Rendering;
+namespace Quillbay.Rendering;
 
 /// <summary>
 /// The one place that turns engine screen coordinates (pixels, origin lower-left, y up) into window

@@ -2,7 +2,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.Desktop.Rendering;
+namespace Quillbay.Rendering;
 
 /// <summary>
 /// Walks the active UI in drawing order, the order <see cref="UiDrawOrder"/> defines for drawing and hit tests

@@ -6,7 +6,7 @@ using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 
-namespace Quillbay.Desktop.Tests;
+namespace Quillbay.Testing;
 
 /// <summary>Small UI scenes for tests: a run on a virtual clock with a screen of a given size and a canvas whose units are screen pixels.</summary>
 public static class TestUi

@@ -4,7 +4,7 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
-using static Quillbay.Desktop.Tests.TestUi;
+using static Quillbay.Testing.TestUi;
 
 namespace Quillbay.Desktop.Tests.Rendering;
 

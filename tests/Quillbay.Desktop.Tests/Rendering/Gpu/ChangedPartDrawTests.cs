@@ -7,7 +7,7 @@ using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
 using System.Numerics;
 using Raylib_cs;
-using static Quillbay.Desktop.Tests.TestUi;
+using static Quillbay.Testing.TestUi;
 using Texture = Quillbay.Engine.Imaging.Texture;
 
 namespace Quillbay.Desktop.Tests.Rendering.Gpu;

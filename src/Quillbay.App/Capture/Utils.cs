@@ -62,6 +62,25 @@ public static class Utils
     }
 
     /// <summary>
+    /// <paramref name="tex"/> scaled to 930 × 930 as a PNG at <paramref name="screenShotPath"/>, with the scale,
+    /// the encode and the write off the frame thread (<see cref="PictureSave"/>); a picture that gave its pixels
+    /// back has them brought back first. The routine ends in the frame after the file is written (or the write
+    /// failed, which logs one line): wait for it (<see cref="Wait.For(Routine)"/>) before using the file.
+    /// </summary>
+    public static IEnumerator<Wait> SaveScreenImageInBackground(Texture? tex, string screenShotPath)
+    {
+        if (tex == null)
+        {
+            Runtime.Current.Log.Error($"Cannot save a picture to {screenShotPath}: there is no picture to save.");
+            yield break;
+        }
+        if (!tex.HasPixels) yield return Wait.For(tex.Restore());
+        var save = PictureSave.Start(tex, screenShotPath);
+        yield return Wait.For(save);
+        if (save.Problem is { } problem) Runtime.Current.Log.Error(problem);
+    }
+
+    /// <summary>
     /// A new <paramref name="targetWidth"/> × <paramref name="targetHeight"/> texture in the source's format, each
     /// pixel sampled bilinearly at its lower-left corner (x / targetWidth, y / targetHeight), counted from the
     /// picture's lower-left; points past the last pixel on the right or at the top take the edge pixel. See
@@ -131,23 +150,39 @@ public static class Utils
 
     private static void WriteScaled(Texture picture, string path)
     {
+        if (WriteScaledFile(picture, path) is { } problem) Runtime.Current.Log.Error(problem);
+    }
+
+    /// <summary>
+    /// <paramref name="picture"/> scaled to 930 × 930 (<see cref="ScaleTexture"/>), encoded as PNG and written to
+    /// <paramref name="path"/>, replacing any file there; null when written, else the line that says why not.
+    /// Logs nothing and touches no frame state, so it runs on any thread.
+    /// </summary>
+    internal static string? WriteScaledFile(Texture picture, string path)
+    {
         var scaled = ScaleTexture(picture, SavedSide, SavedSide);
-        WritePng(scaled, path);
-        PixelPool.Current.Return(scaled.Pixels);
+        try { return WritePngFile(scaled, path); }
+        finally { PixelPool.Current.Return(scaled.Pixels); }
     }
 
     /// <summary>Encodes <paramref name="picture"/> as PNG and writes it to <paramref name="path"/>, replacing any file there; true when written.</summary>
     internal static bool WritePng(Texture picture, string path)
     {
+        var problem = WritePngFile(picture, path);
+        if (problem != null) Runtime.Current.Log.Error(problem);
+        return problem == null;
+    }
+
+    private static string? WritePngFile(Texture picture, string path)
+    {
         try
         {
             ReplacingFile.Write(path, FastPngWriter.Encode(picture));
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Runtime.Current.Log.Error($"Cannot save the picture to {path}: {e.Message}");
-            return false;
+            return $"Cannot save the picture to {path}: {e.Message}";
         }
     }
 }

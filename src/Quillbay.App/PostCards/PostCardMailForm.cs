@@ -8,8 +8,9 @@ namespace Quillbay.App.PostCards;
 
 /// <summary>
 /// The post card e-mail form: a friend's address and a message. "Send" saves the chosen post card as the
-/// shared file and, once it is written at the end of the frame, opens a new message in the mail program with
-/// the file attached. A malformed address is said next to the field and nothing is sent.
+/// shared file off the frame thread, saying "Preparing your card…" meanwhile, and once it is written opens a new
+/// message in the mail program with the file attached. A malformed address is said next to the field and
+/// nothing is sent.
 /// </summary>
 public sealed class PostCardMailForm : Component
 {
@@ -28,7 +29,7 @@ public sealed class PostCardMailForm : Component
     /// <summary>True for one plain address of the form local@domain.tld (<see cref="MailAddress.IsPlain"/>).</summary>
     public static bool IsAddress(string value) => MailAddress.IsPlain(value);
 
-    /// <summary>Sends: checks the address, saves the card, opens the message at the end of the frame.</summary>
+    /// <summary>Sends: checks the address, saves the card, opens the message once the card is written.</summary>
     public void Send()
     {
         var to = (address?.text ?? "").Trim();
@@ -40,17 +41,17 @@ public sealed class PostCardMailForm : Component
         var body = string.IsNullOrWhiteSpace(message?.text) ? ShareButtonController.Subject : message!.text.Trim();
         var card = Runtime.Scenes.Find("_shareStuff")?.GetComponent<ShareButtonController>()?.text;
         var path = ShareButtonController.SharedFilePath(Runtime);
-        var save = StartRoutine(Utils.SaveScreenImage(card, path));
+        Say(ShareButtonController.PreparingText);
+        var save = StartRoutine(Utils.SaveScreenImageInBackground(card, path));
         StartRoutine(Open(to, body, path, save));
     }
 
     /// <summary>Closes the form.</summary>
     public void Close() => SceneObject.Destroy();
 
-    // The message opens once the save has written the card: at the end of this frame, or once its pixels are back.
+    // The message opens once the save has written the card (its pixels brought back first if they were given back).
     private IEnumerator<Wait> Open(string to, string body, string path, Routine save)
     {
-        yield return Wait.EndOfFrame;
         if (!save.IsOver) yield return Wait.For(save);
         var problem = Runtime.Devices.Mail.Compose(to, ShareButtonController.Subject, body, path);
         if (problem != null) Runtime.Log.Error("Cannot open the post card e-mail: " + problem);

@@ -61,6 +61,7 @@ public static class PostCardScene
         var controller = shareStuff.AddComponent<ShareButtonController>();
         var success = SuccessMessage(shareStuff);
         controller.successMsg = success;
+        (controller.preparing, controller.preparingCard) = Preparing(shareStuff);
 
         var large = new SceneObject("SharingImage", canvas);
         large.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, 160), new Vector2(930, 930));
@@ -133,6 +134,29 @@ public static class PostCardScene
         ways.SetActive(false);
 
         send.AddComponent<AnimationState>().tracks.Add(new RevealTrack { hide = sendButton, reveal = ways });
+    }
+
+    // The card where the large view showed it, with its note below, while the card is saved for the sheet.
+    private static (SceneObject, RawImage) Preparing(SceneObject shareStuff)
+    {
+        var preparing = new SceneObject("Preparing", shareStuff);
+        preparing.Transform.Stretch();
+        // A clear face over the scene: taps wait until the sheet is up.
+        preparing.AddComponent<Image>().color = new Colour(0, 0, 0, 0);
+        var card = new SceneObject("Card", preparing);
+        card.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, 160), new Vector2(930, 930));
+        var picture = card.AddComponent<RawImage>();
+        picture.cornerRadius = 24;
+        picture.raycastTarget = false;
+        var note = new SceneObject("Note", preparing);
+        note.Transform.SetRect(Centre, Centre, Centre, new Vector2(0, -440), new Vector2(700, 120));
+        var pill = note.AddComponent<Image>();
+        pill.color = new Colour(1, 1, 1, 0.16f);
+        pill.cornerRadius = 60;
+        pill.raycastTarget = false;
+        UiParts.Label(note, "Text", ShareButtonController.PreparingText, 48, BrandColours.Ivory);
+        preparing.SetActive(false);
+        return (preparing, picture);
     }
 
     private static SceneObject SuccessMessage(SceneObject shareStuff)

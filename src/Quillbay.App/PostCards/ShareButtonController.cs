@@ -4,14 +4,16 @@ using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Routines;
+using Quillbay.Engine.UI;
 
 namespace Quillbay.App.PostCards;
 
 /// <summary>
-/// Shares the chosen post card: one second after the last press it saves the picture as a 930 × 930 PNG
-/// ("Quillbay.png" in the app's data folder), opens the share sheet with it at the end of that frame, and
-/// reloads the post card scene, whose new controller shows the success message once the sheet has sent the card
-/// through one of its targets, and never when the sheet was closed with nothing sent.
+/// Shares the chosen post card: from the press on it shows the card with "Preparing your card…"; one second after
+/// the last press it saves the picture as a 930 × 930 PNG ("Quillbay.png" in the app's data folder) off the frame
+/// thread, opens the share sheet with it once the file is written, and reloads the post card scene, whose new
+/// controller shows the success message once the sheet has sent the card through one of its targets, and never
+/// when the sheet was closed with nothing sent.
 /// </summary>
 public sealed class ShareButtonController : Component
 {
@@ -23,6 +25,8 @@ public sealed class ShareButtonController : Component
     public const string Subject = "A Postcard for you";
     /// <summary>Seconds from the last press to the share.</summary>
     public const float Delay = 1f;
+    /// <summary>Said under the card from the press until the share sheet opens.</summary>
+    public const string PreparingText = "Preparing your card\u2026";
 
     private sealed class State
     {
@@ -38,6 +42,12 @@ public sealed class ShareButtonController : Component
     /// <summary>Shown by the reloaded scene after a share.</summary>
     public SceneObject? successMsg;
 
+    /// <summary>Shown from a press of Share until the sheet opens: the card and <see cref="PreparingText"/> (scene data).</summary>
+    public SceneObject? preparing;
+
+    /// <summary>The picture of <see cref="preparing"/> that shows the card (scene data).</summary>
+    public RawImage? preparingCard;
+
     /// <summary>True from the start of a share until the reloaded scene has shown <see cref="successMsg"/> or learnt that
     /// nothing was sent; survives the reload.</summary>
     public static bool shared { get => state.Value.shared; set => state.Value.shared = value; }
@@ -47,6 +57,7 @@ public sealed class ShareButtonController : Component
     public static bool? sent { get => state.Value.sent; set => state.Value.sent = value; }
 
     private DelayedCall? pending;
+    private bool saving;
 
     /// <summary>The shared file's full path: the data folder, "/", "Quillbay.png".</summary>
     public static string SharedFilePath(Runtime runtime) => DataFolder(runtime) + "/" + FileName;
@@ -71,31 +82,43 @@ public sealed class ShareButtonController : Component
         sent = null;
     }
 
-    /// <summary>Schedules the share one second from now; a press before then moves it to one second after that press.</summary>
+    /// <summary>
+    /// Schedules the share one second from now; a press before then moves it to one second after that press.
+    /// The card and "Preparing your card…" show at once.
+    /// </summary>
     public void Share()
     {
         Runtime.Log.Info("Mensaje Recibido, Conserje!");
         pending?.Cancel();
         pending = CallAfter(Delay, ScreenShotAndShare);
+        if (preparingCard != null)
+        {
+            preparingCard.texture = text;
+            preparingCard.SceneObject.SetActive(text != null);
+        }
+        preparing?.SetActive(true);
     }
+
+    /// <summary>True from a press of Share until the share sheet opens.</summary>
+    public bool IsPreparing => pending != null || saving;
 
     private void ScreenShotAndShare()
     {
         pending = null;
+        saving = true;
         StartRoutine(TakeSSAndShare());
-        shared = true;
-        sent = null;
-        Runtime.Scenes.Load(SceneName);
     }
 
-    // The sheet opens once the save has written the file: at the end of this frame, or once a card that gave its
-    // pixels back has them again (brought back off the frame thread).
+    // The file is written off the frame thread (frames go on, the card and its note on screen), then the sheet
+    // opens with it over this scene and the scene starts afresh under the sheet.
     private IEnumerator<Wait> TakeSSAndShare()
     {
         var path = SharedFilePath(Runtime);
-        var save = StartRoutine(Utils.SaveScreenImage(text, path));
-        yield return Wait.EndOfFrame;
-        if (!save.IsOver) yield return Wait.For(save);
+        yield return Wait.For(StartRoutine(Utils.SaveScreenImageInBackground(text, path)));
+        saving = false;
+        shared = true;
+        sent = null;
         Runtime.Devices.ShareSheet.Share(path, Subject, Subject, wentOut => sent = wentOut);
+        Runtime.Scenes.Load(SceneName);
     }
 }

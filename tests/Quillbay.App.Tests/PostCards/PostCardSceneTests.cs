@@ -1,4 +1,5 @@
 using Quillbay.App.App;
+using Quillbay.App.Capture;
 using Quillbay.App.PostCards;
 using Quillbay.App.Tests.Support.Devices;
 using Quillbay.App.Tests.Support;
@@ -29,6 +30,9 @@ public sealed class PostCardSceneTests : IDisposable
         PostCardScene.Register(runtime);
         runtime.Scenes.LoadNow(PostCardScene.Name);
         runtime.Step();
+        // Saves finish as they start, so the sheet opens in the frame the share comes due; the test of the
+        // save under way holds them instead.
+        PictureSave.Runner = work => Task.FromResult(work());
     }
 
     public void Dispose()
@@ -100,7 +104,7 @@ public sealed class PostCardSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_written_before_the_sheet_opens_in_the_same_frame_and_the_reloaded_scene_shows_the_message_once()
+    public void The_file_is_written_before_the_sheet_opens_and_the_scene_reloads_under_it_and_shows_the_message_once()
     {
         var picture = Card(77);
         Controller.text = picture;
@@ -130,6 +134,48 @@ public sealed class PostCardSceneTests : IDisposable
         runtime.Scenes.Load(PostCardScene.Name);
         runtime.Step();
         Assert.False(Find("SuccessMsg").ActiveSelf);
+    }
+
+    [Fact]
+    public async Task Share_shows_the_card_and_its_note_in_the_next_frame_and_frames_go_on_while_the_card_is_saved()
+    {
+        var held = new List<Action>();
+        PictureSave.Runner = work =>
+        {
+            var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            held.Add(() => done.SetResult(work()));
+            return done.Task;
+        };
+        var thumb = Find("PostCard3").GetComponent<PassTexture>()!;
+        var card = Card(210);
+        thumb.GetComponent<RawImage>()!.texture = card;
+        thumb.Press();
+        runtime.Step(); // the send panel, shown with the card, starts
+        var path = folder + "/Quillbay.png";
+
+        Find("SendPanel").GetComponent<ShareAndSendPostCard>()!.Share();
+        runtime.Step();
+        var preparing = Find("Preparing");
+        Assert.True(preparing.ActiveInHierarchy);
+        Assert.Same(card, preparing.Children.Single(c => c.Name == "Card").GetComponent<RawImage>()!.texture);
+        Assert.Contains(Walk(preparing), o => o.ActiveInHierarchy && o.GetComponent<TextLabel>()?.text == ShareButtonController.PreparingText);
+
+        // Past the second: the save is under way and held; frames run on, the card and its note stay, no sheet yet.
+        var frames = runtime.FrameCount;
+        runtime.StepSeconds(1.5);
+        Assert.Equal(frames + 90, runtime.FrameCount, 1f);
+        Assert.Single(held);
+        Assert.True(preparing.ActiveInHierarchy);
+        Assert.True(Controller.IsPreparing);
+        Assert.Empty(sheet.Shares);
+        Assert.False(File.Exists(path));
+
+        await Task.Run(held[0]);
+        Assert.True(runtime.StepUntil(() => sheet.Shares.Count > 0, maxFrames: 10));
+        Assert.Equal((930, 930), (TextureCodec.DecodeFile(path)!.Width, TextureCodec.DecodeFile(path)!.Height));
+        runtime.Step();
+        Assert.False(Find("Preparing").ActiveInHierarchy); // the scene afresh under the sheet
+        Assert.Equal(0, runtime.FrameThreadWaits);
     }
 
     [Fact]
@@ -183,7 +229,8 @@ public sealed class PostCardSceneTests : IDisposable
         sender.address.SetText("friend@example.org");
         sender.message!.SetText("Greetings from the sea");
         sender.Send();
-        runtime.Step();
+        Assert.Equal(ShareButtonController.PreparingText, sender.status.text);
+        Assert.True(runtime.StepUntil(() => mail.Messages.Count > 0, maxFrames: 10));
         Assert.Equal(("friend@example.org", "A Postcard for you", "Greetings from the sea", folder + "/Quillbay.png", true), mail.Messages.Single());
         Assert.Equal(PostCardMailForm.Opened, sender.status.text);
     }

@@ -27,7 +27,7 @@ public sealed class LoopbackServer : IAsyncLifetime
     /// <summary>How often "count" was asked for.</summary>
     public int CountHits => Volatile.Read(ref countHits);
 
-    /// <summary>A 3 × 2 picture served as PNG at "picture.png".</summary>
+    /// <summary>A 3 × 2 picture served as PNG at "picture.png", and at "padded.png" followed by 4 MB of zeros.</summary>
     public static readonly Texture Picture = new(3, 2,
     [
         255, 0, 0, 255,   0, 255, 0, 255,   0, 0, 255, 255,
@@ -69,6 +69,13 @@ public sealed class LoopbackServer : IAsyncLifetime
             }
             catch (OperationCanceledException) { }
             catch (IOException) { }
+        });
+        app.MapGet("/padded.png", async (HttpContext c) =>
+        {
+            // The picture, then 4 MB of nothing, in chunks without a length: the reader learns the size as they come.
+            await c.Response.Body.WriteAsync(png);
+            var chunk = new byte[64 * 1024];
+            for (var i = 0; i < 64; i++) await c.Response.Body.WriteAsync(chunk);
         });
         app.MapGet("/sized/{length:int}", (int length) => Results.Text(new string('a', length), "text/plain"));
         app.MapGet("/connection", async (HttpContext c) =>

@@ -107,6 +107,19 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         Assert.Equal(LoopbackServer.Picture.Pixels, t.Pixels);
     }
 
+    [Fact]
+    public async Task A_padded_picture_is_kept_as_the_picture_alone_however_it_arrives()
+    {
+        using var runtime = new Runtime();
+        var r = await Run(runtime, WebRequest.GetTexture(server.BaseUrl + "padded.png"));
+
+        Assert.Null(r.Error);
+        Assert.Equal(LoopbackServer.Picture.Pixels, r.Texture!.Pixels);
+        var png = Quillbay.Engine.Imaging.TextureCodec.EncodePng(LoopbackServer.Picture);
+        Assert.Equal(png, r.Bytes);
+        Assert.Equal(png.Length, runtime.Pictures.Bytes);
+    }
+
     [Theory]
     [InlineData("html", false)]
     [InlineData("text", false)]

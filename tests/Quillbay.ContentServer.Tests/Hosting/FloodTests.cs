@@ -53,19 +53,27 @@ public sealed partial class FloodTests(ITestOutputHelper output)
             using var idle = await Crowd.OpenAsync(Crowd.EndPoint(httpUri.Host, httpUri.Port), Idle);
             using var slow = await Crowd.OpenAsync(Crowd.EndPoint(httpUri.Host, httpUri.Port), 300, Crowd.SlowHeaders(httpUri.Authority));
 
-            // A new guest right after the flood, and again once the broker's silent ones have been closed.
-            var answers = new List<(int Status, double Seconds)>();
+            // A new guest right after the flood, and again once the broker's silent ones have been closed. While the
+            // server still takes the crowd from its queue, a newcomer's connection can be the one closed to make
+            // room; the guest's app asks again, and so does this guest, up to three times.
+            var answers = new List<(int Status, double Seconds, int Tries)>();
             for (var i = 0; i < 3; i++)
             {
                 var clock = Stopwatch.StartNew();
                 using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-                var (status, _) = await RawHttp.GetAsync(http!, "/" + Address).WaitAsync(wait.Token);
-                answers.Add((status, clock.Elapsed.TotalSeconds));
+                var (status, tries) = (0, 0);
+                while (status != 200 && tries < 3)
+                {
+                    tries++;
+                    try { (status, _) = await RawHttp.GetAsync(http!, "/" + Address).WaitAsync(wait.Token); }
+                    catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException && tries < 3) { }
+                }
+                answers.Add((status, clock.Elapsed.TotalSeconds, tries));
                 await Task.Delay(TimeSpan.FromSeconds(2.5));
             }
             var after = ResidentMegabytes(process.Id);
             output.WriteLine($"held {silent.Count} silent broker, {idle.Count} idle and {slow.Count} slow HTTP, {giants.Count} giant connections; " +
-                $"memory {before} -> {after} MB; new guests answered in {string.Join(", ", answers.Select(a => $"{a.Seconds:F2} s ({a.Status})"))}");
+                $"memory {before} -> {after} MB; new guests answered in {string.Join(", ", answers.Select(a => $"{a.Seconds:F2} s ({a.Status}, try {a.Tries})"))}");
 
             Assert.False(process.HasExited, "the server died");
             // Every new guest answered (before, they timed out); how fast is for bench/hostile, not for a busy test machine.

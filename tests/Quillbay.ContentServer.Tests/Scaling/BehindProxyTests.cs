@@ -87,7 +87,9 @@ public sealed class BehindProxyTests : IDisposable
         var stored = GuestRows.Read(database, "tips").Select(row => row[5]).ToList();
         Assert.Empty(stored.GroupBy(c => c).Where(g => g.Count() > 1).Select(g => g.Key));
         Assert.Empty(answered.Except(stored));
-        Assert.True(answered.Count > Tips * 9 / 10, $"only {answered.Count} of {Tips} tips were answered ({refused} refused)");
+        // A post sent to the killed instance is refused (the proxy does not send a post twice), so how many are
+        // refused depends on how soon the proxy passes it by; most are answered by the instance that stayed up.
+        Assert.True(answered.Count > Tips / 2, $"only {answered.Count} of {Tips} tips were answered ({refused} refused)");
         Assert.Equal(Enumerable.Range(1, 200).Select(n => n.ToString()), counts.OrderBy(int.Parse));
 
         // A venue file saved once (written beside and renamed over, as an editor saves) is served by both.

@@ -37,6 +37,8 @@ static (double RendererMs, double Fps, int Drawn, int Culled) Measure(WindowHost
 {
     using var runtime = new Runtime(new RealClock());
     host.Attach(runtime, null);
+    // The conversation stands still, so a frame would draw nothing again: each is drawn whole, as while it scrolls.
+    host.Renderer.DrawsChangedPartOnly = false;
     CustData.baseurl = "http://chat.invalid/";
     runtime.Http = new HttpClient(new Answers());
     runtime.SendRequestsInline = true;

@@ -4,7 +4,8 @@
 # devices to each, subscribed to one venue's topic, sends ROUNDS messages after three warm-up ones, and takes every
 # device's delivery latency. For each device count, RUNS times (default 3), alternating: each broker's p50 and p99
 # of all deliveries, the median of its messages' own p99s (mp99: one message slowed by other work on the machine
-# decides the p99 of all), and the ratios own broker / Mosquitto.
+# decides the p99 of all), the ratios own broker / Mosquitto and the load average before the run; then, for each
+# device count, the medians of the runs' figures and of their ratios. Target: p99 at most 1.2 x Mosquitto's.
 #
 # Usage: bench/server/push-fanout.sh [DEVICES...] [--rounds N]   (defaults: 2000 4000, 10 rounds)
 # Environment: RUNS, QB_ARTIFACTS (build output, default artifacts/bench), KEEP=1 keeps the run's folder (and
@@ -50,13 +51,20 @@ wait_for_venue "$address"
 # p50, p99 of all deliveries, and the median of the messages' own p99s, from the load tool's result line.
 figures() { sed -n 's/^result p50=\([0-9.]*\) p99=\([0-9.]*\) mp99=\([0-9.]*\).*/\1 \2 \3/p'; }
 echo "Mosquitto $(mosquitto -h 2>/dev/null | head -1 | awk '{print $3}') against the content server's own broker, $rounds messages each, runs alternating"
-printf '%8s %4s  %28s  %28s  %14s\n' devices run "Mosquitto p50 / p99 / mp99" "own broker p50 / p99 / mp99" "ratio p99 mp99"
+printf '%8s %4s  %28s  %28s  %14s  %s\n' devices run "Mosquitto p50 / p99 / mp99" "own broker p50 / p99 / mp99" "ratio p99 mp99" "load average"
+median() { sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
 for devices in "${counts[@]}"; do
+  : >"$WORK/runs-$devices.txt"
   for run in $(seq "${RUNS:-3}"); do
+    load_average="$(cut -d' ' -f1-3 /proc/loadavg)"
     read -r peer50 peer99 peerm < <("$load" fanout-external "mqtt://127.0.0.1:$mosquitto_port" "$devices" "$rounds" | tee -a "$WORK/load.log" | figures)
     read -r own50 own99 ownm < <("$load" fanout-server "mqtt://127.0.0.1:$broker_port" "$devices" "$rounds" | tee -a "$WORK/load.log" | figures)
-    printf '%8s %4s  %8s / %7s / %7s ms  %8s / %7s / %7s ms  %6s %6s\n' "$devices" "$run" "$peer50" "$peer99" "$peerm" "$own50" "$own99" "$ownm" \
-      "$(python3 -c "print(f'{$own99 / $peer99:.2f}')")" "$(python3 -c "print(f'{$ownm / $peerm:.2f}')")"
+    ratio99="$(python3 -c "print(f'{$own99 / $peer99:.2f}')")"; ratiom="$(python3 -c "print(f'{$ownm / $peerm:.2f}')")"
+    echo "$peer50 $peer99 $peerm $own50 $own99 $ownm $ratio99 $ratiom" >>"$WORK/runs-$devices.txt"
+    printf '%8s %4s  %8s / %7s / %7s ms  %8s / %7s / %7s ms  %6s %6s  %s\n' "$devices" "$run" "$peer50" "$peer99" "$peerm" "$own50" "$own99" "$ownm" \
+      "$ratio99" "$ratiom" "$load_average"
   done
+  m() { awk -v c="$1" '{ print $c }' "$WORK/runs-$devices.txt" | median; }
+  printf '%8s %4s  %8s / %7s / %7s ms  %8s / %7s / %7s ms  %6s %6s  (target p99 <= 1.2)\n' "$devices" median "$(m 1)" "$(m 2)" "$(m 3)" "$(m 4)" "$(m 5)" "$(m 6)" "$(m 7)" "$(m 8)"
 done
 [ -z "${KEEP:-}" ] || echo "each message's figures: $WORK/load.log"

@@ -1,24 +1,30 @@
 #!/usr/bin/env bash
 # One content server answer against nginx serving the same bytes as a static file, in one sitting: wrk with 64
 # connections on loopback, the content server built in Release.
-#   button   the button endpoint's answer; target at least 0.7 x nginx's requests per second, p99 under 2 ms
+#   button   the button endpoint's answer (a text answer); target at least 0.9 x nginx's requests per second, p99
+#            under 2 ms
 #   picture  a page picture (the demo venue's 1080 x 1920 JPEG of page 13); target at least 0.8 x nginx
 #   missing  a picture the venue does not have: both answer 404; target at least 0.8 x nginx
-# No errors in either (for missing, every answer a 404).
+# No errors in either (for missing, every answer a 404). ROUNDS rounds (default 3), nginx and the server
+# alternating, each SECONDS long: each round's requests a second, p99 and CPU time per request (all threads of each
+# server's processes: a figure that the machine's other work changes less than the rate), with the load average;
+# then the medians, whose ratio is the figure.
 #
 # Usage: bench/server/vs-nginx.sh button|picture|missing [SECONDS]   (needs wrk and nginx: apt-get install -y wrk nginx)
-# Environment: THREADS (wrk threads, default 4), QB_ARTIFACTS (build output, default artifacts/bench), KEEP=1 keeps
-# the run's folder. Both servers listen on free ports; everything else of the run is in its own folder.
+# Environment: ROUNDS (default 3), THREADS (wrk threads, default 4), QB_ARTIFACTS (build output, default
+# artifacts/bench), KEEP=1 keeps the run's folder. Both servers listen on free ports; everything else of the run is
+# in its own folder.
 source "$(dirname "$0")/../common.sh"
 cd "$BENCH_ROOT"
 
 kind="${1:-}"
 seconds="${2:-10}"
+rounds="${ROUNDS:-3}"
 threads="${THREADS:-4}"
 work="$WORK"
 case "$kind" in
   button) address="images/inc/checkb25.php?key=1&idid=0911&b=1"
-          file=button.txt; type="text/plain; charset=utf-8"; target=0.7; p99_limit=2 ;;
+          file=button.txt; type="text/plain; charset=utf-8"; target=0.9; p99_limit=2 ;;
   picture) address="images/0911/13/bg.jpg"
           file=bg.jpg; type="image/jpeg"; target=0.8; p99_limit=1000000 ;;
   missing) address="images/0911/13/missing.jpg"
@@ -36,7 +42,8 @@ echo "Building the content server (Release)..."
 server_program="$(build_release src/Quillbay.ContentServer)"
 
 "$server_program" --urls http://127.0.0.1:0 --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 &
-on_exit kill "$!"
+server_pid=$!
+on_exit kill "$server_pid"
 server="$(wait_for_address "$work/server.log")"
 if [ "$kind" = missing ]; then
   wait_for_venue "$server"
@@ -87,16 +94,24 @@ if [ "$kind" = picture ]; then
   cmp -s "$work/answer" content/venues/0911/13/bg.jpg || { echo "the content server does not serve the file's bytes"; exit 1; }
 fi
 
-run() { # name url
-  wrk -t"$threads" -c64 -d"${seconds}s" --latency "$2" >"$work/$1.txt"
+# CPU clock ticks used so far by the processes given and their children that still run (nginx's workers).
+ticks() {
+  local total=0 pid
+  for pid in "$@" $(for p in "$@"; do cat "/proc/$p/task/$p/children" 2>/dev/null; done); do
+    total=$((total + $(awk '{ print $14 + $15 }' "/proc/$pid/stat" 2>/dev/null || echo 0)))
+  done
+  echo "$total"
 }
-echo "Warming up both for 5 s..."
-wrk -t"$threads" -c64 -d5s "$server$address" >/dev/null
-wrk -t"$threads" -c64 -d5s "http://127.0.0.1:$nginx_port/$file" >/dev/null
-echo "Measuring ${seconds} s each, 64 connections, $threads wrk threads..."
-run nginx "http://127.0.0.1:$nginx_port/$file"
-run server "$server$address"
-
+hz="$(getconf CLK_TCK)"
+run() { # name url pid -> appends "rps p99_ms errors cpu_us_per_request" to WORK/NAME.rounds
+  local before after
+  before="$(ticks "$3")"
+  wrk -t"$threads" -c64 -d"${seconds}s" --latency "$2" >"$work/$1.txt"
+  after="$(ticks "$3")"
+  read -r rps p99 errors < <(summary "$1")
+  echo "$rps $p99 $errors $(awk -v t=$((after - before)) -v hz="$hz" -v r="$rps" -v s="$seconds" 'BEGIN { printf "%.2f", t / hz * 1e6 / (r * s) }')" >>"$work/$1.rounds"
+  cat "$work/$1.txt" >>"$work/$1.all.txt"
+}
 summary() { # name -> "rps p99_ms errors"
   local file="$work/$1.txt"
   local rps p99 errors
@@ -105,14 +120,37 @@ summary() { # name -> "rps p99_ms errors"
   errors=$(awk -v missing="$([ "$kind" = missing ] && echo 1)" '/Non-2xx/ && !missing {n+=$NF} /Socket errors/ {gsub(/,/,""); n+=$4+$6+$8+$10} END {print n+0}' "$file")
   echo "$rps $p99 $errors"
 }
-read -r nginx_rps nginx_p99 nginx_errors < <(summary nginx)
-read -r server_rps server_p99 server_errors < <(summary server)
+nginx_master="$(cat "$work/nginx.pid")"
+echo "Warming up both for 5 s..."
+wrk -t"$threads" -c64 -d5s "$server$address" >/dev/null
+wrk -t"$threads" -c64 -d5s "http://127.0.0.1:$nginx_port/$file" >/dev/null
+echo "Measuring $rounds rounds of ${seconds} s each, alternating, 64 connections, $threads wrk threads..."
+printf '\n%5s %-16s %14s %10s %8s %12s   %s\n' round "" "requests/s" "p99 (ms)" "errors" "CPU us/req" "load average"
+for round in $(seq "$rounds"); do
+  load="$(cut -d' ' -f1-3 /proc/loadavg)"
+  run nginx "http://127.0.0.1:$nginx_port/$file" "$nginx_master"
+  run server "$server$address" "$server_pid"
+  for who in nginx server; do
+    name="nginx (static)"; [ "$who" = server ] && name="content server"
+    read -r rps p99 errors cpu < <(tail -1 "$work/$who.rounds")
+    printf '%5s %-16s %14s %10s %8s %12s   %s\n' "$round" "$name" "$rps" "$p99" "$errors" "$cpu" "$load"
+  done
+done
+
+median() { # file column
+  awk -v c="$2" '{ print $c }' "$1" | sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'
+}
+nginx_rps=$(median "$work/nginx.rounds" 1); server_rps=$(median "$work/server.rounds" 1)
+nginx_p99=$(median "$work/nginx.rounds" 2); server_p99=$(median "$work/server.rounds" 2)
+nginx_cpu=$(median "$work/nginx.rounds" 4); server_cpu=$(median "$work/server.rounds" 4)
+server_errors=$(awk '{ n += $3 } END { print n + 0 }' "$work/server.rounds")
+nginx_errors=$(awk '{ n += $3 } END { print n + 0 }' "$work/nginx.rounds")
 ratio=$(awk -v s="$server_rps" -v n="$nginx_rps" 'BEGIN {printf "%.2f", s / n}')
 
-printf '\n%-16s %14s %10s %8s\n' "" "requests/s" "p99 (ms)" "errors"
-printf '%-16s %14s %10s %8s\n' "nginx (static)" "$nginx_rps" "$nginx_p99" "$nginx_errors"
-printf '%-16s %14s %10s %8s\n' "content server" "$server_rps" "$server_p99" "$server_errors"
-echo "ratio: $ratio x nginx (target >= $target), answer: $(stat -c %s "$work/answer") bytes"
+printf '\n%-16s %14s %10s %8s %12s\n' "medians" "requests/s" "p99 (ms)" "errors" "CPU us/req"
+printf '%-16s %14s %10s %8s %12s\n' "nginx (static)" "$nginx_rps" "$nginx_p99" "$nginx_errors" "$nginx_cpu"
+printf '%-16s %14s %10s %8s %12s\n' "content server" "$server_rps" "$server_p99" "$server_errors" "$server_cpu"
+echo "ratio: $ratio x nginx (target >= $target), CPU per request $(awk -v s="$server_cpu" -v n="$nginx_cpu" 'BEGIN {printf "%.2f", s / n}') x nginx's; answer: $(stat -c %s "$work/answer") bytes"
 
 awk -v r="$ratio" -v t="$target" -v p="$server_p99" -v l="$p99_limit" -v e="$server_errors" 'BEGIN {exit !(r >= t && p < l && e == 0)}' \
-  && echo "PASS" || { echo "MISS"; cat "$work/server.txt"; exit 1; }
+  && echo "PASS" || { echo "MISS"; exit 1; }

@@ -29,4 +29,10 @@ public interface IUiPainter
 
     /// <summary>Draws a label's glyphs; <paramref name="placement"/> maps the label's local space to the window.</summary>
     void DrawText(TextLabel label, in LabelPlacement placement, float alpha);
+
+    /// <summary>The draws until <see cref="EndLayer"/> are those of a layer (<see cref="PictureLayer"/>) that stands at <paramref name="rect"/>; a painter may ignore this.</summary>
+    void BeginLayer(object layer, RectF rect) { }
+
+    /// <summary>Ends the layer begun last.</summary>
+    void EndLayer() { }
 }

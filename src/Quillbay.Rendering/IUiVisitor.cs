@@ -13,4 +13,10 @@ public interface IUiVisitor
 
     /// <summary>Ends the innermost clip.</summary>
     void EndClip();
+
+    /// <summary>The element visited last and its subtree, until the matching <see cref="EndLayer"/>, form a <see cref="Quillbay.Engine.UI.PictureLayer"/> with the window rect <paramref name="rect"/>.</summary>
+    void BeginLayer(SceneObject layer, RectF rect) { }
+
+    /// <summary>Ends the layer begun last.</summary>
+    void EndLayer() { }
 }

@@ -80,6 +80,12 @@ public sealed class UiDrawPass : IUiVisitor
         painter.SetClip(clips.Count > 0 ? clips[^1] : null);
     }
 
+    /// <inheritdoc />
+    public void BeginLayer(SceneObject layer, RectF rect) => painter.BeginLayer(layer, rect);
+
+    /// <inheritdoc />
+    public void EndLayer() => painter.EndLayer();
+
     private void DrawRaw(RawImage raw, RectF rect, Colour tint)
     {
         var texture = raw.texture;

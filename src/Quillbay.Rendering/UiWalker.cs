@@ -26,6 +26,7 @@ public sealed class UiWalker
     private readonly List<RectF> sight = new(16);
     private readonly List<SceneObject?> contents = new(16);
     private float screenHeight;
+    private int layers;
 
     /// <summary>When set (the default), elements wholly out of sight are not visited; see the class's remarks.</summary>
     public bool CullsUnseen { get; init; } = true;
@@ -41,6 +42,7 @@ public sealed class UiWalker
     {
         screenHeight = runtime.Screen.Height;
         VisitedCount = CulledCount = 0;
+        layers = 0;
         sight.Clear();
         sight.Add(new RectF(0, 0, runtime.Screen.Width, runtime.Screen.Height));
         contents.Clear();
@@ -59,12 +61,30 @@ public sealed class UiWalker
         alpha *= GroupAlpha(o);
 
         var clipped = false;
+        var layered = false;
         var t = o.Transform;
         if (t.IsRect)
         {
             var (min, size) = t.WorldRect;
             var rect = WindowSpace.ToWindow(min, size, screenHeight);
             var inSight = !CullsUnseen || Meets(DrawnBounds(o, rect), sight[^1]);
+            // A layer draws within its rect: out of sight, all of it is; in sight, all of it is drawn, the parts
+            // beyond the window too, so what it draws does not change as it moves.
+            var layer = layers == 0 && o.GetComponent<PictureLayer>() is { IsActiveAndEnabled: true };
+            if (layer && !inSight)
+            {
+                CulledCount++;
+                return;
+            }
+            if (layer)
+            {
+                layers++;
+                layered = true;
+                visitor.BeginLayer(o, rect);
+                sight.Add(rect);
+                contents.Add(null);
+                visitor.BeginClip(rect);
+            }
             if (inSight)
             {
                 visitor.Visit(o, rect, alpha);
@@ -99,6 +119,14 @@ public sealed class UiWalker
             visitor.EndClip();
             sight.RemoveAt(sight.Count - 1);
             contents.RemoveAt(contents.Count - 1);
+        }
+        if (layered)
+        {
+            visitor.EndClip();
+            sight.RemoveAt(sight.Count - 1);
+            contents.RemoveAt(contents.Count - 1);
+            visitor.EndLayer();
+            layers--;
         }
     }
 

@@ -31,6 +31,8 @@ public static class PageBuilder
         // As wide and as tall as the strip, which covers the screen: a page always fills the window (1080 units
         // on a portrait screen, more on a wider one) and neighbouring pages never show at the edges.
         root.Transform.SetRect(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(x, 0), Vector2.Zero);
+        // A page slides as a whole: while it does, the window may draw it from a picture of it.
+        root.AddComponent<PictureLayer>();
         var background = root.AddComponent<RawImage>();
         background.scaleMode = ScaleMode.Cover;
         background.raycastTarget = false;

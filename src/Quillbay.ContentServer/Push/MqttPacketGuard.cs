@@ -5,9 +5,14 @@ namespace Quillbay.ContentServer.Push;
 /// announces its length, and a packet announced larger than <see cref="MaxPacketBytes"/> ends the connection
 /// before the broker sees the announcement, so it never makes room for it. The broker would otherwise allocate
 /// whatever a client announces (up to 256 MB), before the client has even logged in.
+/// <para>Outgoing, a packet that the broker writes in parts (a message's header, then its payload) is sent in one
+/// write once it is whole (see <see cref="OutgoingPackets"/>): one system call and one TCP segment a device instead
+/// of two, which is most of the cost of sending one message to thousands of devices.</para>
 /// </summary>
 internal sealed class MqttPacketGuard(Stream inner, int maxPacketBytes) : Stream
 {
+    private readonly OutgoingPackets outgoing = new();
+
     private enum Part { Type, Length, Body }
 
     private Part part = Part.Type;
@@ -89,21 +94,38 @@ internal sealed class MqttPacketGuard(Stream inner, int maxPacketBytes) : Stream
     }
 
     /// <inheritdoc />
-    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default) =>
-        inner.WriteAsync(buffer, cancellationToken);
+    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        var ready = outgoing.Add(buffer);
+        return ready.IsEmpty ? ValueTask.CompletedTask : inner.WriteAsync(ready, cancellationToken);
+    }
 
     /// <inheritdoc />
     public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
-        inner.WriteAsync(buffer, offset, count, cancellationToken);
+        WriteAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
 
     /// <inheritdoc />
-    public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+    public override void Write(byte[] buffer, int offset, int count)
+    {
+        var ready = outgoing.Add(buffer.AsMemory(offset, count));
+        if (!ready.IsEmpty) inner.Write(ready.Span);
+    }
 
     /// <inheritdoc />
-    public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
+    public override async Task FlushAsync(CancellationToken cancellationToken)
+    {
+        var held = outgoing.TakeHeld();
+        if (!held.IsEmpty) await inner.WriteAsync(held, cancellationToken).ConfigureAwait(false);
+        await inner.FlushAsync(cancellationToken).ConfigureAwait(false);
+    }
 
     /// <inheritdoc />
-    public override void Flush() => inner.Flush();
+    public override void Flush()
+    {
+        var held = outgoing.TakeHeld();
+        if (!held.IsEmpty) inner.Write(held.Span);
+        inner.Flush();
+    }
 
     /// <inheritdoc />
     public override bool CanRead => true;

@@ -29,6 +29,8 @@ public static class DrawBenchmark
         using var runtime = new Runtime(new RealClock());
         runtime.Scenes.Register("bench-draw", Build);
         host.Attach(runtime, null);
+        // The scene stands still, so a frame would draw nothing again: each is drawn whole, as while everything moves.
+        host.Renderer.DrawsChangedPartOnly = false;
         runtime.Scenes.LoadNow("bench-draw");
         runtime.TargetFrameRate = 0;
 

@@ -18,6 +18,8 @@ public sealed class RunStats(GpuRenderer? renderer)
     private long warmTimestamp;
     private long warmDrawTicks;
     private long warmDrawn;
+    private long warmRegions;
+    private long warmRegionPixels;
     private long lastTimestamp;
     private long frames;
 
@@ -49,6 +51,8 @@ public sealed class RunStats(GpuRenderer? renderer)
         warmTimestamp = lastTimestamp;
         warmDrawTicks = renderer?.DrawTicks ?? 0;
         warmDrawn = renderer?.FramesDrawn ?? 0;
+        warmRegions = renderer?.RegionFramesDrawn ?? 0;
+        warmRegionPixels = renderer?.RegionPixelsDrawn ?? 0;
     }
 
     /// <summary>The report, a few lines.</summary>
@@ -73,6 +77,9 @@ public sealed class RunStats(GpuRenderer? renderer)
             var ms = drawn == 0 ? 0 : (renderer.DrawTicks - warmDrawTicks) * 1000.0 / Stopwatch.Frequency / drawn;
             lines.Add(string.Format(inv, "draw: {0} of {1} frames drawn (the others showed no change), {2:0.000} ms per drawn frame in the renderer; {3} textures on the GPU ({4:0.0} MB), {5} uploads",
                 drawn, steady, ms, renderer.Textures.Count, renderer.Textures.Bytes / 1048576.0, renderer.Textures.Uploads));
+            var regions = renderer.RegionFramesDrawn - warmRegions;
+            lines.Add(string.Format(inv, "draw in part: {0} of the drawn frames drew only the part of the window that changed, {1:0} pixels each on average; moving layers drawn {2} times from their kept pictures, {3} times into them",
+                regions, regions == 0 ? 0 : (renderer.RegionPixelsDrawn - warmRegionPixels) / (double)regions, renderer.Layers.Reused, renderer.Layers.Drawn));
         }
         var gc = GC.GetGCMemoryInfo();
         lines.Add(string.Format(inv, "memory: {0:0} MB resident, {1:0} MB peak; managed heap {2:0} MB ({3:0} MB committed), {4} full collections",

@@ -68,6 +68,8 @@ public sealed class ChromiumBrowserTests
     {
         var program = ChromiumBrowser.FindProgram();
         Assert.SkipWhen(program == null, "No Chromium on this machine (apt-get install chromium, or set " + ChromiumBrowser.ProgramVariable + ").");
+        // Browsers of other tests that are still ending do not count.
+        var before = BrowserChildren(program!);
         var views = new ChromiumWebViews(new Quillbay.Engine.Diagnostics.DebugLog(), program);
         var starting = views.Browser!.StartAhead();
         ((Quillbay.Engine.Devices.IWebViewFactory)views).Prepare();
@@ -81,7 +83,7 @@ public sealed class ChromiumBrowserTests
         await starting.WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.False(views.Browser.IsRunning);
-        Assert.Empty(BrowserChildren(program!));
+        Assert.Empty(BrowserChildren(program!).Except(before));
         // Once the app is closing, nothing starts it again.
         await views.Browser.StartAhead();
         Assert.False(views.Browser.IsRunning);

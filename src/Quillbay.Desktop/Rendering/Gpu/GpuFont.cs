@@ -51,14 +51,15 @@ public sealed unsafe class GpuFont : IDisposable
         return false;
     }
 
-    /// <summary>Remakes the atlas when characters it lacks were met; call between frames.</summary>
-    public void AddMissing()
+    /// <summary>Remakes the atlas when characters it lacks were met; call between frames. True when it was remade.</summary>
+    public bool AddMissing()
     {
-        if (missing.Count == 0) return;
+        if (missing.Count == 0) return false;
         codepoints.UnionWith(missing);
         missing.Clear();
         Raylib.UnloadFont(font);
         Load();
+        return true;
     }
 
     private void Load()

@@ -15,13 +15,19 @@ public sealed class GpuFontSet : IDisposable
     public GpuFont Get(FontStyle style)
     {
         var i = (int)style & 3;
-        return faces[i] ??= new GpuFont(fonts().GetFace(style));
+        if (faces[i] is { } face) return face;
+        Changes++;
+        return faces[i] = new GpuFont(fonts().GetFace(style));
     }
+
+    /// <summary>Atlases loaded or remade so far: glyphs drawn before a change may have been left out.</summary>
+    public int Changes { get; private set; }
 
     /// <summary>Remakes atlases that met new characters; call between frames.</summary>
     public void EndFrame()
     {
-        foreach (var f in faces) f?.AddMissing();
+        foreach (var f in faces)
+            if (f != null && f.AddMissing()) Changes++;
     }
 
     /// <inheritdoc />

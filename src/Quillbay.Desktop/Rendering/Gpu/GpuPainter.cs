@@ -35,15 +35,25 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Pictures that were to be drawn on the screen but had no GPU copy yet (still decoding) since <see cref="BeginFrame"/>.</summary>
+    public int MissedPictures { get; private set; }
+
     /// <summary>True when rounded corners can be drawn (the mask shader compiled).</summary>
     public bool CanRoundCorners => mask.IsReady;
 
     /// <summary>Starts a frame on a screen <paramref name="height"/> pixels tall and <paramref name="width"/> wide.</summary>
     public void BeginFrame(float height, float width = float.PositiveInfinity)
     {
+        SetTarget(height, width);
+        MissedPictures = 0;
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Draws from now on into a target (the window, or a picture of a layer) <paramref name="height"/> pixels tall and <paramref name="width"/> wide.</summary>
+    public void SetTarget(float height, float width)
+    {
         screenHeight = height;
         screenWidth = width;
-        Rlgl.DisableBackfaceCulling();
     }
 
     /// <inheritdoc />
@@ -95,7 +105,11 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
             return;
         }
         var t = texture == null ? white : textures.Get(texture);
-        if (t.Id == 0) return;
+        if (t.Id == 0)
+        {
+            MissedPictures++;
+            return;
+        }
         // A render texture is stored bottom row first: its rows are taken from the other end, and a negative
         // height makes Raylib lay them out upright.
         var src = texture != null && GpuSurfaces.TryGet(texture, out _)
@@ -113,6 +127,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     public void DrawFan(Texture? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Colour tint, RectF maskRect, float radius)
     {
         var t = texture == null ? white : textures.Get(texture);
+        if (t.Id == 0 && points.Length >= 3) MissedPictures++;
         if (t.Id == 0 || points.Length < 3) return;
         var upsideDown = texture != null && GpuSurfaces.TryGet(texture, out _);
         var rounded = radius > 0 && mask.IsReady;

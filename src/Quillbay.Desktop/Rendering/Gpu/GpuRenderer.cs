@@ -7,24 +7,47 @@ using Raylib_cs;
 namespace Quillbay.Desktop.Rendering.Gpu;
 
 /// <summary>
-/// The window's renderer: at the drawing point of a frame that changed it opens the Raylib frame, clears it and
-/// draws the active UI with <see cref="UiDrawPass"/>. The frame stays open until the host ends it with
+/// The window's renderer: at the drawing point of a frame that changed it opens the Raylib frame and draws the
+/// active UI with <see cref="UiDrawPass"/>. The frame stays open until the host ends it with
 /// <see cref="EndFrame"/>, after the end-of-frame routines, so a routine that reads the screen back at the
 /// end of the frame sees this frame's picture. A frame the run did not draw is not begun at all: the window
 /// keeps showing the last picture, and ending the frame only polls the window's events. Allocates nothing
 /// per frame once its textures and atlases are loaded.
+/// <para>The pass draws into a <see cref="DrawList"/>, which is compared with the frame before's: when only a part
+/// of the window differs (the avatar's next pose, a caret, a typed letter), only that part is cleared and drawn
+/// again, everything that touches it in the usual order, so the picture is the one a full drawing gives. Where the
+/// window's GL can show a part of the back buffer without a swap (<see cref="SubBufferPresenter"/>), frames are shown
+/// that way, the back buffer always holds the last picture and a part frame puts only its part on screen. Elsewhere
+/// a part frame starts from a copy of the last picture (<see cref="KeptPicture"/>), kept by a frame drawn after an
+/// undrawn one; frames drawn one after another in full (a swipe) keep none.</para>
 /// </summary>
 public sealed class GpuRenderer : IFrameRenderer, IDisposable
 {
+    // A changed part larger than this share of the window is drawn as a whole frame: cheaper than copy and clear.
+    private const float MostOfWindow = 0.6f;
     private readonly UiDrawPass pass = new();
     private readonly GpuTextureCache textures = new();
     private readonly GpuFontSet fonts;
     private readonly GpuPainter painter;
+    private readonly KeptPicture kept = new();
+    private readonly SubBufferPresenter presenter;
+    private readonly LayerPictures layerPictures = new();
+    private DrawList drawn = new();
+    private DrawList drawing = new();
     private bool frameOpen;
+    private bool regionFrame;
+    // True when the back buffer holds the picture on screen (frames are shown without swapping it away).
+    private bool backHolds;
+    private RectF shownPart;
+    private long lastDrawnFrame = -2;
+    private (float W, float H) lastScreen;
+    private int lastFontChanges = -1;
+    private int lastMissed;
 
-    /// <summary>Makes the renderer; needs an open window.</summary>
-    public GpuRenderer(FontSet? fontSet = null)
+    /// <summary>Makes the renderer; needs an open window. Without <paramref name="showsParts"/> every frame is shown by a buffer swap.</summary>
+    public GpuRenderer(FontSet? fontSet = null, bool showsParts = true)
     {
+        presenter = showsParts ? new SubBufferPresenter() : SubBufferPresenter.None;
         fonts = new GpuFontSet(() => fontSet ?? FontSet.Default);
         painter = new GpuPainter(textures, fonts);
     }
@@ -38,19 +61,103 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Of <see cref="FramesDrawn"/>, those that drew only the part of the window that changed.</summary>
+    public long RegionFramesDrawn { get; private set; }
+
+    /// <summary>Window pixels drawn again by the frames of <see cref="RegionFramesDrawn"/>, all together.</summary>
+    public long RegionPixelsDrawn { get; private set; }
+
+    /// <summary>The part the last frame drew again, or null when it drew the whole window.</summary>
+    public RectF? LastRegion { get; private set; }
+
+    /// <summary>When set (the default), a frame that changed in one part draws that part alone; when not, every frame is drawn whole.</summary>
+    public bool DrawsChangedPartOnly { get; set; } = true;
+
+    /// <summary>GPU bytes of the kept picture.</summary>
+    public long KeptBytes => kept.Bytes;
+
     /// <inheritdoc />
     public void Draw(Runtime runtime)
     {
         var start = Stopwatch.GetTimestamp();
         // The first picture shows everything at once; later ones decode pictures without pixels off the frame thread.
         textures.WaitForPictures = FramesDrawn == 0;
+        (drawn, drawing) = (drawing, drawn);
+        drawing.Clear();
+        pass.Draw(runtime, drawing);
+
+        var screen = (W: (float)runtime.Screen.Width, H: (float)runtime.Screen.Height);
+        var afterGap = runtime.FrameCount - lastDrawnFrame > 1;
+        var region = ChangedRegion(screen);
         Open();
-        painter.BeginFrame(runtime.Screen.Height, runtime.Screen.Width);
-        pass.Draw(runtime, painter);
-        // Submit now, so reading the screen back later in the frame sees the whole picture.
-        Rlgl.DrawRenderBatchActive();
+        painter.BeginFrame(screen.H, screen.W);
+        if (region is { } part && (backHolds || kept.Restore()))
+        {
+            regionFrame = true;
+            LastRegion = part;
+            RegionFramesDrawn++;
+            RegionPixelsDrawn += (long)(part.Width * part.Height);
+            painter.SetClip(part);
+            Raylib.ClearBackground(Color.Black);
+            drawing.Play(painter, part);
+            painter.SetClip(null);
+            Rlgl.DrawRenderBatchActive();
+            // Nothing changed (the window uncovered, or a change that draws nothing): the whole picture is shown again.
+            shownPart = part.IsEmpty ? new RectF(0, 0, screen.W, screen.H) : part;
+            if (presenter.IsAvailable) kept.Invalidate();
+            else if (!part.IsEmpty) kept.Keep(part);
+        }
+        else
+        {
+            regionFrame = false;
+            LastRegion = null;
+            Raylib.ClearBackground(Color.Black);
+            PlayWhole(screen);
+            // Submit now, so reading the screen back later in the frame sees the whole picture.
+            Rlgl.DrawRenderBatchActive();
+            shownPart = new RectF(0, 0, screen.W, screen.H);
+            // Without a back buffer that lasts, a picture that stays a while is kept, so a small change to it draws
+            // small; one of a run of whole frames is not worth the copy.
+            if (presenter.IsAvailable || !(afterGap || LastWasRegion)) kept.Invalidate();
+            else kept.Keep();
+        }
+        LastWasRegion = regionFrame;
+        lastDrawnFrame = runtime.FrameCount;
+        lastScreen = screen;
+        lastFontChanges = fonts.Changes;
+        lastMissed = painter.MissedPictures;
         DrawTicks += Stopwatch.GetTimestamp() - start;
         FramesDrawn++;
+    }
+
+    private bool LastWasRegion { get; set; }
+
+    /// <summary>The kept pictures of moving layers (for statistics).</summary>
+    public LayerPictures Layers => layerPictures;
+
+    // The whole list, a moving layer from its kept picture.
+    private void PlayWhole((float W, float H) screen)
+    {
+        var layers = drawing.Layers;
+        var at = 0;
+        for (var i = 0; i < layers.Count; i++)
+        {
+            var layer = layers[i];
+            drawing.Play(painter, null, at, layer.Start);
+            if (!DrawsChangedPartOnly || !layerPictures.TryDraw(drawing, layer, drawn, painter, fonts, textures, screen))
+                drawing.Play(painter, null, layer.Start, layer.End);
+            at = layer.End;
+        }
+        drawing.Play(painter, null, at, drawing.Count);
+    }
+
+    // The part of the window to draw again, or null for all of it: null too when the last picture may lack what its
+    // list says it drew (a picture still decoding, glyphs an atlas gained since) or the window changed size.
+    private RectF? ChangedRegion((float W, float H) screen)
+    {
+        if (!DrawsChangedPartOnly || !(backHolds || kept.IsCurrent) || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0) return null;
+        var part = DrawList.ChangedRegion(drawn, drawing, screen.W, screen.H);
+        return part.Width * part.Height > MostOfWindow * screen.W * screen.H ? null : part;
     }
 
     /// <summary>True between the drawing point of a drawn frame and its end.</summary>
@@ -66,14 +173,29 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             return;
         }
         frameOpen = false;
-        Raylib.EndDrawing();
-        textures.EndFrame();
+        if (presenter.IsAvailable)
+        {
+            presenter.Show(shownPart);
+            backHolds = true;
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            backHolds = false;
+        }
+        // A frame that drew one part leaves the rest of the picture, and the pictures in it, as they were.
+        if (regionFrame) textures.IdleFrame();
+        else textures.EndFrame();
+        layerPictures.EndFrame();
         fonts.EndFrame();
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
+        kept.Dispose();
+        layerPictures.Dispose();
         painter.Dispose();
         fonts.Dispose();
         textures.Dispose();
@@ -84,6 +206,5 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         if (frameOpen) return;
         frameOpen = true;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
     }
 }

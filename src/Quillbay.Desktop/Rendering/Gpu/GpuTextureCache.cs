@@ -84,6 +84,14 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         return gpu;
     }
 
+    /// <summary>Counts <paramref name="texture"/>'s copy, if there is one, as drawn in this frame (it shows through a kept picture).</summary>
+    public void Touch(Texture texture)
+    {
+        if (!entries.TryGetValue(texture.Id, out var e)) return;
+        e.LastUsed = frame;
+        entries[texture.Id] = e;
+    }
+
     /// <summary>Ends a frame: releases copies that went undrawn too long, whose texture is gone, or that overflow the budget.</summary>
     public void EndFrame()
     {

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Quillbay.Desktop.Rendering;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Imaging;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.UI;
+using static Quillbay.Testing.TestUi;
+
+namespace Quillbay.Desktop.Tests.Rendering;
+
+/// <summary>
+/// A frame's draw list against the frame before: the part of the window that differs is where the changed element
+/// draws (before and after), nothing else; and played over a region the list draws what touches the region, cut to it.
+/// </summary>
+public sealed class DrawListTests
+{
+    private sealed class Recorder : IUiPainter
+    {
+        public readonly List<(string What, RectF? Clip)> Draws = new();
+        private RectF? clip;
+        public void SetClip(RectF? rect) => clip = rect;
+        public void SetTurn(float clockwiseDegrees, Vector2 centre) { }
+        public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius) => Draws.Add((texture?.Name ?? "plain " + dest, clip));
+        public void DrawFan(Texture? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Colour tint, RectF maskRect, float radius) => Draws.Add(("fan", clip));
+        public void DrawText(TextLabel label, in LabelPlacement placement, float alpha) => Draws.Add(("text " + label.text, clip));
+    }
+
+    // A 400 x 600 window: a full background, an avatar picture at window (150, 40) 100 x 100, a panel over the
+    // avatar's lower part, a caret mark and a label lower down.
+    private sealed class Scene : IDisposable
+    {
+        public readonly Runtime Run = NewRun(400, 600);
+        public readonly RawImage Avatar;
+        public readonly Image Panel;
+        public readonly Image Caret;
+        public readonly TextLabel Label;
+        private readonly UiDrawPass pass = new();
+
+        public Scene()
+        {
+            var canvas = Canvas(Run);
+            Fill(canvas, "Background", 0, 0, 400, 600, new Colour(0.9f, 0.9f, 0.8f, 1));
+            Avatar = Rect(canvas, "Avatar", 150, 460, 100, 100).AddComponent<RawImage>();
+            Avatar.texture = Halves(8, 8, Red, Blue);
+            Avatar.texture.Name = "avatar";
+            Panel = Fill(canvas, "Panel", 100, 420, 200, 60, new Colour(0.2f, 0.3f, 0.4f, 0.5f));
+            Caret = Fill(canvas, "Caret", 60, 100, 2, 30, Green);
+            Label = Rect(canvas, "Label", 20, 200, 360, 60).AddComponent<TextLabel>();
+            Label.text = "Hello";
+            Label.fontSize = 20;
+            Run.Step();
+        }
+
+        public DrawList Record()
+        {
+            var list = new DrawList();
+            pass.Draw(Run, list);
+            return list;
+        }
+
+        public void Dispose() => Run.Dispose();
+    }
+
+    public static TheoryData<string, RectF> Changes => new()
+    {
+        // The avatar's next pose: its own rect.
+        { "pose", new RectF(150, 40, 100, 100) },
+        // The caret hidden: the caret's rect only, though the list got shorter.
+        { "caret", new RectF(60, 470, 2, 30) },
+        // The panel moved 10 px right: where it was and where it is.
+        { "move", new RectF(100, 120, 210, 60) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_changed_part_is_where_the_changed_element_draws(string change, RectF expected)
+    {
+        using var scene = new Scene();
+        var before = scene.Record();
+        switch (change)
+        {
+            case "pose": scene.Avatar.texture!.MarkChanged(); break;
+            case "caret": scene.Caret.Enabled = false; break;
+            case "move": scene.Panel.Transform.AnchoredPosition += new Vector2(10, 0); break;
+        }
+        scene.Run.Step();
+        var after = scene.Record();
+
+        Assert.Equal(expected, DrawList.ChangedRegion(before, after, 400, 600));
+    }
+
+    [Fact]
+    public void A_frame_that_draws_the_same_has_no_changed_part_and_text_changes_count()
+    {
+        using var scene = new Scene();
+        var before = scene.Record();
+        scene.Run.Step();
+        Assert.True(DrawList.ChangedRegion(before, scene.Record(), 400, 600).IsEmpty);
+
+        var again = scene.Record();
+        scene.Label.text = "Hello!";
+        scene.Run.Step();
+        var part = DrawList.ChangedRegion(again, scene.Record(), 400, 600);
+        // The label's line (window y 340 to 400) with an em around it, nothing of the avatar far above.
+        Assert.InRange(part.Y, 300, 365);
+        Assert.InRange(part.Bottom, 375, 440);
+    }
+
+    [Fact]
+    public void Played_over_a_region_it_draws_what_touches_the_region_in_order_cut_to_it()
+    {
+        using var scene = new Scene();
+        var list = scene.Record();
+        var region = new RectF(150, 40, 100, 100);
+        var all = new Recorder();
+        var part = new Recorder();
+
+        list.Play(all);
+        list.Play(part, region);
+
+        Assert.Equal(["plain " + new RectF(0, 0, 400, 600), "avatar", "plain " + new RectF(100, 120, 200, 60)], part.Draws.Select(d => d.What));
+        Assert.All(part.Draws, d => Assert.Equal(region, d.Clip));
+        Assert.Equal(5, all.Draws.Count);
+        Assert.All(all.Draws, d => Assert.Null(d.Clip));
+    }
+
+    [Fact]
+    public void A_layer_that_moved_with_nothing_in_it_changed_draws_the_same_seen_from_its_corner()
+    {
+        using var run = NewRun(400, 600);
+        var canvas = Canvas(run);
+        var page = Rect(canvas, "Page", 0, 0, 400, 600);
+        page.AddComponent<PictureLayer>();
+        page.AddComponent<RawImage>().texture = Halves(8, 8, Red, Blue);
+        var button = Fill(page, "Button", 40, 300, 320, 80, Green);
+        button.cornerRadius = 12;
+        var label = Rect(button.SceneObject, "Label", 0, 0, 320, 80).AddComponent<TextLabel>();
+        label.text = "Room Service";
+        // Reaching past the window once the page has moved: still part of the layer's picture.
+        Fill(page, "Edge", 380, 0, 20, 600, Red);
+        run.Step();
+        var pass = new UiDrawPass();
+        var before = new DrawList();
+        pass.Draw(run, before);
+
+        page.Transform.AnchoredPosition += new Vector2(137.3f, 0);
+        run.Step();
+        var after = new DrawList();
+        pass.Draw(run, after);
+        var kept = new DrawList();
+        kept.CopyFrom(before, before.Layers[0].Start, before.Layers[0].End);
+
+        var (a, b) = (before.Layers.Single(), after.Layers.Single());
+        Assert.Same(page, b.Key);
+        Assert.Equal(new RectF(137.3f, 0, 400, 600), b.Rect);
+        Assert.Equal(a.End - a.Start, b.End - b.Start);
+        Assert.True(DrawList.SameShifted(kept, 0, kept.Count, new Vector2(a.Rect.X, a.Rect.Y), after, b.Start, b.End, new Vector2(b.Rect.X, b.Rect.Y)));
+        // Seen from the same corner it moved: not the same.
+        Assert.False(DrawList.SameShifted(kept, 0, kept.Count, Vector2.Zero, after, b.Start, b.End, Vector2.Zero));
+
+        label.text = "Room Service!";
+        run.Step();
+        var changed = new DrawList();
+        pass.Draw(run, changed);
+        var c = changed.Layers.Single();
+        Assert.False(DrawList.SameShifted(after, b.Start, b.End, new Vector2(b.Rect.X, 0), changed, c.Start, c.End, new Vector2(c.Rect.X, 0)));
+    }
+}

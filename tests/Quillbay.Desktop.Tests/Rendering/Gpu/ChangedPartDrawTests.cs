@@ -1,0 +1,288 @@
+using System.Runtime.InteropServices;
+using Quillbay.Desktop.Rendering;
+using Quillbay.Desktop.Rendering.Gpu;
+using Quillbay.Desktop.Tests.Hosting;
+using Quillbay.Engine.Core;
+using Quillbay.Engine.Mathematics;
+using Quillbay.Engine.UI;
+using System.Numerics;
+using Raylib_cs;
+using static Quillbay.Testing.TestUi;
+using Texture = Quillbay.Engine.Imaging.Texture;
+
+namespace Quillbay.Desktop.Tests.Rendering.Gpu;
+
+/// <summary>
+/// The window's renderer in a real window (Mesa's GL under the test display): a frame in which only a GPU-drawn
+/// picture changed (as the avatar's pose does) draws that picture's part alone over the kept picture, and the
+/// window then shows exactly what a whole frame draws; a change elsewhere draws the part it touches.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ChangedPartDrawTests(XvfbDisplay display)
+{
+    private const int Width = 240, Height = 320;
+
+    [Theory]
+    [InlineData(true)]  // parts shown from the back buffer without a swap, where the display's GL offers it
+    [InlineData(false)] // every frame swapped: a part frame starts from the kept copy of the picture
+    public void A_frame_that_changed_in_one_part_shows_the_picture_a_whole_frame_draws(bool showsParts)
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        // The window library reads the display from the process's own environment.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) SetEnv("DISPLAY", display.Display!, 1);
+        OpenWindow("changed parts");
+        try
+        {
+            using var run = NewRun(Width, Height);
+            var canvas = Canvas(run);
+            var background = Rect(canvas, "Background", 0, 0, Width, Height).AddComponent<RawImage>();
+            background.texture = Halves(16, 16, new Colour(0.9f, 0.8f, 0.6f, 1), new Colour(0.2f, 0.4f, 0.6f, 1));
+            // The avatar: a picture drawn on the GPU into a render texture, as the model player draws.
+            var avatar = Rect(canvas, "Avatar", 70, 180, 100, 100).AddComponent<RawImage>();
+            avatar.texture = new Texture(64, 64) { Name = "avatar" };
+            // Over its lower half, a see-through rounded panel with text: drawn again above the new pose.
+            var panel = Fill(canvas, "Panel", 40, 150, 160, 70, new Colour(0.1f, 0.2f, 0.3f, 0.6f));
+            panel.cornerRadius = 16;
+            var label = Rect(panel.SceneObject, "Label", 0, 0, 160, 70).AddComponent<TextLabel>();
+            label.text = "Hello there";
+            label.fontSize = 22;
+            var caret = Fill(canvas, "Caret", 30, 40, 3, 40, Green);
+
+            using var renderer = new GpuRenderer(showsParts: showsParts);
+            run.Renderer = renderer;
+            var pose = Raylib.LoadRenderTexture(64, 64);
+            try
+            {
+                Pose(pose, avatar.texture, new Color(200, 40, 40, 255), 8);
+                Frame(run, renderer);
+                Assert.Null(renderer.LastRegion);
+
+                // The next pose: only the avatar's part is drawn again.
+                Pose(pose, avatar.texture, new Color(40, 160, 60, 255), 30);
+                var part = Frame(run, renderer);
+                Assert.Equal(1, renderer.RegionFramesDrawn);
+                Assert.Equal(new RectF(70, 40, 100, 100), renderer.LastRegion);
+                Assert.Equal(Whole(run, renderer), part);
+
+                // The caret hidden: its own part, and the picture is still the whole frame's.
+                caret.Enabled = false;
+                part = Frame(run, renderer);
+                Assert.Equal(new RectF(30, 240, 3, 40), renderer.LastRegion);
+                Assert.Equal(Whole(run, renderer), part);
+            }
+            finally
+            {
+                Quillbay.Desktop.Rendering.Gpu.GpuSurfaces.Detach(avatar.texture);
+                Raylib.UnloadRenderTexture(pose);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [Fact]
+    public void A_moving_layer_is_drawn_from_its_kept_picture_as_it_would_be_drawn_part_by_part()
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) SetEnv("DISPLAY", display.Display!, 1);
+        OpenWindow("moving layers");
+        try
+        {
+            using var run = NewRun(Width, Height);
+            var canvas = Canvas(run);
+            Fill(canvas, "Below", 0, 0, Width, Height, new Colour(0.3f, 0.1f, 0.1f, 1));
+            // A page: a picture over all of it, a rounded see-through button with a label, a bar that stays above.
+            var page = Rect(canvas, "Page", 0, 0, Width, Height);
+            page.AddComponent<PictureLayer>();
+            page.AddComponent<RawImage>().texture = Halves(16, 16, new Colour(0.9f, 0.8f, 0.6f, 1), new Colour(0.2f, 0.4f, 0.6f, 1));
+            var button = Fill(page, "Button", 20, 120, 200, 60, new Colour(0.1f, 0.2f, 0.3f, 0.7f));
+            button.cornerRadius = 14;
+            var label = Rect(button.SceneObject, "Label", 0, 0, 200, 60).AddComponent<TextLabel>();
+            label.text = "Room Service";
+            label.fontSize = 20;
+            Fill(canvas, "Bar", 0, Height - 30, Width, 30, new Colour(0.1f, 0.1f, 0.1f, 1));
+
+            using var renderer = new GpuRenderer();
+            run.Renderer = renderer;
+            Frame(run, renderer);
+            for (var i = 1; i <= 3; i++)
+            {
+                page.Transform.AnchoredPosition += new Vector2(-10, 0);
+                var moved = Frame(run, renderer);
+                Assert.Equal(i, renderer.Layers.Reused);
+                Assert.Equal(1, renderer.Layers.Drawn);
+                Close(Whole(run, renderer), moved);
+            }
+            // Something in the layer changes while it moves: it is drawn into its picture again.
+            label.text = "Housekeeping";
+            page.Transform.AnchoredPosition += new Vector2(-10, 0);
+            var changed = Frame(run, renderer);
+            Assert.Null(renderer.LastRegion);
+            Assert.Equal(2, renderer.Layers.Drawn);
+            Close(Whole(run, renderer), changed);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Opens the test's window in the display's corner, clear of the centred windows of the app runs of other tests.
+    // The window library's first start in a busy test process has been seen to fail once and work when tried
+    // again; a display that refuses a window three times skips the test.
+    private static void OpenWindow(string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        for (var tries = 0; tries < 3 && !Raylib.IsWindowReady(); tries++)
+        {
+            Raylib.InitWindow(Width, Height, title);
+            if (!Raylib.IsWindowReady()) Thread.Sleep(200);
+        }
+        if (!Raylib.IsWindowReady()) Assert.Skip("The test display would not open a window in the test process.");
+        Raylib.SetWindowPosition(0, 0);
+    }
+
+    // The kept picture is drawn with its parts moved by its corner, whose float sums may fall a hair from the
+    // window's own: a glyph's edge may come out one step of 255 off, nothing more.
+    private static void Close(byte[] expected, byte[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        var worst = 0;
+        for (var i = 0; i < expected.Length; i++) worst = Math.Max(worst, Math.Abs(expected[i] - actual[i]));
+        Assert.True(worst <= 2, $"the kept picture is {worst} steps off the layer drawn part by part");
+    }
+
+    // Draws a pose into the render texture (a square at a place that differs per pose) and shows it in the picture.
+    private static void Pose(RenderTexture2D target, Texture picture, Color colour, int at)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.DrawRectangle(at, at / 2, 24, 40, colour);
+        Raylib.EndTextureMode();
+        GpuSurfaces.Attach(picture, target.Texture);
+        picture.MarkChanged();
+    }
+
+    // Steps one frame and returns the window's picture as drawn and as shown once the frame ended; the two agree.
+    private static byte[] Frame(Runtime run, GpuRenderer renderer)
+    {
+        run.Step();
+        Assert.True(renderer.IsFrameOpen, "the frame was not drawn");
+        var drawn = Screen();
+        renderer.EndFrame();
+        // The display takes the picture in its own time: wait for it (a wrong part shown never matches).
+        var shown = Shown();
+        for (var tries = 0; tries < 100 && !drawn.AsSpan().SequenceEqual(shown); tries++)
+        {
+            Thread.Sleep(50);
+            shown = Shown();
+        }
+        Assert.True(drawn.AsSpan().SequenceEqual(shown), "the window shows another picture than the one drawn");
+        return drawn;
+    }
+
+    // The same frame drawn whole.
+    private static byte[] Whole(Runtime run, GpuRenderer renderer)
+    {
+        renderer.DrawsChangedPartOnly = false;
+        run.MarkChanged();
+        var pixels = Frame(run, renderer);
+        Assert.Null(renderer.LastRegion);
+        renderer.DrawsChangedPartOnly = true;
+        // The next frame starts from a kept picture again only after an undrawn frame.
+        run.Step();
+        renderer.EndFrame();
+        return pixels;
+    }
+
+    private static unsafe byte[] Screen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // What the display shows of the window, from the X server, as RGBA rows from the top (24-bit colour, 32 bits a pixel).
+    private static unsafe byte[] Shown()
+    {
+        // The window's pixels went out on the window library's own connection: wait until the server has them.
+        XSync(glXGetCurrentDisplay(), 0);
+        var display = XOpenDisplay(null);
+        Assert.True(display != 0, "the test display could not be opened");
+        try
+        {
+            var at = Raylib.GetWindowPosition();
+            var image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, Width, Height, ulong.MaxValue, 2);
+            Assert.True(image != null, "the window's pixels could not be read from the display");
+            try
+            {
+                var pixels = new byte[Width * Height * 4];
+                for (var y = 0; y < Height; y++)
+                {
+                    var row = image->Data + y * image->BytesPerLine;
+                    for (var x = 0; x < Width; x++)
+                    {
+                        var i = (y * Width + x) * 4;
+                        pixels[i] = row[x * 4 + 2];
+                        pixels[i + 1] = row[x * 4 + 1];
+                        pixels[i + 2] = row[x * 4];
+                        pixels[i + 3] = 255;
+                    }
+                }
+                return pixels;
+            }
+            finally
+            {
+                XFree(image->Data);
+                XFree(image);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public byte* Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern nint glXGetCurrentDisplay();
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe XImage* XGetImage(nint display, nuint drawable, int x, int y, int width, int height, ulong planes, int format);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe int XFree(void* data);
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+}

@@ -21,25 +21,26 @@ public sealed class RaylibSound : IDisposable
 
     private readonly DebugLog log;
     private readonly Lock gate = new();
-    private readonly bool ready;
+    private bool? ready;   // null until the first sound asks for the device
     private AudioStream stream;
     private bool open;
 
-    /// <summary>Opens the sound device; call on the window's thread.</summary>
-    public RaylibSound(DebugLog log)
-    {
-        this.log = log;
-        Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
-        if (!ready) log.Info("video: no sound device, videos play without sound");
-    }
+    /// <summary>The speakers; the sound device itself is opened when the first sound plays, so a run that plays
+    /// none neither waits for the device at start nor reports a machine without one.</summary>
+    public RaylibSound(DebugLog log) => this.log = log;
 
     /// <summary>A feed that plays from now on, in place of any other; null without a sound device.</summary>
     public unsafe SoundFeed? Open()
     {
-        if (!ready) return null;
         lock (gate)
         {
+            if (ready == null)
+            {
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+                if (ready == false) log.Info("video: no sound device, videos play without sound");
+            }
+            if (ready == false) return null;
             CloseStream();
             var feed = new SoundFeed();
             stream = Raylib.LoadAudioStream(SampleRate, 16, 2);
@@ -74,8 +75,12 @@ public sealed class RaylibSound : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        lock (gate) CloseStream();
-        if (ready) Raylib.CloseAudioDevice();
+        lock (gate)
+        {
+            CloseStream();
+            if (ready == true) Raylib.CloseAudioDevice();
+            ready = false;
+        }
     }
 
     private void CloseStream()

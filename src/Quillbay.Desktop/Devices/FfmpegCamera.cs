@@ -150,7 +150,8 @@ internal sealed class FfmpegCameraStream(string? ffmpeg, string source, int widt
                 Interlocked.Increment(ref read);
             }
             if (stop.IsCancellationRequested) return;
-            running.WaitForExit(5000);
+            // Once it has ended, the wait without a time-out also waits for its last error line to be read.
+            if (running.WaitForExit(5000)) running.WaitForExit();
             string said;
             lock (problem) said = problem.ToString();
             Fail((FramesRead == 0 ? "The camera cannot be used" : "The camera stopped") + (said.Length > 0 ? ": " + said : ""));

@@ -235,7 +235,8 @@ internal sealed class FfmpegVideoStream : IVideoStream
             Interlocked.Increment(ref decoded);
         }
         if (stop.IsCancellationRequested) return;
-        video.WaitForExit(5000);
+        // Once it has ended, the wait without a time-out also waits for its last error line to be read.
+        if (video.WaitForExit(5000)) video.WaitForExit();
         var status = video.HasExited ? video.ExitCode : -1;
         string said;
         lock (problem) said = problem.ToString();

@@ -170,10 +170,12 @@ public static class ChatBotWindowBuilder
         return field;
     }
 
-    private static SceneObject BuildConversation(SceneObject body)
+    /// <summary>The scrolling column of messages between the input row and <paramref name="topHeight"/> units of
+    /// the window's head (the avatar, a note); returns the column the bubbles go into.</summary>
+    internal static SceneObject BuildConversation(SceneObject body, float topHeight = AvatarHeight)
     {
         var viewObject = new SceneObject("Conversation", body);
-        viewObject.Transform.Stretch(bottom: InputHeight + 20, top: AvatarHeight + 20);
+        viewObject.Transform.Stretch(bottom: InputHeight + 20, top: topHeight + 20);
         // A clear image catches drags between the messages.
         viewObject.AddComponent<Image>().color = Colour.Clear;
         var view = viewObject.AddComponent<ScrollView>();
@@ -190,12 +192,7 @@ public static class ChatBotWindowBuilder
 
     private static SceneObject Bubble(SceneObject parent, string name, ChatSide side, int bubbleColour, int textColour, bool rich)
     {
-        var o = new SceneObject(name, parent);
-        o.Transform.MakeRect();
-        var face = o.AddComponent<Image>();
-        face.color = side == ChatSide.Right ? BrandColours.Teal : Colour.FromBytes(0xE9, 0xD8, 0xA6);
-        face.cornerRadius = 30;
-        face.raycastTarget = false;
+        var (o, face) = BubbleFace(parent, name, side);
         var label = BubbleLabel(o, side == ChatSide.Right ? Colour.White : Ink, rich);
         var bubble = o.AddComponent<ChatBubble>();
         bubble.side = side;
@@ -203,6 +200,18 @@ public static class ChatBotWindowBuilder
         Paint(o, face, null, bubbleColour);
         Paint(label.SceneObject, null, label, textColour);
         return o;
+    }
+
+    /// <summary>A bubble's object and its rounded face, in the guest's colour on the right and the venue's on the left.</summary>
+    internal static (SceneObject Bubble, Image Face) BubbleFace(SceneObject parent, string name, ChatSide side)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.MakeRect();
+        var face = o.AddComponent<Image>();
+        face.color = side == ChatSide.Right ? BrandColours.Teal : Colour.FromBytes(0xE9, 0xD8, 0xA6);
+        face.cornerRadius = 30;
+        face.raycastTarget = false;
+        return (o, face);
     }
 
     private static TextLabel BubbleLabel(SceneObject o, Colour colour, bool rich)

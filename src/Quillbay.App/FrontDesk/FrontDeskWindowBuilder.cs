@@ -40,7 +40,7 @@ public static class FrontDeskWindowBuilder
         var chat = window.AddComponent<FrontDeskChat>();
         chat.note = BuildNote(body);
         chat.field = BuildMessageRow(body, chat);
-        chat.textParent = BuildConversation(body);
+        chat.textParent = BuildConversation(body, NoteHeight);
 
         var templates = new SceneObject("Templates", window);
         templates.SetActive(false);
@@ -88,33 +88,11 @@ public static class FrontDeskWindowBuilder
         return field;
     }
 
-    private static SceneObject BuildConversation(SceneObject body)
-    {
-        var viewObject = new SceneObject("Conversation", body);
-        viewObject.Transform.Stretch(bottom: InputHeight + 20, top: NoteHeight + 20);
-        viewObject.AddComponent<Image>().color = Colour.Clear;
-        var view = viewObject.AddComponent<ScrollView>();
-        view.horizontal = false;
-        view.movementType = MovementType.Clamped;
-
-        var content = new SceneObject("Messages", viewObject);
-        content.Transform.SetRect(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var layout = content.AddComponent<ChatConversation>();
-        layout.view = view;
-        view.content = content;
-        return content;
-    }
-
     // A bubble with its text, and a smaller line of its own: above the text for a staff member's name, below it
     // for the state of the guest's message.
     private static SceneObject Bubble(SceneObject parent, string name, ChatSide side, int bubbleColour, int textColour, string metaName)
     {
-        var o = new SceneObject(name, parent);
-        o.Transform.MakeRect();
-        var face = o.AddComponent<Image>();
-        face.color = side == ChatSide.Right ? BrandColours.Teal : Colour.FromBytes(0xE9, 0xD8, 0xA6);
-        face.cornerRadius = 30;
-        face.raycastTarget = false;
+        var (o, face) = BubbleFace(parent, name, side);
         var colour = side == ChatSide.Right ? Colour.White : Ink;
         var above = side == ChatSide.Left;
         var label = UiParts.Label(o, "Text", "", 40, colour, bold: false, TextAlignment.TopLeft);

@@ -34,7 +34,8 @@ namespace Quillbay.Engine.UI.Events;
 /// (higher layers first, later siblings and children before their parents), which takes it, so frame
 /// updates no longer see it; with no such handler it stays for them. Typed text, the paste shortcut (from the
 /// run's clipboard device), Backspace, Delete, Left, Right, Home, End, Enter and Tab go to the focused
-/// <see cref="InputField"/>, in that order.</description></item>
+/// <see cref="InputField"/> one by one, in the order they were typed (<see cref="InputState.Keystrokes"/>), so
+/// text typed after Tab lands in the field Tab moved to and a key pressed twice in a frame acts twice.</description></item>
 /// </list>
 /// A handler that throws is logged; the frame goes on.
 /// </summary>
@@ -184,31 +185,53 @@ public sealed class UiEventSystem : IFrameInputHandler
         FindScrollView(under, position)?.Scroll(lines);
     }
 
+    // Keys and typed text go one by one in the order they came: text typed after Tab goes to the field Tab moved
+    // to, after Enter ended an edit to no field, and a key pressed twice in a frame acts twice.
     private void SendKeys(InputState input)
     {
-        if (input.IsKeyPressed(Key.Escape) && FindCancelHandler() is { } cancel)
+        var strokes = input.Keystrokes;
+        if (strokes.Count == 0) return;
+        var inOrder = strokes.ToArray();
+        foreach (var stroke in inOrder)
         {
-            input.TakeKey(Key.Escape);
-            cancel.OnCancel();
+            if (stroke.Key == Key.Escape)
+            {
+                if (FindCancelHandler() is not { } cancel) continue;
+                input.TakeKey(Key.Escape);
+                cancel.OnCancel();
+                continue;
+            }
+            if (ShownFocusedField() is { } field) Send(field, stroke);
         }
+    }
+
+    // The focused field while it is shown; a field that left the screen loses the focus.
+    private InputField? ShownFocusedField()
+    {
         var focus = InputFocus.Of(runtime);
-        var field = focus.Field;
-        if (field == null) return;
-        if (!field.IsActiveAndEnabled)
+        if (focus.Field is { } field && !field.IsActiveAndEnabled) focus.Field = null;
+        return focus.Field;
+    }
+
+    private void Send(InputField field, KeyStroke stroke)
+    {
+        if (stroke.IsText)
         {
-            focus.Field = null;
+            field.TypeText(stroke.Text);
             return;
         }
-        if (input.Text.Length > 0) field.TypeText(input.Text);
-        if (input.IsKeyPressed(Key.Paste)) field.Paste(runtime.Devices.Clipboard.GetText());
-        if (input.IsKeyPressed(Key.Backspace)) field.DeleteBackward();
-        if (input.IsKeyPressed(Key.Delete)) field.DeleteForward();
-        if (input.IsKeyPressed(Key.Left)) field.MoveCaret(-1);
-        if (input.IsKeyPressed(Key.Right)) field.MoveCaret(1);
-        if (input.IsKeyPressed(Key.Home)) field.MoveCaretToEnd(false);
-        if (input.IsKeyPressed(Key.End)) field.MoveCaretToEnd(true);
-        if (input.IsKeyPressed(Key.Enter)) field.PressEnter();
-        else if (input.IsKeyPressed(Key.Tab)) field.FocusNext();
+        switch (stroke.Key)
+        {
+            case Key.Paste: field.Paste(runtime.Devices.Clipboard.GetText()); break;
+            case Key.Backspace: field.DeleteBackward(); break;
+            case Key.Delete: field.DeleteForward(); break;
+            case Key.Left: field.MoveCaret(-1); break;
+            case Key.Right: field.MoveCaret(1); break;
+            case Key.Home: field.MoveCaretToEnd(false); break;
+            case Key.End: field.MoveCaretToEnd(true); break;
+            case Key.Enter: field.PressEnter(); break;
+            case Key.Tab: field.FocusNext(); break;
+        }
     }
 
     private ICancelHandler? FindCancelHandler()

@@ -23,7 +23,6 @@ namespace Quillbay.Desktop.Input;
 public sealed unsafe class MouseButtonHook : IDisposable
 {
     private const string SetCallbackName = "glfwSetMouseButtonCallback";
-    private const string ExportedName = "GetWindowHandle";
     private const int LeftButton = 0;
 
     private static MouseButtonHook? installed;
@@ -95,38 +94,5 @@ public sealed unsafe class MouseButtonHook : IDisposable
     }
 
     /// <summary>The address of the window library's function that sets the button callback, or zero and why not.</summary>
-    internal static IntPtr FindSetCallback(out string? problem)
-    {
-        var (address, why) = FindSetCallback();
-        problem = why;
-        return address;
-    }
-
-    private static (IntPtr Address, string? Problem) FindSetCallback()
-    {
-        static (IntPtr, string?) Fail(string why) => (IntPtr.Zero, why);
-        if (!OperatingSystem.IsLinux()) return Fail("only Linux builds are read");
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) ||
-            !NativeLibrary.TryGetExport(raylib, ExportedName, out var exported)) return Fail("Raylib's native library was not found");
-        if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "dladdr", out var dladdrAddress)) return Fail("dladdr is missing");
-
-        var dladdr = (delegate* unmanaged[Cdecl]<IntPtr, DlInfo*, int>)dladdrAddress;
-        DlInfo info;
-        if (dladdr(exported, &info) == 0 || info.FileName == IntPtr.Zero) return Fail("the library's file is unknown");
-        var path = Marshal.PtrToStringUTF8(info.FileName)!;
-
-        var symbols = ElfSymbols.Find(path, [SetCallbackName, ExportedName]);
-        if (!symbols.TryGetValue(SetCallbackName, out var offset) || !symbols.TryGetValue(ExportedName, out var check)) return Fail("the library carries no symbol table");
-        if (info.Base + (nint)check != exported) return Fail("the symbol table does not match the loaded library");
-        return (info.Base + (nint)offset, null);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DlInfo
-    {
-        public IntPtr FileName;
-        public IntPtr Base;
-        public IntPtr SymbolName;
-        public IntPtr SymbolAddress;
-    }
+    internal static IntPtr FindSetCallback(out string? problem) => WindowLibrary.Find(SetCallbackName, out problem);
 }

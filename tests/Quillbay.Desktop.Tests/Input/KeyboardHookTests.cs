@@ -79,7 +79,8 @@ public sealed class KeyboardHookTests(XvfbDisplay display)
             Xdotool(display.Display!, "type", "--delay", "0", "ok");
             Xdotool(display.Display!, "key", "--delay", "0", "BackSpace", "BackSpace");
             var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (hook.Events.Count(e => e.IsCharacter) < letters.Length + 2 && DateTime.UtcNow < deadline)
+            // Until the last of it, the second Backspace, has come.
+            while (hook.Events.Count(e => e.Key == Backspace) < 2 && DateTime.UtcNow < deadline)
             {
                 Raylib.PollInputEvents();
                 Thread.Sleep(20);

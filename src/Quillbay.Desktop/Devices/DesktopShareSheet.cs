@@ -121,6 +121,7 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
         return button;
     }
 
+    // One line with a caret; a path longer than the field slides to keep the caret in view, clipped to the field.
     private static InputField FolderField(SceneObject card, string folder)
     {
         var o = new SceneObject("Folder", card);
@@ -128,11 +129,16 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
         var frame = o.AddComponent<Image>();
         frame.color = Colour.White;
         frame.cornerRadius = 12;
+        // A scroll view that never scrolls clips the text to the field.
+        var viewport = new SceneObject("Viewport", o);
+        viewport.Transform.Stretch(20, 6, 20, 6);
+        viewport.AddComponent<ScrollView>().Enabled = false;
         var field = o.AddComponent<InputField>();
-        field.textLabel = UiParts.Label(o, "Text", "", 32, BrandColours.Navy, bold: false, TextAlignment.Left);
-        field.textLabel.Transform.Stretch(20, 6, 20, 6);
-        field.placeholder = UiParts.Label(o, "Placeholder", "Folder for the copy", 32, new Colour(0.5f, 0.5f, 0.55f, 1), bold: false, TextAlignment.Left);
-        field.placeholder.Transform.Stretch(20, 6, 20, 6);
+        field.textLabel = UiParts.Label(viewport, "Text", "", 32, BrandColours.Navy, bold: false, TextAlignment.Left);
+        field.textLabel.wrap = false;
+        field.placeholder = UiParts.Label(viewport, "Placeholder", "Folder for the copy", 32, new Colour(0.5f, 0.5f, 0.55f, 1), bold: false, TextAlignment.Left);
+        field.caret = UiParts.Caret(field.textLabel, 40, BrandColours.Navy);
+        field.scrollToCaret = true;
         field.SetText(folder);
         return field;
     }

@@ -105,6 +105,14 @@ public sealed class DesktopShareSheetTests : IDisposable
         Assert.Equal("", panel.status!.text);
     }
 
+    // True when shown is line, or line with a part of its middle replaced by one "…".
+    private static bool ShowsOf(string shown, string line)
+    {
+        if (shown == line) return true;
+        var cut = shown.IndexOf('\u2026');
+        return cut > 0 && shown.Length < line.Length && line.StartsWith(shown[..cut], StringComparison.Ordinal) && line.EndsWith(shown[(cut + 1)..], StringComparison.Ordinal);
+    }
+
     // A rect in world units: lower-left corner and upper-right corner.
     private readonly record struct Box(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)
     {
@@ -147,7 +155,15 @@ public sealed class DesktopShareSheetTests : IDisposable
         var sheet = new DesktopShareSheet(runtime, targets);
         sheet.Share(file, "A Postcard for you", "A Postcard for you");
         var panel = sheet.Shown!;
-        panel.status!.text = "Cannot save a copy: the folder /home/guest/Pictures/Belmare holidays is not there";
+        // A copy saved to a folder with a long path: the field shows one line of it, the status line says where it went.
+        var folder = Path.Combine(root, "Pictures", "Holidays at the seaside", "Hotel Belmare, summer of 2027", "Cards we sent");
+        panel.folder!.SetText(folder);
+        panel.folder.Focus();
+        panel.save!.Click();
+        Assert.True(File.Exists(Path.Combine(folder, "Quillbay.png")));
+        Assert.StartsWith("Saved " + root[..8], panel.status!.text);
+        Assert.EndsWith("Cards we sent" + Path.DirectorySeparatorChar + "Quillbay.png", panel.status.text);
+        Assert.Contains("\u2026", panel.status.text);
         runtime.Step();
 
         var card = panel.SceneObject.FindChild("Card")!;
@@ -160,7 +176,15 @@ public sealed class DesktopShareSheetTests : IDisposable
         {
             var text = TextOf(label);
             var name = label.SceneObject.Parent!.Name + "/" + label.SceneObject.Name;
-            Assert.True(RectOf(label.SceneObject).Holds(text), $"{name} '{label.text}' is cut: its text {text} runs out of its rect {RectOf(label.SceneObject)}");
+            // A field's text slides sideways inside the field, clipped to it: it must keep to one line there.
+            if (label.GetComponentInParent<ScrollView>() is { } clip)
+            {
+                var inside = RectOf(clip.SceneObject);
+                Assert.Single(label.GetLayout().Lines);
+                Assert.True(text.Min.Y >= inside.Min.Y - 0.5f && text.Max.Y <= inside.Max.Y + 0.5f, $"{name} runs out of its field");
+                text = new Box(System.Numerics.Vector2.Max(text.Min, inside.Min), System.Numerics.Vector2.Min(text.Max, inside.Max));
+            }
+            else Assert.True(RectOf(label.SceneObject).Holds(text), $"{name} '{label.text}' is cut: its text {text} runs out of its rect {RectOf(label.SceneObject)}");
             Assert.True(cardBox.Holds(text), $"{name} runs off the card");
             foreach (var control in controls)
             {
@@ -222,8 +246,9 @@ public sealed class DesktopShareSheetTests : IDisposable
         {
             panel.folder.SetText(folder);
             panel.save.Click();
-            Assert.StartsWith(said, panel.status.text);
-            Assert.Single(runtime.Log.Lines, l => l == panel.status.text);
+            // The log has the whole line; the sheet shows it, its middle left out where it is too long for two lines.
+            var line = Assert.Single(runtime.Log.Lines, l => l.StartsWith(said, StringComparison.Ordinal));
+            Assert.True(ShowsOf(panel.status.text, line), $"the sheet says '{panel.status.text}' for '{line}'");
         }
     }
 

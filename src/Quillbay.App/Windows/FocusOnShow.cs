@@ -3,7 +3,7 @@ using Quillbay.Engine.UI;
 
 namespace Quillbay.App.Windows;
 
-/// <summary>Gives <see cref="field"/> the keyboard each time the window it sits in is shown, so what the guest
+/// <summary>Gives <see cref="field"/> the keyboard each time the window or form it sits in is shown, so what the guest
 /// types at once goes into it instead of being lost. Put it on the window's object or inside it.</summary>
 public sealed class FocusOnShow : Component
 {

@@ -4,6 +4,9 @@ namespace Quillbay.Desktop.Input;
 /// Raylib's, and its modifier bits), or a typed character (<see cref="Codepoint"/> above 0).</summary>
 public readonly record struct KeyboardEvent(int Key, bool IsRepeat, int Modifiers, int Codepoint)
 {
+    /// <summary>Its place among the reports of the window's input hooks (0 when not from a hook).</summary>
+    public long Order { get; init; }
+
     /// <summary>True for a typed character, false for a key.</summary>
     public bool IsCharacter => Codepoint > 0;
 

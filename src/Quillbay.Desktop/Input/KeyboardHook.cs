@@ -106,7 +106,7 @@ public sealed unsafe class KeyboardHook : IDisposable
         var hook = installed;
         if (hook == null) return;
         // Releases are not kept: the app acts on presses (and repeats) only.
-        if (action is Press or Repeat) hook.events.Add(KeyboardEvent.OfKey(key, action == Repeat, mods));
+        if (action is Press or Repeat) hook.events.Add(KeyboardEvent.OfKey(key, action == Repeat, mods) with { Order = WindowEventOrder.Next() });
         hook.previousKey(window, key, scancode, action, mods);
     }
 
@@ -115,7 +115,7 @@ public sealed unsafe class KeyboardHook : IDisposable
     {
         var hook = installed;
         if (hook == null) return;
-        hook.events.Add(KeyboardEvent.OfCharacter((int)codepoint));
+        hook.events.Add(KeyboardEvent.OfCharacter((int)codepoint) with { Order = WindowEventOrder.Next() });
         hook.previousChar(window, codepoint);
     }
 }

@@ -26,7 +26,7 @@ public sealed unsafe class MouseButtonHook : IDisposable
     private const int LeftButton = 0;
 
     private static MouseButtonHook? installed;
-    private readonly List<(bool Down, Vector2 WindowPoint)> changes = new();
+    private readonly List<(bool Down, Vector2 WindowPoint, long Order)> changes = new();
     private delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
     private delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setCallback;
     private IntPtr window;
@@ -71,8 +71,9 @@ public sealed unsafe class MouseButtonHook : IDisposable
         changes.Clear();
     }
 
-    /// <summary>The changes seen since the last <see cref="Clear"/>, oldest first: pressed or released, and the pointer's window point (pixels, y down).</summary>
-    public IReadOnlyList<(bool Down, Vector2 WindowPoint)> Changes => changes;
+    /// <summary>The changes seen since the last <see cref="Clear"/>, oldest first: pressed or released, the pointer's
+    /// window point (pixels, y down), and its place among the reports of the window's input hooks.</summary>
+    public IReadOnlyList<(bool Down, Vector2 WindowPoint, long Order)> Changes => changes;
 
     /// <summary>Forgets the changes seen so far.</summary>
     public void Clear() => changes.Clear();
@@ -89,7 +90,7 @@ public sealed unsafe class MouseButtonHook : IDisposable
         var hook = installed;
         if (hook == null) return;
         // 1 is a press, 0 a release; the window library reports no other action for buttons.
-        if (button == LeftButton && action is 0 or 1) hook.changes.Add((action == 1, Raylib.GetMousePosition()));
+        if (button == LeftButton && action is 0 or 1) hook.changes.Add((action == 1, Raylib.GetMousePosition(), WindowEventOrder.Next()));
         hook.previous(window, button, action, mods);
     }
 

@@ -16,11 +16,14 @@ namespace Quillbay.Engine.Input;
 /// strip, ray-cast controls) act on a press only when it is theirs (<c>IsPressFor</c>), so the same
 /// tap never reaches both a control and what lies under it, even when the control hid itself at once.</para>
 /// <para>The keyboard's presses and typed text are kept the same way, in order, in <see cref="Keystrokes"/>: a
-/// key pressed twice in a frame is two presses, and text typed after Tab comes after the Tab.</para>
+/// key pressed twice in a frame is two presses, and text typed after Tab comes after the Tab. Where each stroke
+/// stands among the pointer's presses and releases is kept too (<see cref="EdgesBefore"/>), so text typed just
+/// before a tap on Send goes into the field before the tap ends its edit.</para>
 /// </summary>
 public sealed class InputState
 {
     private readonly List<KeyStroke> strokes = new();
+    private readonly List<int> strokeEdges = new();
     private readonly List<PointerEdge> edges = new();
     private readonly List<object?> pressTargets = new();
     private int resolvedTargets;
@@ -49,6 +52,9 @@ public sealed class InputState
 
     /// <summary>Every key press (not yet taken) and every piece of typed text since the last frame, in the order they happened.</summary>
     public IReadOnlyList<KeyStroke> Keystrokes => strokes;
+
+    /// <summary>How many of this frame's <see cref="PointerEdges"/> happened before keystroke <paramref name="strokeIndex"/>.</summary>
+    public int EdgesBefore(int strokeIndex) => strokeEdges[strokeIndex];
 
     /// <summary>Scroll wheel movement in this frame, in lines (positive: away from the user).</summary>
     public float Wheel { get; private set; }
@@ -96,6 +102,7 @@ public sealed class InputState
         var at = IndexOf(key);
         if (at < 0) return false;
         strokes.RemoveAt(at);
+        strokeEdges.RemoveAt(at);
         return true;
     }
 
@@ -135,7 +142,9 @@ public sealed class InputState
     /// <summary>Host: a key was pressed (each press counts, also the same key again).</summary>
     public void ReportKey(Key key)
     {
-        if (key != Key.None) strokes.Add(new KeyStroke(key, ""));
+        if (key == Key.None) return;
+        strokes.Add(new KeyStroke(key, ""));
+        strokeEdges.Add(edges.Count);
     }
 
     /// <summary>Host: text was typed, after the keys and text reported before it.</summary>
@@ -143,9 +152,13 @@ public sealed class InputState
     {
         if (string.IsNullOrEmpty(text)) return;
         Text += text;
-        // Text typed with no key between is one stroke.
-        if (strokes.Count > 0 && strokes[^1].IsText) strokes[^1] = new KeyStroke(Key.None, strokes[^1].Text + text);
-        else strokes.Add(new KeyStroke(Key.None, text));
+        // Text typed with no key or press between is one stroke.
+        if (strokes.Count > 0 && strokes[^1].IsText && strokeEdges[^1] == edges.Count) strokes[^1] = new KeyStroke(Key.None, strokes[^1].Text + text);
+        else
+        {
+            strokes.Add(new KeyStroke(Key.None, text));
+            strokeEdges.Add(edges.Count);
+        }
     }
 
     /// <summary>Host: the wheel moved.</summary>
@@ -158,6 +171,7 @@ public sealed class InputState
         pressTargets.Clear();
         resolvedTargets = 0;
         strokes.Clear();
+        strokeEdges.Clear();
         Text = "";
         Wheel = 0;
         PointerDelta = System.Numerics.Vector2.Zero;

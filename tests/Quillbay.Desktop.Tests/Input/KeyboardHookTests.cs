@@ -9,7 +9,7 @@ namespace Quillbay.Desktop.Tests.Input;
 
 /// <summary>
 /// The window's keyboard: a burst typed faster than a frame (more than Raylib's queues of 16 hold, keys between
-/// letters, the same letter twice) reaches the app whole and in order. The burst is typed by xdotool into a
+/// letters, the same letter twice, a click between keys) reaches the app whole and in order. The burst is typed by xdotool into a
 /// real window on the test display; the translation of the window library's reports is tested on its own too.
 /// </summary>
 [Collection(DisplayCollection.Name)]
@@ -62,13 +62,16 @@ public sealed class KeyboardHookTests(XvfbDisplay display)
         }
         if (!Raylib.IsWindowReady()) Assert.Skip("The test display would not open a window in the test process.");
         var hook = new KeyboardHook();
+        var buttons = new MouseButtonHook();
         try
         {
             Raylib.SetWindowPosition(0, 0);
             Raylib.SetExitKey(KeyboardKey.Null);
             Assert.True(hook.Install(), hook.Problem);
+            Assert.True(buttons.Install(), buttons.Problem);
             Raylib.PollInputEvents();
             hook.Clear();
+            buttons.Clear();
 
             // With no window manager the keyboard goes to the window under the pointer. Nothing polls the window
             // while xdotool types: the whole burst is waiting when the next frame looks.
@@ -77,6 +80,7 @@ public sealed class KeyboardHookTests(XvfbDisplay display)
             Xdotool(display.Display!, "type", "--delay", "0", letters);
             Xdotool(display.Display!, "key", "Tab");
             Xdotool(display.Display!, "type", "--delay", "0", "ok");
+            Xdotool(display.Display!, "click", "1");
             // A key pressed again within the same millisecond (only a typing tool can) is dropped by the window
             // library itself, before any callback: the two presses here are 40 ms apart, still between two frames.
             Xdotool(display.Display!, "key", "--delay", "40", "BackSpace", "BackSpace");
@@ -90,15 +94,20 @@ public sealed class KeyboardHookTests(XvfbDisplay display)
             Raylib.PollInputEvents();
 
             var input = new InputState();
-            new RaylibInputSource(null, hook).Sample(input, 0);
+            new RaylibInputSource(buttons, hook).Sample(input, 0);
             // Space is a key press as well as typed text (its presses typed within one millisecond count once, see
             // above); the letters keep their order around the other keys.
             var typed = string.Concat(input.Keystrokes.Select(k => k.IsText ? k.Text : k.Key == Key.Space ? "" : "<" + k.Key + ">"));
             Assert.Equal(letters + "<Tab>ok<Backspace><Backspace>", typed);
+            // The click between "ok" and the Backspaces keeps its place among them.
+            Assert.Equal([true, false], input.PointerEdges.Select(e => e.IsDown));
+            var last = input.Keystrokes.Count - 1;
+            Assert.Equal([0, 2, 2], new[] { input.EdgesBefore(last - 2), input.EdgesBefore(last - 1), input.EdgesBefore(last) });
         }
         finally
         {
             hook.Dispose();
+            buttons.Dispose();
             Raylib.CloseWindow();
         }
     }

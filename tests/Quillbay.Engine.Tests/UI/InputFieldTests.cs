@@ -181,6 +181,29 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Keys_and_taps_in_one_frame_are_taken_in_the_order_they_came()
+    {
+        using var run = new UiRun();
+        var (one, oneEnds) = MakeField(run, "First", 0);
+        var (two, _) = MakeField(run, "Second", 300);
+        run.Tap(one.SceneObject);
+
+        // The last letters and a tap elsewhere (the send button) between two frames: the letters are in before the
+        // tap ends the edit.
+        var away = new System.Numerics.Vector2(500, 900);
+        run.Input.Type("hel").Type("lo").Down(away.X, away.Y).Up(away.X, away.Y);
+        run.Runtime.Step();
+        Assert.Equal("hello", one.text);
+        Assert.Equal(["hello"], oneEnds);
+
+        // A tap on the second field and the letters after it: they go into the second field.
+        var second = UiRun.CentreOf(two.SceneObject);
+        run.Input.Down(second.X, second.Y).Up(second.X, second.Y).Type("abc");
+        run.Runtime.Step();
+        Assert.Equal(("hello", "abc"), (one.text, two.text));
+    }
+
+    [Fact]
     public void A_key_pressed_twice_in_a_frame_is_two_presses_and_taking_one_leaves_the_other()
     {
         var input = new InputState();
@@ -188,10 +211,12 @@ public class InputFieldTests
         input.ReportKey(Key.Escape);
         input.ReportText("b");
         input.ReportText("c");
+        input.ReportPointerDown(new System.Numerics.Vector2(1, 1));
         input.ReportKey(Key.Escape);
 
         Assert.Equal([new KeyStroke(Key.None, "a"), new KeyStroke(Key.Escape, ""), new KeyStroke(Key.None, "bc"), new KeyStroke(Key.Escape, "")], input.Keystrokes);
         Assert.Equal("abc", input.Text);
+        Assert.Equal([0, 0, 0, 1], Enumerable.Range(0, 4).Select(input.EdgesBefore));
         Assert.Equal(2, input.KeyPressCount(Key.Escape));
         Assert.True(input.TakeKey(Key.Escape));
         Assert.True(input.IsKeyPressed(Key.Escape));

@@ -86,8 +86,16 @@ public sealed class UiEventSystem : IFrameInputHandler
             // Every press and release since the last frame, in order, each where it happened; a release
             // first moves the press there, so a press that travelled far before it is a drag, not a click.
             var edges = input.PointerEdges;
+            // The keystrokes as they stand now, each with the number of edges before it: taking an Escape press
+            // below changes the input's own list.
+            var strokes = new (KeyStroke Stroke, int EdgesBefore)[input.Keystrokes.Count];
+            for (var k = 0; k < strokes.Length; k++) strokes[k] = (input.Keystrokes[k], input.EdgesBefore(k));
+            var sent = 0;
             for (var i = 0; i < edges.Count; i++)
             {
+                // The keys typed before this press or release go first: text typed just before a tap on Send is
+                // in the field before the tap ends its edit.
+                sent = SendKeys(input, strokes, sent, i);
                 var edge = edges[i];
                 if (edge.IsDown)
                 {
@@ -107,7 +115,7 @@ public sealed class UiEventSystem : IFrameInputHandler
             var position = input.PointerPosition;
             if (IsPressing) Move(position);
             if (input.Wheel != 0) Scroll(position, input.Wheel);
-            SendKeys(input);
+            SendKeys(input, strokes, sent, edges.Count);
         }
         catch (Exception e)
         {
@@ -186,14 +194,15 @@ public sealed class UiEventSystem : IFrameInputHandler
     }
 
     // Keys and typed text go one by one in the order they came: text typed after Tab goes to the field Tab moved
-    // to, after Enter ended an edit to no field, and a key pressed twice in a frame acts twice.
-    private void SendKeys(InputState input)
+    // to, after Enter ended an edit to no field, and a key pressed twice in a frame acts twice. Sends strokes from
+    // index from on that came before press or release edge (all of them for the frame's edge count); returns the
+    // index of the first stroke not sent.
+    private int SendKeys(InputState input, (KeyStroke Stroke, int EdgesBefore)[] strokes, int from, int edge)
     {
-        var strokes = input.Keystrokes;
-        if (strokes.Count == 0) return;
-        var inOrder = strokes.ToArray();
-        foreach (var stroke in inOrder)
+        var i = from;
+        for (; i < strokes.Length && strokes[i].EdgesBefore <= edge; i++)
         {
+            var stroke = strokes[i].Stroke;
             if (stroke.Key == Key.Escape)
             {
                 if (FindCancelHandler() is not { } cancel) continue;
@@ -203,6 +212,7 @@ public sealed class UiEventSystem : IFrameInputHandler
             }
             if (ShownFocusedField() is { } field) Send(field, stroke);
         }
+        return i;
     }
 
     // The focused field while it is shown; a field that left the screen loses the focus.

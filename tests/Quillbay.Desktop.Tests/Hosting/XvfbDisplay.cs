@@ -24,25 +24,18 @@ public sealed class XvfbDisplay : IDisposable
         }
         try
         {
-            // Through a shell that first closes the descriptors it was handed above the standard three: a test run
-            // under a lock (flock /work/test.lock dotnet test) hands its lock down, and a display server that
-            // outlived a crashed run would hold that lock for good.
-            var start = new ProcessStartInfo("/bin/sh")
+            var start = new ProcessStartInfo("Xvfb")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add("for fd in 3 4 5 6 7 8 9; do eval \"exec $fd>&-\"; done; command -v Xvfb >/dev/null || exit 127; exec Xvfb \"$@\"");
-            start.ArgumentList.Add("Xvfb");
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x2048x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             xvfb = Process.Start(start)!;
             xvfb.ErrorDataReceived += (_, _) => { };
             xvfb.BeginErrorReadLine();
             var line = xvfb.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
             if (int.TryParse(line, out var number)) Display = ":" + number;
-            else if (xvfb.WaitForExit(1000) && xvfb.ExitCode == 127) SkipReason = "No DISPLAY is set and Xvfb is not installed; install it with 'apt-get install -y xvfb'.";
             else SkipReason = "Xvfb started but reported no display number.";
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or TimeoutException or InvalidOperationException)

@@ -34,8 +34,10 @@ namespace Quillbay.Engine.UI.Events;
 /// (higher layers first, later siblings and children before their parents), which takes it, so frame
 /// updates no longer see it; with no such handler it stays for them. Typed text, the paste shortcut (from the
 /// run's clipboard device), Backspace, Delete, Left, Right, Home, End, Enter and Tab go to the focused
-/// <see cref="InputField"/> one by one, in the order they were typed (<see cref="InputState.Keystrokes"/>), so
-/// text typed after Tab lands in the field Tab moved to and a key pressed twice in a frame acts twice.</description></item>
+/// <see cref="InputField"/> one by one, in the order they were typed (<see cref="InputState.Keystrokes"/>) and each
+/// in its place among the frame's presses and releases, so text typed after Tab lands in the field Tab moved to,
+/// the last letters before a tap on Send are in before the tap ends the edit, and a key pressed twice in a frame
+/// acts twice.</description></item>
 /// </list>
 /// A handler that throws is logged; the frame goes on.
 /// </summary>

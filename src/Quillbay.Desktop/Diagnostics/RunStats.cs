@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quillbay.Desktop.Devices;
 using Quillbay.Desktop.Rendering.Gpu;
 
 namespace Quillbay.Desktop.Diagnostics;
@@ -9,9 +10,9 @@ namespace Quillbay.Desktop.Diagnostics;
 /// and the renderer's time per frame once warm (after the first <see cref="WarmFrames"/> frames, which carry
 /// the start-up's one-time work: compiling, first uploads, the font atlases), or from the frame that ends past
 /// <paramref name="from"/> seconds of <paramref name="runTime"/> on (a benchmark that measures one stretch of a
-/// scripted run).
+/// scripted run); and the poses the model player drew and passed over.
 /// </summary>
-public sealed class RunStats(GpuRenderer? renderer, double? from = null, Func<double>? runTime = null)
+public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = null, double? from = null, Func<double>? runTime = null)
 {
     /// <summary>Frames left out of the steady figures.</summary>
     public const int WarmFrames = 60;
@@ -89,6 +90,8 @@ public sealed class RunStats(GpuRenderer? renderer, double? from = null, Func<do
             lines.Add(string.Format(inv, "draw in part: {0} of the drawn frames drew only the part of the window that changed, {1:0} pixels each on average; moving layers drawn {2} times from their kept pictures, {3} times into them",
                 regions, regions == 0 ? 0 : (renderer.RegionPixelsDrawn - warmRegionPixels) / (double)regions, renderer.Layers.Reused, renderer.Layers.Drawn));
         }
+        if (models != null && models.PosesDrawn + models.PosesPassedOver > 0)
+            lines.Add(string.Format(inv, "models: {0} poses drawn, {1} passed over as moving the model too little to show", models.PosesDrawn, models.PosesPassedOver));
         var gc = GC.GetGCMemoryInfo();
         lines.Add(string.Format(inv, "memory: {0:0} MB resident, {1:0} MB peak; managed heap {2:0} MB ({3:0} MB committed), {4} full collections",
             Environment.WorkingSet / 1048576.0, Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,

@@ -58,7 +58,7 @@ public static class DesktopApp
             }
             // Videos decode in a window and headless alike; only a window has speakers.
             using var speakers = host is WindowHost ? new RaylibSound(runtime.Log) : null;
-            runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers);
+            runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers, logSync: options.Stats);
             runtime.Devices.Camera = FfmpegCamera.Find();
             runtime.Devices.GameSeed = options.GameSeed;
             using var webViews = ChromiumWebViews.ForDesktop(runtime.Log, runtime.Posted);
@@ -85,7 +85,7 @@ public static class DesktopApp
             runtime.Devices.Mail = new XdgEmailComposer(shareTargets);
             runtime.Scenes.LoadNow(AppScenes.Start);
 
-            var stats = new RunStats((host as WindowHost)?.Renderer, options.StatsFrom, () => runtime.Time);
+            var stats = new RunStats((host as WindowHost)?.Renderer, runtime.Devices.Models as RaylibModelPlayer, options.StatsFrom, () => runtime.Time);
             var loop = new FrameLoop(runtime, host, exit);
             loop.FirstFrameDrawn += stats.MarkFirstFrame;
             loop.FrameEnded += stats.MarkFrameEnd;

@@ -12,7 +12,7 @@ public sealed class RunStatsTests
     public void The_steady_figures_start_where_asked(double? from, int first)
     {
         var time = 0.0;
-        var stats = new RunStats(null, from, () => time);
+        var stats = new RunStats(null, from: from, runTime: () => time);
         for (var frame = 1; frame <= 100; frame++)
         {
             time = frame * 0.1;
@@ -25,7 +25,7 @@ public sealed class RunStatsTests
     [Fact]
     public void A_start_after_the_run_ended_leaves_no_steady_figures()
     {
-        var stats = new RunStats(null, 50, () => 1);
+        var stats = new RunStats(null, from: 50, runTime: () => 1);
         for (var frame = 1; frame <= 100; frame++) stats.MarkFrameEnd(frame);
 
         Assert.Contains("frames: 100 (too few for steady figures)", stats.Format());

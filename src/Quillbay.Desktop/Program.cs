@@ -1,6 +1,13 @@
 using Quillbay.Desktop;
 using Quillbay.Desktop.Hosting;
+using Quillbay.Engine.Diagnostics;
 
-StartupCompilation.Begin();
-NativeHeap.KeepLargeBlocksSeparate();
-return DesktopProgram.Run(args, Console.Out, Console.Error);
+StartStages.Mark("main");
+// The process's own settings come before any of the app's work; in a window's start they are made on the core
+// that reads the command line, while this thread opens the window.
+return DesktopProgram.Run(args, new FirstUseConsoleWriter(() => Console.Out), new FirstUseConsoleWriter(() => Console.Error), setUpProcess: static () =>
+{
+    StartupCompilation.Begin();
+    NativeHeap.KeepLargeBlocksSeparate();
+    StartStages.Mark("process set up");
+});

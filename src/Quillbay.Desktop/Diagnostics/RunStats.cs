@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quillbay.Desktop.Rendering.Gpu;
+using Quillbay.Engine.Diagnostics;
 
 namespace Quillbay.Desktop.Diagnostics;
 
@@ -63,6 +64,7 @@ public sealed class RunStats(GpuRenderer? renderer)
         {
             string.Format(inv, "startup: ready {0:0} ms, first frame drawn {1:0} ms after process start, {2:0} ms CPU", ReadyMilliseconds, FirstFrameMilliseconds, FirstFrameCpuMilliseconds),
         };
+        lines.Add(StartStages.Format(processStart));
         var steady = frames - WarmFrames;
         if (steady <= 0)
         {

@@ -1,4 +1,5 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Imaging;
 
 namespace Quillbay.Desktop.Hosting;
@@ -32,12 +33,20 @@ public sealed class FrameLoop(Runtime runtime, IFrameHost host, ExitPolicy exit)
             host.BeginFrame(runtime);
             runtime.Step();
             Frames++;
-            if (Frames == 1) FirstFrameTime = runtime.Time;
+            if (Frames == 1)
+            {
+                FirstFrameTime = runtime.Time;
+                StartStages.Mark("first frame drawn");
+            }
 
             var last = closing || exit.IsDue(runtime.Time - FirstFrameTime);
             var picture = last && captureLast ? host.CaptureFrame(runtime) : null;
             host.ShowFrame(runtime);
-            if (Frames == 1) FirstFrameDrawn?.Invoke();
+            if (Frames == 1)
+            {
+                StartStages.Mark("first frame shown");
+                FirstFrameDrawn?.Invoke();
+            }
             // After the last frame the run ends at once: waiting out its frame time would only delay the exit.
             if (!last) host.WaitForNextFrame(runtime);
             FrameEnded?.Invoke(Frames);

@@ -221,6 +221,7 @@ public static class DesktopApp
             }
             runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers);
             runtime.Devices.Camera = FfmpegCamera.Find();
+            runtime.Devices.GameSeed = Options.GameSeed;
             webViews = ChromiumWebViews.ForDesktop(runtime.Log, runtime.Posted);
             runtime.Devices.WebViews = webViews;
             runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;

@@ -3,7 +3,7 @@ namespace Quillbay.Desktop.Options;
 /// <summary>
 /// A first look at the command line, quick enough to come before anything else: does it plainly ask for the app in
 /// a window, and of what size? Only the options of such a run are let through, each valued one with a value that
-/// plainly reads (a number of seconds in digits, an http or https address, an account id, a size, a folder that
+/// plainly reads (a number of seconds in digits, a seed, an http or https address, an account id, a size, a folder that
 /// exists, a file name); help, the version, --headless, --bench-draw, anything unknown or any value in doubt gets no
 /// answer, and the line is read in full before anything opens, as always. The full reading still decides: the glance
 /// only lets the window open while it goes on. So a line the glance passes and the full reading refuses (or an input
@@ -43,12 +43,20 @@ public static class CommandLineGlance
     private static bool Reads(string name, string value) => name switch
     {
         "--exit-after" => IsSeconds(value),
+        "--seed" => IsWholeNumber(value),
         "--server" => IsAddress(value),
         "--account" => OptionParser.ReadAccount(value).Item2 == null,
         "--content" => OptionParser.ReadContent(value).Item2 == null,
         "--log" or "--input" or "--screenshot" or "--ui-tree" => !string.IsNullOrWhiteSpace(value) && !value.StartsWith('-'),
         _ => false,
     };
+
+    // A sign and up to nine digits: a number any reading takes as a whole number.
+    private static bool IsWholeNumber(string value)
+    {
+        var digits = value.StartsWith('-') ? value[1..] : value;
+        return digits.Length is > 0 and <= 9 && digits.All(char.IsAsciiDigit);
+    }
 
     // Digits with at most one point among them: what any reading takes as seconds.
     private static bool IsSeconds(string value)

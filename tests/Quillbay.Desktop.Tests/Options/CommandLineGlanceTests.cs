@@ -13,7 +13,7 @@ public sealed class CommandLineGlanceTests
     {
         { [], 540, 960 },
         { ["--exit-after", "0", "--stats"], 540, 960 },
-        { ["--size=800x600", "--fixed-step"], 800, 600 },
+        { ["--size=800x600", "--fixed-step", "--seed", "-42"], 800, 600 },
         { ["--size", "360x640", "--exit-after=1.5"], 360, 640 },
         { ["--server", "http://127.0.0.1:5030/", "--account", "4242", "--log", "run.log", "--screenshot", "a.png", "--ui-tree", "t.json"], 540, 960 },
         { ["--content", Content, "--input", "taps.txt"], 540, 960 },
@@ -46,6 +46,7 @@ public sealed class CommandLineGlanceTests
     [InlineData("--exit-after", "-1")]
     [InlineData("--exit-after", "1e3")]
     [InlineData("--stats=yes")]
+    [InlineData("--seed", "four")]
     [InlineData("--server", "localhost:5030")]
     [InlineData("--server", "http://127.0.0.1:5030/?venue=1")]
     [InlineData("--account", "no spaces")]

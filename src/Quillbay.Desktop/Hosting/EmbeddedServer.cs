@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Quillbay.ContentServer.Hosting;
+using Quillbay.Engine.Diagnostics;
 
 namespace Quillbay.Desktop.Hosting;
 
@@ -66,12 +67,17 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>Starts the server on the thread pool (once).</summary>
     public void Start() =>
-        start ??= Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions
+        start ??= Task.Run(async () =>
         {
-            ListenSocket = socket,
-            ContentRoot = contentRoot,
-            DatabasePath = databasePath ?? DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
-        }));
+            var started = await ContentServerHost.StartAsync(new ContentServerOptions
+            {
+                ListenSocket = socket,
+                ContentRoot = contentRoot,
+                DatabasePath = databasePath ?? DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
+            });
+            StartStages.Mark("server started");
+            return started;
+        });
 
     /// <summary>On the frame thread: once a start has failed, says so on <paramref name="stderr"/> (once) and closes the socket, so waiting requests fail rather than hang.</summary>
     public void ReportFailure(TextWriter stderr)

@@ -23,6 +23,22 @@ public sealed class FrameLoop(Runtime runtime, IFrameHost host, ExitPolicy exit)
     /// <summary>Called after each frame has ended, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
 
+    private string? startScene;
+    private bool landed;
+    private long framesDrawn;
+
+    // The first drawn frame of the scene that follows the start's own (the main scene) ends the start's stages.
+    private void NoteLanding()
+    {
+        if (landed || runtime.FramesDrawn == framesDrawn) return;
+        framesDrawn = runtime.FramesDrawn;
+        var scene = runtime.Scenes.ActiveScene;
+        startScene ??= scene;
+        if (scene == startScene) return;
+        landed = true;
+        StartStages.Mark("scene " + scene + " shown");
+    }
+
     /// <summary>Runs until the exit policy or the window says stop; returns the last frame's picture when <paramref name="captureLast"/> is set.</summary>
     public Texture? Run(bool captureLast)
     {
@@ -47,6 +63,7 @@ public sealed class FrameLoop(Runtime runtime, IFrameHost host, ExitPolicy exit)
                 StartStages.Mark("first frame shown");
                 FirstFrameDrawn?.Invoke();
             }
+            NoteLanding();
             // After the last frame the run ends at once: waiting out its frame time would only delay the exit.
             if (!last) host.WaitForNextFrame(runtime);
             FrameEnded?.Invoke(Frames);

@@ -9,5 +9,7 @@ return DesktopProgram.Run(args, new FirstUseConsoleWriter(() => Console.Out), ne
 {
     StartupCompilation.Begin();
     NativeHeap.KeepLargeBlocksSeparate();
+    // The console is opened beside the start, so the first line written (the statistics at exit, say) finds it open.
+    ThreadPool.QueueUserWorkItem(static _ => _ = (Console.Out, Console.Error));
     StartStages.Mark("process set up");
 });

@@ -219,7 +219,7 @@ public static class DesktopApp
                 // Videos decode in a window and headless alike; only a window has speakers.
                 speakers = new RaylibSound(runtime.Log);
             }
-            runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers);
+            runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers, logSync: Options.Stats);
             runtime.Devices.Camera = FfmpegCamera.Find();
             runtime.Devices.GameSeed = Options.GameSeed;
             webViews = ChromiumWebViews.ForDesktop(runtime.Log, runtime.Posted);

@@ -86,7 +86,7 @@ public static class DesktopApp
                 host.Attach(runtime, start.Script == null ? null : new ScriptedInputSource(start.Script, runtime.Screen, start.Drops));
                 runtime.Devices.ScreenCapture = new HostScreenCapture(host, runtime);
 
-                var stats = new RunStats((host as WindowHost)?.Renderer, runtime.Devices.Models as RaylibModelPlayer);
+                var stats = new RunStats((host as WindowHost)?.Renderer, runtime.Devices.Models as RaylibModelPlayer, options.StatsFrom, () => runtime.Time);
                 var loop = new FrameLoop(runtime, host, start.Exit);
                 loop.FirstFrameDrawn += stats.MarkFirstFrame;
                 loop.FrameEnded += stats.MarkFrameEnd;

@@ -42,7 +42,7 @@ public static class CommandLineGlance
 
     private static bool Reads(string name, string value) => name switch
     {
-        "--exit-after" => IsSeconds(value),
+        "--exit-after" or "--stats-from" => IsSeconds(value),
         "--seed" => IsWholeNumber(value),
         "--server" => IsAddress(value),
         "--account" => OptionParser.ReadAccount(value).Item2 == null,

@@ -12,7 +12,7 @@ public sealed class CommandLineGlanceTests
     public static TheoryData<string[], int, int> WindowLines => new()
     {
         { [], 540, 960 },
-        { ["--exit-after", "0", "--stats"], 540, 960 },
+        { ["--exit-after", "0", "--stats", "--stats-from", "2.5"], 540, 960 },
         { ["--size=800x600", "--fixed-step", "--seed", "-42"], 800, 600 },
         { ["--size", "360x640", "--exit-after=1.5"], 360, 640 },
         { ["--server", "http://127.0.0.1:5030/", "--account", "4242", "--log", "run.log", "--screenshot", "a.png", "--ui-tree", "t.json"], 540, 960 },
@@ -30,6 +30,30 @@ public sealed class CommandLineGlanceTests
         Assert.NotNull(options);
         Assert.False(options.Headless || options.BenchDraw);
         Assert.Equal((width, height), (options.Width, options.Height));
+    }
+
+    [Fact]
+    public void Every_option_of_a_window_run_passes_the_glance_with_a_plain_value()
+    {
+        // A new option the glance does not know costs every start that gives it the window's head start.
+        var plain = new Dictionary<string, string>
+        {
+            ["URL"] = "http://127.0.0.1:5030/",
+            ["DIR"] = Content,
+            ["ID"] = "0911",
+            ["WxH"] = "540x960",
+            ["FILE"] = "out.txt",
+            ["N"] = "7",
+            ["SECONDS"] = "1.5",
+        };
+        var otherRuns = new[] { "--headless", "--bench-draw", "--help", "--version" };
+        foreach (var option in new DesktopCommandLine().Root.Options.Where(o => !otherRuns.Contains(o.Name)))
+        {
+            string[] args = option.Arity.MaximumNumberOfValues == 0
+                ? [option.Name]
+                : [option.Name, plain.GetValueOrDefault(option.HelpName ?? "", "")];
+            Assert.True(CommandLineGlance.WindowSize(args) != null, $"the glance does not let {string.Join(' ', args)} through");
+        }
     }
 
     [Theory]

@@ -94,6 +94,10 @@ public sealed unsafe class MouseButtonHook : IDisposable
         hook.previous(window, button, action, mods);
     }
 
+    /// <summary>Looks up what <see cref="Install"/> (and the keyboard's hook) needs now (it waits for a look-up
+    /// under way): on another core while the window opens.</summary>
+    public static void LookUpAhead() => WindowLibrary.LookUpAhead();
+
     /// <summary>The address of the window library's function that sets the button callback, or zero and why not.</summary>
     internal static IntPtr FindSetCallback(out string? problem) => WindowLibrary.Find(SetCallbackName, out problem);
 }

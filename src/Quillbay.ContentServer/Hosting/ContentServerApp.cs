@@ -12,6 +12,10 @@ namespace Quillbay.ContentServer.Hosting;
 /// store, and the endpoint areas.</summary>
 internal static class ContentServerApp
 {
+    // The application property by which the web application builder knows that the authentication middleware is
+    // placed already; without it the builder adds one in front of the whole pipeline.
+    private const string AuthenticationMiddlewareSetKey = "__AuthenticationMiddlewareSet";
+
     /// <summary>Builds the server. Paths left out of <paramref name="options"/> are resolved when first needed.</summary>
     public static WebApplication Build(ContentServerOptions options)
     {
@@ -82,6 +86,13 @@ internal static class ContentServerApp
         var app = builder.Build();
         // The whole pipeline, routing included, is what in-process requests (the console's preview) go through.
         app.Use(app.Services.GetRequiredService<InProcessRequests>().Capture);
+        // Staff cookies belong to the console's addresses (their path is /staff), so only those run the
+        // authentication middleware. Left to itself the framework puts it in front of every request, and each
+        // guest answer paid for a cookie handler made, set up and asked for a cookie that is never there: most of
+        // what a text answer allocated. The console's gate (StaffAccess) and its sign-in pages still authenticate
+        // each request themselves.
+        ((IApplicationBuilder)app).Properties[AuthenticationMiddlewareSetKey] = true;
+        app.UseWhen(context => StaffConsole.IsConsoleAddress(context.Request.Path), staff => staff.UseAuthentication());
         app.UseRouting();
         // A request the framework finds malformed past the handlers' own checks is still the client's fault.
         app.UseExceptionHandler(new ExceptionHandlerOptions

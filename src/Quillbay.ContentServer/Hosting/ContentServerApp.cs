@@ -30,7 +30,14 @@ internal static class ContentServerApp
         builder.WebHost.UseKestrelCore();
         // Every handler answers without blocking (the database is written by its own task), so requests run
         // on the socket's thread instead of being handed to the thread pool: fewer hops for tiny answers.
-        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
+        // A connection reads into its buffer at once instead of first waiting for data with an empty read: one
+        // system call a request less (a guest's next request is mostly there when it is looked for), at the price
+        // of a 4 KB buffer held by each connection while it waits.
+        builder.WebHost.UseSockets(sockets =>
+        {
+            sockets.UnsafePreferInlineScheduling = true;
+            sockets.WaitForDataBeforeAllocatingBuffer = false;
+        });
         builder.Services.AddRoutingCore();
         builder.Services.AddLogging();
         ConfigureLogging(builder.Logging, options);

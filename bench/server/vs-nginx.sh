@@ -177,5 +177,6 @@ printf '%-16s %14s %10s %8s %12s\n' "nginx (static)" "$nginx_rps" "$nginx_p99" "
 printf '%-16s %14s %10s %8s %12s\n' "content server" "$server_rps" "$server_p99" "$server_errors" "$server_cpu"
 echo "ratio: $ratio x nginx (target >= $target), CPU per request $(awk -v s="$server_cpu" -v n="$nginx_cpu" 'BEGIN {printf "%.2f", s / n}') x nginx's; answer: $(stat -c %s "$work/answer") bytes"
 
-awk -v r="$ratio" -v t="$target" -v p="$server_p99" -v l="$p99_limit" -v e="$server_errors" 'BEGIN {exit !(r >= t && p < l && e == 0)}' \
-  && echo "PASS" || { echo "MISS"; exit 1; }
+missed="$(awk -v r="$ratio" -v t="$target" -v p="$server_p99" -v l="$p99_limit" -v e="$server_errors" 'BEGIN {
+  if (r < t) printf " ratio %s < %s", r, t; if (p >= l) printf " p99 %s ms >= %s ms", p, l; if (e > 0) printf " %d errors", e }')"
+[ -z "$missed" ] && echo "PASS" || { echo "MISS:$missed"; exit 1; }

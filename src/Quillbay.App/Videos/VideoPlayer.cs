@@ -249,7 +249,7 @@ public sealed class VideoPlayer : Component
             duration = info.Duration;
             if (frame == null || frame.Width != info.Width || frame.Height != info.Height)
             {
-                frame = new Texture(info.Width, info.Height) { Name = "video" };
+                frame = new Texture(info.Width, info.Height) { Name = "video", IsOpaque = true };
                 if (picture != null) picture.texture = frame;
             }
         }

@@ -23,7 +23,12 @@ public static class OptionParser
     public static OptionParseResult Parse(IReadOnlyList<string> args)
     {
         var line = new DesktopCommandLine();
-        var result = line.Parse(args);
+        return Read(line, line.Parse(args));
+    }
+
+    /// <summary>The options of <paramref name="result"/>, a parse by <paramref name="line"/>.</summary>
+    internal static OptionParseResult Read(DesktopCommandLine line, System.CommandLine.ParseResult result)
+    {
         if (result.Action is HelpAction || result.Action is not null && result.Action is not ParseErrorAction && !ReferenceEquals(result.Action, line.Root.Action))
             return OptionParseResult.Help();
         if (result.Errors.Count > 0)
@@ -51,6 +56,7 @@ public static class OptionParser
             ScreenshotFile = result.GetValue(line.Screenshot),
             UiTreeFile = result.GetValue(line.UiTree),
             Stats = result.GetValue(line.Stats),
+            StatsFrom = result.GetValue(line.StatsFrom),
             BenchDraw = benchDraw,
         });
     }
@@ -96,8 +102,10 @@ public static class OptionParser
         return ((w, h), null);
     }
 
-    internal static (double?, string?) ReadSeconds(string value) =>
+    internal static (double?, string?) ReadSeconds(string value) => ReadSeconds(value, "--exit-after");
+
+    internal static (double?, string?) ReadSeconds(string value, string option) =>
         !double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0
-            ? (null, $"Option --exit-after needs a number of seconds, 0 or more, not '{value}'.")
+            ? (null, $"Option {option} needs a number of seconds, 0 or more, not '{value}'.")
             : (s, null);
 }

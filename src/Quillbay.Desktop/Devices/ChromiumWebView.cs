@@ -558,7 +558,7 @@ public sealed class ChromiumWebView : IWebView
                 progress = Math.Max(progress, Math.Min(90, 10 + 70 * requestsDone / Math.Max(1, requestsStarted)));
         }
         if (failed && request.IsNavigationRequest && request.Frame == p.MainFrame && request.FailureText != "net::ERR_ABORTED")
-            NavigationFailed(number, request.FailureText ?? "the page could not be loaded");
+            NavigationFailed(number, NavigationErrorText.For(request.FailureText));
     }
 
     private void Raise(int value)

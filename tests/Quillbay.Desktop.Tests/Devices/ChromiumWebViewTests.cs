@@ -273,12 +273,12 @@ public sealed class ChromiumWebViewTests : IClassFixture<WebPagesFixture>, IDisp
         runtime.Step();
         var closed = ClosedPort();
         Show($"http://127.0.0.1:{closed}/closed.html");
-        Assert.True(StepUntil(() => LoggedStart("CallOnError[net::ERR_CONNECTION_REFUSED")));
+        Assert.True(StepUntil(() => Logged("CallOnError[The site refused to connect (net::ERR_CONNECTION_REFUSED)]")));
         Assert.True(StepUntil(() => !web.progressBar!.SceneObject.ActiveSelf));
         // The error page Chromium shows afterwards is no loaded page.
         runtime.Step(30);
         Assert.DoesNotContain(runtime.Log.Lines, l => l.StartsWith("CallOnLoaded[chrome-error", StringComparison.Ordinal) || l == $"CallOnLoaded[http://127.0.0.1:{closed}/closed.html]");
-        Assert.StartsWith("net::ERR_CONNECTION_REFUSED", web.status!.text);
+        Assert.Equal("The site refused to connect (net::ERR_CONNECTION_REFUSED)", web.status!.text);
     }
 
     [Fact]

@@ -13,8 +13,8 @@ internal static unsafe class WindowLibrary
 {
     private const string ExportedName = "GetWindowHandle";
 
-    /// <summary>The functions the window's input hooks set their callbacks through.</summary>
-    private static readonly string[] Wanted = ["glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback"];
+    /// <summary>The functions the window's input hooks set their callbacks through, and the library's start.</summary>
+    private static readonly string[] Wanted = ["glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwInit"];
 
     // Reading the library's symbol table takes milliseconds, so a start does it once, for every hook, beside
     // opening the window.

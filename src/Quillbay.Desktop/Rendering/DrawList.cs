@@ -266,15 +266,13 @@ public sealed class DrawList : IUiPainter
         var currentTurn = 0f;
         var currentCentre = Vector2.Zero;
         target.SetClip(current);
-        // What lies under an opaque square picture that fills the region is hidden: drawing starts from it, and it
-        // is drawn without blending where the painter can.
-        var cover = -1;
+        // What lies under an opaque square picture that fills the region is hidden: drawing starts from it.
         if (region is { } whole)
         {
-            for (var i = end - 1; i >= start; i--)
+            for (var i = end - 1; i > start; i--)
             {
                 if (!Covers(commands[i], whole)) continue;
-                start = cover = i;
+                start = i;
                 break;
             }
         }
@@ -298,9 +296,6 @@ public sealed class DrawList : IUiPainter
             }
             switch (c.Kind)
             {
-                case Kind.Quad when i == cover && target is IOpaquePainter opaque:
-                    opaque.DrawOpaqueQuad(c.Texture, c.Dest, c.Uv, c.Tint);
-                    break;
                 case Kind.Quad:
                     target.DrawQuad(c.Texture, c.Dest, c.Uv, c.Tint, c.Mask, c.Radius);
                     break;
@@ -532,11 +527,4 @@ public sealed class DrawList : IUiPainter
             return right > left && bottom > top ? new RectF(left, top, right - left, bottom - top) : default;
         }
     }
-}
-
-/// <summary>A painter that can draw a quad known to be opaque more cheaply than one blended over what is there.</summary>
-public interface IOpaquePainter
-{
-    /// <summary>Draws an opaque square quad that hides all under it, without blending it over what is there.</summary>
-    void DrawOpaqueQuad(Texture? texture, RectF dest, UvRect uv, Colour tint);
 }

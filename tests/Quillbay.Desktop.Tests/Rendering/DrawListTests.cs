@@ -30,17 +30,6 @@ public sealed class DrawListTests
         public void DrawText(TextLabel label, in LabelPlacement placement, float alpha) => Draws.Add(("text " + label.text, clip));
     }
 
-    private sealed class OpaqueRecorder : IUiPainter, IOpaquePainter
-    {
-        public readonly Recorder Inner = new();
-        public void SetClip(RectF? rect) => Inner.SetClip(rect);
-        public void SetTurn(float clockwiseDegrees, Vector2 centre) { }
-        public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius) => Inner.DrawQuad(texture, dest, uv, tint, maskRect, radius);
-        public void DrawFan(Texture? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Colour tint, RectF maskRect, float radius) => Inner.DrawFan(texture, points, uvs, tint, maskRect, radius);
-        public void DrawText(TextLabel label, in LabelPlacement placement, float alpha) => Inner.DrawText(label, placement, alpha);
-        public void DrawOpaqueQuad(Texture? texture, RectF dest, UvRect uv, Colour tint) => Inner.Draws.Add(("opaque " + texture?.Name, null));
-    }
-
     // A 400 x 600 window: a full background, an avatar picture at window (150, 40) 100 x 100, a panel over the
     // avatar's lower part, a caret mark and a label lower down.
     private sealed class Scene : IDisposable
@@ -148,10 +137,6 @@ public sealed class DrawListTests
 
         // Inside the picture: what lies under it (the background, the label) is left out, what is over it drawn.
         Assert.Equal(["video", "text Paused"], inside.Draws.Select(d => d.What));
-        // A painter that can leaves the picture unblended, as it hides all under it.
-        var opaque = new OpaqueRecorder();
-        list.Play(opaque, new RectF(20, 200, 200, 100));
-        Assert.Equal(["opaque video", "text Paused"], opaque.Inner.Draws.Select(d => d.What));
         // Reaching past its edge: everything under it too.
         Assert.Equal("plain " + new RectF(0, 0, 400, 600), edge.Draws[0].What);
         Assert.Contains("video", edge.Draws.Select(d => d.What));

@@ -18,7 +18,7 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// of the strip) its GPU copy is kept ready, or prepared, for when it slides in; farther away it is not asked
 /// for at all, so its copy is released once the cache finds it unused.</para>
 /// </summary>
-public sealed unsafe class GpuPainter : IUiPainter, IOpaquePainter, IDisposable
+public sealed unsafe class GpuPainter : IUiPainter, IDisposable
 {
     private readonly GpuTextureCache textures;
     private readonly GpuFontSet fonts;
@@ -167,17 +167,6 @@ public sealed unsafe class GpuPainter : IUiPainter, IOpaquePainter, IDisposable
     {
         mask.End();
         BatchBreaks++;
-    }
-
-    /// <inheritdoc />
-    public void DrawOpaqueQuad(Texture? texture, RectF dest, UvRect uv, Colour tint)
-    {
-        // Blending reads each pixel under the quad back; an opaque one needs none of it.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        DrawQuad(texture, dest, uv, tint, dest, 0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <inheritdoc />

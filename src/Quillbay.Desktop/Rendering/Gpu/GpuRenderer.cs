@@ -35,11 +35,13 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private readonly LayerPictures layerPictures = new();
     private DrawList drawn = new();
     private DrawList drawing = new();
+    // The separate pieces of the changed part, drawn and shown each on its own.
+    private readonly List<RectF> parts = new();
+    private readonly List<RectF> shownParts = new();
     private bool frameOpen;
     private bool regionFrame;
     // True when the back buffer holds the picture on screen (frames are shown without swapping it away).
     private bool backHolds;
-    private RectF shownPart;
     private long lastDrawnFrame = -2;
     private (float W, float H) lastScreen;
     private int lastFontChanges = -1;
@@ -81,6 +83,9 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>The part the last frame drew again, or null when it drew the whole window.</summary>
     public RectF? LastRegion { get; private set; }
 
+    /// <summary>The separate pieces of <see cref="LastRegion"/> the last frame drew (none when it drew the whole window).</summary>
+    public IReadOnlyList<RectF> LastParts => LastRegion == null ? [] : parts;
+
     /// <summary>When set (the default), a frame that changed in one part draws that part alone; when not, every frame is drawn whole.</summary>
     public bool DrawsChangedPartOnly { get; set; } = true;
 
@@ -109,14 +114,19 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             regionFrame = true;
             LastRegion = part;
             RegionFramesDrawn++;
-            RegionPixelsDrawn += (long)(part.Width * part.Height);
-            painter.SetClip(part);
-            Raylib.ClearBackground(Color.Black);
-            drawing.Play(painter, part);
+            foreach (var piece in parts) RegionPixelsDrawn += (long)(piece.Width * piece.Height);
+            foreach (var piece in parts)
+            {
+                painter.SetClip(piece);
+                Raylib.ClearBackground(Color.Black);
+                drawing.Play(painter, piece);
+            }
             painter.SetClip(null);
             Rlgl.DrawRenderBatchActive();
             // Nothing changed (the window uncovered, or a change that draws nothing): the whole picture is shown again.
-            shownPart = part.IsEmpty ? new RectF(0, 0, screen.W, screen.H) : part;
+            shownParts.Clear();
+            if (part.IsEmpty) shownParts.Add(new RectF(0, 0, screen.W, screen.H));
+            else shownParts.AddRange(parts);
             if (presenter.IsAvailable) kept.Invalidate();
             else if (!part.IsEmpty) kept.Keep(part);
         }
@@ -128,7 +138,8 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             PlayWhole(screen);
             // Submit now, so reading the screen back later in the frame sees the whole picture.
             Rlgl.DrawRenderBatchActive();
-            shownPart = new RectF(0, 0, screen.W, screen.H);
+            shownParts.Clear();
+            shownParts.Add(new RectF(0, 0, screen.W, screen.H));
             // Without a back buffer that lasts, a picture that stays a while is kept, so a small change to it draws
             // small; one of a run of whole frames is not worth the copy.
             if (presenter.IsAvailable || !(afterGap || LastWasRegion)) kept.Invalidate();
@@ -170,7 +181,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private RectF? ChangedRegion((float W, float H) screen)
     {
         if (!DrawsChangedPartOnly || !(backHolds || kept.IsCurrent) || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0) return null;
-        var part = DrawList.ChangedRegion(drawn, drawing, screen.W, screen.H);
+        var part = DrawList.ChangedRegions(drawn, drawing, screen.W, screen.H, parts);
         return part.Width * part.Height > MostOfWindow * screen.W * screen.H ? null : part;
     }
 
@@ -195,7 +206,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         shownRenderSize = size;
         if (presenter.IsAvailable && steady)
         {
-            presenter.Show(shownPart);
+            foreach (var piece in shownParts) presenter.Show(piece);
             backHolds = true;
             Raylib.PollInputEvents();
         }

@@ -54,9 +54,13 @@ document.addEventListener("DOMContentLoaded", () => {
     document.addEventListener("click", () => Notification.requestPermission().catch(() => {}), { once: true });
   }
 
+  // One read of the page at a time; a change said while one is under way reads the page once more after it, since
+  // the read under way may have left before the change.
   let reading = null;
+  let again = false;
   function refresh() {
-    if (reading) return;
+    if (reading) { again = true; return; }
+    again = false;
     reading = fetch(window.location.href, { credentials: "same-origin" })
       .then((answer) => answer.ok ? answer.text() : null)
       .then((html) => {
@@ -69,7 +73,11 @@ document.addEventListener("DOMContentLoaded", () => {
         }
       })
       .catch(() => {})
-      .finally(() => { reading = null; inbox.dataset.refreshed = String(Number(inbox.dataset.refreshed || "0") + 1); });
+      .finally(() => {
+        reading = null;
+        inbox.dataset.refreshed = String(Number(inbox.dataset.refreshed || "0") + 1);
+        if (again) refresh();
+      });
   }
 
   const replying = document.getElementById("replying");
@@ -84,5 +92,7 @@ document.addEventListener("DOMContentLoaded", () => {
     clearTimeout(replyingTimer);
     replyingTimer = setTimeout(() => { replying.textContent = ""; }, 12000);
   });
-  events.addEventListener("open", () => { inbox.dataset.live = "1"; });
+  // What changed between the page being made and the stream opening (or while it was away) came as no event, so
+  // each opening reads the page again.
+  events.addEventListener("open", () => { inbox.dataset.live = "1"; refresh(); });
 });

@@ -92,6 +92,26 @@ public sealed class DrawList : IUiPainter
     /// <summary>The picture entry <paramref name="index"/> draws, or null.</summary>
     public Texture? TextureAt(int index) => commands[index].Texture;
 
+    /// <summary>Where entry <paramref name="index"/> can draw in the window, its clip applied.</summary>
+    public RectF ReachAt(int index) => commands[index].Reach;
+
+    /// <summary>
+    /// True when one entry of the list alone covers all of <paramref name="rect"/> with opaque pixels: an unturned,
+    /// unrounded quad of full opacity, of a plain colour or of a picture <paramref name="isOpaque"/> says is opaque,
+    /// reaching past every side of the rect by <paramref name="edge"/> pixels at most short of it, its clip too.
+    /// </summary>
+    public bool CoversOpaquely(RectF rect, float edge, Func<Texture, bool> isOpaque)
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            ref var c = ref commands[i];
+            if (c.Kind != Kind.Quad || c.Turn != 0 || c.Radius > 0 || c.Tint.a < 1) continue;
+            if (!Reaches(c.Dest, rect, edge) || (c.Clipped && !Reaches(c.Clip, rect, edge))) continue;
+            if (c.Texture == null || isOpaque(c.Texture)) return true;
+        }
+        return false;
+    }
+
     /// <summary>The layers in the list, in drawing order.</summary>
     public IReadOnlyList<Layer> Layers => layers;
 
@@ -371,6 +391,10 @@ public sealed class DrawList : IUiPainter
             if (!Close(a.fanPoints[x.FanStart + k] - aOrigin, b.fanPoints[y.FanStart + k] - bOrigin) || a.fanUvs[x.FanStart + k] != b.fanUvs[y.FanStart + k]) return false;
         return true;
     }
+
+    // True when a reaches past each side of b, or to within edge of it.
+    private static bool Reaches(RectF a, RectF b, float edge) =>
+        a.X <= b.X + edge && a.Y <= b.Y + edge && a.Right >= b.Right - edge && a.Bottom >= b.Bottom - edge;
 
     private static RectF Moved(RectF r, Vector2 shift) => new(r.X - shift.X, r.Y - shift.Y, r.Width, r.Height);
 

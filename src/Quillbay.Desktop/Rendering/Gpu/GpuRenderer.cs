@@ -70,6 +70,12 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>The part the last frame drew again, or null when it drew the whole window.</summary>
     public RectF? LastRegion { get; private set; }
 
+    /// <summary>Of the entries of the last frame's drawing, those drawn one by one (not from a kept picture, not hidden); 0 after a frame that drew one part.</summary>
+    public int LastPlayed { get; private set; }
+
+    /// <summary>Of the entries of the last frame's drawing, those left out because opaque pictures drawn after them cover them.</summary>
+    public int LastHidden { get; private set; }
+
     /// <summary>When set (the default), a frame that changed in one part draws that part alone; when not, every frame is drawn whole.</summary>
     public bool DrawsChangedPartOnly { get; set; } = true;
 
@@ -89,6 +95,8 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         var screen = (W: (float)runtime.Screen.Width, H: (float)runtime.Screen.Height);
         var afterGap = runtime.FrameCount - lastDrawnFrame > 1;
         var region = ChangedRegion(screen);
+        layerPictures.BeginFrame();
+        LastPlayed = LastHidden = 0;
         Open();
         painter.BeginFrame(screen.H, screen.W);
         if (region is { } part && (backHolds || kept.Restore()))
@@ -111,7 +119,6 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         {
             regionFrame = false;
             LastRegion = null;
-            Raylib.ClearBackground(Color.Black);
             PlayWhole(screen);
             // Submit now, so reading the screen back later in the frame sees the whole picture.
             Rlgl.DrawRenderBatchActive();
@@ -135,20 +142,42 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>The kept pictures of moving layers (for statistics).</summary>
     public LayerPictures Layers => layerPictures;
 
-    // The whole list, a moving layer from its kept picture.
+    // The whole window: a moving layer from its kept picture, and nothing that an opaque one covers (the window's
+    // clearing included).
     private void PlayWhole((float W, float H) screen)
     {
         var layers = drawing.Layers;
+        LastHidden = 0;
+        LastPlayed = drawing.Count;
+        if (DrawsChangedPartOnly) layerPictures.Prepare(drawing, drawn, painter, fonts, textures, screen);
+        if (!layerPictures.Hides(new RectF(0, 0, screen.W, screen.H), 0)) Raylib.ClearBackground(Color.Black);
         var at = 0;
         for (var i = 0; i < layers.Count; i++)
         {
             var layer = layers[i];
-            drawing.Play(painter, null, at, layer.Start);
-            if (!DrawsChangedPartOnly || !layerPictures.TryDraw(drawing, layer, drawn, painter, fonts, textures, screen))
-                drawing.Play(painter, null, layer.Start, layer.End);
+            PlayShown(at, layer.Start, i);
+            if (layerPictures.TryDraw(i)) LastPlayed -= layer.End - layer.Start;
+            else drawing.Play(painter, null, layer.Start, layer.End);
             at = layer.End;
         }
         drawing.Play(painter, null, at, drawing.Count);
+        LastPlayed -= LastHidden;
+    }
+
+    // Entries [start, end), but for those the opaque pictures of layers nextLayer onwards cover.
+    private void PlayShown(int start, int end, int nextLayer)
+    {
+        var run = start;
+        for (var i = start; i < end; i++)
+        {
+            if (!layerPictures.Hides(drawing.ReachAt(i), nextLayer)) continue;
+            drawing.Play(painter, null, run, i);
+            // It would draw nothing to be seen, but its picture is still in use.
+            if (drawing.TextureAt(i) is { } t) textures.Touch(t);
+            LastHidden++;
+            run = i + 1;
+        }
+        drawing.Play(painter, null, run, end);
     }
 
     // The part of the window to draw again, or null for all of it: null too when the last picture may lack what its

@@ -10,13 +10,22 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 /// its place (rounded to whole pixels): one textured rect in place of its background, pictures and glyphs. Anything
 /// in it that draws differently (seen from the layer's corner) draws it into its picture again; a layer at rest is
 /// drawn as ever, part by part, and a picture unused for a while is released. Needs the window open.
+/// <para>A frame readies all its pictures first (<see cref="Prepare"/>), before it draws on the screen. A picture
+/// whose layer starts with an opaque picture or colour over all of it is opaque: it is drawn without blending (the
+/// same pixels, less work), and what lies under it is not drawn at all (<see cref="Hides"/>): behind two pages that
+/// fill the window as they slide, the backdrop and the clearing of the window.</para>
 /// </summary>
 public sealed class LayerPictures : IDisposable
 {
     private const int IdleFrames = 60;
     private const int Src = 0x0302, OneMinusSrc = 0x0303, One = 1, Add = 0x8006;
+    // Within this of a pixel's edge a rect is taken to reach it: a pixel is drawn when its centre is covered.
+    private const float Edge = 0.25f;
     private readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> doomed = new();
+    private readonly List<Placed> placed = new();
+    private Func<Quillbay.Engine.Imaging.Texture, bool>? isOpaque;
+    private bool anyOpaque;
     private long frame;
 
     private sealed class Entry
@@ -26,8 +35,12 @@ public sealed class LayerPictures : IDisposable
         public Vector2 Origin;
         public int FontChanges;
         public bool Complete;
+        public bool Opaque;
         public long LastUsed;
     }
+
+    // A layer of this frame: its picture and where it goes, or none (drawn part by part).
+    private readonly record struct Placed(Entry? Entry, RectF Place, bool Opaque);
 
     /// <summary>Layers drawn from their kept picture so far.</summary>
     public long Reused { get; private set; }
@@ -38,37 +51,62 @@ public sealed class LayerPictures : IDisposable
     /// <summary>Pictures held now.</summary>
     public int Count => entries.Count;
 
+    /// <summary>Of the layers of the frame drawn last, those drawn from a picture.</summary>
+    public int Shown { get; private set; }
+
     /// <summary>
-    /// Draws <paramref name="layer"/> of <paramref name="list"/> from its kept picture when it moved since
-    /// <paramref name="before"/> (drawing the picture first if need be); false when it is to be drawn part by part.
+    /// Readies the pictures of the layers of <paramref name="list"/> for this frame: a layer that moved since
+    /// <paramref name="before"/> gets its picture (drawn into it first if need be); the others are drawn part by part.
+    /// Call before anything of the frame is drawn on the screen.
     /// </summary>
-    public bool TryDraw(DrawList list, DrawList.Layer layer, DrawList before, GpuPainter painter, GpuFontSet fonts, GpuTextureCache textures, (float W, float H) screen)
+    public void Prepare(DrawList list, DrawList before, GpuPainter painter, GpuFontSet fonts, GpuTextureCache textures, (float W, float H) screen)
     {
-        if (!Moved(before, layer)) return false;
-        var (w, h) = ((int)MathF.Ceiling(layer.Rect.Width), (int)MathF.Ceiling(layer.Rect.Height));
-        if (w <= 0 || h <= 0) return false;
-        if (!entries.TryGetValue(layer.Key, out var e)) entries[layer.Key] = e = new Entry();
-        if (e.Target.Id == 0 || e.Target.Texture.Width != w || e.Target.Texture.Height != h)
+        BeginFrame();
+        var layers = list.Layers;
+        for (var i = 0; i < layers.Count; i++)
         {
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
-            e.Target = Raylib.LoadRenderTexture(w, h);
-            e.Complete = false;
+            var p = PrepareOne(list, layers[i], before, painter, fonts, textures, screen);
+            placed.Add(p);
+            anyOpaque |= p.Opaque;
+            if (p.Entry != null) Shown++;
         }
-        var origin = new Vector2(layer.Rect.X, layer.Rect.Y);
-        if (!e.Complete || e.FontChanges != fonts.Changes
-            || !DrawList.SameShifted(e.Content, 0, e.Content.Count, e.Origin, list, layer.Start, layer.End, origin))
-            Render(e, list, layer, origin, painter, fonts, screen, w, h);
-        else
+    }
+
+    /// <summary>Starts a frame with no picture ready: every layer is drawn part by part unless <see cref="Prepare"/> says otherwise.</summary>
+    public void BeginFrame()
+    {
+        placed.Clear();
+        anyOpaque = false;
+        Shown = 0;
+    }
+
+    /// <summary>Draws layer <paramref name="index"/> of the prepared frame from its picture; false when it is to be drawn part by part.</summary>
+    public bool TryDraw(int index)
+    {
+        if (index >= placed.Count || placed[index].Entry is not { } e) return false;
+        var (w, h) = (e.Target.Texture.Width, e.Target.Texture.Height);
+        var at = placed[index].Place;
+        var source = new Rectangle(0, 0, w, -h);
+        var dest = new Rectangle(at.X, at.Y, w, h);
+        if (placed[index].Opaque)
         {
-            // Its pictures show through the kept one: their copies stay.
-            for (var i = layer.Start; i < layer.End; i++)
-                if (list.TextureAt(i) is { } t) textures.Touch(t);
+            // Every pixel of it is opaque: blending would give its own pixels, at the cost of reading the screen's.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(e.Target.Texture, source, dest, Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
-        e.LastUsed = frame;
+        else Raylib.DrawTexturePro(e.Target.Texture, source, dest, Vector2.Zero, 0, Color.White);
         Reused++;
-        Raylib.DrawTexturePro(e.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(MathF.Round(origin.X), MathF.Round(origin.Y), w, h), Vector2.Zero, 0, Color.White);
         return true;
     }
+
+    /// <summary>
+    /// True when what draws within <paramref name="reach"/> (window pixels) is covered by the opaque pictures of
+    /// layers <paramref name="fromLayer"/> onwards of the prepared frame, so drawing it would change no pixel.
+    /// </summary>
+    public bool Hides(RectF reach, int fromLayer) => anyOpaque && Covered(reach, fromLayer);
 
     /// <summary>Ends a frame: releases the pictures of layers that stood still or went undrawn for a while.</summary>
     public void EndFrame()
@@ -91,6 +129,33 @@ public sealed class LayerPictures : IDisposable
             foreach (var e in entries.Values)
                 if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
         entries.Clear();
+        placed.Clear();
+    }
+
+    private Placed PrepareOne(DrawList list, DrawList.Layer layer, DrawList before, GpuPainter painter, GpuFontSet fonts, GpuTextureCache textures, (float W, float H) screen)
+    {
+        if (!Moved(before, layer)) return default;
+        var (w, h) = ((int)MathF.Ceiling(layer.Rect.Width), (int)MathF.Ceiling(layer.Rect.Height));
+        if (w <= 0 || h <= 0) return default;
+        if (!entries.TryGetValue(layer.Key, out var e)) entries[layer.Key] = e = new Entry();
+        if (e.Target.Id == 0 || e.Target.Texture.Width != w || e.Target.Texture.Height != h)
+        {
+            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+            e.Target = Raylib.LoadRenderTexture(w, h);
+            e.Complete = false;
+        }
+        var origin = new Vector2(layer.Rect.X, layer.Rect.Y);
+        if (!e.Complete || e.FontChanges != fonts.Changes
+            || !DrawList.SameShifted(e.Content, 0, e.Content.Count, e.Origin, list, layer.Start, layer.End, origin))
+            Render(e, list, layer, origin, painter, fonts, textures, screen, w, h);
+        else
+        {
+            // Its pictures show through the kept one: their copies stay.
+            for (var i = layer.Start; i < layer.End; i++)
+                if (list.TextureAt(i) is { } t) textures.Touch(t);
+        }
+        e.LastUsed = frame;
+        return new Placed(e, new RectF(MathF.Round(origin.X), MathF.Round(origin.Y), w, h), e.Opaque);
     }
 
     // True when the layer stood elsewhere, at the same size, in the frame before.
@@ -106,7 +171,7 @@ public sealed class LayerPictures : IDisposable
         return false;
     }
 
-    private void Render(Entry e, DrawList list, DrawList.Layer layer, Vector2 origin, GpuPainter painter, GpuFontSet fonts, (float W, float H) screen, int w, int h)
+    private void Render(Entry e, DrawList list, DrawList.Layer layer, Vector2 origin, GpuPainter painter, GpuFontSet fonts, GpuTextureCache textures, (float W, float H) screen, int w, int h)
     {
         var missed = painter.MissedPictures;
         Raylib.BeginTextureMode(e.Target);
@@ -124,6 +189,29 @@ public sealed class LayerPictures : IDisposable
         e.FontChanges = fonts.Changes;
         // A picture still decoding is missing from it: drawn again next time.
         e.Complete = painter.MissedPictures == missed;
+        e.Opaque = e.Complete && e.Content.CoversOpaquely(new RectF(origin.X, origin.Y, w, h), Edge, isOpaque ??= textures.IsOpaque);
         Drawn++;
+    }
+
+    // True when the opaque pictures of layers fromLayer onwards cover all of r. The first of them that meets r
+    // covers part of it; the rest of r, in up to four rects, must be covered by those after it (those before it
+    // do not meet r at all).
+    private bool Covered(RectF r, int fromLayer)
+    {
+        if (r.IsEmpty) return true;
+        for (var i = fromLayer; i < placed.Count; i++)
+        {
+            var p = placed[i];
+            if (!p.Opaque) continue;
+            var c = p.Place;
+            if (!(r.X < c.Right && c.X < r.Right && r.Y < c.Bottom && c.Y < r.Bottom)) continue;
+            var top = MathF.Max(r.Y, c.Y);
+            var bottom = MathF.Min(r.Bottom, c.Bottom);
+            return Covered(new RectF(r.X, r.Y, r.Width, top - r.Y), i + 1)
+                && Covered(new RectF(r.X, bottom, r.Width, r.Bottom - bottom), i + 1)
+                && Covered(new RectF(r.X, top, c.X - r.X, bottom - top), i + 1)
+                && Covered(new RectF(c.Right, top, r.Right - c.Right, bottom - top), i + 1);
+        }
+        return false;
     }
 }

@@ -129,6 +129,73 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         }
     }
 
+    [Fact]
+    public void A_slide_draws_the_kept_pictures_of_its_pages_alone_and_shows_what_a_whole_frame_draws()
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) SetEnv("DISPLAY", display.Display!, 1);
+        OpenWindow("sliding pages");
+        try
+        {
+            using var run = NewRun(Width, Height);
+            var canvas = Canvas(run);
+            Fill(canvas, "Backdrop", 0, 0, Width, Height, new Colour(0.3f, 0.1f, 0.1f, 1));
+            // Two pages side by side, each an opaque picture over all of it with a see-through rounded button and a
+            // label, under a see-through bar that stays.
+            var strip = Rect(canvas, "Strip", 0, 0, Width, Height);
+            var labels = new TextLabel[2];
+            for (var i = 0; i < 2; i++)
+            {
+                var page = Rect(strip, "Page" + i, i * Width, 0, Width, Height);
+                page.AddComponent<PictureLayer>();
+                page.AddComponent<RawImage>().texture = Halves(16, 16, new Colour(0.9f, 0.8f - 0.5f * i, 0.6f, 1), new Colour(0.2f, 0.4f, 0.6f + 0.3f * i, 1));
+                var button = Fill(page, "Button", 20, 120, 200, 60, new Colour(0.1f, 0.2f, 0.3f, 0.7f));
+                button.cornerRadius = 14;
+                var label = Rect(button.SceneObject, "Label", 0, 0, 200, 60).AddComponent<TextLabel>();
+                label.text = i == 0 ? "Room Service" : "Housekeeping";
+                label.fontSize = 20;
+                labels[i] = label;
+            }
+            var bars = Canvas(run, "Bars", 1);
+            Fill(bars, "Bar", 0, Height - 40, Width, 40, new Colour(0.04f, 0.07f, 0.11f, 0.86f));
+
+            using var renderer = new GpuRenderer();
+            run.Renderer = renderer;
+            Frame(run, renderer);
+            Assert.Equal(0, renderer.Layers.Shown);
+            Assert.Equal(0, renderer.LastHidden);
+
+            // Whole pixels a frame, so the pictures stand where the pages would be drawn part by part. The page that
+            // comes into sight is drawn part by part in its first frame: no frame before says it moves.
+            strip.Transform.AnchoredPosition += new Vector2(-23, 0);
+            var first = Frame(run, renderer);
+            Assert.Equal((1, 1), (renderer.Layers.Drawn, renderer.Layers.Shown));
+            Close(Whole(run, renderer), first);
+            for (var step = 2; step <= 5; step++)
+            {
+                strip.Transform.AnchoredPosition += new Vector2(-23, 0);
+                var moved = Frame(run, renderer);
+                // Each made once, then only shown: neither the backdrop they cover nor the pages' parts are drawn.
+                Assert.Equal(2, renderer.Layers.Drawn);
+                Assert.Equal(2, renderer.Layers.Shown);
+                Assert.Equal(1, renderer.LastHidden);
+                Close(Whole(run, renderer), moved);
+            }
+
+            // At rest a page is drawn part by part again, exactly as a whole frame draws it.
+            labels[1].text = "Wi-Fi & TV";
+            var rest = Frame(run, renderer);
+            Assert.NotNull(renderer.LastRegion);
+            Assert.Equal(0, renderer.Layers.Shown);
+            Assert.Equal(Whole(run, renderer), rest);
+            Assert.Equal(2, renderer.Layers.Drawn);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     // Opens the test's window in the display's corner, clear of the centred windows of the app runs of other tests.
     // The window library's first start in a busy test process has been seen to fail once and work when tried
     // again; a display that refuses a window three times skips the test.

@@ -32,6 +32,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private readonly KeptPicture kept = new();
     private readonly SubBufferPresenter presenter;
     private readonly LayerPictures layerPictures = new();
+    private readonly OverlayPicture overlay = new();
     private DrawList drawn = new();
     private DrawList drawing = new();
     private bool frameOpen;
@@ -142,6 +143,9 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>The kept pictures of moving layers (for statistics).</summary>
     public LayerPictures Layers => layerPictures;
 
+    /// <summary>The kept picture of what stays above the moving layers (for statistics).</summary>
+    public OverlayPicture Overlay => overlay;
+
     // The whole window: a moving layer from its kept picture, and nothing that an opaque one covers (the window's
     // clearing included).
     private void PlayWhole((float W, float H) screen)
@@ -149,7 +153,15 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         var layers = drawing.Layers;
         LastHidden = 0;
         LastPlayed = drawing.Count;
-        if (DrawsChangedPartOnly) layerPictures.Prepare(drawing, drawn, painter, fonts, textures, screen);
+        var above = layers.Count > 0 ? layers[^1].End : drawing.Count;
+        var overlaid = false;
+        if (DrawsChangedPartOnly)
+        {
+            layerPictures.Prepare(drawing, drawn, painter, fonts, textures, screen);
+            // While layers slide under it, what stays above them is drawn from its picture too.
+            overlaid = layerPictures.Shown > 0
+                && overlay.Prepare(drawing, above, drawn, drawn.Layers.Count > 0 ? drawn.Layers[^1].End : drawn.Count, painter, fonts, textures, screen);
+        }
         if (!layerPictures.Hides(new RectF(0, 0, screen.W, screen.H), 0)) Raylib.ClearBackground(Color.Black);
         var at = 0;
         for (var i = 0; i < layers.Count; i++)
@@ -160,7 +172,13 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             else drawing.Play(painter, null, layer.Start, layer.End);
             at = layer.End;
         }
-        drawing.Play(painter, null, at, drawing.Count);
+        if (overlaid)
+        {
+            drawing.Play(painter, null, at, above);
+            overlay.Draw();
+            LastPlayed -= drawing.Count - above;
+        }
+        else drawing.Play(painter, null, at, drawing.Count);
         LastPlayed -= LastHidden;
     }
 
@@ -217,6 +235,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         if (regionFrame) textures.IdleFrame();
         else textures.EndFrame();
         layerPictures.EndFrame();
+        overlay.EndFrame();
         fonts.EndFrame();
     }
 
@@ -225,6 +244,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     {
         kept.Dispose();
         layerPictures.Dispose();
+        overlay.Dispose();
         painter.Dispose();
         fonts.Dispose();
         textures.Dispose();

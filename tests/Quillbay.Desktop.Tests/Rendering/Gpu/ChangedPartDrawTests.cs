@@ -156,8 +156,15 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
                 label.fontSize = 20;
                 labels[i] = label;
             }
+            // Above them a see-through bar with a rounded pill and a label, which stay where they are.
             var bars = Canvas(run, "Bars", 1);
-            Fill(bars, "Bar", 0, Height - 40, Width, 40, new Colour(0.04f, 0.07f, 0.11f, 0.86f));
+            var bar = Fill(bars, "Bar", 0, Height - 40, Width, 40, new Colour(0.04f, 0.07f, 0.11f, 0.86f));
+            var pill = Fill(bar.SceneObject, "Pill", 10, 5, 80, 30, new Colour(1, 1, 1, 0.16f));
+            pill.cornerRadius = 15;
+            var home = Rect(pill.SceneObject, "Label", 0, 0, 80, 30).AddComponent<TextLabel>();
+            home.text = "Home";
+            home.fontSize = 18;
+            Fill(bars, "Foot", 0, 0, Width, 20, new Colour(0.04f, 0.07f, 0.11f, 0.86f));
 
             using var renderer = new GpuRenderer();
             run.Renderer = renderer;
@@ -170,15 +177,25 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
             strip.Transform.AnchoredPosition += new Vector2(-23, 0);
             var first = Frame(run, renderer);
             Assert.Equal((1, 1), (renderer.Layers.Drawn, renderer.Layers.Shown));
+            Assert.Equal(1, renderer.Overlay.Drawn);
             Close(Whole(run, renderer), first);
-            for (var step = 2; step <= 5; step++)
+            // The bars' picture is drawn in the two bands of rows they can draw in (the label's glyphs may reach
+            // an em past its lines): the top bar's and the foot's.
+            Assert.Equal([new RectF(0, 0, Width, 50), new RectF(0, Height - 20, Width, 20)], renderer.Overlay.Bands);
+            for (var step = 2; step <= 7; step++)
             {
+                // In frames 4 and 5 the bar changes: drawn one by one, not into its picture and from it.
+                var changing = step is 4 or 5;
+                if (changing) bar.color = new Colour(0.04f, 0.07f, 0.11f + 0.1f * step, 0.86f);
                 strip.Transform.AnchoredPosition += new Vector2(-23, 0);
                 var moved = Frame(run, renderer);
-                // Each made once, then only shown: neither the backdrop they cover nor the pages' parts are drawn.
+                // The pages' pictures made once, then only shown: neither the backdrop they cover nor the pages'
+                // parts are drawn; nor the bars' parts, once they stand still again.
                 Assert.Equal(2, renderer.Layers.Drawn);
                 Assert.Equal(2, renderer.Layers.Shown);
                 Assert.Equal(1, renderer.LastHidden);
+                Assert.Equal(changing ? 4 : 0, renderer.LastPlayed);
+                Assert.Equal(step < 6 ? 1 : 2, renderer.Overlay.Drawn);
                 Close(Whole(run, renderer), moved);
             }
 
@@ -212,7 +229,8 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
     }
 
     // The kept picture is drawn with its parts moved by its corner, whose float sums may fall a hair from the
-    // window's own: a glyph's edge may come out one step of 255 off, nothing more.
+    // window's own: a glyph's edge may come out one step of 255 off; a see-through picture's colours, blended once
+    // into it and once from it, may round a step or two away from those blended one by one; nothing more.
     private static void Close(byte[] expected, byte[] actual)
     {
         Assert.Equal(expected.Length, actual.Length);

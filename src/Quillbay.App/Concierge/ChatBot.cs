@@ -220,6 +220,8 @@ public sealed class ChatBot : Component
 
         if (answer is { Kind: ChatAnswerKind.PageLink, Page: { } key })
         {
+            // The strip of the window's first scene is gone once the window was carried over a reload.
+            if (slider is not { IsDestroyed: false }) slider = Runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
             var button = Make(btnPage, answer.ButtonText);
             if (button != null)
             {

@@ -3,6 +3,7 @@ using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
@@ -17,7 +18,8 @@ namespace Quillbay.App.Connectivity;
 /// server again after 2 seconds, then 4, 8 and every 16 at most. As soon as a check gets an answer (any
 /// status), the banner goes, the colour scheme and the button labels are fetched again, and the
 /// main scene is loaded again on the page shown, its button column scrolled as it was, so every page, button and
-/// logo fetches afresh.
+/// logo fetches afresh; a feature window the guest has open stays open through it, as it was
+/// (<see cref="CarriedWindows"/>).
 /// </summary>
 public sealed class ServerWatch : Component
 {
@@ -102,6 +104,8 @@ public sealed class ServerWatch : Component
             // The guest finds the page as they left it, its button column scrolled where it was.
             if (LandingPage.ScrollOf(shown) is { } y) LandingPage.KeepScroll(page, y);
         }
+        // A window the guest has open stays open, with what it shows and what was typed in it.
+        CarriedWindows.KeepShown();
         Runtime.Scenes.Load(SceneNames.Main);
     }
 

@@ -5,6 +5,7 @@ using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
 
@@ -55,6 +56,7 @@ public static class MemoryGameScene
         backdrop.Transform.Stretch();
         backdrop.AddComponent<Image>().color = BrandColours.Navy;
         var game = root.AddComponent<MemoryGame>();
+        if (runtime.Devices.GameSeed is { } seed) game.seed = seed;
 
         var title = UiParts.Label(root, "Title", Title, 100, BrandColours.Ivory);
         title.Transform.SetRect(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(-600, 140));

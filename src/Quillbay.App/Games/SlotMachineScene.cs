@@ -4,6 +4,7 @@ using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.App.Visuals;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Text;
 using Quillbay.Engine.UI;
@@ -53,6 +54,7 @@ public static class SlotMachineScene
         background.raycastTarget = false;
         background.Enabled = false;
         var machine = root.AddComponent<SlotMachine>();
+        if (runtime.Devices.GameSeed is { } seed) machine.seed = seed;
         machine.background = background;
 
         var title = UiParts.Label(root, "Title", Title, 100, BrandColours.Ivory);

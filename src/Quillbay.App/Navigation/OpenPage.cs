@@ -22,7 +22,9 @@ public sealed class OpenPage : Component
     /// <summary>The button's click: opens <see cref="pageID"/> and hides the window shortly after.</summary>
     public void OpenPge()
     {
-        if (slider is { IsDestroyed: false }) slider.CreateNewPage(pageID);
+        // The window may have been carried over a reload of the main scene, which made a new strip.
+        if (slider is not { IsDestroyed: false }) slider = Runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
+        slider?.CreateNewPage(pageID);
         StartRoutine(WaitSec());
     }
 

@@ -31,8 +31,14 @@ public sealed class QrReader : Component
     /// <summary>Said while a picture is read; the file's name follows.</summary>
     public const string ReadingPrefix = "Reading ";
 
-    /// <summary>What the reader shows before anything was read.</summary>
+    /// <summary>What the reader shows before anything was read, on a device without a camera.</summary>
     public const string Hint = "Drop a picture with a QR code on this window, or type the picture's file path below.";
+
+    /// <summary>What the reader shows before anything was read, on a device with a camera.</summary>
+    public const string CameraOfferHint = "Press Camera and hold a QR code up to it, or drop a picture of one on this window, or type the picture's file path below.";
+
+    /// <summary>The hint for this device: it names the camera only where there is one.</summary>
+    public string HintForDevice => Runtime.Devices.Camera != null ? CameraOfferHint : Hint;
 
     /// <summary>The window this reader sits in; closed before a code is acted on (scene data).</summary>
     public SceneObject? window;
@@ -109,7 +115,7 @@ public sealed class QrReader : Component
         dropped.Clear();
         StopCamera();
         cameraControl?.SetActive(Runtime.Devices.Camera != null);
-        SetStatus(Hint);
+        SetStatus(HintForDevice);
     }
 
     /// <inheritdoc />
@@ -124,7 +130,7 @@ public sealed class QrReader : Component
         if (camera != null)
         {
             StopCamera();
-            SetStatus(Hint);
+            SetStatus(HintForDevice);
             return;
         }
         if (Runtime.Devices.Camera is not { } device) return;

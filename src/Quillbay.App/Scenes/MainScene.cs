@@ -6,6 +6,7 @@ using Quillbay.App.Pages;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.App.Visuals;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
@@ -31,6 +32,8 @@ namespace Quillbay.App.Scenes;
 /// <see cref="LandingPage"/> sees the page it lands on drawn, at most <see cref="LandingPage.MaxHoldSeconds"/>:
 /// the guest goes from the old picture straight to that page, standing in place.
 /// </para>
+/// <para>Loaded again while a feature window is open (the return after a lost server), the scene takes the
+/// windows carried over the load (<see cref="CarriedWindows"/>) in place of new ones.</para>
 /// </summary>
 public static class MainScene
 {
@@ -66,7 +69,8 @@ public static class MainScene
         new SceneObject("SceenRotation", null).AddComponent<SceenRotation>().portrait = true;
         var slider = BuildPages();
         var bottomBar = BuildBars(slider);
-        FeatureWindowsBuilder.AddTo(UiParts.Layer("Windows", 20));
+        // The windows carried over this load (one was open) stay as they were; else they are built afresh.
+        if (CarriedWindows.Take() == null) FeatureWindowsBuilder.AddTo(UiParts.Layer("Windows", 20));
         SplashOverlay.Create(runtime);
         ServerBanner.Create(runtime, BottomBarHeight);
         new SceneObject("LoadKey", null).AddComponent<LoadKey>();

@@ -57,7 +57,9 @@ public sealed class TMPAddInfo : Component, IPointerClickHandler
     /// <summary>Opens the page <paramref name="pageID"/> and hides the label's window half a second later.</summary>
     internal void OpenPge(string pageID)
     {
-        if (slider is { IsDestroyed: false }) slider.CreateNewPage(pageID);
+        // A chat window carried over a reload of the main scene finds the new strip.
+        if (slider is not { IsDestroyed: false }) slider = Runtime.Scenes.Find(PageSlider.ObjectName)?.GetComponent<PageSlider>();
+        slider?.CreateNewPage(pageID);
         StartRoutine(WaitSec());
     }
 

@@ -60,6 +60,7 @@ public static class DesktopApp
             using var speakers = host is WindowHost ? new RaylibSound(runtime.Log) : null;
             runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers);
             runtime.Devices.Camera = FfmpegCamera.Find();
+            runtime.Devices.GameSeed = options.GameSeed;
             using var webViews = ChromiumWebViews.ForDesktop(runtime.Log, runtime.Posted);
             runtime.Devices.WebViews = webViews;
             runtime.Devices.StreamingAssetsPath = AppFolders.StreamingAssets;

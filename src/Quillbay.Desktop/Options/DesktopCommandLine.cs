@@ -13,7 +13,7 @@ internal sealed class DesktopCommandLine
     {
         Root = CommandLineConvention.CreateRoot("Quillbay: the guest-services app in a desktop window.",
             "dotnet run --project src/Quillbay.Desktop --", Epilogue());
-        foreach (var option in (Option[])[Server, Content, Account, Size, Headless, Log, Input, FixedStep, ExitAfter, Screenshot, UiTree, Stats, BenchDraw])
+        foreach (var option in (Option[])[Server, Content, Account, Size, Headless, Log, Input, FixedStep, Seed, ExitAfter, Screenshot, UiTree, Stats, BenchDraw])
             Root.Add(option);
     }
 
@@ -38,6 +38,9 @@ internal sealed class DesktopCommandLine
     public Option<string> Input { get; } = File("--input", "replay the timed events of FILE (see \"Input script\" below)");
 
     public Option<bool> FixedStep { get; } = Switch("--fixed-step", "every frame advances run time by exactly 1/60 s, however long it takes: a script acts in the same frames on any machine");
+
+    public Option<int?> Seed { get; } = Valued<int?>("--seed", "N",
+        "deal the memory game and spin the slot machine from seed N, so a run can be replayed; default: from the clock", OptionParser.ReadSeed);
 
     public Option<double?> ExitAfter { get; } = Valued<double?>("--exit-after", "SECONDS",
         "exit after this much run time; 0 exits after the first drawn frame", OptionParser.ReadSeconds);

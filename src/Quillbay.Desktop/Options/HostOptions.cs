@@ -35,6 +35,9 @@ public sealed class HostOptions
     /// </summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>The seed of the games' deals and spins, for a replayable run; null: from the clock.</summary>
+    public int? GameSeed { get; init; }
+
     /// <summary>Run time after which the host exits, in seconds since the first frame; 0 exits after the first drawn frame; null runs until closed.</summary>
     public double? ExitAfter { get; init; }
 

@@ -46,6 +46,7 @@ public static class OptionParser
             LogFile = result.GetValue(line.Log),
             InputFile = result.GetValue(line.Input),
             FixedStep = result.GetValue(line.FixedStep),
+            GameSeed = result.GetValue(line.Seed),
             ExitAfter = result.GetValue(line.ExitAfter),
             ScreenshotFile = result.GetValue(line.Screenshot),
             UiTreeFile = result.GetValue(line.UiTree),
@@ -73,6 +74,11 @@ public static class OptionParser
             : (null, $"Option --content needs a content folder that holds venues/<account>/venue.yaml, not '{value}'.");
 
     // The account id names the venue's folder and goes into request addresses unescaped.
+    internal static (int?, string?) ReadSeed(string value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed)
+            ? (seed, null)
+            : (null, $"Option --seed needs a whole number, not '{value}'.");
+
     internal static (string?, string?) ReadAccount(string value) =>
         value.Length == 0 || value.Length > 64 || !value.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')
             ? (null, $"Option --account needs an id of 1 to 64 letters, digits, '-' or '_', not '{value}'.")

@@ -141,4 +141,12 @@ public sealed class SceneManager
         roots.Remove(root);
         kept.Add(root);
     }
+
+    internal void Release(SceneObject root)
+    {
+        if (!root.keptAcrossLoads || root.IsDestroyed) return;
+        root.keptAcrossLoads = false;
+        kept.Remove(root);
+        roots.Add(root);
+    }
 }

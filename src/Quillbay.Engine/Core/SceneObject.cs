@@ -207,6 +207,9 @@ public sealed class SceneObject
     /// <summary>Marks this object's root to survive scene loads.</summary>
     public void KeepAcrossSceneLoads() => Runtime.Scenes.Keep(Root);
 
+    /// <summary>Makes this object's root, kept across scene loads, part of the scene loaded now again, so the next load removes it with the scene.</summary>
+    public void ReleaseToScene() => Runtime.Scenes.Release(Root);
+
     /// <summary>Destroys the object with its subtree: deactivation and destruction steps run at once.</summary>
     public void Destroy() => Runtime.Lifecycle.Destroy(this);
 

@@ -31,6 +31,9 @@ public sealed class DeviceSet
     /// <summary>The camera; null where the device has none (the QR reader then reads dropped pictures only).</summary>
     public ICamera? Camera { get; set; }
 
+    /// <summary>The seed the games shuffle and spin from, so a run can be replayed; null: each game takes one from the clock.</summary>
+    public int? GameSeed { get; set; }
+
     /// <summary>Makes the in-app web views; null where the platform has none (the web window then says so).</summary>
     public IWebViewFactory? WebViews { get; set; }
 

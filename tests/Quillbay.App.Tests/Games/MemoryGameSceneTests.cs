@@ -18,9 +18,10 @@ public sealed class MemoryGameSceneTests : FakeServerTest, IDisposable
 
     void IDisposable.Dispose() => Directory.Delete(folder, recursive: true);
 
-    private Runtime Open()
+    private Runtime Open(int? seed = null)
     {
         var runtime = new Runtime(new VirtualClock());
+        runtime.Devices.GameSeed = seed;
         runtime.Screen.Width = 960;
         runtime.Screen.Height = 540;
         runtime.InputSource = input;
@@ -44,6 +45,18 @@ public sealed class MemoryGameSceneTests : FakeServerTest, IDisposable
 
     private static int PartnerOf(MemoryRules rules, int card) =>
         Enumerable.Range(0, rules.Count).Single(c => c != card && rules.PictureOf(c) == rules.PictureOf(card));
+
+    [Fact]
+    public void A_fixed_game_seed_deals_the_same_board_in_every_run()
+    {
+        int[] Deal(Runtime runtime) => Enumerable.Range(0, Game(runtime).Rules.Count).Select(Game(runtime).Rules.PictureOf).ToArray();
+        using var first = Open(seed: 42);
+        using var second = Open(seed: 42);
+        Assert.Equal(42, Game(first).seed);
+        Assert.Equal(Deal(first), Deal(second));
+        var expected = new MemoryRules(MemoryGame.Pairs, new Random(42));
+        Assert.Equal(Enumerable.Range(0, expected.Count).Select(expected.PictureOf), Deal(first));
+    }
 
     [Fact]
     public void It_turns_the_screen_to_landscape_and_two_quick_taps_in_one_frame_turn_both_cards()

@@ -66,6 +66,23 @@ public sealed class SlotMachineSceneTests : FakeServerTest, IDisposable
     }
 
     [Fact]
+    public void A_fixed_game_seed_is_the_seed_the_spins_come_from()
+    {
+        var runtime = new Runtime(new VirtualClock()) { InputSource = input };
+        using (runtime)
+        {
+            runtime.Devices.GameSeed = 77;
+            runtime.Devices.PersistentDataPath = folder;
+            server.Connect(runtime);
+            AppScenes.RegisterAll(runtime);
+            runtime.Scenes.LoadNow(SlotMachineScene.Name);
+            Assert.Equal(77, Machine(runtime).seed);
+            Assert.True(runtime.StepUntil(() => Machine(runtime).IsReady));
+            Assert.Equal(77, Machine(runtime).Rules!.Seed);
+        }
+    }
+
+    [Fact]
     public void The_venues_table_plays_its_spins_in_order_the_reels_stop_left_to_right_on_the_drawn_symbols_and_wins_are_paid()
     {
         ServeTable();

@@ -96,6 +96,7 @@ public sealed class FfmpegCameraTests : IDisposable
         var reader = Reader(new FfmpegCamera(Video(Greeting)));
         runtime.Step();
         Assert.True(reader.cameraControl!.ActiveSelf);
+        Assert.Equal(QrReader.CameraOfferHint, reader.status!.text); // the hint offers the camera where there is one
 
         reader.ToggleCamera();
         Assert.True(reader.CameraOn);
@@ -112,6 +113,20 @@ public sealed class FfmpegCameraTests : IDisposable
         Assert.False(reader.cameraView.SceneObject.ActiveSelf);
         Assert.Equal(QrReader.CameraText, reader.cameraLabel.text);
         Assert.Contains(runtime.Log.Lines, l => l == "QR: read " + Greeting);
+    }
+
+    [Fact]
+    public void The_camera_stopped_by_its_control_brings_back_the_hint_that_offers_it()
+    {
+        var reader = Reader(new FfmpegCamera("/dev/video0", new ExternalPrograms(folder)));
+        runtime.Step();
+        reader.ToggleCamera();
+        Assert.True(reader.CameraOn);
+        reader.ToggleCamera();
+        Assert.False(reader.CameraOn);
+        Assert.Equal(QrReader.CameraOfferHint, reader.status!.text);
+        Assert.Contains("camera", QrReader.CameraOfferHint, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("camera", QrReader.Hint, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]

@@ -34,6 +34,39 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void An_object_kept_across_one_load_and_released_to_the_new_scene_goes_with_the_load_after()
+    {
+        using var runtime = new Runtime();
+        SceneObject? carried = null;
+        runtime.Scenes.Register("scene", _ =>
+        {
+            // The object carried over from the last load joins this scene instead of a new one being made.
+            if (carried is { IsDestroyed: false })
+            {
+                carried.ReleaseToScene();
+                return;
+            }
+            carried = new SceneObject("Carried");
+            new SceneObject("Child", carried);
+        });
+        runtime.Scenes.LoadNow("scene");
+        var first = carried!;
+
+        first.FindChild("Child")!.KeepAcrossSceneLoads();
+        Assert.True(first.IsKeptAcrossSceneLoads);
+        runtime.Scenes.LoadNow("scene");
+        Assert.Same(first, carried);
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.IsKeptAcrossSceneLoads);
+        Assert.Equal(["Carried"], runtime.Scenes.Roots.Select(r => r.Name));
+
+        runtime.Scenes.LoadNow("scene");
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, carried);
+        Assert.Equal(["Carried"], runtime.Scenes.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
     public void Load_of_an_unknown_scene_is_logged_and_changes_nothing()
     {
         Faults.ExpectErrors("Scene 'missing' is not registered");

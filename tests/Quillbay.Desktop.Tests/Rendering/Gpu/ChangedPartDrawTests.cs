@@ -3,6 +3,7 @@ using Quillbay.Desktop.Rendering;
 using Quillbay.Desktop.Rendering.Gpu;
 using Quillbay.Desktop.Tests.Hosting;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Devices;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.UI;
 using System.Numerics;
@@ -122,6 +123,53 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
             Assert.Null(renderer.LastRegion);
             Assert.Equal(2, renderer.Layers.Drawn);
             Close(Whole(run, renderer), changed);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [Fact]
+    public void A_window_turned_between_frames_shows_its_turned_picture_and_then_parts_of_it_again()
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) SetEnv("DISPLAY", display.Display!, 1);
+        OpenWindow("turned window");
+        try
+        {
+            using var run = NewRun(Width, Height);
+            var canvas = Canvas(run);
+            var background = Rect(canvas, "Background", 0, 0, Width, Height).AddComponent<RawImage>();
+            background.texture = Halves(16, 16, new Colour(0.9f, 0.8f, 0.6f, 1), new Colour(0.2f, 0.4f, 0.6f, 1));
+            var caret = Fill(canvas, "Caret", 30, 40, 3, 40, Green);
+            using var renderer = new GpuRenderer();
+            run.Renderer = renderer;
+            Frame(run, renderer);
+
+            // As a landscape scene turns the window: the app draws at the turned size from the next frame on, while
+            // the window takes its new size in the display's own time. No frame may show past the old buffer.
+            Raylib.SetWindowSize(Height, Width);
+            (run.Screen.Width, run.Screen.Height) = (Height, Width);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            for (var frames = 0; frames < 10 || (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != (Height, Width); frames++)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the window took its turned size within 30 s");
+                run.MarkChanged();
+                run.Step();
+                renderer.EndFrame();
+                Thread.Sleep(10);
+            }
+            run.MarkChanged();
+            var turned = Frame(run, renderer);
+            Assert.Equal(Height * Width * 4, turned.Length);
+            run.Step();
+            renderer.EndFrame();
+
+            caret.Enabled = false;
+            var part = Frame(run, renderer);
+            Assert.Equal(new RectF(30, Width - 80, 3, 40), renderer.LastRegion);
+            Assert.Equal(Whole(run, renderer), part);
         }
         finally
         {
@@ -308,17 +356,18 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         try
         {
             var at = Raylib.GetWindowPosition();
-            var image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, Width, Height, ulong.MaxValue, 2);
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, width, height, ulong.MaxValue, 2);
             Assert.True(image != null, "the window's pixels could not be read from the display");
             try
             {
-                var pixels = new byte[Width * Height * 4];
-                for (var y = 0; y < Height; y++)
+                var pixels = new byte[width * height * 4];
+                for (var y = 0; y < height; y++)
                 {
                     var row = image->Data + y * image->BytesPerLine;
-                    for (var x = 0; x < Width; x++)
+                    for (var x = 0; x < width; x++)
                     {
-                        var i = (y * Width + x) * 4;
+                        var i = (y * width + x) * 4;
                         pixels[i] = row[x * 4 + 2];
                         pixels[i + 1] = row[x * 4 + 1];
                         pixels[i + 2] = row[x * 4];

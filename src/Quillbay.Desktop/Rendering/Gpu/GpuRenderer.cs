@@ -39,6 +39,10 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private bool regionFrame;
     // True when the back buffer holds the picture on screen (frames are shown without swapping it away).
     private bool backHolds;
+    // True while the frame being drawn is to be shown without a swap.
+    private bool presenting;
+    // True when the window's GL size at the end of the last frame was the size that frame was drawn at.
+    private bool sizeHeld;
     private RectF shownPart;
     private long lastDrawnFrame = -2;
     private (float W, float H) lastScreen;
@@ -95,6 +99,10 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
 
         var screen = (W: (float)runtime.Screen.Width, H: (float)runtime.Screen.Height);
         var afterGap = runtime.FrameCount - lastDrawnFrame > 1;
+        // The window's size as GL has it must have held since the frame before, and be the size drawn at: a part shown
+        // without a swap from a buffer of another size (the window turning or resized) is refused by the X server.
+        presenting = presenter.IsAvailable && sizeHeld && screen == ((float)Raylib.GetRenderWidth(), (float)Raylib.GetRenderHeight());
+        if (!presenting) backHolds = false;
         var region = ChangedRegion(screen);
         layerPictures.BeginFrame();
         LastPlayed = LastHidden = 0;
@@ -113,7 +121,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             // Nothing changed (the window uncovered, or a change that draws nothing): the whole picture is shown again.
             shownPart = part.IsEmpty ? new RectF(0, 0, screen.W, screen.H) : part;
-            if (presenter.IsAvailable) kept.Invalidate();
+            if (presenting) kept.Invalidate();
             else if (!part.IsEmpty) kept.Keep(part);
         }
         else
@@ -126,7 +134,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             shownPart = new RectF(0, 0, screen.W, screen.H);
             // Without a back buffer that lasts, a picture that stays a while is kept, so a small change to it draws
             // small; one of a run of whole frames is not worth the copy.
-            if (presenter.IsAvailable || !(afterGap || LastWasRegion)) kept.Invalidate();
+            if (presenting || !(afterGap || LastWasRegion)) kept.Invalidate();
             else kept.Keep();
         }
         LastWasRegion = regionFrame;
@@ -216,11 +224,12 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         if (!frameOpen)
         {
             Raylib.PollInputEvents();
+            sizeHeld &= HoldsSize();
             textures.IdleFrame();
             return;
         }
         frameOpen = false;
-        if (presenter.IsAvailable)
+        if (presenting)
         {
             presenter.Show(shownPart);
             backHolds = true;
@@ -231,6 +240,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             Raylib.EndDrawing();
             backHolds = false;
         }
+        sizeHeld = HoldsSize();
         // A frame that drew one part leaves the rest of the picture, and the pictures in it, as they were.
         if (regionFrame) textures.IdleFrame();
         else textures.EndFrame();
@@ -238,6 +248,9 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         overlay.EndFrame();
         fonts.EndFrame();
     }
+
+    // True when the window's GL size, after the events just polled, is the size the last frame was drawn at.
+    private bool HoldsSize() => lastScreen == ((float)Raylib.GetRenderWidth(), (float)Raylib.GetRenderHeight());
 
     /// <inheritdoc />
     public void Dispose()

@@ -148,6 +148,15 @@ public sealed class DrawList : IUiPainter
         }
     }
 
+    /// <summary>True when entries [<paramref name="aStart"/>, <paramref name="aEnd"/>) of <paramref name="a"/> draw exactly what entries [<paramref name="bStart"/>, <paramref name="bEnd"/>) of <paramref name="b"/> draw.</summary>
+    public static bool SameEntries(DrawList a, int aStart, int aEnd, DrawList b, int bStart, int bEnd)
+    {
+        if (aEnd - aStart != bEnd - bStart) return false;
+        for (int i = aStart, j = bStart; i < aEnd; i++, j++)
+            if (!Same(a, a.commands[i], b, b.commands[j])) return false;
+        return true;
+    }
+
     /// <summary>
     /// True when entries [<paramref name="aStart"/>, <paramref name="aEnd"/>) of <paramref name="a"/>, seen from
     /// <paramref name="aOrigin"/>, draw what entries [<paramref name="bStart"/>, <paramref name="bEnd"/>) of

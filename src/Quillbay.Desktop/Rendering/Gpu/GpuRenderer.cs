@@ -41,6 +41,8 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private bool backHolds;
     // True while the frame being drawn is to be shown without a swap.
     private bool presenting;
+    // True when the picture on the screen was drawn from kept pictures of moving layers, and with the one above them.
+    private bool screenFromPictures, screenOverlaid;
     // True when the window's GL size at the end of the last frame was the size that frame was drawn at.
     private bool sizeHeld;
     private RectF shownPart;
@@ -65,6 +67,9 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames that changed but were not drawn, since they would have drawn the picture on the screen again (the kept pictures of sliding pages at the same whole pixels).</summary>
+    public long FramesSkipped { get; private set; }
 
     /// <summary>Of <see cref="FramesDrawn"/>, those that drew only the part of the window that changed.</summary>
     public long RegionFramesDrawn { get; private set; }
@@ -106,10 +111,10 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         var region = ChangedRegion(screen);
         layerPictures.BeginFrame();
         LastPlayed = LastHidden = 0;
-        Open();
         painter.BeginFrame(screen.H, screen.W);
         if (region is { } part && (backHolds || kept.Restore()))
         {
+            Open();
             regionFrame = true;
             LastRegion = part;
             RegionFramesDrawn++;
@@ -126,9 +131,22 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         }
         else
         {
+            var overlaid = PrepareWhole(screen);
+            var fromPictures = layerPictures.Shown > 0;
+            // Drawn from pictures, the frame is drawn once more after it, so the window ends with the pages drawn
+            // part by part once they stop.
+            if (fromPictures) runtime.MarkChanged();
+            if (ShowsAsOnScreen(screen, overlaid))
+            {
+                // The pictures stand at the same whole pixels as in the picture on the screen: nothing to draw.
+                FramesSkipped++;
+                DrawTicks += Stopwatch.GetTimestamp() - start;
+                return;
+            }
+            Open();
             regionFrame = false;
             LastRegion = null;
-            PlayWhole(screen);
+            PlayWhole(screen, overlaid);
             // Submit now, so reading the screen back later in the frame sees the whole picture.
             Rlgl.DrawRenderBatchActive();
             shownPart = new RectF(0, 0, screen.W, screen.H);
@@ -136,6 +154,10 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             // small; one of a run of whole frames is not worth the copy.
             if (presenting || !(afterGap || LastWasRegion)) kept.Invalidate();
             else kept.Keep();
+            if (fromPictures) layerPictures.MarkShown();
+            else layerPictures.ForgetShown();
+            screenFromPictures = fromPictures || overlaid;
+            screenOverlaid = overlaid;
         }
         LastWasRegion = regionFrame;
         lastDrawnFrame = runtime.FrameCount;
@@ -154,22 +176,45 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>The kept picture of what stays above the moving layers (for statistics).</summary>
     public OverlayPicture Overlay => overlay;
 
+    // Readies the kept pictures of a whole frame: those of the moving layers and, while they slide under it, that of
+    // what stays above them; true when the latter is drawn from its picture.
+    private bool PrepareWhole((float W, float H) screen)
+    {
+        if (!DrawsChangedPartOnly) return false;
+        layerPictures.Prepare(drawing, drawn, painter, fonts, textures, screen);
+        return layerPictures.Shown > 0 && overlay.Prepare(drawing, Above(drawing), drawn, Above(drawn), painter, fonts, textures, screen);
+    }
+
+    // Where the entries drawn above every layer start.
+    private static int Above(DrawList list) => list.Layers.Count > 0 ? list.Layers[^1].End : list.Count;
+
+    // True when the prepared whole frame would draw the picture on the screen again: the same pictures at the same
+    // whole pixels (a slide's last fractions of a pixel), and all else exactly as drawn then.
+    private bool ShowsAsOnScreen((float W, float H) screen, bool overlaid)
+    {
+        if (!screenFromPictures || overlaid != screenOverlaid || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0
+            || !layerPictures.PlacesAsShown(out var unpictured)) return false;
+        // The list before is the frame on the screen or one found to draw the same.
+        var (now, then) = (drawing.Layers, drawn.Layers);
+        if (now.Count != then.Count) return false;
+        var (at, was) = (0, 0);
+        for (var i = 0; i < now.Count; i++)
+        {
+            if (!DrawList.SameEntries(drawing, at, now[i].Start, drawn, was, then[i].Start)) return false;
+            if (unpictured && !layerPictures.IsPictured(i) && !DrawList.SameEntries(drawing, now[i].Start, now[i].End, drawn, then[i].Start, then[i].End)) return false;
+            (at, was) = (now[i].End, then[i].End);
+        }
+        return DrawList.SameEntries(drawing, at, drawing.Count, drawn, was, drawn.Count);
+    }
+
     // The whole window: a moving layer from its kept picture, and nothing that an opaque one covers (the window's
     // clearing included).
-    private void PlayWhole((float W, float H) screen)
+    private void PlayWhole((float W, float H) screen, bool overlaid)
     {
         var layers = drawing.Layers;
         LastHidden = 0;
         LastPlayed = drawing.Count;
-        var above = layers.Count > 0 ? layers[^1].End : drawing.Count;
-        var overlaid = false;
-        if (DrawsChangedPartOnly)
-        {
-            layerPictures.Prepare(drawing, drawn, painter, fonts, textures, screen);
-            // While layers slide under it, what stays above them is drawn from its picture too.
-            overlaid = layerPictures.Shown > 0
-                && overlay.Prepare(drawing, above, drawn, drawn.Layers.Count > 0 ? drawn.Layers[^1].End : drawn.Count, painter, fonts, textures, screen);
-        }
+        var above = Above(drawing);
         if (!layerPictures.Hides(new RectF(0, 0, screen.W, screen.H), 0)) Raylib.ClearBackground(Color.Black);
         var at = 0;
         for (var i = 0; i < layers.Count; i++)
@@ -210,7 +255,9 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     // list says it drew (a picture still decoding, glyphs an atlas gained since) or the window changed size.
     private RectF? ChangedRegion((float W, float H) screen)
     {
-        if (!DrawsChangedPartOnly || !(backHolds || kept.IsCurrent) || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0) return null;
+        // A picture drawn from kept pictures shows the pages at whole pixels: a part drawn over it would not meet them.
+        if (!DrawsChangedPartOnly || !(backHolds || kept.IsCurrent) || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0
+            || screenFromPictures) return null;
         var part = DrawList.ChangedRegion(drawn, drawing, screen.W, screen.H);
         return part.Width * part.Height > MostOfWindow * screen.W * screen.H ? null : part;
     }

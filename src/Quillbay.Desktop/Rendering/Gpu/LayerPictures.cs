@@ -24,6 +24,7 @@ public sealed class LayerPictures : IDisposable
     private readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> doomed = new();
     private readonly List<Placed> placed = new();
+    private readonly List<Placed> shown = new();
     private Func<Quillbay.Engine.Imaging.Texture, bool>? isOpaque;
     private bool anyOpaque;
     private long frame;
@@ -37,10 +38,12 @@ public sealed class LayerPictures : IDisposable
         public bool Complete;
         public bool Opaque;
         public long LastUsed;
+        // Which drawing into the picture it holds.
+        public long Stamp;
     }
 
     // A layer of this frame: its picture and where it goes, or none (drawn part by part).
-    private readonly record struct Placed(Entry? Entry, RectF Place, bool Opaque);
+    private readonly record struct Placed(object? Key, Entry? Entry, long Stamp, RectF Place, bool Opaque);
 
     /// <summary>Layers drawn from their kept picture so far.</summary>
     public long Reused { get; private set; }
@@ -65,7 +68,7 @@ public sealed class LayerPictures : IDisposable
         var layers = list.Layers;
         for (var i = 0; i < layers.Count; i++)
         {
-            var p = PrepareOne(list, layers[i], before, painter, fonts, textures, screen);
+            var p = PrepareOne(list, layers[i], before, painter, fonts, textures, screen) with { Key = layers[i].Key };
             placed.Add(p);
             anyOpaque |= p.Opaque;
             if (p.Entry != null) Shown++;
@@ -102,6 +105,38 @@ public sealed class LayerPictures : IDisposable
         return true;
     }
 
+    /// <summary>Takes the prepared frame as the one on the screen.</summary>
+    public void MarkShown()
+    {
+        shown.Clear();
+        shown.AddRange(placed);
+    }
+
+    /// <summary>Forgets the frame on the screen: it was drawn otherwise (in part, or not from these pictures).</summary>
+    public void ForgetShown() => shown.Clear();
+
+    /// <summary>
+    /// True when the prepared frame puts the same pictures at the same whole pixels as the frame on the screen
+    /// (<see cref="MarkShown"/>), for the same layers; the layers drawn part by part in both are
+    /// <paramref name="unpictured"/>'s to compare.
+    /// </summary>
+    public bool PlacesAsShown(out bool unpictured)
+    {
+        unpictured = false;
+        if (placed.Count != shown.Count || Shown == 0) return false;
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var (a, b) = (placed[i], shown[i]);
+            if (!ReferenceEquals(a.Key, b.Key) || !ReferenceEquals(a.Entry, b.Entry)) return false;
+            if (a.Entry == null) unpictured = true;
+            else if (a.Stamp != b.Stamp || a.Place != b.Place) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when layer <paramref name="index"/> of the prepared frame is drawn from a picture.</summary>
+    public bool IsPictured(int index) => index < placed.Count && placed[index].Entry != null;
+
     /// <summary>
     /// True when what draws within <paramref name="reach"/> (window pixels) is covered by the opaque pictures of
     /// layers <paramref name="fromLayer"/> onwards of the prepared frame, so drawing it would change no pixel.
@@ -130,6 +165,7 @@ public sealed class LayerPictures : IDisposable
                 if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
         entries.Clear();
         placed.Clear();
+        shown.Clear();
     }
 
     private Placed PrepareOne(DrawList list, DrawList.Layer layer, DrawList before, GpuPainter painter, GpuFontSet fonts, GpuTextureCache textures, (float W, float H) screen)
@@ -155,7 +191,7 @@ public sealed class LayerPictures : IDisposable
                 if (list.TextureAt(i) is { } t) textures.Touch(t);
         }
         e.LastUsed = frame;
-        return new Placed(e, new RectF(MathF.Round(origin.X), MathF.Round(origin.Y), w, h), e.Opaque);
+        return new Placed(layer.Key, e, e.Stamp, new RectF(MathF.Round(origin.X), MathF.Round(origin.Y), w, h), e.Opaque);
     }
 
     // True when the layer stood elsewhere, at the same size, in the frame before.
@@ -189,8 +225,8 @@ public sealed class LayerPictures : IDisposable
         e.FontChanges = fonts.Changes;
         // A picture still decoding is missing from it: drawn again next time.
         e.Complete = painter.MissedPictures == missed;
+        e.Stamp = ++Drawn;
         e.Opaque = e.Complete && e.Content.CoversOpaquely(new RectF(origin.X, origin.Y, w, h), Edge, isOpaque ??= textures.IsOpaque);
-        Drawn++;
     }
 
     // True when the opaque pictures of layers fromLayer onwards cover all of r. The first of them that meets r

@@ -236,7 +236,7 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
                 var changing = step is 4 or 5;
                 if (changing) bar.color = new Colour(0.04f, 0.07f, 0.11f + 0.1f * step, 0.86f);
                 strip.Transform.AnchoredPosition += new Vector2(-23, 0);
-                var moved = Frame(run, renderer);
+                var moved = Frame(run, renderer, out var allocated);
                 // The pages' pictures made once, then only shown: neither the backdrop they cover nor the pages'
                 // parts are drawn; nor the bars' parts, once they stand still again.
                 Assert.Equal(2, renderer.Layers.Drawn);
@@ -244,8 +244,25 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
                 Assert.Equal(1, renderer.LastHidden);
                 Assert.Equal(changing ? 4 : 0, renderer.LastPlayed);
                 Assert.Equal(step < 6 ? 1 : 2, renderer.Overlay.Drawn);
+                // Once under way, a slide frame allocates nothing, the app's frame and the drawing alike.
+                if (step >= 3) Assert.True(allocated < 256, $"slide frame {step} allocated {allocated} bytes");
                 Close(Whole(run, renderer), moved);
             }
+
+            // A move of a fifth of a pixel leaves the pictures where they stand: the frame is not drawn at all.
+            strip.Transform.AnchoredPosition += new Vector2(-23, 0);
+            Frame(run, renderer);
+            strip.Transform.AnchoredPosition += new Vector2(-0.2f, 0);
+            run.Step();
+            Assert.False(renderer.IsFrameOpen);
+            Assert.Equal(1, renderer.FramesSkipped);
+            renderer.EndFrame();
+            // The frame after the last move draws the pages part by part where they stopped, as a whole frame does.
+            var stopped = Frame(run, renderer);
+            Assert.Null(renderer.LastRegion);
+            Assert.Equal(0, renderer.Layers.Shown);
+            Assert.Equal(0, renderer.LastHidden);
+            Assert.Equal(Whole(run, renderer), stopped);
 
             // At rest a page is drawn part by part again, exactly as a whole frame draws it.
             labels[1].text = "Wi-Fi & TV";
@@ -299,9 +316,14 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
     }
 
     // Steps one frame and returns the window's picture as drawn and as shown once the frame ended; the two agree.
-    private static byte[] Frame(Runtime run, GpuRenderer renderer)
+    private static byte[] Frame(Runtime run, GpuRenderer renderer) => Frame(run, renderer, out _);
+
+    // The same, with the bytes the frame's step allocated on the test's thread.
+    private static byte[] Frame(Runtime run, GpuRenderer renderer, out long allocated)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         run.Step();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(renderer.IsFrameOpen, "the frame was not drawn");
         var drawn = Screen();
         renderer.EndFrame();

@@ -188,19 +188,22 @@ public sealed class DrawList : IUiPainter
 
     /// <summary>
     /// Draws entries [<paramref name="start"/>, <paramref name="end"/>) into <paramref name="target"/> moved by
-    /// -<paramref name="shift"/> (into a picture whose top-left corner is <paramref name="shift"/> in the window).
+    /// -<paramref name="shift"/> (into a picture whose top-left corner is <paramref name="shift"/> in the window);
+    /// with a <paramref name="region"/> of the picture, only what can touch it, cut to it, as <see cref="Play(IUiPainter, RectF?)"/> does.
     /// </summary>
-    public void PlayShifted(IUiPainter target, int start, int end, Vector2 shift)
+    public void PlayShifted(IUiPainter target, int start, int end, Vector2 shift, RectF? region = null)
     {
-        RectF? current = null;
+        RectF? current = region;
         var currentTurn = 0f;
         var currentCentre = Vector2.Zero;
-        target.SetClip(null);
+        target.SetClip(current);
         Span<Vector2> points = stackalloc Vector2[ImageGeometry.MaxFanPoints];
         for (var i = start; i < end; i++)
         {
             ref var c = ref commands[i];
-            RectF? wanted = c.Clipped ? Moved(c.Clip, shift) : null;
+            // With a region (of the picture), only what can touch it, cut to it.
+            if (region is { } r && !Meets(Moved(c.Reach, shift), r)) continue;
+            RectF? wanted = c.Clipped ? (region is { } cut ? Moved(c.Clip, shift).Intersect(cut) : Moved(c.Clip, shift)) : region;
             if (wanted != current)
             {
                 target.SetClip(wanted);
@@ -353,6 +356,39 @@ public sealed class DrawList : IUiPainter
             while (tail < shorter - head && Same(before, before.commands[before.Count - 1 - tail], after, after.commands[after.Count - 1 - tail])) tail++;
             for (var i = head; i < before.Count - tail; i++) changed.Add(before.commands[i].Reach);
             for (var i = head; i < after.Count - tail; i++) changed.Add(after.commands[i].Reach);
+        }
+        return changed.ToPixels(width, height);
+    }
+
+    /// <summary>
+    /// The part of a picture of a layer, <paramref name="width"/> × <paramref name="height"/> with its corner at the
+    /// layer's, in which entries [<paramref name="bStart"/>, <paramref name="bEnd"/>) of <paramref name="b"/> seen from
+    /// <paramref name="bOrigin"/> draw differently from entries [<paramref name="aStart"/>, <paramref name="aEnd"/>) of
+    /// <paramref name="a"/> seen from <paramref name="aOrigin"/>, in whole pixels of the picture; found as
+    /// <see cref="ChangedRegion"/> finds it.
+    /// </summary>
+    public static RectF ChangedRegionShifted(DrawList a, int aStart, int aEnd, Vector2 aOrigin, DrawList b, int bStart, int bEnd, Vector2 bOrigin, float width, float height)
+    {
+        var changed = new Bounds();
+        var (na, nb) = (aEnd - aStart, bEnd - bStart);
+        if (na == nb)
+        {
+            for (var k = 0; k < na; k++)
+            {
+                if (SameShifted(a, aStart + k, aStart + k + 1, aOrigin, b, bStart + k, bStart + k + 1, bOrigin)) continue;
+                changed.Add(Moved(a.commands[aStart + k].Reach, aOrigin));
+                changed.Add(Moved(b.commands[bStart + k].Reach, bOrigin));
+            }
+        }
+        else
+        {
+            var head = 0;
+            var shorter = Math.Min(na, nb);
+            while (head < shorter && SameShifted(a, aStart + head, aStart + head + 1, aOrigin, b, bStart + head, bStart + head + 1, bOrigin)) head++;
+            var tail = 0;
+            while (tail < shorter - head && SameShifted(a, aEnd - 1 - tail, aEnd - tail, aOrigin, b, bEnd - 1 - tail, bEnd - tail, bOrigin)) tail++;
+            for (var i = aStart + head; i < aEnd - tail; i++) changed.Add(Moved(a.commands[i].Reach, aOrigin));
+            for (var i = bStart + head; i < bEnd - tail; i++) changed.Add(Moved(b.commands[i].Reach, bOrigin));
         }
         return changed.ToPixels(width, height);
     }

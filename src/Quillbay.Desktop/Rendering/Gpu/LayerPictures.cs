@@ -21,13 +21,15 @@ public sealed class LayerPictures : IDisposable
     private const int Src = 0x0302, OneMinusSrc = 0x0303, One = 1, Add = 0x8006;
     // Within this of a pixel's edge a rect is taken to reach it: a pixel is drawn when its centre is covered.
     private const float Edge = 0.25f;
+    // A changed part larger than this share of a picture draws all of it again.
+    private const float MostOfPicture = 0.6f;
     private readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> doomed = new();
     private readonly List<Placed> placed = new();
     private readonly List<Placed> shown = new();
     private Func<Quillbay.Engine.Imaging.Texture, bool>? isOpaque;
     private bool anyOpaque;
-    private long frame;
+    private long frame, stamps;
 
     private sealed class Entry
     {
@@ -50,6 +52,9 @@ public sealed class LayerPictures : IDisposable
 
     /// <summary>Times a layer was drawn into its picture so far.</summary>
     public long Drawn { get; private set; }
+
+    /// <summary>Times a part of a layer's picture was drawn again (what changed in it) so far.</summary>
+    public long DrawnInPart { get; private set; }
 
     /// <summary>Pictures held now.</summary>
     public int Count => entries.Count;
@@ -181,9 +186,14 @@ public sealed class LayerPictures : IDisposable
             e.Complete = false;
         }
         var origin = new Vector2(layer.Rect.X, layer.Rect.Y);
-        if (!e.Complete || e.FontChanges != fonts.Changes
-            || !DrawList.SameShifted(e.Content, 0, e.Content.Count, e.Origin, list, layer.Start, layer.End, origin))
-            Render(e, list, layer, origin, painter, fonts, textures, screen, w, h);
+        var current = e.Complete && e.FontChanges == fonts.Changes;
+        if (!current || !DrawList.SameShifted(e.Content, 0, e.Content.Count, e.Origin, list, layer.Start, layer.End, origin))
+        {
+            // Something in it changed (a press shade on a button as the finger starts the swipe): only the part
+            // that changed is drawn again, when the rest of the picture holds.
+            var part = current ? DrawList.ChangedRegionShifted(e.Content, 0, e.Content.Count, e.Origin, list, layer.Start, layer.End, origin, w, h) : default;
+            Render(e, list, layer, origin, painter, fonts, textures, screen, w, h, current && part.Width * part.Height <= MostOfPicture * w * h ? part : null);
+        }
         else
         {
             // Its pictures show through the kept one: their copies stay.
@@ -207,16 +217,19 @@ public sealed class LayerPictures : IDisposable
         return false;
     }
 
-    private void Render(Entry e, DrawList list, DrawList.Layer layer, Vector2 origin, GpuPainter painter, GpuFontSet fonts, GpuTextureCache textures, (float W, float H) screen, int w, int h)
+    // Draws the layer into its picture: all of it, or with a part (of the picture) only that part, cleared first.
+    private void Render(Entry e, DrawList list, DrawList.Layer layer, Vector2 origin, GpuPainter painter, GpuFontSet fonts, GpuTextureCache textures, (float W, float H) screen, int w, int h, RectF? part)
     {
         var missed = painter.MissedPictures;
         Raylib.BeginTextureMode(e.Target);
+        painter.SetTarget(h, w);
+        painter.SetClip(part);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        painter.SetClip(null);
         // Colours blend as on the screen; coverage adds up, so an opaque layer leaves an opaque picture.
         Rlgl.SetBlendFactorsSeparate(Src, OneMinusSrc, One, OneMinusSrc, Add, Add);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.SetTarget(h, w);
-        list.PlayShifted(painter, layer.Start, layer.End, origin);
+        list.PlayShifted(painter, layer.Start, layer.End, origin, part);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         painter.SetTarget(screen.H, screen.W);
@@ -224,8 +237,10 @@ public sealed class LayerPictures : IDisposable
         e.Origin = origin;
         e.FontChanges = fonts.Changes;
         // A picture still decoding is missing from it: drawn again next time.
-        e.Complete = painter.MissedPictures == missed;
-        e.Stamp = ++Drawn;
+        e.Complete = painter.MissedPictures == missed && (part == null || e.Complete);
+        e.Stamp = ++stamps;
+        if (part == null) Drawn++;
+        else DrawnInPart++;
         e.Opaque = e.Complete && e.Content.CoversOpaquely(new RectF(origin.X, origin.Y, w, h), Edge, isOpaque ??= textures.IsOpaque);
     }
 

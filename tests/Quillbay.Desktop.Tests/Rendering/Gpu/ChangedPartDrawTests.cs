@@ -116,13 +116,19 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
                 Assert.Equal(1, renderer.Layers.Drawn);
                 Close(Whole(run, renderer), moved);
             }
-            // Something in the layer changes while it moves: it is drawn into its picture again.
+            // Something in the layer changes while it moves: the part of its picture that changed is drawn again.
             label.text = "Housekeeping";
             page.Transform.AnchoredPosition += new Vector2(-10, 0);
             var changed = Frame(run, renderer);
             Assert.Null(renderer.LastRegion);
-            Assert.Equal(2, renderer.Layers.Drawn);
+            Assert.Equal((1, 1), (renderer.Layers.Drawn, renderer.Layers.DrawnInPart));
             Close(Whole(run, renderer), changed);
+            // Most of it changed (its picture): all of it is drawn again.
+            page.GetComponent<RawImage>()!.texture = Halves(16, 16, new Colour(0.5f, 0.8f, 0.6f, 1), new Colour(0.2f, 0.4f, 0.9f, 1));
+            page.Transform.AnchoredPosition += new Vector2(-10, 0);
+            var repainted = Frame(run, renderer);
+            Assert.Equal((2, 1), (renderer.Layers.Drawn, renderer.Layers.DrawnInPart));
+            Close(Whole(run, renderer), repainted);
         }
         finally
         {
@@ -192,6 +198,7 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
             // label, under a see-through bar that stays.
             var strip = Rect(canvas, "Strip", 0, 0, Width, Height);
             var labels = new TextLabel[2];
+            var buttons = new Quillbay.Engine.UI.Image[2];
             for (var i = 0; i < 2; i++)
             {
                 var page = Rect(strip, "Page" + i, i * Width, 0, Width, Height);
@@ -199,6 +206,7 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
                 page.AddComponent<RawImage>().texture = Halves(16, 16, new Colour(0.9f, 0.8f - 0.5f * i, 0.6f, 1), new Colour(0.2f, 0.4f, 0.6f + 0.3f * i, 1));
                 var button = Fill(page, "Button", 20, 120, 200, 60, new Colour(0.1f, 0.2f, 0.3f, 0.7f));
                 button.cornerRadius = 14;
+                buttons[i] = button;
                 var label = Rect(button.SceneObject, "Label", 0, 0, 200, 60).AddComponent<TextLabel>();
                 label.text = i == 0 ? "Room Service" : "Housekeeping";
                 label.fontSize = 20;
@@ -248,6 +256,13 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
                 if (step >= 3) Assert.True(allocated < 256, $"slide frame {step} allocated {allocated} bytes");
                 Close(Whole(run, renderer), moved);
             }
+
+            // A press shade on a button as the slide goes on: that part of its page's picture is drawn again, no more.
+            buttons[1].color = new Colour(0, 0, 0, 0.5f);
+            strip.Transform.AnchoredPosition += new Vector2(-23, 0);
+            var shaded = Frame(run, renderer);
+            Assert.Equal((2, 1, 2), (renderer.Layers.Drawn, renderer.Layers.DrawnInPart, renderer.Layers.Shown));
+            Close(Whole(run, renderer), shaded);
 
             // A move of a fifth of a pixel leaves the pictures where they stand: the frame is not drawn at all.
             strip.Transform.AnchoredPosition += new Vector2(-23, 0);

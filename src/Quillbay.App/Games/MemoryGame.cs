@@ -109,6 +109,10 @@ public sealed class MemoryGame : Component
         if (startedAt < 0) startedAt = Runtime.Time;
         if (result == MemoryTap.Miss) missedAt = Runtime.Time;
         if (result == MemoryTap.Won) Win();
+        // The first card of a found pair is face up already: its frame turns gold now, with its partner's.
+        if (result is MemoryTap.Match or MemoryTap.Won)
+            for (var i = 0; i < turn.Length && i < cards.Length; i++)
+                if (Rules.IsMatched(i) && turn[i] > 0.5f) Show(i, turn[i]);
         ShowScores();
         return result;
     }

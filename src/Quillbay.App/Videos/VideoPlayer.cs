@@ -35,6 +35,13 @@ public sealed class VideoPlayer : Component
     /// <summary>Where in a video its still is taken, in seconds (or earlier in a shorter one).</summary>
     public const double StillAt = 1;
 
+    /// <summary>Seconds the picture waits at its first frame for the sound to start (the sound device opening,
+    /// the sound's decoder starting) before it plays on by itself.</summary>
+    public const double SoundStartWait = 2;
+
+    /// <summary>Seconds the picture waits for a sound that stops coming, once it has played, before it plays on by itself.</summary>
+    public const double SoundStallWait = 0.3;
+
     /// <summary>Seconds the arrow keys seek.</summary>
     public const double KeyStep = 5;
 
@@ -84,6 +91,7 @@ public sealed class VideoPlayer : Component
     private double duration;
     private double lastSound = -1;
     private double soundStalled;
+    private double openedAt;
     private bool dragging;
     private int shownSecond = -1;
 
@@ -194,6 +202,7 @@ public sealed class VideoPlayer : Component
         stream?.Dispose();
         stream = null;
         position = seconds;
+        openedAt = seconds;
         lastSound = -1;
         soundStalled = 0;
         FramesShown = 0;
@@ -272,7 +281,8 @@ public sealed class VideoPlayer : Component
         }
     }
 
-    // The sound leads while it moves; when it has none, or stops coming, the picture keeps its own time.
+    // The sound leads while it moves; when it has none, or stops coming, the picture keeps its own time. Before the
+    // sound has started the picture waits longer, so it does not run ahead only to stand still when the sound comes.
     private void Advance(float seconds)
     {
         if (stream!.SoundClock is { } sound)
@@ -285,7 +295,7 @@ public sealed class VideoPlayer : Component
                 return;
             }
             soundStalled += seconds;
-            if (soundStalled < 0.3) return;
+            if (soundStalled < (lastSound > openedAt ? SoundStallWait : SoundStartWait)) return;
         }
         position += seconds;
     }

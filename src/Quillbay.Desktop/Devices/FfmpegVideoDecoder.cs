@@ -12,8 +12,10 @@ namespace Quillbay.Desktop.Devices;
 /// what the video is, one ffmpeg writes its frames as raw RGBA to a pipe, read on a thread of its own into a few
 /// reused buffers, and with sound a second ffmpeg writes its sound as 48 kHz 16-bit stereo PCM into the
 /// speakers (<see cref="RaylibSound"/>), whose clock the picture follows. A seek is a new <see cref="Open"/>.
+/// With <paramref name="logSync"/> each frame taken logs its time beside the sound's ("video sync: ..."), to
+/// measure how well they keep together.
 /// </summary>
-public sealed class FfmpegVideoDecoder(DebugLog log, ExternalPrograms? programs = null, RaylibSound? speakers = null) : IVideoDecoder
+public sealed class FfmpegVideoDecoder(DebugLog log, ExternalPrograms? programs = null, RaylibSound? speakers = null, bool logSync = false) : IVideoDecoder
 {
     /// <summary>The line shown when ffmpeg is missing.</summary>
     public const string MissingText = "Videos cannot play here: ffmpeg is not installed";
@@ -26,7 +28,7 @@ public sealed class FfmpegVideoDecoder(DebugLog log, ExternalPrograms? programs 
         var ffmpeg = programs.Find("ffmpeg");
         var ffprobe = programs.Find("ffprobe");
         var stream = new FfmpegVideoStream(log, ffmpeg, ffprobe, address, Math.Max(0, startSeconds), Math.Max(16, maxWidth), Math.Max(16, maxHeight),
-            sound ? speakers : null);
+            sound ? speakers : null, logSync && sound);
         stream.Begin();
         return stream;
     }
@@ -46,6 +48,8 @@ internal sealed class FfmpegVideoStream : IVideoStream
     private readonly int maxWidth;
     private readonly int maxHeight;
     private readonly RaylibSound? speakers;
+    private readonly bool logSync;
+    private readonly long opened;
     private readonly object gate = new();
     private readonly Queue<(byte[] Pixels, double Time)> frames = new();
     private readonly Stack<byte[]> free = new();
@@ -60,8 +64,11 @@ internal sealed class FfmpegVideoStream : IVideoStream
     private bool muted;
     private bool paused;
 
-    public FfmpegVideoStream(DebugLog log, string? ffmpeg, string? ffprobe, string address, double start, int maxWidth, int maxHeight, RaylibSound? speakers)
+    public FfmpegVideoStream(DebugLog log, string? ffmpeg, string? ffprobe, string address, double start, int maxWidth, int maxHeight, RaylibSound? speakers,
+        bool logSync = false)
     {
+        this.logSync = logSync;
+        opened = System.Diagnostics.Stopwatch.GetTimestamp();
         this.log = log;
         this.ffmpeg = ffmpeg;
         this.ffprobe = ffprobe;
@@ -80,7 +87,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
     public int FramesDecoded => Volatile.Read(ref decoded);
 
-    public double? SoundClock => feed is { } f ? start + f.PlayedSeconds : null;
+    public double? SoundClock => feed is { } f ? start + f.HeardSeconds : null;
 
     public bool Muted
     {
@@ -133,6 +140,9 @@ internal sealed class FfmpegVideoStream : IVideoStream
         if (chosen.Length == bytes) Buffer.BlockCopy(chosen, 0, target.Pixels, 0, bytes);
         target.MarkChanged();
         lock (gate) free.Push(chosen);
+        if (logSync && feed is { } f)
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"video sync: at {System.Diagnostics.Stopwatch.GetElapsedTime(opened).TotalSeconds:0.000} frame {time:0.000} heard {start + f.HeardSeconds:0.000} taken {start + f.PlayedSeconds:0.000} device {f.DeviceLatency * 1000:0.0} ms"));
         return true;
     }
 
@@ -205,10 +215,12 @@ internal sealed class FfmpegVideoStream : IVideoStream
         }
     }
 
+    // The picture is scaled to the size it is drawn at with the bilinear scaler, which costs a third less than the
+    // default bicubic one (measured on a 1080p video drawn at 520 x 292).
     private void ReadFrames(VideoInfo probed)
     {
         video = Start(ffmpeg!, ["-nostdin", "-v", "error", "-ss", Seconds(start), "-i", address, "-an", "-sn",
-            "-vf", $"scale={probed.Width}:{probed.Height}", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"]);
+            "-vf", $"scale={probed.Width}:{probed.Height}:flags=bilinear", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"]);
         var problem = new System.Text.StringBuilder();
         video.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line) lock (problem) problem.Clear().Append(line); };
         video.BeginErrorReadLine();

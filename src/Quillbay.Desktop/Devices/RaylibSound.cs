@@ -58,6 +58,7 @@ public sealed class RaylibSound : IDisposable
         lock (gate)
         {
             if (!open || playing != feed) return;
+            if (paused) feed.NotePaused();
             if (paused) Raylib.PauseAudioStream(stream);
             else Raylib.ResumeAudioStream(stream);
         }
@@ -105,21 +106,54 @@ public sealed class RaylibSound : IDisposable
 /// PCM on its way to the speakers: the decoder's thread writes, the audio thread reads, through a ring of two
 /// seconds. The frames read are the sound's clock; a read that finds too little plays silence for the rest without
 /// moving the clock, so the picture waits for a sound that is late.
+/// <para>What the audio thread takes is not yet heard: the device holds it in its buffer first. The device takes
+/// its buffer's worth at once when it starts and then as fast as it plays, so how far the frames it has taken run
+/// ahead of the time since its first read is that buffer (<see cref="DeviceLatency"/>, averaged over the first
+/// seconds); <see cref="HeardSeconds"/> is the sound taken less it.</para>
 /// </summary>
 public sealed class SoundFeed
 {
     private const int BytesPerFrame = 4;
+
+    // The device's lead is averaged over this span of its reads, from their start; later reads (after a pause,
+    // when the device took silence from the mixer instead) leave it as it is.
+    private const double LatencySpan = 3;
+
     private readonly byte[] ring = new byte[RaylibSound.SampleRate * BytesPerFrame * 2];
     private readonly object gate = new();
+    private readonly Func<long> ticks;
+    private readonly double tickRate;
     private int readAt;
     private int count;
     private long played;
+    private long taken;       // frames the device has taken, silence included
+    private long firstRead = -1;
+    private double leadSum;
+    private int leadCount;
+    private long latencyMicros;
+    private bool latencyFixed;
+
+    /// <summary>A feed timed by the system's stopwatch.</summary>
+    public SoundFeed() : this(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency) { }
+
+    /// <summary>A feed timed by <paramref name="ticks"/>, which counts <paramref name="tickRate"/> a second.</summary>
+    internal SoundFeed(Func<long> ticks, double tickRate)
+    {
+        this.ticks = ticks;
+        this.tickRate = tickRate;
+    }
 
     /// <summary>Plays silence in place of the sound; the clock runs on.</summary>
     public bool Muted { get; set; }
 
     /// <summary>Seconds of sound the speakers have taken.</summary>
     public double PlayedSeconds => Interlocked.Read(ref played) / (double)RaylibSound.SampleRate;
+
+    /// <summary>Seconds the device holds before they are heard, as measured so far (0 before its first reads).</summary>
+    public double DeviceLatency => Interlocked.Read(ref latencyMicros) / 1e6;
+
+    /// <summary>Seconds of sound heard: those taken less what the device holds.</summary>
+    public double HeardSeconds => Math.Max(0, PlayedSeconds - DeviceLatency);
 
     /// <summary>Copies <paramref name="source"/> into the ring until it ends or <paramref name="stop"/> is set.</summary>
     public void Pump(Stream source, CancellationToken stop)
@@ -181,5 +215,35 @@ public sealed class SoundFeed
         if (Muted) target[..n].Clear();
         target[n..].Clear();
         Interlocked.Add(ref played, n / BytesPerFrame);
+        lock (gate) NoteRead(target.Length / BytesPerFrame);
+    }
+
+    /// <summary>The sound is held: the device reads no more of it for a while, so its lead is measured no further
+    /// (or, with no reads yet, measured from its next first read).</summary>
+    internal void NotePaused()
+    {
+        lock (gate)
+        {
+            if (leadCount > 0) latencyFixed = true;
+            else (firstRead, taken) = (-1, 0);
+        }
+    }
+
+    // The device's lead over the time since its first read, after this read of `frames` frames.
+    private void NoteRead(int frames)
+    {
+        if (latencyFixed) return;
+        var now = ticks();
+        if (firstRead < 0) firstRead = now;
+        taken += frames;
+        var elapsed = (now - firstRead) / tickRate;
+        if (elapsed > LatencySpan)
+        {
+            latencyFixed = true;
+            return;
+        }
+        leadSum += Math.Max(0, taken / (double)RaylibSound.SampleRate - elapsed);
+        leadCount++;
+        Interlocked.Exchange(ref latencyMicros, (long)(leadSum / leadCount * 1e6));
     }
 }

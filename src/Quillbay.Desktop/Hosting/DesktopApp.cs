@@ -58,7 +58,7 @@ public static class DesktopApp
             }
             // Videos decode in a window and headless alike; only a window has speakers.
             using var speakers = host is WindowHost ? new RaylibSound(runtime.Log) : null;
-            runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers);
+            runtime.Devices.Videos = new FfmpegVideoDecoder(runtime.Log, speakers: speakers, logSync: options.Stats);
             runtime.Devices.Camera = FfmpegCamera.Find();
             runtime.Devices.GameSeed = options.GameSeed;
             using var webViews = ChromiumWebViews.ForDesktop(runtime.Log, runtime.Posted);

@@ -5,6 +5,7 @@ using Quillbay.App.Tests.Pages;
 using Quillbay.App.Tests.Support;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Timing;
 using Quillbay.Engine.UI;
 
@@ -56,6 +57,27 @@ public sealed class MemoryGameSceneTests : FakeServerTest, IDisposable
         Assert.Equal(Deal(first), Deal(second));
         var expected = new MemoryRules(MemoryGame.Pairs, new Random(42));
         Assert.Equal(Enumerable.Range(0, expected.Count).Select(expected.PictureOf), Deal(first));
+    }
+
+    [Fact]
+    public void Both_cards_of_a_found_pair_are_framed_as_found_and_a_card_face_up_alone_is_not()
+    {
+        using var runtime = Open();
+        var game = Game(runtime);
+        var rules = game.Rules;
+        Colour Frame(int card) => game.cards[card].Children.Single(c => c.Name == "Face").GetComponent<Image>()!.color;
+        var partner = PartnerOf(rules, 0);
+        TapCard(runtime, 0);
+        runtime.StepSeconds(0.5); // the first card has turned face up before the second is tapped
+        Assert.Equal(MemoryGameScene.FaceColour, Frame(0));
+        TapCard(runtime, partner);
+        runtime.StepSeconds(0.5);
+        Assert.Equal(MemoryGameScene.FoundFrame, Frame(0));
+        Assert.Equal(MemoryGameScene.FoundFrame, Frame(partner));
+        var other = Enumerable.Range(0, rules.Count).First(c => !rules.IsMatched(c));
+        TapCard(runtime, other);
+        runtime.StepSeconds(0.5);
+        Assert.Equal(MemoryGameScene.FaceColour, Frame(other));
     }
 
     [Fact]

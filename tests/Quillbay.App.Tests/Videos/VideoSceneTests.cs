@@ -126,6 +126,28 @@ public sealed class VideoSceneTests : FakeServerTest
     }
 
     [Fact]
+    public void The_picture_waits_at_its_first_frame_for_the_sound_to_start_and_plays_alone_if_it_never_does()
+    {
+        using var runtime = Open();
+        var player = Player(runtime);
+        var stream = decoder.Opened.Single(s => s.Sound);
+        runtime.StepSeconds(VideoPlayer.SoundStartWait - 0.5);
+        Assert.Equal(0, player.Position, 6);
+        Assert.Equal(1, player.FramesShown);
+        // The sound starts: the picture follows it from there.
+        stream.Sounded = 0.2;
+        runtime.Step();
+        Assert.Equal(0.2, player.Position, 6);
+
+        // A run whose sound never starts plays on by itself once the wait is over.
+        player.Seek(2);
+        var silent = decoder.Opened.Last();
+        runtime.StepSeconds(VideoPlayer.SoundStartWait + 0.5);
+        Assert.Equal(2, silent.Start);
+        Assert.InRange(player.Position, 2.2, 2.6);
+    }
+
+    [Fact]
     public void Pause_holds_the_sound_and_the_picture_and_play_goes_on_mute_and_the_end_of_the_video()
     {
         using var runtime = Open();

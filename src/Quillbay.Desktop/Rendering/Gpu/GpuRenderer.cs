@@ -50,6 +50,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private (float W, float H) lastScreen;
     private int lastFontChanges = -1;
     private int lastMissed;
+    private (int W, int H) shownRenderSize;
 
     /// <summary>Makes the renderer; needs an open window. Without <paramref name="showsParts"/> every frame is shown by a buffer swap.</summary>
     public GpuRenderer(FontSet? fontSet = null, bool showsParts = true)
@@ -276,7 +277,13 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             return;
         }
         frameOpen = false;
-        if (presenting)
+        // GL's buffers follow the window's size only at a swap: while the window turns or is resized (the size drawn
+        // is not yet the window's, or the window's changed since the last frame shown) frames are swapped, and a
+        // part is shown without a swap only once both have held, so it never reaches past the buffer.
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var steady = (size == shownRenderSize || shownRenderSize == default) && size == ((int)lastScreen.W, (int)lastScreen.H);
+        shownRenderSize = size;
+        if (presenting && steady)
         {
             presenter.Show(shownPart);
             backHolds = true;

@@ -43,7 +43,7 @@ for round in $(seq "$ROUNDS"); do
   app=$(spans "$pid"); wait "$pid" || true
   grep -q "asset bundle loaded" "$WORK/app-$round.log" || echo "round $round: the avatar did not load" >&2
   echo "$app $bare" >>"$WORK/rounds.txt"
-  echo "round $round: app alive ${app% *} held ${app#* } ticks, bare window ${bare% *} / ${bare#* } ticks" >&2
+  echo "round $round: app alive ${app% *} held ${app#* } ticks, bare window ${bare% *} / ${bare#* } ticks (ratios $(awk -v a="$app" -v b="$bare" 'BEGIN { split(a, x, " "); split(b, y, " "); printf "%.3f / %.3f", x[1] / y[1], x[2] / y[2] }'); load average $(cut -d' ' -f1-3 /proc/loadavg))" >&2
 done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
@@ -54,4 +54,5 @@ bare_held=$(awk '{ print $4 }' "$WORK/rounds.txt" | median)
 awk -v aa="$app_alive" -v ah="$app_held" -v ba="$bare_alive" -v bh="$bare_held" -v t="$TICKS" -v s="$SPAN" -v r="$ROUNDS" 'BEGIN {
   printf "chat open, idle clip moving: app %.2f s CPU over %d s, bare window %.2f s, ratio %.3f (median of %d; target at most 0.1)\n", aa / t, s, ba / t, (ba > 0 ? aa / ba : 0), r
   printf "chat open, idle clip held:   app %.2f s CPU over %d s, bare window %.2f s, ratio %.3f (median of %d; target at most 0.1)\n", ah / t, s, bh / t, (bh > 0 ? ah / bh : 0), r }'
-grep -hE '^draw:' "$WORK/stats-1.txt" || true
+echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
+grep -hE '^(draw|draw in part|models):' "$WORK/stats-1.txt" || true

@@ -2,7 +2,6 @@ using Quillbay.App.App;
 using Quillbay.Engine.Animation;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
-using Quillbay.Engine.Imaging;
 using Quillbay.Engine.Net;
 using Quillbay.Engine.Routines;
 using Quillbay.Engine.UI;
@@ -12,17 +11,14 @@ namespace Quillbay.App.Concierge;
 /// <summary>
 /// The chat bot's avatar. When the chat bot window is first shown it fetches the venue's model bundle
 /// (<see cref="ModelBundle"/>) from "images/ChatBot/logos/" + account + "/model", showing <see cref="logo"/> while
-/// it loads. A loaded model is drawn by the platform's model player into a picture shown in the avatar's place,
-/// playing the bundle's "on" clip while <see cref="anim"/>'s parameter (normally "Talk") is on and its "off" clip
-/// otherwise; the logo is then hidden. A failed request logs its error text, " url: " and the address; a bundle
+/// it loads. A loaded model is drawn by the platform's model player into a picture shown in the avatar's place, at
+/// the size it is shown (<see cref="ModelView"/>), playing the bundle's "on" clip while <see cref="anim"/>'s
+/// parameter (normally "Talk") is on and its "off" clip otherwise; the logo is then hidden. A failed request logs its error text, " url: " and the address; a bundle
 /// that is no zip, lacks "model" or holds a model that cannot be loaded logs "loading asset bundle failed!!!".
 /// In every failure, and on a platform without a model player, the logo stays.
 /// </summary>
 public sealed class AnimationController : Component
 {
-    /// <summary>Side of the picture the model is drawn into, in pixels.</summary>
-    public const int PictureSize = 320;
-
     /// <summary>Shown while the model loads and whenever there is no model (scene data).</summary>
     public RawImage? logo;
 
@@ -66,7 +62,6 @@ public sealed class AnimationController : Component
         var picture = copy.AddComponent<RawImage>();
         picture.raycastTarget = false;
         picture.scaleMode = ScaleMode.Fit;
-        picture.texture = new Texture(PictureSize, PictureSize) { Name = "avatar" };
         model = copy.AddComponent<ModelView>();
         model.Show(loaded, bundle.Animator, anim, picture);
         logo?.SceneObject.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quillbay.Desktop.Devices;
 using Quillbay.Desktop.Rendering.Gpu;
 
 namespace Quillbay.Desktop.Diagnostics;
@@ -7,9 +8,10 @@ namespace Quillbay.Desktop.Diagnostics;
 /// <summary>
 /// The figures --stats prints at exit: time from process start to the first drawn frame, and the frame rate
 /// and the renderer's time per frame once warm (after the first <see cref="WarmFrames"/> frames, which carry
-/// the start-up's one-time work: compiling, first uploads, the font atlases).
+/// the start-up's one-time work: compiling, first uploads, the font atlases), and the poses the model player drew
+/// and passed over.
 /// </summary>
-public sealed class RunStats(GpuRenderer? renderer)
+public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = null)
 {
     /// <summary>Frames left out of the steady figures.</summary>
     public const int WarmFrames = 60;
@@ -81,6 +83,8 @@ public sealed class RunStats(GpuRenderer? renderer)
             lines.Add(string.Format(inv, "draw in part: {0} of the drawn frames drew only the part of the window that changed, {1:0} pixels each on average; moving layers drawn {2} times from their kept pictures, {3} times into them ({7} times in part); what stays above them {4} times from its kept picture, {5} times into it; {6} frames not drawn as their pictures stood at the same whole pixels",
                 regions, regions == 0 ? 0 : (renderer.RegionPixelsDrawn - warmRegionPixels) / (double)regions, renderer.Layers.Reused, renderer.Layers.Drawn, renderer.Overlay.Reused, renderer.Overlay.Drawn, renderer.FramesSkipped, renderer.Layers.DrawnInPart));
         }
+        if (models != null && models.PosesDrawn + models.PosesPassedOver > 0)
+            lines.Add(string.Format(inv, "models: {0} poses drawn, {1} passed over as moving the model too little to show", models.PosesDrawn, models.PosesPassedOver));
         var gc = GC.GetGCMemoryInfo();
         lines.Add(string.Format(inv, "memory: {0:0} MB resident, {1:0} MB peak; managed heap {2:0} MB ({3:0} MB committed), {4} full collections",
             Environment.WorkingSet / 1048576.0, Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,

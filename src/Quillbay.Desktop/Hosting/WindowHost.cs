@@ -26,6 +26,7 @@ public sealed class WindowHost : IFrameHost
     private ScreenSync turns = new();
     private bool focused;
     private bool drawn;
+    private bool drawnBefore;
 
     /// <summary>What a run with a window says when there is no display to open it on.</summary>
     public const string NoDisplay = "there is no display to open the window on (DISPLAY is not set): run in a desktop session, under xvfb-run, or with --headless.";
@@ -121,9 +122,12 @@ public sealed class WindowHost : IFrameHost
     /// <inheritdoc />
     public void WaitForNextFrame(Runtime runtime)
     {
-        // A drawn frame is held to the frame time closely; an undrawn one only sleeps, which costs nothing.
+        // A drawn frame that follows a drawn one (motion at the frame rate) is held to the frame time closely; any
+        // other only sleeps, which costs nothing: a change drawn now and then (an idle pose, a caret's blink) shows
+        // no unevenness of a millisecond.
         trim.EndFrame(runtime, renderer.Textures, drawn);
-        pacer.Wait(runtime.TargetFrameRate, precise: drawn);
+        pacer.Wait(runtime.TargetFrameRate, precise: drawn && drawnBefore);
+        drawnBefore = drawn;
     }
 
     /// <inheritdoc />

@@ -20,8 +20,10 @@ public interface IPlayingModel : IDisposable
     /// <summary>
     /// Draws the model into <paramref name="target"/>, posed by clip <paramref name="clip"/> at <paramref name="seconds"/>
     /// into it, looping; a clip it lacks, or null, draws its rest pose. The target is marked changed when the pose
-    /// shown changes and left alone when it is the one drawn last. A player drawing with the GPU may keep the picture
-    /// there and have the renderer draw it in the target's place, leaving the target's own pixels untouched.
+    /// shown changes and left alone when it is the one drawn last, or when the new pose moves no point of the model
+    /// by <paramref name="leastChange"/> pixels of the target or more from where the pose shown has it (0: every new
+    /// pose is drawn). A player drawing with the GPU may keep the picture there and have the renderer draw it in the
+    /// target's place, leaving the target's own pixels untouched.
     /// </summary>
-    void Draw(string? clip, double seconds, Texture target);
+    void Draw(string? clip, double seconds, Texture target, float leastChange = 0);
 }

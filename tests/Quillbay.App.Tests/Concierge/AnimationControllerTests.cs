@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Numerics;
 using System.Text;
 using Quillbay.App.App;
 using Quillbay.App.Concierge;
@@ -24,15 +25,17 @@ public sealed class AnimationControllerTests : FakeServerTest
     {
         public readonly List<string?> Drawn = new();
         public readonly List<double> Seconds = new();
+        public readonly List<(int Width, int Height, float LeastChange)> Targets = new();
         public IPlayingModel? Load(byte[] glb) => loads ? new Model(this) : null;
 
         private sealed class Model(FakePlayer player) : IPlayingModel
         {
             public IReadOnlyList<string> Clips => ["Idle", "Talk"];
-            public void Draw(string? clip, double seconds, Texture target)
+            public void Draw(string? clip, double seconds, Texture target, float leastChange = 0)
             {
                 player.Drawn.Add(clip);
                 player.Seconds.Add(seconds);
+                player.Targets.Add((target.Width, target.Height, leastChange));
                 target.MarkChanged();
             }
             public void Dispose() { }
@@ -66,13 +69,19 @@ public sealed class AnimationControllerTests : FakeServerTest
     private (Runtime Runtime, AnimationController Avatar, AnimationState Anim) Start(IModelPlayer? player)
     {
         var runtime = new Runtime(new VirtualClock());
+        // The window's size, under a canvas laid out for 1080 x 1920: half a unit to a pixel.
+        runtime.Screen.Width = 540;
+        runtime.Screen.Height = 960;
         server.Connect(runtime);
         runtime.Devices.Models = player;
         AnimationController avatar = null!;
         AnimationState anim = null!;
         runtime.Scenes.Register("avatar", _ =>
         {
-            var o = new SceneObject("Avatar");
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var o = new SceneObject("Avatar", canvas);
+            o.Transform.SetRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
             var logo = new SceneObject("Logo", o).AddComponent<RawImage>();
             anim = o.AddComponent<AnimationState>();
             avatar = o.AddComponent<AnimationController>();
@@ -142,6 +151,35 @@ public sealed class AnimationControllerTests : FakeServerTest
             runtime.Step(60);
             Assert.Equal("Idle", player.Drawn[^1]);
             Assert.InRange(player.Seconds[^1], 0.5, 1.0);
+        }
+    }
+
+    [Fact]
+    public void The_model_is_drawn_at_twice_the_pixels_it_is_shown_at_and_idle_asks_for_a_change_that_shows()
+    {
+        server.Map(ModelPath, Bundle("good"));
+        var player = new FakePlayer(loads: true);
+        var (runtime, avatar, anim) = Start(player);
+        using (runtime)
+        {
+            Assert.True(runtime.StepUntilAnswered(() => avatar.model != null));
+            runtime.Step();
+            // 220 layout units show as 110 pixels; idle poses must move the model half a shown pixel.
+            Assert.Equal((220, 220, ModelView.IdleLeastChange * ModelView.Supersampling), player.Targets[^1]);
+            var picture = avatar.model!.GetComponent<RawImage>()!.texture;
+
+            anim.SetBool("Talk", true);
+            runtime.Step();
+            Assert.Equal((220, 220, 0f), player.Targets[^1]);
+            Assert.Same(picture, avatar.model.GetComponent<RawImage>()!.texture);
+
+            // The window made larger: a picture of the new size, drawn from the next frame on.
+            runtime.Screen.Width = 1080;
+            runtime.Screen.Height = 1920;
+            runtime.Step(2);
+            Assert.Equal((440, 440, 0f), player.Targets[^1]);
+            Assert.NotSame(picture, avatar.model.GetComponent<RawImage>()!.texture);
+            Assert.Equal(440, avatar.model.GetComponent<RawImage>()!.texture!.Width);
         }
     }
 

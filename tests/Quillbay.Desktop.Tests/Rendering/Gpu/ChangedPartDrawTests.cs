@@ -1,7 +1,11 @@
 using System.Runtime.InteropServices;
+using Quillbay.App.Concierge;
+using Quillbay.ContentServer.Hosting;
+using Quillbay.Desktop.Devices;
 using Quillbay.Desktop.Rendering;
 using Quillbay.Desktop.Rendering.Gpu;
 using Quillbay.Desktop.Tests.Hosting;
+using Quillbay.Engine.Animation;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
 using Quillbay.Engine.Mathematics;
@@ -129,6 +133,85 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
             var repainted = Frame(run, renderer);
             Assert.Equal((2, 1), (renderer.Layers.Drawn, renderer.Layers.DrawnInPart));
             Close(Whole(run, renderer), repainted);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [Fact]
+    public void The_avatar_is_drawn_at_twice_its_shown_pixels_and_its_idle_poses_redraw_its_part_alone()
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) SetEnv("DISPLAY", display.Display!, 1);
+        var content = DefaultLocations.FindContentRoot() ?? throw new InvalidOperationException("No content folder above the tests.");
+        var bundle = ModelBundle.TryOpen(File.ReadAllBytes(Path.Combine(content, "venues", "0911", "chat", "model")))!;
+        OpenWindow("avatar");
+        try
+        {
+            using var run = NewRun(Width, Height);
+            // Laid out for twice the window's size, as the app's canvas is for its 540 x 960 window.
+            var root = new SceneObject("Canvas");
+            var canvas = root.AddComponent<Canvas>();
+            canvas.referenceResolution = new Vector2(2 * Width, 2 * Height);
+            canvas.Fit();
+            var band = Fill(root, "Band", 20, 300, 440, 240, new Colour(0.1f, 0.15f, 0.3f, 1));
+            band.cornerRadius = 32;
+            var caption = Rect(root, "Caption", 20, 100, 440, 80).AddComponent<TextLabel>();
+            caption.text = "Ask me anything";
+            caption.fontSize = 40;
+            var avatar = Rect(root, "Avatar", 130, 310, 220, 220);
+            var picture = avatar.AddComponent<RawImage>();
+            picture.scaleMode = ScaleMode.Fit;
+            var state = avatar.AddComponent<AnimationState>();
+            var view = avatar.AddComponent<ModelView>();
+            var player = new RaylibModelPlayer(run.Log);
+            view.Show(player.Load(bundle.Model)!, bundle.Animator, state, picture);
+
+            using var renderer = new GpuRenderer();
+            run.Renderer = renderer;
+            Frame(run, renderer);
+            // 220 units show as 110 pixels: a picture of 220 x 220, drawn on the GPU at that size.
+            Assert.True(GpuSurfaces.TryGet(picture.texture!, out var gpu));
+            Assert.Equal((220, 220), (gpu.Width, gpu.Height));
+            Assert.Equal((220, 220), (picture.texture!.Width, picture.texture.Height));
+
+            // Three seconds of the idle clip (36 steps): each frame drawn shows a new pose, and draws the avatar's part alone.
+            var avatarPart = new RectF(65, Height - 155 - 110, 110, 110);
+            var drawnBefore = player.PosesDrawn;
+            for (var i = 0; i < 180; i++)
+            {
+                run.Step();
+                if (renderer.IsFrameOpen) Assert.Equal(avatarPart, renderer.LastRegion);
+                renderer.EndFrame();
+            }
+            // Alive, but not at every step: the slow sway moves the model by half a shown pixel only every few steps.
+            Assert.InRange(player.PosesDrawn - drawnBefore, 3, 33);
+            Assert.True(player.PosesPassedOver > 0);
+
+            // The next pose: the window shows what a whole frame draws.
+            for (var i = 0; i < 120 && !renderer.IsFrameOpen; i++)
+            {
+                renderer.EndFrame();
+                run.Step();
+            }
+            var posed = Shows(renderer);
+            Assert.Equal(avatarPart, renderer.LastRegion);
+            Assert.Equal(Whole(run, renderer), posed);
+
+            // Talking: a new pose at every frame, each drawn.
+            state.SetBool("Talk", true);
+            var talkStart = player.PosesDrawn;
+            var talking = 0;
+            for (var i = 0; i < 30; i++)
+            {
+                run.Step();
+                if (renderer.IsFrameOpen) talking++;
+                renderer.EndFrame();
+            }
+            Assert.InRange(talking, 29, 30);
+            Assert.Equal(talking, player.PosesDrawn - talkStart);
         }
         finally
         {
@@ -330,7 +413,7 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         picture.MarkChanged();
     }
 
-    // Steps one frame and returns the window's picture as drawn and as shown once the frame ended; the two agree.
+    // Steps one frame and returns the window's picture as drawn and as shown once the frame ended.
     private static byte[] Frame(Runtime run, GpuRenderer renderer) => Frame(run, renderer, out _);
 
     // The same, with the bytes the frame's step allocated on the test's thread.
@@ -339,6 +422,12 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         var before = GC.GetAllocatedBytesForCurrentThread();
         run.Step();
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return Shows(renderer);
+    }
+
+    // Ends a drawn frame and returns the window's picture as drawn and as shown; the two agree.
+    private static byte[] Shows(GpuRenderer renderer)
+    {
         Assert.True(renderer.IsFrameOpen, "the frame was not drawn");
         var drawn = Screen();
         renderer.EndFrame();

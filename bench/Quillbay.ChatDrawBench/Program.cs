@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 using Quillbay.App.App;
 using Quillbay.App.Concierge;
 using Quillbay.App.Scenes;
@@ -13,27 +14,57 @@ using Quillbay.Engine.UI;
 using Quillbay.Engine.UI.Events;
 
 // The chat bot window drawn in a real window (Mesa's software GL under Xvfb) with a conversation of N messages,
-// scrolled to its middle, against the same window with an empty conversation: the renderer's time per drawn
-// frame (every frame drawn, as while the conversation scrolls) and the frame rate the window keeps at 60 frames a
-// second. Answers come from an in-process handler, so only drawing is measured.
-// A third run with 20 messages fills the same view: what is drawn is then the same as with 500, so the two differ
-// only by what the conversation's length costs. Arguments: [messages (default 500)] [WxH (default 540x960)].
-var messages = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 500;
-var size = (args.Length > 1 ? args[1] : "540x960").Split('x');
+// scrolled to its middle, against the same window with an empty conversation and with 20 messages: the renderer's
+// time per drawn frame (every frame drawn, as while the conversation scrolls) and the frame rate the window keeps
+// at 60 frames a second. Answers come from an in-process handler, so only drawing is measured. With 20 messages
+// the view is full: what is drawn is then the same as with N, so the two differ only by what the conversation's
+// length costs, while the empty chat draws no bubbles at all. Rounds alternate the three, and the medians are
+// compared. Where the time goes: walking the UI and listing its draws ("record"), handing them to the GPU
+// ("play"), the cuts of the GPU batch per frame, and the GPU's own work after the renderer (Mesa rasterises on
+// its threads; waited for with glFinish in frames of their own).
+// Arguments: [messages (default 500)] [WxH (default 540x960)] [rounds (default 3)] [--mask-shader: plain rounded
+// rects through the mask shader, as pictures are, to compare].
+var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var messages = positional.Length > 0 ? int.Parse(positional[0], CultureInfo.InvariantCulture) : 500;
+var size = (positional.Length > 1 ? positional[1] : "540x960").Split('x');
+var rounds = positional.Length > 2 ? int.Parse(positional[2], CultureInfo.InvariantCulture) : 3;
+var maskShader = args.Contains("--mask-shader");
 var (width, height) = (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+var inv = CultureInfo.InvariantCulture;
 
 using var host = new WindowHost(width, height);
-var empty = Measure(host, 0);
-var screenful = Measure(host, 20);
-var full = Measure(host, messages);
-var inv = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Format(inv, "chat {0}x{1}, empty: renderer {2:0.000} ms a frame, {3:0.0} fps at 60 asked, {4} elements drawn", width, height, empty.RendererMs, empty.Fps, empty.Drawn));
-Console.WriteLine(string.Format(inv, "chat {0}x{1}, 20 messages (the view full): renderer {2:0.000} ms a frame, {3:0.0} fps at 60 asked, {4} elements drawn of {5}", width, height, screenful.RendererMs, screenful.Fps, screenful.Drawn, screenful.Drawn + screenful.Culled));
-Console.WriteLine(string.Format(inv, "chat {0}x{1}, {2} messages: renderer {3:0.000} ms a frame, {4:0.0} fps at 60 asked, {5} elements drawn of {6}", width, height, messages, full.RendererMs, full.Fps, full.Drawn, full.Drawn + full.Culled));
-Console.WriteLine(string.Format(inv, "ratio renderer {0} / empty: {1:0.00} (goal at most 1.2); {0} / 20 (the same view full): {2:0.00}; frame rate {3:0.0} (goal 60)", messages, full.RendererMs / empty.RendererMs, full.RendererMs / screenful.RendererMs, full.Fps));
+host.Renderer.Painter.RoundsByTexture = !maskShader;
+var sizes = new[] { 0, 20, messages };
+var names = new[] { "empty", "20 messages (the view full)", messages + " messages" };
+var results = sizes.Select(_ => new List<Figures>()).ToArray();
+Console.WriteLine(string.Format(inv, "chat {0}x{1}{2}; load average at start {3}", width, height, maskShader ? ", plain rounded rects through the mask shader" : "", LoadAverage()));
+for (var round = 1; round <= rounds; round++)
+{
+    for (var k = 0; k < sizes.Length; k++)
+    {
+        var f = Measure(host, sizes[k]);
+        results[k].Add(f);
+        Console.WriteLine(string.Format(inv, "  round {0}, {1}: renderer {2:0.000} ms a frame (record {3:0.000}, play {4:0.000}), {5} batch cuts a frame, GPU work after it {6:0.000} ms, {7:0.0} fps at 60 asked, {8} elements drawn of {9}",
+            round, names[k], f.RendererMs, f.RecordMs, f.RendererMs - f.RecordMs, f.BatchBreaks, f.GpuMs, f.Fps, f.Drawn, f.Drawn + f.Culled));
+    }
+}
+var medians = results.Select(r => new Figures(Median(r, f => f.RendererMs), Median(r, f => f.RecordMs), Median(r, f => f.GpuMs), Median(r, f => f.Fps), r[0].BatchBreaks, r[0].Drawn, r[0].Culled)).ToArray();
+for (var k = 0; k < sizes.Length; k++)
+    Console.WriteLine(string.Format(inv, "chat {0}x{1}, {2}: renderer {3:0.000} ms a frame (median of {4}), {5:0.0} fps at 60 asked, {6} batch cuts a frame, {7} elements drawn of {8}",
+        width, height, names[k], medians[k].RendererMs, rounds, medians[k].Fps, medians[k].BatchBreaks, medians[k].Drawn, medians[k].Drawn + medians[k].Culled));
+Console.WriteLine(string.Format(inv, "ratio renderer {0} / empty: {1:0.00}; {0} / 20 (the same view full): {2:0.00} (goal at most 1.2); frame rate {3:0.0} (goal 60); load average at end {4}",
+    messages, medians[2].RendererMs / medians[0].RendererMs, medians[2].RendererMs / medians[1].RendererMs, medians[2].Fps, LoadAverage()));
 return 0;
 
-static (double RendererMs, double Fps, int Drawn, int Culled) Measure(WindowHost host, int messages)
+static double Median(List<Figures> list, Func<Figures, double> of)
+{
+    var sorted = list.Select(of).OrderBy(v => v).ToArray();
+    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+}
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+static Figures Measure(WindowHost host, int messages)
 {
     using var runtime = new Runtime(new RealClock());
     host.Attach(runtime, null);
@@ -61,29 +92,43 @@ static (double RendererMs, double Fps, int Drawn, int Culled) Measure(WindowHost
     var content = bot.textParent!.Transform;
     content.AnchoredPosition = content.AnchoredPosition with { Y = content.Size.Y / 2 };
     runtime.Step(5);
+    if (bot.textParent.Children.Count < messages) throw new InvalidOperationException($"the conversation holds {bot.textParent.Children.Count} entries, not {messages}");
 
     // Unpaced: the renderer's own time a frame, every frame drawn.
     runtime.TargetFrameRate = 0;
     for (var i = 0; i < 60; i++) Frame(runtime, host);
-    var ticks = host.Renderer.DrawTicks;
-    const int frames = 300;
+    var renderer = host.Renderer;
+    var (ticks, record) = (renderer.DrawTicks, renderer.RecordTicks);
+    const int frames = 600;
     for (var i = 0; i < frames; i++) Frame(runtime, host);
-    var rendererMs = (host.Renderer.DrawTicks - ticks) * 1000.0 / Stopwatch.Frequency / frames;
+    var rendererMs = (renderer.DrawTicks - ticks) * 1000.0 / Stopwatch.Frequency / frames;
+    var recordMs = (renderer.RecordTicks - record) * 1000.0 / Stopwatch.Frequency / frames;
+    var breaks = renderer.LastBatchBreaks;
+
+    // The GPU's work on what the renderer handed it, waited for after the renderer in frames of their own.
+    long gpuTicks = 0;
+    for (var i = 0; i < 120; i++)
+    {
+        runtime.MarkChanged();
+        host.BeginFrame(runtime);
+        runtime.Step();
+        var start = Stopwatch.GetTimestamp();
+        Gl.Finish();
+        gpuTicks += Stopwatch.GetTimestamp() - start;
+        host.EndFrame(runtime);
+    }
 
     // Paced at 60 frames a second, every frame drawn: the frames the window keeps.
     runtime.TargetFrameRate = 60;
     var clock = Stopwatch.StartNew();
     for (var i = 0; i < 180; i++) Frame(runtime, host);
     var fps = 180 / clock.Elapsed.TotalSeconds;
+
     var walker = new Quillbay.Rendering.UiWalker();
     walker.Walk(runtime, new Nothing());
-    var walkClock = Stopwatch.StartNew();
-    for (var i = 0; i < 1000; i++) walker.Walk(runtime, new Nothing());
-    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  walk alone ({0} messages): {1:0.000} ms", messages, walkClock.Elapsed.TotalMilliseconds / 1000));
-    if (bot.textParent.Children.Count < messages) throw new InvalidOperationException($"the conversation holds {bot.textParent.Children.Count} entries, not {messages}");
     var all = new Quillbay.Rendering.UiWalker { CullsUnseen = false };
     all.Walk(runtime, new Nothing());
-    return (rendererMs, fps, walker.VisitedCount, all.VisitedCount - walker.VisitedCount);
+    return new Figures(rendererMs, recordMs, gpuTicks * 1000.0 / Stopwatch.Frequency / 120, fps, breaks, walker.VisitedCount, all.VisitedCount - walker.VisitedCount);
 }
 
 static void Frame(Runtime runtime, WindowHost host)
@@ -92,6 +137,14 @@ static void Frame(Runtime runtime, WindowHost host)
     host.BeginFrame(runtime);
     runtime.Step();
     host.EndFrame(runtime);
+}
+
+internal readonly record struct Figures(double RendererMs, double RecordMs, double GpuMs, double Fps, int BatchBreaks, int Drawn, int Culled);
+
+internal static class Gl
+{
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static extern void Finish();
 }
 
 internal sealed class Answers : HttpMessageHandler

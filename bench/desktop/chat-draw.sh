@@ -9,4 +9,4 @@
 # Environment: QB_ARTIFACTS (build output, default artifacts/bench).
 source "$(dirname "$0")/common.sh"
 BENCH="$(build_release bench/Quillbay.ChatDrawBench)"
-"$BENCH" "${1:-500}" "${2:-540x960}"
+"$BENCH" "$@"

@@ -16,9 +16,12 @@ namespace Quillbay.Rendering;
 /// are walked still (a child may stand outside its parent), with two exceptions that take the whole subtree out:
 /// a scroll view whose viewport is out of sight (it clips all of its subtree), and a row of a scroll view (a child
 /// of its content: a message, a button of a column, a line of a text page) out of sight, since a row draws within
-/// its own rect, where the content's arrangement placed it. So a long conversation or a long column of buttons
-/// costs the walking and drawing of what is in view, and the same rule serves every scroll view. The UI tree file
-/// walks without culling: it lists every active element.</para>
+/// its own rect, where the content's arrangement placed it. The children of a column whose layout says they are
+/// stacked rows (<see cref="IStackedRows"/>: the conversation, a button column, the lines of a text page) are not
+/// each tested: a search finds the first one in sight and the walk stops at the first one past its foot. So a long
+/// conversation or a long column of buttons costs the walking and drawing of what is in view, not of its length,
+/// and the same rule serves every scroll view. The UI tree file walks without culling: it lists every active
+/// element.</para>
 /// </summary>
 public sealed class UiWalker
 {
@@ -34,7 +37,7 @@ public sealed class UiWalker
     /// <summary>Elements handed to the visitor in the last walk.</summary>
     public int VisitedCount { get; private set; }
 
-    /// <summary>Elements found out of sight in the last walk (not counting those inside a row or scroll view left out whole).</summary>
+    /// <summary>Elements found out of sight in the last walk (not counting those inside a row or scroll view left out whole, nor the rows of a stacked column the search passed over).</summary>
     public int CulledCount { get; private set; }
 
     /// <summary>Walks <paramref name="runtime"/>'s UI into <paramref name="visitor"/>.</summary>
@@ -109,10 +112,20 @@ public sealed class UiWalker
 
         var children = o.Children;
         var rows = CullsUnseen && contents.Count > 0 && contents[^1] == o;
-        for (var i = 0; i < children.Count; i++)
+        var stacked = CullsUnseen && children.Count > 0 && o.GetComponent<IStackedRows>() != null;
+        var from = stacked ? FirstRowInSight(children, sight[^1]) : 0;
+        if (from < 0)
+        {
+            // Not a column of rects after all: every row is tested.
+            stacked = false;
+            from = 0;
+        }
+        for (var i = from; i < children.Count; i++)
         {
             var child = children[i];
-            if (!UiDrawOrder.StartsOwnLayer(child)) Visit(child, visitor, alpha, rows);
+            // The rows below the first one past the foot of the view are further down still.
+            if (stacked && child.ActiveSelf && child.Transform.IsRect && DrawnBounds(child).Y >= sight[^1].Bottom) break;
+            if (!UiDrawOrder.StartsOwnLayer(child)) Visit(child, visitor, alpha, rows || stacked);
         }
         if (clipped)
         {
@@ -128,6 +141,52 @@ public sealed class UiWalker
             visitor.EndLayer();
             layers--;
         }
+    }
+
+    // The first row of a stacked column that may reach into sight: a search for the first whose foot lies below the
+    // top of sight, then back over any row before it that still reaches below that top (rows that overlap a little).
+    // Rows looked at are counted as culled when out of sight. -1 when a row is not a rect.
+    private int FirstRowInSight(IReadOnlyList<SceneObject> rows, RectF view)
+    {
+        int lo = 0, hi = rows.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var at = NextRow(rows, mid, hi);
+            if (at == hi)
+            {
+                hi = mid;
+                continue;
+            }
+            if (!rows[at].Transform.IsRect) return -1;
+            if (DrawnBounds(rows[at]).Bottom > view.Y) hi = mid;
+            else
+            {
+                CulledCount++;
+                lo = at + 1;
+            }
+        }
+        for (var i = lo - 1; i >= 0; i--)
+        {
+            if (!rows[i].ActiveSelf) continue;
+            if (!rows[i].Transform.IsRect) return -1;
+            if (DrawnBounds(rows[i]).Bottom <= view.Y) break;
+            lo = i;
+        }
+        return lo;
+    }
+
+    // The first active row at or after start, or end when there is none before it.
+    private static int NextRow(IReadOnlyList<SceneObject> rows, int start, int end)
+    {
+        while (start < end && !rows[start].ActiveSelf) start++;
+        return start;
+    }
+
+    private RectF DrawnBounds(SceneObject o)
+    {
+        var (min, size) = o.Transform.WorldRect;
+        return DrawnBounds(o, WindowSpace.ToWindow(min, size, screenHeight));
     }
 
     // True when the two rects overlap (touching edges do not count: nothing of the element would show).

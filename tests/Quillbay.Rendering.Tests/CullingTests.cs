@@ -13,6 +13,9 @@ namespace Quillbay.Rendering.Tests;
 /// </summary>
 public sealed class CullingTests
 {
+    // Places nothing; only says that the rows stand one below the other, as a column's layout does.
+    private sealed class StackedRows : Component, IStackedRows;
+
     private sealed class Recorder : IUiVisitor
     {
         public readonly List<(SceneObject Element, RectF Rect)> Visited = new();
@@ -22,8 +25,8 @@ public sealed class CullingTests
     }
 
     // A 400 x 600 window with a scroll view over its middle 400 x 300 (window y 150 to 450), whose content holds
-    // rows of 40 pixels, each a bubble with a label inside.
-    private static (Runtime Run, SceneObject Content, List<SceneObject> Rows) Conversation(int rows)
+    // rows of 40 pixels, each a bubble with a label inside; stacked, the content says its rows stand in order.
+    private static (Runtime Run, SceneObject Content, List<SceneObject> Rows) Conversation(int rows, bool stacked = false)
     {
         var run = NewRun(400, 600);
         var canvas = Canvas(run);
@@ -38,6 +41,7 @@ public sealed class CullingTests
             label.fontSize = 20;
             list.Add(row);
         }
+        if (stacked) content.AddComponent<StackedRows>();
         var scroll = view.AddComponent<ScrollView>();
         scroll.content = content;
         scroll.inertia = false;
@@ -56,12 +60,16 @@ public sealed class CullingTests
     private static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Theory]
-    [InlineData(0f)]        // the top of the conversation
-    [InlineData(9000f)]     // scrolled far down
-    [InlineData(19700f)]    // the last rows
-    public void A_scroll_view_scrolled_anywhere_visits_only_the_rows_in_its_viewport(float scrolled)
+    [InlineData(0f, false)]        // the top of the conversation
+    [InlineData(9000f, false)]     // scrolled far down
+    [InlineData(19700f, false)]    // the last rows
+    [InlineData(0f, true)]
+    [InlineData(9000f, true)]
+    [InlineData(19700f, true)]
+    [InlineData(9010f, true)]      // a row cut at each edge
+    public void A_scroll_view_scrolled_anywhere_visits_only_the_rows_in_its_viewport(float scrolled, bool stacked)
     {
-        var (run, content, rows) = Conversation(500);
+        var (run, content, rows) = Conversation(500, stacked);
         using var owned = run;
         content.Transform.AnchoredPosition += new Vector2(0, scrolled);
         run.Step();
@@ -78,6 +86,9 @@ public sealed class CullingTests
         var shown = everything.Visited.Where(v => !IsInContent(v.Element) || Meets(v.Rect, viewport)).Select(v => v.Element).ToList();
         Assert.Equal(shown, drawn.Visited.Select(v => v.Element));
         Assert.True(walker.VisitedCount < 30, $"{walker.VisitedCount} elements visited of {everything.Visited.Count}");
+        // Stacked rows are searched, not each tested: a few dozen looked at of 500.
+        if (stacked) Assert.InRange(walker.VisitedCount + walker.CulledCount, 1, 40);
+        else Assert.True(walker.CulledCount >= 490, $"{walker.CulledCount} rows tested of 500");
 
         bool IsInContent(SceneObject o)
         {
@@ -85,6 +96,30 @@ public sealed class CullingTests
                 if (p == content) return true;
             return false;
         }
+    }
+
+    [Fact]
+    public void A_stacked_column_with_hidden_rows_and_rows_that_overlap_still_shows_every_row_in_sight()
+    {
+        var (run, content, rows) = Conversation(300, stacked: true);
+        using var owned = run;
+        content.Transform.AnchoredPosition += new Vector2(0, 4000);
+        // Rows 100 to 109 stand in the viewport (window y 150 to 450, rows 40 tall from the content's top at -3850).
+        // Hidden rows around the search's first guesses, and a row reaching up over the one before it and the top edge.
+        foreach (var i in new[] { 148, 149, 150, 151, 74, 75, 101 }) rows[i].SetActive(false);
+        var tall = rows[100].Transform;
+        tall.SizeDelta += new Vector2(0, 80);
+        rows[99].Transform.AnchoredPosition += new Vector2(0, -10);
+        run.Step();
+        var viewport = new RectF(0, 150, 400, 300);
+
+        var everything = Walk(run, cull: false, out _);
+        var drawn = Walk(run, cull: true, out _);
+
+        var expected = everything.Visited.Where(v => v.Element.Parent == content && Meets(v.Rect, viewport)).Select(v => v.Element.Name).ToList();
+        var rowsDrawn = drawn.Visited.Where(v => v.Element.Parent == content).Select(v => v.Element.Name).ToList();
+        Assert.Contains("Row99", expected);
+        Assert.Equal(expected, rowsDrawn);
     }
 
     [Fact]

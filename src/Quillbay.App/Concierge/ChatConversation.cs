@@ -10,8 +10,9 @@ namespace Quillbay.App.Concierge;
 /// child order, each <see cref="ChatBubble"/> sized around its text and kept to its side, and the content as
 /// tall as they are. When an entry is added the view scrolls to the newest one. Entries are measured once
 /// (again only when their text or the width changes), and a frame in which nothing was added does no layout.
+/// The entries are stacked rows, each drawn within its rect: drawing looks only at those in view.
 /// </summary>
-public sealed class ChatConversation : Component
+public sealed class ChatConversation : Component, IStackedRows
 {
     /// <summary>Space between entries, in UI units.</summary>
     public float spacing = 24;

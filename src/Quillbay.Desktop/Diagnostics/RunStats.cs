@@ -8,10 +8,11 @@ namespace Quillbay.Desktop.Diagnostics;
 /// <summary>
 /// The figures --stats prints at exit: time from process start to the first drawn frame, and the frame rate
 /// and the renderer's time per frame once warm (after the first <see cref="WarmFrames"/> frames, which carry
-/// the start-up's one-time work: compiling, first uploads, the font atlases), and the poses the model player drew
-/// and passed over.
+/// the start-up's one-time work: compiling, first uploads, the font atlases), or from the frame that ends past
+/// <paramref name="from"/> seconds of <paramref name="runTime"/> on (a benchmark that measures one stretch of a
+/// scripted run); and the poses the model player drew and passed over.
 /// </summary>
-public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = null)
+public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = null, double? from = null, Func<double>? runTime = null)
 {
     /// <summary>Frames left out of the steady figures.</summary>
     public const int WarmFrames = 60;
@@ -24,6 +25,7 @@ public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = 
     private long warmRegionPixels;
     private long lastTimestamp;
     private long frames;
+    private long warmFrame;
 
     /// <summary>Milliseconds of CPU (all threads) the process had used when the first frame was drawn; NaN before it.</summary>
     public double FirstFrameCpuMilliseconds { get; private set; } = double.NaN;
@@ -49,7 +51,12 @@ public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = 
     {
         frames = frame;
         lastTimestamp = Stopwatch.GetTimestamp();
-        if (frame != WarmFrames) return;
+        if (from is { } start && runTime != null)
+        {
+            if (warmFrame > 0 || runTime() < start) return;
+        }
+        else if (frame != WarmFrames) return;
+        warmFrame = frame;
         warmTimestamp = lastTimestamp;
         warmDrawTicks = renderer?.DrawTicks ?? 0;
         warmDrawn = renderer?.FramesDrawn ?? 0;
@@ -65,14 +72,14 @@ public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = 
         {
             string.Format(inv, "startup: ready {0:0} ms, first frame drawn {1:0} ms after process start, {2:0} ms CPU", ReadyMilliseconds, FirstFrameMilliseconds, FirstFrameCpuMilliseconds),
         };
-        var steady = frames - WarmFrames;
+        var steady = warmFrame > 0 ? frames - warmFrame : 0;
         if (steady <= 0)
         {
             lines.Add(string.Format(inv, "frames: {0} (too few for steady figures)", frames));
             return string.Join(Environment.NewLine, lines);
         }
         var seconds = (lastTimestamp - warmTimestamp) / (double)Stopwatch.Frequency;
-        lines.Add(string.Format(inv, "frames: {0}; after the first {1}: {2:0.0} fps", frames, WarmFrames, steady / seconds));
+        lines.Add(string.Format(inv, "frames: {0}; after the first {1}: {2:0.0} fps", frames, warmFrame, steady / seconds));
         if (renderer != null)
         {
             var drawn = renderer.FramesDrawn - warmDrawn;

@@ -85,7 +85,7 @@ public static class DesktopApp
             runtime.Devices.Mail = new XdgEmailComposer(shareTargets);
             runtime.Scenes.LoadNow(AppScenes.Start);
 
-            var stats = new RunStats((host as WindowHost)?.Renderer, runtime.Devices.Models as RaylibModelPlayer);
+            var stats = new RunStats((host as WindowHost)?.Renderer, runtime.Devices.Models as RaylibModelPlayer, options.StatsFrom, () => runtime.Time);
             var loop = new FrameLoop(runtime, host, exit);
             loop.FirstFrameDrawn += stats.MarkFirstFrame;
             loop.FrameEnded += stats.MarkFrameEnd;

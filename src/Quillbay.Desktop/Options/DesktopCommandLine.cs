@@ -13,7 +13,7 @@ internal sealed class DesktopCommandLine
     {
         Root = CommandLineConvention.CreateRoot("Quillbay: the guest-services app in a desktop window.",
             "dotnet run --project src/Quillbay.Desktop --", Epilogue());
-        foreach (var option in (Option[])[Server, Content, Account, Size, Headless, Log, Input, FixedStep, Seed, ExitAfter, Screenshot, UiTree, Stats, BenchDraw])
+        foreach (var option in (Option[])[Server, Content, Account, Size, Headless, Log, Input, FixedStep, Seed, ExitAfter, Screenshot, UiTree, Stats, StatsFrom, BenchDraw])
             Root.Add(option);
     }
 
@@ -50,6 +50,10 @@ internal sealed class DesktopCommandLine
     public Option<string> UiTree { get; } = File("--ui-tree", "save the active UI elements with their window rectangles and texts as JSON at exit");
 
     public Option<bool> Stats { get; } = Switch("--stats", "print start-up time, frame rate and drawing time on stderr at exit");
+
+    public Option<double?> StatsFrom { get; } = Valued<double?>("--stats-from", "SECONDS",
+        "with --stats, the frame rate and drawing time count from this much run time on; default: after the first 60 frames",
+        value => OptionParser.ReadSeconds(value, "--stats-from"));
 
     public Option<bool> BenchDraw { get; } = Switch("--bench-draw", "draw a fixed scene of pictures and labels instead of the app, to measure the renderer", hidden: true);
 

@@ -50,6 +50,9 @@ public sealed class HostOptions
     /// <summary>Prints start-up time, frame rate and drawing time on stderr at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Run time, in seconds since the first frame, from which the steady --stats figures count; null: after the first 60 frames.</summary>
+    public double? StatsFrom { get; init; }
+
     /// <summary>Draws a fixed picture-heavy scene instead of the app, to measure the renderer.</summary>
     public bool BenchDraw { get; init; }
 }

@@ -51,6 +51,7 @@ public static class OptionParser
             ScreenshotFile = result.GetValue(line.Screenshot),
             UiTreeFile = result.GetValue(line.UiTree),
             Stats = result.GetValue(line.Stats),
+            StatsFrom = result.GetValue(line.StatsFrom),
             BenchDraw = benchDraw,
         });
     }
@@ -96,8 +97,10 @@ public static class OptionParser
         return ((w, h), null);
     }
 
-    internal static (double?, string?) ReadSeconds(string value) =>
+    internal static (double?, string?) ReadSeconds(string value) => ReadSeconds(value, "--exit-after");
+
+    internal static (double?, string?) ReadSeconds(string value, string option) =>
         !double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0
-            ? (null, $"Option --exit-after needs a number of seconds, 0 or more, not '{value}'.")
+            ? (null, $"Option {option} needs a number of seconds, 0 or more, not '{value}'.")
             : (s, null);
 }

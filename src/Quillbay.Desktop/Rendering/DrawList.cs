@@ -45,6 +45,8 @@ public sealed class DrawList : IUiPainter
         public int FanCount;
         // Where the command can draw in the window, its clip applied.
         public RectF Reach;
+        // Where it can draw without its clip.
+        public RectF Bounds;
     }
 
     /// <summary>The primitives of one layer (<see cref="Quillbay.Engine.UI.PictureLayer"/>): entries [Start, End) of the list, drawn for the layer that stood at Rect.</summary>
@@ -144,7 +146,7 @@ public sealed class DrawList : IUiPainter
                 if (Count == commands.Length) Array.Resize(ref commands, commands.Length * 2);
                 commands[Count++] = c;
             }
-            commands[Count - 1] = commands[Count - 1] with { Version = c.Version, Clipped = c.Clipped, Clip = c.Clip, Turn = c.Turn, TurnCentre = c.TurnCentre, Reach = c.Reach };
+            commands[Count - 1] = commands[Count - 1] with { Version = c.Version, Clipped = c.Clipped, Clip = c.Clip, Turn = c.Turn, TurnCentre = c.TurnCentre, Reach = c.Reach, Bounds = c.Bounds };
         }
     }
 
@@ -301,7 +303,9 @@ public sealed class DrawList : IUiPainter
             ref var c = ref commands[i];
             if (region is { } r && !Meets(c.Reach, r)) continue;
             RectF? wanted = c.Clipped ? (region is { } cut ? c.Clip.Intersect(cut) : c.Clip) : region;
-            if (wanted != current)
+            // A draw that lies wholly inside the clip it wants and the one in force comes out the same under either:
+            // the clip stays, and the batch goes on (a column of bubbles inside their view is not cut at each one).
+            if (wanted != current && !(Holds(wanted, c.Bounds) && Holds(current, c.Bounds)))
             {
                 target.SetClip(wanted);
                 current = wanted;
@@ -404,6 +408,7 @@ public sealed class DrawList : IUiPainter
         c.Turn = turn;
         c.TurnCentre = turnCentre;
         var reach = turn == 0 ? bounds : Turned(bounds, turn, turnCentre);
+        c.Bounds = reach;
         c.Reach = clip is { } r ? reach.Intersect(r) : reach;
         return ref c;
     }
@@ -442,6 +447,10 @@ public sealed class DrawList : IUiPainter
         a.X <= b.X + edge && a.Y <= b.Y + edge && a.Right >= b.Right - edge && a.Bottom >= b.Bottom - edge;
 
     private static RectF Moved(RectF r, Vector2 shift) => new(r.X - shift.X, r.Y - shift.Y, r.Width, r.Height);
+
+    // True when a draw within bounds is not cut by the clip (none cuts nothing).
+    private static bool Holds(RectF? clip, RectF bounds) =>
+        clip is not { } c || (bounds.X >= c.X && bounds.Y >= c.Y && bounds.Right <= c.Right && bounds.Bottom <= c.Bottom);
 
     private static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 

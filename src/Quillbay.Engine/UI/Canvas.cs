@@ -37,7 +37,14 @@ public sealed class Canvas : Component
     protected internal override void OnCreate() => Fit();
 
     /// <inheritdoc />
-    protected internal override void OnActivate() => Fit();
+    protected internal override void OnActivate()
+    {
+        CanvasRegistry.Of(Runtime).Add(this);
+        Fit();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDeactivate() => CanvasRegistry.Of(Runtime).Remove(this);
 
     /// <inheritdoc />
     protected internal override void OnUpdate() => Fit();

@@ -3,7 +3,7 @@ using Quillbay.Engine.Core;
 namespace Quillbay.Engine.UI;
 
 /// <summary>Stacks the active children of its rect from the top down, with spacing, centred horizontally.</summary>
-public sealed class VerticalLayout : Component
+public sealed class VerticalLayout : Component, IStackedRows
 {
     /// <summary>Space between children, in the rect's units.</summary>
     public float spacing;

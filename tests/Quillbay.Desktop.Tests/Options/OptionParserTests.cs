@@ -24,7 +24,7 @@ public class OptionParserTests
         var o = OptionParser.Parse([
             "--server", "http://10.0.0.5:8080/base", "--account", "4242", "--size", "720x1280", "--headless",
             "--log", "run.log", "--input", "taps.txt", "--exit-after", "2.5", "--screenshot", "last.png",
-            "--ui-tree", "tree.json", "--stats", "--fixed-step", "--seed", "-7",
+            "--ui-tree", "tree.json", "--stats", "--stats-from", "12.5", "--fixed-step", "--seed", "-7",
         ]).Options!;
         Assert.Equal("http://10.0.0.5:8080/base/", o.ServerUrl);
         Assert.Equal("4242", o.Account);
@@ -33,6 +33,7 @@ public class OptionParserTests
         Assert.Equal(("run.log", "taps.txt", "last.png", "tree.json"), (o.LogFile, o.InputFile, o.ScreenshotFile, o.UiTreeFile));
         Assert.Equal(2.5, o.ExitAfter);
         Assert.True(o.Stats);
+        Assert.Equal(12.5, o.StatsFrom);
         Assert.True(o.FixedStep);
         Assert.Equal(-7, o.GameSeed);
     }
@@ -102,6 +103,7 @@ public class OptionParserTests
     [InlineData("--exit-after", "soon", "--exit-after")]
     [InlineData("--exit-after", "-1", "--exit-after")]
     [InlineData("--exit-after", "NaN", "--exit-after")]
+    [InlineData("--stats-from", "-2", "--stats-from")]
     [InlineData("--seed", "lucky", "--seed")]
     [InlineData("--seed", "1.5", "--seed")]
     [InlineData("--seed", "99999999999", "--seed")]

@@ -17,8 +17,13 @@ public sealed class DrawListTests
     private sealed class Recorder : IUiPainter
     {
         public readonly List<(string What, RectF? Clip)> Draws = new();
+        public int ClipChanges;
         private RectF? clip;
-        public void SetClip(RectF? rect) => clip = rect;
+        public void SetClip(RectF? rect)
+        {
+            if (rect != clip) ClipChanges++;
+            clip = rect;
+        }
         public void SetTurn(float clockwiseDegrees, Vector2 centre) { }
         public void DrawQuad(Texture? texture, RectF dest, UvRect uv, Colour tint, RectF maskRect, float radius) => Draws.Add((texture?.Name ?? "plain " + dest, clip));
         public void DrawFan(Texture? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Colour tint, RectF maskRect, float radius) => Draws.Add(("fan", clip));
@@ -122,6 +127,34 @@ public sealed class DrawListTests
         Assert.All(part.Draws, d => Assert.Equal(region, d.Clip));
         Assert.Equal(5, all.Draws.Count);
         Assert.All(all.Draws, d => Assert.Null(d.Clip));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]    // every row inside the view: no clip is set at all
+    [InlineData(25f, 2)]   // the first row cut by the view's top: the clip goes on there and off for the bar
+    public void Draws_wholly_inside_their_clip_keep_the_clip_in_force_and_only_those_it_cuts_get_it(float scrolled, int changes)
+    {
+        // A 400 x 600 window with a view at window y 150 to 450 holding five 40-pixel rows, then a bar below it.
+        using var run = NewRun(400, 600);
+        var canvas = Canvas(run);
+        var view = Rect(canvas, "View", 0, 150, 400, 300);
+        view.AddComponent<ScrollView>();
+        for (var i = 0; i < 5; i++) Fill(view, "Row" + i, 10, 250 - i * 50 + scrolled, 380, 40, Blue);
+        Fill(canvas, "Bar", 0, 0, 400, 100, Green);
+        run.Step();
+        var list = new DrawList();
+        new UiDrawPass().Draw(run, list);
+        var recorder = new Recorder();
+
+        list.Play(recorder);
+
+        var clip = new RectF(0, 150, 400, 300);
+        Assert.Equal(6, recorder.Draws.Count);
+        // A cut row is drawn clipped; one inside is drawn under whatever clip there is, which cannot cut it.
+        Assert.Equal(scrolled > 0 ? clip : null, recorder.Draws[0].Clip);
+        Assert.All(recorder.Draws.Take(5), d => Assert.True(d.Clip == null || d.Clip == clip));
+        Assert.Null(recorder.Draws[^1].Clip);
+        Assert.Equal(changes, recorder.ClipChanges);
     }
 
     [Fact]

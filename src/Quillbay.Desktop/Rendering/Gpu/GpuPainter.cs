@@ -9,8 +9,11 @@ namespace Quillbay.Desktop.Rendering.Gpu;
 
 /// <summary>
 /// Draws the UI primitives into the open Raylib frame: textured and plain quads through Raylib's batch,
-/// radial fans through rlgl, rounded corners through <see cref="RoundedMaskShader"/>, clips as scissor
-/// rects, and each glyph of a label from the face atlas at the place its text layout gives.
+/// radial fans through rlgl, clips as scissor rects, and each glyph of a label from the face atlas at the place
+/// its text layout gives. A plain rounded rect is a nine-slice of <see cref="RoundedCorners"/>, in the batch like
+/// the rest; a rounded picture or fan is cut by <see cref="RoundedMaskShader"/>.
+/// <para>What cuts the batch (a new clip, a masked draw) is counted (<see cref="BatchBreaks"/>); a clip asked for
+/// again while it holds, or a clip taken off while none is on, changes nothing and cuts nothing.</para>
 /// <para>A picture that lies wholly off the screen is not drawn. Within one screen of it (a neighbouring page
 /// of the strip) its GPU copy is kept ready, or prepared, for when it slides in; farther away it is not asked
 /// for at all, so its copy is released once the cache finds it unused.</para>
@@ -20,7 +23,12 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     private readonly GpuTextureCache textures;
     private readonly GpuFontSet fonts;
     private readonly RoundedMaskShader mask;
+    private readonly RoundedCorners corners = new();
     private readonly Texture2D white;
+    // The scissor rect in force (whole pixels), valid while clipKnown; none when clipOn is false.
+    private bool clipKnown;
+    private bool clipOn;
+    private (int X, int Y, int W, int H) clip;
     private float screenHeight;
     private float screenWidth = float.PositiveInfinity;
     private float turnDegrees;
@@ -38,15 +46,25 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     /// <summary>Pictures that were to be drawn on the screen but had no GPU copy yet (still decoding) since <see cref="BeginFrame"/>.</summary>
     public int MissedPictures { get; private set; }
 
-    /// <summary>True when rounded corners can be drawn (the mask shader compiled).</summary>
+    /// <summary>True when rounded corners can be drawn on pictures (the mask shader compiled); plain rounded rects always can.</summary>
     public bool CanRoundCorners => mask.IsReady;
+
+    /// <summary>Times since <see cref="BeginFrame"/> that the painter made the batch draw what it held before going on: a clip set or taken off, a draw through the mask shader.</summary>
+    public int BatchBreaks { get; private set; }
+
+    /// <summary>When set (the default), plain rounded rects are drawn as nine-slices; when not, through the mask shader, as pictures are.</summary>
+    public bool RoundsByTexture { get; set; } = true;
 
     /// <summary>Starts a frame on a screen <paramref name="height"/> pixels tall and <paramref name="width"/> wide.</summary>
     public void BeginFrame(float height, float width = float.PositiveInfinity)
     {
         SetTarget(height, width);
         MissedPictures = 0;
+        BatchBreaks = 0;
         Rlgl.DisableBackfaceCulling();
+        // The frame starts unclipped, with nothing batched yet to cut.
+        Raylib.EndScissorMode();
+        (clipKnown, clipOn) = (true, false);
     }
 
     /// <summary>Draws from now on into a target (the window, or a picture of a layer) <paramref name="height"/> pixels tall and <paramref name="width"/> wide.</summary>
@@ -54,6 +72,8 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     {
         screenHeight = height;
         screenWidth = width;
+        // Raylib places the scissor by the target's height, and others may have changed it between frames.
+        clipKnown = false;
     }
 
     /// <inheritdoc />
@@ -61,7 +81,10 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     {
         if (rect is not { } r)
         {
+            if (clipKnown && !clipOn) return;
             Raylib.EndScissorMode();
+            BatchBreaks++;
+            (clipKnown, clipOn) = (true, false);
             return;
         }
         // Whole pixels, rounded outward so an edge pixel the rect touches is kept.
@@ -69,7 +92,10 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        if (clipKnown && clipOn && clip == (x, y, w, h)) return;
         Raylib.BeginScissorMode(x, y, w, h);
+        BatchBreaks++;
+        (clipKnown, clipOn, clip) = (true, true, (x, y, w, h));
     }
 
     /// <inheritdoc />
@@ -115,12 +141,32 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         var src = texture != null && GpuSurfaces.TryGet(texture, out _)
             ? new Rectangle(uv.U0 * t.Width, (1 - uv.V1) * t.Height, (uv.U1 - uv.U0) * t.Width, -(uv.V1 - uv.V0) * t.Height)
             : new Rectangle(uv.U0 * t.Width, uv.V0 * t.Height, (uv.U1 - uv.U0) * t.Width, (uv.V1 - uv.V0) * t.Height);
+        // A plain rect rounded whole: a nine-slice in the batch.
+        if (radius > 0 && texture == null && dest == maskRect && RoundsByTexture)
+        {
+            BeginTurn();
+            corners.Draw(dest, radius, ToColor(tint));
+            EndTurn();
+            return;
+        }
         var rounded = radius > 0 && mask.IsReady;
-        if (rounded) mask.Begin(maskRect, radius, screenHeight);
+        if (rounded) BeginMask(maskRect, radius);
         BeginTurn();
         Raylib.DrawTexturePro(t, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, ToColor(tint));
         EndTurn();
-        if (rounded) mask.End();
+        if (rounded) EndMask();
+    }
+
+    private void BeginMask(RectF maskRect, float radius)
+    {
+        mask.Begin(maskRect, radius, screenHeight);
+        BatchBreaks++;
+    }
+
+    private void EndMask()
+    {
+        mask.End();
+        BatchBreaks++;
     }
 
     /// <inheritdoc />
@@ -131,7 +177,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         if (t.Id == 0 || points.Length < 3) return;
         var upsideDown = texture != null && GpuSurfaces.TryGet(texture, out _);
         var rounded = radius > 0 && mask.IsReady;
-        if (rounded) mask.Begin(maskRect, radius, screenHeight);
+        if (rounded) BeginMask(maskRect, radius);
         var c = ToColor(tint);
         BeginTurn();
         Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
@@ -148,7 +194,7 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         EndTurn();
-        if (rounded) mask.End();
+        if (rounded) EndMask();
     }
 
     /// <inheritdoc />
@@ -183,7 +229,11 @@ public sealed unsafe class GpuPainter : IUiPainter, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => mask.Dispose();
+    public void Dispose()
+    {
+        corners.Dispose();
+        mask.Dispose();
+    }
 
     private static void Vertex(Vector2 p, Vector2 uv, bool upsideDown)
     {

@@ -66,6 +66,15 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>Time spent in <see cref="Draw"/> so far, in stopwatch ticks.</summary>
     public long DrawTicks { get; private set; }
 
+    /// <summary>Of <see cref="DrawTicks"/>, the time spent walking the UI and listing what to draw, in stopwatch ticks.</summary>
+    public long RecordTicks { get; private set; }
+
+    /// <summary>Times the last drawn frame cut the GPU batch (<see cref="GpuPainter.BatchBreaks"/>).</summary>
+    public int LastBatchBreaks { get; private set; }
+
+    /// <summary>The painter the frames are drawn with.</summary>
+    public GpuPainter Painter => painter;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -102,6 +111,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         (drawn, drawing) = (drawing, drawn);
         drawing.Clear();
         pass.Draw(runtime, drawing);
+        RecordTicks += Stopwatch.GetTimestamp() - start;
 
         var screen = (W: (float)runtime.Screen.Width, H: (float)runtime.Screen.Height);
         var afterGap = runtime.FrameCount - lastDrawnFrame > 1;
@@ -165,6 +175,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         lastScreen = screen;
         lastFontChanges = fonts.Changes;
         lastMissed = painter.MissedPictures;
+        LastBatchBreaks = painter.BatchBreaks;
         DrawTicks += Stopwatch.GetTimestamp() - start;
         FramesDrawn++;
     }

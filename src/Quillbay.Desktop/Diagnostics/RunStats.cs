@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Quillbay.Desktop.Devices;
 using Quillbay.Desktop.Rendering.Gpu;
+using Quillbay.Engine.Diagnostics;
 
 namespace Quillbay.Desktop.Diagnostics;
 
@@ -72,6 +73,7 @@ public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = 
         {
             string.Format(inv, "startup: ready {0:0} ms, first frame drawn {1:0} ms after process start, {2:0} ms CPU", ReadyMilliseconds, FirstFrameMilliseconds, FirstFrameCpuMilliseconds),
         };
+        lines.Add(StartStages.Format(processStart));
         var steady = warmFrame > 0 ? frames - warmFrame : 0;
         if (steady <= 0)
         {

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Quillbay.ContentServer.Hosting;
+using Quillbay.Engine.Diagnostics;
 
 namespace Quillbay.Desktop.Hosting;
 
@@ -18,17 +19,20 @@ public sealed class EmbeddedServer : IDisposable
     private bool reported;
 
     private readonly string? contentRoot;
+    private readonly string? databasePath;
 
-    private EmbeddedServer(Socket? socket, string? contentRoot)
+    private EmbeddedServer(Socket? socket, string? contentRoot, string? databasePath)
     {
         this.socket = socket;
         this.contentRoot = contentRoot;
+        this.databasePath = databasePath;
     }
 
     /// <summary>Binds the server's socket on 127.0.0.1 at a free port (or, failing that, starts the server at once).</summary>
     /// <param name="contentRoot">The content folder to serve; null: the demo venue's, found beside the program (a
     /// published app carries it) or in the repository.</param>
-    public static EmbeddedServer Open(string? contentRoot = null)
+    /// <param name="databasePath">The server's database file; null: the embedded server's own in the user's data folder.</param>
+    public static EmbeddedServer Open(string? contentRoot = null, string? databasePath = null)
     {
         Socket? socket = null;
         if (OperatingSystem.IsLinux())
@@ -45,7 +49,7 @@ public sealed class EmbeddedServer : IDisposable
                 socket = null;
             }
         }
-        var server = new EmbeddedServer(socket, contentRoot);
+        var server = new EmbeddedServer(socket, contentRoot, databasePath);
         if (socket == null) server.Start();
         return server;
     }
@@ -63,12 +67,17 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>Starts the server on the thread pool (once).</summary>
     public void Start() =>
-        start ??= Task.Run(() => ContentServerHost.StartAsync(new ContentServerOptions
+        start ??= Task.Run(async () =>
         {
-            ListenSocket = socket,
-            ContentRoot = contentRoot,
-            DatabasePath = DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
-        }));
+            var started = await ContentServerHost.StartAsync(new ContentServerOptions
+            {
+                ListenSocket = socket,
+                ContentRoot = contentRoot,
+                DatabasePath = databasePath ?? DefaultLocations.DefaultDatabasePath(DefaultLocations.EmbeddedDatabaseName),
+            });
+            StartStages.Mark("server started");
+            return started;
+        });
 
     /// <summary>On the frame thread: once a start has failed, says so on <paramref name="stderr"/> (once) and closes the socket, so waiting requests fail rather than hang.</summary>
     public void ReportFailure(TextWriter stderr)

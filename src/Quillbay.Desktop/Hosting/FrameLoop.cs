@@ -1,4 +1,5 @@
 using Quillbay.Engine.Core;
+using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Imaging;
 
 namespace Quillbay.Desktop.Hosting;
@@ -22,6 +23,22 @@ public sealed class FrameLoop(Runtime runtime, IFrameHost host, ExitPolicy exit)
     /// <summary>Called after each frame has ended, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
 
+    private string? startScene;
+    private bool landed;
+    private long framesDrawn;
+
+    // The first drawn frame of the scene that follows the start's own (the main scene) ends the start's stages.
+    private void NoteLanding()
+    {
+        if (landed || runtime.FramesDrawn == framesDrawn) return;
+        framesDrawn = runtime.FramesDrawn;
+        var scene = runtime.Scenes.ActiveScene;
+        startScene ??= scene;
+        if (scene == startScene) return;
+        landed = true;
+        StartStages.Mark("scene " + scene + " shown");
+    }
+
     /// <summary>Runs until the exit policy or the window says stop; returns the last frame's picture when <paramref name="captureLast"/> is set.</summary>
     public Texture? Run(bool captureLast)
     {
@@ -32,12 +49,21 @@ public sealed class FrameLoop(Runtime runtime, IFrameHost host, ExitPolicy exit)
             host.BeginFrame(runtime);
             runtime.Step();
             Frames++;
-            if (Frames == 1) FirstFrameTime = runtime.Time;
+            if (Frames == 1)
+            {
+                FirstFrameTime = runtime.Time;
+                StartStages.Mark("first frame drawn");
+            }
 
             var last = closing || exit.IsDue(runtime.Time - FirstFrameTime);
             var picture = last && captureLast ? host.CaptureFrame(runtime) : null;
             host.ShowFrame(runtime);
-            if (Frames == 1) FirstFrameDrawn?.Invoke();
+            if (Frames == 1)
+            {
+                StartStages.Mark("first frame shown");
+                FirstFrameDrawn?.Invoke();
+            }
+            NoteLanding();
             // After the last frame the run ends at once: waiting out its frame time would only delay the exit.
             if (!last) host.WaitForNextFrame(runtime);
             FrameEnded?.Invoke(Frames);

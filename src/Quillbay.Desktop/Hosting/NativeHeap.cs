@@ -23,6 +23,7 @@ public static class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* not glibc */ }
     }
 
-    [DllImport("libc", EntryPoint = "mallopt")]
+    // glibc's own name: "libc" alone is looked for under several names first, which costs the start milliseconds.
+    [DllImport("libc.so.6", EntryPoint = "mallopt")]
     private static extern int MallOpt(int parameter, int value);
 }

@@ -36,20 +36,31 @@ public static class StartupCompilation
     }
 
     /// <summary>Begins using and recording this build's profile in <paramref name="folder"/> (default: the app's
-    /// data folder); does nothing when the folder cannot be made.</summary>
+    /// data folder), and removes the files of builds long unused there on the thread pool; does nothing when the
+    /// folder cannot be made.</summary>
     public static void Begin(string? folder = null)
     {
         try
         {
             folder ??= AppFolders.PersistentData;
             Directory.CreateDirectory(folder);
-            RemoveUnused(folder, DateTime.UtcNow);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(ProfileName);
+            // Tidying up is no part of the start: it runs beside it.
+            ThreadPool.QueueUserWorkItem(static f => RemoveUnusedQuietly(f), folder, preferLocal: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without the folder the start compiles on the main thread, as it would anyway.
+        }
+    }
+
+    private static void RemoveUnusedQuietly(string folder)
+    {
+        try { RemoveUnused(folder, DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file another start is removing, or one not ours to remove: it is tried again next start.
         }
     }
 

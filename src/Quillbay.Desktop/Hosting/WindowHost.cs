@@ -5,6 +5,7 @@ using Quillbay.Engine.Input;
 using Raylib_cs;
 using Texture = Quillbay.Engine.Imaging.Texture;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Diagnostics;
 
 namespace Quillbay.Desktop.Hosting;
 
@@ -42,7 +43,9 @@ public sealed class WindowHost : IFrameHost
         // Raylib's own start-up chatter stays off the console; warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartStages.Mark("window opening");
         Raylib.InitWindow(width, height, "Quillbay");
+        StartStages.Mark("window opened");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);

@@ -94,10 +94,16 @@ public sealed unsafe class MouseButtonHook : IDisposable
         hook.previous(window, button, action, mods);
     }
 
+    // Reading the library's symbol table takes milliseconds, so a start does it once, beside opening the window.
+    private static readonly Lazy<(IntPtr Address, string? Problem)> setCallbackFound = new(FindSetCallback);
+
+    /// <summary>Looks up what <see cref="Install"/> needs now (it waits for a look-up under way): on another core while the window opens.</summary>
+    public static void LookUpAhead() => _ = setCallbackFound.Value;
+
     /// <summary>The address of the window library's function that sets the button callback, or zero and why not.</summary>
     internal static IntPtr FindSetCallback(out string? problem)
     {
-        var (address, why) = FindSetCallback();
+        var (address, why) = setCallbackFound.Value;
         problem = why;
         return address;
     }

@@ -23,7 +23,12 @@ public static class OptionParser
     public static OptionParseResult Parse(IReadOnlyList<string> args)
     {
         var line = new DesktopCommandLine();
-        var result = line.Parse(args);
+        return Read(line, line.Parse(args));
+    }
+
+    /// <summary>The options of <paramref name="result"/>, a parse by <paramref name="line"/>.</summary>
+    internal static OptionParseResult Read(DesktopCommandLine line, System.CommandLine.ParseResult result)
+    {
         if (result.Action is HelpAction || result.Action is not null && result.Action is not ParseErrorAction && !ReferenceEquals(result.Action, line.Root.Action))
             return OptionParseResult.Help();
         if (result.Errors.Count > 0)

@@ -82,6 +82,29 @@ public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
         Assert.Contains("quillbay: " + Quillbay.Desktop.Hosting.WindowHost.NoDisplay, run.Stderr);
     }
 
+    [Theory]
+    [InlineData("conflict", "--content names the embedded server's content")]
+    [InlineData("script", "line 1")]
+    public async Task A_window_line_refused_once_read_in_full_says_only_why_and_runs_nothing(string bad, string said)
+    {
+        // Lines the first glance takes for a window run, so the window opens while the line is read in full.
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        var log = PathOf("run.log");
+        var script = PathOf("taps.txt");
+        File.WriteAllText(script, "soon tap 10 10\n");
+        string[] args = bad == "conflict"
+            ? ["--server", "http://127.0.0.1:1/", "--content", EndToEnd.DemoVenue.Load().ContentRoot, "--exit-after", "0", "--log", log]
+            : ["--server", "http://127.0.0.1:1/", "--input", script, "--exit-after", "0", "--log", log];
+        Assert.NotNull(Quillbay.Desktop.Options.CommandLineGlance.WindowSize(args));
+
+        var run = await DesktopProcess.RunAsync(display.Display, args);
+
+        var lines = run.Stderr.TrimEnd('\n').Split('\n');
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}: {run.Stderr}");
+        Assert.True(lines.Length == 1 && lines[0].StartsWith("quillbay: ") && lines[0].Contains(said), run.Stderr);
+        Assert.False(File.Exists(log), "the app started a run before refusing its command line");
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private string PathOf(string name) => Path.Combine(folder, name);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
+using Quillbay.Engine.Diagnostics;
 using Quillbay.Engine.Text;
 using Raylib_cs;
 
@@ -112,6 +113,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         drawing.Clear();
         pass.Draw(runtime, drawing);
         RecordTicks += Stopwatch.GetTimestamp() - start;
+        if (FramesDrawn == 0) StartStages.Mark("first draw list");
 
         var screen = (W: (float)runtime.Screen.Width, H: (float)runtime.Screen.Height);
         var afterGap = runtime.FrameCount - lastDrawnFrame > 1;

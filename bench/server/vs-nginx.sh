@@ -9,11 +9,19 @@
 # alternating, each SECONDS long: each round's requests a second, p99 and CPU time per request (all threads of each
 # server's processes: a figure that the machine's other work changes less than the rate), with the load average;
 # then the medians, whose ratio is the figure.
+# Both servers start the same way, each in a session of its own (setsid), so that each is a scheduling group of its
+# own as a service is, and wrk stays in the script's: with the kernel's automatic grouping by session
+# (/proc/sys/kernel/sched_autogroup_enabled) a busy machine shares the processors between groups first. nginx
+# daemonizes into a session of its own; a server left in the script's session shared one group's time with wrk's
+# four threads, and on a busy machine it got about half of nginx's processor time.
+# nginx runs with worker_processes auto (one worker per processor); the server with its own defaults (requests on
+# the socket threads, half as many as processors; the server collector). The line before the rounds says both.
 #
 # Usage: bench/server/vs-nginx.sh button|picture|missing [SECONDS]   (needs wrk and nginx: apt-get install -y wrk nginx)
 # Environment: ROUNDS (default 3), THREADS (wrk threads, default 4), QB_ARTIFACTS (build output, default
-# artifacts/bench), KEEP=1 keeps the run's folder. Both servers listen on free ports; everything else of the run is
-# in its own folder.
+# artifacts/bench), KEEP=1 keeps the run's folder, BUSY=N adds N processes that spin for the run, each in a
+# session of its own (a busy machine made on purpose; `taskset -c 0-3 bench/server/vs-nginx.sh ...` keeps the whole
+# run to 4 processors). Both servers listen on free ports; everything else of the run is in its own folder.
 source "$(dirname "$0")/../common.sh"
 cd "$BENCH_ROOT"
 
@@ -41,7 +49,7 @@ done
 echo "Building the content server (Release)..."
 server_program="$(build_release src/Quillbay.ContentServer)"
 
-"$server_program" --urls http://127.0.0.1:0 --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 &
+setsid "$server_program" --urls http://127.0.0.1:0 --db "$work/bench.db" --broker-listen mqtt://127.0.0.1:0 >"$work/server.log" 2>&1 &
 server_pid=$!
 on_exit kill "$server_pid"
 server="$(wait_for_address "$work/server.log")"
@@ -62,6 +70,7 @@ chmod 755 "$work"  # nginx workers run as another user
 mkdir -p "$work/www"
 [ "$kind" = missing ] || cp "$work/answer" "$work/www/$file"
 cat >"$work/nginx.conf" <<CONF
+daemon off;
 worker_processes auto;
 pid $work/nginx.pid;
 error_log $work/nginx-error.log warn;
@@ -85,7 +94,7 @@ http {
   }
 }
 CONF
-nginx -c "$work/nginx.conf" -p "$work"
+setsid nginx -c "$work/nginx.conf" -p "$work" &
 for _ in $(seq 1 50); do curl -s -o /dev/null "http://127.0.0.1:$nginx_port/" && break; sleep 0.1; done
 if [ "$kind" != missing ]; then
   cmp -s "$work/answer" <(curl -s "http://127.0.0.1:$nginx_port/$file") || { echo "nginx does not serve the answer's bytes"; exit 1; }
@@ -121,6 +130,19 @@ summary() { # name -> "rps p99_ms errors"
   echo "$rps $p99 $errors"
 }
 nginx_master="$(cat "$work/nginx.pid")"
+nginx_workers="$(wc -w <"/proc/$nginx_master/task/$nginx_master/children")"
+threads_named() { grep -c "^$1" /proc/"$server_pid"/task/*/comm | awk -F: '{ n += $NF } END { print n + 0 }'; }
+echo "nginx: $nginx_workers worker processes (worker_processes auto); content server: $(threads_named '.NET Sockets') socket" \
+  "threads, $(threads_named '.NET Server GC') collector threads; $(nproc) processors; each in a session of its own"
+if [ "${BUSY:-0}" -gt 0 ]; then
+  # A busy machine on purpose: BUSY processes that spin, each in a session of its own as other users' work is, for
+  # as long as the run can take at most.
+  for _ in $(seq "$BUSY"); do
+    setsid timeout $((rounds * seconds * 2 + 60)) sh -c 'while :; do :; done' &
+    on_exit kill "$!"
+  done
+  echo "BUSY: $BUSY spinning processes beside the run"
+fi
 echo "Warming up both for 5 s..."
 wrk -t"$threads" -c64 -d5s "$server$address" >/dev/null
 wrk -t"$threads" -c64 -d5s "http://127.0.0.1:$nginx_port/$file" >/dev/null
@@ -128,8 +150,11 @@ echo "Measuring $rounds rounds of ${seconds} s each, alternating, 64 connections
 printf '\n%5s %-16s %14s %10s %8s %12s   %s\n' round "" "requests/s" "p99 (ms)" "errors" "CPU us/req" "load average"
 for round in $(seq "$rounds"); do
   load="$(cut -d' ' -f1-3 /proc/loadavg)"
-  run nginx "http://127.0.0.1:$nginx_port/$file" "$nginx_master"
-  run server "$server$address" "$server_pid"
+  # The order changes every round, so that a load that grows or falls during the run favours neither.
+  if [ $((round % 2)) = 1 ]; then order="nginx server"; else order="server nginx"; fi
+  for who in $order; do
+    if [ "$who" = nginx ]; then run nginx "http://127.0.0.1:$nginx_port/$file" "$nginx_master"; else run server "$server$address" "$server_pid"; fi
+  done
   for who in nginx server; do
     name="nginx (static)"; [ "$who" = server ] && name="content server"
     read -r rps p99 errors cpu < <(tail -1 "$work/$who.rounds")
@@ -152,5 +177,6 @@ printf '%-16s %14s %10s %8s %12s\n' "nginx (static)" "$nginx_rps" "$nginx_p99" "
 printf '%-16s %14s %10s %8s %12s\n' "content server" "$server_rps" "$server_p99" "$server_errors" "$server_cpu"
 echo "ratio: $ratio x nginx (target >= $target), CPU per request $(awk -v s="$server_cpu" -v n="$nginx_cpu" 'BEGIN {printf "%.2f", s / n}') x nginx's; answer: $(stat -c %s "$work/answer") bytes"
 
-awk -v r="$ratio" -v t="$target" -v p="$server_p99" -v l="$p99_limit" -v e="$server_errors" 'BEGIN {exit !(r >= t && p < l && e == 0)}' \
-  && echo "PASS" || { echo "MISS"; exit 1; }
+missed="$(awk -v r="$ratio" -v t="$target" -v p="$server_p99" -v l="$p99_limit" -v e="$server_errors" 'BEGIN {
+  if (r < t) printf " ratio %s < %s", r, t; if (p >= l) printf " p99 %s ms >= %s ms", p, l; if (e > 0) printf " %d errors", e }')"
+[ -z "$missed" ] && echo "PASS" || { echo "MISS:$missed"; exit 1; }

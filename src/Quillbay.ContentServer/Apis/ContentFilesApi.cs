@@ -17,24 +17,26 @@ internal static class ContentFilesApi
     /// images/ChatBot/logos/A/FILE, A/comingsoon.jpg and the venue's web pages at pages/A/FILE, for GET and HEAD.</summary>
     public static IEndpointRouteBuilder MapContentFilesApi(this IEndpointRouteBuilder app)
     {
-        app.MapMethods("/images/{account}/{file}", GetAndHead, GetFile);
-        app.MapMethods("/images/{account}/{folder}/{file}", GetAndHead, GetFile);
-        app.MapMethods("/images/ChatBot/logos/{account}/{file}", GetAndHead, GetFile);
-        app.MapMethods("/{account}/comingsoon.jpg", GetAndHead, GetFile);
-        app.MapMethods("/pages/{account}/{file}", GetAndHead, GetFile);
+        // The catalog comes from the application, not from each request's services (see EndpointServices).
+        var catalog = app.Singleton<ContentCatalog>();
+        app.MapMethods("/images/{account}/{file}", GetAndHead, (HttpRequest request) => GetFile(request, catalog.Value));
+        app.MapMethods("/images/{account}/{folder}/{file}", GetAndHead, (HttpRequest request) => GetFile(request, catalog.Value));
+        app.MapMethods("/images/ChatBot/logos/{account}/{file}", GetAndHead, (HttpRequest request) => GetFile(request, catalog.Value));
+        app.MapMethods("/{account}/comingsoon.jpg", GetAndHead, (HttpRequest request) => GetFile(request, catalog.Value));
+        app.MapMethods("/pages/{account}/{file}", GetAndHead, (HttpRequest request) => GetFile(request, catalog.Value));
         return app;
     }
 
     /// <summary>Sends the file at the request's address, or an empty 404: a missing picture needs no explanation,
     /// and answering it costs no more than the file would.</summary>
-    public static Results<FileAnswer, FileStreamHttpResult, NotFound, ProblemHttpResult> GetFile(HttpRequest request, ContentCatalog catalog)
+    public static Results<FileAnswer, FileStreamHttpResult, NoFileAnswer, ProblemHttpResult> GetFile(HttpRequest request, ContentCatalog catalog)
     {
         if (!catalog.Current.TryGetFile(request.Path.Value.AsSpan().TrimStart('/'), out var file))
         {
             // images/inc/ holds the server's scripts: a script it does not have is said, as any unknown address is.
             return request.Path.StartsWithSegments("/images/inc", StringComparison.Ordinal)
                 ? Problems.NotFound("The server has nothing at this address.")
-                : TypedResults.NotFound();
+                : NoFileAnswer.Instance;
         }
         if (file.Content is not null)
             return new FileAnswer(file);
@@ -44,7 +46,7 @@ internal static class ContentFilesApi
                 lastModified: File.GetLastWriteTimeUtc(stream.SafeFileHandle),
                 entityTag: new EntityTagHeaderValue(ServedFile.DiskTag(stream.Length, File.GetLastWriteTimeUtc(stream.SafeFileHandle))),
                 enableRangeProcessing: true)
-            : TypedResults.NotFound();
+            : NoFileAnswer.Instance;
     }
 
     // Opens a streamed file and checks that what is open is still inside its venue folder, with one link only.

@@ -17,21 +17,25 @@ internal static class TextApi
     /// <summary>Maps the text scripts under images/inc/.</summary>
     public static IEndpointRouteBuilder MapTextApi(this IEndpointRouteBuilder app)
     {
+        // The handlers are given the server's catalog and options, not the request's services: a request that asks
+        // for a service has a service scope made and disposed of for it, a good part of what a text answer cost.
+        var catalog = app.Singleton<ContentCatalog>();
+        var options = app.Singleton<ContentServerOptions>();
         var inc = app.MapGroup("/images/inc");
-        inc.MapGet("/checkc.php", GetBackground);
-        inc.MapGet("/gettitle.php", GetTitle);
-        inc.MapGet("/checkb25.php", GetButton);
-        inc.MapGet("/checktxt{line}.php", GetTextLine);
-        inc.MapGet("/getcolors.php", GetColourScheme);
-        inc.MapGet("/getbtntextac.php", GetButtonLabels);
-        inc.MapGet("/GettingChatColors.php", GetChatColours);
-        inc.MapGet("/getgallery.php", GetGallery);
-        inc.MapGet("/gettips.php", GetTipSettings);
-        inc.MapGet("/welcome.php", GetWelcome);
-        inc.MapGet("/videocheck.php", GetVideos);
-        inc.MapGet("/slotz.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotSymbols));
-        inc.MapGet("/slotzbg.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotBackground));
-        inc.MapGet("/slotzwinz.php", (HttpRequest r, ContentCatalog c) => GetSlots(r, c, v => v.SlotPays));
+        inc.MapGet("/checkc.php", (HttpRequest request) => GetBackground(request, catalog.Value));
+        inc.MapGet("/gettitle.php", (HttpRequest request) => GetTitle(request, catalog.Value));
+        inc.MapGet("/checkb25.php", (HttpRequest request) => GetButton(request, catalog.Value));
+        inc.MapGet("/checktxt{line}.php", (string line, HttpRequest request) => GetTextLine(line, request, catalog.Value));
+        inc.MapGet("/getcolors.php", (HttpRequest request) => GetColourScheme(request, catalog.Value));
+        inc.MapGet("/getbtntextac.php", (HttpRequest request) => GetButtonLabels(request, catalog.Value));
+        inc.MapGet("/GettingChatColors.php", (HttpRequest request) => GetChatColours(request, catalog.Value));
+        inc.MapGet("/getgallery.php", (HttpRequest request) => GetGallery(request, catalog.Value));
+        inc.MapGet("/gettips.php", (HttpRequest request) => GetTipSettings(request, catalog.Value, options.Value));
+        inc.MapGet("/welcome.php", (HttpRequest request) => GetWelcome(request, catalog.Value));
+        inc.MapGet("/videocheck.php", (HttpRequest request) => GetVideos(request, catalog.Value));
+        inc.MapGet("/slotz.php", (HttpRequest request) => GetSlots(request, catalog.Value, v => v.SlotSymbols));
+        inc.MapGet("/slotzbg.php", (HttpRequest request) => GetSlots(request, catalog.Value, v => v.SlotBackground));
+        inc.MapGet("/slotzwinz.php", (HttpRequest request) => GetSlots(request, catalog.Value, v => v.SlotPays));
         return app;
     }
 

@@ -12,6 +12,10 @@ namespace Quillbay.ContentServer.Hosting;
 /// store, and the endpoint areas.</summary>
 internal static class ContentServerApp
 {
+    // The application property by which the web application builder knows that the authentication middleware is
+    // placed already; without it the builder adds one in front of the whole pipeline.
+    private const string AuthenticationMiddlewareSetKey = "__AuthenticationMiddlewareSet";
+
     /// <summary>Builds the server. Paths left out of <paramref name="options"/> are resolved when first needed.</summary>
     public static WebApplication Build(ContentServerOptions options)
     {
@@ -26,7 +30,14 @@ internal static class ContentServerApp
         builder.WebHost.UseKestrelCore();
         // Every handler answers without blocking (the database is written by its own task), so requests run
         // on the socket's thread instead of being handed to the thread pool: fewer hops for tiny answers.
-        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
+        // A connection reads into its buffer at once instead of first waiting for data with an empty read: one
+        // system call a request less (a guest's next request is mostly there when it is looked for), at the price
+        // of a 4 KB buffer held by each connection while it waits.
+        builder.WebHost.UseSockets(sockets =>
+        {
+            sockets.UnsafePreferInlineScheduling = true;
+            sockets.WaitForDataBeforeAllocatingBuffer = false;
+        });
         builder.Services.AddRoutingCore();
         builder.Services.AddLogging();
         ConfigureLogging(builder.Logging, options);
@@ -82,6 +93,13 @@ internal static class ContentServerApp
         var app = builder.Build();
         // The whole pipeline, routing included, is what in-process requests (the console's preview) go through.
         app.Use(app.Services.GetRequiredService<InProcessRequests>().Capture);
+        // Staff cookies belong to the console's addresses (their path is /staff), so only those run the
+        // authentication middleware. Left to itself the framework puts it in front of every request, and each
+        // guest answer paid for a cookie handler made, set up and asked for a cookie that is never there: most of
+        // what a text answer allocated. The console's gate (StaffAccess) and its sign-in pages still authenticate
+        // each request themselves.
+        ((IApplicationBuilder)app).Properties[AuthenticationMiddlewareSetKey] = true;
+        app.UseWhen(context => StaffConsole.IsConsoleAddress(context.Request.Path), staff => staff.UseAuthentication());
         app.UseRouting();
         // A request the framework finds malformed past the handlers' own checks is still the client's fault.
         app.UseExceptionHandler(new ExceptionHandlerOptions

@@ -42,6 +42,10 @@ public static class StaffConsole
     /// <summary>The console's folder of data-protection keys (which sign its cookies), beside the push secrets.</summary>
     public static string KeysFolder(ContentServerOptions options) => Path.Combine(PushService.SecretsFolder(options), "staff-keys");
 
+    /// <summary>Whether <paramref name="path"/> is one of the console's addresses (/staff or below it), the only
+    /// ones a staff cookie is sent to and read on.</summary>
+    public static bool IsConsoleAddress(PathString path) => path.StartsWithSegments("/staff", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Adds the console's services.</summary>
     public static void AddStaffConsole(this IServiceCollection services, ContentServerOptions given)
     {

@@ -103,6 +103,25 @@ public sealed class ContentFilesApiTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("GET", "images/test/20/missing.png")]
+    [InlineData("GET", "images/nope/20/bg.jpg")]
+    [InlineData("GET", "images/test/missing.jpg")]
+    [InlineData("HEAD", "images/test/20/missing.png")]
+    [InlineData("GET", "images/ChatBot/logos/test/missing.png")]
+    [InlineData("GET", "nope/comingsoon.jpg")]
+    [InlineData("GET", "pages/test/missing.html")]
+    public async Task A_missing_file_is_a_404_without_a_body(string method, string address)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), address);
+        using var response = await server.Client.SendAsync(request);
+
+        Assert.Equal(404, (int)response.StatusCode);
+        Assert.Equal(0, response.Content.Headers.ContentLength);
+        Assert.Null(response.Content.Headers.ContentType);
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Theory]
     [InlineData("/images/test/20/../../test/venue.yaml")]
     [InlineData("/images/test/%2e%2e/venue.yaml")]
     [InlineData("/images/test/20/%2e%2e/%2e%2e/secret.png")]

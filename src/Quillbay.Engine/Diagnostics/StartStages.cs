@@ -31,17 +31,35 @@ public static class StartStages
     public static IReadOnlyList<(string Name, double Milliseconds, int Thread)> Since(DateTime processStart)
     {
         var origin = OriginOf(processStart);
-        var list = new List<(string, double, int)>();
+        var sorted = Sorted();
+        var list = new (string, double, int)[sorted.Length];
+        for (var i = 0; i < sorted.Length; i++) list[i] = (sorted[i].Name, Milliseconds(sorted[i], origin), sorted[i].Thread);
+        return list;
+    }
+
+    // The entries noted so far, oldest first. Plain arrays and an insertion sort: a report at exit compiles next to
+    // nothing (a few dozen entries, nearly in order already).
+    private static Entry[] Sorted()
+    {
         var n = Math.Min(Volatile.Read(ref count), Capacity);
+        var sorted = new Entry[n];
+        var kept = 0;
         for (var i = 0; i < n; i++)
         {
             var e = entries[i];
             if (e.Name == null) continue;
-            list.Add((e.Name, (e.Timestamp - origin) * 1000.0 / Stopwatch.Frequency, e.Thread));
+            var at = kept++;
+            while (at > 0 && sorted[at - 1].Timestamp > e.Timestamp)
+            {
+                sorted[at] = sorted[at - 1];
+                at--;
+            }
+            sorted[at] = e;
         }
-        list.Sort((a, b) => a.Item2.CompareTo(b.Item2));
-        return list;
+        return kept == n ? sorted : sorted[..kept];
     }
+
+    private static double Milliseconds(Entry e, long origin) => (e.Timestamp - origin) * 1000.0 / Stopwatch.Frequency;
 
     private static (DateTime Start, long Origin)? origin;
 
@@ -59,14 +77,16 @@ public static class StartStages
         }
     }
 
-    /// <summary>The stages as one line, such as "start stages (ms after process start): main 41 [1], window 95 [1], ...".</summary>
+    /// <summary>The stages as one line, such as "start stages (ms after process start, [thread]): main 41 [1], window 95 [1], ...".</summary>
     public static string Format(DateTime processStart)
     {
+        var origin = OriginOf(processStart);
         var text = new StringBuilder("start stages (ms after process start, [thread]):");
         var first = true;
-        foreach (var (name, ms, thread) in Since(processStart))
+        foreach (var e in Sorted())
         {
-            text.Append(first ? " " : ", ").Append(name).Append(' ').Append(ms.ToString("0", CultureInfo.InvariantCulture)).Append(" [").Append(thread).Append(']');
+            text.Append(first ? " " : ", ").Append(e.Name).Append(' ')
+                .Append(Milliseconds(e, origin).ToString("0", CultureInfo.InvariantCulture)).Append(" [").Append(e.Thread).Append(']');
             first = false;
         }
         return text.ToString();

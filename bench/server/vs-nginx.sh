@@ -160,6 +160,9 @@ for round in $(seq "$rounds"); do
     read -r rps p99 errors cpu < <(tail -1 "$work/$who.rounds")
     printf '%5s %-16s %14s %10s %8s %12s   %s\n' "$round" "$name" "$rps" "$p99" "$errors" "$cpu" "$load"
   done
+  # The round's own ratio: the two ran within seconds of each other, under about the same load.
+  paste "$work/nginx.rounds" "$work/server.rounds" | tail -1 | awk '{ printf "%s\n", $5 / $1 }' >>"$work/ratios"
+  printf '%5s %-16s %14s\n' "" "ratio" "$(tail -1 "$work/ratios" | awk '{ printf "%.2f x", $1 }')"
 done
 
 median() { # file column
@@ -175,6 +178,7 @@ ratio=$(awk -v s="$server_rps" -v n="$nginx_rps" 'BEGIN {printf "%.2f", s / n}')
 printf '\n%-16s %14s %10s %8s %12s\n' "medians" "requests/s" "p99 (ms)" "errors" "CPU us/req"
 printf '%-16s %14s %10s %8s %12s\n' "nginx (static)" "$nginx_rps" "$nginx_p99" "$nginx_errors" "$nginx_cpu"
 printf '%-16s %14s %10s %8s %12s\n' "content server" "$server_rps" "$server_p99" "$server_errors" "$server_cpu"
+echo "median of the rounds' own ratios: $(median "$work/ratios" 1 | awk '{ printf "%.2f", $1 }') x"
 echo "ratio: $ratio x nginx (target >= $target), CPU per request $(awk -v s="$server_cpu" -v n="$nginx_cpu" 'BEGIN {printf "%.2f", s / n}') x nginx's; answer: $(stat -c %s "$work/answer") bytes"
 
 missed="$(awk -v r="$ratio" -v t="$target" -v p="$server_p99" -v l="$p99_limit" -v e="$server_errors" 'BEGIN {

@@ -91,7 +91,16 @@ public sealed class UiDrawPass : IUiVisitor
         var texture = raw.texture;
         if (texture == null || tint.a <= 0 || rect.IsEmpty) return;
         var (dest, uv) = ImageGeometry.Place(raw.scaleMode, rect, texture.Width, texture.Height);
+        if (raw.pixelSnap) dest = Snapped(dest);
         painter.DrawQuad(texture, dest, uv, tint, dest, Radius(raw.cornerRadius, raw.Transform, dest));
+    }
+
+    // The rect with each edge on the nearest whole pixel.
+    private static RectF Snapped(RectF r)
+    {
+        var left = MathF.Round(r.X);
+        var top = MathF.Round(r.Y);
+        return new RectF(left, top, MathF.Round(r.Right) - left, MathF.Round(r.Bottom) - top);
     }
 
     private void DrawImage(Image image, RectF rect, Colour tint)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quillbay.App.App;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Devices;
@@ -83,6 +84,12 @@ public sealed class VideoPlayer : Component
 
     /// <summary>True once the list has come (or failed).</summary>
     public bool listed;
+
+    // Kept stills, by decoder and address: a list shown again, or a video played again, makes none anew.
+    private static readonly ConditionalWeakTable<IVideoDecoder, Dictionary<string, Texture>> keptStills = new();
+
+    // Stills kept at most per decoder (a still is a few hundred kilobytes).
+    private const int KeptStills = 64;
 
     private IVideoStream? stream;
     private Texture? frame;
@@ -249,7 +256,7 @@ public sealed class VideoPlayer : Component
             duration = info.Duration;
             if (frame == null || frame.Width != info.Width || frame.Height != info.Height)
             {
-                frame = new Texture(info.Width, info.Height) { Name = "video" };
+                frame = new Texture(info.Width, info.Height) { Name = "video", IsOpaque = true };
                 if (picture != null) picture.texture = frame;
             }
         }
@@ -261,6 +268,7 @@ public sealed class VideoPlayer : Component
             {
                 position = first;
                 FramesShown++;
+                KeepOwnStill();
             }
             else if (!stream.Ended) return;
         }
@@ -270,6 +278,7 @@ public sealed class VideoPlayer : Component
         {
             FramesShown++;
             ShowTime();
+            KeepOwnStill();
         }
         if (stream.Ended)
         {
@@ -346,11 +355,35 @@ public sealed class VideoPlayer : Component
                 {
                     if (!still.Ended) continue;
                 }
-                else if (row < rows.Length) rows[row].Still.texture = texture;
+                else if (row < rows.Length)
+                {
+                    rows[row].Still.texture = texture;
+                    Keep(names[row], texture);
+                }
             }
             still.Dispose();
             stills.RemoveAt(i);
         }
+    }
+
+    // The playing video's row without a still takes the picture shown at the still's time (earlier in a short video).
+    private void KeepOwnStill()
+    {
+        if (frame == null || Current < 0 || Current >= rows.Length || rows[Current].Still.texture != null) return;
+        if (position < Math.Min(StillAt, duration / 2) && stream?.Ended != true) return;
+        foreach (var (row, _) in stills)
+            if (row == Current) return;
+        var still = new Texture(frame.Width, frame.Height, (byte[])frame.Pixels.Clone()) { Name = names[Current] };
+        rows[Current].Still.texture = still;
+        Keep(names[Current], still);
+    }
+
+    private void Keep(string name, Texture still)
+    {
+        if (Runtime.Devices.Videos is not { } decoder) return;
+        var kept = keptStills.GetOrCreateValue(decoder);
+        if (kept.Count >= KeptStills) kept.Clear();
+        kept[Address(name)] = still;
     }
 
     private IEnumerator<Wait> LoadList()
@@ -372,8 +405,10 @@ public sealed class VideoPlayer : Component
             rows[i].Row.SetActive(i < names.Count);
             if (i >= names.Count) continue;
             rows[i].Name.text = TitleOf(names[i]);
-            if (Runtime.Devices.Videos is { } decoder)
-                stills.Add((i, decoder.Open(Address(names[i]), StillAt, StillWidth, StillWidth, sound: false)));
+            if (Runtime.Devices.Videos is not { } decoder) continue;
+            if (keptStills.TryGetValue(decoder, out var kept) && kept.TryGetValue(Address(names[i]), out var still)) rows[i].Still.texture = still;
+            // The first video plays at once and gives its own still as it plays: no second decoder runs over it.
+            else if (i > 0) stills.Add((i, decoder.Open(Address(names[i]), StillAt, StillWidth, StillWidth, sound: false)));
         }
         if (names.Count == 0)
         {

@@ -55,6 +55,8 @@ public static class VideoScene
         screenImage.raycastTarget = false;
         var picture = Rect("Picture", screen, Vector2.Zero, new Vector2(1040, 585)).AddComponent<RawImage>();
         picture.scaleMode = ScaleMode.Fit;
+        // Decoded at the size it is drawn, the picture is shown pixel for pixel and hides the screen under it.
+        picture.pixelSnap = true;
         picture.raycastTarget = false;
         player.picture = picture;
         player.status = UiParts.Label(screen, "Status", "", 46, BrandColours.Ivory, bold: false);

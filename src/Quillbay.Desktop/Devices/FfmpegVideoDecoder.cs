@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -22,17 +23,28 @@ public sealed class FfmpegVideoDecoder(DebugLog log, ExternalPrograms? programs 
 
     private readonly ExternalPrograms programs = programs ?? new ExternalPrograms();
 
+    // What ffprobe said of each video read well, by address: a seek, a still or a video played again asks it once.
+    private readonly ConcurrentDictionary<string, ProbedVideo> probed = new();
+
+    /// <summary>Times ffprobe was run.</summary>
+    public int Probes => Volatile.Read(ref probes);
+
+    private int probes;
+
     /// <inheritdoc />
     public IVideoStream Open(string address, double startSeconds, int maxWidth, int maxHeight, bool sound)
     {
         var ffmpeg = programs.Find("ffmpeg");
         var ffprobe = programs.Find("ffprobe");
         var stream = new FfmpegVideoStream(log, ffmpeg, ffprobe, address, Math.Max(0, startSeconds), Math.Max(16, maxWidth), Math.Max(16, maxHeight),
-            sound ? speakers : null, logSync && sound);
+            sound ? speakers : null, logSync && sound, probed, () => Interlocked.Increment(ref probes));
         stream.Begin();
         return stream;
     }
 }
+
+/// <summary>What ffprobe says of a video: its picture's size and frame rate, its length, and whether it has sound.</summary>
+internal readonly record struct ProbedVideo(int Width, int Height, double Duration, double Rate, bool Sound);
 
 /// <summary>One run of ffmpeg over a video: see <see cref="FfmpegVideoDecoder"/>.</summary>
 internal sealed class FfmpegVideoStream : IVideoStream
@@ -64,9 +76,14 @@ internal sealed class FfmpegVideoStream : IVideoStream
     private bool muted;
     private bool paused;
 
+    private readonly ConcurrentDictionary<string, ProbedVideo>? probed;
+    private readonly Action? probing;
+
     public FfmpegVideoStream(DebugLog log, string? ffmpeg, string? ffprobe, string address, double start, int maxWidth, int maxHeight, RaylibSound? speakers,
-        bool logSync = false)
+        bool logSync = false, ConcurrentDictionary<string, ProbedVideo>? probed = null, Action? probing = null)
     {
+        this.probed = probed;
+        this.probing = probing;
         this.logSync = logSync;
         opened = System.Diagnostics.Stopwatch.GetTimestamp();
         this.log = log;
@@ -173,6 +190,8 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
     private VideoInfo? Probe()
     {
+        if (probed != null && probed.TryGetValue(address, out var known)) return Fitted(known);
+        probing?.Invoke();
         var (status, output, problem) = RunToEnd(ffprobe!, ["-v", "error", "-print_format", "json",
             "-show_entries", "format=duration:stream=codec_type,width,height,avg_frame_rate", address]);
         if (status != 0)
@@ -203,16 +222,24 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 Fail("This video cannot be played: it has no picture ffmpeg can read");
                 return null;
             }
-            var scale = Math.Min(1, Math.Min(maxWidth / (double)width, maxHeight / (double)height));
-            var w = Math.Max(2, (int)(width * scale) & ~1);
-            var h = Math.Max(2, (int)(height * scale) & ~1);
-            return new VideoInfo(w, h, duration, rate, sound);
+            var video = new ProbedVideo(width, height, duration, rate, sound);
+            probed?.TryAdd(address, video);
+            return Fitted(video);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             Fail("This video cannot be played: ffprobe's answer cannot be read");
             return null;
         }
+    }
+
+    // The video at the size asked for, no larger than it is, in even pixels.
+    private VideoInfo Fitted(ProbedVideo video)
+    {
+        var scale = Math.Min(1, Math.Min(maxWidth / (double)video.Width, maxHeight / (double)video.Height));
+        var w = Math.Max(2, (int)(video.Width * scale) & ~1);
+        var h = Math.Max(2, (int)(video.Height * scale) & ~1);
+        return new VideoInfo(w, h, video.Duration, video.Rate, video.Sound);
     }
 
     // The picture is scaled to the size it is drawn at with the bilinear scaler, which costs a third less than the

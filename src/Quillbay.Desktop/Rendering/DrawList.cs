@@ -298,6 +298,16 @@ public sealed class DrawList : IUiPainter
         var currentTurn = 0f;
         var currentCentre = Vector2.Zero;
         target.SetClip(current);
+        // What lies under an opaque square picture that fills the region is hidden: drawing starts from it.
+        if (region is { } whole)
+        {
+            for (var i = end - 1; i > start; i--)
+            {
+                if (!Covers(commands[i], whole)) continue;
+                start = i;
+                break;
+            }
+        }
         for (var i = start; i < end; i++)
         {
             ref var c = ref commands[i];
@@ -342,6 +352,42 @@ public sealed class DrawList : IUiPainter
     public static RectF ChangedRegion(DrawList before, DrawList after, float width, float height)
     {
         var changed = new Bounds();
+        Collect(before, after, ref changed);
+        return changed.ToPixels(width, height);
+    }
+
+    /// <summary>
+    /// The changed part as <see cref="ChangedRegion"/> gives it, and in <paramref name="parts"/> the separate
+    /// pieces it is made of (whole pixels, no two overlapping or touching, at most <see cref="MostParts"/>): a video
+    /// frame and the seek bar under it are two small parts, not the tall rect around both.
+    /// </summary>
+    public static RectF ChangedRegions(DrawList before, DrawList after, float width, float height, List<RectF> parts)
+    {
+        parts.Clear();
+        var changed = new Parts(parts, width, height);
+        Collect(before, after, ref changed);
+        if (parts.Count > MostParts)
+        {
+            var all = new Bounds();
+            foreach (var p in parts) all.Add(p);
+            parts.Clear();
+            parts.Add(all.Rect);
+        }
+        var union = new Bounds();
+        foreach (var p in parts) union.Add(p);
+        return union.Rect;
+    }
+
+    /// <summary>Pieces <see cref="ChangedRegions"/> gives at most; more are drawn as the one rect around them.</summary>
+    public const int MostParts = 4;
+
+    private interface IChanges
+    {
+        void Add(RectF reach);
+    }
+
+    private static void Collect<T>(DrawList before, DrawList after, ref T changed) where T : struct, IChanges
+    {
         if (before.Count == after.Count)
         {
             for (var i = 0; i < after.Count; i++)
@@ -361,7 +407,29 @@ public sealed class DrawList : IUiPainter
             for (var i = head; i < before.Count - tail; i++) changed.Add(before.commands[i].Reach);
             for (var i = head; i < after.Count - tail; i++) changed.Add(after.commands[i].Reach);
         }
-        return changed.ToPixels(width, height);
+    }
+
+    // The changed reaches in whole pixels, each merged with those it overlaps or touches.
+    private readonly struct Parts(List<RectF> parts, float width, float height) : IChanges
+    {
+        public void Add(RectF reach)
+        {
+            var b = new Bounds();
+            b.Add(reach);
+            var r = b.ToPixels(width, height);
+            if (r.IsEmpty) return;
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var p = parts[i];
+                if (p.X > r.Right || r.X > p.Right || p.Y > r.Bottom || r.Y > p.Bottom) continue;
+                var x0 = MathF.Min(p.X, r.X);
+                var y0 = MathF.Min(p.Y, r.Y);
+                r = new RectF(x0, y0, MathF.Max(p.Right, r.Right) - x0, MathF.Max(p.Bottom, r.Bottom) - y0);
+                parts.RemoveAt(i);
+                i = -1;
+            }
+            parts.Add(r);
+        }
     }
 
     /// <summary>
@@ -448,6 +516,11 @@ public sealed class DrawList : IUiPainter
 
     private static RectF Moved(RectF r, Vector2 shift) => new(r.X - shift.X, r.Y - shift.Y, r.Width, r.Height);
 
+    // An opaque square picture (or plain opaque quad), unturned, that fills the region.
+    private static bool Covers(in Command c, RectF region) =>
+        c.Kind == Kind.Quad && c.Turn == 0 && c.Radius <= 0 && c.Tint.a >= 1 && (c.Texture == null || c.Texture.IsOpaque)
+        && c.Reach.X <= region.X && c.Reach.Y <= region.Y && c.Reach.Right >= region.Right && c.Reach.Bottom >= region.Bottom;
+
     // True when a draw within bounds is not cut by the clip (none cuts nothing).
     private static bool Holds(RectF? clip, RectF bounds) =>
         clip is not { } c || (bounds.X >= c.X && bounds.Y >= c.Y && bounds.Right <= c.Right && bounds.Bottom <= c.Bottom);
@@ -489,14 +562,16 @@ public sealed class DrawList : IUiPainter
     }
 
     // A growing union of rects.
-    private struct Bounds
+    private struct Bounds : IChanges
     {
         private float x0, y0, x1, y1;
         private bool any;
 
         public readonly RectF Rect => any ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
 
-        public void Add(RectF r, bool allowEmpty = false)
+        public void Add(RectF r) => Add(r, allowEmpty: false);
+
+        public void Add(RectF r, bool allowEmpty)
         {
             if (!allowEmpty && r.IsEmpty) return;
             if (!any)

@@ -207,6 +207,9 @@ public sealed class Texture
     /// <summary>An optional name, for logs and the UI tree.</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>True when every pixel is fully opaque (a video's frames): drawn untinted and square, it hides what lies under it.</summary>
+    public bool IsOpaque { get; init; }
+
     /// <summary>Changes whenever the pixels were changed through <see cref="MarkChanged"/>.</summary>
     public int Version { get; private set; }
 

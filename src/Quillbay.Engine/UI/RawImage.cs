@@ -8,6 +8,7 @@ public sealed class RawImage : Graphic
     private Texture? textureValue;
     private ScaleMode scaleModeValue = ScaleMode.Stretch;
     private float cornerRadiusValue;
+    private bool pixelSnapValue;
 
     /// <summary>The picture, or null (then nothing is drawn).</summary>
     public Texture? texture
@@ -26,4 +27,8 @@ public sealed class RawImage : Graphic
 
     /// <summary>Corner radius in the element's own units; 0 for square corners.</summary>
     public float cornerRadius { get => cornerRadiusValue; set => SetDrawn(ref cornerRadiusValue, value); }
+
+    /// <summary>When set, the picture's edges are put on whole window pixels: a picture decoded at its drawn size is
+    /// shown pixel for pixel, and an opaque one covers whole pixels, so nothing under it needs drawing.</summary>
+    public bool pixelSnap { get => pixelSnapValue; set => SetDrawn(ref pixelSnapValue, value); }
 }

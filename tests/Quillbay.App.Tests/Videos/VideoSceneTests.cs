@@ -94,12 +94,18 @@ public sealed class VideoSceneTests : FakeServerTest
         Assert.Equal(["spa-tour.mp4", "the-bay.mp4"], player.names);
         Assert.Equal(["Spa tour", "The bay"], player.rows.Where(r => r.Row.ActiveSelf).Select(r => r.Name.text));
         Assert.False(player.rows[2].Row.ActiveSelf);
-        // Two stills from a second in, without sound, and the first video from its start with sound.
+        // The second video's still from a second in, without sound, and the first video from its start with sound;
+        // the first one's still is its own picture once it has played a second.
         var stills = decoder.Opened.Where(s => !s.Sound).ToArray();
-        Assert.Equal([(VideoPlayer.StillAt, false), (VideoPlayer.StillAt, false)], stills.Select(s => (s.Start, s.Sound)));
+        Assert.Equal([("the-bay.mp4", VideoPlayer.StillAt)], stills.Select(s => (Path.GetFileName(s.Address), s.Start)));
         Assert.All(stills, s => Assert.True(s.Disposed));
-        Assert.Equal(["spa-tour.mp4", "the-bay.mp4"], player.rows.Take(2).Select(r => r.Still.texture?.Name));
+        Assert.Equal([null, "the-bay.mp4"], player.rows.Take(2).Select(r => r.Still.texture?.Name));
         var playing = decoder.Opened.Single(s => s.Sound);
+        playing.Sounded = VideoPlayer.StillAt + 0.05;
+        runtime.Step();
+        runtime.Step();
+        Assert.Equal("spa-tour.mp4", player.rows[0].Still.texture?.Name);
+        Assert.Equal(player.picture!.texture!.Pixels, player.rows[0].Still.texture!.Pixels);
         Assert.Equal((CustData.baseurl + "images/0911/video/spa-tour.mp4", 0.0), (playing.Address, playing.Start));
         Assert.Equal("Spa tour", player.title!.text);
         Assert.Equal("Pause", player.playLabel!.text);
@@ -107,6 +113,28 @@ public sealed class VideoSceneTests : FakeServerTest
         var drawn = player.picture!.Transform.WorldRect.Size;
         Assert.Equal(((int)MathF.Ceiling(drawn.X), (int)MathF.Ceiling(drawn.Y)), playing.MaxSize);
         Assert.True(playing.MaxSize.Width < VideoPlayer.MaxWidth);
+    }
+
+    [Fact]
+    public void A_second_visit_shows_the_stills_made_on_the_first_and_makes_none()
+    {
+        using var runtime = Open();
+        var player = Player(runtime);
+        decoder.Opened.Single(s => s.Sound).Sounded = VideoPlayer.StillAt + 0.05;
+        runtime.Step();
+        runtime.Step();
+        var first = player.rows.Take(2).Select(r => r.Still.texture).ToArray();
+        Assert.All(first, Assert.NotNull);
+        var opened = decoder.Opened.Count(s => !s.Sound);
+
+        runtime.Scenes.LoadNow(VideoScene.Name);
+        runtime.Step();
+        Assert.True(runtime.StepUntilAnswered(() => Player(runtime).listed));
+        runtime.Step();
+
+        Assert.NotSame(player, Player(runtime));
+        Assert.Equal(first, Player(runtime).rows.Take(2).Select(r => r.Still.texture));
+        Assert.Equal(opened, decoder.Opened.Count(s => !s.Sound));
     }
 
     [Fact]

@@ -86,6 +86,25 @@ public sealed class FfmpegVideoDecoderTests : IDisposable
     }
 
     [Fact]
+    public void A_video_opened_again_is_probed_once_and_comes_at_each_size_asked()
+    {
+        SkipWithoutFfmpeg();
+        var decoder = new FfmpegVideoDecoder(log);
+        using var first = decoder.Open(Video("the-bay.mp4"), 0, 427, 400, sound: false);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (first.Info == null && first.Error == null && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        using var second = decoder.Open(Video("the-bay.mp4"), 2, 214, 200, sound: false);
+        while (second.Info == null && second.Error == null && DateTime.UtcNow < deadline) Thread.Sleep(5);
+
+        Assert.Equal((426, 240), (first.Info!.Width, first.Info.Height));
+        Assert.Equal((214, 120), (second.Info!.Width, second.Info.Height));
+        Assert.Equal(first.Info.Duration, second.Info.Duration);
+        Assert.Equal(1, decoder.Probes);
+        PlayThrough(second);
+        Assert.InRange(second.FramesDecoded, 119, 121);
+    }
+
+    [Fact]
     public void Without_ffmpeg_the_run_says_so_in_one_line_and_on_the_log()
     {
         using var stream = new FfmpegVideoDecoder(log, new ExternalPrograms(folder)).Open(Video("the-bay.mp4"), 0, 640, 360, sound: false);

@@ -95,6 +95,54 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void Changes_far_apart_are_separate_parts_and_touching_ones_one()
+    {
+        using var scene = new Scene();
+        var before = scene.Record();
+        scene.Avatar.texture!.MarkChanged();
+        scene.Caret.color = Red;
+        scene.Run.Step();
+        var parts = new List<RectF>();
+
+        var union = DrawList.ChangedRegions(before, scene.Record(), 400, 600, parts);
+
+        Assert.Equal([new RectF(150, 40, 100, 100), new RectF(60, 470, 2, 30)], parts.OrderBy(p => p.Y));
+        Assert.Equal(DrawList.ChangedRegion(before, scene.Record(), 400, 600), union);
+
+        // The panel over the avatar moved too: it meets the avatar's part, so the two are one.
+        var again = scene.Record();
+        scene.Avatar.texture.MarkChanged();
+        scene.Panel.Transform.AnchoredPosition += new Vector2(10, 0);
+        scene.Run.Step();
+        DrawList.ChangedRegions(again, scene.Record(), 400, 600, parts);
+        Assert.Equal([new RectF(100, 40, 210, 140)], parts);
+    }
+
+    [Fact]
+    public void A_region_filled_by_an_opaque_picture_draws_from_that_picture_on()
+    {
+        using var scene = new Scene();
+        var video = Rect(Canvas(scene.Run, "Over", 1), "Video", 20, 300, 200, 100).AddComponent<RawImage>();
+        video.texture = new Texture(4, 2) { Name = "video", IsOpaque = true };
+        video.pixelSnap = true;
+        var status = Rect(video.SceneObject, "Status", 0, 0, 200, 100).AddComponent<TextLabel>();
+        status.text = "Paused";
+        scene.Run.Step();
+        var list = scene.Record();
+        var inside = new Recorder();
+        var edge = new Recorder();
+
+        list.Play(inside, new RectF(20, 200, 200, 100));
+        list.Play(edge, new RectF(10, 200, 20, 100));
+
+        // Inside the picture: what lies under it (the background, the label) is left out, what is over it drawn.
+        Assert.Equal(["video", "text Paused"], inside.Draws.Select(d => d.What));
+        // Reaching past its edge: everything under it too.
+        Assert.Equal("plain " + new RectF(0, 0, 400, 600), edge.Draws[0].What);
+        Assert.Contains("video", edge.Draws.Select(d => d.What));
+    }
+
+    [Fact]
     public void A_frame_that_draws_the_same_has_no_changed_part_and_text_changes_count()
     {
         using var scene = new Scene();

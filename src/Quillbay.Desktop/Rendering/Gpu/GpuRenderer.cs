@@ -36,6 +36,9 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private readonly OverlayPicture overlay = new();
     private DrawList drawn = new();
     private DrawList drawing = new();
+    // The separate pieces of the changed part, drawn and shown each on its own.
+    private readonly List<RectF> parts = new();
+    private readonly List<RectF> shownParts = new();
     private bool frameOpen;
     private bool regionFrame;
     // True when the back buffer holds the picture on screen (frames are shown without swapping it away).
@@ -46,7 +49,6 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private bool screenFromPictures, screenOverlaid;
     // True when the window's GL size at the end of the last frame was the size that frame was drawn at.
     private bool sizeHeld;
-    private RectF shownPart;
     private long lastDrawnFrame = -2;
     private (float W, float H) lastScreen;
     private int lastFontChanges = -1;
@@ -97,6 +99,9 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>Of the entries of the last frame's drawing, those left out because opaque pictures drawn after them cover them.</summary>
     public int LastHidden { get; private set; }
 
+    /// <summary>The separate pieces of <see cref="LastRegion"/> the last frame drew (none when it drew the whole window).</summary>
+    public IReadOnlyList<RectF> LastParts => LastRegion == null ? [] : parts;
+
     /// <summary>When set (the default), a frame that changed in one part draws that part alone; when not, every frame is drawn whole.</summary>
     public bool DrawsChangedPartOnly { get; set; } = true;
 
@@ -131,14 +136,19 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             regionFrame = true;
             LastRegion = part;
             RegionFramesDrawn++;
-            RegionPixelsDrawn += (long)(part.Width * part.Height);
-            painter.SetClip(part);
-            Raylib.ClearBackground(Color.Black);
-            drawing.Play(painter, part);
+            foreach (var piece in parts) RegionPixelsDrawn += (long)(piece.Width * piece.Height);
+            foreach (var piece in parts)
+            {
+                painter.SetClip(piece);
+                Raylib.ClearBackground(Color.Black);
+                drawing.Play(painter, piece);
+            }
             painter.SetClip(null);
             Rlgl.DrawRenderBatchActive();
             // Nothing changed (the window uncovered, or a change that draws nothing): the whole picture is shown again.
-            shownPart = part.IsEmpty ? new RectF(0, 0, screen.W, screen.H) : part;
+            shownParts.Clear();
+            if (part.IsEmpty) shownParts.Add(new RectF(0, 0, screen.W, screen.H));
+            else shownParts.AddRange(parts);
             if (presenting) kept.Invalidate();
             else if (!part.IsEmpty) kept.Keep(part);
         }
@@ -162,7 +172,8 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             PlayWhole(screen, overlaid);
             // Submit now, so reading the screen back later in the frame sees the whole picture.
             Rlgl.DrawRenderBatchActive();
-            shownPart = new RectF(0, 0, screen.W, screen.H);
+            shownParts.Clear();
+            shownParts.Add(new RectF(0, 0, screen.W, screen.H));
             // Without a back buffer that lasts, a picture that stays a while is kept, so a small change to it draws
             // small; one of a run of whole frames is not worth the copy.
             if (presenting || !(afterGap || LastWasRegion)) kept.Invalidate();
@@ -272,7 +283,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         // A picture drawn from kept pictures shows the pages at whole pixels: a part drawn over it would not meet them.
         if (!DrawsChangedPartOnly || !(backHolds || kept.IsCurrent) || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0
             || screenFromPictures) return null;
-        var part = DrawList.ChangedRegion(drawn, drawing, screen.W, screen.H);
+        var part = DrawList.ChangedRegions(drawn, drawing, screen.W, screen.H, parts);
         return part.Width * part.Height > MostOfWindow * screen.W * screen.H ? null : part;
     }
 
@@ -298,7 +309,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         shownRenderSize = size;
         if (presenting && steady)
         {
-            presenter.Show(shownPart);
+            foreach (var piece in shownParts) presenter.Show(piece);
             backHolds = true;
             Raylib.PollInputEvents();
         }

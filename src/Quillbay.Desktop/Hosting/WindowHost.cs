@@ -32,6 +32,10 @@ public sealed class WindowHost : IFrameHost
     /// <summary>What a run with a window says when there is no display to open it on.</summary>
     public const string NoDisplay = "there is no display to open the window on (DISPLAY is not set): run in a desktop session, under xvfb-run, or with --headless.";
 
+    /// <summary>What a run with a window says when <paramref name="display"/> is named but cannot be opened.</summary>
+    public static string CannotOpen(string display) =>
+        $"the display {display} cannot be opened (no X server answers there, or it refuses this user): check DISPLAY, or run under xvfb-run or with --headless.";
+
     /// <summary>Opens the window at <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public WindowHost(int width, int height)
     {
@@ -40,6 +44,9 @@ public sealed class WindowHost : IFrameHost
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
+        // A display that is named but cannot be reached (an X server that has gone, a wrong number) fails GLFW the
+        // same way, so it is tried first.
+        if (X11Display.Unreachable() is { } display) throw new InvalidOperationException(CannotOpen(display));
         // Raylib's own start-up chatter stays off the console; warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -72,14 +72,19 @@ public sealed class DesktopProcessTests(XvfbDisplay display) : IDisposable
         Assert.Equal((540, 960), (picture!.Width, picture.Height));
     }
 
-    [Fact]
-    public async Task A_window_run_without_a_display_says_so_and_exits()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_window_run_without_a_display_it_can_open_says_so_and_exits(bool named)
     {
-        var run = await DesktopProcess.RunInAsync(Path.GetTempPath(), PathOf("data"), null,
+        // A named display with no X server behind it (no socket of that number) once ended the run with a crash.
+        var dead = named ? ":" + Enumerable.Range(700, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}")) : null;
+        var run = await DesktopProcess.RunInAsync(Path.GetTempPath(), PathOf("data"), dead,
             new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "" }, "--server", "http://127.0.0.1:1/", "--exit-after", "0");
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}: {run.Stderr}");
-        Assert.Contains("quillbay: " + Quillbay.Desktop.Hosting.WindowHost.NoDisplay, run.Stderr);
+        var said = dead == null ? Quillbay.Desktop.Hosting.WindowHost.NoDisplay : Quillbay.Desktop.Hosting.WindowHost.CannotOpen(dead);
+        Assert.Contains("quillbay: " + said, run.Stderr);
     }
 
     [Theory]

@@ -8,7 +8,8 @@ namespace Quillbay.Testing;
 /// <summary>
 /// The test run of one test assembly (an assembly fixture): it gives the run a temporary folder of its own,
 /// which every temporary path of the process and of the programs it starts falls under (TMPDIR), and removes
-/// it when the run ends, so a run leaves nothing behind in the machine's temporary folder. At the end it also
+/// it when the run ends, so a run leaves nothing behind in the machine's temporary folder; the descriptors the run
+/// was handed (a test lock's) are kept from the programs it starts (<see cref="InheritedDescriptors"/>). At the end it also
 /// fails the run with the error lines that no test answered for (<see cref="Faults"/>).
 /// </summary>
 public sealed partial class TestRun : IDisposable
@@ -19,6 +20,7 @@ public sealed partial class TestRun : IDisposable
     /// <summary>Makes the run's temporary folder and starts watching the logs.</summary>
     public TestRun()
     {
+        InheritedDescriptors.KeepFromChildren();
         Folder = Directory.CreateTempSubdirectory("quillbay-tests-").FullName;
         // Services the tests start under their own users (PostgreSQL as "postgres") reach their folders inside it.
         if (!OperatingSystem.IsWindows())

@@ -3,6 +3,7 @@ using Quillbay.App.Navigation;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
 using Quillbay.App.Visuals;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Text;
@@ -76,6 +77,8 @@ public static class QrReaderBuilder
         reader.cameraLabel = cameraLabel;
         reader.cameraView = picture;
         reader.press = dispatchHost.AddComponent<PressButtons>();
+        // The reader opens ready for a typed path.
+        window.AddComponent<FocusOnShow>().field = input;
         // Enter reads the typed path; an edit that ends with a press elsewhere reads it only when it is new.
         input.onEndEdit.Add(reader.ReadEditedPath);
         readControl.AddComponent<Button>().onClick.Add(reader.ReadTypedPath);

@@ -3,6 +3,7 @@ using Quillbay.App.Concierge;
 using Quillbay.App.Games;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Text;
@@ -75,6 +76,8 @@ public static class RegisterScene
             form.notes[i] = note;
         }
         for (var i = 0; i < Fields.Count; i++) form.fields[i]!.next = form.fields[(i + 1) % Fields.Count];
+        // The form opens ready for the guest's name.
+        card.AddComponent<FocusOnShow>().field = form.fields[0];
 
         // The consent box, unchecked until the guest checks it.
         var consentTop = -60 - Fields.Count * RowPitch;

@@ -3,6 +3,7 @@ using Quillbay.App.App;
 using Quillbay.App.Concierge;
 using Quillbay.App.Shared;
 using Quillbay.App.Theme;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
 using Quillbay.Engine.Mathematics;
 using Quillbay.Engine.Text;
@@ -82,6 +83,8 @@ public static class TipFormBuilder
         }
         for (var i = 0; i < fields.Length; i++) fields[i].next = fields[(i + 1) % fields.Length];
         (form.tipAmount, form.description, form.keeperName, form.email, form.comments) = (fields[0], fields[1], fields[2], fields[3], fields[4]);
+        // The form opens ready for the amount.
+        window.AddComponent<FocusOnShow>().field = fields[0];
 
         // Sending and failed never show together: they share a line.
         var shared = y;

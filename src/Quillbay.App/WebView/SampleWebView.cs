@@ -442,9 +442,12 @@ public sealed class SampleWebView : Component, ICancelHandler
         if (input.Wheel != 0 && inside) view.Scroll(PagePoint(position), new Vector2(0, -input.Wheel * WheelStep));
 
         if (!pageFocused || urlInputField is { IsFocused: true }) return;
-        if (input.Text.Length > 0) view.TypeText(input.Text);
-        foreach (var key in PageKeys)
-            if (input.IsKeyPressed(key)) view.PressKey(key);
+        // In the order they were typed, each press counted.
+        foreach (var stroke in input.Keystrokes)
+        {
+            if (stroke.IsText) view.TypeText(stroke.Text);
+            else if (Array.IndexOf(PageKeys, stroke.Key) >= 0) view.PressKey(stroke.Key);
+        }
     }
 
     // Keys the page gets while it has the focus; Escape stays the app's back key, Space comes as typed text.

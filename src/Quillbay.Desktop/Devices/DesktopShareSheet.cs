@@ -39,6 +39,16 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
+    // The card's rows from its top edge down, in UI units: each row's top and height. Under each row of targets
+    // there is room for two lines of the reason a target is greyed out; the status line has two lines too.
+    private const float PictureTop = 110, PictureSide = 860;
+    private const float SubjectTop = 990, TextTop = 1060;
+    private const float TargetsTop = 1150, TargetHeight = 110, ReasonHeight = 72, TargetRowStep = TargetHeight + ReasonHeight + 8;
+    private const float ReasonFontSize = 28;
+    private const float FolderTop = TargetsTop + 2 * TargetRowStep, FolderHeight = 80;
+    private const float StatusTop = FolderTop + FolderHeight + 12, StatusHeight = 84;
+    private const float CloseTop = StatusTop + StatusHeight + 12, CloseHeight = 90;
+
     private ShareSheetPanel Build(string filePath, string subject, string text)
     {
         runtime.MakeCurrent();
@@ -62,26 +72,27 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
 
         Label(card, "Heading", "Share", 56, BrandColours.Navy, true, new Vector2(0, -30), 80);
         var picture = new SceneObject("Picture", card);
-        picture.Transform.SetRect(Top, Top, Top, new Vector2(0, -120), new Vector2(930, 930));
+        picture.Transform.SetRect(Top, Top, Top, new Vector2(0, -PictureTop), new Vector2(PictureSide, PictureSide));
         var image = picture.AddComponent<RawImage>();
         var texture = TextureCodec.DecodeFile(filePath);
         if (texture != null) image.texture = texture;
         else
         {
             image.color = new Colour(0.85f, 0.85f, 0.85f, 1);
-            Label(picture, "Missing", "The picture could not be saved", 44, BrandColours.Navy, false, new Vector2(0, -420), 90);
+            Label(picture, "Missing", "The picture could not be saved", 44, BrandColours.Navy, false, new Vector2(0, -(PictureSide - 90) / 2), 90);
         }
-        Label(card, "Subject", subject, 48, BrandColours.Navy, true, new Vector2(0, -1070), 70);
-        Label(card, "Text", text, 40, BrandColours.Teal, false, new Vector2(0, -1140), 60);
+        Label(card, "Subject", subject, 48, BrandColours.Navy, true, new Vector2(0, -SubjectTop), 70);
+        Label(card, "Text", text, 40, BrandColours.Teal, false, new Vector2(0, -TextTop), 60);
 
-        panel.viewer = Target(card, "OpenInViewer", "Open in viewer", new Vector2(-245, -1270), targets.ViewerProblem, panel.OpenInViewer);
-        panel.mail = Target(card, "Email", "E-mail", new Vector2(245, -1270), targets.MailProblem, panel.Email);
-        panel.clipboard = Target(card, "CopyPath", "Copy path", new Vector2(-245, -1430), targets.ClipboardProblem, panel.CopyPath);
-        panel.save = Target(card, "SaveCopy", "Save a copy", new Vector2(245, -1430), null, panel.SaveCopy);
+        const float second = TargetsTop + TargetRowStep;
+        panel.viewer = Target(card, "OpenInViewer", "Open in viewer", new Vector2(-245, -TargetsTop), targets.ViewerProblem, panel.OpenInViewer);
+        panel.mail = Target(card, "Email", "E-mail", new Vector2(245, -TargetsTop), targets.MailProblem, panel.Email);
+        panel.clipboard = Target(card, "CopyPath", "Copy path", new Vector2(-245, -second), targets.ClipboardProblem, panel.CopyPath);
+        panel.save = Target(card, "SaveCopy", "Save a copy", new Vector2(245, -second), null, panel.SaveCopy);
         panel.folder = FolderField(card, ShareTargets.DefaultFolder);
 
-        panel.status = Label(card, "Status", "", 34, BrandColours.Navy, false, new Vector2(0, -1665), 56);
-        var close = Button(card, "Close", "Close", BrandColours.Navy, BrandColours.Ivory, new Vector2(0, -1740), new Vector2(360, 90));
+        panel.status = Label(card, "Status", "", 34, BrandColours.Navy, false, new Vector2(0, -StatusTop), StatusHeight);
+        var close = Button(card, "Close", "Close", BrandColours.Navy, BrandColours.Ivory, new Vector2(0, -CloseTop), new Vector2(360, CloseHeight));
         close.GetComponent<Button>()!.onClick.Add(panel.Close);
         return panel;
     }
@@ -93,34 +104,41 @@ public sealed class DesktopShareSheet(Runtime runtime, ShareTargets targets) : I
         return label;
     }
 
-    // A target button; without its program it is greyed out, does nothing, and says why under it.
+    // A target button; without its program it is greyed out, does nothing, and says why under it, in up to two
+    // lines from the button's lower edge down, over the button's width.
     private static Button Target(SceneObject card, string name, string text, Vector2 at, string? problem, Action press)
     {
         var o = Button(card, name, text, problem == null ? BrandColours.Gold : new Colour(0.78f, 0.78f, 0.78f, 1),
-            problem == null ? BrandColours.Navy : new Colour(0.45f, 0.45f, 0.45f, 1), at, new Vector2(460, 110));
+            problem == null ? BrandColours.Navy : new Colour(0.45f, 0.45f, 0.45f, 1), at, new Vector2(460, TargetHeight));
         var button = o.GetComponent<Button>()!;
         button.onClick.Add(press);
         button.interactable = problem == null;
         if (problem != null)
         {
-            var why = UiParts.Label(o, "Reason", problem, 28, new Colour(0.5f, 0.2f, 0.2f, 1), bold: false);
-            why.Transform.SetRect(new Vector2(0, 0), new Vector2(1, 0), Top, new Vector2(0, -4), new Vector2(40, 40));
+            var why = UiParts.Label(o, "Reason", problem, ReasonFontSize, new Colour(0.5f, 0.2f, 0.2f, 1), bold: false, TextAlignment.Top);
+            why.Transform.SetRect(new Vector2(0, 0), new Vector2(1, 0), Top, new Vector2(0, -4), new Vector2(0, ReasonHeight - 4));
         }
         return button;
     }
 
+    // One line with a caret; a path longer than the field slides to keep the caret in view, clipped to the field.
     private static InputField FolderField(SceneObject card, string folder)
     {
         var o = new SceneObject("Folder", card);
-        o.Transform.SetRect(Top, Top, Top, new Vector2(0, -1565), new Vector2(950, 80));
+        o.Transform.SetRect(Top, Top, Top, new Vector2(0, -FolderTop), new Vector2(950, FolderHeight));
         var frame = o.AddComponent<Image>();
         frame.color = Colour.White;
         frame.cornerRadius = 12;
+        // A scroll view that never scrolls clips the text to the field.
+        var viewport = new SceneObject("Viewport", o);
+        viewport.Transform.Stretch(20, 6, 20, 6);
+        viewport.AddComponent<ScrollView>().Enabled = false;
         var field = o.AddComponent<InputField>();
-        field.textLabel = UiParts.Label(o, "Text", "", 32, BrandColours.Navy, bold: false, TextAlignment.Left);
-        field.textLabel.Transform.Stretch(20, 6, 20, 6);
-        field.placeholder = UiParts.Label(o, "Placeholder", "Folder for the copy", 32, new Colour(0.5f, 0.5f, 0.55f, 1), bold: false, TextAlignment.Left);
-        field.placeholder.Transform.Stretch(20, 6, 20, 6);
+        field.textLabel = UiParts.Label(viewport, "Text", "", 32, BrandColours.Navy, bold: false, TextAlignment.Left);
+        field.textLabel.wrap = false;
+        field.placeholder = UiParts.Label(viewport, "Placeholder", "Folder for the copy", 32, new Colour(0.5f, 0.5f, 0.55f, 1), bold: false, TextAlignment.Left);
+        field.caret = UiParts.Caret(field.textLabel, 40, BrandColours.Navy);
+        field.scrollToCaret = true;
         field.SetText(folder);
         return field;
     }

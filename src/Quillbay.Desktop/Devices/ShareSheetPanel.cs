@@ -59,6 +59,38 @@ public sealed class ShareSheetPanel : Component, ICancelHandler
     private void Say(string? problem, string done)
     {
         if (problem == null) Tell(true);
-        if (status != null) status.text = problem ?? done;
+        if (status != null) Show(status, problem ?? done, StatusLines);
+    }
+
+    /// <summary>Lines the status line has room for.</summary>
+    public const int StatusLines = 2;
+
+    /// <summary>Shows <paramref name="text"/> in <paramref name="label"/>, in at most <paramref name="lines"/> lines: a longer
+    /// text (a long folder's path) loses characters from its middle, where "…" stands for them, so its start and its
+    /// end (the file's name) stay.</summary>
+    public static void Show(TextLabel label, string text, int lines)
+    {
+        label.text = text;
+        if (label.GetLayout().Lines.Count <= lines) return;
+        // The most characters that fit, found by halving.
+        var (fits, fails) = (0, text.Length);
+        while (fails - fits > 1)
+        {
+            var keep = (fits + fails) / 2;
+            label.text = Shortened(text, keep);
+            if (label.GetLayout().Lines.Count <= lines) fits = keep;
+            else fails = keep;
+        }
+        label.text = Shortened(text, fits);
+    }
+
+    // text with only keep of its characters: a third from its start and the rest from its end, "…" between.
+    private static string Shortened(string text, int keep)
+    {
+        var head = keep / 3;
+        var tail = keep - head;
+        if (head > 0 && char.IsHighSurrogate(text[head - 1])) head--;
+        if (tail > 0 && char.IsLowSurrogate(text[^tail])) tail--;
+        return string.Concat(text.AsSpan(0, head), "\u2026", text.AsSpan(text.Length - tail));
     }
 }

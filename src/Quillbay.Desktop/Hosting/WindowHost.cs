@@ -23,6 +23,7 @@ public sealed class WindowHost : IFrameHost
     private readonly GpuRenderer renderer;
     private readonly FramePacer pacer = new();
     private readonly MouseButtonHook buttons = new();
+    private readonly KeyboardHook keys = new();
     private readonly IdleMemoryTrim trim = new();
     private ScreenSync turns = new();
     private bool focused;
@@ -60,6 +61,8 @@ public sealed class WindowHost : IFrameHost
         Raylib.SetTargetFPS(0);
         if (!buttons.Install())
             Console.Error.WriteLine("Clicks quicker than a frame may be missed: " + buttons.Problem + ".");
+        if (!keys.Install())
+            Console.Error.WriteLine("Keys typed faster than a frame may be missed: " + keys.Problem + ".");
         renderer = new GpuRenderer();
     }
 
@@ -73,7 +76,7 @@ public sealed class WindowHost : IFrameHost
     public void Attach(Runtime runtime, IInputSource? script)
     {
         runtime.Renderer = renderer;
-        IInputSource devices = new RaylibInputSource(buttons);
+        IInputSource devices = new RaylibInputSource(buttons, keys);
         runtime.InputSource = script == null ? devices : new CombinedInputSource(devices, script);
         runtime.Screen.Width = Raylib.GetScreenWidth();
         runtime.Screen.Height = Raylib.GetScreenHeight();
@@ -145,6 +148,7 @@ public sealed class WindowHost : IFrameHost
     {
         renderer.Dispose();
         buttons.Dispose();
+        keys.Dispose();
         Raylib.CloseWindow();
     }
 }

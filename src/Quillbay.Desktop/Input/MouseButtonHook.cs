@@ -23,11 +23,10 @@ namespace Quillbay.Desktop.Input;
 public sealed unsafe class MouseButtonHook : IDisposable
 {
     private const string SetCallbackName = "glfwSetMouseButtonCallback";
-    private const string ExportedName = "GetWindowHandle";
     private const int LeftButton = 0;
 
     private static MouseButtonHook? installed;
-    private readonly List<(bool Down, Vector2 WindowPoint)> changes = new();
+    private readonly List<(bool Down, Vector2 WindowPoint, long Order)> changes = new();
     private delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
     private delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setCallback;
     private IntPtr window;
@@ -72,8 +71,9 @@ public sealed unsafe class MouseButtonHook : IDisposable
         changes.Clear();
     }
 
-    /// <summary>The changes seen since the last <see cref="Clear"/>, oldest first: pressed or released, and the pointer's window point (pixels, y down).</summary>
-    public IReadOnlyList<(bool Down, Vector2 WindowPoint)> Changes => changes;
+    /// <summary>The changes seen since the last <see cref="Clear"/>, oldest first: pressed or released, the pointer's
+    /// window point (pixels, y down), and its place among the reports of the window's input hooks.</summary>
+    public IReadOnlyList<(bool Down, Vector2 WindowPoint, long Order)> Changes => changes;
 
     /// <summary>Forgets the changes seen so far.</summary>
     public void Clear() => changes.Clear();
@@ -90,49 +90,14 @@ public sealed unsafe class MouseButtonHook : IDisposable
         var hook = installed;
         if (hook == null) return;
         // 1 is a press, 0 a release; the window library reports no other action for buttons.
-        if (button == LeftButton && action is 0 or 1) hook.changes.Add((action == 1, Raylib.GetMousePosition()));
+        if (button == LeftButton && action is 0 or 1) hook.changes.Add((action == 1, Raylib.GetMousePosition(), WindowEventOrder.Next()));
         hook.previous(window, button, action, mods);
     }
 
-    // Reading the library's symbol table takes milliseconds, so a start does it once, beside opening the window.
-    private static readonly Lazy<(IntPtr Address, string? Problem)> setCallbackFound = new(FindSetCallback);
-
-    /// <summary>Looks up what <see cref="Install"/> needs now (it waits for a look-up under way): on another core while the window opens.</summary>
-    public static void LookUpAhead() => _ = setCallbackFound.Value;
+    /// <summary>Looks up what <see cref="Install"/> (and the keyboard's hook) needs now (it waits for a look-up
+    /// under way): on another core while the window opens.</summary>
+    public static void LookUpAhead() => WindowLibrary.LookUpAhead();
 
     /// <summary>The address of the window library's function that sets the button callback, or zero and why not.</summary>
-    internal static IntPtr FindSetCallback(out string? problem)
-    {
-        var (address, why) = setCallbackFound.Value;
-        problem = why;
-        return address;
-    }
-
-    private static (IntPtr Address, string? Problem) FindSetCallback()
-    {
-        static (IntPtr, string?) Fail(string why) => (IntPtr.Zero, why);
-        if (!OperatingSystem.IsLinux()) return Fail("only Linux builds are read");
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) ||
-            !NativeLibrary.TryGetExport(raylib, ExportedName, out var exported)) return Fail("Raylib's native library was not found");
-        if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "dladdr", out var dladdrAddress)) return Fail("dladdr is missing");
-
-        var dladdr = (delegate* unmanaged[Cdecl]<IntPtr, DlInfo*, int>)dladdrAddress;
-        DlInfo info;
-        if (dladdr(exported, &info) == 0 || info.FileName == IntPtr.Zero) return Fail("the library's file is unknown");
-        var path = Marshal.PtrToStringUTF8(info.FileName)!;
-
-        var symbols = ElfSymbols.Find(path, [SetCallbackName, ExportedName]);
-        if (!symbols.TryGetValue(SetCallbackName, out var offset) || !symbols.TryGetValue(ExportedName, out var check)) return Fail("the library carries no symbol table");
-        if (info.Base + (nint)check != exported) return Fail("the symbol table does not match the loaded library");
-        return (info.Base + (nint)offset, null);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DlInfo
-    {
-        public IntPtr FileName;
-        public IntPtr Base;
-        public IntPtr SymbolName;
-        public IntPtr SymbolAddress;
-    }
+    internal static IntPtr FindSetCallback(out string? problem) => WindowLibrary.Find(SetCallbackName, out problem);
 }

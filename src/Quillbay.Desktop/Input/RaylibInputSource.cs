@@ -13,9 +13,13 @@ namespace Quillbay.Desktop.Input;
 /// without it the button's state is sampled once a frame. The pointer's position is
 /// reported only when it moved or its button changed, so a script replayed in the same window is not pulled
 /// back to a mouse that stands still. Escape is reported like any key: the app treats it as the back key.
+/// With <see cref="KeyboardHook"/> in place every key press and typed character since the last frame is
+/// reported, in the order typed, however many came, and with both hooks in their order among the presses and
+/// releases; without it Raylib's queues are read (at most 16 of each a frame, presses before characters).
 /// </summary>
 /// <param name="buttons">The window's button hook; its changes are read (and cleared) each frame while it is installed.</param>
-public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputSource
+/// <param name="keys">The window's keyboard hook; its events are read (and cleared) each frame while it is installed.</param>
+public sealed class RaylibInputSource(MouseButtonHook? buttons = null, KeyboardHook? keys = null) : IInputSource
 {
     private static readonly (KeyboardKey Raylib, Key Key, bool Repeats)[] keyMap =
     [
@@ -47,11 +51,15 @@ public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputS
         var height = Raylib.GetScreenHeight();
         var touching = Raylib.GetTouchPointCount() > 0;
 
-        // Each press and release since the last frame, in order, where each happened (see MouseButtonHook).
+        // Each press and release since the last frame, in order, where each happened (see MouseButtonHook), and
+        // with the keyboard's hook each key and typed character among them in the order they came.
         var changes = buttons?.Changes ?? [];
+        var keyEvents = keys is { IsInstalled: true } ? keys.Events : [];
+        var next = 0;
         for (var i = 0; i < changes.Count; i++)
         {
-            var (isDown, at) = changes[i];
+            var (isDown, at, order) = changes[i];
+            for (; next < keyEvents.Count && keyEvents[next].Order < order; next++) Report(keyEvents[next], input);
             if (isDown == held) continue;
             held = isDown;
             var point = WindowSpace.ToEngine(at, height);
@@ -60,6 +68,8 @@ public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputS
             Remember(at);
         }
         buttons?.Clear();
+        for (; next < keyEvents.Count; next++) Report(keyEvents[next], input);
+        keys?.Clear();
 
         // The state now: all there is without the hook, and for touches; with it, it agrees with the last change.
         var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -82,6 +92,8 @@ public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputS
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.ReportWheel(wheel);
 
+        if (keys is { IsInstalled: true }) return;
+
         // Presses come from Raylib's queue of them, which keeps a key tapped quicker than a frame; held editing
         // keys repeat.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
@@ -97,7 +109,7 @@ public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputS
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) && c >= 0x20) typed.Append(char.ConvertFromUtf32(c));
+            if (IsTypeable(c)) typed.Append(char.ConvertFromUtf32(c));
         }
         if (typed.Length > 0)
         {
@@ -105,6 +117,37 @@ public sealed class RaylibInputSource(MouseButtonHook? buttons = null) : IInputS
             typed.Clear();
         }
     }
+
+    /// <summary>Reports the keyboard's <paramref name="events"/> into <paramref name="input"/>, in their order: the
+    /// keys the app reacts to (repeats only of the editing keys), the paste shortcut, and typed characters.</summary>
+    public static void Report(IReadOnlyList<KeyboardEvent> events, InputState input)
+    {
+        foreach (var e in events) Report(e, input);
+    }
+
+    private static void Report(KeyboardEvent e, InputState input)
+    {
+        if (e.IsCharacter)
+        {
+            if (IsTypeable(e.Codepoint)) input.ReportText(char.ConvertFromUtf32(e.Codepoint));
+            return;
+        }
+        if (IsPaste(e))
+        {
+            input.ReportKey(Key.Paste);
+            return;
+        }
+        foreach (var (raylibKey, key, repeats) in keyMap)
+            if ((int)raylibKey == e.Key && (repeats || !e.IsRepeat)) input.ReportKey(key);
+    }
+
+    // A character that can go into text: a Unicode scalar value that is no control character.
+    private static bool IsTypeable(int c) => c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) and not (>= 0x7F and < 0xA0);
+
+    // Ctrl+V, or Shift+Insert, pressed (not repeated).
+    private static bool IsPaste(KeyboardEvent e) =>
+        !e.IsRepeat && ((e.Key == (int)KeyboardKey.V && (e.Modifiers & KeyboardHook.ControlBit) != 0)
+            || (e.Key == (int)KeyboardKey.Insert && (e.Modifiers & KeyboardHook.ShiftBit) != 0));
 
     // Ctrl+V, or Shift+Insert.
     private static bool IsPasteShortcut()

@@ -15,10 +15,15 @@ namespace Quillbay.Engine.Input;
 /// this frame ran (<c>GetPressTarget</c>, a member the run gives it). Parts of the app that read presses themselves (the page
 /// strip, ray-cast controls) act on a press only when it is theirs (<c>IsPressFor</c>), so the same
 /// tap never reaches both a control and what lies under it, even when the control hid itself at once.</para>
+/// <para>The keyboard's presses and typed text are kept the same way, in order, in <see cref="Keystrokes"/>: a
+/// key pressed twice in a frame is two presses, and text typed after Tab comes after the Tab. Where each stroke
+/// stands among the pointer's presses and releases is kept too (<see cref="EdgesBefore"/>), so text typed just
+/// before a tap on Send goes into the field before the tap ends its edit.</para>
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> pressed = new();
+    private readonly List<KeyStroke> strokes = new();
+    private readonly List<int> strokeEdges = new();
     private readonly List<PointerEdge> edges = new();
     private readonly List<object?> pressTargets = new();
     private int resolvedTargets;
@@ -42,14 +47,20 @@ public sealed class InputState
     /// <summary>The pointer's movement since the last frame, in screen pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
 
-    /// <summary>Text typed in this frame.</summary>
+    /// <summary>Text typed in this frame, all of it.</summary>
     public string Text { get; private set; } = "";
+
+    /// <summary>Every key press (not yet taken) and every piece of typed text since the last frame, in the order they happened.</summary>
+    public IReadOnlyList<KeyStroke> Keystrokes => strokes;
+
+    /// <summary>How many of this frame's <see cref="PointerEdges"/> happened before keystroke <paramref name="strokeIndex"/>.</summary>
+    public int EdgesBefore(int strokeIndex) => strokeEdges[strokeIndex];
 
     /// <summary>Scroll wheel movement in this frame, in lines (positive: away from the user).</summary>
     public float Wheel { get; private set; }
 
     /// <summary>True when anything came in this frame: the pointer pressed, held, released or moved, a key, text or the wheel.</summary>
-    public bool HasActivity => edges.Count > 0 || PointerHeld || PointerDelta != Vector2.Zero || pressed.Count > 0 || Text.Length > 0 || Wheel != 0;
+    public bool HasActivity => edges.Count > 0 || PointerHeld || PointerDelta != Vector2.Zero || strokes.Count > 0 || Wheel != 0;
 
     // The element that took press edgeIndex (a scene object, which this folder does not know: the run's
     // InputPresses reads it as one), or null.
@@ -72,11 +83,36 @@ public sealed class InputState
             SetPressTarget(i, edges[i].IsDown ? find(edges[i].Position) : null);
     }
 
-    /// <summary>True when <paramref name="key"/> was pressed in this frame and no one took it yet.</summary>
-    public bool IsKeyPressed(Key key) => pressed.Contains(key);
+    /// <summary>True when <paramref name="key"/> was pressed in this frame and not every press of it was taken yet.</summary>
+    public bool IsKeyPressed(Key key) => IndexOf(key) >= 0;
 
-    /// <summary>Takes <paramref name="key"/>'s press of this frame, so readers after this one no longer see it; true when it was pressed.</summary>
-    public bool TakeKey(Key key) => pressed.Remove(key);
+    /// <summary>How many presses of <paramref name="key"/> in this frame no one took yet.</summary>
+    public int KeyPressCount(Key key)
+    {
+        var count = 0;
+        foreach (var stroke in strokes)
+            if (stroke.Key == key && key != Key.None) count++;
+        return count;
+    }
+
+    /// <summary>Takes the first press of <paramref name="key"/> in this frame not yet taken, so readers after this
+    /// one no longer see it (a second press in the same frame stays for them); true when there was one.</summary>
+    public bool TakeKey(Key key)
+    {
+        var at = IndexOf(key);
+        if (at < 0) return false;
+        strokes.RemoveAt(at);
+        strokeEdges.RemoveAt(at);
+        return true;
+    }
+
+    private int IndexOf(Key key)
+    {
+        if (key == Key.None) return -1;
+        for (var i = 0; i < strokes.Count; i++)
+            if (strokes[i].Key == key) return i;
+        return -1;
+    }
 
     /// <summary>Host: the pointer moved to <paramref name="position"/>.</summary>
     public void ReportPointerMove(Vector2 position)
@@ -103,11 +139,27 @@ public sealed class InputState
         edges.Add(new PointerEdge(false, position));
     }
 
-    /// <summary>Host: a key was pressed.</summary>
-    public void ReportKey(Key key) => pressed.Add(key);
+    /// <summary>Host: a key was pressed (each press counts, also the same key again).</summary>
+    public void ReportKey(Key key)
+    {
+        if (key == Key.None) return;
+        strokes.Add(new KeyStroke(key, ""));
+        strokeEdges.Add(edges.Count);
+    }
 
-    /// <summary>Host: text was typed.</summary>
-    public void ReportText(string text) => Text += text;
+    /// <summary>Host: text was typed, after the keys and text reported before it.</summary>
+    public void ReportText(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Text += text;
+        // Text typed with no key or press between is one stroke.
+        if (strokes.Count > 0 && strokes[^1].IsText && strokeEdges[^1] == edges.Count) strokes[^1] = new KeyStroke(Key.None, strokes[^1].Text + text);
+        else
+        {
+            strokes.Add(new KeyStroke(Key.None, text));
+            strokeEdges.Add(edges.Count);
+        }
+    }
 
     /// <summary>Host: the wheel moved.</summary>
     public void ReportWheel(float lines) => Wheel += lines;
@@ -118,7 +170,8 @@ public sealed class InputState
         edges.Clear();
         pressTargets.Clear();
         resolvedTargets = 0;
-        pressed.Clear();
+        strokes.Clear();
+        strokeEdges.Clear();
         Text = "";
         Wheel = 0;
         PointerDelta = System.Numerics.Vector2.Zero;

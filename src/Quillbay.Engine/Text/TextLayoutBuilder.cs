@@ -4,7 +4,8 @@ namespace Quillbay.Engine.Text;
 
 /// <summary>
 /// Lays a text out: rich-text parsing, advances and kerning from the faces, greedy line breaking at spaces
-/// (and after hyphens; a word wider than the box breaks between characters), then alignment in the box.
+/// (and after a hyphen with at least three letters of its word after it; a word wider than the box breaks at a hyphen,
+/// else between characters), then alignment in the box.
 /// </summary>
 internal static class TextLayoutBuilder
 {
@@ -128,20 +129,24 @@ internal static class TextLayoutBuilder
     {
         var lineStart = p0;
         var breakAt = -1;
+        var shortBreakAt = -1;
         var width = 0f;
         for (var i = p0; i < p1; i++)
         {
             var cp = chars[i].Codepoint;
             var w = advance[i] + (i > lineStart ? kern[i] : 0);
             if (IsSpace(cp)) { width += w; continue; }
-            if (i > lineStart && (IsSpace(chars[i - 1].Codepoint) || (chars[i - 1].Codepoint == '-' && i - 1 > lineStart && !IsSpace(chars[i - 2].Codepoint))))
+            var afterHyphen = i > lineStart && chars[i - 1].Codepoint == '-' && i - 1 > lineStart && !IsSpace(chars[i - 2].Codepoint);
+            if (i > lineStart && (IsSpace(chars[i - 1].Codepoint) || (afterHyphen && RunLength(chars, i, p1) >= MinAfterHyphen)))
                 breakAt = i;
+            // A hyphen with fewer letters after it still beats a break between two letters.
+            else if (afterHyphen) shortBreakAt = i;
             if (width + w > maxWidth + Tolerance && i > lineStart)
             {
-                var cut = breakAt > lineStart ? breakAt : i;
+                var cut = breakAt > lineStart ? breakAt : shortBreakAt > lineStart ? shortBreakAt : i;
                 ranges.Add((lineStart, cut));
                 lineStart = cut;
-                breakAt = -1;
+                breakAt = shortBreakAt = -1;
                 width = 0;
                 for (var k = lineStart; k < i; k++) width += advance[k] + (k > lineStart ? kern[k] : 0);
                 w = advance[i] + (i > lineStart ? kern[i] : 0);
@@ -149,6 +154,18 @@ internal static class TextLayoutBuilder
             width += w;
         }
         ranges.Add((lineStart, p1));
+    }
+
+    // A hyphen is a place to break only when at least this many characters of the word follow it, so "Check-in"
+    // does not leave "in" alone on a line.
+    private const int MinAfterHyphen = 3;
+
+    // How many characters from chars[from] on, up to MinAfterHyphen, come before a space or the paragraph's end.
+    private static int RunLength(List<StyledCharacter> chars, int from, int end)
+    {
+        var n = 0;
+        while (from + n < end && n < MinAfterHyphen && !IsSpace(chars[from + n].Codepoint)) n++;
+        return n;
     }
 
     // The drawn width of chars[start, end), trailing spaces left out.

@@ -1,12 +1,15 @@
 using System.Net.Http;
 using Quillbay.App.App;
+using Quillbay.App.Concierge;
 using Quillbay.App.Connectivity;
 using Quillbay.App.Navigation;
 using Quillbay.App.Pages;
 using Quillbay.App.Scenes;
 using Quillbay.App.Tests.Support;
 using Quillbay.App.Theme;
+using Quillbay.App.Windows;
 using Quillbay.Engine.Core;
+using Quillbay.Engine.UI;
 using Quillbay.Engine.Timing;
 
 namespace Quillbay.App.Tests.Connectivity;
@@ -167,5 +170,90 @@ public sealed class ServerWatchTests : FakeServerTest, IDisposable
         var shown = again.images[again.currentIndex];
         Assert.Equal("12", PageSlider.LoaderOf(shown)!.page);
         Assert.Equal(scrolled, shown.GetComponentInChildren<ButtonScaller>()!.Transform.AnchoredPosition.Y, 1f);
+    }
+
+    // The server goes away (a request of a new page finds it gone) and comes back; the main scene is loaded again.
+    private void LoseAndFindTheServer(PageSlider slider)
+    {
+        cable.unplugged = true;
+        slider.CreateNewPage("13");
+        Assert.True(runtime.StepUntilAnswered(() => Banner.ActiveInHierarchy));
+        cable.unplugged = false;
+        var loads = runtime.Scenes.LoadCount;
+        Assert.True(runtime.StepUntilAnswered(() => runtime.Scenes.LoadCount > loads, maxFrames: 60 * 60));
+        runtime.StepWithNetwork(5);
+    }
+
+    private static string[] Conversation(ChatBot bot) =>
+        [.. bot.textParent!.Children.Select(c => c.Name + ": " + string.Join(" ", c.GetComponentsInChildren<TextLabel>().Select(l => l.text)))];
+
+    [Fact]
+    public void Lost_with_the_chat_bot_open_the_window_stays_open_through_the_return_with_its_conversation_and_typed_question()
+    {
+        MapVenue();
+        server.Map("/bot/botApp.php", r => FakeAnswer.Text(r.Form["a"] == "greetings_info" ? "Welcome to the Belmare" : "go+12|Our spa|Active|"));
+        Start();
+        var slider = Strip()!;
+        Assert.True(runtime.StepUntilAnswered(() => GetColorCodes.loaded && ButtonsShown(slider.images[^1])));
+        ChatBotController.ActiveChatWindow();
+        var window = ChatBotController.staticChatBotBrowser!;
+        var bot = window.GetComponentInChildren<ChatBot>()!;
+        Assert.True(runtime.StepUntilAnswered(() => Conversation(bot).Any(e => e.Contains("Welcome to the Belmare"))));
+        bot.quest!.SetText("spa");
+        bot.Submit();
+        Assert.True(runtime.StepUntilAnswered(() => bot.textParent!.FindChild("12") != null));
+        // Half a question typed when the server goes.
+        bot.quest.SetText("When is breakf");
+        Assert.True(bot.quest.IsFocused);
+        var before = Conversation(bot);
+
+        LoseAndFindTheServer(slider);
+
+        var strip = Strip()!;
+        Assert.NotSame(slider, strip);
+        Assert.Same(window, ChatBotController.staticChatBotBrowser);
+        Assert.True(window.ActiveInHierarchy);
+        Assert.Equal(before, Conversation(bot));
+        Assert.Equal("When is breakf", bot.quest.text);
+        Assert.True(bot.quest.IsFocused);
+        Assert.Same(window, ShownWindows.Top);
+        // One set of windows: the scene took the carried ones instead of building its own.
+        Assert.Single(runtime.Scenes.Roots, r => r.Name == "Windows");
+
+        // The page-link answer from before the return opens its page in the new strip.
+        bot.textParent!.FindChild("12")!.GetComponentInChildren<OpenPage>()!.OpenPge();
+        Assert.True(runtime.StepUntilAnswered(() => strip.images.Any(p => PageSlider.LoaderOf(p)?.page == "12")));
+
+        // A later load of the scene with no window open builds the windows afresh.
+        Assert.True(runtime.StepUntilAnswered(() => !window.ActiveInHierarchy));
+        runtime.Scenes.Load(MainScene.Name);
+        runtime.StepWithNetwork(2);
+        Assert.True(window.IsDestroyed);
+        Assert.NotNull(ChatBotController.staticChatBotBrowser);
+        Assert.NotSame(window, ChatBotController.staticChatBotBrowser);
+    }
+
+    public static TheoryData<string> OpenWindows() => ["tip form", "web window"];
+
+    [Theory]
+    [MemberData(nameof(OpenWindows))]
+    public void Lost_with_a_form_open_the_window_stays_open_through_the_return_with_what_was_typed(string which)
+    {
+        MapVenue();
+        Start();
+        var slider = Strip()!;
+        Assert.True(runtime.StepUntilAnswered(() => GetColorCodes.loaded && ButtonsShown(slider.images[^1])));
+        if (which == "tip form") PayPalController.ActivePayPalWindow();
+        else ChatBoxUI1.ActiveChatWindow();
+        var window = which == "tip form" ? PayPalController.staticPayPalWindow! : ChatBoxUI1.staticWebBrowser!;
+        runtime.StepWithNetwork(2);
+        var field = window.GetComponentInChildren<InputField>()!;
+        field.SetText("12.50 EUR");
+
+        LoseAndFindTheServer(slider);
+
+        Assert.Same(window, ShownWindows.Top);
+        Assert.True(window.ActiveInHierarchy);
+        Assert.Equal("12.50 EUR", field.text);
     }
 }

@@ -17,6 +17,9 @@ public sealed class PointerScript : IInputSource
     /// <summary>The primary pointer goes up at (<paramref name="x"/>, <paramref name="y"/>) in the next frame.</summary>
     public void Up(float x, float y) => queued.Enqueue(i => i.ReportPointerUp(new Vector2(x, y)));
 
+    /// <summary><paramref name="text"/> is typed in the next frame.</summary>
+    public void Type(string text) => queued.Enqueue(i => i.ReportText(text));
+
     /// <summary><paramref name="key"/> is pressed in the next frame.</summary>
     public void Press(Key key) => queued.Enqueue(i => i.ReportKey(key));
 

@@ -48,6 +48,16 @@ public sealed class RegisterFormTests : FakeServerTest, IDisposable
         for (var i = 0; i < values.Length; i++) form.fields[i]!.SetText(values[i]);
     }
 
+    [Fact]
+    public void The_form_opens_with_the_name_field_taking_the_keyboard()
+    {
+        var (run, form, _) = Start();
+        using var _run = run;
+
+        Assert.True(form.fields[0]!.IsFocused);
+        Assert.All(form.fields.Skip(1), f => Assert.False(f!.IsFocused));
+    }
+
     [Theory]
     [InlineData(0, "", GuestDetails.NameNote)]
     [InlineData(0, "Anna", "")]

@@ -120,6 +120,28 @@ public sealed class ShownWindowsTests : FakeServerTest
     }
 
     [Theory]
+    [InlineData("bot")]
+    [InlineData("chat")]
+    [InlineData("tip")]
+    [InlineData("qr")]
+    public void A_window_with_a_text_field_opens_ready_for_typing_each_time_it_is_shown(string shown)
+    {
+        using var runtime = Start();
+        for (var showing = 1; showing <= 2; showing++)
+        {
+            var window = Show(shown);
+            runtime.Step();
+            input.Type("abc");
+            runtime.Step();
+
+            var field = window.GetComponentsInChildren<InputField>().First(f => f.IsFocused);
+            Assert.Equal(showing == 1 ? "abc" : "abcabc", field.text);
+            window.SetActive(false);
+            runtime.Step();
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)] // without the UI events no close control takes the key: the back control closes the window
     public void The_back_key_closes_the_top_window_only_and_goes_back_once_no_window_is_shown(bool uiEvents)

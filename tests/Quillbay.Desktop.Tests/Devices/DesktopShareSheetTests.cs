@@ -105,6 +105,100 @@ public sealed class DesktopShareSheetTests : IDisposable
         Assert.Equal("", panel.status!.text);
     }
 
+    // True when shown is line, or line with a part of its middle replaced by one "…".
+    private static bool ShowsOf(string shown, string line)
+    {
+        if (shown == line) return true;
+        var cut = shown.IndexOf('\u2026');
+        return cut > 0 && shown.Length < line.Length && line.StartsWith(shown[..cut], StringComparison.Ordinal) && line.EndsWith(shown[(cut + 1)..], StringComparison.Ordinal);
+    }
+
+    // A rect in world units: lower-left corner and upper-right corner.
+    private readonly record struct Box(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)
+    {
+        public bool Overlaps(Box o) => Min.X < o.Max.X - 0.5f && o.Min.X < Max.X - 0.5f && Min.Y < o.Max.Y - 0.5f && o.Min.Y < Max.Y - 0.5f;
+
+        public bool Holds(Box o) => o.Min.X >= Min.X - 0.5f && o.Min.Y >= Min.Y - 0.5f && o.Max.X <= Max.X + 0.5f && o.Max.Y <= Max.Y + 0.5f;
+
+        public override string ToString() => $"({Min.X:0},{Min.Y:0})-({Max.X:0},{Max.Y:0})";
+    }
+
+    private static Box RectOf(SceneObject o)
+    {
+        var (min, size) = o.Transform.WorldRect;
+        return new Box(min, min + size);
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var at = o; at != null; at = at.Parent)
+            if (at == ancestor) return true;
+        return false;
+    }
+
+    // Where a label's glyphs are drawn, in world units.
+    private static Box TextOf(TextLabel label)
+    {
+        var bounds = label.GetLayout().Bounds;
+        var at = label.Transform.Position;
+        var scale = label.Transform.LossyScale;
+        var (pivot, s) = (new System.Numerics.Vector2(at.X, at.Y), new System.Numerics.Vector2(scale.X, scale.Y));
+        return new Box(pivot + bounds.Min * s, pivot + bounds.Max * s);
+    }
+
+    [Fact]
+    public void With_every_program_missing_each_reason_and_a_long_status_line_read_whole_clear_of_the_controls_around_them()
+    {
+        runtime.Screen.Width = 540;
+        runtime.Screen.Height = 960;
+        var targets = new ShareTargets(new ExternalPrograms(bin), clipboard: null, runtime.Log);
+        var sheet = new DesktopShareSheet(runtime, targets);
+        sheet.Share(file, "A Postcard for you", "A Postcard for you");
+        var panel = sheet.Shown!;
+        // A copy saved to a folder with a long path: the field shows one line of it, the status line says where it went.
+        var folder = Path.Combine(root, "Pictures", "Holidays at the seaside", "Hotel Belmare, summer of 2027", "Cards we sent");
+        panel.folder!.SetText(folder);
+        panel.folder.Focus();
+        panel.save!.Click();
+        Assert.True(File.Exists(Path.Combine(folder, "Quillbay.png")));
+        Assert.StartsWith("Saved " + root[..8], panel.status!.text);
+        Assert.EndsWith("Cards we sent" + Path.DirectorySeparatorChar + "Quillbay.png", panel.status.text);
+        Assert.Contains("\u2026", panel.status.text);
+        runtime.Step();
+
+        var card = panel.SceneObject.FindChild("Card")!;
+        var labels = card.GetComponentsInChildren<TextLabel>().Where(l => l.text.Length > 0 && l.Enabled).ToList();
+        // The controls: the picture, the target buttons, the folder field, Close.
+        var controls = card.Children.Where(c => c.GetComponent<Graphic>() is Image or RawImage).ToList();
+        Assert.Equal(7, controls.Count);
+        var cardBox = RectOf(card);
+        foreach (var label in labels)
+        {
+            var text = TextOf(label);
+            var name = label.SceneObject.Parent!.Name + "/" + label.SceneObject.Name;
+            // A field's text slides sideways inside the field, clipped to it: it must keep to one line there.
+            if (label.GetComponentInParent<ScrollView>() is { } clip)
+            {
+                var inside = RectOf(clip.SceneObject);
+                Assert.Single(label.GetLayout().Lines);
+                Assert.True(text.Min.Y >= inside.Min.Y - 0.5f && text.Max.Y <= inside.Max.Y + 0.5f, $"{name} runs out of its field");
+                text = new Box(System.Numerics.Vector2.Max(text.Min, inside.Min), System.Numerics.Vector2.Min(text.Max, inside.Max));
+            }
+            else Assert.True(RectOf(label.SceneObject).Holds(text), $"{name} '{label.text}' is cut: its text {text} runs out of its rect {RectOf(label.SceneObject)}");
+            Assert.True(cardBox.Holds(text), $"{name} runs off the card");
+            foreach (var control in controls)
+            {
+                if (IsWithin(label.SceneObject, control)) continue;
+                Assert.False(RectOf(control).Overlaps(text), $"{name} '{label.text}' at {text} overlaps {control.Name} at {RectOf(control)}");
+            }
+            foreach (var other in labels)
+            {
+                if (other == label) continue;
+                Assert.False(TextOf(other).Overlaps(text), $"{name} overlaps the text of {other.SceneObject.Parent!.Name}/{other.SceneObject.Name}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(false, false)] // closed at once
     [InlineData(true, false)]  // a target that failed (no full folder path), then closed
@@ -152,8 +246,9 @@ public sealed class DesktopShareSheetTests : IDisposable
         {
             panel.folder.SetText(folder);
             panel.save.Click();
-            Assert.StartsWith(said, panel.status.text);
-            Assert.Single(runtime.Log.Lines, l => l == panel.status.text);
+            // The log has the whole line; the sheet shows it, its middle left out where it is too long for two lines.
+            var line = Assert.Single(runtime.Log.Lines, l => l.StartsWith(said, StringComparison.Ordinal));
+            Assert.True(ShowsOf(panel.status.text, line), $"the sheet says '{panel.status.text}' for '{line}'");
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class PostCardShareRunTests : IDisposable
         // "Share…", and after the one-second delay the sheet's "E-mail".
         File.WriteAllText(script, string.Join("\n",
             $"{first} tap 270 696", $"{first + 2.5} tap 270 573", $"{first + 5} tap 460 420",
-            $"{first + 6} tap 270 700", $"{first + 7} tap 160 700", $"{first + 9} tap 392 682"));
+            $"{first + 6} tap 270 700", $"{first + 7} tap 160 700", $"{first + 9} tap 392 622"));
 
         var result = await DesktopProcess.RunInAsync(DemoVenue.Load().RepositoryRoot, data, display: null,
             new Dictionary<string, string> { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") },

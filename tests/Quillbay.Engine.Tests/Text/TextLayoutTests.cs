@@ -76,6 +76,19 @@ public sealed class TextLayoutTests
         Assert.Equal(text, Drawn(layout));
     }
 
+    // The box is just too narrow for the line up to the end of "first": where the line breaks.
+    [Theory]
+    [InlineData("Welcome & Check-in", "Welcome & Check-in", "Welcome & |Check-in")]   // two letters after the hyphen: not there
+    [InlineData("Stay in a well-known place", "Stay in a well-known", "Stay in a well-|known place")]
+    [InlineData("Pick-up", "Pick-up", "Pick-|up")]                                   // one word: it still has to break somewhere
+    public void A_hyphen_breaks_a_line_only_with_a_few_letters_of_its_word_after_it(string text, string first, string expected)
+    {
+        var width = Lay(first, wrap: false).Lines[0].Width - 1;
+        var layout = Lay(text, width: width);
+
+        Assert.Equal(expected, string.Join("|", layout.Lines.Select(l => text[l.SourceStart..l.SourceEnd])));
+    }
+
     [Fact]
     public void A_word_wider_than_the_box_breaks_between_characters_and_no_wrap_keeps_one_line()
     {

@@ -154,6 +154,78 @@ public class InputFieldTests
         Assert.Equal(["hello"], ends);
     }
 
+    // Everything the keyboard did between two frames, as one burst: 'text' is typed text, a name a key press.
+    [Theory]
+    [InlineData("'hel'|'l'|'o'", "hello", "")]                           // text in pieces, one after the other
+    [InlineData("'hello'|Backspace|Backspace", "hel", "")]              // the same key twice acts twice
+    [InlineData("'abc'|Left|Left|'X'|Right|'Y'", "aXbYc", "")]          // caret moves between letters, in order
+    [InlineData("'ab'|Tab|'cd'", "ab", "cd")]                           // text after Tab goes to the next field
+    [InlineData("'ab'|Tab|'c'|Tab|'d'", "ab", "cd")]                    // the second field has no next: the focus stays there
+    [InlineData("'ab'|Enter|'cd'", "ab", "")]                           // after Enter ends the edit no field takes text
+    public void A_burst_of_keys_in_one_frame_is_taken_in_the_order_it_was_typed(string burst, string first, string second)
+    {
+        using var run = new UiRun();
+        var (one, _) = MakeField(run, "First", 0);
+        var (two, _) = MakeField(run, "Second", 300);
+        one.next = two;
+        run.Tap(one.SceneObject);
+
+        foreach (var step in burst.Split('|'))
+        {
+            if (step.StartsWith('\'')) run.Input.Type(step.Trim('\''));
+            else run.Input.Press(Enum.Parse<Key>(step));
+        }
+        run.Runtime.Step();
+
+        Assert.Equal((first, second), (one.text, two.text));
+    }
+
+    [Fact]
+    public void Keys_and_taps_in_one_frame_are_taken_in_the_order_they_came()
+    {
+        using var run = new UiRun();
+        var (one, oneEnds) = MakeField(run, "First", 0);
+        var (two, _) = MakeField(run, "Second", 300);
+        run.Tap(one.SceneObject);
+
+        // The last letters and a tap elsewhere (the send button) between two frames: the letters are in before the
+        // tap ends the edit.
+        var away = new System.Numerics.Vector2(500, 900);
+        run.Input.Type("hel").Type("lo").Down(away.X, away.Y).Up(away.X, away.Y);
+        run.Runtime.Step();
+        Assert.Equal("hello", one.text);
+        Assert.Equal(["hello"], oneEnds);
+
+        // A tap on the second field and the letters after it: they go into the second field.
+        var second = UiRun.CentreOf(two.SceneObject);
+        run.Input.Down(second.X, second.Y).Up(second.X, second.Y).Type("abc");
+        run.Runtime.Step();
+        Assert.Equal(("hello", "abc"), (one.text, two.text));
+    }
+
+    [Fact]
+    public void A_key_pressed_twice_in_a_frame_is_two_presses_and_taking_one_leaves_the_other()
+    {
+        var input = new InputState();
+        input.ReportText("a");
+        input.ReportKey(Key.Escape);
+        input.ReportText("b");
+        input.ReportText("c");
+        input.ReportPointerDown(new System.Numerics.Vector2(1, 1));
+        input.ReportKey(Key.Escape);
+
+        Assert.Equal([new KeyStroke(Key.None, "a"), new KeyStroke(Key.Escape, ""), new KeyStroke(Key.None, "bc"), new KeyStroke(Key.Escape, "")], input.Keystrokes);
+        Assert.Equal("abc", input.Text);
+        Assert.Equal([0, 0, 0, 1], Enumerable.Range(0, 4).Select(input.EdgesBefore));
+        Assert.Equal(2, input.KeyPressCount(Key.Escape));
+        Assert.True(input.TakeKey(Key.Escape));
+        Assert.True(input.IsKeyPressed(Key.Escape));
+        Assert.True(input.TakeKey(Key.Escape));
+        Assert.False(input.IsKeyPressed(Key.Escape));
+        Assert.False(input.TakeKey(Key.Escape));
+        Assert.Equal(0, input.KeyPressCount(Key.None));
+    }
+
     [Fact]
     public void A_long_one_line_text_slides_to_keep_the_caret_in_view_while_it_is_edited()
     {

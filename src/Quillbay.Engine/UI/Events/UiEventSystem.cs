@@ -34,7 +34,10 @@ namespace Quillbay.Engine.UI.Events;
 /// (higher layers first, later siblings and children before their parents), which takes it, so frame
 /// updates no longer see it; with no such handler it stays for them. Typed text, the paste shortcut (from the
 /// run's clipboard device), Backspace, Delete, Left, Right, Home, End, Enter and Tab go to the focused
-/// <see cref="InputField"/>, in that order.</description></item>
+/// <see cref="InputField"/> one by one, in the order they were typed (<see cref="InputState.Keystrokes"/>) and each
+/// in its place among the frame's presses and releases, so text typed after Tab lands in the field Tab moved to,
+/// the last letters before a tap on Send are in before the tap ends the edit, and a key pressed twice in a frame
+/// acts twice.</description></item>
 /// </list>
 /// A handler that throws is logged; the frame goes on.
 /// </summary>
@@ -85,8 +88,16 @@ public sealed class UiEventSystem : IFrameInputHandler
             // Every press and release since the last frame, in order, each where it happened; a release
             // first moves the press there, so a press that travelled far before it is a drag, not a click.
             var edges = input.PointerEdges;
+            // The keystrokes as they stand now, each with the number of edges before it: taking an Escape press
+            // below changes the input's own list.
+            var strokes = new (KeyStroke Stroke, int EdgesBefore)[input.Keystrokes.Count];
+            for (var k = 0; k < strokes.Length; k++) strokes[k] = (input.Keystrokes[k], input.EdgesBefore(k));
+            var sent = 0;
             for (var i = 0; i < edges.Count; i++)
             {
+                // The keys typed before this press or release go first: text typed just before a tap on Send is
+                // in the field before the tap ends its edit.
+                sent = SendKeys(input, strokes, sent, i);
                 var edge = edges[i];
                 if (edge.IsDown)
                 {
@@ -106,7 +117,7 @@ public sealed class UiEventSystem : IFrameInputHandler
             var position = input.PointerPosition;
             if (IsPressing) Move(position);
             if (input.Wheel != 0) Scroll(position, input.Wheel);
-            SendKeys(input);
+            SendKeys(input, strokes, sent, edges.Count);
         }
         catch (Exception e)
         {
@@ -184,31 +195,55 @@ public sealed class UiEventSystem : IFrameInputHandler
         FindScrollView(under, position)?.Scroll(lines);
     }
 
-    private void SendKeys(InputState input)
+    // Keys and typed text go one by one in the order they came: text typed after Tab goes to the field Tab moved
+    // to, after Enter ended an edit to no field, and a key pressed twice in a frame acts twice. Sends strokes from
+    // index from on that came before press or release edge (all of them for the frame's edge count); returns the
+    // index of the first stroke not sent.
+    private int SendKeys(InputState input, (KeyStroke Stroke, int EdgesBefore)[] strokes, int from, int edge)
     {
-        if (input.IsKeyPressed(Key.Escape) && FindCancelHandler() is { } cancel)
+        var i = from;
+        for (; i < strokes.Length && strokes[i].EdgesBefore <= edge; i++)
         {
-            input.TakeKey(Key.Escape);
-            cancel.OnCancel();
+            var stroke = strokes[i].Stroke;
+            if (stroke.Key == Key.Escape)
+            {
+                if (FindCancelHandler() is not { } cancel) continue;
+                input.TakeKey(Key.Escape);
+                cancel.OnCancel();
+                continue;
+            }
+            if (ShownFocusedField() is { } field) Send(field, stroke);
         }
+        return i;
+    }
+
+    // The focused field while it is shown; a field that left the screen loses the focus.
+    private InputField? ShownFocusedField()
+    {
         var focus = InputFocus.Of(runtime);
-        var field = focus.Field;
-        if (field == null) return;
-        if (!field.IsActiveAndEnabled)
+        if (focus.Field is { } field && !field.IsActiveAndEnabled) focus.Field = null;
+        return focus.Field;
+    }
+
+    private void Send(InputField field, KeyStroke stroke)
+    {
+        if (stroke.IsText)
         {
-            focus.Field = null;
+            field.TypeText(stroke.Text);
             return;
         }
-        if (input.Text.Length > 0) field.TypeText(input.Text);
-        if (input.IsKeyPressed(Key.Paste)) field.Paste(runtime.Devices.Clipboard.GetText());
-        if (input.IsKeyPressed(Key.Backspace)) field.DeleteBackward();
-        if (input.IsKeyPressed(Key.Delete)) field.DeleteForward();
-        if (input.IsKeyPressed(Key.Left)) field.MoveCaret(-1);
-        if (input.IsKeyPressed(Key.Right)) field.MoveCaret(1);
-        if (input.IsKeyPressed(Key.Home)) field.MoveCaretToEnd(false);
-        if (input.IsKeyPressed(Key.End)) field.MoveCaretToEnd(true);
-        if (input.IsKeyPressed(Key.Enter)) field.PressEnter();
-        else if (input.IsKeyPressed(Key.Tab)) field.FocusNext();
+        switch (stroke.Key)
+        {
+            case Key.Paste: field.Paste(runtime.Devices.Clipboard.GetText()); break;
+            case Key.Backspace: field.DeleteBackward(); break;
+            case Key.Delete: field.DeleteForward(); break;
+            case Key.Left: field.MoveCaret(-1); break;
+            case Key.Right: field.MoveCaret(1); break;
+            case Key.Home: field.MoveCaretToEnd(false); break;
+            case Key.End: field.MoveCaretToEnd(true); break;
+            case Key.Enter: field.PressEnter(); break;
+            case Key.Tab: field.FocusNext(); break;
+        }
     }
 
     private ICancelHandler? FindCancelHandler()

@@ -36,7 +36,8 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private readonly OverlayPicture overlay = new();
     private DrawList drawn = new();
     private DrawList drawing = new();
-    // The separate pieces of the changed part, drawn and shown each on its own.
+    // The separate pieces of the changed part, each drawn on its own; the rect around them is shown in one copy
+    // (copies of several parts of the back buffer in one frame ended the app in Mesa's GLX).
     private readonly List<RectF> parts = new();
     private readonly List<RectF> shownParts = new();
     private bool frameOpen;
@@ -195,6 +196,14 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
 
     private bool LastWasRegion { get; set; }
 
+    // The rect around all the pieces: one copy to the window per frame.
+    private static RectF Around(List<RectF> pieces)
+    {
+        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var p in pieces) (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.Right), MathF.Max(y1, p.Bottom));
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>The kept pictures of moving layers (for statistics).</summary>
     public LayerPictures Layers => layerPictures;
 
@@ -309,7 +318,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         shownRenderSize = size;
         if (presenting && steady)
         {
-            foreach (var piece in shownParts) presenter.Show(piece);
+            presenter.Show(Around(shownParts));
             backHolds = true;
             Raylib.PollInputEvents();
         }

@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Frames a second of the app in a 540 x 960 window under Xvfb while the page strip moves, and the renderer's time
-# per drawn frame (target: 60 frames a second, every one drawn). After the splash the guest opens "Rooms & Suites"
-# and then swipes between it and the home page without pause, so the strip is dragged or sliding in every frame.
+# per drawn frame (target: 60 frames a second, every one that shows something new drawn: a frame in which the pages'
+# pictures would stand at the same whole pixels as on the screen is not drawn again). After the splash the guest
+# opens "Rooms & Suites" and then swipes between it and the home page without pause, so the strip is dragged or
+# sliding in every frame.
 # The figures are those of the swiping span alone: the app runs twice with the same input script and a fixed
 # step, once to the start of the span and once to its end, and the first run's counts are taken from the second's.
 #

@@ -4,7 +4,9 @@
 # splash the guest opens "Rooms & Suites" and then swipes between it and the home page (a swipe each 0.8 s, each
 # 0.3 s long), so the strip is dragged or sliding most of the time. The app's CPU over the swiping span, the bare
 # window's over the same span of its own run, their ratio and the app's frame rate, as medians of ROUNDS rounds
-# (bare window and app in turn, so both see the same load of a shared machine). Goal: a ratio of at most 1.5 at
+# (bare window and app in turn, so both see the same load of a shared machine). Each round also says where the CPU
+# went: the process's main thread (the app's frame work), Mesa's drawing threads (llvmpipe), and the X server's copy
+# of the frames (when the script started its own Xvfb; not part of the ratio). Goal: a ratio of at most 1.5 at
 # 60 frames a second.
 #
 # Usage: bench/desktop/swipe-cpu.sh
@@ -29,23 +31,38 @@ awk -v from="$FROM" -v end="$END" 'BEGIN {
 
 ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 
-# CPU ticks of PID over [FROM, FROM + SPAN] s after its start.
+# CPU ticks of PID's threads: "ALL MAIN MESA", its main thread and Mesa's drawing threads (llvmpipe) apart; and the
+# X server's ticks when this script started it (0 otherwise), as a fourth figure.
+split_ticks() {
+  local pid="$1" all main=0 mesa=0 task comm t
+  all=$(ticks "$pid")
+  for task in /proc/"$pid"/task/*; do
+    comm=$(cat "$task/comm" 2>/dev/null) || continue
+    t=$(awk '{ print $14 + $15 }' "$task/stat" 2>/dev/null) || continue
+    case "$comm" in llvmpipe*) mesa=$((mesa + t)) ;; esac
+    [ "${task##*/}" = "$pid" ] && main=$t
+  done
+  echo "$all $main $mesa $([ -n "${XVFB_PID:-}" ] && ticks "$XVFB_PID" || echo 0)"
+}
+
+# CPU ticks of PID over [FROM, FROM + SPAN] s after its start: "ALL MAIN MESA X" as split_ticks gives them.
 span() {
   local pid="$1" a b
-  sleep "$FROM"; a=$(ticks "$pid")
-  sleep "$SPAN"; b=$(ticks "$pid")
-  echo "$((b - a))"
+  sleep "$FROM"; a=($(split_ticks "$pid"))
+  sleep "$SPAN"; b=($(split_ticks "$pid"))
+  echo "$((b[0] - a[0])) $((b[1] - a[1])) $((b[2] - a[2])) $((b[3] - a[3]))"
 }
 
 : >"$WORK/rounds.txt"
 for round in $(seq "$ROUNDS"); do
   "$BARE" --seconds "$END" & pid=$!
-  bare=$(span "$pid"); wait "$pid" || true
+  read -r bare bare_main bare_mesa bare_x < <(span "$pid"); wait "$pid" || true
   "$APP" --size 540x960 --input "$WORK/swipes.txt" --exit-after "$END" --stats 2>"$WORK/stats-$round.txt" & pid=$!
-  app=$(span "$pid"); wait "$pid" || true
+  read -r app app_main app_mesa app_x < <(span "$pid"); wait "$pid" || true
   fps=$(sed -n 's/^frames: .*after the first 60: \([0-9.]*\) fps.*/\1/p' "$WORK/stats-$round.txt")
   echo "$app $bare ${fps:-0}" >>"$WORK/rounds.txt"
-  echo "round $round: app $app ticks at ${fps:-?} fps, bare window $bare ticks; load average $(cut -d' ' -f1 /proc/loadavg)" >&2
+  echo "round $round: app $app ticks at ${fps:-?} fps (main thread $app_main, Mesa's threads $app_mesa; X server $app_x)," \
+    "bare window $bare ticks (main thread $bare_main, Mesa's threads $bare_mesa; X server $bare_x); load average $(cut -d' ' -f1 /proc/loadavg)" >&2
 done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }

@@ -89,8 +89,8 @@ public sealed class RunStats(GpuRenderer? renderer, RaylibModelPlayer? models = 
             lines.Add(string.Format(inv, "draw: {0} of {1} frames drawn (the others showed no change), {2:0.000} ms per drawn frame in the renderer; {3} textures on the GPU ({4:0.0} MB), {5} uploads",
                 drawn, steady, ms, renderer.Textures.Count, renderer.Textures.Bytes / 1048576.0, renderer.Textures.Uploads));
             var regions = renderer.RegionFramesDrawn - warmRegions;
-            lines.Add(string.Format(inv, "draw in part: {0} of the drawn frames drew only the part of the window that changed, {1:0} pixels each on average; moving layers drawn {2} times from their kept pictures, {3} times into them",
-                regions, regions == 0 ? 0 : (renderer.RegionPixelsDrawn - warmRegionPixels) / (double)regions, renderer.Layers.Reused, renderer.Layers.Drawn));
+            lines.Add(string.Format(inv, "draw in part: {0} of the drawn frames drew only the part of the window that changed, {1:0} pixels each on average; moving layers drawn {2} times from their kept pictures, {3} times into them ({7} times in part); what stays above them {4} times from its kept picture, {5} times into it; {6} frames not drawn as their pictures stood at the same whole pixels",
+                regions, regions == 0 ? 0 : (renderer.RegionPixelsDrawn - warmRegionPixels) / (double)regions, renderer.Layers.Reused, renderer.Layers.Drawn, renderer.Overlay.Reused, renderer.Overlay.Drawn, renderer.FramesSkipped, renderer.Layers.DrawnInPart));
         }
         if (models != null && models.PosesDrawn + models.PosesPassedOver > 0)
             lines.Add(string.Format(inv, "models: {0} poses drawn, {1} passed over as moving the model too little to show", models.PosesDrawn, models.PosesPassedOver));

@@ -94,6 +94,26 @@ public sealed class DrawList : IUiPainter
     /// <summary>The picture entry <paramref name="index"/> draws, or null.</summary>
     public Texture? TextureAt(int index) => commands[index].Texture;
 
+    /// <summary>Where entry <paramref name="index"/> can draw in the window, its clip applied.</summary>
+    public RectF ReachAt(int index) => commands[index].Reach;
+
+    /// <summary>
+    /// True when one entry of the list alone covers all of <paramref name="rect"/> with opaque pixels: an unturned,
+    /// unrounded quad of full opacity, of a plain colour or of a picture <paramref name="isOpaque"/> says is opaque,
+    /// reaching past every side of the rect by <paramref name="edge"/> pixels at most short of it, its clip too.
+    /// </summary>
+    public bool CoversOpaquely(RectF rect, float edge, Func<Texture, bool> isOpaque)
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            ref var c = ref commands[i];
+            if (c.Kind != Kind.Quad || c.Turn != 0 || c.Radius > 0 || c.Tint.a < 1) continue;
+            if (!Reaches(c.Dest, rect, edge) || (c.Clipped && !Reaches(c.Clip, rect, edge))) continue;
+            if (c.Texture == null || isOpaque(c.Texture)) return true;
+        }
+        return false;
+    }
+
     /// <summary>The layers in the list, in drawing order.</summary>
     public IReadOnlyList<Layer> Layers => layers;
 
@@ -130,6 +150,15 @@ public sealed class DrawList : IUiPainter
         }
     }
 
+    /// <summary>True when entries [<paramref name="aStart"/>, <paramref name="aEnd"/>) of <paramref name="a"/> draw exactly what entries [<paramref name="bStart"/>, <paramref name="bEnd"/>) of <paramref name="b"/> draw.</summary>
+    public static bool SameEntries(DrawList a, int aStart, int aEnd, DrawList b, int bStart, int bEnd)
+    {
+        if (aEnd - aStart != bEnd - bStart) return false;
+        for (int i = aStart, j = bStart; i < aEnd; i++, j++)
+            if (!Same(a, a.commands[i], b, b.commands[j])) return false;
+        return true;
+    }
+
     /// <summary>
     /// True when entries [<paramref name="aStart"/>, <paramref name="aEnd"/>) of <paramref name="a"/>, seen from
     /// <paramref name="aOrigin"/>, draw what entries [<paramref name="bStart"/>, <paramref name="bEnd"/>) of
@@ -161,19 +190,22 @@ public sealed class DrawList : IUiPainter
 
     /// <summary>
     /// Draws entries [<paramref name="start"/>, <paramref name="end"/>) into <paramref name="target"/> moved by
-    /// -<paramref name="shift"/> (into a picture whose top-left corner is <paramref name="shift"/> in the window).
+    /// -<paramref name="shift"/> (into a picture whose top-left corner is <paramref name="shift"/> in the window);
+    /// with a <paramref name="region"/> of the picture, only what can touch it, cut to it, as <see cref="Play(IUiPainter, RectF?)"/> does.
     /// </summary>
-    public void PlayShifted(IUiPainter target, int start, int end, Vector2 shift)
+    public void PlayShifted(IUiPainter target, int start, int end, Vector2 shift, RectF? region = null)
     {
-        RectF? current = null;
+        RectF? current = region;
         var currentTurn = 0f;
         var currentCentre = Vector2.Zero;
-        target.SetClip(null);
+        target.SetClip(current);
         Span<Vector2> points = stackalloc Vector2[ImageGeometry.MaxFanPoints];
         for (var i = start; i < end; i++)
         {
             ref var c = ref commands[i];
-            RectF? wanted = c.Clipped ? Moved(c.Clip, shift) : null;
+            // With a region (of the picture), only what can touch it, cut to it.
+            if (region is { } r && !Meets(Moved(c.Reach, shift), r)) continue;
+            RectF? wanted = c.Clipped ? (region is { } cut ? Moved(c.Clip, shift).Intersect(cut) : Moved(c.Clip, shift)) : region;
             if (wanted != current)
             {
                 target.SetClip(wanted);
@@ -400,6 +432,39 @@ public sealed class DrawList : IUiPainter
         }
     }
 
+    /// <summary>
+    /// The part of a picture of a layer, <paramref name="width"/> × <paramref name="height"/> with its corner at the
+    /// layer's, in which entries [<paramref name="bStart"/>, <paramref name="bEnd"/>) of <paramref name="b"/> seen from
+    /// <paramref name="bOrigin"/> draw differently from entries [<paramref name="aStart"/>, <paramref name="aEnd"/>) of
+    /// <paramref name="a"/> seen from <paramref name="aOrigin"/>, in whole pixels of the picture; found as
+    /// <see cref="ChangedRegion"/> finds it.
+    /// </summary>
+    public static RectF ChangedRegionShifted(DrawList a, int aStart, int aEnd, Vector2 aOrigin, DrawList b, int bStart, int bEnd, Vector2 bOrigin, float width, float height)
+    {
+        var changed = new Bounds();
+        var (na, nb) = (aEnd - aStart, bEnd - bStart);
+        if (na == nb)
+        {
+            for (var k = 0; k < na; k++)
+            {
+                if (SameShifted(a, aStart + k, aStart + k + 1, aOrigin, b, bStart + k, bStart + k + 1, bOrigin)) continue;
+                changed.Add(Moved(a.commands[aStart + k].Reach, aOrigin));
+                changed.Add(Moved(b.commands[bStart + k].Reach, bOrigin));
+            }
+        }
+        else
+        {
+            var head = 0;
+            var shorter = Math.Min(na, nb);
+            while (head < shorter && SameShifted(a, aStart + head, aStart + head + 1, aOrigin, b, bStart + head, bStart + head + 1, bOrigin)) head++;
+            var tail = 0;
+            while (tail < shorter - head && SameShifted(a, aEnd - 1 - tail, aEnd - tail, aOrigin, b, bEnd - 1 - tail, bEnd - tail, bOrigin)) tail++;
+            for (var i = aStart + head; i < aEnd - tail; i++) changed.Add(Moved(a.commands[i].Reach, aOrigin));
+            for (var i = bStart + head; i < bEnd - tail; i++) changed.Add(Moved(b.commands[i].Reach, bOrigin));
+        }
+        return changed.ToPixels(width, height);
+    }
+
     private ref Command Add(Kind kind, RectF bounds)
     {
         if (Count == commands.Length) Array.Resize(ref commands, commands.Length * 2);
@@ -444,6 +509,10 @@ public sealed class DrawList : IUiPainter
             if (!Close(a.fanPoints[x.FanStart + k] - aOrigin, b.fanPoints[y.FanStart + k] - bOrigin) || a.fanUvs[x.FanStart + k] != b.fanUvs[y.FanStart + k]) return false;
         return true;
     }
+
+    // True when a reaches past each side of b, or to within edge of it.
+    private static bool Reaches(RectF a, RectF b, float edge) =>
+        a.X <= b.X + edge && a.Y <= b.Y + edge && a.Right >= b.Right - edge && a.Bottom >= b.Bottom - edge;
 
     private static RectF Moved(RectF r, Vector2 shift) => new(r.X - shift.X, r.Y - shift.Y, r.Width, r.Height);
 

@@ -246,4 +246,46 @@ public sealed class DrawListTests
         var c = changed.Layers.Single();
         Assert.False(DrawList.SameShifted(after, b.Start, b.End, new Vector2(b.Rect.X, 0), changed, c.Start, c.End, new Vector2(c.Rect.X, 0)));
     }
+    public static TheoryData<string, bool> Covers => new()
+    {
+        { "plain", true },
+        { "opaque picture", true },
+        { "see-through picture", false },
+        { "see-through colour", false },
+        { "rounded", false },
+        { "turned", false },
+        { "a fifth of a pixel short", true },
+        { "one pixel short", false },
+        { "clipped one pixel short", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_quad_covers_a_rect_opaquely_only_when_nothing_under_it_can_show_through(string quad, bool covers)
+    {
+        using var run = NewRun(400, 600);
+        var canvas = Canvas(run);
+        // The quad reaches over all of the 400 x 600 window unless it is short of its left edge; a clipped one sits
+        // in a scroll view one pixel short of it.
+        var clipped = quad == "clipped one pixel short";
+        var holder = clipped ? Rect(canvas, "Holder", 1, 0, 399, 600) : canvas;
+        if (clipped) holder.AddComponent<ScrollView>();
+        var x = quad switch { "a fifth of a pixel short" => 0.2f, "one pixel short" => 1f, "clipped one pixel short" => -1f, _ => 0f };
+        var cover = Rect(holder, "Cover", x, 0, 400 - (clipped ? 0 : x), 600);
+        var seeThrough = Halves(8, 8, Red, Blue);
+        var opaque = Halves(8, 8, Green, Blue);
+        if (quad is "opaque picture" or "see-through picture") cover.AddComponent<RawImage>().texture = quad == "opaque picture" ? opaque : seeThrough;
+        else
+        {
+            var image = cover.AddComponent<Image>();
+            image.color = quad == "see-through colour" ? new Colour(1, 1, 1, 0.99f) : Green;
+            if (quad == "rounded") image.cornerRadius = 4;
+        }
+        if (quad == "turned") cover.Transform.LocalRotation = 0.5f;
+        run.Step();
+        var list = new DrawList();
+        new UiDrawPass().Draw(run, list);
+
+        Assert.Equal(covers, list.CoversOpaquely(new RectF(0, 0, 400, 600), 0.25f, t => ReferenceEquals(t, opaque)));
+    }
 }

@@ -33,6 +33,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private readonly KeptPicture kept = new();
     private readonly SubBufferPresenter presenter;
     private readonly LayerPictures layerPictures = new();
+    private readonly OverlayPicture overlay = new();
     private DrawList drawn = new();
     private DrawList drawing = new();
     // The separate pieces of the changed part, each drawn on its own; the rect around them is shown in one copy
@@ -43,6 +44,12 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     private bool regionFrame;
     // True when the back buffer holds the picture on screen (frames are shown without swapping it away).
     private bool backHolds;
+    // True while the frame being drawn is to be shown without a swap.
+    private bool presenting;
+    // True when the picture on the screen was drawn from kept pictures of moving layers, and with the one above them.
+    private bool screenFromPictures, screenOverlaid;
+    // True when the window's GL size at the end of the last frame was the size that frame was drawn at.
+    private bool sizeHeld;
     private long lastDrawnFrame = -2;
     private (float W, float H) lastScreen;
     private int lastFontChanges = -1;
@@ -75,6 +82,9 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Frames that changed but were not drawn, since they would have drawn the picture on the screen again (the kept pictures of sliding pages at the same whole pixels).</summary>
+    public long FramesSkipped { get; private set; }
+
     /// <summary>Of <see cref="FramesDrawn"/>, those that drew only the part of the window that changed.</summary>
     public long RegionFramesDrawn { get; private set; }
 
@@ -83,6 +93,12 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
 
     /// <summary>The part the last frame drew again, or null when it drew the whole window.</summary>
     public RectF? LastRegion { get; private set; }
+
+    /// <summary>Of the entries of the last frame's drawing, those drawn one by one (not from a kept picture, not hidden); 0 after a frame that drew one part.</summary>
+    public int LastPlayed { get; private set; }
+
+    /// <summary>Of the entries of the last frame's drawing, those left out because opaque pictures drawn after them cover them.</summary>
+    public int LastHidden { get; private set; }
 
     /// <summary>The separate pieces of <see cref="LastRegion"/> the last frame drew (none when it drew the whole window).</summary>
     public IReadOnlyList<RectF> LastParts => LastRegion == null ? [] : parts;
@@ -107,11 +123,17 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
 
         var screen = (W: (float)runtime.Screen.Width, H: (float)runtime.Screen.Height);
         var afterGap = runtime.FrameCount - lastDrawnFrame > 1;
+        // The window's size as GL has it must have held since the frame before, and be the size drawn at: a part shown
+        // without a swap from a buffer of another size (the window turning or resized) is refused by the X server.
+        presenting = presenter.IsAvailable && sizeHeld && screen == ((float)Raylib.GetRenderWidth(), (float)Raylib.GetRenderHeight());
+        if (!presenting) backHolds = false;
         var region = ChangedRegion(screen);
-        Open();
+        layerPictures.BeginFrame();
+        LastPlayed = LastHidden = 0;
         painter.BeginFrame(screen.H, screen.W);
         if (region is { } part && (backHolds || kept.Restore()))
         {
+            Open();
             regionFrame = true;
             LastRegion = part;
             RegionFramesDrawn++;
@@ -128,23 +150,39 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             shownParts.Clear();
             if (part.IsEmpty) shownParts.Add(new RectF(0, 0, screen.W, screen.H));
             else shownParts.AddRange(parts);
-            if (presenter.IsAvailable) kept.Invalidate();
+            if (presenting) kept.Invalidate();
             else if (!part.IsEmpty) kept.Keep(part);
         }
         else
         {
+            var overlaid = PrepareWhole(screen);
+            var fromPictures = layerPictures.Shown > 0;
+            // Drawn from pictures, the frame is drawn once more after it, so the window ends with the pages drawn
+            // part by part once they stop.
+            if (fromPictures) runtime.MarkChanged();
+            if (ShowsAsOnScreen(screen, overlaid))
+            {
+                // The pictures stand at the same whole pixels as in the picture on the screen: nothing to draw.
+                FramesSkipped++;
+                DrawTicks += Stopwatch.GetTimestamp() - start;
+                return;
+            }
+            Open();
             regionFrame = false;
             LastRegion = null;
-            Raylib.ClearBackground(Color.Black);
-            PlayWhole(screen);
+            PlayWhole(screen, overlaid);
             // Submit now, so reading the screen back later in the frame sees the whole picture.
             Rlgl.DrawRenderBatchActive();
             shownParts.Clear();
             shownParts.Add(new RectF(0, 0, screen.W, screen.H));
             // Without a back buffer that lasts, a picture that stays a while is kept, so a small change to it draws
             // small; one of a run of whole frames is not worth the copy.
-            if (presenter.IsAvailable || !(afterGap || LastWasRegion)) kept.Invalidate();
+            if (presenting || !(afterGap || LastWasRegion)) kept.Invalidate();
             else kept.Keep();
+            if (fromPictures) layerPictures.MarkShown();
+            else layerPictures.ForgetShown();
+            screenFromPictures = fromPictures || overlaid;
+            screenOverlaid = overlaid;
         }
         LastWasRegion = regionFrame;
         lastDrawnFrame = runtime.FrameCount;
@@ -169,27 +207,91 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
     /// <summary>The kept pictures of moving layers (for statistics).</summary>
     public LayerPictures Layers => layerPictures;
 
-    // The whole list, a moving layer from its kept picture.
-    private void PlayWhole((float W, float H) screen)
+    /// <summary>The kept picture of what stays above the moving layers (for statistics).</summary>
+    public OverlayPicture Overlay => overlay;
+
+    // Readies the kept pictures of a whole frame: those of the moving layers and, while they slide under it, that of
+    // what stays above them; true when the latter is drawn from its picture.
+    private bool PrepareWhole((float W, float H) screen)
+    {
+        if (!DrawsChangedPartOnly) return false;
+        layerPictures.Prepare(drawing, drawn, painter, fonts, textures, screen);
+        return layerPictures.Shown > 0 && overlay.Prepare(drawing, Above(drawing), drawn, Above(drawn), painter, fonts, textures, screen);
+    }
+
+    // Where the entries drawn above every layer start.
+    private static int Above(DrawList list) => list.Layers.Count > 0 ? list.Layers[^1].End : list.Count;
+
+    // True when the prepared whole frame would draw the picture on the screen again: the same pictures at the same
+    // whole pixels (a slide's last fractions of a pixel), and all else exactly as drawn then.
+    private bool ShowsAsOnScreen((float W, float H) screen, bool overlaid)
+    {
+        if (!screenFromPictures || overlaid != screenOverlaid || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0
+            || !layerPictures.PlacesAsShown(out var unpictured)) return false;
+        // The list before is the frame on the screen or one found to draw the same.
+        var (now, then) = (drawing.Layers, drawn.Layers);
+        if (now.Count != then.Count) return false;
+        var (at, was) = (0, 0);
+        for (var i = 0; i < now.Count; i++)
+        {
+            if (!DrawList.SameEntries(drawing, at, now[i].Start, drawn, was, then[i].Start)) return false;
+            if (unpictured && !layerPictures.IsPictured(i) && !DrawList.SameEntries(drawing, now[i].Start, now[i].End, drawn, then[i].Start, then[i].End)) return false;
+            (at, was) = (now[i].End, then[i].End);
+        }
+        return DrawList.SameEntries(drawing, at, drawing.Count, drawn, was, drawn.Count);
+    }
+
+    // The whole window: a moving layer from its kept picture, and nothing that an opaque one covers (the window's
+    // clearing included).
+    private void PlayWhole((float W, float H) screen, bool overlaid)
     {
         var layers = drawing.Layers;
+        LastHidden = 0;
+        LastPlayed = drawing.Count;
+        var above = Above(drawing);
+        if (!layerPictures.Hides(new RectF(0, 0, screen.W, screen.H), 0)) Raylib.ClearBackground(Color.Black);
         var at = 0;
         for (var i = 0; i < layers.Count; i++)
         {
             var layer = layers[i];
-            drawing.Play(painter, null, at, layer.Start);
-            if (!DrawsChangedPartOnly || !layerPictures.TryDraw(drawing, layer, drawn, painter, fonts, textures, screen))
-                drawing.Play(painter, null, layer.Start, layer.End);
+            PlayShown(at, layer.Start, i);
+            if (layerPictures.TryDraw(i)) LastPlayed -= layer.End - layer.Start;
+            else drawing.Play(painter, null, layer.Start, layer.End);
             at = layer.End;
         }
-        drawing.Play(painter, null, at, drawing.Count);
+        if (overlaid)
+        {
+            drawing.Play(painter, null, at, above);
+            overlay.Draw();
+            LastPlayed -= drawing.Count - above;
+        }
+        else drawing.Play(painter, null, at, drawing.Count);
+        LastPlayed -= LastHidden;
+    }
+
+    // Entries [start, end), but for those the opaque pictures of layers nextLayer onwards cover.
+    private void PlayShown(int start, int end, int nextLayer)
+    {
+        var run = start;
+        for (var i = start; i < end; i++)
+        {
+            if (!layerPictures.Hides(drawing.ReachAt(i), nextLayer)) continue;
+            drawing.Play(painter, null, run, i);
+            // It would draw nothing to be seen, but its picture is still in use.
+            if (drawing.TextureAt(i) is { } t) textures.Touch(t);
+            LastHidden++;
+            run = i + 1;
+        }
+        drawing.Play(painter, null, run, end);
     }
 
     // The part of the window to draw again, or null for all of it: null too when the last picture may lack what its
     // list says it drew (a picture still decoding, glyphs an atlas gained since) or the window changed size.
     private RectF? ChangedRegion((float W, float H) screen)
     {
-        if (!DrawsChangedPartOnly || !(backHolds || kept.IsCurrent) || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0) return null;
+        // A picture drawn from kept pictures shows the pages at whole pixels: a part drawn over it would not meet them.
+        if (!DrawsChangedPartOnly || !(backHolds || kept.IsCurrent) || screen != lastScreen || fonts.Changes != lastFontChanges || lastMissed > 0
+            || screenFromPictures) return null;
         var part = DrawList.ChangedRegions(drawn, drawing, screen.W, screen.H, parts);
         return part.Width * part.Height > MostOfWindow * screen.W * screen.H ? null : part;
     }
@@ -203,6 +305,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         if (!frameOpen)
         {
             Raylib.PollInputEvents();
+            sizeHeld &= HoldsSize();
             textures.IdleFrame();
             return;
         }
@@ -213,7 +316,7 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
         var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var steady = (size == shownRenderSize || shownRenderSize == default) && size == ((int)lastScreen.W, (int)lastScreen.H);
         shownRenderSize = size;
-        if (presenter.IsAvailable && steady)
+        if (presenting && steady)
         {
             presenter.Show(Around(shownParts));
             backHolds = true;
@@ -224,18 +327,24 @@ public sealed class GpuRenderer : IFrameRenderer, IDisposable
             Raylib.EndDrawing();
             backHolds = false;
         }
+        sizeHeld = HoldsSize();
         // A frame that drew one part leaves the rest of the picture, and the pictures in it, as they were.
         if (regionFrame) textures.IdleFrame();
         else textures.EndFrame();
         layerPictures.EndFrame();
+        overlay.EndFrame();
         fonts.EndFrame();
     }
+
+    // True when the window's GL size, after the events just polled, is the size the last frame was drawn at.
+    private bool HoldsSize() => lastScreen == ((float)Raylib.GetRenderWidth(), (float)Raylib.GetRenderHeight());
 
     /// <inheritdoc />
     public void Dispose()
     {
         kept.Dispose();
         layerPictures.Dispose();
+        overlay.Dispose();
         painter.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -66,6 +66,8 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
             {
                 store.Update(e.Gpu, texture);
                 e.Version = texture.Version;
+                // Pictures that change (a video's frames) are not scanned each time: taken as see-through.
+                e.Opaque = texture.Format == TextureFormat.Rgb24;
                 Uploads++;
             }
             e.LastUsed = frame;
@@ -77,12 +79,17 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         else if (!texture.BeginRestore()) return default;
         var gpu = store.Upload(texture);
         Uploads++;
+        // Known once, while the pixels are at hand: a picture that covers all of a moving layer hides what lies under it.
+        var opaque = texture.HasPixels && PixelOpacity.IsOpaque(texture.Pixels, texture.Format);
         if (gpu.Id != 0) texture.ReleasePixels();
         var bytes = (long)texture.Width * texture.Height * texture.Format.BytesPerPixel();
-        entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, Unloads = texture.Unloads, LastUsed = frame, Bytes = bytes, Owner = new WeakReference<Texture>(texture) };
+        entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, Unloads = texture.Unloads, LastUsed = frame, Bytes = bytes, Opaque = opaque, Owner = new WeakReference<Texture>(texture) };
         Bytes += bytes;
         return gpu;
     }
+
+    /// <summary>True when <paramref name="texture"/> has a GPU copy, uploaded from its own pixels, in which every pixel is opaque.</summary>
+    public bool IsOpaque(Texture texture) => !GpuSurfaces.TryGet(texture, out _) && entries.TryGetValue(texture.Id, out var e) && e.Opaque && e.Version == texture.Version;
 
     /// <summary>Counts <paramref name="texture"/>'s copy, if there is one, as drawn in this frame (it shows through a kept picture).</summary>
     public void Touch(Texture texture)
@@ -168,6 +175,7 @@ public sealed class GpuTextureCache(ITextureStore store) : IDisposable
         public int Unloads;
         public long LastUsed;
         public long Bytes;
+        public bool Opaque;
         public WeakReference<Texture> Owner;
     }
 }

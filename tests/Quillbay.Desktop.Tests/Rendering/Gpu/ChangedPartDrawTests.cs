@@ -120,13 +120,19 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
                 Assert.Equal(1, renderer.Layers.Drawn);
                 Close(Whole(run, renderer), moved);
             }
-            // Something in the layer changes while it moves: it is drawn into its picture again.
+            // Something in the layer changes while it moves: the part of its picture that changed is drawn again.
             label.text = "Housekeeping";
             page.Transform.AnchoredPosition += new Vector2(-10, 0);
             var changed = Frame(run, renderer);
             Assert.Null(renderer.LastRegion);
-            Assert.Equal(2, renderer.Layers.Drawn);
+            Assert.Equal((1, 1), (renderer.Layers.Drawn, renderer.Layers.DrawnInPart));
             Close(Whole(run, renderer), changed);
+            // Most of it changed (its picture): all of it is drawn again.
+            page.GetComponent<RawImage>()!.texture = Halves(16, 16, new Colour(0.5f, 0.8f, 0.6f, 1), new Colour(0.2f, 0.4f, 0.9f, 1));
+            page.Transform.AnchoredPosition += new Vector2(-10, 0);
+            var repainted = Frame(run, renderer);
+            Assert.Equal((2, 1), (renderer.Layers.Drawn, renderer.Layers.DrawnInPart));
+            Close(Whole(run, renderer), repainted);
         }
         finally
         {
@@ -260,6 +266,116 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
         }
     }
 
+    [Fact]
+    public void A_slide_draws_the_kept_pictures_of_its_pages_alone_and_shows_what_a_whole_frame_draws()
+    {
+        if (display.SkipReason is { } reason) Assert.Skip(reason);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) SetEnv("DISPLAY", display.Display!, 1);
+        OpenWindow("sliding pages");
+        try
+        {
+            using var run = NewRun(Width, Height);
+            var canvas = Canvas(run);
+            Fill(canvas, "Backdrop", 0, 0, Width, Height, new Colour(0.3f, 0.1f, 0.1f, 1));
+            // Two pages side by side, each an opaque picture over all of it with a see-through rounded button and a
+            // label, under a see-through bar that stays.
+            var strip = Rect(canvas, "Strip", 0, 0, Width, Height);
+            var labels = new TextLabel[2];
+            var buttons = new Quillbay.Engine.UI.Image[2];
+            for (var i = 0; i < 2; i++)
+            {
+                var page = Rect(strip, "Page" + i, i * Width, 0, Width, Height);
+                page.AddComponent<PictureLayer>();
+                page.AddComponent<RawImage>().texture = Halves(16, 16, new Colour(0.9f, 0.8f - 0.5f * i, 0.6f, 1), new Colour(0.2f, 0.4f, 0.6f + 0.3f * i, 1));
+                var button = Fill(page, "Button", 20, 120, 200, 60, new Colour(0.1f, 0.2f, 0.3f, 0.7f));
+                button.cornerRadius = 14;
+                buttons[i] = button;
+                var label = Rect(button.SceneObject, "Label", 0, 0, 200, 60).AddComponent<TextLabel>();
+                label.text = i == 0 ? "Room Service" : "Housekeeping";
+                label.fontSize = 20;
+                labels[i] = label;
+            }
+            // Above them a see-through bar with a rounded pill and a label, which stay where they are.
+            var bars = Canvas(run, "Bars", 1);
+            var bar = Fill(bars, "Bar", 0, Height - 40, Width, 40, new Colour(0.04f, 0.07f, 0.11f, 0.86f));
+            var pill = Fill(bar.SceneObject, "Pill", 10, 5, 80, 30, new Colour(1, 1, 1, 0.16f));
+            pill.cornerRadius = 15;
+            var home = Rect(pill.SceneObject, "Label", 0, 0, 80, 30).AddComponent<TextLabel>();
+            home.text = "Home";
+            home.fontSize = 18;
+            Fill(bars, "Foot", 0, 0, Width, 20, new Colour(0.04f, 0.07f, 0.11f, 0.86f));
+
+            using var renderer = new GpuRenderer();
+            run.Renderer = renderer;
+            Frame(run, renderer);
+            Assert.Equal(0, renderer.Layers.Shown);
+            Assert.Equal(0, renderer.LastHidden);
+
+            // Whole pixels a frame, so the pictures stand where the pages would be drawn part by part. The page that
+            // comes into sight is drawn part by part in its first frame: no frame before says it moves.
+            strip.Transform.AnchoredPosition += new Vector2(-23, 0);
+            var first = Frame(run, renderer);
+            Assert.Equal((1, 1), (renderer.Layers.Drawn, renderer.Layers.Shown));
+            Assert.Equal(1, renderer.Overlay.Drawn);
+            Close(Whole(run, renderer), first);
+            // The bars' picture is drawn in the two bands of rows they can draw in (the label's glyphs may reach
+            // an em past its lines): the top bar's and the foot's.
+            Assert.Equal([new RectF(0, 0, Width, 50), new RectF(0, Height - 20, Width, 20)], renderer.Overlay.Bands);
+            for (var step = 2; step <= 7; step++)
+            {
+                // In frames 4 and 5 the bar changes: drawn one by one, not into its picture and from it.
+                var changing = step is 4 or 5;
+                if (changing) bar.color = new Colour(0.04f, 0.07f, 0.11f + 0.1f * step, 0.86f);
+                strip.Transform.AnchoredPosition += new Vector2(-23, 0);
+                var moved = Frame(run, renderer, out var allocated);
+                // The pages' pictures made once, then only shown: neither the backdrop they cover nor the pages'
+                // parts are drawn; nor the bars' parts, once they stand still again.
+                Assert.Equal(2, renderer.Layers.Drawn);
+                Assert.Equal(2, renderer.Layers.Shown);
+                Assert.Equal(1, renderer.LastHidden);
+                Assert.Equal(changing ? 4 : 0, renderer.LastPlayed);
+                Assert.Equal(step < 6 ? 1 : 2, renderer.Overlay.Drawn);
+                // Once under way, a slide frame allocates nothing, the app's frame and the drawing alike.
+                if (step >= 3) Assert.True(allocated < 256, $"slide frame {step} allocated {allocated} bytes");
+                Close(Whole(run, renderer), moved);
+            }
+
+            // A press shade on a button as the slide goes on: that part of its page's picture is drawn again, no more.
+            buttons[1].color = new Colour(0, 0, 0, 0.5f);
+            strip.Transform.AnchoredPosition += new Vector2(-23, 0);
+            var shaded = Frame(run, renderer);
+            Assert.Equal((2, 1, 2), (renderer.Layers.Drawn, renderer.Layers.DrawnInPart, renderer.Layers.Shown));
+            Close(Whole(run, renderer), shaded);
+
+            // A move of a fifth of a pixel leaves the pictures where they stand: the frame is not drawn at all.
+            strip.Transform.AnchoredPosition += new Vector2(-23, 0);
+            Frame(run, renderer);
+            strip.Transform.AnchoredPosition += new Vector2(-0.2f, 0);
+            run.Step();
+            Assert.False(renderer.IsFrameOpen);
+            Assert.Equal(1, renderer.FramesSkipped);
+            renderer.EndFrame();
+            // The frame after the last move draws the pages part by part where they stopped, as a whole frame does.
+            var stopped = Frame(run, renderer);
+            Assert.Null(renderer.LastRegion);
+            Assert.Equal(0, renderer.Layers.Shown);
+            Assert.Equal(0, renderer.LastHidden);
+            Assert.Equal(Whole(run, renderer), stopped);
+
+            // At rest a page is drawn part by part again, exactly as a whole frame draws it.
+            labels[1].text = "Wi-Fi & TV";
+            var rest = Frame(run, renderer);
+            Assert.NotNull(renderer.LastRegion);
+            Assert.Equal(0, renderer.Layers.Shown);
+            Assert.Equal(Whole(run, renderer), rest);
+            Assert.Equal(2, renderer.Layers.Drawn);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     // Opens the test's window in the display's corner, clear of the centred windows of the app runs of other tests.
     // The window library's first start in a busy test process has been seen to fail once and work when tried
     // again; a display that refuses a window three times skips the test.
@@ -276,7 +392,8 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
     }
 
     // The kept picture is drawn with its parts moved by its corner, whose float sums may fall a hair from the
-    // window's own: a glyph's edge may come out one step of 255 off, nothing more.
+    // window's own: a glyph's edge may come out one step of 255 off; a see-through picture's colours, blended once
+    // into it and once from it, may round a step or two away from those blended one by one; nothing more.
     private static void Close(byte[] expected, byte[] actual)
     {
         Assert.Equal(expected.Length, actual.Length);
@@ -297,9 +414,14 @@ public sealed class ChangedPartDrawTests(XvfbDisplay display)
     }
 
     // Steps one frame and returns the window's picture as drawn and as shown once the frame ended.
-    private static byte[] Frame(Runtime run, GpuRenderer renderer)
+    private static byte[] Frame(Runtime run, GpuRenderer renderer) => Frame(run, renderer, out _);
+
+    // The same, with the bytes the frame's step allocated on the test's thread.
+    private static byte[] Frame(Runtime run, GpuRenderer renderer, out long allocated)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         run.Step();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return Shows(renderer);
     }
 

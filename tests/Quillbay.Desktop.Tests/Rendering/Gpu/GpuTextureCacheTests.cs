@@ -165,6 +165,48 @@ public class GpuTextureCacheTests
         return ids;
     }
 
+    [Theory]
+    [InlineData(40, 40, -1, false, true)]    // every pixel opaque, most of them in whole vectors
+    [InlineData(40, 40, 20 * 40 + 3, false, false)] // one see-through pixel among the vectors
+    [InlineData(3, 3, 8, false, false)]      // one in the last pixel, past the whole vectors
+    [InlineData(3, 3, -1, true, true)]       // RGB: no alpha at all
+    public void A_copy_is_opaque_when_every_pixel_of_its_picture_was(int width, int height, int seeThrough, bool rgb, bool opaque)
+    {
+        using var cache = new GpuTextureCache(new RecordingStore());
+        var format = rgb ? Engine.Imaging.TextureFormat.Rgb24 : Engine.Imaging.TextureFormat.Rgba32;
+        var pixels = new byte[width * height * (rgb ? 3 : 4)];
+        Array.Fill(pixels, (byte)255);
+        if (seeThrough >= 0) pixels[seeThrough * 4 + 3] = 254;
+        var t = new Texture(width, height, pixels, format);
+
+        Assert.False(cache.IsOpaque(t)); // no copy yet
+        cache.Get(t);
+        Assert.Equal(opaque, cache.IsOpaque(t));
+        // Changed pixels are not looked at again: see-through but for RGB.
+        t.MarkChanged();
+        cache.Get(t);
+        Assert.Equal(rgb, cache.IsOpaque(t));
+    }
+
+    [Fact]
+    public void A_picture_drawn_on_the_gpu_is_never_taken_as_opaque()
+    {
+        using var cache = new GpuTextureCache(new RecordingStore());
+        var pixels = new byte[16 * 4];
+        Array.Fill(pixels, (byte)255);
+        var t = new Texture(4, 4, pixels);
+        cache.Get(t);
+        GpuSurfaces.Attach(t, new Texture2D { Id = 78, Width = 4, Height = 4 });
+        try
+        {
+            Assert.False(cache.IsOpaque(t));
+        }
+        finally
+        {
+            GpuSurfaces.Detach(t);
+        }
+    }
+
     private sealed class RecordingStore : ITextureStore
     {
         public List<string> Calls { get; } = new();

@@ -27,17 +27,13 @@ internal static partial class X11Display
             // A busy X server turns connections away for a moment when many clients connect at once (GLFW's own
             // connection right after this one would then crash the window's start), so a refusal is tried again
             // for a while before the display counts as unreachable.
-            for (var attempt = 0; ; attempt++)
+            return Tried(() =>
             {
                 var display = XOpenDisplay(IntPtr.Zero);
-                if (display != IntPtr.Zero)
-                {
-                    XCloseDisplay(display);
-                    return null;
-                }
-                if (attempt == Attempts - 1) return name;
-                Thread.Sleep(RetryMilliseconds);
-            }
+                if (display == IntPtr.Zero) return false;
+                XCloseDisplay(display);
+                return true;
+            }) ? null : name;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -52,12 +48,18 @@ internal static partial class X11Display
         var init = WindowLibrary.Find("glfwInit", out _);
         if (init == IntPtr.Zero) return null;
         var start = (delegate* unmanaged[Cdecl]<int>)init;
-        for (var attempt = 0; ; attempt++)
+        return Tried(() => start() != 0);
+    }
+
+    // Whether open succeeds within Attempts tries, RetryMilliseconds apart.
+    private static bool Tried(Func<bool> open)
+    {
+        for (var attempt = 1; !open(); attempt++)
         {
-            if (start() != 0) return true;
-            if (attempt == Attempts - 1) return false;
+            if (attempt == Attempts) return false;
             Thread.Sleep(RetryMilliseconds);
         }
+        return true;
     }
 
     private const int Attempts = 40;
